@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Brigade.App;
+
+/// <summary>Command-line flags of the executable.</summary>
+public sealed record AppOptions(int? Frames, string? ScreenshotPath)
+{
+    public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE]";
+
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames":
+                    string count = Value(args, ref i);
+                    if (!int.TryParse(count, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        throw new ArgumentException($"--frames needs a positive whole number, got '{count}'");
+                    }
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    screenshot = Value(args, ref i);
+                    break;
+                default:
+                    throw new ArgumentException($"unknown argument '{args[i]}'");
+            }
+        }
+        return new AppOptions(frames, screenshot);
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+        {
+            throw new ArgumentException($"{args[i]} needs a value");
+        }
+        return args[++i];
+    }
+}

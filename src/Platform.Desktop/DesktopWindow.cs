@@ -1,0 +1,61 @@
+using Raylib_cs;
+
+namespace Brigade.Platform.Desktop;
+
+/// <summary>The native window and its frame loop, drawn through raylib.</summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private bool mOpen;
+
+    public DesktopWindow(int width, int height, string title, int targetFps)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetTargetFPS(targetFps);
+        mOpen = true;
+    }
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(32, 36, 44, 255));
+    }
+
+    public void DrawText(string text, int x, int y, int size)
+    {
+        Raylib.DrawText(text, x, y, size, new Color(235, 225, 200, 255));
+    }
+
+    /// <summary>Writes what has been drawn so far this frame as a PNG file.</summary>
+    public void SaveFrame(string path)
+    {
+        // Draw calls are batched: flush them so the read-back holds the whole frame.
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path))
+            {
+                throw new IOException($"could not write screenshot '{path}'");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void EndFrame() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        if (mOpen)
+        {
+            Raylib.CloseWindow();
+            mOpen = false;
+        }
+    }
+}
