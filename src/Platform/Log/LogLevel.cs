@@ -1,0 +1,9 @@
+namespace Brigade.Platform.Log;
+
+/// <summary>The engine log's three levels.</summary>
+public enum LogLevel
+{
+    Message,
+    Warning,
+    Error,
+}
