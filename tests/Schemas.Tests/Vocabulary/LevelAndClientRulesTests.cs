@@ -90,4 +90,25 @@ public class LevelAndClientRulesTests
     {
         Assert.Equal(view, ViewStates.ForWork(container, action));
     }
+
+    [Theory]
+    [InlineData(BonesMountType.AttachPoint, "AttachPoint")]
+    [InlineData(BonesMountType.BuffPoint, "buffpoint")]
+    [InlineData(BonesMountType.Bip001LToe0, "Bip001 L Toe0")]
+    [InlineData(BonesMountType.Expression, "bn_head_scale")]
+    [InlineData(BonesMountType.RollPoint, "rolling_pin")]
+    [InlineData(BonesMountType.LeverJoystick, "lever_joystick")]
+    [InlineData((BonesMountType)41, null)]
+    [InlineData((BonesMountType)(-1), null)]
+    public void MountNodesAreFoundByObjectName(BonesMountType node, string? objectName)
+    {
+        Assert.Equal(objectName, ModelNodes.MountObject(node));
+    }
+
+    [Fact]
+    public void FacesAreNumberedObjects()
+    {
+        Assert.Equal("expression_0", ModelNodes.FaceObject(ExpressionType.I));
+        Assert.Equal("expression_8", ModelNodes.FaceObject(ExpressionType.IX));
+    }
 }
