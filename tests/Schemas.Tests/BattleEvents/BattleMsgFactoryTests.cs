@@ -36,7 +36,7 @@ public class BattleMsgFactoryTests
         IList<FieldDescriptor> fields = BGBody.Descriptor.Fields.InFieldNumberOrder();
 
         Assert.Equal(97, fields.Count);
-        Assert.Equal(95, RecordCases().Count());
+        Assert.Equal(95, fields.Count(f => f.FieldType == FieldType.Message));
         Assert.Equal(1000, fields[0].FieldNumber);
         Assert.Equal(9999, fields[^1].FieldNumber);
         Assert.All(new[] { fields[0], fields[^1] }, f => Assert.Equal(FieldType.Int32, f.FieldType));
