@@ -47,6 +47,9 @@ public class BattleRecordWireTests
         Assert.Equal(9, BgStateMsgReflection.Descriptor.MessageTypes.Count);
         Assert.Equal(38, BattleCommonStructReflection.Descriptor.MessageTypes.Count);
         Assert.Equal(93, BgBattleReflection.Descriptor.MessageTypes.Count);
+        Assert.Equal(7490, BgBattleReflection.Descriptor.SerializedData.Length);
+        Assert.Equal(new[] { "battle_common_struct.proto", "bg_state_msg.proto" }, BgBattleReflection.Descriptor.Dependencies.Select(d => d.Name));
+        Assert.Equal("keywords.proto", Assert.Single(BattleCommonStructReflection.Descriptor.Dependencies).Name);
         Assert.Null(typeof(EntityStateChange).Namespace);
         Assert.Equal("PVP.Common", typeof(EntityInfo).Namespace);
     }
