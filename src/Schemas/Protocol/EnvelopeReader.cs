@@ -13,14 +13,21 @@ public static class EnvelopeReader
     /// <summary>Reads only the head from the first field of the envelope's bytes.</summary>
     public static Head ReadHead(ReadOnlySpan<byte> bytes)
     {
-        var input = new CodedInputStream(bytes.ToArray());
-        if (input.IsAtEnd || input.ReadTag() != HeadTag)
+        try
         {
-            throw new InvalidProtocolBufferException("envelope does not start with its head");
+            var input = new CodedInputStream(bytes.ToArray());
+            if (input.IsAtEnd || input.ReadTag() != HeadTag)
+            {
+                throw new EnvelopeException("envelope does not start with its head");
+            }
+            var head = new Head();
+            input.ReadMessage(head);
+            return head;
         }
-        var head = new Head();
-        input.ReadMessage(head);
-        return head;
+        catch (InvalidProtocolBufferException e)
+        {
+            throw new EnvelopeException("envelope head does not parse: " + e.Message, e);
+        }
     }
 
     /// <summary>
@@ -31,17 +38,25 @@ public static class EnvelopeReader
     {
         if ((uint)length > (uint)bytes.Length)
         {
-            throw new InvalidProtocolBufferException($"envelope length {length} exceeds the {bytes.Length} bytes received");
+            throw new EnvelopeException($"envelope length {length} exceeds the {bytes.Length} bytes received");
         }
-        Msg msg = Msg.Parser.ParseFrom(bytes, 0, length);
+        Msg msg;
+        try
+        {
+            msg = Msg.Parser.ParseFrom(bytes, 0, length);
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            throw new EnvelopeException("envelope does not parse: " + e.Message, e);
+        }
         int cmd = msg.head?.cmd ?? 0;
         if (!CsBodyCases.IsKnown(cmd))
         {
-            throw new InvalidProtocolBufferException($"unknown command {cmd}");
+            throw new EnvelopeException($"unknown command {cmd}");
         }
         if ((int)(msg.cs_body?.cs_bodyCase ?? CSBody.cs_bodyOneofCase.None) != cmd)
         {
-            throw new InvalidProtocolBufferException($"envelope of command {cmd} carries body {msg.cs_body?.cs_bodyCase}");
+            throw new EnvelopeException($"envelope of command {cmd} carries body {msg.cs_body?.cs_bodyCase}");
         }
         return msg;
     }

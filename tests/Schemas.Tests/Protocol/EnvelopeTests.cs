@@ -15,7 +15,7 @@ public class EnvelopeTests
         foreach (var field in members)
         {
             Assert.Equal(field.FieldNumber, (int)Enum.Parse<CSBody.cs_bodyOneofCase>(field.Name));
-            if (field.MessageType != null)
+            if (field.FieldType == Google.Protobuf.Reflection.FieldType.Message)
             {
                 Assert.Equal(SnakeCase(field.MessageType.Name), field.Name);
             }
@@ -125,21 +125,21 @@ public class EnvelopeTests
     [Fact]
     public void BadEnvelopesFailWithAClearError()
     {
-        Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadHead([]));
-        Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadHead(Hex.Bytes("12 00")));
-        Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadHead(Hex.Bytes("0A 05 08 02")));
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead([]));
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead(Hex.Bytes("12 00")));
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead(Hex.Bytes("0A 05 08 02")));
         Msg unknown = new() { head = new Head { cmd = 263 }, cs_body = new CSBody() };
         byte[] unknownBytes = unknown.ToByteArray();
-        var error = Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadMsg(unknownBytes, unknownBytes.Length));
+        var error = Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(unknownBytes, unknownBytes.Length));
         Assert.Contains("263", error.Message);
         Msg good = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.proc_battle_rsp);
         good.cs_body.proc_battle_rsp = new ProcBattleRsp();
         byte[] goodBytes = good.ToByteArray();
         Assert.Equal(good, EnvelopeReader.ReadMsg(goodBytes, goodBytes.Length));
-        Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadMsg(goodBytes, goodBytes.Length - 1));
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(goodBytes, goodBytes.Length - 1));
         Msg mismatch = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_frame_ntf);
         mismatch.cs_body.proc_battle_rsp = new ProcBattleRsp();
         byte[] mismatchBytes = mismatch.ToByteArray();
-        Assert.Throws<InvalidProtocolBufferException>(() => EnvelopeReader.ReadMsg(mismatchBytes, mismatchBytes.Length));
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(mismatchBytes, mismatchBytes.Length));
     }
 }
