@@ -37,6 +37,9 @@ public abstract class TableFile
         }
     }
 
+    /// <summary>Number of rows the table holds.</summary>
+    public abstract int Count { get; }
+
     public abstract void Clear();
 
     /// <summary>Parses first, so a file that does not parse adds no row at all.</summary>
@@ -65,6 +68,8 @@ public sealed class TableFile<TArray, TRow, TKey> : TableFile
     public KeyedTable<TKey, TRow> Rows { get; } = new();
 
     public TRow? Get(TKey key) => Rows.Get(key);
+
+    public override int Count => Rows.Count;
 
     public override void Clear() => Rows.Clear();
 
