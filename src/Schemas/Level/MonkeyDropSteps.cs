@@ -1,0 +1,104 @@
+using Brigade.Common.Log;
+using Brigade.FixedPoint;
+
+namespace Brigade.Schemas.Level;
+
+/// <summary>One drop area of a monkey's drop group.</summary>
+public readonly record struct MonkeyDropArea(int Index, int AreaId, int Weight, int MinCount, int MaxCount);
+
+/// <summary>The area a throw uses and how many points it takes there.</summary>
+public readonly record struct MonkeyThrow(MonkeyDropArea Area, int Count);
+
+/// <summary>
+/// A monkey's drop sequence: its areas in steps by index, ascending, the step of index 0 last. Each throw uses
+/// the next step that has a free point; after the last step every throw uses the last step again.
+/// </summary>
+public sealed class MonkeyDropSteps
+{
+    public const int MaxTakenPoints = 100;
+
+    private readonly IReadOnlyList<IReadOnlyList<MonkeyDropArea>> mSteps;
+    private int mCursor;
+
+    public MonkeyDropSteps(IReadOnlyList<MonkeyDropArea> areas)
+    {
+        mSteps = areas
+            .GroupBy(a => a.Index)
+            .OrderBy(g => g.Key == 0 ? 1 : 0)
+            .ThenBy(g => g.Key)
+            .Select(g => (IReadOnlyList<MonkeyDropArea>)g.ToArray())
+            .ToArray();
+    }
+
+    /// <summary>Step indexes in their order of use, for inspection.</summary>
+    public IReadOnlyList<int> StepIndexes => mSteps.Select(s => s[0].Index).ToArray();
+
+    /// <summary>
+    /// Plans one throw: the area (drawn by weight when several of the step's areas have free points) and the point
+    /// count (drawn between the area's bounds, or the monkey's when the area's maximum is 0 or less), lowered so
+    /// that the taken points stay within 100. Null when no step yields points or 100 points are already taken.
+    /// </summary>
+    public MonkeyThrow? NextThrow(Func<int, int> freePoints, int takenPoints, int perDropMin, int perDropMax, FPRandom random)
+    {
+        if (takenPoints >= MaxTakenPoints || mSteps.Count == 0)
+        {
+            return null;
+        }
+        if (mCursor >= mSteps.Count)
+        {
+            mCursor = mSteps.Count - 1;
+        }
+        while (mCursor < mSteps.Count)
+        {
+            IReadOnlyList<MonkeyDropArea> step = mSteps[mCursor++];
+            if (PickArea(step, freePoints, random) is MonkeyDropArea area)
+            {
+                (int min, int max) = area.MaxCount > 0 ? (area.MinCount, area.MaxCount) : (perDropMin, perDropMax);
+                int count = min == max ? min : WeightedDraw.Between(min, max, random);
+                return new MonkeyThrow(area, Math.Min(count, MaxTakenPoints - takenPoints));
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The points of a throw from an area's free points: all of them when there are no more than the count, else
+    /// distinct points drawn uniformly one after another.
+    /// </summary>
+    public static IReadOnlyList<T> DrawPoints<T>(IReadOnlyList<T> freePoints, int count, FPRandom random)
+    {
+        if (freePoints.Count <= count)
+        {
+            return freePoints.ToArray();
+        }
+        var left = freePoints.ToList();
+        var chosen = new List<T>(count);
+        while (chosen.Count < count)
+        {
+            int index = random.Next(0, left.Count);
+            chosen.Add(left[index]);
+            left.RemoveAt(index);
+        }
+        return chosen;
+    }
+
+    private static MonkeyDropArea? PickArea(IReadOnlyList<MonkeyDropArea> step, Func<int, int> freePoints, FPRandom random)
+    {
+        MonkeyDropArea[] open = step.Where(a => freePoints(a.AreaId) > 0).ToArray();
+        if (open.Length == 0)
+        {
+            return null;
+        }
+        if (open.Length == 1)
+        {
+            return open[0];
+        }
+        int pick = WeightedDraw.Pick(open.Select(a => a.Weight).ToArray(), random);
+        if (pick < 0)
+        {
+            SLogger.Error("Monkey Area TotalWeight is zero!");
+            return null;
+        }
+        return open[pick];
+    }
+}
