@@ -47,7 +47,8 @@ public class MapCoordinateTests
     public void EventAreasAreInHundredthsAndReadOneLevelOfChildren()
     {
         var grandChild = new PB_MapEventDataList { position = At(0, 0, 0) };
-        var child = new PB_MapEventDataList { position = At(100, 0, 100), group = 9 };
+        var child = new PB_MapEventDataList { position = At(100, 0, 100, rotY: 9000), group = 9 };
+        child.points_1.Add(V(100, 0, 0));
         child.childArea.Add(grandChild);
         var area = new PB_MapEventDataList { position = At(25, 0, -50, rotY: 900), pathType = 2, group = 4, team = 1 };
         area.points_1.Add(V(100, 0, 0));
@@ -66,6 +67,7 @@ public class MapCoordinateTests
         Assert.Equal(Fp(Q(3, 2), 0, Q(-5, 2)), Assert.Single(read.EventPoints));
         MapEventArea readChild = Assert.Single(read.Children);
         Assert.Equal(Fp(1, 0, 1), readChild.Frame.Position);
+        MapPathTests.AssertNear(Fp(1, 0, 0), Assert.Single(readChild.WorldPolygon));
         Assert.Empty(readChild.Children);
     }
 

@@ -58,8 +58,27 @@ public class MapPathTests
         MapPath path = ReadPath(record);
 
         Assert.Equal(new MapPose(Fp(5, 0, -1), Fp(0, 45, 0)), path.Frame);
+        Assert.Equal(Fp(5, 0, -1), path.WorldPointAt(FP.Zero));
         Assert.Equal((FP)90, path.SelfRotation);
         Assert.False(path.EnableMove);
+    }
+
+    [Fact]
+    public void TheFrameTurnsThenMovesThePoints()
+    {
+        PB_MapBezierInfo record = Path(0, [10], V(0, 0, 0), V(10, 0, 0));
+        record.pos = At(50, 0, -10, rotY: 900);
+
+        FPVector end = ReadPath(record).WorldPointAt(FP.One);
+
+        AssertNear(Fp(5, 0, -2), end);
+    }
+
+    internal static void AssertNear(FPVector expected, FPVector actual)
+    {
+        FP tolerance = FP.FromRaw(1 << 12);
+        Assert.True(FP.Abs(expected.x - actual.x) <= tolerance && FP.Abs(expected.y - actual.y) <= tolerance &&
+                    FP.Abs(expected.z - actual.z) <= tolerance, $"expected {expected}, got {actual}");
     }
 
     [Fact]
