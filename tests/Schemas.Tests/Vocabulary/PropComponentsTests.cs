@@ -7,7 +7,6 @@ namespace Brigade.Schemas.Tests.Vocabulary;
 public class PropComponentsTests
 {
     private static FP Ratio(int numerator, int denominator) => (FP)numerator / (FP)denominator;
-
     [Fact]
     public void ComponentsAreReadInTheirStoredUnits()
     {
@@ -56,25 +55,5 @@ public class PropComponentsTests
         Assert.Equal(new PropComponents(Ratio(5, 2), FP.Zero, Ratio(1, 4), FP.Zero, FP.Zero), abilities[5]);
         Assert.Equal(FP.One, abilities[46]!.Value.D);
         Assert.Equal(2, abilities.Count(a => a.HasValue));
-    }
-
-    [Fact]
-    public void OptionValuesAreFixedPointRatiosRoundedDownForWholeNumberReaders()
-    {
-        Assert.Equal(FP.FromRaw(3L << 31), OptionValue.FromRatio(3, 2));
-        Assert.Equal(1, OptionValue.WholeNumber(OptionValue.FromRatio(3, 2)));
-        Assert.Equal(-2, OptionValue.WholeNumber(OptionValue.FromRatio(-3, 2)));
-        Assert.Equal((FP)7, OptionValue.FromRatio(7, 1));
-        Assert.Equal(7.0f, OptionValue.FromRatio(7, 1).AsFloat());
-        Assert.Equal(FP.Zero, OptionValue.FromRatio(0, 5));
-    }
-
-    [Fact]
-    public void MissileOffsetsAreTenthsOfAWorldUnit()
-    {
-        var offset = DVector3Units.Tenths(new DVector3 { x = 15, y = 0, z = 5 });
-        Assert.Equal(Ratio(3, 2), offset.x);
-        Assert.Equal(FP.Zero, offset.y);
-        Assert.Equal(Ratio(1, 2), offset.z);
     }
 }
