@@ -6,7 +6,6 @@ namespace Brigade.Schemas.Tests.Vocabulary;
 
 public class UnitConversionTests
 {
-    private static FP Ratio(int numerator, int denominator) => (FP)numerator / (FP)denominator;
     [Fact]
     public void OptionValuesAreFixedPointRatiosRoundedDownForWholeNumberReaders()
     {
@@ -22,9 +21,9 @@ public class UnitConversionTests
     public void MissileOffsetsAreTenthsOfAWorldUnit()
     {
         var offset = DVector3Units.Tenths(new DVector3 { x = 15, y = 0, z = 5 });
-        Assert.Equal(Ratio(3, 2), offset.x);
+        Assert.Equal(Fixed.Ratio(3, 2), offset.x);
         Assert.Equal(FP.Zero, offset.y);
-        Assert.Equal(Ratio(1, 2), offset.z);
+        Assert.Equal(Fixed.Ratio(1, 2), offset.z);
     }
 
     [Theory]
@@ -33,14 +32,14 @@ public class UnitConversionTests
     [InlineData(7, 7, 10)]
     public void TenthsAreFixedPointFractions(int stored, int numerator, int denominator)
     {
-        Assert.Equal(Ratio(numerator, denominator), StoredUnits.Tenths(stored));
+        Assert.Equal(Fixed.Ratio(numerator, denominator), StoredUnits.Tenths(stored));
     }
 
     [Fact]
     public void HundredthFactorsReadAsFixedPoint()
     {
-        Assert.Equal(Ratio(3, 2), StoredUnits.Hundredths(150));
-        Assert.Equal(Ratio(1, 4), StoredUnits.TenThousandths(2500));
+        Assert.Equal(Fixed.Ratio(3, 2), StoredUnits.Hundredths(150));
+        Assert.Equal(Fixed.Ratio(1, 4), StoredUnits.TenThousandths(2500));
     }
 
     [Theory]
