@@ -6,9 +6,7 @@ namespace Brigade.Schemas.Vocabulary;
 /// <summary>Integer vectors whose unit is fixed by the embedding field.</summary>
 public static class DVector3Units
 {
-    private static readonly FP Ten = 10;
-
-    /// <summary>A vector in tenths of a world unit (missile offsets), divided as fixed-point numbers.</summary>
+    /// <summary>A vector in tenths of a world unit (missile offsets).</summary>
     public static FPVector Tenths(DVector3 vector) =>
-        new((FP)vector.x / Ten, (FP)vector.y / Ten, (FP)vector.z / Ten);
+        new(StoredUnits.Tenths(vector.x), StoredUnits.Tenths(vector.y), StoredUnits.Tenths(vector.z));
 }

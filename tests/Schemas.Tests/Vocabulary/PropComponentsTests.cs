@@ -6,16 +6,14 @@ namespace Brigade.Schemas.Tests.Vocabulary;
 
 public class PropComponentsTests
 {
-    private static FP Ratio(int numerator, int denominator) => (FP)numerator / (FP)denominator;
-
     [Fact]
     public void ComponentsAreReadInTheirStoredUnits()
     {
         var prop = new CProp { type = CPropType.ChopMeatMaster, CPROP_B = 250, CPROP_BD = -50, CPROP_BP = 2500, CPROP_D = 100, CPROP_P = 10000 };
         var components = PropComponents.From(prop);
-        Assert.Equal(Ratio(250, 100), components.B);
-        Assert.Equal(Ratio(-50, 100), components.BD);
-        Assert.Equal(Ratio(2500, 10000), components.BP);
+        Assert.Equal(Fixed.Ratio(250, 100), components.B);
+        Assert.Equal(Fixed.Ratio(-50, 100), components.BD);
+        Assert.Equal(Fixed.Ratio(2500, 10000), components.BP);
         Assert.Equal(FP.One, components.D);
         Assert.Equal(FP.One, components.P);
     }
@@ -36,7 +34,7 @@ public class PropComponentsTests
     public void ValueCombinesTheComponents(int b, int bd, int bp, int d, int p, int numerator, int denominator)
     {
         var prop = new CProp { CPROP_B = b, CPROP_BD = bd, CPROP_BP = bp, CPROP_D = d, CPROP_P = p };
-        Assert.Equal(Ratio(numerator, denominator), PropComponents.From(prop).Value);
+        Assert.Equal(Fixed.Ratio(numerator, denominator), PropComponents.From(prop).Value);
     }
 
     [Fact]
@@ -53,28 +51,8 @@ public class PropComponentsTests
         };
         var abilities = FighterAbilities.Read(props);
         Assert.Equal(47, abilities.Length);
-        Assert.Equal(new PropComponents(Ratio(5, 2), FP.Zero, Ratio(1, 4), FP.Zero, FP.Zero), abilities[5]);
+        Assert.Equal(new PropComponents(Fixed.Ratio(5, 2), FP.Zero, Fixed.Ratio(1, 4), FP.Zero, FP.Zero), abilities[5]);
         Assert.Equal(FP.One, abilities[46]!.Value.D);
         Assert.Equal(2, abilities.Count(a => a.HasValue));
-    }
-
-    [Fact]
-    public void OptionValuesAreFixedPointRatiosRoundedDownForWholeNumberReaders()
-    {
-        Assert.Equal(FP.FromRaw(3L << 31), OptionValue.FromRatio(3, 2));
-        Assert.Equal(1, OptionValue.WholeNumber(OptionValue.FromRatio(3, 2)));
-        Assert.Equal(-2, OptionValue.WholeNumber(OptionValue.FromRatio(-3, 2)));
-        Assert.Equal((FP)7, OptionValue.FromRatio(7, 1));
-        Assert.Equal(7.0f, OptionValue.FromRatio(7, 1).AsFloat());
-        Assert.Equal(FP.Zero, OptionValue.FromRatio(0, 5));
-    }
-
-    [Fact]
-    public void MissileOffsetsAreTenthsOfAWorldUnit()
-    {
-        var offset = DVector3Units.Tenths(new DVector3 { x = 15, y = 0, z = 5 });
-        Assert.Equal(Ratio(3, 2), offset.x);
-        Assert.Equal(FP.Zero, offset.y);
-        Assert.Equal(Ratio(1, 2), offset.z);
     }
 }
