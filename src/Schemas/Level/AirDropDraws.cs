@@ -1,11 +1,9 @@
 using System.Globalization;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
+using RES;
 
 namespace Brigade.Schemas.Level;
-
-/// <summary>A candidate box of an air-drop group.</summary>
-public readonly record struct AirDropBox(int ElementId, bool Golden, int Weight);
 
 /// <summary>The random choices of the air-drop waves, in the order the waves make them.</summary>
 public static class AirDropDraws
@@ -64,13 +62,23 @@ public static class AirDropDraws
     }
 
     /// <summary>The box drawn by weight from a group; null when the weights sum to less than 1.</summary>
-    public static AirDropBox? Box(IReadOnlyList<AirDropBox> boxes, FPRandom random)
+    public static AirDropBoxData? Box(AirDropGroup group, FPRandom random)
     {
-        int pick = WeightedDraw.Pick(boxes.Select(b => b.Weight).ToArray(), random);
-        return pick < 0 ? null : boxes[pick];
+        int pick = WeightedDraw.Pick(group.box_info_array.Select(b => b.weight).ToArray(), random);
+        return pick < 0 ? null : group.box_info_array[pick];
     }
 
-    /// <summary>The gold order of a list: a single order without drawing, else drawn by weight.</summary>
-    public static int GoldOrder(IReadOnlyList<int> weights, FPRandom random) =>
-        weights.Count == 1 ? 0 : WeightedDraw.Pick(weights, random);
+    /// <summary>A box is golden only with the gold quality.</summary>
+    public static bool IsGolden(AirDropBoxData box) => box.quality == ElementQuality.Gold;
+
+    /// <summary>The gold order of a list: a single order without drawing, else drawn by weight; null for no weight.</summary>
+    public static GoldOrder? GoldOrder(IReadOnlyList<GoldOrder> orders, FPRandom random)
+    {
+        if (orders.Count == 1)
+        {
+            return orders[0];
+        }
+        int pick = WeightedDraw.Pick(orders.Select(o => o.weight).ToArray(), random);
+        return pick < 0 ? null : orders[pick];
+    }
 }

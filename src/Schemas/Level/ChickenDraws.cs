@@ -1,39 +1,39 @@
 using Brigade.FixedPoint;
+using RES;
 
 namespace Brigade.Schemas.Level;
-
-/// <summary>A chicken's flight target: a catch-up area with its weight.</summary>
-public readonly record struct ChickenArea(int AreaId, int Weight);
-
-/// <summary>One weighted egg count of a chicken's take-off.</summary>
-public readonly record struct EggDrop(int EggNum, int Weight);
 
 /// <summary>The random choices of a chicken: where it flies and how many eggs it lays.</summary>
 public static class ChickenDraws
 {
-    /// <summary>Areas in list order, starting over after the last; the cursor holds the next position.</summary>
-    public static int OrderedArea(IReadOnlyList<ChickenArea> areas, ref int cursor)
+    /// <summary>
+    /// The area of the next flight: in list order for <see cref="ChickenMoveType.Order"/> (the cursor holds the
+    /// next position), a percentage draw for <see cref="ChickenMoveType.Random"/>, else the current area.
+    /// </summary>
+    public static int NextArea(ChickenMoveConfig row, int currentAreaId, ref int cursor, FPRandom random) =>
+        row.move_type switch
+        {
+            ChickenMoveType.Order => OrderedArea(row.move_area, ref cursor),
+            ChickenMoveType.Random => RandomArea(row.move_area, currentAreaId, random),
+            _ => currentAreaId,
+        };
+
+    /// <summary>Areas in list order, starting over after the last.</summary>
+    public static int OrderedArea(IReadOnlyList<ChickenMoveArea> areas, ref int cursor)
     {
         if (cursor >= areas.Count)
         {
             cursor = 0;
         }
-        return areas[cursor++].AreaId;
+        return areas[cursor++].area_id;
     }
 
     /// <summary>A percentage draw among the areas other than the current one; the current area when none qualifies.</summary>
-    public static int RandomArea(IReadOnlyList<ChickenArea> areas, int currentAreaId, FPRandom random)
+    public static int RandomArea(IReadOnlyList<ChickenMoveArea> areas, int currentAreaId, FPRandom random)
     {
-        var others = new List<ChickenArea>(areas.Count);
-        foreach (ChickenArea area in areas)
-        {
-            if (area.AreaId != currentAreaId)
-            {
-                others.Add(area);
-            }
-        }
-        int pick = PercentageDraw.Pick(others.Select(a => a.Weight).ToArray(), random);
-        return pick < 0 ? currentAreaId : others[pick].AreaId;
+        ChickenMoveArea[] others = areas.Where(a => a.area_id != currentAreaId).ToArray();
+        int pick = PercentageDraw.Pick(others.Select(a => a.area_param).ToArray(), random);
+        return pick < 0 ? currentAreaId : others[pick].area_id;
     }
 
     /// <summary>
@@ -41,17 +41,16 @@ public static class ChickenDraws
     /// starts again and the count is drawn once more among the entries that give eggs. The result is capped by the
     /// level's maximum minus the eggs already in the kitchen.
     /// </summary>
-    public static int EggCount(
-        IReadOnlyList<EggDrop> drops, int guaranteedNum, ref int runWithoutEggs, int maxNum, int eggsInKitchen, FPRandom random)
+    public static int EggCount(ChickenMoveConfig row, ref int runWithoutEggs, int maxNum, int eggsInKitchen, FPRandom random)
     {
-        int count = Draw(drops, random);
+        int count = Draw(row.egg_drop, random);
         if (count == 0)
         {
             runWithoutEggs++;
-            if (guaranteedNum > 0 && runWithoutEggs >= guaranteedNum)
+            if (row.guaranteed_num > 0 && runWithoutEggs >= row.guaranteed_num)
             {
                 runWithoutEggs = 0;
-                count = Draw(drops.Where(d => d.EggNum > 0).ToArray(), random);
+                count = Draw(row.egg_drop.Where(d => d.egg_num > 0).ToArray(), random);
             }
         }
         else
@@ -61,9 +60,9 @@ public static class ChickenDraws
         return Math.Min(count, Math.Max(0, maxNum - eggsInKitchen));
     }
 
-    private static int Draw(IReadOnlyList<EggDrop> drops, FPRandom random)
+    private static int Draw(IReadOnlyList<ChickenEggDrop> drops, FPRandom random)
     {
-        int pick = PercentageDraw.Pick(drops.Select(d => d.Weight).ToArray(), random);
-        return pick < 0 ? 0 : drops[pick].EggNum;
+        int pick = PercentageDraw.Pick(drops.Select(d => d.egg_weight).ToArray(), random);
+        return pick < 0 ? 0 : drops[pick].egg_num;
     }
 }

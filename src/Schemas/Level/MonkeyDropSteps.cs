@@ -1,13 +1,11 @@
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
+using RES;
 
 namespace Brigade.Schemas.Level;
 
-/// <summary>One drop area of a monkey's drop group.</summary>
-public readonly record struct MonkeyDropArea(int Index, int AreaId, int Weight, int MinCount, int MaxCount);
-
 /// <summary>The area a throw uses and how many points it takes there.</summary>
-public readonly record struct MonkeyThrow(MonkeyDropArea Area, int Count);
+public readonly record struct MonkeyThrow(MonkeyArea Area, int Count);
 
 /// <summary>
 /// A monkey's drop sequence: its areas in steps by index, ascending, the step of index 0 last. Each throw uses
@@ -17,21 +15,26 @@ public sealed class MonkeyDropSteps
 {
     public const int MaxTakenPoints = 100;
 
-    private readonly IReadOnlyList<IReadOnlyList<MonkeyDropArea>> mSteps;
+    private readonly IReadOnlyList<IReadOnlyList<MonkeyArea>> mSteps;
     private int mCursor;
 
-    public MonkeyDropSteps(IReadOnlyList<MonkeyDropArea> areas)
+    public MonkeyDropSteps(MonkeyDropArea group)
+        : this(group.areas)
+    {
+    }
+
+    public MonkeyDropSteps(IReadOnlyList<MonkeyArea> areas)
     {
         mSteps = areas
-            .GroupBy(a => a.Index)
+            .GroupBy(a => a.index)
             .OrderBy(g => g.Key == 0 ? 1 : 0)
             .ThenBy(g => g.Key)
-            .Select(g => (IReadOnlyList<MonkeyDropArea>)g.ToArray())
+            .Select(g => (IReadOnlyList<MonkeyArea>)g.ToArray())
             .ToArray();
     }
 
     /// <summary>Step indexes in their order of use, for inspection.</summary>
-    public IReadOnlyList<int> StepIndexes => mSteps.Select(s => s[0].Index).ToArray();
+    public IReadOnlyList<int> StepIndexes => mSteps.Select(s => s[0].index).ToArray();
 
     /// <summary>
     /// Plans one throw: the area (drawn by weight when several of the step's areas have free points) and the point
@@ -50,10 +53,10 @@ public sealed class MonkeyDropSteps
         }
         while (mCursor < mSteps.Count)
         {
-            IReadOnlyList<MonkeyDropArea> step = mSteps[mCursor++];
-            if (PickArea(step, freePoints, random) is MonkeyDropArea area)
+            IReadOnlyList<MonkeyArea> step = mSteps[mCursor++];
+            if (PickArea(step, freePoints, random) is MonkeyArea area)
             {
-                (int min, int max) = area.MaxCount > 0 ? (area.MinCount, area.MaxCount) : (perDropMin, perDropMax);
+                (int min, int max) = area.max_count > 0 ? (area.min_count, area.max_count) : (perDropMin, perDropMax);
                 int count = min == max ? min : WeightedDraw.Between(min, max, random);
                 return new MonkeyThrow(area, Math.Min(count, MaxTakenPoints - takenPoints));
             }
@@ -82,9 +85,9 @@ public sealed class MonkeyDropSteps
         return chosen;
     }
 
-    private static MonkeyDropArea? PickArea(IReadOnlyList<MonkeyDropArea> step, Func<int, int> freePoints, FPRandom random)
+    private static MonkeyArea? PickArea(IReadOnlyList<MonkeyArea> step, Func<int, int> freePoints, FPRandom random)
     {
-        MonkeyDropArea[] open = step.Where(a => freePoints(a.AreaId) > 0).ToArray();
+        MonkeyArea[] open = step.Where(a => freePoints(a.area_id) > 0).ToArray();
         if (open.Length == 0)
         {
             return null;
@@ -93,7 +96,7 @@ public sealed class MonkeyDropSteps
         {
             return open[0];
         }
-        int pick = WeightedDraw.Pick(open.Select(a => a.Weight).ToArray(), random);
+        int pick = WeightedDraw.Pick(open.Select(a => a.weight).ToArray(), random);
         if (pick < 0)
         {
             SLogger.Error("Monkey Area TotalWeight is zero!");

@@ -1,22 +1,29 @@
 using Brigade.FixedPoint;
 using Brigade.Schemas.Kitchen;
+using RES;
 
 namespace Brigade.Schemas.Tests.Kitchen;
 
 public class ElementPoolDrawTests
 {
-    private static readonly ElementPoolEntry[] Entries = [new(7, 30), new(8, 70)];
+    private static ElementPool Pool(int born, ElementPoolType type, params (int Element, int Weight)[] entries)
+    {
+        var pool = new ElementPool { id_key = 1, born_element_id = born, pool_type = type };
+        pool.element_pool_params.Add(entries.Select(e => new ElementPoolParam { element_id = e.Element, element_param = e.Weight }));
+        return pool;
+    }
 
     [Fact]
     public void RandomPoolWithABornElementOffersItFirstThenDraws()
     {
+        ElementPool pool = Pool(5, ElementPoolType.ElementRandom, (7, 30), (8, 70));
         FPRandom random = RecordedDraws.Fresh();
-        Assert.Equal(5, ElementPoolDraw.FirstElement(5, true, Entries, random));
+        Assert.Equal(5, ElementPoolDraw.FirstElement(pool, random));
         RecordedDraws.AssertConsumed(random, 0);
         random = RecordedDraws.Fresh();
         // Draws 22 and 69: shares 30 and 100.
-        Assert.Equal(7, ElementPoolDraw.NextElement(5, true, Entries, random));
-        Assert.Equal(8, ElementPoolDraw.NextElement(5, true, Entries, random));
+        Assert.Equal(7, ElementPoolDraw.NextElement(pool, random));
+        Assert.Equal(8, ElementPoolDraw.NextElement(pool, random));
         RecordedDraws.AssertConsumed(random, 2);
     }
 
@@ -24,7 +31,7 @@ public class ElementPoolDrawTests
     public void WithoutABornElementTheFirstOfferIsDrawnAtOnce()
     {
         FPRandom random = RecordedDraws.Fresh();
-        Assert.Equal(7, ElementPoolDraw.FirstElement(0, true, Entries, random));
+        Assert.Equal(7, ElementPoolDraw.FirstElement(Pool(0, ElementPoolType.ElementRandom, (7, 30), (8, 70)), random));
         RecordedDraws.AssertConsumed(random, 1);
     }
 
@@ -32,8 +39,8 @@ public class ElementPoolDrawTests
     public void ZeroWeightsGiveTheBornElementAndOrderedPoolsAlwaysOfferIt()
     {
         FPRandom random = RecordedDraws.Fresh();
-        Assert.Equal(5, ElementPoolDraw.NextElement(5, true, [new(7, 0)], random));
-        Assert.Equal(5, ElementPoolDraw.NextElement(5, false, Entries, random));
+        Assert.Equal(5, ElementPoolDraw.NextElement(Pool(5, ElementPoolType.ElementRandom, (7, 0)), random));
+        Assert.Equal(5, ElementPoolDraw.NextElement(Pool(5, ElementPoolType.ElementOrder, (7, 30)), random));
         RecordedDraws.AssertConsumed(random, 1);
     }
 }

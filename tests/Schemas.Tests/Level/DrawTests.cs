@@ -1,5 +1,6 @@
 using Brigade.FixedPoint;
 using Brigade.Schemas.Level;
+using RES;
 
 namespace Brigade.Schemas.Tests.Level;
 
@@ -57,11 +58,15 @@ public class DrawTests
     public void GoldOrderOfOneIsTakenWithoutDrawing()
     {
         FPRandom random = RecordedDraws.Fresh();
-        Assert.Equal(0, AirDropDraws.GoldOrder([7], random));
+        Assert.Equal(7, AirDropDraws.GoldOrder([Order(7, 0)], random)!.order_id);
         RecordedDraws.AssertConsumed(random, 0);
         // r = 1 + Next() % 3 gives 1, 3, 1, 2: weights [2, 1] take the first order for 1 and 2, the second for 3.
         random = RecordedDraws.Fresh();
-        Assert.Equal([0, 1, 0, 0], Enumerable.Range(0, 4).Select(_ => AirDropDraws.GoldOrder([2, 1], random)));
-        Assert.Equal(1, AirDropDraws.GoldOrder([0, 5], RecordedDraws.Fresh()));
+        GoldOrder[] list = [Order(1, 2), Order(2, 1)];
+        Assert.Equal([1, 2, 1, 1], Enumerable.Range(0, 4).Select(_ => AirDropDraws.GoldOrder(list, random)!.order_id));
+        Assert.Equal(2, AirDropDraws.GoldOrder([Order(1, 0), Order(2, 5)], RecordedDraws.Fresh())!.order_id);
+        Assert.Null(AirDropDraws.GoldOrder([Order(1, 0), Order(2, 0)], RecordedDraws.Fresh()));
     }
+
+    private static GoldOrder Order(int id, int weight) => new() { order_id = id, weight = weight };
 }

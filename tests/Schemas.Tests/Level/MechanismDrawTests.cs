@@ -1,6 +1,7 @@
 using Brigade.FixedPoint;
 using Brigade.Platform.Log;
 using Brigade.Schemas.Level;
+using RES;
 
 namespace Brigade.Schemas.Tests.Level;
 
@@ -11,19 +12,24 @@ public class MechanismDrawTests
     public void RandomChickenAreaExcludesTheCurrentAreaAndStaysWhenNoneQualifies()
     {
         FPRandom random = RecordedDraws.Fresh();
-        ChickenArea a = new(1, 50), b = new(2, 5);
+        ChickenMoveArea a = Area(1, 50), b = Area(2, 5);
         Assert.Equal(2, ChickenDraws.RandomArea([a, b], 1, random));
         Assert.Equal(1, ChickenDraws.RandomArea([a], 1, random));
-        Assert.Equal(1, ChickenDraws.RandomArea([a, new ChickenArea(3, 0)], 1, random));
+        Assert.Equal(1, ChickenDraws.RandomArea([a, Area(3, 0)], 1, random));
         RecordedDraws.AssertConsumed(random, 3);
     }
 
     [Fact]
     public void OrderedChickenAreasStartOverAfterTheLast()
     {
-        ChickenArea[] areas = [new(5, 0), new(6, 0)];
+        var row = new ChickenMoveConfig { move_type = ChickenMoveType.Order };
+        row.move_area.Add([Area(5, 0), Area(6, 0)]);
         int cursor = 0;
-        Assert.Equal([5, 6, 5], new[] { 0, 1, 2 }.Select(_ => ChickenDraws.OrderedArea(areas, ref cursor)));
+        FPRandom random = RecordedDraws.Fresh();
+        Assert.Equal([5, 6, 5], new[] { 0, 1, 2 }.Select(_ => ChickenDraws.NextArea(row, 5, ref cursor, random)));
+        row.move_type = (ChickenMoveType)7;
+        Assert.Equal(9, ChickenDraws.NextArea(row, 9, ref cursor, random));
+        RecordedDraws.AssertConsumed(random, 0);
     }
 
     [Fact]
@@ -31,11 +37,11 @@ public class MechanismDrawTests
     {
         // Draws 22 and 69 fall in the 0-egg share of 80; the second empty take-off redraws (62) among the 2-egg entry.
         FPRandom random = RecordedDraws.Fresh();
-        EggDrop[] drops = [new(0, 80), new(2, 20)];
+        ChickenMoveConfig row = Eggs(2, (0, 80), (2, 20));
         int run = 0;
-        Assert.Equal(0, ChickenDraws.EggCount(drops, 2, ref run, 10, 0, random));
+        Assert.Equal(0, ChickenDraws.EggCount(row, ref run, 10, 0, random));
         Assert.Equal(1, run);
-        Assert.Equal(2, ChickenDraws.EggCount(drops, 2, ref run, 10, 0, random));
+        Assert.Equal(2, ChickenDraws.EggCount(row, ref run, 10, 0, random));
         Assert.Equal(0, run);
         RecordedDraws.AssertConsumed(random, 3);
     }
@@ -44,9 +50,9 @@ public class MechanismDrawTests
     public void EggCountIsCappedByTheEggsInTheKitchen()
     {
         int run = 0;
-        Assert.Equal(0, ChickenDraws.EggCount([new EggDrop(2, 1)], 0, ref run, 3, 3, RecordedDraws.Fresh()));
-        Assert.Equal(1, ChickenDraws.EggCount([new EggDrop(2, 1)], 0, ref run, 3, 2, RecordedDraws.Fresh()));
-        Assert.Equal(0, ChickenDraws.EggCount([new EggDrop(2, 0)], 0, ref run, 3, 0, RecordedDraws.Fresh()));
+        Assert.Equal(0, ChickenDraws.EggCount(Eggs(0, (2, 1)), ref run, 3, 3, RecordedDraws.Fresh()));
+        Assert.Equal(1, ChickenDraws.EggCount(Eggs(0, (2, 1)), ref run, 3, 2, RecordedDraws.Fresh()));
+        Assert.Equal(0, ChickenDraws.EggCount(Eggs(0, (2, 0)), ref run, 3, 0, RecordedDraws.Fresh()));
     }
 
     [Fact]
@@ -92,10 +98,16 @@ public class MechanismDrawTests
     [Fact]
     public void BoxesAreDrawnByWeight()
     {
-        AirDropBox[] boxes = [new(1, false, 0), new(2, true, 3), new(3, false, 1)];
+        var group = new AirDropGroup { id = 4 };
+        group.box_info_array.Add([Box(1, 0, 0), Box(2, 1, 3), Box(3, 0, 1)]);
         FPRandom random = RecordedDraws.Fresh();
-        Assert.Equal([2, 2, 2, 2, 3], Enumerable.Range(0, 5).Select(_ => AirDropDraws.Box(boxes, random)!.Value.ElementId));
-        Assert.Null(AirDropDraws.Box([new AirDropBox(1, false, 0)], random));
+        Assert.Equal([2, 2, 2, 2, 3], Enumerable.Range(0, 5).Select(_ => AirDropDraws.Box(group, random)!.element_id));
+        Assert.True(AirDropDraws.IsGolden(group.box_info_array[1]));
+        Assert.False(AirDropDraws.IsGolden(group.box_info_array[0]));
+        Assert.False(AirDropDraws.IsGolden(Box(1, 2, 1)));
+        var empty = new AirDropGroup();
+        empty.box_info_array.Add(Box(1, 0, 0));
+        Assert.Null(AirDropDraws.Box(empty, random));
     }
 
     [Fact]
@@ -113,10 +125,10 @@ public class MechanismDrawTests
     [Fact]
     public void MonkeyStepsRunByIndexWithZeroLastAndTheLastStepRepeats()
     {
-        var steps = new MonkeyDropSteps([new(2, 20, 1, 1, 1), new(0, 0, 1, 1, 1), new(1, 10, 1, 1, 1)]);
+        var steps = new MonkeyDropSteps([Monkey(2, 20, 1, 1, 1), Monkey(0, 0, 1, 1, 1), Monkey(1, 10, 1, 1, 1)]);
         Assert.Equal([1, 2, 0], steps.StepIndexes);
         FPRandom random = RecordedDraws.Fresh();
-        int[] areas = Enumerable.Range(0, 5).Select(_ => steps.NextThrow(_ => 5, 0, 1, 1, random)!.Value.Area.AreaId).ToArray();
+        int[] areas = Enumerable.Range(0, 5).Select(_ => steps.NextThrow(_ => 5, 0, 1, 1, random)!.Value.Area.area_id).ToArray();
         Assert.Equal([10, 20, 0, 0, 0], areas);
         RecordedDraws.AssertConsumed(random, 0);
     }
@@ -124,23 +136,23 @@ public class MechanismDrawTests
     [Fact]
     public void MonkeyStepsWithoutFreePointsArePassedOver()
     {
-        var steps = new MonkeyDropSteps([new(1, 10, 1, 1, 1), new(2, 20, 1, 1, 1)]);
+        var steps = new MonkeyDropSteps([Monkey(1, 10, 1, 1, 1), Monkey(2, 20, 1, 1, 1)]);
         MonkeyThrow? t = steps.NextThrow(area => area == 10 ? 0 : 3, 0, 1, 1, RecordedDraws.Fresh());
-        Assert.Equal(20, t!.Value.Area.AreaId);
-        Assert.Equal(20, steps.NextThrow(_ => 3, 0, 1, 1, RecordedDraws.Fresh())!.Value.Area.AreaId);
+        Assert.Equal(20, t!.Value.Area.area_id);
+        Assert.Equal(20, steps.NextThrow(_ => 3, 0, 1, 1, RecordedDraws.Fresh())!.Value.Area.area_id);
     }
 
     [Fact]
     public void MonkeyCountsAreCappedAtOneHundredTakenPoints()
     {
-        var steps = new MonkeyDropSteps([new(1, 10, 1, 0, 0)]);
+        var steps = new MonkeyDropSteps([Monkey(1, 10, 1, 0, 0)]);
         FPRandom random = RecordedDraws.Fresh();
         // The area's maximum is 0: the monkey's 5 to 5 applies, no draw; 98 taken leaves room for 2.
         Assert.Equal(2, steps.NextThrow(_ => 9, 98, 5, 5, random)!.Value.Count);
         Assert.Null(steps.NextThrow(_ => 9, 100, 5, 5, random));
         RecordedDraws.AssertConsumed(random, 0);
         // Bounds 2 to 4 draw 2 + 895547922 % 3 = 2.
-        var drawn = new MonkeyDropSteps([new(1, 10, 1, 2, 4)]);
+        var drawn = new MonkeyDropSteps([Monkey(1, 10, 1, 2, 4)]);
         random = RecordedDraws.Fresh();
         Assert.Equal(2, drawn.NextThrow(_ => 9, 0, 0, 0, random)!.Value.Count);
         RecordedDraws.AssertConsumed(random, 1);
@@ -150,7 +162,7 @@ public class MechanismDrawTests
     public void MonkeyAreasWithoutWeightAreLoggedAndYieldNothing()
     {
         using var log = new CapturingLogSink();
-        var steps = new MonkeyDropSteps([new(1, 10, 0, 1, 1), new(1, 11, 0, 1, 1)]);
+        var steps = new MonkeyDropSteps([Monkey(1, 10, 0, 1, 1), Monkey(1, 11, 0, 1, 1)]);
         Assert.Null(steps.NextThrow(_ => 1, 0, 1, 1, RecordedDraws.Fresh()));
         Assert.Equal(["[error]Monkey Area TotalWeight is zero!"], log.Lines);
     }
@@ -166,4 +178,19 @@ public class MechanismDrawTests
         Assert.Equal([12, 13], MonkeyDropSteps.DrawPoints([10, 11, 12, 13], 2, random));
         RecordedDraws.AssertConsumed(random, 2);
     }
+
+    private static ChickenMoveArea Area(int id, int weight) => new() { area_id = id, area_param = weight };
+
+    private static ChickenMoveConfig Eggs(int guaranteed, params (int Num, int Weight)[] drops)
+    {
+        var row = new ChickenMoveConfig { guaranteed_num = guaranteed };
+        row.egg_drop.Add(drops.Select(d => new ChickenEggDrop { egg_num = d.Num, egg_weight = d.Weight }));
+        return row;
+    }
+
+    private static AirDropBoxData Box(int element, int quality, int weight) =>
+        new() { element_id = element, quality = (ElementQuality)quality, weight = weight };
+
+    private static MonkeyArea Monkey(int index, int area, int weight, int min, int max) =>
+        new() { index = index, area_id = area, weight = weight, min_count = min, max_count = max };
 }
