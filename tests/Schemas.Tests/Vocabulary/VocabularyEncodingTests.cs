@@ -29,7 +29,7 @@ public class VocabularyEncodingTests
         Assert.Equal(hex, Hex(message));
     }
 
-    [Fact(Skip = "the generator writes this list unpacked: a field that carries a column header has options, and their unset packed flag is read as false")]
+    [Fact]
     public void ConditionListsAreWrittenPacked()
     {
         Assert.Equal("080112020708", Hex(new PveStar { num = 1, conditions = { 7, 8 } }));
