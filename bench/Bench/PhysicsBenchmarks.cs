@@ -31,9 +31,9 @@ public class PhysicsBenchmarks
         _scene.Advance();
     }
 
-    /// <summary>A world step alone, after the scene has settled; allocates nothing.</summary>
+    /// <summary>Velocity kicks and the world step after the script has run; allocates nothing.</summary>
     [Benchmark]
-    public void SteadyStep() => _scene.StepWorldOnly();
+    public void SteadyStep() => _scene.SteadyAdvance();
 }
 
 /// <summary>
@@ -138,7 +138,22 @@ public sealed class PhysicsScene : IContactListener
         Frame++;
     }
 
-    public void StepWorldOnly() => _world.Step(Dt, 4, 3);
+    /// <summary>Keeps bodies moving with a few velocity kicks, then steps; nothing is created or destroyed.</summary>
+    public void SteadyAdvance()
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            Kick();
+        }
+        _world.Step(Dt, 4, 3);
+    }
+
+    private void Kick()
+    {
+        Body body = _circles[NextInt(_circles.Count)];
+        FPVector2 v = new((FP)(NextInt(9) - 4), (FP)(NextInt(9) - 4));
+        body.SetLinearVelocity(ref v);
+    }
 
     /// <summary>A 64-bit FNV-1a hash over the raw state of every body, in body-list order.</summary>
     public ulong StateHash()
@@ -242,9 +257,7 @@ public sealed class PhysicsScene : IContactListener
 
         if (k % 25 == 0)
         {
-            Body kick = _circles[NextInt(_circles.Count)];
-            FPVector2 v = new((FP)(NextInt(9) - 4), (FP)(NextInt(9) - 4));
-            kick.SetLinearVelocity(ref v);
+            Kick();
         }
     }
 

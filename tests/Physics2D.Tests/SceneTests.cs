@@ -63,4 +63,24 @@ public class SceneTests
             Assert.True(FP.Abs(p.x) < (FP)19 && FP.Abs(p.y) < (FP)19, "escaped the arena: " + p);
         }
     }
+
+    [Fact]
+    public void Steady_stepping_allocates_nothing()
+    {
+        var scene = new PhysicsScene();
+        scene.Run(PhysicsScene.Steps);
+
+        // Warm-up lets the contact pools and the shared arrays reach their high-water marks.
+        for (int i = 0; i < 2000; i++)
+        {
+            scene.SteadyAdvance();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            scene.SteadyAdvance();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(scene.World.BodyList.Count(b => b.IsAwake) > 10);
+    }
 }
