@@ -37,7 +37,7 @@ public sealed class FieldModel
     public bool IsMessage => Value.RuntimeName == "Message";
 
     /// <summary>Lists of packable values are packed unless the schema turns it off.</summary>
-    public bool Packed => Shape == FieldShape.Repeated && Value.Packable && Proto.Options?.Packed != false;
+    public bool Packed => Shape == FieldShape.Repeated && Value.Packable && Proto.Options is not { HasPacked: true, Packed: false };
 
     /// <summary>The tag written for the field (for a list: the tag of its codec).</summary>
     public uint WriteTag => ValueCode.Tag(Number, Packed || Shape == FieldShape.Map ? ScalarKind.WireLengthDelimited : Value.WireType);
