@@ -23,6 +23,8 @@ public sealed class ReflectionEmitter(TypeTable types, IReadOnlyDictionary<strin
         w.Line("public static pbr::FileDescriptor Descriptor { get { return descriptor; } }");
         w.Line();
         w.Open("static " + name + "()");
+        string dependencies = string.Join(", ", file.Dependency.Select(d => ClassOf(files[d]) + ".Descriptor"));
+        w.Line("pbr::FileDescriptor[] dependencies = new pbr::FileDescriptor[] { " + dependencies + " };");
         w.Line("byte[] descriptorData = global::System.Convert.FromBase64String(string.Concat(");
         string base64 = Convert.ToBase64String(EmbeddedDescriptor(file).ToByteArray());
         for (int i = 0; i < base64.Length; i += Base64Piece)
@@ -32,9 +34,7 @@ public sealed class ReflectionEmitter(TypeTable types, IReadOnlyDictionary<strin
         }
         if (base64.Length == 0)
             w.Line("    \"\"));");
-        string dependencies = string.Join(", ", file.Dependency.Select(d => ClassOf(files[d]) + ".Descriptor"));
-        w.Line("descriptor = pbr::FileDescriptor.FromGeneratedCode(descriptorData,");
-        w.Line("    new pbr::FileDescriptor[] { " + dependencies + " },");
+        w.Line("descriptor = pbr::FileDescriptor.FromGeneratedCode(descriptorData, dependencies,");
         w.Line("    new pbr::GeneratedClrTypeInfo(" + EnumTypes(file.EnumType, scope) + ", null, "
                + MessageInfos(file.MessageType, scope) + "));");
         w.Close();
