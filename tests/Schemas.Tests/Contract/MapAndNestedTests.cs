@@ -56,4 +56,13 @@ public class MapAndNestedTests
         Assert.Equal(typeof(Outer.Types.Kind), Outer.Descriptor.EnumTypes[0].ClrType);
         Assert.Equal("{ \"inner\": { \"v\": 1 }, \"marks\": { \"1\": 1 }, \"kind\": \"KIND_BIG\" }", outer.ToString());
     }
+
+    [Fact]
+    public void MutuallyRecursiveMessagesRoundTrip()
+    {
+        var tree = new Tree { branches = { new Branch { sub_tree = new Tree(), more = { new Tree { branches = { new Branch() } } } } } };
+        Assert.Equal("0A06" + "0A00" + "12020A00", Hex.Written(tree));
+        Assert.Equal(tree, Tree.Parser.ParseFrom(tree.ToByteArray()));
+        Assert.Equal(tree, tree.Clone());
+    }
 }
