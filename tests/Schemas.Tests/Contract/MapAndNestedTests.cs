@@ -28,6 +28,16 @@ public class MapAndNestedTests
     }
 
     [Fact]
+    public void MergingAddsTheOtherMapsValueRecords()
+    {
+        var range = new TimeRange { len = 1 };
+        var target = new MapHolder { ranges = { ["a"] = new TimeRange() } };
+        target.MergeFrom(new MapHolder { ranges = { ["b"] = range } });
+        Assert.Same(range, target.ranges["b"]);
+        Assert.Equal(2, target.ranges.Count);
+    }
+
+    [Fact]
     public void MapsCompareWithoutOrderAndFloatValuesByBits()
     {
         var a = new MapHolder { counts = { [1] = 1, [2] = 2 } };
