@@ -1,3 +1,4 @@
+using Brigade.Schemas.Vocabulary;
 using RES;
 
 namespace Brigade.Schemas.Skill;
@@ -12,8 +13,6 @@ public readonly record struct ActionFrame(int LeftStage, int BegunStage, bool En
 /// </summary>
 public sealed class SkillActionClock
 {
-    public const int AnimationFramesPerSecond = 30;
-
     private readonly ModelAnimationProp mRow;
     private readonly int mFrameRate;
     private int mElapsed;
@@ -46,7 +45,7 @@ public sealed class SkillActionClock
             return new ActionFrame(-1, -1, true);
         }
         mElapsed++;
-        return Step(mElapsed * AnimationFramesPerSecond / mFrameRate);
+        return Step(ExecutionPoints.AnimationFrame(mElapsed, mFrameRate));
     }
 
     private ActionFrame Step(int animationFrame)

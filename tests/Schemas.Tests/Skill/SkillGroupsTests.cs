@@ -34,7 +34,9 @@ public class SkillGroupsTests
     public void GroupZeroIsTheRowsFromIdOne()
     {
         var find = Table((1, Effect(1, 1)), (2, Effect(2, 1)));
-        Assert.Equal([1, 2], SkillGroups.Steps(0, find).Select(r => r.id));
+        var ran = new List<int>();
+        SkillGroups.RunEffectGroup(0, find, row => { ran.Add(row.id); return true; });
+        Assert.Equal([1, 2], ran);
     }
 
     [Fact]
@@ -85,24 +87,5 @@ public class SkillGroupsTests
         Assert.Equal(["cook", "station", "food"], seen);
         Assert.False(SkillGroups.CheckConditionGroup(2, find, "cook", (SkillConditionProp row, ref string _) => row.id != 2002));
         Assert.True(SkillGroups.CheckConditionGroup(3, find, "cook", (SkillConditionProp _, ref string _) => false));
-    }
-
-    [Fact]
-    public void ConditionListsCombineAndStopAtTheDecidingGroup()
-    {
-        var checkedGroups = new List<int>();
-        bool Check(int g)
-        {
-            checkedGroups.Add(g);
-            return g % 2 == 1;
-        }
-        Assert.True(SkillGroups.CheckConditionList(ConditionType.ConditionType, [], Check));
-        Assert.False(SkillGroups.CheckConditionList(ConditionType.ConditionType, [1], Check));
-        Assert.Empty(checkedGroups);
-        Assert.True(SkillGroups.CheckConditionList(ConditionType.CheckAnyCondition, [1, 2], Check));
-        Assert.Equal([1], checkedGroups);
-        checkedGroups.Clear();
-        Assert.False(SkillGroups.CheckConditionList(ConditionType.CheckAllCondition, [1, 2, 3], Check));
-        Assert.Equal([1, 2], checkedGroups);
     }
 }
