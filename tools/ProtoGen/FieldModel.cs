@@ -32,12 +32,14 @@ public sealed class FieldModel
 
     public int Number => Proto.Number;
     public string Id => Naming.Id(Accessor);
+    /// <summary>The accessor as used inside the class: qualified, so no parameter or local hides it.</summary>
+    public string Self => "this." + Id;
     public string Backing => Accessor + "_";
     public string CodecField => (Shape == FieldShape.Map ? "_map_" : "_repeated_") + Accessor + "_codec";
     public bool IsMessage => Value.RuntimeName == "Message";
 
     /// <summary>Lists of packable values are packed unless the schema turns it off.</summary>
-    public bool Packed => Shape == FieldShape.Repeated && Value.Packable && Proto.Options?.Packed != false;
+    public bool Packed => Shape == FieldShape.Repeated && Value.Packable && Proto.Options is not { HasPacked: true, Packed: false };
 
     /// <summary>The tag written for the field (for a list: the tag of its codec).</summary>
     public uint WriteTag => ValueCode.Tag(Number, Packed || Shape == FieldShape.Map ? ScalarKind.WireLengthDelimited : Value.WireType);

@@ -23,6 +23,7 @@ public class MapAndNestedTests
         Assert.Equal("key", error.ParamName);
         Assert.StartsWith("Key already exists in map", error.Message);
         Assert.Equal(1, target.counts[1]);
+        Assert.Equal(2, target.counts[2]);
         Assert.Empty(target.weights);
     }
 
