@@ -247,4 +247,16 @@ internal static class SchemaChecks
         }
         output.WriteByte((byte)value);
     }
+
+    /// <summary>The values of the file's own enumerations: names, numbers and display names, in order.</summary>
+    public static void EnumsMatch(string file)
+    {
+        foreach (string name in Table(file).Enums)
+        {
+            EnumDescriptor e = Descriptor(file).EnumTypes.Single(x => x.Name == name);
+            var expected = SchemaTables.Enums[name];
+            Assert.Equal(expected.Select(v => (v.Value, v.Number)), e.Values.Select(v => (v.Name, v.Number)));
+            Assert.Equal(expected.Select(v => new[] { v.Display }), e.Values.Select(v => SchemaOptions.Strings(v.GetOptions(), SchemaOptions.Name).ToArray()));
+        }
+    }
 }
