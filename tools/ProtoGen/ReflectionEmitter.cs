@@ -17,7 +17,7 @@ public sealed class ReflectionEmitter(TypeTable types, IReadOnlyDictionary<strin
     public void Emit(FileDescriptorProto file)
     {
         string name = Naming.ReflectionClass(file.Name);
-        string scope = file.Package.Length == 0 ? "." : "." + file.Package + ".";
+        string scope = TypeTable.Scope(file);
         w.Open("public static partial class " + name);
         w.Line("private static readonly pbr::FileDescriptor descriptor;");
         w.Line("public static pbr::FileDescriptor Descriptor { get { return descriptor; } }");
