@@ -220,8 +220,8 @@ public class PlaneTests
         Assert.True(expected == count, name);
         for (int i = 0; i < count; i++)
         {
-            FPTriangle piece = i == 0 ? t1 : t2;
-            Assert.True(piece.a.y >= -FP.EN4 && piece.b.y >= -FP.EN4 && piece.c.y >= -FP.EN4, name);
+            FPTriangle clipped = i == 0 ? t1 : t2;
+            Assert.True(clipped.a.y >= -FP.EN4 && clipped.b.y >= -FP.EN4 && clipped.c.y >= -FP.EN4, name);
         }
     }
 

@@ -64,7 +64,8 @@ public class TriangleTests
         Xz.ProjectToAxis(FPVector.forward, out FP min, out FP max);
         Assert.Equal(FP.Zero, min);
         Assert.Equal((FP)2, max);
-        Assert.Equal((FP)8, FPTriangle.TriArea2D(0, 0, 4, 0, 0, 2) + FPTriangle.TriArea2D(0, 0, 0, 0, 0, 0));
+        Assert.Equal((FP)8, FPTriangle.TriArea2D(0, 0, 4, 0, 0, 2));
+        Assert.Equal((FP)(-8), FPTriangle.TriArea2D(0, 0, 0, 2, 4, 0));
         Assert.Equal((FP)8, FPTriangle.Area2D(new FPVector2(0, 0), new FPVector2(4, 0), new FPVector2(0, 2)));
         Assert.Equal("Triangle(a:(0.0, 0.0, 0.0) b:(2.0, 0.0, 0.0) c:(0.0, 0.0, 2.0))", Xz.ToString());
         FPTriangle moved = Xz;
@@ -98,6 +99,8 @@ public class TriangleTests
     {
         Assert.Equal(FPMath.Infinity, FPTriangle.IntersectLineTri(V(0.5, 0, 0.5), FPVector.right, Xz.a, Xz.b, Xz.c, 0, 0));
         Assert.NotEqual(FPMath.Infinity, FPTriangle.IntersectLineTri(V(0, 1, 0), FPVector.down, Xz.a, Xz.b, Xz.c, 0, 0));
+        Assert.NotEqual(FPMath.Infinity, FPTriangle.IntersectLineTri(V(2, 1, 0), FPVector.down, Xz.a, Xz.b, Xz.c, 0, 0));
+        Assert.Equal(FPMath.Infinity, FPTriangle.IntersectLineTri(V(2.01, 1, 0), FPVector.down, Xz.a, Xz.b, Xz.c, 0, 0));
         Assert.True(Xz.Intersects(new FPLine(V(0.5, 2, 0.5), FPVector.down), out FP d, out FPVector point));
         Assert.Equal((FP)2, d);
         Assert.Equal(V(0.5, 0, 0.5), point);
