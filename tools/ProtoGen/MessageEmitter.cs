@@ -5,11 +5,12 @@ namespace Brigade.ProtoGen;
 /// <summary>Writes the class of one message (and, inside it, its nested types).</summary>
 public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
 {
+    /// <param name="scope">The schema scope of the message (".RES." or ".RES.Outer.").</param>
     /// <param name="descriptorExpression">Where the runtime descriptor of the message is found.</param>
-    public void Emit(DescriptorProto message, string descriptorExpression)
+    public void Emit(DescriptorProto message, string scope, string descriptorExpression)
     {
         string className = Naming.Id(message.Name);
-        string self = types[FullNameOf(message)].ClrName;
+        string self = types[scope + message.Name].ClrName;
         List<OneofModel> oneofs = message.OneofDecl.Select(o => new OneofModel(o.Name)).ToList();
         List<FieldModel> fields = message.Field
             .Select(f => FieldModel.Create(file, message.Name, message, f, types, oneofs)).ToList();
@@ -47,20 +48,9 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         EmitSize(byNumber);
         EmitMergeFromMessage(self, byNumber);
         EmitMergeFromInput(byNumber);
-        EmitNestedTypes(message, self);
+        EmitNestedTypes(message, scope + message.Name + ".", self);
         w.Close();
         w.Line();
-    }
-
-    private string FullNameOf(DescriptorProto message) => mScope + message.Name;
-
-    private string mScope = "";
-
-    /// <summary>The schema scope (".RES." or ".RES.Outer.") of the messages emitted next.</summary>
-    public MessageEmitter InScope(string scope)
-    {
-        mScope = scope;
-        return this;
     }
 
     public static bool HasNestedTypes(DescriptorProto message) =>
@@ -354,22 +344,19 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         w.Line();
     }
 
-    private void EmitNestedTypes(DescriptorProto message, string self)
+    private void EmitNestedTypes(DescriptorProto message, string nestedScope, string self)
     {
         if (!HasNestedTypes(message))
             return;
         w.Open("public static partial class Types");
         foreach (EnumDescriptorProto e in message.EnumType)
             EnumEmitter.Emit(file, e, w);
-        string outerScope = mScope;
-        mScope = outerScope + message.Name + ".";
         for (int i = 0; i < message.NestedType.Count; i++)
         {
             DescriptorProto nested = message.NestedType[i];
             if (nested.Options?.MapEntry != true)
-                Emit(nested, self + ".Descriptor.NestedTypes[" + i + "]");
+                Emit(nested, nestedScope, self + ".Descriptor.NestedTypes[" + i + "]");
         }
-        mScope = outerScope;
         w.Close();
     }
 }
