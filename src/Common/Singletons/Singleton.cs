@@ -1,8 +1,12 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Brigade.Common.Singletons;
 
 /// <summary>
 /// Gives T one process-wide instance, created on first access under a lock. The instance is never dropped;
-/// managers built on it have their own init and release.
+/// managers built on it have their own init and release. An error of T's constructor reaches the caller as it
+/// was raised, and the next access tries again.
 /// </summary>
 public abstract class Singleton<T> where T : Singleton<T>, new()
 {
@@ -17,10 +21,23 @@ public abstract class Singleton<T> where T : Singleton<T>, new()
             {
                 lock (locker)
                 {
-                    instance ??= new T();
+                    instance ??= Create();
                 }
             }
             return instance;
+        }
+    }
+
+    private static T Create()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Throw(e.InnerException);
+            throw;
         }
     }
 }
