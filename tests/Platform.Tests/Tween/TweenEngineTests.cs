@@ -264,6 +264,19 @@ public class TweenEngineTests
     }
 
     [Fact]
+    public void JumpRisesAndLandsOnTheTarget()
+    {
+        var target = new FakeTransform();
+        mEngine.DoJump(target, new Vector3(2, 0, 0), 1f, 2, 1f);
+        Step(0.25f);
+        Assert.Equal(new Vector3(0.5f, 1, 0), target.Position);
+        Step(0.25f);
+        Assert.Equal(new Vector3(1, 0, 0), target.Position);
+        Step(0.5f);
+        Assert.Equal(new Vector3(2, 0, 0), target.Position);
+    }
+
+    [Fact]
     public void LookAtTurnsForwardTowardThePoint()
     {
         var target = new FakeTransform { Position = new Vector3(1, 0, 1) };
