@@ -147,18 +147,22 @@ public class GridPathfinderTests
     }
 
     [Fact]
-    public void BlockingRunsTheRequestsAheadFirst()
+    public void BlockingComputesOnlyThatRequestAndUpdatesKeepQueueOrder()
     {
         var order = new List<int>();
         GridPath first = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(1));
         GridPath second = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(2));
         GridPath urgent = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(3));
+        GridPath blocking = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(4));
         mFinder.StartPath(first);
         mFinder.StartPath(second);
         mFinder.StartPath(urgent, toFront: true);
-        mFinder.BlockUntilCalculated(first);
-        Assert.Equal([3, 1], order);
-        Assert.Equal(1, mFinder.QueuedCount);
+        mFinder.StartPath(blocking);
+        mFinder.BlockUntilCalculated(blocking);
+        Assert.Equal([4], order);
+        Assert.Equal(3, mFinder.QueuedCount);
+        mFinder.Update();
+        Assert.Equal([4, 3, 1, 2], order);
         Assert.Throws<InvalidOperationException>(() => mFinder.StartPath(first));
     }
 

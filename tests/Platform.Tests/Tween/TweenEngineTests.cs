@@ -42,6 +42,20 @@ public class TweenEngineTests
     }
 
     [Fact]
+    public void FinishedPartsOfASequenceAreLeftAlone()
+    {
+        int updates = 0;
+        Tweener<float> first = mEngine.DoFloat(0, 1, 0.5f, _ => { });
+        first.OnUpdate = () => updates++;
+        mEngine.Sequence().Append(first).AppendInterval(1f);
+        for (int i = 0; i < 6; i++)
+        {
+            Step(0.25f);
+        }
+        Assert.Equal(2, updates);
+    }
+
+    [Fact]
     public void LargeStepStillRunsEveryCallbackOnce()
     {
         int calls = 0;
