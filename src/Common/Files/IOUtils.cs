@@ -11,7 +11,7 @@ public static class IOUtils
 
     /// <summary>
     /// Makes sure every directory on the way to a file exists (backslashes count as "/"); nothing when a file is
-    /// already there. The first piece of the path (a root or drive) is not created itself.
+    /// already there. The first segment of the path (a root or drive) is not created itself.
     /// </summary>
     public static void CreateDirIfNotExist(string fullPath)
     {
@@ -25,11 +25,11 @@ public static class IOUtils
         {
             return;
         }
-        string[] pieces = path[..slash].Split('/');
-        string prefix = pieces[0];
-        for (int i = 1; i < pieces.Length; i++)
+        string[] segments = path[..slash].Split('/');
+        string prefix = segments[0];
+        for (int i = 1; i < segments.Length; i++)
         {
-            prefix = prefix + "/" + pieces[i];
+            prefix = prefix + "/" + segments[i];
             if (!Directory.Exists(prefix))
             {
                 Directory.CreateDirectory(prefix);
@@ -48,9 +48,9 @@ public static class IOUtils
         int slash = normalised.LastIndexOf('/');
         string directory = slash < 0 ? "" : normalised[..slash];
         string current = parentDir;
-        foreach (string piece in directory.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string segment in directory.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            current = Path.Combine(current, piece);
+            current = Path.Combine(current, segment);
             if (!Directory.Exists(current))
             {
                 Directory.CreateDirectory(current);
