@@ -80,8 +80,6 @@ public class DistanceJoint : Joint
     {
         DumpLogger.Log("  b2DistanceJointDef jd;");
         JointDump.Bodies(this);
-        JointDump.Vector("localAnchorA", _localAnchorA);
-        JointDump.Vector("localAnchorB", _localAnchorB);
         JointDump.Value("length", Length);
         JointDump.Value("frequencyHz", FrequencyHz);
         JointDump.Value("dampingRatio", DampingRatio);
