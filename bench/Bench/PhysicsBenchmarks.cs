@@ -155,11 +155,13 @@ public sealed class PhysicsScene : IContactListener
         body.SetLinearVelocity(ref v);
     }
 
+    public ulong StateHash() => StateHash(_world);
+
     /// <summary>A 64-bit FNV-1a hash over the raw state of every body, in body-list order.</summary>
-    public ulong StateHash()
+    public static ulong StateHash(World world)
     {
         ulong h = 14695981039346656037UL;
-        for (LinkedListNode<Body>? node = _world.BodyList.First; node != null; node = node.Next)
+        for (LinkedListNode<Body>? node = world.BodyList.First; node != null; node = node.Next)
         {
             Body b = node.Value;
             h = Mix(h, b.Transform.Position);
@@ -177,7 +179,7 @@ public sealed class PhysicsScene : IContactListener
             h = Mix(h, b.Mass);
             h = Mix(h, (long)b.Flags);
         }
-        h = Mix(h, _world.ContactCount);
+        h = Mix(h, world.ContactCount);
         return h;
     }
 
