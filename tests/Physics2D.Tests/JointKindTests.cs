@@ -1,4 +1,3 @@
-using Brigade.Bench;
 using Brigade.FixedPoint;
 using static Brigade.Physics2D.Tests.Raw;
 
