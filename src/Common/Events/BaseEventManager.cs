@@ -139,7 +139,7 @@ public abstract class BaseEventManager<T> : Singleton<T> where T : BaseEventMana
         {
             return;
         }
-        int at = list.FindIndex(r => !r.Removed && Equals(r.Action, callback));
+        int at = IndexOfLive(list, callback);
         if (at < 0)
         {
             return;
@@ -276,6 +276,18 @@ public abstract class BaseEventManager<T> : Singleton<T> where T : BaseEventMana
         {
             mDispatchRef--;
         }
+    }
+
+    private static int IndexOfLive(List<Event> list, Delegate callback)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].Removed && Equals(list[i].Action, callback))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void RemoveWaitEvent()

@@ -26,6 +26,7 @@ public abstract class SingletonComponent<T> : Component, IClear where T : Single
 
     public bool IsInit { get; set; }
 
+    /// <summary>Forgets the instance when it is this component; subclasses that override it call the base.</summary>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this))

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Brigade.Platform.Engine;
 
 /// <summary>
-/// A piece of behaviour on a scene object. The engine calls <see cref="Awake"/> when the component is added,
+/// Behaviour attached to a scene object. The engine calls <see cref="Awake"/> when the component is added,
 /// <see cref="Start"/> before its first frame, <see cref="Update"/> and <see cref="LateUpdate"/> every frame and
 /// <see cref="OnDestroy"/> when it is destroyed.
 /// </summary>

@@ -1,4 +1,5 @@
 using Brigade.Common.Log;
+using RES;
 
 namespace Brigade.Schemas.Level;
 
@@ -7,28 +8,29 @@ public static class OrderRaceBonus
 {
     /// <summary>
     /// Score for the time left: whole bonus units of remaining seconds times the score per unit, every division
-    /// truncating. A unit of 0 or less gives no bonus and is logged.
+    /// truncating. A settle unit of 0 or less gives no bonus and is logged.
     /// </summary>
-    public static int TimeBonus(int levelTotalTimeMs, int startFrame, int endFrame, int frameMs, int settleSecondUnit, int scorePerUnit)
+    public static int TimeBonus(OrderRaceModeConfig row, int levelTotalTimeMs, int startFrame, int endFrame, int frameMs)
     {
-        if (settleSecondUnit <= 0)
+        if (row.settle_second_unit_1 <= 0)
         {
-            SLogger.WarningFormat("order race settle unit is {0}, no time bonus", settleSecondUnit);
+            SLogger.WarningFormat("order race level {0}: settle unit {1}, no time bonus", row.id_key, row.settle_second_unit_1);
             return 0;
         }
         long elapsed = (long)(endFrame - startFrame) * frameMs;
         long remainingSeconds = (levelTotalTimeMs - elapsed) / 1000;
-        return (int)(scorePerUnit * (remainingSeconds / settleSecondUnit));
+        return (int)(row.score_per_unit_1 * (remainingSeconds / row.settle_second_unit_1));
     }
 
     /// <summary>
-    /// Plates of the end show: at least one plate unit, at most the row's maximum. A unit of 0 or less counts as
-    /// one plate unit.
+    /// Plates of the end show: at least one plate unit, at most the row's maximum. A plate unit of 0 or less
+    /// counts as one unit.
     /// </summary>
-    public static int PlateCount(long levelTimeLeftMs, int settleSecondUnit, int platesPerUnit, int maxPlates)
+    public static int PlateCount(OrderRaceModeConfig row, long levelTimeLeftMs)
     {
         long remainingSeconds = levelTimeLeftMs / 1000;
-        long units = settleSecondUnit > 0 ? Math.Max(1, remainingSeconds / settleSecondUnit) : 1;
-        return (int)Math.Min(maxPlates, units * platesPerUnit);
+        int unit = row.settle_second_unit_2;
+        long units = unit > 0 ? Math.Max(1, remainingSeconds / unit) : 1;
+        return (int)Math.Min(row.max_plate_count, units * row.plate_count_per_unit_2);
     }
 }

@@ -1,3 +1,5 @@
+using RES;
+
 namespace Brigade.Schemas.Level;
 
 /// <summary>
@@ -6,9 +8,14 @@ namespace Brigade.Schemas.Level;
 /// </summary>
 public sealed class StallKeeperTrade
 {
-    private readonly IReadOnlyList<TranslateRule> mRules;
+    private readonly IReadOnlyList<TranslateFoodConfig> mRules;
 
-    public StallKeeperTrade(IReadOnlyList<TranslateRule> rules)
+    public StallKeeperTrade(StallKeeperProp row)
+        : this(row.translate_food_config)
+    {
+    }
+
+    public StallKeeperTrade(IReadOnlyList<TranslateFoodConfig> rules)
     {
         mRules = rules;
         OpenExchange();
@@ -62,16 +69,16 @@ public sealed class StallKeeperTrade
     private void OpenExchange()
     {
         Exchange++;
-        foreach (TranslateRule rule in mRules)
+        foreach (TranslateFoodConfig rule in mRules)
         {
-            if (rule.Low <= Exchange && Exchange <= rule.High)
+            if (rule.translate_low <= Exchange && Exchange <= rule.translate_high)
             {
-                NeededDishId = rule.NeededDishId;
-                DishesLeft = rule.NeedNum;
-                TakingsPerExchange = rule.ObtainNum;
-                if (rule.NeedNum <= 0)
+                NeededDishId = rule.translate_id;
+                DishesLeft = rule.translate_need_num;
+                TakingsPerExchange = rule.translate_obtain_num;
+                if (rule.translate_need_num <= 0)
                 {
-                    TakingsLeft = rule.ObtainNum;
+                    TakingsLeft = rule.translate_obtain_num;
                 }
                 return;
             }

@@ -12,6 +12,8 @@ public sealed class MapEventArea
         Record = record;
         Frame = frame;
         Polygon = polygon;
+        FPMatrix4x4 toWorld = frame.ToMatrix();
+        WorldPolygon = polygon.Select(p => toWorld * p).ToArray();
         EventPoints = eventPoints;
         Children = children;
     }
@@ -30,6 +32,9 @@ public sealed class MapEventArea
 
     /// <summary>The polygon's corners in order, in the area's frame.</summary>
     public IReadOnlyList<FPVector> Polygon { get; }
+
+    /// <summary>The polygon's corners turned and moved by the area's frame.</summary>
+    public IReadOnlyList<FPVector> WorldPolygon { get; }
 
     /// <summary>The stored event points: world x and z, y 0.</summary>
     public IReadOnlyList<FPVector> EventPoints { get; }

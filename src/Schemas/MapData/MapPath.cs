@@ -12,12 +12,15 @@ public sealed class MapPath
     private readonly FPVector[] mPoints;
     private readonly FP[] mSegmentEnds;
 
+    private readonly FPMatrix4x4 mFrame;
+
     private MapPath(PB_MapBezierInfo record, MapPose frame, FPVector[] points, FP[] segmentEnds)
     {
         Record = record;
         Frame = frame;
         mPoints = points;
         mSegmentEnds = segmentEnds;
+        mFrame = frame.ToMatrix();
     }
 
     public PB_MapBezierInfo Record { get; }
@@ -65,6 +68,9 @@ public sealed class MapPath
         return mPoints[first] * (u * u * u) + mPoints[first + 1] * ((FP)3 * u * u * t) +
                mPoints[first + 2] * ((FP)3 * u * t * t) + mPoints[first + 3] * (t * t * t);
     }
+
+    /// <summary>The point at a travelled fraction, in the world.</summary>
+    public FPVector WorldPointAt(FP fraction) => mFrame * LocalPointAt(fraction);
 
     internal static MapPath From(PB_MapBezierInfo record, string owner)
     {

@@ -120,7 +120,7 @@ public class ClientRowRuleTests
     }
 }
 
-[Collection(SchemaLogCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class KeywordTextsTests
 {
     private static byte[] File(params (string Title, string Text)[] rows)

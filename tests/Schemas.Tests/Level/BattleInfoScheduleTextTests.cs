@@ -108,3 +108,24 @@ public class BattleInfoScheduleTextTests
         Assert.Empty(BattleInfoScheduleText.ParseConfig("9:" + digits)[9].Alternatives);
     }
 }
+
+[Collection(EngineLogCollection.Name)]
+public class BattleInfoSchedulesTests
+{
+    [Fact]
+    public void MalformedRowIsLoggedAndSkippedWhileTheOthersParse()
+    {
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
+        RES.ResBattleInfoEvent[] rows =
+        [
+            new() { id = 1, prop_interval = 30000, prop_fix_time = "60000", prop_config = "1:1:1:(5)" },
+            new() { id = 2, prop_fix_time = "60000;oops" },
+            new() { id = 3, prop_stop_time_slot = "(0,30000)" },
+        ];
+        var schedules = BattleInfoSchedules.ParseAll(rows);
+        Assert.Equal([1, 3], schedules.Keys.Order());
+        Assert.Equal(30000, schedules[1].PropInterval);
+        string line = Assert.Single(log.Lines);
+        Assert.StartsWith("[error]ResBattleInfoEvent: 2 is malformed, skipped.", line);
+    }
+}

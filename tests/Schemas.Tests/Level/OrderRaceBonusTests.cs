@@ -1,5 +1,6 @@
 using Brigade.Platform.Log;
 using Brigade.Schemas.Level;
+using RES;
 
 namespace Brigade.Schemas.Tests.Level;
 
@@ -16,22 +17,22 @@ public class OrderRaceBonusTests
         // 120 s level at 50 ms frames; the in-battle timer ran from frame 10 to the frame that leaves secondsLeft.
         const int total = 120_000;
         int endFrame = 10 + (total - secondsLeft * 1000) / 50;
-        Assert.Equal(expected, OrderRaceBonus.TimeBonus(total, 10, endFrame, 50, unit, score));
+        Assert.Equal(expected, OrderRaceBonus.TimeBonus(Row(unit, score), total, 10, endFrame, 50));
     }
 
     [Fact]
     public void RemainingMillisecondsAreTruncatedToSeconds()
     {
         // 59.95 s left: 59 whole seconds, 5 units.
-        Assert.Equal(250, OrderRaceBonus.TimeBonus(120_000, 0, 1201, 50, 10, 50));
+        Assert.Equal(250, OrderRaceBonus.TimeBonus(Row(10, 50), 120_000, 0, 1201, 50));
     }
 
     [Fact]
     public void SettleUnitZeroGivesNoBonusAndIsLogged()
     {
         using var log = new CapturingLogSink();
-        Assert.Equal(0, OrderRaceBonus.TimeBonus(120_000, 0, 100, 50, 0, 50));
-        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Line.StartsWith("[warning]", StringComparison.Ordinal));
+        Assert.Equal(0, OrderRaceBonus.TimeBonus(Row(0, 50), 120_000, 0, 100, 50));
+        Assert.Equal([(LogLevel.Warning, "[warning]order race level 7: settle unit 0, no time bonus")], log.Entries);
     }
 
     [Theory]
@@ -41,5 +42,8 @@ public class OrderRaceBonusTests
     [InlineData(5_000, 10, 3, 2, 2)]
     [InlineData(5_000, 0, 3, 20, 3)]
     public void PlatesAreAtLeastOneUnitAndAtMostTheCap(long leftMs, int unit, int perUnit, int max, int expected) =>
-        Assert.Equal(expected, OrderRaceBonus.PlateCount(leftMs, unit, perUnit, max));
+        Assert.Equal(expected, OrderRaceBonus.PlateCount(
+            new OrderRaceModeConfig { settle_second_unit_2 = unit, plate_count_per_unit_2 = perUnit, max_plate_count = max }, leftMs));
+
+    private static OrderRaceModeConfig Row(int unit, int score) => new() { id_key = 7, settle_second_unit_1 = unit, score_per_unit_1 = score };
 }

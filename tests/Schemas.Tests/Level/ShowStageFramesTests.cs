@@ -1,16 +1,23 @@
 using Brigade.Schemas.Level;
+using RES;
 
 namespace Brigade.Schemas.Tests.Level;
 
 public class ShowStageFramesTests
 {
-    private static CamMovementTimes Cam(int duration, bool useFlag = true, bool hasExt = false, int ext = 0, int extFixed = 0) =>
-        new(0, duration, 0, hasExt, ext, extFixed, useFlag);
+    private static CamMovementInfo Cam(int duration, bool useFlag = true) => new() { duration = duration, use_flag = useFlag };
+
+    private static LevelShowCamInfo Row(params CamMovementInfo[] teams)
+    {
+        var row = new LevelShowCamInfo { level_id = 1001 };
+        row.team_cam_array.AddRange(teams);
+        return row;
+    }
 
     [Fact]
     public void TwoTeamsWithoutSpecialStartTheReadyStageAtTheFloorOfTheSum()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan([Cam(2030), Cam(2030)], null, null, null, 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(Row(Cam(2030), Cam(2030)), 50);
         Assert.Equal(
             [
                 new ShowStage(ShowStageKind.TeamA, 0, 40),
@@ -25,7 +32,11 @@ public class ShowStageFramesTests
     [Fact]
     public void SingleTeamHasNoTeamBStageAndSpecialBeginsAtTeamAEnd()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan([Cam(1000)], Cam(500), Cam(300), Cam(200), 50);
+        LevelShowCamInfo row = Row(Cam(1000));
+        row.special_cam = Cam(500);
+        row.global_cam = Cam(300, useFlag: false);
+        row.cook_cam = Cam(200, useFlag: false);
+        ShowStagePlan plan = ShowStageFrames.Plan(row, 50);
         Assert.Equal(
             [
                 new ShowStage(ShowStageKind.TeamA, 0, 20),
@@ -40,7 +51,9 @@ public class ShowStageFramesTests
     [Fact]
     public void SpecialWithoutUseFlagIsNoStageButTeamEntriesCountWhateverTheirFlag()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan([Cam(1000, useFlag: false)], Cam(500, useFlag: false), null, null, 50);
+        LevelShowCamInfo row = Row(Cam(1000, useFlag: false));
+        row.special_cam = Cam(500, useFlag: false);
+        ShowStagePlan plan = ShowStageFrames.Plan(row, 50);
         Assert.DoesNotContain(plan.Stages, s => s.Kind == ShowStageKind.Special);
         Assert.Equal(new ShowStage(ShowStageKind.TeamA, 0, 20), plan.Stages[0]);
         Assert.Equal(20, plan.OverFrame);
@@ -49,16 +62,20 @@ public class ShowStageFramesTests
     [Fact]
     public void ExtensionCountsOnlyWhenSetAndThirdTeamIsNotRead()
     {
-        Assert.Equal(3000, new CamMovementTimes(500, 1000, 500, true, 600, 400, true).Length);
-        Assert.Equal(2000, new CamMovementTimes(500, 1000, 500, false, 600, 400, true).Length);
-        ShowStagePlan plan = ShowStageFrames.Plan([Cam(1000), Cam(1000), Cam(5000)], null, null, null, 50);
-        Assert.Equal(40, plan.OverFrame);
+        var cam = new CamMovementInfo
+        {
+            start_fixed_duration = 500, duration = 1000, end_fixed_duration = 500, ext_duration = 600, ext_fixed_duration = 400,
+        };
+        Assert.Equal(2000, ShowStageFrames.Length(cam));
+        cam.has_ext = true;
+        Assert.Equal(3000, ShowStageFrames.Length(cam));
+        Assert.Equal(40, ShowStageFrames.Plan(Row(Cam(1000), Cam(1000), Cam(5000)), 50).OverFrame);
     }
 
     [Fact]
     public void NoMovementsGiveAnImmediateEnd()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan([], null, null, null, 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(Row(), 50);
         Assert.Equal(0, plan.OverFrame);
         Assert.Equal([ShowStageKind.Ready, ShowStageKind.Cook], plan.Stages.Select(s => s.Kind));
     }

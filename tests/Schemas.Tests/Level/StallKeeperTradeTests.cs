@@ -1,4 +1,5 @@
 using Brigade.Schemas.Level;
+using RES;
 
 namespace Brigade.Schemas.Tests.Level;
 
@@ -7,7 +8,7 @@ public class StallKeeperTradeTests
     [Fact]
     public void ExchangesFollowTheirRangesUntilNoRuleMatches()
     {
-        var trade = new StallKeeperTrade([new TranslateRule(1, 1, 3001, 2, 3), new TranslateRule(2, 5, 3002, 1, 1)]);
+        var trade = new StallKeeperTrade([Rule(1, 1, 3001, 2, 3), Rule(2, 5, 3002, 1, 1)]);
         Assert.Equal((1, 3001, 2, 0), (trade.Exchange, trade.NeededDishId, trade.DishesLeft, trade.TakingsLeft));
         Assert.False(trade.Deliver(3002));
         Assert.False(trade.Take());
@@ -34,7 +35,7 @@ public class StallKeeperTradeTests
     [Fact]
     public void NoDishNeededGrantsTheTakingsAtOnce()
     {
-        var trade = new StallKeeperTrade([new TranslateRule(1, 9, 3001, 0, 2)]);
+        var trade = new StallKeeperTrade([Rule(1, 9, 3001, 0, 2)]);
         Assert.Equal(2, trade.TakingsLeft);
         Assert.False(trade.CanDeliver(3001));
         Assert.True(trade.Take());
@@ -46,10 +47,15 @@ public class StallKeeperTradeTests
     [Fact]
     public void OverlappingRangesTakeTheEarlierRuleAndEmptyRulesTradeNothing()
     {
-        var trade = new StallKeeperTrade([new TranslateRule(1, 3, 10, 1, 1), new TranslateRule(1, 1, 20, 1, 1)]);
+        var trade = new StallKeeperTrade([Rule(1, 3, 10, 1, 1), Rule(1, 1, 20, 1, 1)]);
         Assert.Equal(10, trade.NeededDishId);
-        var none = new StallKeeperTrade([]);
+        var none = new StallKeeperTrade(new StallKeeperProp());
         Assert.False(none.CanTake);
         Assert.False(none.CanDeliver(0));
     }
+
+    private static TranslateFoodConfig Rule(int low, int high, int dish, int need, int obtain) => new()
+    {
+        translate_low = low, translate_high = high, translate_id = dish, translate_need_num = need, translate_obtain_num = obtain,
+    };
 }
