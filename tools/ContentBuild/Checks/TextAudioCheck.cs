@@ -1,0 +1,59 @@
+using RES;
+
+namespace Brigade.ContentBuild.Checks;
+
+/// <summary>
+/// The audio rows the client names itself, the language rows the client starts with, their keyword files, and
+/// the text keys the other rows name.
+/// </summary>
+public static class TextAudioCheck
+{
+    /// <summary>The music the music manager starts and the sound of an object without one.</summary>
+    public static IReadOnlyList<int> ClientAudioIds { get; } = [1, 21];
+
+    /// <summary>The language the client starts in when no choice is stored.</summary>
+    public const LanguageType StartLanguage = LanguageType.TraditionalChinese;
+
+    public static void Run(CheckContext context)
+    {
+        HashSet<int> audio = context.Keys<AudioProp>(a => a.id);
+        foreach (int id in ClientAudioIds.Where(id => !audio.Contains(id)))
+        {
+            context.Report($"audio_prop {id}", "the client plays this id; it needs a row");
+        }
+        foreach (AudioProp row in context.Rows<AudioProp>())
+        {
+            if (row.sound_bank_name.Length == 0 || !row.event_names.TryGetValue(0, out string? play) || play.Length == 0)
+            {
+                context.Report<AudioProp>(row.id, "needs a sound_bank_name and a play event (key 0)");
+            }
+        }
+
+        IReadOnlyList<ResLanConfig> languages = context.Rows<ResLanConfig>();
+        if (!languages.Any(l => l.type_key == StartLanguage))
+        {
+            context.Report($"lan_config {StartLanguage}", "the client starts in this language; it needs a row");
+        }
+        foreach (ResLanConfig language in languages)
+        {
+            if (!context.Content.Keywords.TryGetValue(language.keyword_table, out ResLanKeywordArray? keywords))
+            {
+                context.Report<ResLanConfig>(language.type_key, $"keyword_table \"{language.keyword_table}\" names no file lan/<name>.json");
+                continue;
+            }
+            var titles = keywords.items.Select(k => k.title).ToHashSet(StringComparer.Ordinal);
+            foreach (string key in TextKeys(context).Where(k => !titles.Contains(k)))
+            {
+                context.Report($"lan/{language.keyword_table}", $"no text for the key \"{key}\"");
+            }
+        }
+    }
+
+    /// <summary>The text keys that rows of the content name.</summary>
+    private static IEnumerable<string> TextKeys(CheckContext context) =>
+        context.Rows<BattleLevelProp>().Select(l => l.stage_name)
+            .Concat(context.Rows<ResHeroSkin>().Select(s => s.name))
+            .Concat(context.Rows<OrderProp>().Select(o => o.order_name))
+            .Where(k => k.Length > 0)
+            .Distinct(StringComparer.Ordinal);
+}
