@@ -21,7 +21,7 @@ public static class ContentBuilder
             problems.AddRange(StoreLoadCheck.Run(content, new DataRootFiles(dataRoot)));
             if (problems.Count == 0)
             {
-                output.WriteLine($"content: {files.Count} files written to {Path.GetFullPath(dataRoot)}");
+                output.WriteLine($"content build: {files.Count} files written to {Path.GetFullPath(dataRoot)}");
                 return 0;
             }
         }
