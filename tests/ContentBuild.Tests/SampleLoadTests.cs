@@ -1,7 +1,9 @@
 using Brigade.ContentBuild.Checks;
 using Brigade.Platform.Log;
 using Brigade.TableStore;
+using Brigade.FixedPoint;
 using PVP.Common;
+using RES;
 
 namespace Brigade.ContentBuild.Tests;
 
@@ -21,12 +23,9 @@ public class SampleLoadTests
     {
         ContentSet content = SampleContent.Read();
         using var folder = new TempFolder();
-        DataRootWriter.Write(folder.Path, content.Files());
-        var files = new DataRootFiles(folder.Path);
-
+        Table table = LoadBuilt(content, folder);
         using var log = new CapturingLogSink();
-        var table = new Table();
-        table.Init(files.Load, files.Release, DataRoot);
+
         table.LoadData();
 
         Assert.Empty(log.Lines);
@@ -37,24 +36,43 @@ public class SampleLoadTests
             Assert.True(file.Count > 0, sheet.FileName + " is empty");
             Assert.Equal(ContentSet.Items(array).Count, file.Count);
         }
-        Assert.Equal(RES.FightMode.ScoreRace, table.GetBattleLevelProp(1001)!.battle_mode);
-        Assert.Equal(1000, table.GetResHero(1000)!.Id_key);
+        Assert.Equal(FightMode.ScoreRace, table.GetBattleLevelProp(1001)!.battle_mode);
         Assert.NotNull(table.GetSkillProp(table.GetResHero(1000)!.SkillId));
+        Assert.NotNull(table.GetResHeroSkin(table.GetResHero(1000)!.DefaultDisplayId));
     }
 
     [Fact]
-    public void LevelMapLiesWhereItsResourceRowPoints()
+    public void IndexesOfTheSampleAnswerTheDishItsStationsAndItsOrder()
+    {
+        using var folder = new TempFolder();
+        Table table = LoadBuilt(SampleContent.Read(), folder);
+        using var log = new CapturingLogSink();
+        table.LoadData();
+
+        Assert.Equal(FP.FromInt(2), table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId));
+        Assert.True(table.CheckInCookingContainerType(ContainerType.Pot));
+        Assert.Equal([1002], table.GetElementsTransform(1001, ContainerType.ChoppingBoard)!.result_element_ids);
+        Assert.Equal([1003], table.GetElementsTransform(1002, ContainerType.Pot)!.result_element_ids);
+        OrderProp order = table.GetOrderProp(3001)!;
+        Assert.Equal(1003UL, order.food_uid);
+        Assert.True(table.GetFoodProp(order.food_uid, ContainerType.Plate)!.can_send_food);
+        Assert.Equal(CPropType.StationBoilValue, table.GetCookingProperty(ContainerType.Stove, ContainerType.Pot));
+        Assert.NotNull(table.GetPropertyInfo(CPropType.StationBoilValue));
+        Assert.Equal(ContainerType.ChoppingBoard, table.GetContainerTypeByAction(CookingAction.Cut));
+        Assert.Equal(20090050, table.GetUtensilResId(1, ContainerType.Pot));
+        Assert.Equal(3000, table.GetTotalShowTimeByLevelId(1001));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void LevelMapComesFromTheStoreWithTwoTeamKitchens()
     {
         ContentSet content = SampleContent.Read();
         using var folder = new TempFolder();
-        DataRootWriter.Write(folder.Path, content.Files());
-        var files = new DataRootFiles(folder.Path);
-        var table = new Table();
-        table.Init(files.Load, files.Release, DataRoot);
+        Table table = LoadBuilt(content, folder);
         table.LoadData();
 
-        string path = table.GetResRes(table.GetSceneInfo(1001)!.scene_data_path)!.high_path;
-        PB_MapDataScene map = PB_MapDataScene.Parser.ParseFrom(files.Load(path));
+        PB_MapDataScene map = table.GetMapDataByLevelId(1001)!;
 
         Assert.Equal(content.Maps["map_sample_kitchen"], map);
         int[] stationTypes = [20, 60, 130, 142, 150, 90];
@@ -65,6 +83,15 @@ public class SampleLoadTests
         Assert.All(map.players, p => Assert.NotNull(p.pos));
         Assert.Equal(4, map.players.Count);
         Assert.Equal(2, map.items.Count(i => i.itemType == 1));
+    }
+
+    private static Table LoadBuilt(ContentSet content, TempFolder folder)
+    {
+        DataRootWriter.Write(folder.Path, content.Files());
+        var files = new DataRootFiles(folder.Path);
+        var table = new Table();
+        table.Init(files.Load, files.Release, DataRoot);
+        return table;
     }
 
     [Fact]

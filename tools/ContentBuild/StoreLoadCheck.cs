@@ -3,7 +3,10 @@ using Brigade.TableStore;
 
 namespace Brigade.ContentBuild;
 
-/// <summary>Loads the written files the way the client does and reports every log line and every lost row.</summary>
+/// <summary>
+/// Loads the written files the way the client does, builds the indexes, reads every level's map and show time,
+/// and reports every log line, every lost row and every level whose map the store cannot give.
+/// </summary>
 public static class StoreLoadCheck
 {
     public static IReadOnlyList<string> Run(ContentSet content, DataRootFiles files)
@@ -13,6 +16,17 @@ public static class StoreLoadCheck
         var table = new Table();
         table.Init(files.Load, files.Release, "/res/data/");
         table.LoadData();
+        foreach (RES.BattleLevelProp level in content.Rows<RES.BattleLevelProp>())
+        {
+            if (table.GetMapDataByLevelId(level.id_key) is null)
+            {
+                problems.Add($"level {level.id_key}: the table store gives no map");
+            }
+            if (table.GetTotalShowTimeByLevelId(level.id_key) <= 0)
+            {
+                problems.Add($"level {level.id_key}: the opening show has no length");
+            }
+        }
         foreach (string line in log.Lines)
         {
             problems.Add("the table store logged: " + line);

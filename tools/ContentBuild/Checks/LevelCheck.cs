@@ -1,4 +1,5 @@
 using PVP.Common;
+using Brigade.TableStore;
 using RES;
 
 namespace Brigade.ContentBuild.Checks;
@@ -6,7 +7,6 @@ namespace Brigade.ContentBuild.Checks;
 /// <summary>The rows and the map file that every level names, and the placements of its start sets on that map.</summary>
 public static class LevelCheck
 {
-    public const int DefaultShowLevel = 99999999;
     public const string MapPathPrefix = "/res/data/" + ContentSet.MapFolder;
 
     public static void Run(CheckContext context)
@@ -43,9 +43,9 @@ public static class LevelCheck
             {
                 context.Report<BattleLevelProp>(level.id_key, "no row in show_cam");
             }
-            else if (show.total_time == 0 && !shows.ContainsKey(DefaultShowLevel))
+            else if (show.total_time == 0 && !shows.ContainsKey(Table.DefaultShowCamLevelId))
             {
-                context.Report<BattleLevelProp>(level.id_key, $"its show time is 0 and show_cam has no default row {DefaultShowLevel}");
+                context.Report<BattleLevelProp>(level.id_key, $"its show time is 0 and show_cam has no default row {Table.DefaultShowCamLevelId}");
             }
             PB_MapDataScene? map = LevelMap(context, level);
             UtensilPlacements(context, level, map);
