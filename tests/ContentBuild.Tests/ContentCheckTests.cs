@@ -24,7 +24,11 @@ public class ContentCheckTests
         },
         {
             "missing option key", c => Remove<BattleOptionClientProp>(c, o => o.id_key == BattleOptionClientType.UtensilRebornInterval),
-            "battle_option_client_prop UtensilRebornInterval: no row for a key that code reads"
+            "battle_option_client_prop BATTLE_OPTION_CLIENT_TYPE_UTENSIL_REBORN_INTERVAL: no row for a key that code reads"
+        },
+        {
+            "option divides by zero", c => Items<BattleOptionClientProp>(c).Single(o => o.id_key == BattleOptionClientType.WashLimit).arg2 = 0,
+            "battle_option_client_prop BATTLE_OPTION_CLIENT_TYPE_WASH_LIMIT: arg2 is 0"
         },
         {
             "cooking group missing", c => Items<BattleOptionClientProp>(c).Single(o => o.id_key == BattleOptionClientType.CookingContainerTypeId).arg1 = 5,
@@ -52,7 +56,7 @@ public class ContentCheckTests
         },
         {
             "placement without its station", c => RemoveStation(c, s => s.station_type == (int)StationType.Stove && s.team == 2),
-            "level 1001's map has no Stove station with station_id 2"
+            "level 1001's map has no STATION_TYPE_STOVE station with station_id 2"
         },
         {
             "map station without station row", c => Remove<StationProp>(c, s => s.type == StationType.Bin),
@@ -72,7 +76,15 @@ public class ContentCheckTests
         },
         {
             "food pair filed twice", c => Items<FoodProp>(c).Add(new FoodProp { id = 2099, element_ids = { 1003 }, container_type = ContainerType.Plate }),
-            "food_prop 2099: a second food row for these elements in Plate"
+            "food_prop 2099: a second food row for these elements in CONTAINER_TYPE_PLATE"
+        },
+        {
+            "garbage without its food", c => Remove<FoodProp>(c, f => f.id == 2008),
+            "utensil_prop UTENSIL_TYPE_POT: garbage 9001 has no food row in CONTAINER_TYPE_POT"
+        },
+        {
+            "utensil without a model in group 1", c => Remove<UtensilThemeGroup>(c, t => t.utensil_container_type == ContainerType.Pot),
+            "utensil_prop UTENSIL_TYPE_POT: utensil theme group 1 has no model for this utensil"
         },
         {
             "text key without text", c => c.Keywords["lan_keyword_trad"].items.Remove(c.Keywords["lan_keyword_trad"].items.Single(k => k.title == "order_name_1")),

@@ -1,4 +1,7 @@
+using System.Globalization;
+using System.Reflection;
 using Google.Protobuf;
+using Google.Protobuf.Reflection;
 
 namespace Brigade.ContentBuild.Checks;
 
@@ -24,7 +27,18 @@ public sealed class CheckContext
 
     /// <summary>Reports a problem of one row: "&lt;sheet&gt; &lt;key&gt;: &lt;text&gt;".</summary>
     public void Report<TRow>(object key, string text) where TRow : class, IMessage =>
-        mProblems.Add($"{TableSheet.FindByRow(typeof(TRow))!.Sheet} {key}: {text}");
+        mProblems.Add($"{TableSheet.FindByRow(typeof(TRow))!.Sheet} {Name(key)}: {text}");
+
+    /// <summary>A value as the content writes it: an enumeration value by its schema name, a number in decimal.</summary>
+    public static string Name(object value)
+    {
+        if (value is Enum e)
+        {
+            FieldInfo? field = e.GetType().GetField(e.ToString());
+            return field?.GetCustomAttribute<OriginalNameAttribute>()?.Name ?? e.ToString("D");
+        }
+        return Convert.ToString(value, CultureInfo.InvariantCulture) ?? string.Empty;
+    }
 
     /// <summary>Reports a problem outside the tables, e.g. of a map file.</summary>
     public void Report(string where, string text) => mProblems.Add($"{where}: {text}");

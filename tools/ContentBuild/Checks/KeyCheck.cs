@@ -17,7 +17,7 @@ public static class KeyCheck
                 object key = keyField.Accessor.GetValue(row);
                 if (!seen.Add(key))
                 {
-                    context.Report($"{sheet.Sheet} {key}", $"a second row with this {keyField.Name}; the store keeps only the first");
+                    context.Report($"{sheet.Sheet} {CheckContext.Name(key)}", $"a second row with this {keyField.Name}; the store keeps only the first");
                 }
             }
         }

@@ -69,14 +69,14 @@ public static class KitchenCheck
         {
             if (!filed.Contains(((ulong)station.garbage_id, (int)station.virtual_container_type)))
             {
-                context.Report<StationProp>(station.type, $"garbage {station.garbage_id} has no food row in {station.virtual_container_type}");
+                context.Report<StationProp>(station.type, $"garbage {station.garbage_id} has no food row in {CheckContext.Name(station.virtual_container_type)}");
             }
         }
         foreach (UtensilProp utensil in context.Rows<UtensilProp>().Where(u => u.garbage_id != 0))
         {
             if (!filed.Contains(((ulong)utensil.garbage_id, (int)utensil.container_type)))
             {
-                context.Report<UtensilProp>(utensil.type, $"garbage {utensil.garbage_id} has no food row in {utensil.container_type}");
+                context.Report<UtensilProp>(utensil.type, $"garbage {utensil.garbage_id} has no food row in {CheckContext.Name(utensil.container_type)}");
             }
         }
     }
@@ -88,7 +88,7 @@ public static class KitchenCheck
         {
             if (!food.Add((FoodMixIdUtil.MixSortedIdList(row.element_ids), row.container_type)))
             {
-                context.Report<FoodProp>(row.id, $"a second food row for these elements in {row.container_type}");
+                context.Report<FoodProp>(row.id, $"a second food row for these elements in {CheckContext.Name(row.container_type)}");
             }
         }
         var transforms = new HashSet<(ulong, ContainerType)>();
@@ -96,7 +96,7 @@ public static class KitchenCheck
         {
             if (!transforms.Add((FoodMixIdUtil.MixSortedIdList(row.element_ids), row.cook_transform_type)))
             {
-                context.Report<ElementsTransformProp>(row.id, $"a second transform of these elements at {row.cook_transform_type}");
+                context.Report<ElementsTransformProp>(row.id, $"a second transform of these elements at {CheckContext.Name(row.cook_transform_type)}");
             }
         }
         var cooking = new HashSet<(ContainerType, ContainerType)>();
@@ -105,7 +105,7 @@ public static class KitchenCheck
             ContainerType utensil = row.utensil_container_type == ContainerType.NoType ? row.station_container_type : row.utensil_container_type;
             if (!cooking.Add((row.station_container_type, utensil)))
             {
-                context.Report<CookingPropertyConfig>(row.id, $"a second cooking property for {row.station_container_type} with {utensil}");
+                context.Report<CookingPropertyConfig>(row.id, $"a second cooking property for {CheckContext.Name(row.station_container_type)} with {CheckContext.Name(utensil)}");
             }
         }
         var themes = new HashSet<(int, ContainerType)>();
@@ -128,7 +128,7 @@ public static class KitchenCheck
         {
             if (!actions.Add(row.cooking_action))
             {
-                context.Report<CookingActionConfig>(row.id, $"a second station for {row.cooking_action}");
+                context.Report<CookingActionConfig>(row.id, $"a second station for {CheckContext.Name(row.cooking_action)}");
             }
         }
     }

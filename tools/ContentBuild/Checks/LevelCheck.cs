@@ -98,12 +98,12 @@ public static class LevelCheck
         {
             if (!utensils.Contains(placement.utensil_type))
             {
-                context.Report<BattleLevelUtensilProp>(set.id, $"utensil {placement.utensil_type} has no row in utensil_prop");
+                context.Report<BattleLevelUtensilProp>(set.id, $"utensil {CheckContext.Name(placement.utensil_type)} has no row in utensil_prop");
             }
             if (map is not null && !HasStation(map, placement.station_type, placement.scene_station_id))
             {
                 context.Report<BattleLevelUtensilProp>(set.id,
-                    $"level {level.id_key}'s map has no {placement.station_type} station with station_id {placement.scene_station_id}");
+                    $"level {level.id_key}'s map has no {CheckContext.Name(placement.station_type)} station with station_id {placement.scene_station_id}");
             }
         }
     }
@@ -130,7 +130,7 @@ public static class LevelCheck
             if (map is not null && !HasStation(map, placement.station_type, placement.station_id))
             {
                 context.Report<BattleLevelFood>(set.id,
-                    $"level {level.id_key}'s map has no {placement.station_type} station with station_id {placement.station_id}");
+                    $"level {level.id_key}'s map has no {CheckContext.Name(placement.station_type)} station with station_id {placement.station_id}");
             }
         }
     }

@@ -32,7 +32,7 @@ public static class TextAudioCheck
         IReadOnlyList<ResLanConfig> languages = context.Rows<ResLanConfig>();
         if (!languages.Any(l => l.type_key == StartLanguage))
         {
-            context.Report($"lan_config {StartLanguage}", "the client starts in this language; it needs a row");
+            context.Report($"lan_config {CheckContext.Name(StartLanguage)}", "the client starts in this language; it needs a row");
         }
         foreach (ResLanConfig language in languages)
         {
