@@ -1,7 +1,7 @@
 using Brigade.ContentBuild.Checks;
+using Brigade.FixedPoint;
 using Brigade.Platform.Log;
 using Brigade.TableStore;
-using Brigade.FixedPoint;
 using PVP.Common;
 using RES;
 
@@ -92,6 +92,31 @@ public class SampleLoadTests
         var table = new Table();
         table.Init(files.Load, files.Release, DataRoot);
         return table;
+    }
+
+    [Fact]
+    public void LoadCheckReportsAMapTheStoreCannotRead()
+    {
+        ContentSet content = SampleContent.Read();
+        using var folder = new TempFolder();
+        DataRootWriter.Write(folder.Path, content.Files());
+        File.Delete(Path.Combine(folder.Path, "map_data/map_sample_kitchen.bytes"));
+
+        IReadOnlyList<string> problems = StoreLoadCheck.Run(content, new DataRootFiles(folder.Path));
+
+        Assert.Contains("level 1001: the table store gives no map", problems);
+        Assert.Contains(problems, p => p.StartsWith("the table store logged: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadCheckReportsRowsTheStoreDidNotGet()
+    {
+        using var empty = new TempFolder();
+
+        IReadOnlyList<string> problems = StoreLoadCheck.Run(SampleContent.Read(), new DataRootFiles(empty.Path));
+
+        Assert.Contains("excel_data/hero.bytes: the table store holds 0 rows of the 1 written", problems);
+        Assert.Contains("the table store logged: bin data is empty. path :/res/data/excel_data/hero.bytes", problems);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Brigade.Platform.Log;
+using Brigade.Schemas.Level;
 using Brigade.TableStore;
 
 namespace Brigade.ContentBuild;
@@ -14,7 +15,7 @@ public static class StoreLoadCheck
         var problems = new List<string>();
         using var log = new CapturingLogSink();
         var table = new Table();
-        table.Init(files.Load, files.Release, "/res/data/");
+        table.Init(files.Load, files.Release, DataRootPath.DataRoot);
         table.LoadData();
         foreach (RES.BattleLevelProp level in content.Rows<RES.BattleLevelProp>())
         {
