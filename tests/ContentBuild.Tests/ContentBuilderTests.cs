@@ -53,6 +53,17 @@ public class ContentBuilderTests
         Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void MissingContentFolderIsAProblem()
+    {
+        using var folder = new TempFolder();
+        var problems = new List<string>();
+
+        ContentReader.Read(Path.Combine(folder.Path, "content"), problems);
+
+        Assert.Single(problems, p => p.EndsWith("no such content folder", StringComparison.Ordinal));
+    }
+
     private static TempFolder CopyOfSample()
     {
         var copy = new TempFolder();

@@ -17,6 +17,11 @@ public static class ContentReader
     public static ContentSet Read(string contentFolder, List<string> problems)
     {
         var content = new ContentSet();
+        if (!Directory.Exists(contentFolder))
+        {
+            problems.Add($"{contentFolder}: no such content folder");
+            return content;
+        }
         foreach (string path in JsonFiles(contentFolder, "tables"))
         {
             string sheetName = Path.GetFileNameWithoutExtension(path);
