@@ -75,6 +75,10 @@ public class ContentCheckTests
             "order_prop 3001: no food row that can be served holds the elements [1002]"
         },
         {
+            "cuisine without dishes", c => Items<OrderGroupProp>(c)[0].order_category_group.Add(7),
+            "order_group_prop 1: cuisine 7 has no dish"
+        },
+        {
             "food pair filed twice", c => Items<FoodProp>(c).Add(new FoodProp { id = 2099, element_ids = { 1003 }, container_type = ContainerType.Plate }),
             "food_prop 2099: a second food row for these elements in CONTAINER_TYPE_PLATE"
         },

@@ -56,6 +56,7 @@ public class SampleLoadTests
         OrderProp order = table.GetOrderProp(3001)!;
         Assert.Equal(1003UL, order.food_uid);
         Assert.True(table.GetFoodProp(order.food_uid, ContainerType.Plate)!.can_send_food);
+        Assert.Contains(table.GetCategoryGroupFood(table.GetOrderGroupProp(1)!.order_category_group[0]), f => f.id == 2007);
         Assert.Equal(CPropType.StationBoilValue, table.GetCookingProperty(ContainerType.Stove, ContainerType.Pot));
         Assert.NotNull(table.GetPropertyInfo(CPropType.StationBoilValue));
         Assert.Equal(ContainerType.ChoppingBoard, table.GetContainerTypeByAction(CookingAction.Cut));

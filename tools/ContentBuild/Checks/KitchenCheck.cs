@@ -38,9 +38,23 @@ public static class KitchenCheck
         context.Ref<UtensilThemeGroup, ResRes>(t => t.id, "res_id", t => t.res_id, resources, zeroIsNone: false);
         context.Ref<CookingPropertyConfig, PropertyProp>(c => c.id, "property_type", c => (int)c.property_type, properties, zeroIsNone: false);
 
+        CuisineDishes(context);
         OrderRules(context);
         Garbage(context);
         Unique(context);
+    }
+
+    /// <summary>Order creation lists the dishes of every cuisine that an order group names.</summary>
+    private static void CuisineDishes(CheckContext context)
+    {
+        var cuisines = context.Rows<FoodProp>().SelectMany(f => f.formula_group_ids).ToHashSet();
+        foreach (OrderGroupProp group in context.Rows<OrderGroupProp>())
+        {
+            foreach (int cuisine in group.order_category_group.Where(c => !cuisines.Contains(c)))
+            {
+                context.Report<OrderGroupProp>(group.id_key, $"cuisine {cuisine} has no dish: no food row lists it in formula_group_ids");
+            }
+        }
     }
 
     /// <summary>An order has the three times and tips its readers index, and its dish can be served.</summary>
