@@ -63,6 +63,10 @@ public class ContentCheckTests
             "station type 90 has no row in station_prop"
         },
         {
+            "bin without convey data", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.station_type == (int)StationType.Bin && s.team == 1).convey_data = null,
+            "maps/map_sample_kitchen station 6: a STATION_TYPE_BIN station needs convey_data"
+        },
+        {
             "duplicate key", c => Items<ResHero>(c).Add(new ResHero { Id_key = 1000, SkillId = 1, DefaultDisplayId = 2000 }),
             "hero 1000: a second row with this Id_key"
         },

@@ -12,6 +12,17 @@ public static class MapCheck
     /// <summary>The item type of a ground plane.</summary>
     private const int PlaneItem = 1;
 
+    /// <summary>The spec data a station kind's set-up reads, or none.</summary>
+    private static PB_MapStation.spec_dataOneofCase? NeededSpecData(int stationType) => (StationType)stationType switch
+    {
+        StationType.FoodBasket or StationType.FoodBox or StationType.SaladSauceTable or StationType.SugarTable
+            or StationType.DoughMaker => PB_MapStation.spec_dataOneofCase.food_box_data,
+        StationType.Convey or StationType.Bin => PB_MapStation.spec_dataOneofCase.convey_data,
+        StationType.SwitchTable => PB_MapStation.spec_dataOneofCase.switch_table_data,
+        StationType.GroundTable => PB_MapStation.spec_dataOneofCase.ground_table_data,
+        _ => null,
+    };
+
     public static void Run(CheckContext context)
     {
         var stationTypes = context.Rows<StationProp>().Select(s => (int)s.type).ToHashSet();
@@ -38,6 +49,10 @@ public static class MapCheck
                 if (station.pos?.position is null || station.pos.rotation is null || station.dtm?.dtm_size is null)
                 {
                     context.Report(at, "needs pos with position and rotation, and dtm with dtm_size");
+                }
+                if (NeededSpecData(station.station_type) is { } needed && station.spec_dataCase != needed)
+                {
+                    context.Report(at, $"a {CheckContext.Name((StationType)station.station_type)} station needs {needed}");
                 }
                 if (station.food_box_data is { elementId: not 0 } box && !elements.Contains(box.elementId))
                 {
