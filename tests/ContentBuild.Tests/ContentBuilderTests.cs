@@ -54,6 +54,15 @@ public class ContentBuilderTests
     }
 
     [Fact]
+    public void EveryTableOfTheStoreHasItsOwnSheetName()
+    {
+        Assert.Equal(Brigade.TableStore.Table.TableCount, TableSheet.All.Count);
+        Assert.Equal(TableSheet.All.Count, TableSheet.All.Select(s => s.Sheet).Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal("map_data/show_cam.bytes", TableSheet.FindBySheet("show_cam")!.FileName);
+        Assert.Equal("excel_data/station_prop.bytes", TableSheet.FindByRow(typeof(global::StationProp))!.FileName);
+    }
+
+    [Fact]
     public void MissingContentFolderIsAProblem()
     {
         using var folder = new TempFolder();

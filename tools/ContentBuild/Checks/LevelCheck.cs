@@ -25,6 +25,8 @@ public static class LevelCheck
             l => [l.start_count_condition_id, l.stop_count_condition_id], conditions);
         context.Refs<BattleLevelProp, FoodRandomCreateProp>(l => l.id_key, "food_random_create_array", l => l.food_random_create_array, creators, zeroIsNone: false);
         context.Ref<CustomerFinalTime, ResRes>(c => c.id, "customer_id", c => c.customer_id, resources);
+        context.Ref<ResBattleOption, ResRes>(o => o.id_key, "event customer model",
+            o => o.id_key == BattleOptionType.EventCustomerId ? o.value : 0, resources);
         foreach (CustomerFinalTime customer in context.Rows<CustomerFinalTime>())
         {
             if (customer.type_param.Count < (customer.type ? 1 : 2))
