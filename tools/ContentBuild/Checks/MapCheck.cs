@@ -12,7 +12,7 @@ public static class MapCheck
     /// <summary>The item type of a ground plane.</summary>
     private const int PlaneItem = 1;
 
-    /// <summary>The spec data a station kind's set-up reads, or none.</summary>
+    /// <summary>The <c>spec_data</c> case a station kind's set-up reads, or none.</summary>
     private static PB_MapStation.spec_dataOneofCase? NeededSpecData(int stationType) => (StationType)stationType switch
     {
         StationType.FoodBasket or StationType.FoodBox or StationType.SaladSauceTable or StationType.SugarTable
