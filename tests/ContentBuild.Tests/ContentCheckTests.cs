@@ -71,6 +71,10 @@ public class ContentCheckTests
             "hero 1000: a second row with this Id_key"
         },
         {
+            "duplicate level row", c => Items<LevelOrderProp>(c).Add(Items<LevelOrderProp>(c)[0].Clone()),
+            "level_order_prop 1001: a second row with this id_key"
+        },
+        {
             "hero without its skill", c => Items<ResHero>(c)[0].SkillId = 9,
             "hero 1000: SkillId 9 has no row in skill_prop"
         },

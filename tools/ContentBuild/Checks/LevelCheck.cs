@@ -1,5 +1,6 @@
-using PVP.Common;
+using Brigade.Schemas.Level;
 using Brigade.TableStore;
+using PVP.Common;
 using RES;
 
 namespace Brigade.ContentBuild.Checks;
@@ -7,7 +8,7 @@ namespace Brigade.ContentBuild.Checks;
 /// <summary>The rows and the map file that every level names, and the placements of its start sets on that map.</summary>
 public static class LevelCheck
 {
-    public const string MapPathPrefix = "/res/data/" + ContentSet.MapFolder;
+    public const string MapPathPrefix = DataRootPath.DataRoot + ContentSet.MapFolder;
 
     public static void Run(CheckContext context)
     {
@@ -16,7 +17,7 @@ public static class LevelCheck
         HashSet<int> conditions = context.Keys<ResLevelStartEndCondition>(c => c.id_key);
         HashSet<int> creators = context.Keys<FoodRandomCreateProp>(c => c.id);
         HashSet<int> resources = context.Keys<ResRes>(r => r.id_key);
-        var orderRows = context.Rows<LevelOrderProp>().ToDictionary(o => o.id_key);
+        HashSet<int> orderRows = context.Keys<LevelOrderProp>(o => o.id_key);
         var shows = context.Rows<LevelShowCamInfo>().GroupBy(s => s.level_id).ToDictionary(g => g.Key, g => g.First());
 
         context.Ref<LevelOrderProp, OrderGroupProp>(o => o.id_key, "order_group_id", o => o.order_group_id, orderGroups, zeroIsNone: false);
@@ -37,7 +38,7 @@ public static class LevelCheck
 
         foreach (BattleLevelProp level in context.Rows<BattleLevelProp>())
         {
-            if (!orderRows.ContainsKey(level.id_key))
+            if (!orderRows.Contains(level.id_key))
             {
                 context.Report<BattleLevelProp>(level.id_key, "no row in level_order_prop");
             }
