@@ -103,6 +103,10 @@ public class ContentCheckTests
             "lan/lan_keyword_trad: no text for the key \"order_name_1\""
         },
         {
+            "client option without value", c => Items<PB_CommonOption>(c).Single(o => o.common_key == CommonOptionType.CommonQualityTestLow).value.Clear(),
+            "common_option COMMON_QUALITY_TEST_LOW: the client reads this option; it needs a row with a value"
+        },
+        {
             "client sound without row", c => Remove<AudioProp>(c, a => a.id == 21),
             "audio_prop 21: the client plays this id; it needs a row"
         },

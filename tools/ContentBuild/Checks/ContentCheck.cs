@@ -13,7 +13,7 @@ public static class ContentCheck
         HeroSkillCheck.Run(context);
         LevelCheck.Run(context);
         MapCheck.Run(context);
-        TextAudioCheck.Run(context);
+        ClientRowsCheck.Run(context);
         return context.Problems;
     }
 }

@@ -3,10 +3,10 @@ using RES;
 namespace Brigade.ContentBuild.Checks;
 
 /// <summary>
-/// The audio rows the client names itself, the language rows the client starts with, their keyword files, and
-/// the text keys the other rows name.
+/// The audio rows the client names itself, the common options it reads, the language row it starts with, the
+/// keyword files of the languages, and the text keys the other rows name.
 /// </summary>
-public static class TextAudioCheck
+public static class ClientRowsCheck
 {
     /// <summary>The music the music manager starts and the sound of an object without one.</summary>
     public static IReadOnlyList<int> ClientAudioIds { get; } = [1, 21];
@@ -14,8 +14,22 @@ public static class TextAudioCheck
     /// <summary>The language the client starts in when no choice is stored.</summary>
     public const LanguageType StartLanguage = LanguageType.TraditionalChinese;
 
+    /// <summary>The common options whose first value (all values, for the reconnect waits) the client reads.</summary>
+    public static IReadOnlyList<CommonOptionType> CommonOptionsRead { get; } =
+    [
+        CommonOptionType.CommonNetReconnectTime, CommonOptionType.CommonQualityTestCount,
+        CommonOptionType.CommonQualityTestTotalCount, CommonOptionType.CommonQualityTestLow,
+        CommonOptionType.CommonQualityTestHigh,
+    ];
+
     public static void Run(CheckContext context)
     {
+        var options = context.Rows<PB_CommonOption>().Where(o => o.value.Count > 0).Select(o => o.common_key).ToHashSet();
+        foreach (CommonOptionType key in CommonOptionsRead.Where(k => !options.Contains(k)))
+        {
+            context.Report($"common_option {CheckContext.Name(key)}", "the client reads this option; it needs a row with a value");
+        }
+
         HashSet<int> audio = context.Keys<AudioProp>(a => a.id);
         foreach (int id in ClientAudioIds.Where(id => !audio.Contains(id)))
         {
