@@ -1,3 +1,4 @@
+using Brigade.TableStore;
 using Brigade.ContentBuild.Checks;
 
 namespace Brigade.ContentBuild;

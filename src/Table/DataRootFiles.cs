@@ -1,6 +1,6 @@
 using Brigade.Schemas.Level;
 
-namespace Brigade.ContentBuild;
+namespace Brigade.TableStore;
 
 /// <summary>
 /// The table store's loader over a data root on disk: "/res/data/excel_data/hero.bytes" is read from
