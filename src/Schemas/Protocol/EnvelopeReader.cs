@@ -1,0 +1,63 @@
+using Google.Protobuf;
+
+namespace ProtoPkg;
+
+/// <summary>
+/// Reads received envelopes. The head is always written first, so it can be read without decoding the body; a body
+/// is only decoded for the commands the client handles itself.
+/// </summary>
+public static class EnvelopeReader
+{
+    private const uint HeadTag = (Msg.headFieldNumber << 3) | 2;
+
+    /// <summary>Reads only the head from the first field of the envelope's bytes.</summary>
+    public static Head ReadHead(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            var input = new CodedInputStream(bytes.ToArray());
+            if (input.IsAtEnd || input.ReadTag() != HeadTag)
+            {
+                throw new EnvelopeException("envelope does not start with its head");
+            }
+            var head = new Head();
+            input.ReadMessage(head);
+            return head;
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            throw new EnvelopeException("envelope head does not parse: " + e.Message, e);
+        }
+    }
+
+    /// <summary>
+    /// Parses a whole envelope of <paramref name="length"/> bytes. Fails as a whole on malformed bytes, on a command
+    /// the body does not know and on a body that carries another member than the head names.
+    /// </summary>
+    public static Msg ReadMsg(byte[] bytes, int length)
+    {
+        if ((uint)length > (uint)bytes.Length)
+        {
+            throw new EnvelopeException($"envelope length {length} exceeds the {bytes.Length} bytes received");
+        }
+        Msg msg;
+        try
+        {
+            msg = Msg.Parser.ParseFrom(bytes, 0, length);
+        }
+        catch (InvalidProtocolBufferException e)
+        {
+            throw new EnvelopeException("envelope does not parse: " + e.Message, e);
+        }
+        int cmd = msg.head?.cmd ?? 0;
+        if (!CsBodyCases.IsKnown(cmd))
+        {
+            throw new EnvelopeException($"unknown command {cmd}");
+        }
+        if ((int)(msg.cs_body?.cs_bodyCase ?? CSBody.cs_bodyOneofCase.None) != cmd)
+        {
+            throw new EnvelopeException($"envelope of command {cmd} carries body {msg.cs_body?.cs_bodyCase}");
+        }
+        return msg;
+    }
+}

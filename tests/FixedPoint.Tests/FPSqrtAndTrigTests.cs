@@ -1,0 +1,191 @@
+namespace Brigade.FixedPoint.Tests;
+
+public class FPSqrtAndTrigTests
+{
+    private static FP Raw(long raw) => FP.FromRaw(raw);
+
+    public static TheoryData<long, long> Roots => new()
+    {
+        { FP.TWO, 0x16A09E668 },
+        { 1, 65536 },
+        { FP.MAX_VALUE - 1, 0xB504F333F9DE },
+        { FP.MAX_VALUE, 0xB504F333F9DE },
+        { 0, 0 },
+        { FP.ONE, FP.ONE },
+        { 4L << 32, 2L << 32 },
+        { -1, FP.ONE },
+        { long.MinValue, FP.ONE },
+    };
+
+    [Theory]
+    [MemberData(nameof(Roots))]
+    public void Sqrt_examples(long x, long expected)
+    {
+        Assert.Equal(expected, FP.Sqrt(Raw(x)).RawValue);
+    }
+
+    [Fact]
+    public void Sqrt_is_the_nearest_integer_root_of_raw_times_2_pow_32()
+    {
+        var random = new Random(3);
+        for (int i = 0; i < 200_000; i++)
+        {
+            long x = ReferenceArithmetic.EdgeBiased(random);
+            if (x < 0)
+            {
+                x = x == long.MinValue ? long.MaxValue : -x;
+            }
+
+            long expected = ReferenceArithmetic.SqrtNearest(x);
+            long actual = FP.Sqrt(Raw(x)).RawValue;
+            if (expected != actual)
+            {
+                Assert.Fail($"sqrt(0x{x:X}): expected 0x{expected:X}, got 0x{actual:X}");
+            }
+        }
+    }
+
+    public static TheoryData<string, FP, long> Sines => new()
+    {
+        { "sin(pi/2)", FP.PiOver2, FP.ONE },
+        { "sin(-pi/2)", -FP.PiOver2, -FP.ONE },
+        { "sin(pi)", FP.Pi, 0 },
+        { "sin(2pi)", FP.PiTimes2, 0 },
+        { "sin(0)", FP.Zero, 0 },
+        { "sin(30deg)", (FP)30 * FP.Deg2Rad, 0x800024F3 },
+        { "sin(-2pi)", Raw(-FP.PI_TIMES_2), 0 },
+        { "sin(-4pi)", Raw(-2 * FP.PI_TIMES_2), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sines))]
+    public void Sine_examples(string name, FP angle, long expected)
+    {
+        Assert.True(expected == FP.Sin(angle).RawValue, $"{name}: 0x{FP.Sin(angle).RawValue:X}");
+    }
+
+    [Fact]
+    public void Sine_returns_a_table_entry_or_its_negation()
+    {
+        var entries = new HashSet<long>(FP.SinLut.ToArray());
+        var random = new Random(9);
+        for (int i = 0; i < 20_000; i++)
+        {
+            long raw = random.Next(3) == 0 ? ReferenceArithmetic.EdgeBiased(random) : random.NextInt64(-(40L << 32), 40L << 32);
+            long sin = FP.Sin(Raw(raw)).RawValue;
+            Assert.True(entries.Contains(sin) || entries.Contains(-sin), $"sin(0x{raw:X}) = 0x{sin:X}");
+        }
+    }
+
+    public static TheoryData<string, FP, long> Cosines => new()
+    {
+        { "cos(0)", FP.Zero, FP.ONE },
+        { "cos(pi)", FP.Pi, -FP.ONE },
+        { "cos(-pi)", -FP.Pi, -FP.ONE },
+        { "cos(pi/2)", FP.PiOver2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cosines))]
+    public void Cosine_examples(string name, FP angle, long expected)
+    {
+        Assert.True(expected == FP.Cos(angle).RawValue, $"{name}: 0x{FP.Cos(angle).RawValue:X}");
+    }
+
+    [Fact]
+    public void Clamped_sine_angle_reports_its_mirrorings()
+    {
+        bool flipHorizontal = false;
+        bool flipVertical = false;
+        long reduced = FP.ClampSinValue(FP.PI + FP.PI_OVER_2 + 5, ref flipHorizontal, ref flipVertical);
+        Assert.Equal(5, reduced);
+        Assert.True(flipHorizontal);
+        Assert.True(flipVertical);
+
+        reduced = FP.ClampSinValue(-FP.PI_TIMES_2, ref flipHorizontal, ref flipVertical);
+        Assert.Equal(1, reduced);
+        Assert.False(flipHorizontal);
+        Assert.True(flipVertical);
+    }
+
+    [Fact]
+    public void Fast_sine_uses_the_truncated_index()
+    {
+        Assert.Equal(FP.SinLut[1], FP.FastSin(Raw(1L << 15)).RawValue);
+        Assert.Equal(FP.ONE, FP.FastSin(FP.PiOver2).RawValue);
+        Assert.Equal(-FP.SinLut[205886 - 3], FP.FastSin(Raw(FP.PI + FP.PI_OVER_2 + (3L << 15))).RawValue);
+        Assert.Equal(FP.ONE, FP.FastCos(FP.Zero).RawValue);
+    }
+
+    public static TheoryData<string, FP, long> Tangents => new()
+    {
+        { "tan(pi/2)", FP.PiOver2, 0x7FFFFFFF8001FFFE },
+        { "tan(-pi/2)", -FP.PiOver2, -0x7FFFFFFF8001FFFE },
+        { "tan(pi/4)", FP.Pi / 4, 0xFFFFFFFF },
+        { "tan(0)", FP.Zero, 0 },
+        { "tan(-pi/4)", -(FP.Pi / 4), -0xFFFFFFFF },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tangents))]
+    public void Tangent_examples(string name, FP angle, long expected)
+    {
+        Assert.True(expected == FP.Tan(angle).RawValue, $"{name}: 0x{FP.Tan(angle).RawValue:X}");
+    }
+
+    public static TheoryData<string, FP, long> ArcTangents => new()
+    {
+        { "atan(1)", FP.One, 0xC90FDA93 },
+        { "atan(max)", FP.MaxValue, 0x1921FB542 },
+        { "atan(0)", FP.Zero, 0 },
+        { "atan(-1)", -FP.One, -0xC90FDA93 },
+        { "atan2(1,1)", FP.Atan2(FP.One, FP.One), 0xCA1FB545 },
+        { "atan2(1,2)", FP.Atan2(FP.One, FP.Two), 0x77A04C8F },
+        { "atan2(0,-1)", FP.Atan2(FP.Zero, -FP.One), FP.PI },
+        { "atan2(1,0)", FP.Atan2(FP.One, FP.Zero), FP.PI_OVER_2 },
+        { "atan2(-1,0)", FP.Atan2(-FP.One, FP.Zero), -FP.PI_OVER_2 },
+        { "atan2(0,0)", FP.Atan2(FP.Zero, FP.Zero), 0 },
+        { "atan2(-raw1,-4)", FP.Atan2(Raw(-1), (FP)(-4)), FP.PI },
+        { "atan2(raw1,4)", FP.Atan2(Raw(1), (FP)4), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArcTangents))]
+    public void Arc_tangent_examples(string name, FP value, long expected)
+    {
+        FP actual = name.StartsWith("atan2") ? value : FP.Atan(value);
+        Assert.True(expected == actual.RawValue, $"{name}: 0x{actual.RawValue:X}");
+    }
+
+    [Fact]
+    public void Arc_tangent_is_odd()
+    {
+        var random = new Random(2);
+        for (int i = 0; i < 2000; i++)
+        {
+            FP z = Raw(random.NextInt64(1, 50L << 32));
+            Assert.Equal(-FP.Atan(z), FP.Atan(-z));
+        }
+    }
+
+    [Fact]
+    public void Arc_cosine_and_sine()
+    {
+        Assert.Equal(FP.Zero, FP.Acos(FP.One));
+        Assert.Equal(FP.Pi, FP.Acos(-FP.One));
+        Assert.Equal(FP.PiOver2, FP.Acos(FP.Zero));
+        Assert.Equal(1.04719755, FP.Acos(FP.Half).AsDouble(), 6);
+        Assert.Equal(FP.PiOver2, FP.Asin(FP.One));
+    }
+
+    [Theory]
+    [InlineData(FP.ONE + 1)]
+    [InlineData(-FP.ONE - 1)]
+    public void Arc_cosine_and_sine_reject_arguments_outside_the_unit_range(long raw)
+    {
+        var acos = Assert.Throws<ArgumentOutOfRangeException>(() => FP.Acos(Raw(raw)));
+        Assert.Equal("x", acos.ParamName);
+        Assert.StartsWith("Must between -FP.One and FP.One", acos.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => FP.Asin(Raw(raw)));
+    }
+}

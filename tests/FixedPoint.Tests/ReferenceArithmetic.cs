@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Brigade.FixedPoint.Tests;
+
+/// <summary>Straightforward reference forms the optimised operations are checked against.</summary>
+internal static class ReferenceArithmetic
+{
+    private const long MinusOne = unchecked((long)0xFFFFFFFF00000000UL);
+
+    /// <summary>The bit-by-bit long division with halves away from zero and saturation.</summary>
+    public static long DivideLoop(long xl, long yl)
+    {
+        if (yl == 0)
+        {
+            return MinusOne;
+        }
+
+        ulong remainder = (ulong)(xl >= 0 ? xl : -xl);
+        ulong divider = (ulong)(yl >= 0 ? yl : -yl);
+        ulong quotient = 0UL;
+        int bitPos = 64 / 2 + 1;
+
+        while ((divider & 0xF) == 0 && bitPos >= 4)
+        {
+            divider >>= 4;
+            bitPos -= 4;
+        }
+
+        while (remainder != 0 && bitPos >= 0)
+        {
+            int shift = BitOperations.LeadingZeroCount(remainder);
+            if (shift > bitPos)
+            {
+                shift = bitPos;
+            }
+
+            remainder <<= shift;
+            bitPos -= shift;
+
+            ulong div = remainder / divider;
+            remainder %= divider;
+            quotient += div << bitPos;
+
+            if ((div & ~(0xFFFFFFFFFFFFFFFFUL >> bitPos)) != 0)
+            {
+                return ((xl ^ yl) & long.MinValue) == 0 ? FP.MaxValue.RawValue : FP.MinValue.RawValue;
+            }
+
+            remainder <<= 1;
+            --bitPos;
+        }
+
+        ++quotient;
+        long result = (long)(quotient >> 1);
+        if (((xl ^ yl) & long.MinValue) != 0)
+        {
+            result = -result;
+        }
+
+        return result;
+    }
+
+    /// <summary>Nearest integer to sqrt(raw * 2^32), by binary search on 128-bit squares.</summary>
+    public static long SqrtNearest(long raw)
+    {
+        UInt128 n = (UInt128)(ulong)raw << 32;
+        ulong lo = 0;
+        ulong hi = 1UL << 48;
+        while (lo < hi)
+        {
+            ulong mid = lo + (hi - lo + 1) / 2;
+            if ((UInt128)mid * mid <= n)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        return n - (UInt128)lo * lo > lo ? (long)lo + 1 : (long)lo;
+    }
+
+    /// <summary>Random raws biased toward zero, small magnitudes, powers of two and the range ends.</summary>
+    public static long EdgeBiased(Random random)
+    {
+        switch (random.Next(8))
+        {
+            case 0:
+                return random.NextInt64(-4, 5);
+            case 1:
+                return new[] { long.MinValue, long.MinValue + 1, long.MinValue + 2, long.MaxValue, long.MaxValue - 1 }[random.Next(5)];
+            case 2:
+            {
+                long power = 1L << random.Next(63);
+                return power + random.NextInt64(-2, 3);
+            }
+            case 3:
+                return -(1L << random.Next(63)) + random.NextInt64(-2, 3);
+            case 4:
+                return random.NextInt64(-(1L << 40), 1L << 40);
+            case 5:
+                return (long)random.Next(-100000, 100000) << 32;
+            default:
+                return random.NextInt64(long.MinValue, long.MaxValue);
+        }
+    }
+}
