@@ -57,6 +57,48 @@ public class JointReplayTests
             world.CreateJoint(hold);
             return world;
         },
+        ["wheel on its stop"] = () =>
+        {
+            World world = JointScenes.Gravity();
+            Body ground = JointScenes.Ground(world, V(0, 0));
+            Body wheel = JointScenes.Wheel(world, V(0, 0), FP.Half);
+            var def = new WheelJointDef
+            {
+                Stiffness = (FP)2, EnableLimit = true, LowerTranslation = -FP.Half, UpperTranslation = FP.Half,
+            };
+            FPVector2 anchor = V(0, 0), axis = V(1, 3);
+            def.Initialize(ground, wheel, ref anchor, ref axis);
+            world.CreateJoint(def);
+            return world;
+        },
+        ["locked slider"] = () =>
+        {
+            World world = JointScenes.Gravity();
+            Body ground = JointScenes.Ground(world, V(0, 0));
+            Body block = JointScenes.Box(world, V(1, 0), FP.Half, FP.Half);
+            var def = new PrismaticJointDef { EnableLimit = true };
+            FPVector2 anchor = V(0, 0), axis = V(0, 1);
+            def.Initialize(ground, block, ref anchor, ref axis);
+            world.CreateJoint(def);
+            block.SetAngularVelocity(FP.One);
+            return world;
+        },
+        ["rack and pinion"] = () =>
+        {
+            World world = JointScenes.Gravity();
+            Body ground = JointScenes.Ground(world, V(0, 0));
+            Body pinion = JointScenes.Wheel(world, V(0, 0), FP.One, "pinion");
+            Body rack = JointScenes.Box(world, V(0, -2), (FP)2, FP.Half, "rack");
+            var hinge = new RevoluteJointDef { EnableMotor = true, MotorSpeed = -FP.One, MaxMotorTorque = (FP)50 };
+            hinge.Initialize(ground, pinion, V(0, 0));
+            var slide = new PrismaticJointDef { EnableLimit = true, LowerTranslation = -FP.One, UpperTranslation = FP.One };
+            FPVector2 anchor = V(0, -2), axis = V(1, 0);
+            slide.Initialize(ground, rack, ref anchor, ref axis);
+            Joint j1 = world.CreateJoint(hinge)!;
+            Joint j2 = world.CreateJoint(slide)!;
+            world.CreateJoint(new GearJointDef { Joint1 = j2, Joint2 = j1, Ratio = FP.Half });
+            return world;
+        },
         ["distance"] = () =>
         {
             World world = JointScenes.Gravity();
@@ -166,6 +208,9 @@ public class JointReplayTests
         { "motor", 11552611586015174934UL },
         { "mouse", 18217955787579425459UL },
         { "friction", 7869872471018282000UL },
+        { "wheel on its stop", 2397162162565677602UL },
+        { "locked slider", 17094798912709229992UL },
+        { "rack and pinion", 11438857789054779167UL },
     };
 
     [Theory]

@@ -199,9 +199,12 @@ public class RopeTests
         Assert.Equal(FP.Zero, tuning.StretchHertz);
     }
 
-    private static ulong Replay(BendingModel bending, StretchingModel stretching)
+    private static ulong Replay(BendingModel bending, StretchingModel stretching, bool isometric)
     {
-        Ropes.Rope rope = Make(Tuning(bending, stretching), V(0, 0));
+        RopeTuning tuning = Tuning(bending, stretching);
+        tuning.Isometric = isometric;
+        tuning.FixedEffectiveMass = isometric;
+        Ropes.Rope rope = Make(tuning, V(0, 0));
         ulong hash = 14695981039346656037UL;
         for (int i = 0; i < 60; i++)
         {
@@ -217,22 +220,25 @@ public class RopeTests
         return hash;
     }
 
-    public static TheoryData<BendingModel, StretchingModel, ulong> Golden => new()
+    public static TheoryData<BendingModel, StretchingModel, bool, ulong> Golden => new()
     {
-        { BendingModel.PbdAngleBendingModel, StretchingModel.PbdStretchingModel, 628975406786573069UL },
-        { BendingModel.SpringAngleBendingModel, StretchingModel.PbdStretchingModel, 5141675388494005328UL },
-        { BendingModel.XpdAngleBendingModel, StretchingModel.PbdStretchingModel, 7927435708001887900UL },
-        { BendingModel.PbdDistanceBendingModel, StretchingModel.PbdStretchingModel, 12453143381591639581UL },
-        { BendingModel.PbdHeightBendingModel, StretchingModel.PbdStretchingModel, 3937460668361363460UL },
-        { BendingModel.PbdAngleBendingModel, StretchingModel.XpbdStretchingModel, 10789393615747635379UL },
+        { BendingModel.PbdAngleBendingModel, StretchingModel.PbdStretchingModel, true, 8680789924514938781UL },
+        { BendingModel.XpdAngleBendingModel, StretchingModel.XpbdStretchingModel, true, 4988153866556987529UL },
+        { BendingModel.SpringAngleBendingModel, StretchingModel.XpbdStretchingModel, true, 1305553157048009303UL },
+        { BendingModel.PbdAngleBendingModel, StretchingModel.PbdStretchingModel, false, 628975406786573069UL },
+        { BendingModel.SpringAngleBendingModel, StretchingModel.PbdStretchingModel, false, 5141675388494005328UL },
+        { BendingModel.XpdAngleBendingModel, StretchingModel.PbdStretchingModel, false, 7927435708001887900UL },
+        { BendingModel.PbdDistanceBendingModel, StretchingModel.PbdStretchingModel, false, 12453143381591639581UL },
+        { BendingModel.PbdHeightBendingModel, StretchingModel.PbdStretchingModel, false, 3937460668361363460UL },
+        { BendingModel.PbdAngleBendingModel, StretchingModel.XpbdStretchingModel, false, 10789393615747635379UL },
     };
 
     [Theory]
     [MemberData(nameof(Golden))]
-    public void Every_model_replays_with_the_same_hash(BendingModel bending, StretchingModel stretching, ulong golden)
+    public void Every_model_replays_with_the_same_hash(BendingModel bending, StretchingModel stretching, bool isometric, ulong golden)
     {
-        ulong first = Replay(bending, stretching);
-        Assert.Equal(first, Replay(bending, stretching));
+        ulong first = Replay(bending, stretching, isometric);
+        Assert.Equal(first, Replay(bending, stretching, isometric));
         Assert.Equal(golden, first);
     }
 }
