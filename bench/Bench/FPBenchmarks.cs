@@ -5,7 +5,6 @@ namespace Brigade.Bench;
 
 /// <summary>Cost of fixed-point multiply, divide, square root and sine against long and double (long has no root or sine).</summary>
 [MemoryDiagnoser]
-[InProcess]
 public class FPBenchmarks
 {
     private const int Count = 1024;

@@ -52,7 +52,7 @@ public class FPVector2Tests
         Assert.Equal((FP)(-5), a * b);
         Assert.Equal(new FPVector2(3, -8), FPVector2.Multiply(a, b));
         Assert.Equal(new FPVector2(3, -8), FPVector2.Scale(a, b));
-        Assert.Equal(new FPVector2(1, -2), FPVector2.Min(a, b) + FPVector2.zero);
+        Assert.Equal(new FPVector2(1, -2), FPVector2.Min(a, b));
         Assert.Equal(new FPVector2(3, 4), FPVector2.Max(a, b));
         Assert.Equal(new FPVector2(1, 2), FPVector2.Abs(a));
         Assert.Equal(new FPVector2(2, 0), FPVector2.Clamp(new FPVector2(5, -5), new FPVector2(0, 0), new FPVector2(2, 2)));

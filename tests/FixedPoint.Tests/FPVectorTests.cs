@@ -159,7 +159,8 @@ public class FPVectorTests
         Assert.Equal(new FPVector(-1, -2, -3), v);
         Assert.Equal(new FPVector(1, 2, 3), -v);
         Assert.Equal(new FPVector(1, 2, 3), FPVector.Negate(v));
-        Assert.True(v.IsNearlyZero() == false && !v.IsZero());
+        Assert.False(v.IsNearlyZero());
+        Assert.False(v.IsZero());
         var w = FPVector.zero;
         FPVector.Swap(ref v, ref w);
         Assert.Equal(FPVector.zero, v);

@@ -5,6 +5,8 @@ namespace Brigade.TableStore.Tests;
 /// <summary>A loader and unloader over an in-memory set of files that records every call.</summary>
 internal sealed class FakeFiles
 {
+    public const string DataRoot = "/res/data/";
+
     private readonly Dictionary<string, byte[]> mFiles = [];
 
     public List<string> Requested { get; } = [];
@@ -19,6 +21,9 @@ internal sealed class FakeFiles
 
     public FakeFiles With(string path, IMessage table) => With(path, table.ToByteArray());
 
+    /// <summary>A table file below the client's data root.</summary>
+    public FakeFiles WithData(string fileName, IMessage table) => With(DataRoot + fileName, table);
+
     public byte[]? Load(string path)
     {
         Requested.Add(path);
@@ -27,7 +32,15 @@ internal sealed class FakeFiles
 
     public void Unload(string path) => Released.Add(path);
 
-    public Table NewTable(string root = "/res/data/")
+    /// <summary>A fresh store over these files, loaded at once with its indexes built.</summary>
+    public Table Loaded()
+    {
+        Table table = NewTable();
+        table.LoadData();
+        return table;
+    }
+
+    public Table NewTable(string root = DataRoot)
     {
         var table = new Table();
         table.Init(Load, Unload, root);

@@ -2,7 +2,32 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Holds two anchors at a fixed distance, rigidly or as a damped spring.</summary>
+/// <summary>Definition of a distance joint.</summary>
+public class DistanceJointDef : JointDef
+{
+    public FP DampingRatio;
+    public FP FrequencyHz;
+    public FP Length;
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+
+    public DistanceJointDef()
+    {
+        JointType = JointType.DistanceJoint;
+        Length = FP.One;
+    }
+
+    public void Initialize(Body b1, Body b2, ref FPVector2 anchor1, ref FPVector2 anchor2)
+    {
+        BodyA = b1;
+        BodyB = b2;
+        LocalAnchorA = b1.GetLocalPoint(ref anchor1);
+        LocalAnchorB = b2.GetLocalPoint(ref anchor2);
+        Length = (anchor2 - anchor1).magnitude;
+    }
+}
+
+/// <summary>Keeps two anchors at a fixed distance, rigidly or as a spring.</summary>
 public class DistanceJoint : Joint
 {
     private FPVector2 _localAnchorA;
@@ -31,9 +56,6 @@ public class DistanceJoint : Joint
         Length = def.Length;
         FrequencyHz = def.FrequencyHz;
         DampingRatio = def.DampingRatio;
-        _impulse = FP.Zero;
-        _bias = FP.Zero;
-        _gamma = FP.Zero;
     }
 
     public FP Length { get; set; }
@@ -56,13 +78,12 @@ public class DistanceJoint : Joint
 
     public override void Dump()
     {
-        JointMath.DumpHeader(this, "b2DistanceJointDef");
-        DumpLogger.Log(string.Format("  jd.localAnchorA.Set({0}, {1});", _localAnchorA.x, _localAnchorA.y));
-        DumpLogger.Log(string.Format("  jd.localAnchorB.Set({0}, {1});", _localAnchorB.x, _localAnchorB.y));
-        DumpLogger.Log(string.Format("  jd.length = {0};", Length));
-        DumpLogger.Log(string.Format("  jd.frequencyHz = {0};", FrequencyHz));
-        DumpLogger.Log(string.Format("  jd.dampingRatio = {0};", DampingRatio));
-        JointMath.DumpFooter(this);
+        DumpLogger.Log("  b2DistanceJointDef jd;");
+        JointDump.Bodies(this);
+        JointDump.Value("length", Length);
+        JointDump.Value("frequencyHz", FrequencyHz);
+        JointDump.Value("dampingRatio", DampingRatio);
+        JointDump.Close(this);
     }
 
     public override void InitVelocityConstraints(ref SolverData data)
@@ -91,19 +112,12 @@ public class DistanceJoint : Joint
         _u = ((cB + _rB) - cA) - _rA;
 
         FP length = _u.magnitude;
-        if (length > Box2DSettings.LinearSlop)
-        {
-            _u = _u * (FP.One / length);
-        }
-        else
-        {
-            _u = FPVector2.zero;
-        }
+        _u = length > Box2DSettings.LinearSlop ? _u * (FP.One / length) : FPVector2.zero;
 
         FP crA = MathUtils.Cross(_rA, _u);
         FP crB = MathUtils.Cross(_rB, _u);
         FP invMass = ((mA + ((iA * crA) * crA)) + mB) + ((iB * crB) * crB);
-        _mass = FPMath.Abs(invMass) > Box2DSettings.Epsilon ? FP.One / invMass : FP.Zero;
+        _mass = FP.Abs(invMass) > Box2DSettings.Epsilon ? FP.One / invMass : FP.Zero;
 
         if (FrequencyHz > FP.Zero)
         {
@@ -115,9 +129,8 @@ public class DistanceJoint : Joint
             _gamma = h * (d + (h * k));
             _gamma = _gamma != FP.Zero ? FP.One / _gamma : FP.Zero;
             _bias = ((c * h) * k) * _gamma;
-
             invMass = invMass + _gamma;
-            _mass = FPMath.Abs(invMass) > Box2DSettings.Epsilon ? FP.One / invMass : FP.Zero;
+            _mass = FP.Abs(invMass) > Box2DSettings.Epsilon ? FP.One / invMass : FP.Zero;
         }
         else
         {
@@ -129,10 +142,7 @@ public class DistanceJoint : Joint
         {
             _impulse = _impulse * data.Step.DtRatio;
             FPVector2 p = _impulse * _u;
-            vA = vA - (mA * p);
-            wA = wA - (iA * MathUtils.Cross(_rA, p));
-            vB = vB + (mB * p);
-            wB = wB + (iB * MathUtils.Cross(_rB, p));
+            JointMath.Apply(p, mA, iA, mB, iB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
         else
         {
@@ -151,20 +161,14 @@ public class DistanceJoint : Joint
         FP wA = data.Velocities[_indexA].W;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 vpA = vA + MathUtils.Cross(wA, _rA);
         FPVector2 vpB = vB + MathUtils.Cross(wB, _rB);
         FP cdot = FPVector2.Dot(_u, vpB - vpA);
-
         FP impulse = (-_mass) * ((cdot + _bias) + (_gamma * _impulse));
-        _impulse = _impulse + impulse;
-
+        _impulse += impulse;
         FPVector2 p = impulse * _u;
-        vA = vA - (mA * p);
-        wA = wA - (iA * MathUtils.Cross(_rA, p));
-        vB = vB + (mB * p);
-        wB = wB + (iB * MathUtils.Cross(_rB, p));
+        JointMath.Apply(p, _invMassA, _invIa, _invMassB, _invIb, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
 
         data.Velocities[_indexA].V = vA;
         data.Velocities[_indexA].W = wA;
@@ -178,31 +182,24 @@ public class DistanceJoint : Joint
         {
             return true;
         }
-
         FPVector2 cA = data.Positions[_indexA].Center;
         FP aA = data.Positions[_indexA].Angle;
         FPVector2 cB = data.Positions[_indexB].Center;
         FP aB = data.Positions[_indexB].Angle;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         FPVector2 rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
         FPVector2 u = ((cB + rB) - cA) - rA;
-
         FP length = MathExtensions.GetLengthAndNormalize(ref u);
         FP c = MathUtils.Clamp(length - Length, -Box2DSettings.MaxLinearCorrection, Box2DSettings.MaxLinearCorrection);
-
-        FPVector2 p = ((-_mass) * c) * u;
-        cA = cA - (mA * p);
-        aA = aA - (iA * MathUtils.Cross(rA, p));
-        cB = cB + (mB * p);
-        aB = aB + (iB * MathUtils.Cross(rB, p));
+        FP impulse = (-_mass) * c;
+        FPVector2 p = impulse * u;
+        JointMath.Apply(p, _invMassA, _invIa, _invMassB, _invIb, rA, rB, ref cA, ref aA, ref cB, ref aB);
 
         data.Positions[_indexA].Center = cA;
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
-        return FPMath.Abs(c) < Box2DSettings.LinearSlop;
+        return FP.Abs(c) < Box2DSettings.LinearSlop;
     }
 }

@@ -2,7 +2,26 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Resists relative linear and angular motion up to a maximum force and torque.</summary>
+/// <summary>Definition of a friction joint.</summary>
+public class FrictionJointDef : JointDef
+{
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FP MaxForce;
+    public FP MaxTorque;
+
+    public FrictionJointDef() => JointType = JointType.FrictionJoint;
+
+    public void Initialize(Body bA, Body bB, ref FPVector2 anchor)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        LocalAnchorA = bA.GetLocalPoint(ref anchor);
+        LocalAnchorB = bB.GetLocalPoint(ref anchor);
+    }
+}
+
+/// <summary>Resists relative motion of two bodies up to a force and a torque.</summary>
 public class FrictionJoint : Joint
 {
     private FP _angularImpulse;
@@ -31,8 +50,6 @@ public class FrictionJoint : Joint
         _localAnchorB = def.LocalAnchorB;
         _maxForce = def.MaxForce;
         _maxTorque = def.MaxTorque;
-        _linearImpulse = FPVector2.zero;
-        _angularImpulse = FP.Zero;
     }
 
     public FP MaxForce
@@ -84,8 +101,7 @@ public class FrictionJoint : Joint
 
         _rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         _rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
-
-        _linearMass = JointMath.PointMatrix(mA, mB, iA, iB, _rA, _rB).GetInverse();
+        _linearMass = JointMath.PointMatrix(mA, iA, mB, iB, _rA, _rB).GetInverse();
         _angularMass = iA + iB;
         if (_angularMass > FP.Zero)
         {
@@ -128,7 +144,7 @@ public class FrictionJoint : Joint
             FP impulse = (-_angularMass) * cdot;
             FP oldImpulse = _angularImpulse;
             FP maxImpulse = h * _maxTorque;
-            _angularImpulse = MathUtils.Clamp(oldImpulse + impulse, -maxImpulse, maxImpulse);
+            _angularImpulse = MathUtils.Clamp(_angularImpulse + impulse, -maxImpulse, maxImpulse);
             impulse = _angularImpulse - oldImpulse;
             wA = wA - (iA * impulse);
             wB = wB + (iB * impulse);
@@ -139,19 +155,14 @@ public class FrictionJoint : Joint
             FPVector2 impulse = -MathUtils.Mul(_linearMass, cdot);
             FPVector2 oldImpulse = _linearImpulse;
             _linearImpulse = _linearImpulse + impulse;
-
             FP maxImpulse = h * _maxForce;
             if (_linearImpulse.LengthSquared() > maxImpulse * maxImpulse)
             {
                 _linearImpulse.Normalize();
                 _linearImpulse = _linearImpulse * maxImpulse;
             }
-
             impulse = _linearImpulse - oldImpulse;
-            vA = vA - (mA * impulse);
-            wA = wA - (iA * MathUtils.Cross(_rA, impulse));
-            vB = vB + (mB * impulse);
-            wB = wB + (iB * MathUtils.Cross(_rB, impulse));
+            JointMath.Apply(impulse, mA, iA, mB, iB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
 
         data.Velocities[_indexA].V = vA;

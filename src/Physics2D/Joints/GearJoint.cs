@@ -2,24 +2,38 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Couples two revolute or prismatic joints: coordinate A plus ratio times coordinate B stays constant.</summary>
+/// <summary>Definition of a gear joint over two revolute or prismatic joints.</summary>
+public class GearJointDef : JointDef
+{
+    public Joint? Joint1;
+    public Joint? Joint2;
+    public FP Ratio;
+
+    public GearJointDef()
+    {
+        JointType = JointType.GearJoint;
+        Ratio = FP.One;
+    }
+}
+
+/// <summary>Couples two joints: coordinate A + ratio * coordinate B stays constant.</summary>
 public class GearJoint : Joint
 {
-    private Body _bodyC;
-    private Body _bodyD;
-    private FP _constant;
-    private Joint _joint1;
-    private Joint _joint2;
+    private readonly Body _bodyC;
+    private readonly Body _bodyD;
+    private readonly FP _constant;
+    private readonly Joint _joint1;
+    private readonly Joint _joint2;
     private FPVector2 _localAnchorA;
     private FPVector2 _localAnchorB;
-    private FPVector2 _localAnchorC;
-    private FPVector2 _localAnchorD;
-    private FPVector2 _localAxisC;
-    private FPVector2 _localAxisD;
-    private FP _referenceAngleA;
-    private FP _referenceAngleB;
-    private JointType _typeA;
-    private JointType _typeB;
+    private readonly FPVector2 _localAnchorC;
+    private readonly FPVector2 _localAnchorD;
+    private readonly FPVector2 _localAxisC;
+    private readonly FPVector2 _localAxisD;
+    private readonly FP _referenceAngleA;
+    private readonly FP _referenceAngleB;
+    private readonly JointType _typeA;
+    private readonly JointType _typeB;
     private FP _iA, _iB, _iC, _iD;
     private FP _impulse;
     private int _indexA, _indexB, _indexC, _indexD;
@@ -41,23 +55,23 @@ public class GearJoint : Joint
 
         _bodyC = _joint1.BodyA;
         BodyA = _joint1.BodyB;
-        FP coordinateA = ReadSide(_joint1, _bodyC, BodyA,
-            out _localAnchorC, out _localAnchorA, out _referenceAngleA, out _localAxisC);
+        FP coordinateA = Side(_joint1, _bodyC, BodyA, out _localAnchorC, out _localAnchorA, out _referenceAngleA, out _localAxisC);
 
         _bodyD = _joint2.BodyA;
         BodyB = _joint2.BodyB;
-        FP coordinateB = ReadSide(_joint2, _bodyD, BodyB,
-            out _localAnchorD, out _localAnchorB, out _referenceAngleB, out _localAxisD);
+        FP coordinateB = Side(_joint2, _bodyD, BodyB, out _localAnchorD, out _localAnchorB, out _referenceAngleB, out _localAxisD);
 
         _ratio = def.Ratio;
         _constant = coordinateA + (_ratio * coordinateB);
         _impulse = FP.Zero;
     }
 
-    /// <summary>Takes anchors, reference angle and axis from one coupled joint and returns its coordinate.</summary>
-    private static FP ReadSide(Joint joint, Body ground, Body body,
-        out FPVector2 localAnchorGround, out FPVector2 localAnchorBody, out FP referenceAngle, out FPVector2 localAxis)
+    /// <summary>Takes the anchors of one coupled joint and returns its current coordinate.</summary>
+    private static FP Side(Joint joint, Body ground, Body body, out FPVector2 localAnchorGround, out FPVector2 localAnchorBody,
+        out FP referenceAngle, out FPVector2 localAxis)
     {
+        FP aGround = ground.Sweep.A;
+        FP aBody = body.Sweep.A;
         if (joint.JointType == JointType.RevoluteJoint)
         {
             var revolute = (RevoluteJoint)joint;
@@ -65,7 +79,7 @@ public class GearJoint : Joint
             localAnchorBody = revolute.LocalAnchorB;
             referenceAngle = revolute.ReferenceAngle;
             localAxis = FPVector2.zero;
-            return (body.Sweep.A - ground.Sweep.A) - referenceAngle;
+            return (aBody - aGround) - referenceAngle;
         }
 
         var prismatic = (PrismaticJoint)joint;
@@ -73,13 +87,11 @@ public class GearJoint : Joint
         localAnchorBody = prismatic.LocalAnchorB;
         referenceAngle = prismatic.ReferenceAngle;
         localAxis = prismatic.LocalXAxisA;
-
-        Transform xfG = ground.Transform;
-        Transform xfB = body.Transform;
-        FPVector2 pG = localAnchorGround;
-        FPVector2 pB = MathUtils.MulT(xfG.Rotation,
-            MathUtils.Mul(xfB.Rotation, localAnchorBody) + (xfB.Position - xfG.Position));
-        return FPVector2.Dot(pB - pG, localAxis);
+        Rotation qGround = ground.Transform.Rotation;
+        Rotation qBody = body.Transform.Rotation;
+        FPVector2 pGround = localAnchorGround;
+        FPVector2 pBody = MathUtils.MulT(qGround, MathUtils.Mul(qBody, localAnchorBody) + (body.Transform.Position - ground.Transform.Position));
+        return FPVector2.Dot(pBody - pGround, localAxis);
     }
 
     public Joint GetJoint1() => _joint1;
@@ -100,11 +112,12 @@ public class GearJoint : Joint
 
     public override void Dump()
     {
-        JointMath.DumpHeader(this, "b2GearJointDef");
+        DumpLogger.Log("  b2GearJointDef jd;");
+        JointDump.Bodies(this);
         DumpLogger.Log(string.Format("  jd.joint1 = joints[{0}];", _joint1.Index));
         DumpLogger.Log(string.Format("  jd.joint2 = joints[{0}];", _joint2.Index));
-        DumpLogger.Log(string.Format("  jd.ratio = {0};", _ratio));
-        JointMath.DumpFooter(this);
+        JointDump.Value("ratio", _ratio);
+        JointDump.Close(this);
     }
 
     public override void InitVelocityConstraints(ref SolverData data)
@@ -144,14 +157,13 @@ public class GearJoint : Joint
         var qC = new Rotation(aC);
         var qD = new Rotation(aD);
 
-        FP mass = FP.Zero;
-
+        _mass = FP.Zero;
         if (_typeA == JointType.RevoluteJoint)
         {
             _jvAc = FPVector2.zero;
             _jwA = FP.One;
             _jwC = FP.One;
-            mass = mass + (_iA + _iC);
+            _mass = _mass + (_iA + _iC);
         }
         else
         {
@@ -161,7 +173,7 @@ public class GearJoint : Joint
             _jvAc = u;
             _jwC = MathUtils.Cross(rC, u);
             _jwA = MathUtils.Cross(rA, u);
-            mass = mass + ((((_mC + _mA) + ((_iC * _jwC) * _jwC)) + ((_iA * _jwA) * _jwA)));
+            _mass = _mass + (((_mC + _mA) + ((_iC * _jwC) * _jwC)) + ((_iA * _jwA) * _jwA));
         }
 
         if (_typeB == JointType.RevoluteJoint)
@@ -169,7 +181,7 @@ public class GearJoint : Joint
             _jvBd = FPVector2.zero;
             _jwB = _ratio;
             _jwD = _ratio;
-            mass = mass + ((_ratio * _ratio) * (_iB + _iD));
+            _mass = _mass + ((_ratio * _ratio) * (_iB + _iD));
         }
         else
         {
@@ -179,21 +191,14 @@ public class GearJoint : Joint
             _jvBd = _ratio * u;
             _jwD = _ratio * MathUtils.Cross(rD, u);
             _jwB = _ratio * MathUtils.Cross(rB, u);
-            mass = mass + (((((_ratio * _ratio) * (_mD + _mB)) + ((_iD * _jwD) * _jwD)) + ((_iB * _jwB) * _jwB)));
+            _mass = _mass + ((((_ratio * _ratio) * (_mD + _mB)) + ((_iD * _jwD) * _jwD)) + ((_iB * _jwB) * _jwB));
         }
 
-        _mass = mass > FP.Zero ? FP.One / mass : FP.Zero;
+        _mass = _mass > FP.Zero ? FP.One / _mass : FP.Zero;
 
         if (data.Step.WarmStarting)
         {
-            vA = vA + ((_mA * _impulse) * _jvAc);
-            wA = wA + ((_iA * _impulse) * _jwA);
-            vB = vB + ((_mB * _impulse) * _jvBd);
-            wB = wB + ((_iB * _impulse) * _jwB);
-            vC = vC - ((_mC * _impulse) * _jvAc);
-            wC = wC - ((_iC * _impulse) * _jwC);
-            vD = vD - ((_mD * _impulse) * _jvBd);
-            wD = wD - ((_iD * _impulse) * _jwD);
+            ApplyImpulse(_impulse, ref vA, ref wA, ref vB, ref wB, ref vC, ref wC, ref vD, ref wD);
         }
         else
         {
@@ -210,6 +215,19 @@ public class GearJoint : Joint
         data.Velocities[_indexD].W = wD;
     }
 
+    private void ApplyImpulse(FP impulse, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB,
+        ref FPVector2 vC, ref FP wC, ref FPVector2 vD, ref FP wD)
+    {
+        vA = vA + ((_mA * impulse) * _jvAc);
+        wA = wA + ((_iA * impulse) * _jwA);
+        vB = vB + ((_mB * impulse) * _jvBd);
+        wB = wB + ((_iB * impulse) * _jwB);
+        vC = vC - ((_mC * impulse) * _jvAc);
+        wC = wC - ((_iC * impulse) * _jwC);
+        vD = vD - ((_mD * impulse) * _jvBd);
+        wD = wD - ((_iD * impulse) * _jwD);
+    }
+
     public override void SolveVelocityConstraints(ref SolverData data)
     {
         FPVector2 vA = data.Velocities[_indexA].V;
@@ -223,18 +241,9 @@ public class GearJoint : Joint
 
         FP cdot = (FPVector2.Dot(_jvAc, vA - vC) + FPVector2.Dot(_jvBd, vB - vD))
             + (((_jwA * wA) - (_jwC * wC)) + ((_jwB * wB) - (_jwD * wD)));
-
         FP impulse = (-_mass) * cdot;
         _impulse = _impulse + impulse;
-
-        vA = vA + ((_mA * impulse) * _jvAc);
-        wA = wA + ((_iA * impulse) * _jwA);
-        vB = vB + ((_mB * impulse) * _jvBd);
-        wB = wB + ((_iB * impulse) * _jwB);
-        vC = vC - ((_mC * impulse) * _jvAc);
-        wC = wC - ((_iC * impulse) * _jwC);
-        vD = vD - ((_mD * impulse) * _jvBd);
-        wD = wD - ((_iD * impulse) * _jwD);
+        ApplyImpulse(impulse, ref vA, ref wA, ref vB, ref wB, ref vC, ref wC, ref vD, ref wD);
 
         data.Velocities[_indexA].V = vA;
         data.Velocities[_indexA].W = wA;
@@ -264,13 +273,13 @@ public class GearJoint : Joint
 
         FP linearError = FP.Zero;
         FP coordinateA, coordinateB;
-        FPVector2 jvAc, jvBd;
+        FPVector2 jvAC, jvBD;
         FP jwA, jwB, jwC, jwD;
         FP mass = FP.Zero;
 
         if (_typeA == JointType.RevoluteJoint)
         {
-            jvAc = FPVector2.zero;
+            jvAC = FPVector2.zero;
             jwA = FP.One;
             jwC = FP.One;
             mass = mass + (_iA + _iC);
@@ -281,11 +290,10 @@ public class GearJoint : Joint
             FPVector2 u = MathUtils.Mul(qC, _localAxisC);
             FPVector2 rC = MathUtils.Mul(qC, _localAnchorC - _lcC);
             FPVector2 rA = MathUtils.Mul(qA, _localAnchorA - _lcA);
-            jvAc = u;
+            jvAC = u;
             jwC = MathUtils.Cross(rC, u);
             jwA = MathUtils.Cross(rA, u);
-            mass = mass + ((((_mC + _mA) + ((_iC * jwC) * jwC)) + ((_iA * jwA) * jwA)));
-
+            mass = mass + (((_mC + _mA) + ((_iC * jwC) * jwC)) + ((_iA * jwA) * jwA));
             FPVector2 pC = _localAnchorC - _lcC;
             FPVector2 pA = MathUtils.MulT(qC, rA + (cA - cC));
             coordinateA = FPVector2.Dot(pA - pC, _localAxisC);
@@ -293,7 +301,7 @@ public class GearJoint : Joint
 
         if (_typeB == JointType.RevoluteJoint)
         {
-            jvBd = FPVector2.zero;
+            jvBD = FPVector2.zero;
             jwB = _ratio;
             jwD = _ratio;
             mass = mass + ((_ratio * _ratio) * (_iB + _iD));
@@ -304,11 +312,10 @@ public class GearJoint : Joint
             FPVector2 u = MathUtils.Mul(qD, _localAxisD);
             FPVector2 rD = MathUtils.Mul(qD, _localAnchorD - _lcD);
             FPVector2 rB = MathUtils.Mul(qB, _localAnchorB - _lcB);
-            jvBd = _ratio * u;
+            jvBD = _ratio * u;
             jwD = _ratio * MathUtils.Cross(rD, u);
             jwB = _ratio * MathUtils.Cross(rB, u);
-            mass = mass + (((((_ratio * _ratio) * (_mD + _mB)) + ((_iD * jwD) * jwD)) + ((_iB * jwB) * jwB)));
-
+            mass = mass + ((((_ratio * _ratio) * (_mD + _mB)) + ((_iD * jwD) * jwD)) + ((_iB * jwB) * jwB));
             FPVector2 pD = _localAnchorD - _lcD;
             FPVector2 pB = MathUtils.MulT(qD, rB + (cB - cD));
             coordinateB = FPVector2.Dot(pB - pD, _localAxisD);
@@ -317,13 +324,13 @@ public class GearJoint : Joint
         FP c = (coordinateA + (_ratio * coordinateB)) - _constant;
         FP impulse = mass > FP.Zero ? (-c) / mass : FP.Zero;
 
-        cA = cA + ((_mA * impulse) * jvAc);
+        cA = cA + ((_mA * impulse) * jvAC);
         aA = aA + ((_iA * impulse) * jwA);
-        cB = cB + ((_mB * impulse) * jvBd);
+        cB = cB + ((_mB * impulse) * jvBD);
         aB = aB + ((_iB * impulse) * jwB);
-        cC = cC - ((_mC * impulse) * jvAc);
+        cC = cC - ((_mC * impulse) * jvAC);
         aC = aC - ((_iC * impulse) * jwC);
-        cD = cD - ((_mD * impulse) * jvBd);
+        cD = cD - ((_mD * impulse) * jvBD);
         aD = aD - ((_iD * impulse) * jwD);
 
         data.Positions[_indexA].Center = cA;
@@ -334,7 +341,6 @@ public class GearJoint : Joint
         data.Positions[_indexC].Angle = aC;
         data.Positions[_indexD].Center = cD;
         data.Positions[_indexD].Angle = aD;
-
         return linearError < Box2DSettings.LinearSlop;
     }
 }

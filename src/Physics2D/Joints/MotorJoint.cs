@@ -2,7 +2,34 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Drives body B towards a target offset from body A within force and torque limits.</summary>
+/// <summary>Definition of a motor joint.</summary>
+public class MotorJointDef : JointDef
+{
+    public FP AngularOffset;
+    public FP CorrectionFactor;
+    public FPVector2 LinearOffset;
+    public FP MaxForce;
+    public FP MaxTorque;
+
+    public MotorJointDef()
+    {
+        JointType = JointType.MotorJoint;
+        CorrectionFactor = FP.EN1 * 3;
+        MaxForce = FP.One;
+        MaxTorque = FP.One;
+    }
+
+    public void Initialize(Body bA, Body bB)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        FPVector2 xB = bB.GetPosition();
+        LinearOffset = bA.GetLocalPoint(ref xB);
+        AngularOffset = bB.GetAngle() - bA.GetAngle();
+    }
+}
+
+/// <summary>Drives body B toward an offset from body A within force and torque limits.</summary>
 public class MotorJoint : Joint
 {
     private FP _angularError;
@@ -35,15 +62,14 @@ public class MotorJoint : Joint
         _maxForce = def.MaxForce;
         _maxTorque = def.MaxTorque;
         _correctionFactor = def.CorrectionFactor;
-        _linearImpulse = FPVector2.zero;
-        _angularImpulse = FP.Zero;
     }
 
     public void SetLinearOffset(FPVector2 linearOffset)
     {
         if (linearOffset.x != _linearOffset.x || linearOffset.y != _linearOffset.y)
         {
-            JointMath.WakeBodies(this);
+            BodyA.IsAwake = true;
+            BodyB.IsAwake = true;
             _linearOffset = linearOffset;
         }
     }
@@ -54,7 +80,8 @@ public class MotorJoint : Joint
     {
         if (angularOffset != _angularOffset)
         {
-            JointMath.WakeBodies(this);
+            BodyA.IsAwake = true;
+            BodyB.IsAwake = true;
             _angularOffset = angularOffset;
         }
     }
@@ -83,13 +110,14 @@ public class MotorJoint : Joint
 
     public override void Dump()
     {
-        JointMath.DumpHeader(this, "b2MotorJointDef");
-        DumpLogger.Log(string.Format("  jd.linearOffset.Set({0}, {1});", _linearOffset.x, _linearOffset.y));
-        DumpLogger.Log(string.Format("  jd.angularOffset = {0};", _angularOffset));
-        DumpLogger.Log(string.Format("  jd.maxForce = {0};", _maxForce));
-        DumpLogger.Log(string.Format("  jd.maxTorque = {0};", _maxTorque));
-        DumpLogger.Log(string.Format("  jd.correctionFactor = {0};", _correctionFactor));
-        JointMath.DumpFooter(this);
+        DumpLogger.Log("  b2MotorJointDef jd;");
+        JointDump.Bodies(this);
+        JointDump.Vector("linearOffset", _linearOffset);
+        JointDump.Value("angularOffset", _angularOffset);
+        JointDump.Value("maxForce", _maxForce);
+        JointDump.Value("maxTorque", _maxTorque);
+        JointDump.Value("correctionFactor", _correctionFactor);
+        JointDump.Close(this);
     }
 
     public override void InitVelocityConstraints(ref SolverData data)
@@ -115,14 +143,12 @@ public class MotorJoint : Joint
 
         _rA = MathUtils.Mul(new Rotation(aA), _linearOffset - _localCenterA);
         _rB = MathUtils.Mul(new Rotation(aB), -_localCenterB);
-
-        _linearMass = JointMath.PointMatrix(mA, mB, iA, iB, _rA, _rB).GetInverse();
+        _linearMass = JointMath.PointMatrix(mA, iA, mB, iB, _rA, _rB).GetInverse();
         _angularMass = iA + iB;
         if (_angularMass > FP.Zero)
         {
             _angularMass = FP.One / _angularMass;
         }
-
         _linearError = ((cB + _rB) - cA) - _rA;
         _angularError = (aB - aA) - _angularOffset;
 
@@ -163,7 +189,7 @@ public class MotorJoint : Joint
             FP impulse = (-_angularMass) * cdot;
             FP oldImpulse = _angularImpulse;
             FP maxImpulse = h * _maxTorque;
-            _angularImpulse = MathUtils.Clamp(oldImpulse + impulse, -maxImpulse, maxImpulse);
+            _angularImpulse = MathUtils.Clamp(_angularImpulse + impulse, -maxImpulse, maxImpulse);
             impulse = _angularImpulse - oldImpulse;
             wA = wA - (iA * impulse);
             wB = wB + (iB * impulse);
@@ -175,19 +201,14 @@ public class MotorJoint : Joint
             FPVector2 impulse = -MathUtils.Mul(_linearMass, cdot);
             FPVector2 oldImpulse = _linearImpulse;
             _linearImpulse = _linearImpulse + impulse;
-
             FP maxImpulse = h * _maxForce;
             if (_linearImpulse.LengthSquared() > maxImpulse * maxImpulse)
             {
                 _linearImpulse.Normalize();
                 _linearImpulse = _linearImpulse * maxImpulse;
             }
-
             impulse = _linearImpulse - oldImpulse;
-            vA = vA - (mA * impulse);
-            wA = wA - (iA * MathUtils.Cross(_rA, impulse));
-            vB = vB + (mB * impulse);
-            wB = wB + (iB * MathUtils.Cross(_rB, impulse));
+            JointMath.Apply(impulse, mA, iA, mB, iB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
 
         data.Velocities[_indexA].V = vA;

@@ -2,7 +2,23 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Pulls a point of body B towards a world target with a soft spring; body A is not used.</summary>
+/// <summary>Definition of a mouse joint.</summary>
+public class MouseJointDef : JointDef
+{
+    public FP DampingRatio;
+    public FP FrequencyHz;
+    public FP MaxForce;
+    public FPVector2 Target;
+
+    public MouseJointDef()
+    {
+        JointType = JointType.MouseJoint;
+        DampingRatio = FP.EN1 * 7;
+        FrequencyHz = FP.One * 5;
+    }
+}
+
+/// <summary>Pulls a point of body B toward a world target with a soft spring.</summary>
 public class MouseJoint : Joint
 {
     private FPVector2 _localAnchorB;
@@ -29,9 +45,6 @@ public class MouseJoint : Joint
         _maxForce = def.MaxForce;
         _frequencyHz = def.FrequencyHz;
         _dampingRatio = def.DampingRatio;
-        _impulse = FPVector2.zero;
-        _beta = FP.Zero;
-        _gamma = FP.Zero;
     }
 
     public void SetTarget(ref FPVector2 target)
@@ -67,7 +80,7 @@ public class MouseJoint : Joint
 
     public override void Dump() => DumpLogger.Log("Mouse joint dumping is not supported.");
 
-    public override void ShiftOrigin(ref FPVector2 newOrigin) => _targetA = _targetA - newOrigin;
+    public override void ShiftOrigin(ref FPVector2 newOrigin) => _targetA -= newOrigin;
 
     public override void InitVelocityConstraints(ref SolverData data)
     {
@@ -86,7 +99,6 @@ public class MouseJoint : Joint
         FP omega = (FP.Two * Box2DSettings.Pi) * _frequencyHz;
         FP d = ((FP.Two * mass) * _dampingRatio) * omega;
         FP k = mass * (omega * omega);
-
         FP h = data.Step.Dt;
         _gamma = h * (d + (h * k));
         if (_gamma != FP.Zero)
@@ -96,16 +108,15 @@ public class MouseJoint : Joint
         _beta = (h * k) * _gamma;
 
         _rB = MathUtils.Mul(qB, _localAnchorB - _localCenterB);
-
         FP mB = _invMassB, iB = _invIb;
-        FP exx = (mB + ((iB * _rB.y) * _rB.y)) + _gamma;
-        FP exy = ((-iB) * _rB.x) * _rB.y;
-        FP eyy = (mB + ((iB * _rB.x) * _rB.x)) + _gamma;
-        var kMatrix = new Matrix2x2(new FPVector2(exx, exy), new FPVector2(exy, eyy));
-        _mass = kMatrix.GetInverse();
+        Matrix2x2 kk;
+        kk.Ex.x = (mB + ((iB * _rB.y) * _rB.y)) + _gamma;
+        kk.Ex.y = ((-iB) * _rB.x) * _rB.y;
+        kk.Ey.x = kk.Ex.y;
+        kk.Ey.y = (mB + ((iB * _rB.x) * _rB.x)) + _gamma;
+        _mass = kk.GetInverse();
 
         _C = ((cB + _rB) - _targetA) * _beta;
-
         wB = wB * (FP.EN2 * 98);
 
         if (data.Step.WarmStarting)
@@ -130,7 +141,6 @@ public class MouseJoint : Joint
 
         FPVector2 cdot = vB + MathUtils.Cross(wB, _rB);
         FPVector2 impulse = MathUtils.Mul(_mass, -((cdot + _C) + (_gamma * _impulse)));
-
         FPVector2 oldImpulse = _impulse;
         _impulse = _impulse + impulse;
         FP maxImpulse = data.Step.Dt * _maxForce;

@@ -2,7 +2,38 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Lets body B slide along an axis fixed in body A without relative rotation.</summary>
+/// <summary>Definition of a prismatic joint.</summary>
+public class PrismaticJointDef : JointDef
+{
+    public bool EnableLimit;
+    public bool EnableMotor;
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FPVector2 LocalAxisA;
+    public FP LowerTranslation;
+    public FP MaxMotorForce;
+    public FP MotorSpeed;
+    public FP ReferenceAngle;
+    public FP UpperTranslation;
+
+    public PrismaticJointDef()
+    {
+        JointType = JointType.PrismaticJoint;
+        LocalAxisA = new FPVector2(FP.One, FP.Zero);
+    }
+
+    public void Initialize(Body bA, Body bB, ref FPVector2 anchor, ref FPVector2 axis)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        LocalAnchorA = bA.GetLocalPoint(ref anchor);
+        LocalAnchorB = bB.GetLocalPoint(ref anchor);
+        LocalAxisA = bA.GetLocalVector(ref axis);
+        ReferenceAngle = bB.GetAngle() - bA.GetAngle();
+    }
+}
+
+/// <summary>Body B slides along an axis fixed in body A, without relative rotation.</summary>
 public class PrismaticJoint : Joint
 {
     public FPVector2 LocalAnchorA;
@@ -46,19 +77,12 @@ public class PrismaticJoint : Joint
         LocalXAxisA = FPVector2.Normalize(def.LocalAxisA);
         LocalYAxisA = MathUtils.Cross(FP.One, LocalXAxisA);
         ReferenceAngle = def.ReferenceAngle;
-        _impulse = FPVector2.zero;
-        _motorImpulse = FP.Zero;
-        _lowerImpulse = FP.Zero;
-        _upperImpulse = FP.Zero;
         _lowerTranslation = def.LowerTranslation;
         _upperTranslation = def.UpperTranslation;
         _maxMotorForce = def.MaxMotorForce;
         _motorSpeed = def.MotorSpeed;
         _enableLimit = def.EnableLimit;
         _enableMotor = def.EnableMotor;
-        _axialMass = FP.Zero;
-        _axis = FPVector2.zero;
-        _perp = FPVector2.zero;
     }
 
     public FPVector2 GetLocalAnchorA() => LocalAnchorA;
@@ -69,9 +93,14 @@ public class PrismaticJoint : Joint
 
     public FP GetReferenceAngle() => ReferenceAngle;
 
-    public FP GetJointTranslation() => JointMath.AxisTranslation(this, LocalAnchorA, LocalAnchorB, LocalXAxisA);
+    public FP GetJointTranslation()
+    {
+        FPVector2 pA = BodyA.GetWorldPoint(ref LocalAnchorA);
+        FPVector2 pB = BodyB.GetWorldPoint(ref LocalAnchorB);
+        return FPVector2.Dot(pB - pA, BodyA.GetWorldVector(ref LocalXAxisA));
+    }
 
-    public FP GetJointSpeed() => JointMath.AxisSpeed(this, LocalAnchorA, LocalAnchorB, LocalXAxisA);
+    public FP GetJointSpeed() => JointMath.AxisSpeed(BodyA, BodyB, LocalAnchorA, LocalAnchorB, LocalXAxisA);
 
     public bool IsLimitEnabled() => _enableLimit;
 
@@ -79,7 +108,7 @@ public class PrismaticJoint : Joint
     {
         if (flag != _enableLimit)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableLimit = flag;
             _lowerImpulse = FP.Zero;
             _upperImpulse = FP.Zero;
@@ -94,7 +123,7 @@ public class PrismaticJoint : Joint
     {
         if (lower != _lowerTranslation || upper != _upperTranslation)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _lowerTranslation = lower;
             _upperTranslation = upper;
             _lowerImpulse = FP.Zero;
@@ -108,7 +137,7 @@ public class PrismaticJoint : Joint
     {
         if (flag != _enableMotor)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableMotor = flag;
         }
     }
@@ -117,7 +146,7 @@ public class PrismaticJoint : Joint
     {
         if (speed != _motorSpeed)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _motorSpeed = speed;
         }
     }
@@ -126,9 +155,9 @@ public class PrismaticJoint : Joint
 
     public void SetMaxMotorForce(FP force)
     {
-        if (FPMath.Abs(force - _maxMotorForce) > FP.EN6)
+        if (FP.Abs(force - _maxMotorForce) > FP.EN6)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _maxMotorForce = force;
         }
     }
@@ -137,12 +166,18 @@ public class PrismaticJoint : Joint
 
     public FP GetMotorForce(FP inv_dt) => inv_dt * _motorImpulse;
 
+    private void WakeBodies()
+    {
+        BodyA.IsAwake = true;
+        BodyB.IsAwake = true;
+    }
+
     public override FPVector2 GetAnchorA() => BodyA.GetWorldPoint(ref LocalAnchorA);
 
     public override FPVector2 GetAnchorB() => BodyB.GetWorldPoint(ref LocalAnchorB);
 
     public override FPVector2 GetReactionForce(FP inv_dt) =>
-        inv_dt * ((_impulse.x * _perp) + (((_motorImpulse + _lowerImpulse) - _upperImpulse) * _axis));
+        inv_dt * (_impulse.x * _perp + ((_motorImpulse + _lowerImpulse) - _upperImpulse) * _axis);
 
     public override FP GetReactionTorque(FP inv_dt) => inv_dt * _impulse.y;
 
@@ -151,7 +186,7 @@ public class PrismaticJoint : Joint
     }
 
     public override void Draw(IDrawer drawer) =>
-        JointMath.DrawAxis(drawer, this, LocalXAxisA, _enableLimit, _lowerTranslation, _upperTranslation);
+        JointMath.DrawAxis(drawer, this, LocalXAxisA, LocalYAxisA, _enableLimit, _lowerTranslation, _upperTranslation);
 
     public override void InitVelocityConstraints(ref SolverData data)
     {
@@ -172,6 +207,7 @@ public class PrismaticJoint : Joint
         FP aB = data.Positions[_indexB].Angle;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
+        FP mA = _invMassA, mB = _invMassB, iA = _invIA, iB = _invIB;
 
         var qA = new Rotation(aA);
         var qB = new Rotation(aB);
@@ -179,12 +215,10 @@ public class PrismaticJoint : Joint
         FPVector2 rB = MathUtils.Mul(qB, LocalAnchorB - _localCenterB);
         FPVector2 d = ((cB - cA) + rB) - rA;
 
-        FP mA = _invMassA, mB = _invMassB, iA = _invIA, iB = _invIB;
-
         _axis = MathUtils.Mul(qA, LocalXAxisA);
         _a1 = MathUtils.Cross(d + rA, _axis);
         _a2 = MathUtils.Cross(rB, _axis);
-        _axialMass = JointMath.MassSum(mA, mB, iA, iB, _a1, _a2);
+        _axialMass = JointMath.MassSum(mA, iA, mB, iB, _a1, _a2);
         if (_axialMass > FP.Zero)
         {
             _axialMass = FP.One / _axialMass;
@@ -194,14 +228,15 @@ public class PrismaticJoint : Joint
         _s1 = MathUtils.Cross(d + rA, _perp);
         _s2 = MathUtils.Cross(rB, _perp);
 
-        FP k11 = JointMath.MassSum(mA, mB, iA, iB, _s1, _s2);
+        FP k11 = JointMath.MassSum(mA, iA, mB, iB, _s1, _s2);
         FP k12 = (iA * _s1) + (iB * _s2);
         FP k22 = iA + iB;
         if (k22 == FP.Zero)
         {
             k22 = FP.One;
         }
-        _k = new Matrix2x2(new FPVector2(k11, k12), new FPVector2(k12, k22));
+        _k.Ex = new FPVector2(k11, k12);
+        _k.Ey = new FPVector2(k12, k22);
 
         if (_enableLimit)
         {
@@ -229,7 +264,6 @@ public class PrismaticJoint : Joint
             FPVector2 p = (_impulse.x * _perp) + (axialImpulse * _axis);
             FP lA = ((_impulse.x * _s1) + _impulse.y) + (axialImpulse * _a1);
             FP lB = ((_impulse.x * _s2) + _impulse.y) + (axialImpulse * _a2);
-
             vA = vA - (mA * p);
             wA = wA - (iA * lA);
             vB = vB + (mB * p);
@@ -265,9 +299,9 @@ public class PrismaticJoint : Joint
             FP impulse = _axialMass * (_motorSpeed - cdot);
             FP oldImpulse = _motorImpulse;
             FP maxImpulse = h * _maxMotorForce;
-            _motorImpulse = MathUtils.Clamp(oldImpulse + impulse, -maxImpulse, maxImpulse);
+            _motorImpulse = MathUtils.Clamp(_motorImpulse + impulse, -maxImpulse, maxImpulse);
             impulse = _motorImpulse - oldImpulse;
-            ApplyAxial(impulse, ref vA, ref wA, ref vB, ref wB);
+            ApplyAxial(impulse, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
         }
 
         if (_enableLimit)
@@ -277,18 +311,17 @@ public class PrismaticJoint : Joint
                 FP cdot = (FPVector2.Dot(_axis, vB - vA) + (_a2 * wB)) - (_a1 * wA);
                 FP impulse = (-_axialMass) * (cdot + (FPMath.Max(c, FP.Zero) * inv_h));
                 FP oldImpulse = _lowerImpulse;
-                _lowerImpulse = FPMath.Max(oldImpulse + impulse, FP.Zero);
+                _lowerImpulse = FPMath.Max(_lowerImpulse + impulse, FP.Zero);
                 impulse = _lowerImpulse - oldImpulse;
-                ApplyAxial(impulse, ref vA, ref wA, ref vB, ref wB);
+                ApplyAxial(impulse, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
             }
             {
                 FP c = _upperTranslation - _translation;
                 FP cdot = (FPVector2.Dot(_axis, vA - vB) + (_a1 * wA)) - (_a2 * wB);
                 FP impulse = (-_axialMass) * (cdot + (FPMath.Max(c, FP.Zero) * inv_h));
                 FP oldImpulse = _upperImpulse;
-                _upperImpulse = FPMath.Max(oldImpulse + impulse, FP.Zero);
+                _upperImpulse = FPMath.Max(_upperImpulse + impulse, FP.Zero);
                 impulse = _upperImpulse - oldImpulse;
-
                 FPVector2 p = impulse * _axis;
                 FP lA = impulse * _a1;
                 FP lB = impulse * _a2;
@@ -300,12 +333,11 @@ public class PrismaticJoint : Joint
         }
 
         {
-            var cdot = new FPVector2(
+            FPVector2 cdot = new FPVector2(
                 (FPVector2.Dot(_perp, vB - vA) + (_s2 * wB)) - (_s1 * wA),
                 wB - wA);
             FPVector2 df = _k.Solve(-cdot);
             _impulse = _impulse + df;
-
             FPVector2 p = df.x * _perp;
             FP lA = (df.x * _s1) + df.y;
             FP lB = (df.x * _s2) + df.y;
@@ -321,15 +353,15 @@ public class PrismaticJoint : Joint
         data.Velocities[_indexB].W = wB;
     }
 
-    private void ApplyAxial(FP impulse, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
+    private void ApplyAxial(FP impulse, FP mA, FP iA, FP mB, FP iB, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
     {
         FPVector2 p = impulse * _axis;
         FP lA = impulse * _a1;
         FP lB = impulse * _a2;
-        vA = vA - (_invMassA * p);
-        wA = wA - (_invIA * lA);
-        vB = vB + (_invMassB * p);
-        wB = wB + (_invIB * lB);
+        vA = vA - (mA * p);
+        wA = wA - (iA * lA);
+        vB = vB + (mB * p);
+        wB = wB + (iB * lB);
     }
 
     public override bool SolvePositionConstraints(ref SolverData data)
@@ -353,19 +385,19 @@ public class PrismaticJoint : Joint
         FP s1 = MathUtils.Cross(d + rA, perp);
         FP s2 = MathUtils.Cross(rB, perp);
 
-        var c1 = new FPVector2(FPVector2.Dot(perp, d), (aB - aA) - ReferenceAngle);
-        FP linearError = FPMath.Abs(c1.x);
-        FP angularError = FPMath.Abs(c1.y);
+        FPVector2 c1 = new FPVector2(FPVector2.Dot(perp, d), (aB - aA) - ReferenceAngle);
+        FP linearError = FP.Abs(c1.x);
+        FP angularError = FP.Abs(c1.y);
 
         bool active = false;
         FP c2 = FP.Zero;
         if (_enableLimit)
         {
             FP translation = FPVector2.Dot(axis, d);
-            if (FPMath.Abs(_upperTranslation - _lowerTranslation) < FP.Two * Box2DSettings.LinearSlop)
+            if (FP.Abs(_upperTranslation - _lowerTranslation) < FP.Two * Box2DSettings.LinearSlop)
             {
                 c2 = translation;
-                linearError = FPMath.Max(linearError, FPMath.Abs(translation));
+                linearError = FPMath.Max(linearError, FP.Abs(translation));
                 active = true;
             }
             else if (translation <= _lowerTranslation)
@@ -382,7 +414,7 @@ public class PrismaticJoint : Joint
             }
         }
 
-        FP k11 = JointMath.MassSum(mA, mB, iA, iB, s1, s2);
+        FP k11 = JointMath.MassSum(mA, iA, mB, iB, s1, s2);
         FP k12 = (iA * s1) + (iB * s2);
         FP k22 = iA + iB;
         if (k22 == FP.Zero)
@@ -395,24 +427,20 @@ public class PrismaticJoint : Joint
         {
             FP k13 = ((iA * s1) * a1) + ((iB * s2) * a2);
             FP k23 = (iA * a1) + (iB * a2);
-            FP k33 = JointMath.MassSum(mA, mB, iA, iB, a1, a2);
-            var k = new Matrix3x3(
-                new FPVector(k11, k12, k13),
-                new FPVector(k12, k22, k23),
-                new FPVector(k13, k23, k33));
+            FP k33 = JointMath.MassSum(mA, iA, mB, iB, a1, a2);
+            var k = new Matrix3x3(new FPVector(k11, k12, k13), new FPVector(k12, k22, k23), new FPVector(k13, k23, k33));
             impulse = k.Solve33(-new FPVector(c1.x, c1.y, c2));
         }
         else
         {
             var k = new Matrix2x2(new FPVector2(k11, k12), new FPVector2(k12, k22));
-            FPVector2 i = k.Solve(-c1);
-            impulse = new FPVector(i.x, i.y, FP.Zero);
+            FPVector2 impulse1 = k.Solve(-c1);
+            impulse = new FPVector(impulse1.x, impulse1.y, FP.Zero);
         }
 
         FPVector2 p = (impulse.x * perp) + (impulse.z * axis);
         FP lA = ((impulse.x * s1) + impulse.y) + (impulse.z * a1);
         FP lB = ((impulse.x * s2) + impulse.y) + (impulse.z * a2);
-
         cA = cA - (mA * p);
         aA = aA - (iA * lA);
         cB = cB + (mB * p);
@@ -422,7 +450,6 @@ public class PrismaticJoint : Joint
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
         return linearError <= Box2DSettings.LinearSlop && angularError <= Box2DSettings.AngularSlop;
     }
 }

@@ -2,15 +2,51 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Keeps length A plus ratio times length B constant, each measured from a ground anchor.</summary>
+/// <summary>Definition of a pulley joint.</summary>
+public class PulleyJointDef : JointDef
+{
+    public FPVector2 GroundAnchorA;
+    public FPVector2 GroundAnchorB;
+    public FP LengthA;
+    public FP LengthB;
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FP Ratio;
+
+    public PulleyJointDef()
+    {
+        JointType = JointType.PulleyJoint;
+        GroundAnchorA = new FPVector2(-FP.One, FP.One);
+        GroundAnchorB = new FPVector2(FP.One, FP.One);
+        LocalAnchorA = new FPVector2(-FP.One, FP.Zero);
+        LocalAnchorB = new FPVector2(FP.One, FP.Zero);
+        Ratio = FP.One;
+        CollideConnected = true;
+    }
+
+    public void Initialize(Body bA, Body bB, ref FPVector2 groundA, ref FPVector2 groundB, ref FPVector2 anchorA, ref FPVector2 anchorB, FP r)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        GroundAnchorA = groundA;
+        GroundAnchorB = groundB;
+        LocalAnchorA = bA.GetLocalPoint(ref anchorA);
+        LocalAnchorB = bB.GetLocalPoint(ref anchorB);
+        LengthA = (anchorA - groundA).magnitude;
+        LengthB = (anchorB - groundB).magnitude;
+        Ratio = r;
+    }
+}
+
+/// <summary>Keeps lengthA + ratio * lengthB constant over two ground anchors.</summary>
 public class PulleyJoint : Joint
 {
-    private FP _constant;
-    private FP _lengthA;
-    private FP _lengthB;
+    private readonly FP _constant;
+    private readonly FP _lengthA;
+    private readonly FP _lengthB;
     private FPVector2 _localAnchorA;
     private FPVector2 _localAnchorB;
-    private FP _ratio;
+    private readonly FP _ratio;
     private FPVector2 _groundAnchorA;
     private FPVector2 _groundAnchorB;
     private FP _impulse;
@@ -39,7 +75,6 @@ public class PulleyJoint : Joint
         _lengthB = def.LengthB;
         _ratio = def.Ratio;
         _constant = def.LengthA + (def.Ratio * def.LengthB);
-        _impulse = FP.Zero;
     }
 
     public FPVector2 GetGroundAnchorA() => _groundAnchorA;
@@ -66,50 +101,28 @@ public class PulleyJoint : Joint
 
     public override void ShiftOrigin(ref FPVector2 newOrigin)
     {
-        _groundAnchorA = _groundAnchorA - newOrigin;
-        _groundAnchorB = _groundAnchorB - newOrigin;
+        _groundAnchorA -= newOrigin;
+        _groundAnchorB -= newOrigin;
     }
 
     public override void Dump()
     {
-        JointMath.DumpHeader(this, "b2PulleyJointDef");
-        DumpLogger.Log(string.Format("  jd.groundAnchorA.Set({0}, {1});", _groundAnchorA.x, _groundAnchorA.y));
-        DumpLogger.Log(string.Format("  jd.groundAnchorB.Set({0}, {1});", _groundAnchorB.x, _groundAnchorB.y));
-        DumpLogger.Log(string.Format("  jd.localAnchorA.Set({0}, {1});", _localAnchorA.x, _localAnchorA.y));
-        DumpLogger.Log(string.Format("  jd.localAnchorB.Set({0}, {1});", _localAnchorB.x, _localAnchorB.y));
-        DumpLogger.Log(string.Format("  jd.lengthA = {0};", _lengthA));
-        DumpLogger.Log(string.Format("  jd.lengthB = {0};", _lengthB));
-        DumpLogger.Log(string.Format("  jd.ratio = {0};", _ratio));
-        JointMath.DumpFooter(this);
+        DumpLogger.Log("  b2PulleyJointDef jd;");
+        JointDump.Bodies(this);
+        JointDump.Vector("groundAnchorA", _groundAnchorA);
+        JointDump.Vector("groundAnchorB", _groundAnchorB);
+        JointDump.Vector("localAnchorA", _localAnchorA);
+        JointDump.Vector("localAnchorB", _localAnchorB);
+        JointDump.Value("lengthA", _lengthA);
+        JointDump.Value("lengthB", _lengthB);
+        JointDump.Value("ratio", _ratio);
+        JointDump.Close(this);
     }
 
-    /// <summary>Scales u to unit length when it is long enough, else zeroes it; returns its length.</summary>
-    private static FP Direction(ref FPVector2 u)
+    private static FPVector2 Direction(FPVector2 u)
     {
         FP length = u.magnitude;
-        if (length > FP.Ten * Box2DSettings.LinearSlop)
-        {
-            u = u * (FP.One / length);
-        }
-        else
-        {
-            u = FPVector2.zero;
-        }
-        return length;
-    }
-
-    private FP InverseMass(FPVector2 rA, FPVector2 rB, FPVector2 uA, FPVector2 uB)
-    {
-        FP ruA = MathUtils.Cross(rA, uA);
-        FP ruB = MathUtils.Cross(rB, uB);
-        FP mA = _invMassA + ((_invIa * ruA) * ruA);
-        FP mB = _invMassB + ((_invIb * ruB) * ruB);
-        FP mass = mA + ((_ratio * _ratio) * mB);
-        if (mass > FP.Zero)
-        {
-            mass = FP.One / mass;
-        }
-        return mass;
+        return length > FP.Ten * Box2DSettings.LinearSlop ? u * (FP.One / length) : FPVector2.zero;
     }
 
     public override void InitVelocityConstraints(ref SolverData data)
@@ -135,23 +148,23 @@ public class PulleyJoint : Joint
 
         _rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         _rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
+        _uA = Direction((cA + _rA) - _groundAnchorA);
+        _uB = Direction((cB + _rB) - _groundAnchorB);
 
-        _uA = (cA + _rA) - _groundAnchorA;
-        _uB = (cB + _rB) - _groundAnchorB;
-        Direction(ref _uA);
-        Direction(ref _uB);
-
-        _mass = InverseMass(_rA, _rB, _uA, _uB);
+        FP ruA = MathUtils.Cross(_rA, _uA);
+        FP ruB = MathUtils.Cross(_rB, _uB);
+        FP massA = mA + ((iA * ruA) * ruA);
+        FP massB = mB + ((iB * ruB) * ruB);
+        _mass = massA + ((_ratio * _ratio) * massB);
+        if (_mass > FP.Zero)
+        {
+            _mass = FP.One / _mass;
+        }
 
         if (data.Step.WarmStarting)
         {
             _impulse = _impulse * data.Step.DtRatio;
-            FPVector2 pA = (-_impulse) * _uA;
-            FPVector2 pB = ((-_ratio) * _impulse) * _uB;
-            vA = vA + (mA * pA);
-            wA = wA + (iA * MathUtils.Cross(_rA, pA));
-            vB = vB + (mB * pB);
-            wB = wB + (iB * MathUtils.Cross(_rB, pB));
+            ApplyPulley(_impulse, _uA, _uB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
         else
         {
@@ -164,27 +177,30 @@ public class PulleyJoint : Joint
         data.Velocities[_indexB].W = wB;
     }
 
+    private void ApplyPulley(FP impulse, FPVector2 uA, FPVector2 uB, FPVector2 rA, FPVector2 rB,
+        ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
+    {
+        FPVector2 pA = (-impulse) * uA;
+        FPVector2 pB = ((-_ratio) * impulse) * uB;
+        vA += _invMassA * pA;
+        wA += _invIa * MathUtils.Cross(rA, pA);
+        vB += _invMassB * pB;
+        wB += _invIb * MathUtils.Cross(rB, pB);
+    }
+
     public override void SolveVelocityConstraints(ref SolverData data)
     {
         FPVector2 vA = data.Velocities[_indexA].V;
         FP wA = data.Velocities[_indexA].W;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 vpA = vA + MathUtils.Cross(wA, _rA);
         FPVector2 vpB = vB + MathUtils.Cross(wB, _rB);
-
         FP cdot = (-FPVector2.Dot(_uA, vpA)) - (_ratio * FPVector2.Dot(_uB, vpB));
         FP impulse = (-_mass) * cdot;
-        _impulse = _impulse + impulse;
-
-        FPVector2 pA = (-impulse) * _uA;
-        FPVector2 pB = ((-_ratio) * impulse) * _uB;
-        vA = vA + (mA * pA);
-        wA = wA + (iA * MathUtils.Cross(_rA, pA));
-        vB = vB + (mB * pB);
-        wB = wB + (iB * MathUtils.Cross(_rB, pB));
+        _impulse += impulse;
+        ApplyPulley(impulse, _uA, _uB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
 
         data.Velocities[_indexA].V = vA;
         data.Velocities[_indexA].W = wA;
@@ -198,34 +214,41 @@ public class PulleyJoint : Joint
         FP aA = data.Positions[_indexA].Angle;
         FPVector2 cB = data.Positions[_indexB].Center;
         FP aB = data.Positions[_indexB].Angle;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         FPVector2 rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
-
         FPVector2 uA = (cA + rA) - _groundAnchorA;
         FPVector2 uB = (cB + rB) - _groundAnchorB;
-        FP lengthA = Direction(ref uA);
-        FP lengthB = Direction(ref uB);
+        FP lengthA = uA.magnitude;
+        FP lengthB = uB.magnitude;
+        uA = lengthA > FP.Ten * Box2DSettings.LinearSlop ? uA * (FP.One / lengthA) : FPVector2.zero;
+        uB = lengthB > FP.Ten * Box2DSettings.LinearSlop ? uB * (FP.One / lengthB) : FPVector2.zero;
 
-        FP mass = InverseMass(rA, rB, uA, uB);
+        FP ruA = MathUtils.Cross(rA, uA);
+        FP ruB = MathUtils.Cross(rB, uB);
+        FP massA = _invMassA + ((_invIa * ruA) * ruA);
+        FP massB = _invMassB + ((_invIb * ruB) * ruB);
+        FP mass = massA + ((_ratio * _ratio) * massB);
+        if (mass > FP.Zero)
+        {
+            mass = FP.One / mass;
+        }
 
         FP c = (_constant - lengthA) - (_ratio * lengthB);
-        FP linearError = FPMath.Abs(c);
+        FP linearError = FP.Abs(c);
         FP impulse = (-mass) * c;
 
         FPVector2 pA = (-impulse) * uA;
         FPVector2 pB = ((-_ratio) * impulse) * uB;
-        cA = cA + (mA * pA);
-        aA = aA + (iA * MathUtils.Cross(rA, pA));
-        cB = cB + (mB * pB);
-        aB = aB + (iB * MathUtils.Cross(rB, pB));
+        cA += _invMassA * pA;
+        aA += _invIa * MathUtils.Cross(rA, pA);
+        cB += _invMassB * pB;
+        aB += _invIb * MathUtils.Cross(rB, pB);
 
         data.Positions[_indexA].Center = cA;
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
         return linearError < Box2DSettings.LinearSlop;
     }
 }

@@ -2,7 +2,32 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Hinges two bodies at a shared point, with optional angle limits and a motor.</summary>
+/// <summary>Definition of a revolute joint.</summary>
+public class RevoluteJointDef : JointDef
+{
+    public bool EnableLimit;
+    public bool EnableMotor;
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FP LowerAngle;
+    public FP MaxMotorTorque;
+    public FP MotorSpeed;
+    public FP ReferenceAngle;
+    public FP UpperAngle;
+
+    public RevoluteJointDef() => JointType = JointType.RevoluteJoint;
+
+    public void Initialize(Body bA, Body bB, FPVector2 anchor)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        LocalAnchorA = bA.GetLocalPoint(ref anchor);
+        LocalAnchorB = bB.GetLocalPoint(ref anchor);
+        ReferenceAngle = bB.GetAngle() - bA.GetAngle();
+    }
+}
+
+/// <summary>A shared point with optional angle limits and a rotational motor.</summary>
 public class RevoluteJoint : Joint
 {
     public FP ReferenceAngle;
@@ -36,8 +61,6 @@ public class RevoluteJoint : Joint
         LocalAnchorA = def.LocalAnchorA;
         LocalAnchorB = def.LocalAnchorB;
         ReferenceAngle = def.ReferenceAngle;
-        _impulse = new FPVector(FP.Zero, FP.Zero, FP.Zero);
-        _motorImpulse = FP.Zero;
         _lowerAngle = def.LowerAngle;
         _upperAngle = def.UpperAngle;
         _maxMotorTorque = def.MaxMotorTorque;
@@ -63,7 +86,7 @@ public class RevoluteJoint : Joint
     {
         if (flag != _enableLimit)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableLimit = flag;
             _impulse.z = FP.Zero;
         }
@@ -77,7 +100,7 @@ public class RevoluteJoint : Joint
     {
         if (lower != _lowerAngle || upper != _upperAngle)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _impulse.z = FP.Zero;
             _lowerAngle = lower;
             _upperAngle = upper;
@@ -90,7 +113,7 @@ public class RevoluteJoint : Joint
     {
         if (flag != _enableMotor)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableMotor = flag;
         }
     }
@@ -99,7 +122,7 @@ public class RevoluteJoint : Joint
     {
         if (speed != _motorSpeed)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _motorSpeed = speed;
         }
     }
@@ -110,7 +133,7 @@ public class RevoluteJoint : Joint
     {
         if (torque != _maxMotorTorque)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _maxMotorTorque = torque;
         }
     }
@@ -118,6 +141,14 @@ public class RevoluteJoint : Joint
     public FP GetMaxMotorTorque() => _maxMotorTorque;
 
     public FP GetMotorTorque(FP inv_dt) => inv_dt * _motorImpulse;
+
+    public LimitState GetLimitState() => _limitState;
+
+    private void WakeBodies()
+    {
+        BodyA.IsAwake = true;
+        BodyB.IsAwake = true;
+    }
 
     public override FPVector2 GetAnchorA() => BodyA.GetWorldPoint(ref LocalAnchorA);
 
@@ -129,17 +160,18 @@ public class RevoluteJoint : Joint
 
     public override void Dump()
     {
-        JointMath.DumpHeader(this, "b2RevoluteJointDef");
-        DumpLogger.Log(string.Format("  jd.localAnchorA.Set({0}, {1});", LocalAnchorA.x, LocalAnchorA.y));
-        DumpLogger.Log(string.Format("  jd.localAnchorB.Set({0}, {1});", LocalAnchorB.x, LocalAnchorB.y));
-        DumpLogger.Log(string.Format("  jd.referenceAngle = {0};", ReferenceAngle));
-        DumpLogger.Log(string.Format("  jd.enableLimit = bool({0});", _enableLimit));
-        DumpLogger.Log(string.Format("  jd.lowerAngle = {0};", _lowerAngle));
-        DumpLogger.Log(string.Format("  jd.upperAngle = {0};", _upperAngle));
-        DumpLogger.Log(string.Format("  jd.enableMotor = bool({0});", _enableMotor));
-        DumpLogger.Log(string.Format("  jd.motorSpeed = {0};", _motorSpeed));
-        DumpLogger.Log(string.Format("  jd.maxMotorTorque = {0};", _maxMotorTorque));
-        JointMath.DumpFooter(this);
+        DumpLogger.Log("  b2RevoluteJointDef jd;");
+        JointDump.Bodies(this);
+        JointDump.Vector("localAnchorA", LocalAnchorA);
+        JointDump.Vector("localAnchorB", LocalAnchorB);
+        JointDump.Value("referenceAngle", ReferenceAngle);
+        JointDump.Flag("enableLimit", _enableLimit);
+        JointDump.Value("lowerAngle", _lowerAngle);
+        JointDump.Value("upperAngle", _upperAngle);
+        JointDump.Flag("enableMotor", _enableMotor);
+        JointDump.Value("motorSpeed", _motorSpeed);
+        JointDump.Value("maxMotorTorque", _maxMotorTorque);
+        JointDump.Close(this);
     }
 
     public override void InitVelocityConstraints(ref SolverData data)
@@ -159,14 +191,23 @@ public class RevoluteJoint : Joint
         FP aB = data.Positions[_indexB].Angle;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
+        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         _rA = MathUtils.Mul(new Rotation(aA), LocalAnchorA - _localCenterA);
         _rB = MathUtils.Mul(new Rotation(aB), LocalAnchorB - _localCenterB);
 
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
         bool fixedRotation = (iA + iB) == FP.Zero;
 
-        _mass = JointMath.PointAngleMatrix(mA, mB, iA, iB, _rA, _rB);
+        _mass.Ex.x = ((mA + mB) + ((_rA.y * _rA.y) * iA)) + ((_rB.y * _rB.y) * iB);
+        _mass.Ey.x = (((-_rA.y) * _rA.x) * iA) - ((_rB.y * _rB.x) * iB);
+        _mass.Ez.x = ((-_rA.y) * iA) - (_rB.y * iB);
+        _mass.Ex.y = _mass.Ey.x;
+        _mass.Ey.y = ((mA + mB) + ((_rA.x * _rA.x) * iA)) + ((_rB.x * _rB.x) * iB);
+        _mass.Ez.y = (_rA.x * iA) + (_rB.x * iB);
+        _mass.Ex.z = _mass.Ez.x;
+        _mass.Ey.z = _mass.Ez.y;
+        _mass.Ez.z = iA + iB;
+
         _motorMass = iA + iB;
         if (_motorMass > FP.Zero)
         {
@@ -181,7 +222,7 @@ public class RevoluteJoint : Joint
         if (_enableLimit && !fixedRotation)
         {
             FP jointAngle = (aB - aA) - ReferenceAngle;
-            if (FPMath.Abs(_upperAngle - _lowerAngle) < FP.Two * Box2DSettings.AngularSlop)
+            if (FP.Abs(_upperAngle - _lowerAngle) < FP.Two * Box2DSettings.AngularSlop)
             {
                 _limitState = LimitState.EqualLimits;
             }
@@ -249,17 +290,18 @@ public class RevoluteJoint : Joint
             FP impulse = (-_motorMass) * cdot;
             FP oldImpulse = _motorImpulse;
             FP maxImpulse = data.Step.Dt * _maxMotorTorque;
-            _motorImpulse = MathUtils.Clamp(oldImpulse + impulse, -maxImpulse, maxImpulse);
+            _motorImpulse = MathUtils.Clamp(_motorImpulse + impulse, -maxImpulse, maxImpulse);
             impulse = _motorImpulse - oldImpulse;
             wA = wA - (iA * impulse);
             wB = wB + (iB * impulse);
         }
 
+        FPVector2 cdot1 = ((vB + MathUtils.Cross(wB, _rB)) - vA) - MathUtils.Cross(wA, _rA);
         if (_enableLimit && _limitState != LimitState.InactiveLimit && !fixedRotation)
         {
-            FPVector2 cdot1 = ((vB + MathUtils.Cross(wB, _rB)) - vA) - MathUtils.Cross(wA, _rA);
             FP cdot2 = wB - wA;
-            FPVector impulse = -_mass.Solve33(new FPVector(cdot1.x, cdot1.y, cdot2));
+            FPVector cdot = new FPVector(cdot1.x, cdot1.y, cdot2);
+            FPVector impulse = -_mass.Solve33(cdot);
 
             if (_limitState == LimitState.EqualLimits)
             {
@@ -270,7 +312,7 @@ public class RevoluteJoint : Joint
                 FP newImpulse = _impulse.z + impulse.z;
                 if (newImpulse < FP.Zero)
                 {
-                    impulse = ReduceToPoint(cdot1);
+                    impulse = ReducedImpulse(cdot1);
                 }
                 else
                 {
@@ -282,7 +324,7 @@ public class RevoluteJoint : Joint
                 FP newImpulse = _impulse.z + impulse.z;
                 if (newImpulse > FP.Zero)
                 {
-                    impulse = ReduceToPoint(cdot1);
+                    impulse = ReducedImpulse(cdot1);
                 }
                 else
                 {
@@ -298,14 +340,10 @@ public class RevoluteJoint : Joint
         }
         else
         {
-            FPVector2 cdot = ((vB + MathUtils.Cross(wB, _rB)) - vA) - MathUtils.Cross(wA, _rA);
-            FPVector2 impulse = _mass.Solve22(-cdot);
+            FPVector2 impulse = _mass.Solve22(-cdot1);
             _impulse.x = _impulse.x + impulse.x;
             _impulse.y = _impulse.y + impulse.y;
-            vA = vA - (mA * impulse);
-            wA = wA - (iA * MathUtils.Cross(_rA, impulse));
-            vB = vB + (mB * impulse);
-            wB = wB + (iB * MathUtils.Cross(_rB, impulse));
+            JointMath.Apply(impulse, mA, iA, mB, iB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
 
         data.Velocities[_indexA].V = vA;
@@ -314,8 +352,8 @@ public class RevoluteJoint : Joint
         data.Velocities[_indexB].W = wB;
     }
 
-    /// <summary>Drops the limit impulse and solves the point constraint alone.</summary>
-    private FPVector ReduceToPoint(FPVector2 cdot1)
+    /// <summary>The point impulse with the limit impulse released to zero.</summary>
+    private FPVector ReducedImpulse(FPVector2 cdot1)
     {
         FPVector2 rhs = (-cdot1) + (_impulse.z * new FPVector2(_mass.Ez.x, _mass.Ez.y));
         FPVector2 reduced = _mass.Solve22(rhs);
@@ -341,48 +379,44 @@ public class RevoluteJoint : Joint
         {
             FP angle = (aB - aA) - ReferenceAngle;
             FP limitImpulse = FP.Zero;
-            FP c;
             if (_limitState == LimitState.EqualLimits)
             {
-                c = MathUtils.Clamp(angle - _lowerAngle, -Box2DSettings.MaxAngularCorrection, Box2DSettings.MaxAngularCorrection);
+                FP c = MathUtils.Clamp(angle - _lowerAngle, -Box2DSettings.MaxAngularCorrection, Box2DSettings.MaxAngularCorrection);
                 limitImpulse = (-_motorMass) * c;
-                angularError = FPMath.Abs(c);
+                angularError = FP.Abs(c);
             }
             else if (_limitState == LimitState.AtLowerLimit)
             {
-                c = angle - _lowerAngle;
+                FP c = angle - _lowerAngle;
                 angularError = -c;
                 c = MathUtils.Clamp(c + Box2DSettings.AngularSlop, -Box2DSettings.MaxAngularCorrection, FP.Zero);
                 limitImpulse = (-_motorMass) * c;
             }
-            else
+            else if (_limitState == LimitState.AtUpperLimit)
             {
-                c = angle - _upperAngle;
+                FP c = angle - _upperAngle;
                 angularError = c;
                 c = MathUtils.Clamp(c - Box2DSettings.AngularSlop, FP.Zero, Box2DSettings.MaxAngularCorrection);
                 limitImpulse = (-_motorMass) * c;
             }
-            aA = aA - (iA * limitImpulse);
-            aB = aB + (iB * limitImpulse);
+            aA -= iA * limitImpulse;
+            aB += iB * limitImpulse;
         }
 
-        FPVector2 rA = MathUtils.Mul(new Rotation(aA), LocalAnchorA - _localCenterA);
-        FPVector2 rB = MathUtils.Mul(new Rotation(aB), LocalAnchorB - _localCenterB);
-        FPVector2 error = ((cB + rB) - cA) - rA;
-        FP positionError = error.magnitude;
-        Matrix2x2 k = JointMath.PointMatrix(mA, mB, iA, iB, rA, rB);
-        FPVector2 impulse = -k.Solve(error);
-
-        cA = cA - (mA * impulse);
-        aA = aA - (iA * MathUtils.Cross(rA, impulse));
-        cB = cB + (mB * impulse);
-        aB = aB + (iB * MathUtils.Cross(rB, impulse));
+        var qA = new Rotation(FPMath.Sin(aA), FPMath.Cos(aA));
+        var qB = new Rotation(FPMath.Sin(aB), FPMath.Cos(aB));
+        FPVector2 rA = MathUtils.Mul(qA, LocalAnchorA - _localCenterA);
+        FPVector2 rB = MathUtils.Mul(qB, LocalAnchorB - _localCenterB);
+        FPVector2 c2 = ((cB + rB) - cA) - rA;
+        FP positionError = c2.magnitude;
+        Matrix2x2 k = JointMath.PointMatrix(mA, iA, mB, iB, rA, rB);
+        FPVector2 impulse2 = -k.Solve(c2);
+        JointMath.Apply(impulse2, mA, iA, mB, iB, rA, rB, ref cA, ref aA, ref cB, ref aB);
 
         data.Positions[_indexA].Center = cA;
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
         return positionError <= Box2DSettings.LinearSlop && angularError <= Box2DSettings.AngularSlop;
     }
 }

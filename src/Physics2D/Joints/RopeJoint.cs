@@ -2,6 +2,21 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
+/// <summary>Definition of a rope joint.</summary>
+public class RopeJointDef : JointDef
+{
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FP MaxLength;
+
+    public RopeJointDef()
+    {
+        JointType = JointType.RopeJoint;
+        LocalAnchorA = new FPVector2(-FP.One, FP.Zero);
+        LocalAnchorB = new FPVector2(FP.One, FP.Zero);
+    }
+}
+
 /// <summary>Limits the distance between two anchors to a maximum length.</summary>
 public class RopeJoint : Joint
 {
@@ -29,9 +44,6 @@ public class RopeJoint : Joint
         _localAnchorA = def.LocalAnchorA;
         _localAnchorB = def.LocalAnchorB;
         _maxLength = def.MaxLength;
-        _mass = FP.Zero;
-        _impulse = FP.Zero;
-        _length = FP.Zero;
     }
 
     public FPVector2 GetLocalAnchorA() => _localAnchorA;
@@ -78,7 +90,6 @@ public class RopeJoint : Joint
         _rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         _rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
         _u = ((cB + _rB) - cA) - _rA;
-
         _length = _u.magnitude;
         if (_length > Box2DSettings.LinearSlop)
         {
@@ -101,10 +112,7 @@ public class RopeJoint : Joint
         {
             _impulse = _impulse * data.Step.DtRatio;
             FPVector2 p = _impulse * _u;
-            vA = vA - (mA * p);
-            wA = wA - (iA * MathUtils.Cross(_rA, p));
-            vB = vB + (mB * p);
-            wB = wB + (iB * MathUtils.Cross(_rB, p));
+            JointMath.Apply(p, mA, iA, mB, iB, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
         }
         else
         {
@@ -123,7 +131,6 @@ public class RopeJoint : Joint
         FP wA = data.Velocities[_indexA].W;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 vpA = vA + MathUtils.Cross(wA, _rA);
         FPVector2 vpB = vB + MathUtils.Cross(wB, _rB);
@@ -133,17 +140,12 @@ public class RopeJoint : Joint
         {
             cdot = cdot + (data.Step.InvDt * c);
         }
-
         FP impulse = (-_mass) * cdot;
         FP oldImpulse = _impulse;
-        _impulse = FPMath.Min(FP.Zero, oldImpulse + impulse);
+        _impulse = FPMath.Min(FP.Zero, _impulse + impulse);
         impulse = _impulse - oldImpulse;
-
         FPVector2 p = impulse * _u;
-        vA = vA - (mA * p);
-        wA = wA - (iA * MathUtils.Cross(_rA, p));
-        vB = vB + (mB * p);
-        wB = wB + (iB * MathUtils.Cross(_rB, p));
+        JointMath.Apply(p, _invMassA, _invIa, _invMassB, _invIb, _rA, _rB, ref vA, ref wA, ref vB, ref wB);
 
         data.Velocities[_indexA].V = vA;
         data.Velocities[_indexA].W = wA;
@@ -157,27 +159,21 @@ public class RopeJoint : Joint
         FP aA = data.Positions[_indexA].Angle;
         FPVector2 cB = data.Positions[_indexB].Center;
         FP aB = data.Positions[_indexB].Angle;
-        FP mA = _invMassA, mB = _invMassB, iA = _invIa, iB = _invIb;
 
         FPVector2 rA = MathUtils.Mul(new Rotation(aA), _localAnchorA - _localCenterA);
         FPVector2 rB = MathUtils.Mul(new Rotation(aB), _localAnchorB - _localCenterB);
         FPVector2 u = ((cB + rB) - cA) - rA;
-
         FP length = MathExtensions.GetLengthAndNormalize(ref u);
         _length = length;
         FP c = MathUtils.Clamp(length - _maxLength, FP.Zero, Box2DSettings.MaxLinearCorrection);
-
-        FPVector2 p = ((-_mass) * c) * u;
-        cA = cA - (mA * p);
-        aA = aA - (iA * MathUtils.Cross(rA, p));
-        cB = cB + (mB * p);
-        aB = aB + (iB * MathUtils.Cross(rB, p));
+        FP impulse = (-_mass) * c;
+        FPVector2 p = impulse * u;
+        JointMath.Apply(p, _invMassA, _invIa, _invMassB, _invIb, rA, rB, ref cA, ref aA, ref cB, ref aB);
 
         data.Positions[_indexA].Center = cA;
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
         return (length - _maxLength) < Box2DSettings.LinearSlop;
     }
 }

@@ -2,7 +2,38 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Keeps a point of body B on a line of body A, with a spring along the line and a rotational motor.</summary>
+/// <summary>Definition of a wheel joint.</summary>
+public class WheelJointDef : JointDef
+{
+    public FPVector2 LocalAnchorA;
+    public FPVector2 LocalAnchorB;
+    public FPVector2 LocalAxisA;
+    public bool EnableLimit;
+    public FP LowerTranslation;
+    public FP UpperTranslation;
+    public bool EnableMotor;
+    public FP MaxMotorTorque;
+    public FP MotorSpeed;
+    public FP Stiffness;
+    public FP Damping;
+
+    public WheelJointDef()
+    {
+        JointType = JointType.WheelJoint;
+        LocalAxisA = new FPVector2(FP.One, FP.Zero);
+    }
+
+    public void Initialize(Body bA, Body bB, ref FPVector2 anchor, ref FPVector2 axis)
+    {
+        BodyA = bA;
+        BodyB = bB;
+        LocalAnchorA = bA.GetLocalPoint(ref anchor);
+        LocalAnchorB = bB.GetLocalPoint(ref anchor);
+        LocalAxisA = bA.GetLocalVector(ref axis);
+    }
+}
+
+/// <summary>A point of body B kept on a line of body A, with a spring, limits and a motor.</summary>
 public class WheelJoint : Joint
 {
     private FPVector2 _localAnchorA;
@@ -51,27 +82,14 @@ public class WheelJoint : Joint
         _localAnchorB = def.LocalAnchorB;
         _localXAxisA = def.LocalAxisA;
         _localYAxisA = MathUtils.Cross(FP.One, _localXAxisA);
-        _impulse = FP.Zero;
-        _motorImpulse = FP.Zero;
-        _springImpulse = FP.Zero;
-        _lowerImpulse = FP.Zero;
-        _upperImpulse = FP.Zero;
         _lowerTranslation = def.LowerTranslation;
         _upperTranslation = def.UpperTranslation;
+        _enableLimit = def.EnableLimit;
         _maxMotorTorque = def.MaxMotorTorque;
         _motorSpeed = def.MotorSpeed;
-        _enableLimit = def.EnableLimit;
         _enableMotor = def.EnableMotor;
         _stiffness = def.Stiffness;
         _damping = def.Damping;
-        _mass = FP.Zero;
-        _motorMass = FP.Zero;
-        _axialMass = FP.Zero;
-        _springMass = FP.Zero;
-        _bias = FP.Zero;
-        _gamma = FP.Zero;
-        _ax = FPVector2.zero;
-        _ay = FPVector2.zero;
     }
 
     public FPVector2 GetLocalAnchorA() => _localAnchorA;
@@ -80,9 +98,14 @@ public class WheelJoint : Joint
 
     public FPVector2 GetLocalAxisA() => _localXAxisA;
 
-    public FP GetJointTranslation() => JointMath.AxisTranslation(this, _localAnchorA, _localAnchorB, _localXAxisA);
+    public FP GetJointTranslation()
+    {
+        FPVector2 pA = BodyA.GetWorldPoint(ref _localAnchorA);
+        FPVector2 pB = BodyB.GetWorldPoint(ref _localAnchorB);
+        return FPVector2.Dot(pB - pA, BodyA.GetWorldVector(ref _localXAxisA));
+    }
 
-    public FP GetJointLinearSpeed() => JointMath.AxisSpeed(this, _localAnchorA, _localAnchorB, _localXAxisA);
+    public FP GetJointLinearSpeed() => JointMath.AxisSpeed(BodyA, BodyB, _localAnchorA, _localAnchorB, _localXAxisA);
 
     public FP GetJointAngle() => BodyB.Sweep.A - BodyA.Sweep.A;
 
@@ -94,7 +117,7 @@ public class WheelJoint : Joint
     {
         if (flag != _enableLimit)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableLimit = flag;
             _lowerImpulse = FP.Zero;
             _upperImpulse = FP.Zero;
@@ -109,7 +132,7 @@ public class WheelJoint : Joint
     {
         if (lower != _lowerTranslation || upper != _upperTranslation)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _lowerTranslation = lower;
             _upperTranslation = upper;
             _lowerImpulse = FP.Zero;
@@ -123,7 +146,7 @@ public class WheelJoint : Joint
     {
         if (flag != _enableMotor)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _enableMotor = flag;
         }
     }
@@ -132,7 +155,7 @@ public class WheelJoint : Joint
     {
         if (speed != _motorSpeed)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _motorSpeed = speed;
         }
     }
@@ -143,7 +166,7 @@ public class WheelJoint : Joint
     {
         if (torque != _maxMotorTorque)
         {
-            JointMath.WakeBodies(this);
+            WakeBodies();
             _maxMotorTorque = torque;
         }
     }
@@ -160,18 +183,24 @@ public class WheelJoint : Joint
 
     public FP GetDamping() => _damping;
 
+    private void WakeBodies()
+    {
+        BodyA.IsAwake = true;
+        BodyB.IsAwake = true;
+    }
+
     public override FPVector2 GetAnchorA() => BodyA.GetWorldPoint(ref _localAnchorA);
 
     public override FPVector2 GetAnchorB() => BodyB.GetWorldPoint(ref _localAnchorB);
 
-    public override FPVector2 GetReactionForce(FP inv_dt) => inv_dt * ((_impulse * _ay) + (_springImpulse * _ax));
+    public override FPVector2 GetReactionForce(FP inv_dt) => inv_dt * (_impulse * _ay + _springImpulse * _ax);
 
     public override FP GetReactionTorque(FP inv_dt) => inv_dt * _motorImpulse;
 
     public override void Dump() => throw new NotImplementedException();
 
     public override void Draw(IDrawer drawer) =>
-        JointMath.DrawAxis(drawer, this, _localXAxisA, _enableLimit, _lowerTranslation, _upperTranslation);
+        JointMath.DrawAxis(drawer, this, _localXAxisA, _localYAxisA, _enableLimit, _lowerTranslation, _upperTranslation);
 
     public override void InitVelocityConstraints(ref SolverData data)
     {
@@ -185,7 +214,6 @@ public class WheelJoint : Joint
         _invIB = BodyB.InverseInertia;
 
         FP mA = _invMassA, mB = _invMassB, iA = _invIA, iB = _invIB;
-
         FPVector2 cA = data.Positions[_indexA].Center;
         FP aA = data.Positions[_indexA].Angle;
         FPVector2 vA = data.Velocities[_indexA].V;
@@ -204,7 +232,7 @@ public class WheelJoint : Joint
         _ay = MathUtils.Mul(qA, _localYAxisA);
         _sAy = MathUtils.Cross(d + rA, _ay);
         _sBy = MathUtils.Cross(rB, _ay);
-        _mass = JointMath.MassSum(mA, mB, iA, iB, _sAy, _sBy);
+        _mass = JointMath.MassSum(mA, iA, mB, iB, _sAy, _sBy);
         if (_mass > FP.Zero)
         {
             _mass = FP.One / _mass;
@@ -213,7 +241,7 @@ public class WheelJoint : Joint
         _ax = MathUtils.Mul(qA, _localXAxisA);
         _sAx = MathUtils.Cross(d + rA, _ax);
         _sBx = MathUtils.Cross(rB, _ax);
-        FP invMass = JointMath.MassSum(mA, mB, iA, iB, _sAx, _sBx);
+        FP invMass = JointMath.MassSum(mA, iA, mB, iB, _sAx, _sBx);
         _axialMass = invMass > FP.Zero ? FP.One / invMass : FP.Zero;
 
         _springMass = FP.Zero;
@@ -275,7 +303,6 @@ public class WheelJoint : Joint
             FPVector2 p = (_impulse * _ay) + (axialImpulse * _ax);
             FP lA = ((_impulse * _sAy) + (axialImpulse * _sAx)) + _motorImpulse;
             FP lB = ((_impulse * _sBy) + (axialImpulse * _sBx)) + _motorImpulse;
-
             vA = vA - (mA * p);
             wA = wA - (iA * lA);
             vB = vB + (mB * p);
@@ -296,22 +323,32 @@ public class WheelJoint : Joint
         data.Velocities[_indexB].W = wB;
     }
 
+    private void ApplyAxial(FP impulse, FP mA, FP iA, FP mB, FP iB, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
+    {
+        FPVector2 p = impulse * _ax;
+        FP lA = impulse * _sAx;
+        FP lB = impulse * _sBx;
+        vA = vA - (mA * p);
+        wA = wA - (iA * lA);
+        vB = vB + (mB * p);
+        wB = wB + (iB * lB);
+    }
+
     public override void SolveVelocityConstraints(ref SolverData data)
     {
         FP mA = _invMassA, mB = _invMassB, iA = _invIA, iB = _invIB;
-        FP h = data.Step.Dt;
-        FP inv_h = data.Step.InvDt;
-
         FPVector2 vA = data.Velocities[_indexA].V;
         FP wA = data.Velocities[_indexA].W;
         FPVector2 vB = data.Velocities[_indexB].V;
         FP wB = data.Velocities[_indexB].W;
+        FP h = data.Step.Dt;
+        FP inv_h = data.Step.InvDt;
 
         {
             FP cdot = (FPVector2.Dot(_ax, vB - vA) + (_sBx * wB)) - (_sAx * wA);
             FP impulse = (-_springMass) * ((cdot + _bias) + (_gamma * _springImpulse));
             _springImpulse = _springImpulse + impulse;
-            Apply(impulse, _ax, _sAx, _sBx, ref vA, ref wA, ref vB, ref wB);
+            ApplyAxial(impulse, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
         }
 
         {
@@ -319,7 +356,7 @@ public class WheelJoint : Joint
             FP impulse = (-_motorMass) * cdot;
             FP oldImpulse = _motorImpulse;
             FP maxImpulse = h * _maxMotorTorque;
-            _motorImpulse = MathUtils.Clamp(oldImpulse + impulse, -maxImpulse, maxImpulse);
+            _motorImpulse = MathUtils.Clamp(_motorImpulse + impulse, -maxImpulse, maxImpulse);
             impulse = _motorImpulse - oldImpulse;
             wA = wA - (iA * impulse);
             wB = wB + (iB * impulse);
@@ -332,18 +369,17 @@ public class WheelJoint : Joint
                 FP cdot = (FPVector2.Dot(_ax, vB - vA) + (_sBx * wB)) - (_sAx * wA);
                 FP impulse = (-_axialMass) * (cdot + (FPMath.Max(c, FP.Zero) * inv_h));
                 FP oldImpulse = _lowerImpulse;
-                _lowerImpulse = FPMath.Max(oldImpulse + impulse, FP.Zero);
+                _lowerImpulse = FPMath.Max(_lowerImpulse + impulse, FP.Zero);
                 impulse = _lowerImpulse - oldImpulse;
-                Apply(impulse, _ax, _sAx, _sBx, ref vA, ref wA, ref vB, ref wB);
+                ApplyAxial(impulse, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
             }
             {
                 FP c = _upperTranslation - _translation;
                 FP cdot = (FPVector2.Dot(_ax, vA - vB) + (_sAx * wA)) - (_sBx * wB);
                 FP impulse = (-_axialMass) * (cdot + (FPMath.Max(c, FP.Zero) * inv_h));
                 FP oldImpulse = _upperImpulse;
-                _upperImpulse = FPMath.Max(oldImpulse + impulse, FP.Zero);
+                _upperImpulse = FPMath.Max(_upperImpulse + impulse, FP.Zero);
                 impulse = _upperImpulse - oldImpulse;
-
                 FPVector2 p = impulse * _ax;
                 FP lA = impulse * _sAx;
                 FP lB = impulse * _sBx;
@@ -358,24 +394,19 @@ public class WheelJoint : Joint
             FP cdot = (FPVector2.Dot(_ay, vB - vA) + (_sBy * wB)) - (_sAy * wA);
             FP impulse = (-_mass) * cdot;
             _impulse = _impulse + impulse;
-            Apply(impulse, _ay, _sAy, _sBy, ref vA, ref wA, ref vB, ref wB);
+            FPVector2 p = impulse * _ay;
+            FP lA = impulse * _sAy;
+            FP lB = impulse * _sBy;
+            vA = vA - (mA * p);
+            wA = wA - (iA * lA);
+            vB = vB + (mB * p);
+            wB = wB + (iB * lB);
         }
 
         data.Velocities[_indexA].V = vA;
         data.Velocities[_indexA].W = wA;
         data.Velocities[_indexB].V = vB;
         data.Velocities[_indexB].W = wB;
-    }
-
-    private void Apply(FP impulse, FPVector2 axis, FP sA, FP sB, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
-    {
-        FPVector2 p = impulse * axis;
-        FP lA = impulse * sA;
-        FP lB = impulse * sB;
-        vA = vA - (_invMassA * p);
-        wA = wA - (_invIA * lA);
-        vB = vB + (_invMassB * p);
-        wB = wB + (_invIB * lB);
     }
 
     public override bool SolvePositionConstraints(ref SolverData data)
@@ -395,14 +426,13 @@ public class WheelJoint : Joint
             FPVector2 rA = MathUtils.Mul(qA, _localAnchorA - _localCenterA);
             FPVector2 rB = MathUtils.Mul(qB, _localAnchorB - _localCenterB);
             FPVector2 d = ((cB - cA) + rB) - rA;
-
             FPVector2 ax = MathUtils.Mul(qA, _localXAxisA);
             FP sAx = MathUtils.Cross(d + rA, _ax);
             FP sBx = MathUtils.Cross(rB, _ax);
 
             FP c = FP.Zero;
             FP translation = FPVector2.Dot(ax, d);
-            if (FPMath.Abs(_upperTranslation - _lowerTranslation) < FP.Two * Box2DSettings.LinearSlop)
+            if (FP.Abs(_upperTranslation - _lowerTranslation) < FP.Two * Box2DSettings.LinearSlop)
             {
                 c = translation;
             }
@@ -417,13 +447,8 @@ public class WheelJoint : Joint
 
             if (c != FP.Zero)
             {
-                FP invMass = JointMath.MassSum(mA, mB, iA, iB, sAx, sBx);
-                FP impulse = FP.Zero;
-                if (invMass != FP.Zero)
-                {
-                    impulse = (-c) / invMass;
-                }
-
+                FP invMass = JointMath.MassSum(mA, iA, mB, iB, sAx, sBx);
+                FP impulse = invMass != FP.Zero ? (-c) / invMass : FP.Zero;
                 FPVector2 p = impulse * ax;
                 FP lA = impulse * sAx;
                 FP lB = impulse * sBx;
@@ -431,8 +456,7 @@ public class WheelJoint : Joint
                 aA = aA - (iA * lA);
                 cB = cB + (mB * p);
                 aB = aB + (iB * lB);
-
-                linearError = FPMath.Abs(c);
+                linearError = FP.Abs(c);
             }
         }
 
@@ -442,19 +466,13 @@ public class WheelJoint : Joint
             FPVector2 rA = MathUtils.Mul(qA, _localAnchorA - _localCenterA);
             FPVector2 rB = MathUtils.Mul(qB, _localAnchorB - _localCenterB);
             FPVector2 d = ((cB - cA) + rB) - rA;
-
             FPVector2 ay = MathUtils.Mul(qA, _localYAxisA);
             FP sAy = MathUtils.Cross(d + rA, ay);
             FP sBy = MathUtils.Cross(rB, ay);
 
             FP c = FPVector2.Dot(d, ay);
-            FP invMass = JointMath.MassSum(mA, mB, iA, iB, _sAy, _sBy);
-            FP impulse = FP.Zero;
-            if (invMass != FP.Zero)
-            {
-                impulse = (-c) / invMass;
-            }
-
+            FP invMass = JointMath.MassSum(mA, iA, mB, iB, _sAy, _sBy);
+            FP impulse = invMass != FP.Zero ? (-c) / invMass : FP.Zero;
             FPVector2 p = impulse * ay;
             FP lA = impulse * sAy;
             FP lB = impulse * sBy;
@@ -462,15 +480,13 @@ public class WheelJoint : Joint
             aA = aA - (iA * lA);
             cB = cB + (mB * p);
             aB = aB + (iB * lB);
-
-            linearError = FPMath.Max(linearError, FPMath.Abs(c));
+            linearError = FPMath.Max(linearError, FP.Abs(c));
         }
 
         data.Positions[_indexA].Center = cA;
         data.Positions[_indexA].Angle = aA;
         data.Positions[_indexB].Center = cB;
         data.Positions[_indexB].Angle = aB;
-
         return linearError <= Box2DSettings.LinearSlop;
     }
 }

@@ -71,38 +71,21 @@ public sealed class GridGraph
         int first = Math.Max(0, Math.Max(Math.Max(-cellX, cellX - (Width - 1)), Math.Max(-cellZ, cellZ - (Depth - 1))));
         int last = Math.Max(Math.Max(cellX, Width - 1 - cellX), Math.Max(cellZ, Depth - 1 - cellZ));
         long maxSq = (long)MaxNearestNodeDistance * MaxNearestNodeDistance;
-        GridNode? best = null;
-        long bestSq = long.MaxValue;
+        var search = new NearestSearch(point, filter, maxSq);
         for (int ring = first; ring <= last; ring++)
         {
             if (ring > 0)
             {
                 long bound = (2L * ring - 1) * CellSize / 2;
                 long boundSq = bound * bound;
-                if (boundSq > bestSq || (filter.ConstrainDistance && boundSq > maxSq))
+                if (boundSq > search.BestSq || (filter.ConstrainDistance && boundSq > maxSq))
                 {
                     break;
                 }
             }
-            foreach (GridNode node in Ring(cellX, cellZ, ring))
-            {
-                if (!filter.Accepts(node))
-                {
-                    continue;
-                }
-                long sq = DistanceSquared(node.Position, point, filter.DistanceXZ);
-                if (filter.ConstrainDistance && sq > maxSq)
-                {
-                    continue;
-                }
-                if (sq < bestSq || (sq == bestSq && node.Index < best!.Index))
-                {
-                    best = node;
-                    bestSq = sq;
-                }
-            }
+            ScanRing(cellX, cellZ, ring, ref search);
         }
-        return best;
+        return search.Best;
     }
 
     /// <summary>Writes the walkable neighbours of a node and their move costs; returns how many there are (at most 8).</summary>
@@ -132,15 +115,15 @@ public sealed class GridGraph
     private static readonly int[] sDx = [0, 1, 0, -1, 1, 1, -1, -1];
     private static readonly int[] sDz = [1, 0, -1, 0, 1, -1, -1, 1];
 
-    private IEnumerable<GridNode> Ring(int cx, int cz, int ring)
+    private void ScanRing(int cx, int cz, int ring, ref NearestSearch search)
     {
         if (ring == 0)
         {
             if (GetNode(cx, cz) is { } only)
             {
-                yield return only;
+                search.Consider(only);
             }
-            yield break;
+            return;
         }
         int xMin = Math.Max(0, cx - ring);
         int xMax = Math.Min(Width - 1, cx + ring);
@@ -152,7 +135,7 @@ public sealed class GridGraph
             }
             for (int x = xMin; x <= xMax; x++)
             {
-                yield return mNodes[z * Width + x];
+                search.Consider(mNodes[z * Width + x]);
             }
         }
         int zMin = Math.Max(0, cz - ring + 1);
@@ -165,7 +148,32 @@ public sealed class GridGraph
             }
             for (int z = zMin; z <= zMax; z++)
             {
-                yield return mNodes[z * Width + x];
+                search.Consider(mNodes[z * Width + x]);
+            }
+        }
+    }
+
+    /// <summary>The best node found so far by a nearest-node query.</summary>
+    private struct NearestSearch(GridPoint point, NearestNodeFilter filter, long maxSq)
+    {
+        public GridNode? Best = null;
+        public long BestSq = long.MaxValue;
+
+        public void Consider(GridNode node)
+        {
+            if (!filter.Accepts(node))
+            {
+                return;
+            }
+            long sq = DistanceSquared(node.Position, point, filter.DistanceXZ);
+            if (filter.ConstrainDistance && sq > maxSq)
+            {
+                return;
+            }
+            if (sq < BestSq || (sq == BestSq && node.Index < Best!.Index))
+            {
+                Best = node;
+                BestSq = sq;
             }
         }
     }

@@ -50,7 +50,8 @@ public sealed class GridPath
 
     public PathCallback? Callback { get; internal set; }
 
-    internal GridPathfinder Owner { get; }
+    /// <summary>The pathfinder that made this request and pools it.</summary>
+    public GridPathfinder Owner { get; }
 
     internal bool IsClaimed => mClaims.Count > 0;
 

@@ -68,14 +68,27 @@ public sealed class GridPathfinder
         }
     }
 
-    /// <summary>Computes a started request now, with every request queued ahead of it; its callback has run on return.</summary>
+    /// <summary>
+    /// Computes a started request now, leaving the other queued requests for the next update; its callback has run
+    /// on return.
+    /// </summary>
     public void BlockUntilCalculated(GridPath path)
     {
         CheckOwn(path);
-        while (path.State == PathState.Queued && mQueue.Count > 0)
+        if (path.State != PathState.Queued)
         {
-            Compute(mQueue.Dequeue());
+            return;
         }
+        GridPath[] waiting = mQueue.ToArray();
+        mQueue.Clear();
+        foreach (GridPath p in waiting)
+        {
+            if (!ReferenceEquals(p, path))
+            {
+                mQueue.Enqueue(p);
+            }
+        }
+        Compute(path);
     }
 
     /// <summary>Computes every queued request in order and runs its callback.</summary>

@@ -46,8 +46,6 @@ public sealed class PathTweener : Tween
         }
     }
 
-    public IReadOnlyList<Vector3> WayPoints => mWayPoints;
-
     public Action<int>? OnWaypointChange { get; set; }
 
     private protected override void OnStart()

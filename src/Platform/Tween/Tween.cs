@@ -11,6 +11,7 @@ public abstract class Tween
     private double mLoopPosition;
     private bool mLoopDone;
     private bool mLoopFresh = true;
+    private bool mRendered;
     private float mDelay;
     private int mLoops = 1;
     private LoopType mLoopType;
@@ -220,6 +221,11 @@ public abstract class Tween
     private void MoveTo(double target, bool fire)
     {
         double elapsed = Elapsed;
+        if (target == elapsed && mRendered)
+        {
+            return;
+        }
+        mRendered = true;
         if (target >= elapsed)
         {
             MoveForward(target - elapsed, fire);

@@ -92,9 +92,6 @@ public sealed class TweenEngine
         }
     }
 
-    /// <summary>The active top-level tweens, in creation order.</summary>
-    public IReadOnlyList<Tween> ActiveTweens() => mActive.ToArray();
-
     internal void Remove(Tween tween) => mActive.Remove(tween);
 
     internal void Warn(string line)

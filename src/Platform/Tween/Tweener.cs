@@ -49,10 +49,6 @@ public sealed class Tweener<T> : Tween
         }
     }
 
-    public T StartValue => mStart;
-
-    public T EndValue => mEnd;
-
     private protected override void OnStart()
     {
         if (!mHasFixedStart)

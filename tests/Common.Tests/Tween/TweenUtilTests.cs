@@ -157,6 +157,27 @@ public sealed class TweenUtilTests : IDisposable
     }
 
     [Fact]
+    public void RotMoveToTargetTurnsMoreThanOnceWhileRotateYTakesTheShortWay()
+    {
+        Transform spinner = new GameObject("spinner").Transform;
+        Transform turner = new GameObject("turner").Transform;
+        TweenUtil.RotMoveToTarget(spinner, 1, new Vector3(0, 630, 0), null, false);
+        TweenUtil.rotateY(turner, new Vector3(0, 270, 0), 1, null, false);
+        int wraps = 0;
+        float last = 0;
+        for (int i = 0; i < 16; i++)
+        {
+            Frame(1 / 16.0);
+            float y = EulerAngles.FromQuaternion(spinner.Rotation).Y;
+            wraps += y < last ? 1 : 0;
+            last = y;
+            Assert.InRange(EulerAngles.FromQuaternion(turner.Rotation).Y, 269.9f, 360f);
+        }
+        Assert.Equal(1, wraps);
+        Assert.Equal(270, last, 1);
+    }
+
+    [Fact]
     public void LinearMoveIsHalfWayAtHalfTime()
     {
         Transform obj = new GameObject("mover").Transform;

@@ -107,8 +107,6 @@ public class JointDumpTests
                 "  jd.bodyA = bodies[0];",
                 "  jd.bodyB = bodies[1];",
                 "  jd.collideConnected = bool(False);",
-                "  jd.localAnchorA.Set(0, 0);",
-                "  jd.localAnchorB.Set(0, 3);",
                 "  jd.length = 5;",
                 "  jd.frequencyHz = 4;",
                 "  jd.dampingRatio = 0.5;",

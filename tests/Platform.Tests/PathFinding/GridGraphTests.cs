@@ -76,6 +76,43 @@ public class GridGraphTests
         Assert.Equal(0, graph.GetNearest(new GridPoint(1000, 0, 500), new NearestNodeFilter())!.Index);
     }
 
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    public void RingSearchFindsWhatAFullScanFinds(bool walkableOnly, bool xz, bool limited)
+    {
+        var random = new Random(1234);
+        var walkable = new bool[20 * 15];
+        for (int i = 0; i < walkable.Length; i++)
+        {
+            walkable[i] = random.NextDouble() > 0.3;
+        }
+        var graph = new GridGraph(new GridCells(20, 15, 800, new GridPoint(-3000, 200, 1000), walkable), 4000);
+        var filter = new NearestNodeFilter { ConstrainWalkability = walkableOnly, DistanceXZ = xz, ConstrainDistance = limited };
+        for (int i = 0; i < 400; i++)
+        {
+            var point = new GridPoint(random.Next(-12000, 22000), random.Next(-3000, 3000), random.Next(-8000, 22000));
+            GridNode? expected = graph.Nodes
+                .Where(filter.Accepts)
+                .Select(n => (Node: n, Sq: Sq(n.Position, point, xz)))
+                .Where(c => !limited || c.Sq <= 4000L * 4000)
+                .OrderBy(c => c.Sq).ThenBy(c => c.Node.Index)
+                .Select(c => c.Node).FirstOrDefault();
+            Assert.Same(expected, graph.GetNearest(point, filter));
+        }
+    }
+
+    private static long Sq(GridPoint a, GridPoint b, bool xz)
+    {
+        long dx = a.X - b.X;
+        long dy = xz ? 0 : a.Y - b.Y;
+        long dz = a.Z - b.Z;
+        return dx * dx + dy * dy + dz * dz;
+    }
+
     [Fact]
     public void SharedAcceptEveryNodeFilterCannotBeChanged()
     {

@@ -38,6 +38,82 @@ public class GridPathfinderTests
         Assert.Equal(11, a.NodePath.Count);
     }
 
+    [Fact]
+    public void RandomMapsGetPathsOfLeastCost()
+    {
+        var random = new Random(99);
+        for (int round = 0; round < 20; round++)
+        {
+            var walkable = new bool[16 * 12];
+            for (int i = 0; i < walkable.Length; i++)
+            {
+                walkable[i] = random.NextDouble() > 0.25;
+            }
+            var finder = new GridPathfinder { Graph = new GridGraph(new GridCells(16, 12, 1000, default, walkable)) };
+            GridNode[] open = finder.Graph.Nodes.Where(n => n.Walkable).ToArray();
+            GridNode from = open[random.Next(open.Length)];
+            GridNode to = open[random.Next(open.Length)];
+            GridPath path = finder.CreatePath(from.Position.ToVector(), to.Position.ToVector(), null);
+            finder.StartPath(path);
+            finder.BlockUntilCalculated(path);
+            long best = LeastCost(finder.Graph, from, to);
+            Assert.Equal(best < 0, path.Error);
+            if (!path.Error)
+            {
+                Assert.Equal(best, Cost(path.NodePath));
+            }
+        }
+    }
+
+    // Dijkstra over the same moves: straight 1000, diagonal 1414 only past two walkable sides; -1 when unreachable.
+    private static long LeastCost(GridGraph graph, GridNode from, GridNode to)
+    {
+        var cost = new Dictionary<GridNode, long> { [from] = 0 };
+        var queue = new PriorityQueue<GridNode, long>();
+        queue.Enqueue(from, 0);
+        while (queue.TryDequeue(out GridNode? node, out long c))
+        {
+            if (c > cost[node])
+            {
+                continue;
+            }
+            if (node == to)
+            {
+                return c;
+            }
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    GridNode? next = graph.GetNode(node.X + dx, node.Z + dz);
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (next is not { Walkable: true } || next == node ||
+                        (diagonal && !(graph.GetNode(node.X + dx, node.Z)!.Walkable && graph.GetNode(node.X, node.Z + dz)!.Walkable)))
+                    {
+                        continue;
+                    }
+                    long nc = c + (diagonal ? 1414 : 1000);
+                    if (!cost.TryGetValue(next, out long old) || nc < old)
+                    {
+                        cost[next] = nc;
+                        queue.Enqueue(next, nc);
+                    }
+                }
+            }
+        }
+        return -1;
+    }
+
+    private static long Cost(IReadOnlyList<GridNode> nodes)
+    {
+        long total = 0;
+        for (int i = 1; i < nodes.Count; i++)
+        {
+            total += nodes[i].X != nodes[i - 1].X && nodes[i].Z != nodes[i - 1].Z ? 1414 : 1000;
+        }
+        return total;
+    }
+
     [Theory]
     [InlineData(6.5f, 3.5f, "the end cannot be reached from the start")]
     [InlineData(6.5f, 0.5f, "the end cannot be reached from the start")]
@@ -71,18 +147,22 @@ public class GridPathfinderTests
     }
 
     [Fact]
-    public void BlockingRunsTheRequestsAheadFirst()
+    public void BlockingComputesOnlyThatRequestAndUpdatesKeepQueueOrder()
     {
         var order = new List<int>();
         GridPath first = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(1));
         GridPath second = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(2));
         GridPath urgent = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(3));
+        GridPath blocking = mFinder.CreatePath(Vector3.Zero, Vector3.One, _ => order.Add(4));
         mFinder.StartPath(first);
         mFinder.StartPath(second);
         mFinder.StartPath(urgent, toFront: true);
-        mFinder.BlockUntilCalculated(first);
-        Assert.Equal([3, 1], order);
-        Assert.Equal(1, mFinder.QueuedCount);
+        mFinder.StartPath(blocking);
+        mFinder.BlockUntilCalculated(blocking);
+        Assert.Equal([4], order);
+        Assert.Equal(3, mFinder.QueuedCount);
+        mFinder.Update();
+        Assert.Equal([4, 3, 1, 2], order);
         Assert.Throws<InvalidOperationException>(() => mFinder.StartPath(first));
     }
 

@@ -42,6 +42,20 @@ public class TweenEngineTests
     }
 
     [Fact]
+    public void FinishedPartsOfASequenceAreLeftAlone()
+    {
+        int updates = 0;
+        Tweener<float> first = mEngine.DoFloat(0, 1, 0.5f, _ => { });
+        first.OnUpdate = () => updates++;
+        mEngine.Sequence().Append(first).AppendInterval(1f);
+        for (int i = 0; i < 6; i++)
+        {
+            Step(0.25f);
+        }
+        Assert.Equal(2, updates);
+    }
+
+    [Fact]
     public void LargeStepStillRunsEveryCallbackOnce()
     {
         int calls = 0;
@@ -261,6 +275,19 @@ public class TweenEngineTests
         Step(0.5f);
         Assert.Equal(355, EulerAngles.FromQuaternion(fast.LocalRotation).Y, 2);
         Assert.Equal(270, EulerAngles.FromQuaternion(beyond.Rotation).Y, 2);
+    }
+
+    [Fact]
+    public void JumpRisesAndLandsOnTheTarget()
+    {
+        var target = new FakeTransform();
+        mEngine.DoJump(target, new Vector3(2, 0, 0), 1f, 2, 1f);
+        Step(0.25f);
+        Assert.Equal(new Vector3(0.5f, 1, 0), target.Position);
+        Step(0.25f);
+        Assert.Equal(new Vector3(1, 0, 0), target.Position);
+        Step(0.5f);
+        Assert.Equal(new Vector3(2, 0, 0), target.Position);
     }
 
     [Fact]

@@ -64,4 +64,19 @@ public class AccessorTests
         var asset = new AssetData { asset_type = (Fixture.MatchType) (-5) };
         Assert.Equal(-5, (int) AssetData.Parser.ParseFrom(asset.ToByteArray()).asset_type);
     }
+
+    [Fact]
+    public void FieldsNamedLikeTheCodesLocalsOrTheirClassWork()
+    {
+        var m = new Awkward { other = 1, input = 2, output = 3, size = 4, hash = 5, tag = 6, Awkward_ = 9, child = new Awkward { value = 7 } };
+        m.subBuilder = new Awkward { other = 8 };
+        Awkward back = Awkward.Parser.ParseFrom(m.ToByteArray());
+        Assert.Equal(m, back);
+        var merged = new Awkward();
+        merged.MergeFrom(m);
+        Assert.Equal(m, merged);
+        Assert.Equal(m, m.Clone());
+        Assert.Equal(9, Awkward.Descriptor.FindFieldByName("Awkward").Accessor.GetValue(m));
+        Assert.Equal(7, back.child.value);
+    }
 }

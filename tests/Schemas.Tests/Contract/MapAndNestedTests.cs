@@ -23,7 +23,18 @@ public class MapAndNestedTests
         Assert.Equal("key", error.ParamName);
         Assert.StartsWith("Key already exists in map", error.Message);
         Assert.Equal(1, target.counts[1]);
+        Assert.Equal(2, target.counts[2]);
         Assert.Empty(target.weights);
+    }
+
+    [Fact]
+    public void MergingAddsTheOtherMapsValueRecords()
+    {
+        var range = new TimeRange { len = 1 };
+        var target = new MapHolder { ranges = { ["a"] = new TimeRange() } };
+        target.MergeFrom(new MapHolder { ranges = { ["b"] = range } });
+        Assert.Same(range, target.ranges["b"]);
+        Assert.Equal(2, target.ranges.Count);
     }
 
     [Fact]
@@ -54,5 +65,14 @@ public class MapAndNestedTests
         Assert.Equal(typeof(Outer.Types.Inner), Outer.Types.Inner.Descriptor.ClrType);
         Assert.Equal(typeof(Outer.Types.Kind), Outer.Descriptor.EnumTypes[0].ClrType);
         Assert.Equal("{ \"inner\": { \"v\": 1 }, \"marks\": { \"1\": 1 }, \"kind\": \"KIND_BIG\" }", outer.ToString());
+    }
+
+    [Fact]
+    public void MutuallyRecursiveMessagesRoundTrip()
+    {
+        var tree = new Tree { branches = { new Branch { sub_tree = new Tree(), more = { new Tree { branches = { new Branch() } } } } } };
+        Assert.Equal("0A06" + "0A00" + "12020A00", Hex.Written(tree));
+        Assert.Equal(tree, Tree.Parser.ParseFrom(tree.ToByteArray()));
+        Assert.Equal(tree, tree.Clone());
     }
 }

@@ -24,6 +24,7 @@ public class MergeAndCloneTests
         target.MergeFrom(other);
         Assert.Equal(new TimeRange { start_pos = 1, len = 2 }, target.range);
         Assert.Equal([1, 2], target.ranges.Select(r => r.len));
+        Assert.Same(other.ranges[0], target.ranges[1]);
         Assert.NotNull(target.child);
         Assert.NotSame(other.child, target.child);
         Assert.NotSame(other.range, target.range);

@@ -89,6 +89,7 @@ public class ParseTests
 
     [Theory]
     [InlineData("field number 0", "0200")]
+    [InlineData("zero tag", "00")]
     [InlineData("wire type 6", "0E00")]
     [InlineData("wire type 7", "0F00")]
     [InlineData("end group without group", "0C")]

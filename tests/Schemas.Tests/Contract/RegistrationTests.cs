@@ -19,6 +19,18 @@ public class RegistrationTests
         Assert.Equal("Fixture", typeof(ContractTestReflection).Namespace);
     }
 
+    [Theory]
+    [InlineData("tsv2pb.proto", "Tsv2PbReflection")]
+    [InlineData("keywords_client.proto", "KeywordsClientReflection")]
+    [InlineData("battle_show_cam.proto", "BattleShowCamReflection")]
+    [InlineData("battleinfo.proto", "BattleinfoReflection")]
+    [InlineData("cs/msg.proto", "MsgReflection")]
+    [InlineData("contract_global_2d.proto", "ContractGlobal2DReflection")]
+    public void UnitNameRule(string file, string unit)
+    {
+        Assert.Equal(unit, Brigade.ProtoGen.Naming.ReflectionClass(file));
+    }
+
     [Fact]
     public void ImportsAreTheImportedUnitsInImportOrder()
     {
@@ -36,7 +48,7 @@ public class RegistrationTests
         [
             typeof(TimeRange), typeof(AssetData), typeof(PveStar), typeof(ElementProp), typeof(ElementPropArray),
             typeof(ElementsTransformProp), typeof(NamedCase), typeof(Scalars), typeof(Holder), typeof(BGBody),
-            typeof(MapHolder), typeof(Outer),
+            typeof(MapHolder), typeof(Outer), typeof(Awkward), typeof(Tree), typeof(Branch),
         ];
         Assert.Equal(messages, file.MessageTypes.Select(m => m.ClrType));
         Assert.Same(file.MessageTypes[3], ElementProp.Descriptor);
@@ -46,6 +58,15 @@ public class RegistrationTests
              typeof(LevelStartEndCondition), typeof(DamageTypeMask), typeof(FightMode)],
             file.EnumTypes.Select(e => e.ClrType));
         Assert.Equal(["id", "from", "to", "fifth", "fourth"], ElementsTransformProp.Descriptor.Fields.InDeclarationOrder().Select(f => f.Name));
+    }
+
+    [Fact]
+    public void EmbeddedDescriptorHasNoSourceInfoAndNoDerivableJsonNames()
+    {
+        FileDescriptorProto proto = ContractTestReflection.Descriptor.ToProto();
+        Assert.Null(proto.SourceCodeInfo);
+        Assert.DoesNotContain(proto.MessageType.SelectMany(m => m.Field), f => f.HasJsonName);
+        Assert.Equal("startPos", TimeRange.Descriptor.FindFieldByName("start_pos").JsonName);
     }
 
     [Fact]

@@ -32,6 +32,7 @@ public class WireGoldenTests
             { "negative zero is default", new Scalars { ratio = -0.0f, precise = -0.0 }, "" },
             { "NaN is written", new Scalars { ratio = QuietNaN }, "0D0000C07F" },
             { "packed floats", FloatList(1f), "4A040000803F" },
+            { "list turned unpacked by the schema", new Scalars { loose = { 1, 2 } }, "70017002" },
         };
     }
 

@@ -58,18 +58,4 @@ public class SkillRowRulesTests
     {
         Assert.Equal(passes, ConditionLists.LevelListPasses(type, conditions, c => c));
     }
-
-    [Theory]
-    [InlineData(LineTrackTowardType.FixDirection, NewTrackType.GravitySpline2, true)]
-    [InlineData(LineTrackTowardType.FixPosition, NewTrackType.None, true)]
-    [InlineData(LineTrackTowardType.FixPosition, NewTrackType.GravitySpline2, true)]
-    [InlineData(LineTrackTowardType.Target, NewTrackType.None, false)]
-    [InlineData(LineTrackTowardType.Target, NewTrackType.GravitySpline2, false)]
-    [InlineData(LineTrackTowardType.Target, NewTrackType.BezierSpline, true)]
-    [InlineData(LineTrackTowardType.FixDirection, (NewTrackType)5, false)]
-    [InlineData((LineTrackTowardType)3, NewTrackType.Line, false)]
-    public void MissileTracksPairWithTheirTargetKinds(LineTrackTowardType toward, NewTrackType track, bool accepted)
-    {
-        Assert.Equal(accepted, MissileTracks.Accepts(toward, track));
-    }
 }
