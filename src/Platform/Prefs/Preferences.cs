@@ -1,8 +1,12 @@
 using Brigade.Platform.Engine;
+using Brigade.Platform.Log;
 
 namespace Brigade.Platform.Prefs;
 
-/// <summary>The application's preferences store, opened on first use from the user's data folder.</summary>
+/// <summary>
+/// The application's preferences store, opened on first use from the user's data folder. Changes not saved by then
+/// are flushed to it when the process exits.
+/// </summary>
 public static class Preferences
 {
     public const string FileName = "prefs.json";
@@ -14,7 +18,30 @@ public static class Preferences
     /// <summary>The store in use; setting it replaces the store, for tests and tools.</summary>
     public static PreferenceStore Current
     {
-        get => sCurrent ??= new PreferenceStore(DefaultFilePath);
+        get => sCurrent ??= OpenDefault();
         set => sCurrent = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Writes the store in use when it has unsaved changes; a failed write is logged.</summary>
+    public static void Flush()
+    {
+        if (sCurrent is not { HasUnsavedChanges: true } store)
+        {
+            return;
+        }
+        try
+        {
+            store.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"preferences not written to {store.FilePath}: {e.Message}");
+        }
+    }
+
+    private static PreferenceStore OpenDefault()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
+        return new PreferenceStore(DefaultFilePath);
     }
 }
