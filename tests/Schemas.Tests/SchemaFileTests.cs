@@ -1,6 +1,6 @@
 namespace Brigade.Schemas.Tests;
 
-/// <summary>Every schema file with field tables against its tables: layout, empty and default-row tables, golden rows.</summary>
+/// <summary>The kitchen, level, hero, skill and AI schema files against their field tables: layout, empty tables, golden rows.</summary>
 public class SchemaFileTests
 {
     public static TheoryData<string> Files => new(SchemaTables.Files.Select(f => f.File));
