@@ -1,5 +1,7 @@
 using Brigade.App;
 using Brigade.Platform.Desktop;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Log;
 
 AppOptions options;
 try
@@ -12,6 +14,11 @@ catch (ArgumentException e)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+
+Directory.CreateDirectory(AppPaths.PersistentDataPath);
+using var logFile = new StreamWriter(Path.Combine(AppPaths.PersistentDataPath, "brigade.log"));
+using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
+using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
 string status = "Brigade started: window and frame loop";

@@ -37,3 +37,37 @@ public class LookupTableTests
         Assert.Equal(expected, lut[index]);
     }
 }
+
+public class LookupTableDataTests
+{
+    [Fact]
+    public void Shipped_tables_equal_the_generator_rules()
+    {
+        Assert.True(FP.SinLut.SequenceEqual(Brigade.FpTables.LutRules.Sin()), "sine");
+        Assert.True(FP.TanLut.SequenceEqual(Brigade.FpTables.LutRules.Tan()), "tangent");
+        Assert.True(FP.AcosLut.SequenceEqual(Brigade.FpTables.LutRules.Acos()), "arc cosine");
+    }
+
+    [Fact]
+    public void Data_file_round_trips_and_rejects_damage()
+    {
+        long[] sin = FP.SinLut.ToArray();
+        long[] tan = FP.TanLut.ToArray();
+        long[] acos = FP.AcosLut.ToArray();
+        byte[] data = Brigade.FpTables.LutFile.Encode(sin, tan, acos);
+
+        var decoded = FPLutFile.Decode(data);
+        Assert.Equal(FPLutFile.ExpectedDigest, FPLutFile.Digest(decoded.Sin, decoded.Tan, decoded.Acos));
+
+        byte[] badMagic = (byte[])data.Clone();
+        badMagic[0] ^= 1;
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode(badMagic));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode(data.AsSpan(0, data.Length - 1)));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode([.. data, 0]));
+
+        byte[] flipped = (byte[])data.Clone();
+        flipped[data.Length / 2] ^= 0x01;
+        var damaged = FPLutFile.Decode(flipped);
+        Assert.NotEqual(FPLutFile.ExpectedDigest, FPLutFile.Digest(damaged.Sin, damaged.Tan, damaged.Acos));
+    }
+}

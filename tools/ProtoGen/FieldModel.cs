@@ -32,6 +32,8 @@ public sealed class FieldModel
 
     public int Number => Proto.Number;
     public string Id => Naming.Id(Accessor);
+    /// <summary>The accessor as used inside the class: qualified, so no parameter or local hides it.</summary>
+    public string Self => "this." + Id;
     public string Backing => Accessor + "_";
     public string CodecField => (Shape == FieldShape.Map ? "_map_" : "_repeated_") + Accessor + "_codec";
     public bool IsMessage => Value.RuntimeName == "Message";

@@ -25,10 +25,11 @@ public static class FileEmitter
         new ReflectionEmitter(types, files, w).Emit(file);
         foreach (EnumDescriptorProto e in file.EnumType)
             EnumEmitter.Emit(file.Name, e, w);
-        var messages = new MessageEmitter(file.Name, types, w).InScope(file.Package.Length == 0 ? "." : "." + file.Package + ".");
+        var messages = new MessageEmitter(file.Name, types, w);
+        string scope = TypeTable.Scope(file);
         string reflection = ReflectionEmitter.ClassOf(file);
         for (int i = 0; i < file.MessageType.Count; i++)
-            messages.Emit(file.MessageType[i], reflection + ".Descriptor.MessageTypes[" + i + "]");
+            messages.Emit(file.MessageType[i], scope, reflection + ".Descriptor.MessageTypes[" + i + "]");
         if (ns.Length > 0)
             w.Close();
         return w.ToString();

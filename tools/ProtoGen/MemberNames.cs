@@ -38,6 +38,8 @@ public static class MemberNames
         {
             foreach (string name in new[] { o.CaseEnum, o.CaseProperty, o.ClearMethod, o.ValueSlot, o.CaseSlot })
                 Claim(name, "one-of " + o.Name);
+            if (o.Members.Any(m => m.Accessor == "None"))
+                throw new GeneratorException(file, message.Name + ": a member of one-of " + o.Name + " is named None, like its empty case");
         }
     }
 }

@@ -5,11 +5,12 @@ namespace Brigade.ProtoGen;
 /// <summary>Writes the class of one message (and, inside it, its nested types).</summary>
 public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
 {
+    /// <param name="scope">The schema scope of the message (".RES." or ".RES.Outer.").</param>
     /// <param name="descriptorExpression">Where the runtime descriptor of the message is found.</param>
-    public void Emit(DescriptorProto message, string descriptorExpression)
+    public void Emit(DescriptorProto message, string scope, string descriptorExpression)
     {
         string className = Naming.Id(message.Name);
-        string self = types[FullNameOf(message)].ClrName;
+        string self = types[scope + message.Name].ClrName;
         List<OneofModel> oneofs = message.OneofDecl.Select(o => new OneofModel(o.Name)).ToList();
         List<FieldModel> fields = message.Field
             .Select(f => FieldModel.Create(file, message.Name, message, f, types, oneofs)).ToList();
@@ -47,20 +48,9 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         EmitSize(byNumber);
         EmitMergeFromMessage(self, byNumber);
         EmitMergeFromInput(byNumber);
-        EmitNestedTypes(message, self);
+        EmitNestedTypes(message, scope + message.Name + ".", self);
         w.Close();
         w.Line();
-    }
-
-    private string FullNameOf(DescriptorProto message) => mScope + message.Name;
-
-    private string mScope = "";
-
-    /// <summary>The schema scope (".RES." or ".RES.Outer.") of the messages emitted next.</summary>
-    public MessageEmitter InScope(string scope)
-    {
-        mScope = scope;
-        return this;
     }
 
     public static bool HasNestedTypes(DescriptorProto message) =>
@@ -91,7 +81,7 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
             foreach (FieldModel m in oneof.Members)
             {
                 w.Line("case " + oneof.CaseEnum + "." + m.Id + ":");
-                w.Line("  " + m.Id + " = other." + m.Id + (m.IsMessage ? ".Clone();" : ";"));
+                w.Line("  " + m.Self + " = other." + m.Id + (m.IsMessage ? ".Clone();" : ";"));
                 w.Line("  break;");
             }
             w.Close();
@@ -180,7 +170,7 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         {
             w.Line(f.Shape is FieldShape.Repeated or FieldShape.Map
                 ? "if (!" + f.Backing + ".Equals(other." + f.Backing + ")) return false;"
-                : "if (" + ValueCode.NotEqual(f.Value, f.Id, "other." + f.Id) + ") return false;");
+                : "if (" + ValueCode.NotEqual(f.Value, f.Self, "other." + f.Id) + ") return false;");
         }
         foreach (OneofModel oneof in oneofs)
             w.Line("if (" + oneof.CaseProperty + " != other." + oneof.CaseProperty + ") return false;");
@@ -198,10 +188,10 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
             switch (f.Shape)
             {
                 case FieldShape.Singular:
-                    w.Line("if (" + ValueCode.NonDefault(f.Value, f.Backing) + ") hash ^= " + ValueCode.Hash(f.Value, f.Id) + ";");
+                    w.Line("if (" + ValueCode.NonDefault(f.Value, f.Backing) + ") hash ^= " + ValueCode.Hash(f.Value, f.Self) + ";");
                     break;
                 case FieldShape.OneofMember:
-                    w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") hash ^= " + ValueCode.Hash(f.Value, f.Id) + ";");
+                    w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") hash ^= " + ValueCode.Hash(f.Value, f.Self) + ";");
                     break;
                 default:
                     w.Line("hash ^= " + f.Backing + ".GetHashCode();");
@@ -234,7 +224,7 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
             }
             w.Open("if (" + WriteCondition(f) + ")");
             w.Line("output.WriteRawTag(" + ValueCode.RawTagBytes(f.WriteTag) + ");");
-            w.Line(f.IsMessage ? "output.WriteMessage(" + f.Id + ");" : ValueCode.Write(f.Value, f.Id) + ";");
+            w.Line(f.IsMessage ? "output.WriteMessage(" + f.Self + ");" : ValueCode.Write(f.Value, f.Self) + ";");
             w.Close();
         }
         w.Line("if (_unknownFields != null) _unknownFields.WriteTo(ref output);");
@@ -253,7 +243,7 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                 w.Line("size += " + f.Backing + ".CalculateSize(" + f.CodecField + ");");
                 continue;
             }
-            string valueSize = f.IsMessage ? "pb::CodedOutputStream.ComputeMessageSize(" + f.Id + ")" : ValueCode.Size(f.Value, f.Id);
+            string valueSize = f.IsMessage ? "pb::CodedOutputStream.ComputeMessageSize(" + f.Self + ")" : ValueCode.Size(f.Value, f.Self);
             w.Line("if (" + WriteCondition(f) + ") size += " + ValueCode.TagSize(f.WriteTag) + " + " + valueSize + ";");
         }
         w.Line("if (_unknownFields != null) size += _unknownFields.CalculateSize();");
@@ -272,12 +262,12 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
             {
                 case FieldShape.Singular when f.IsMessage:
                     w.Open("if (other." + f.Backing + " != null)");
-                    w.Line("if (" + f.Backing + " == null) " + f.Id + " = new " + f.Value.ClrType + "();");
-                    w.Line(f.Id + ".MergeFrom(other." + f.Id + ");");
+                    w.Line("if (" + f.Backing + " == null) " + f.Self + " = new " + f.Value.ClrType + "();");
+                    w.Line(f.Self + ".MergeFrom(other." + f.Id + ");");
                     w.Close();
                     break;
                 case FieldShape.Singular:
-                    w.Line("if (" + ValueCode.NonDefault(f.Value, "other." + f.Backing) + ") " + f.Id + " = other." + f.Id + ";");
+                    w.Line("if (" + ValueCode.NonDefault(f.Value, "other." + f.Backing) + ") " + f.Self + " = other." + f.Id + ";");
                     break;
                 case FieldShape.Repeated:
                 case FieldShape.Map:
@@ -293,12 +283,12 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                 w.Line("case " + oneof.CaseEnum + "." + m.Id + ":");
                 if (m.IsMessage)
                 {
-                    w.Line("  if (" + m.Id + " == null) " + m.Id + " = new " + m.Value.ClrType + "();");
-                    w.Line("  " + m.Id + ".MergeFrom(other." + m.Id + ");");
+                    w.Line("  if (" + m.Self + " == null) " + m.Self + " = new " + m.Value.ClrType + "();");
+                    w.Line("  " + m.Self + ".MergeFrom(other." + m.Id + ");");
                 }
                 else
                 {
-                    w.Line("  " + m.Id + " = other." + m.Id + ";");
+                    w.Line("  " + m.Self + " = other." + m.Id + ";");
                 }
                 w.Line("  break;");
             }
@@ -332,17 +322,17 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                     w.Line(f.Backing + ".AddEntriesFrom(ref input, " + f.CodecField + ");");
                     break;
                 case FieldShape.Singular when f.IsMessage:
-                    w.Line("if (" + f.Backing + " == null) " + f.Id + " = new " + f.Value.ClrType + "();");
-                    w.Line("input.ReadMessage(" + f.Id + ");");
+                    w.Line("if (" + f.Backing + " == null) " + f.Self + " = new " + f.Value.ClrType + "();");
+                    w.Line("input.ReadMessage(" + f.Self + ");");
                     break;
                 case FieldShape.OneofMember when f.IsMessage:
                     w.Line(f.Value.ClrType + " subBuilder = new " + f.Value.ClrType + "();");
-                    w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") subBuilder.MergeFrom(" + f.Id + ");");
+                    w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") subBuilder.MergeFrom(" + f.Self + ");");
                     w.Line("input.ReadMessage(subBuilder);");
-                    w.Line(f.Id + " = subBuilder;");
+                    w.Line(f.Self + " = subBuilder;");
                     break;
                 default:
-                    w.Line(f.Id + " = " + ValueCode.Read(f.Value) + ";");
+                    w.Line(f.Self + " = " + ValueCode.Read(f.Value) + ";");
                     break;
             }
             w.Line("break;");
@@ -354,22 +344,19 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         w.Line();
     }
 
-    private void EmitNestedTypes(DescriptorProto message, string self)
+    private void EmitNestedTypes(DescriptorProto message, string nestedScope, string self)
     {
         if (!HasNestedTypes(message))
             return;
         w.Open("public static partial class Types");
         foreach (EnumDescriptorProto e in message.EnumType)
             EnumEmitter.Emit(file, e, w);
-        string outerScope = mScope;
-        mScope = outerScope + message.Name + ".";
         for (int i = 0; i < message.NestedType.Count; i++)
         {
             DescriptorProto nested = message.NestedType[i];
             if (nested.Options?.MapEntry != true)
-                Emit(nested, self + ".Descriptor.NestedTypes[" + i + "]");
+                Emit(nested, nestedScope, self + ".Descriptor.NestedTypes[" + i + "]");
         }
-        mScope = outerScope;
         w.Close();
     }
 }

@@ -6,7 +6,7 @@ namespace Brigade.ProtoGen;
 /// <summary>Writes the registration unit of a schema file: its embedded descriptor and generated-type table.</summary>
 public sealed class ReflectionEmitter(TypeTable types, IReadOnlyDictionary<string, FileDescriptorProto> files, CodeWriter w)
 {
-    private const int Base64Piece = 76;
+    private const int Base64LineLength = 76;
 
     public static string ClassOf(FileDescriptorProto file)
     {
@@ -17,24 +17,24 @@ public sealed class ReflectionEmitter(TypeTable types, IReadOnlyDictionary<strin
     public void Emit(FileDescriptorProto file)
     {
         string name = Naming.ReflectionClass(file.Name);
-        string scope = file.Package.Length == 0 ? "." : "." + file.Package + ".";
+        string scope = TypeTable.Scope(file);
         w.Open("public static partial class " + name);
         w.Line("private static readonly pbr::FileDescriptor descriptor;");
         w.Line("public static pbr::FileDescriptor Descriptor { get { return descriptor; } }");
         w.Line();
         w.Open("static " + name + "()");
+        string dependencies = string.Join(", ", file.Dependency.Select(d => ClassOf(files[d]) + ".Descriptor"));
+        w.Line("pbr::FileDescriptor[] dependencies = new pbr::FileDescriptor[] { " + dependencies + " };");
         w.Line("byte[] descriptorData = global::System.Convert.FromBase64String(string.Concat(");
         string base64 = Convert.ToBase64String(EmbeddedDescriptor(file).ToByteArray());
-        for (int i = 0; i < base64.Length; i += Base64Piece)
+        for (int i = 0; i < base64.Length; i += Base64LineLength)
         {
-            bool last = i + Base64Piece >= base64.Length;
-            w.Line("    \"" + base64.Substring(i, Math.Min(Base64Piece, base64.Length - i)) + "\"" + (last ? "));" : ","));
+            bool last = i + Base64LineLength >= base64.Length;
+            w.Line("    \"" + base64.Substring(i, Math.Min(Base64LineLength, base64.Length - i)) + "\"" + (last ? "));" : ","));
         }
         if (base64.Length == 0)
             w.Line("    \"\"));");
-        string dependencies = string.Join(", ", file.Dependency.Select(d => ClassOf(files[d]) + ".Descriptor"));
-        w.Line("descriptor = pbr::FileDescriptor.FromGeneratedCode(descriptorData,");
-        w.Line("    new pbr::FileDescriptor[] { " + dependencies + " },");
+        w.Line("descriptor = pbr::FileDescriptor.FromGeneratedCode(descriptorData, dependencies,");
         w.Line("    new pbr::GeneratedClrTypeInfo(" + EnumTypes(file.EnumType, scope) + ", null, "
                + MessageInfos(file.MessageType, scope) + "));");
         w.Close();

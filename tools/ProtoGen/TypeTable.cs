@@ -14,7 +14,7 @@ public sealed class TypeTable
     {
         foreach (FileDescriptorProto file in files)
         {
-            string schemaPrefix = file.Package.Length == 0 ? "." : "." + file.Package + ".";
+            string schemaPrefix = Scope(file);
             string ns = Namespace(file);
             string clrPrefix = ns.Length == 0 ? "global::" : "global::" + ns + ".";
             foreach (DescriptorProto message in file.MessageType)
@@ -23,6 +23,9 @@ public sealed class TypeTable
                 mTypes[schemaPrefix + e.Name] = new SchemaType(clrPrefix + Naming.Id(e.Name), null, e);
         }
     }
+
+    /// <summary>The prefix of the full schema names of a file's top-level types: ".RES." or ".".</summary>
+    public static string Scope(FileDescriptorProto file) => file.Package.Length == 0 ? "." : "." + file.Package + ".";
 
     /// <summary>The C# namespace of a file's types: the C# namespace option when set, else the package.</summary>
     public static string Namespace(FileDescriptorProto file) =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brigade.FixedPoint;
+using RES;
 
 namespace Brigade.Schemas.Level;
 
@@ -23,4 +24,41 @@ public static class EasterEggGroup
 
     /// <summary>The id that becomes active: one index drawn uniformly.</summary>
     public static int Draw(IReadOnlyList<int> members, FPRandom random) => members[random.Next(0, members.Count)];
+
+    /// <summary>
+    /// The active eggs of a map and where they stand, walking its placements (egg id and position) in file order.
+    /// A placement of an id already handled moves the egg when that id is active; an id without a row is skipped;
+    /// a row without a group is active at once; a group draws one member, and all its members count as handled.
+    /// </summary>
+    public static IReadOnlyDictionary<int, TPosition> ChooseActive<TPosition>(
+        IEnumerable<(int EggId, TPosition Position)> placements, Func<int, BattleLevelEasterEgg?> findRow, FPRandom random)
+    {
+        var active = new Dictionary<int, TPosition>();
+        var handled = new HashSet<int>();
+        foreach ((int id, TPosition position) in placements)
+        {
+            if (handled.Contains(id))
+            {
+                if (active.ContainsKey(id))
+                {
+                    active[id] = position;
+                }
+                continue;
+            }
+            if (findRow(id) is not BattleLevelEasterEgg row)
+            {
+                continue;
+            }
+            handled.Add(id);
+            if (string.IsNullOrEmpty(row.random_group))
+            {
+                active[id] = position;
+                continue;
+            }
+            IReadOnlyList<int> members = Members(row.random_group, row.id);
+            active[Draw(members, random)] = position;
+            handled.UnionWith(members);
+        }
+        return active;
+    }
 }

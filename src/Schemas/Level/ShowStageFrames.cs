@@ -1,3 +1,4 @@
+using Brigade.Schemas.Vocabulary;
 using RES;
 
 namespace Brigade.Schemas.Level;
@@ -14,33 +15,36 @@ public static class ShowStageFrames
     /// Plans the show of the level's own row. Team entries beyond the second are not read; the special movement
     /// counts only when present and in use; the global and cook movements count whenever present.
     /// </summary>
-    public static ShowStagePlan Plan(LevelShowCamInfo row, int frameMs)
+    public static ShowStagePlan Plan(LevelShowCamInfo row, int frameRate)
     {
         var stages = new List<ShowStage>();
         int teams = row.team_cam_array.Count;
         long a = teams > 0 ? Length(row.team_cam_array[0]) : 0;
         long b = teams > 1 ? Length(row.team_cam_array[1]) : 0;
-        int fa = FrameTime.ToFrames(a, frameMs);
+        int fa = F(a, frameRate);
         if (teams > 0)
         {
             stages.Add(new ShowStage(ShowStageKind.TeamA, 0, fa));
         }
         if (teams > 1)
         {
-            stages.Add(new ShowStage(ShowStageKind.TeamB, fa, fa + FrameTime.ToFrames(b, frameMs)));
+            stages.Add(new ShowStage(ShowStageKind.TeamB, fa, fa + F(b, frameRate)));
         }
         long c = 0;
         if (row.special_cam is { use_flag: true } special)
         {
             c = Length(special);
-            int begin = FrameTime.ToFrames(a + b, frameMs);
-            stages.Add(new ShowStage(ShowStageKind.Special, begin, begin + FrameTime.ToFrames(c, frameMs)));
+            int begin = F(a + b, frameRate);
+            stages.Add(new ShowStage(ShowStageKind.Special, begin, begin + F(c, frameRate)));
         }
-        int ready = FrameTime.ToFrames(a + b + c, frameMs);
-        int cook = ready + FrameTime.ToFrames(row.global_cam is null ? 0 : Length(row.global_cam), frameMs);
+        int ready = F(a + b + c, frameRate);
+        int cook = ready + F(row.global_cam is null ? 0 : Length(row.global_cam), frameRate);
         stages.Add(new ShowStage(ShowStageKind.Ready, ready, cook));
-        int over = cook + FrameTime.ToFrames(row.cook_cam is null ? 0 : Length(row.cook_cam), frameMs);
+        int over = cook + F(row.cook_cam is null ? 0 : Length(row.cook_cam), frameRate);
         stages.Add(new ShowStage(ShowStageKind.Cook, cook, over));
         return new ShowStagePlan(stages, over);
     }
+
+    /// <summary>Whole battle frames in a span of milliseconds.</summary>
+    private static int F(long ms, int frameRate) => BattleTime.Frames((int)ms, frameRate);
 }

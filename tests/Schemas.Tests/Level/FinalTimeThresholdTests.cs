@@ -9,5 +9,5 @@ public class FinalTimeThresholdTests
     [InlineData(30010, 1800)]
     [InlineData(0, 2400)]
     public void FinalTimeOpensTheWholeFramesOfItsLengthBeforeTheEnd(int finalMs, int expected) =>
-        Assert.Equal(expected, FinalTimeThreshold.OpenFrame(2400, finalMs, 50));
+        Assert.Equal(expected, FinalTimeThreshold.OpenFrame(2400, finalMs, 20));
 }

@@ -194,3 +194,25 @@ public class MechanismDrawTests
     private static MonkeyArea Monkey(int index, int area, int weight, int min, int max) =>
         new() { index = index, area_id = area, weight = weight, min_count = min, max_count = max };
 }
+
+public class EasterEggChoiceTests
+{
+    private static readonly Dictionary<int, RES.BattleLevelEasterEgg> Rows = new()
+    {
+        [1] = new() { id = 1 },
+        [11] = new() { id = 11, random_group = "12|13" },
+        [12] = new() { id = 12 },
+        [13] = new() { id = 13 },
+    };
+
+    [Fact]
+    public void GroupsDrawOneMemberWhoEndsAtItsOwnLaterPlacement()
+    {
+        // 895547922 % 3 = 0 draws 12 from (12, 13, 11); its own placement later moves it there.
+        Brigade.FixedPoint.FPRandom random = RecordedDraws.Fresh();
+        var active = EasterEggGroup.ChooseActive(
+            [(11, "a"), (1, "b"), (13, "c"), (12, "d"), (99, "e"), (1, "f")], id => Rows.GetValueOrDefault(id), random);
+        Assert.Equal(new Dictionary<int, string> { [12] = "d", [1] = "f" }, active);
+        RecordedDraws.AssertConsumed(random, 1);
+    }
+}

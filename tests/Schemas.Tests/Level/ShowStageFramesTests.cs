@@ -17,7 +17,7 @@ public class ShowStageFramesTests
     [Fact]
     public void TwoTeamsWithoutSpecialStartTheReadyStageAtTheFloorOfTheSum()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan(Row(Cam(2030), Cam(2030)), 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(Row(Cam(2030), Cam(2030)), 20);
         Assert.Equal(
             [
                 new ShowStage(ShowStageKind.TeamA, 0, 40),
@@ -36,7 +36,7 @@ public class ShowStageFramesTests
         row.special_cam = Cam(500);
         row.global_cam = Cam(300, useFlag: false);
         row.cook_cam = Cam(200, useFlag: false);
-        ShowStagePlan plan = ShowStageFrames.Plan(row, 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(row, 20);
         Assert.Equal(
             [
                 new ShowStage(ShowStageKind.TeamA, 0, 20),
@@ -53,7 +53,7 @@ public class ShowStageFramesTests
     {
         LevelShowCamInfo row = Row(Cam(1000, useFlag: false));
         row.special_cam = Cam(500, useFlag: false);
-        ShowStagePlan plan = ShowStageFrames.Plan(row, 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(row, 20);
         Assert.DoesNotContain(plan.Stages, s => s.Kind == ShowStageKind.Special);
         Assert.Equal(new ShowStage(ShowStageKind.TeamA, 0, 20), plan.Stages[0]);
         Assert.Equal(20, plan.OverFrame);
@@ -69,13 +69,13 @@ public class ShowStageFramesTests
         Assert.Equal(2000, ShowStageFrames.Length(cam));
         cam.has_ext = true;
         Assert.Equal(3000, ShowStageFrames.Length(cam));
-        Assert.Equal(40, ShowStageFrames.Plan(Row(Cam(1000), Cam(1000), Cam(5000)), 50).OverFrame);
+        Assert.Equal(40, ShowStageFrames.Plan(Row(Cam(1000), Cam(1000), Cam(5000)), 20).OverFrame);
     }
 
     [Fact]
     public void NoMovementsGiveAnImmediateEnd()
     {
-        ShowStagePlan plan = ShowStageFrames.Plan(Row(), 50);
+        ShowStagePlan plan = ShowStageFrames.Plan(Row(), 20);
         Assert.Equal(0, plan.OverFrame);
         Assert.Equal([ShowStageKind.Ready, ShowStageKind.Cook], plan.Stages.Select(s => s.Kind));
     }

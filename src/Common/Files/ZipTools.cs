@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using Brigade.Platform.Log;
+
+namespace Brigade.Common.Files;
+
+/// <summary>
+/// Zip archives of files, folders, byte arrays and texts. Entry names use "/" between folders; archive writers
+/// replace an existing archive file. Problems named here go to the engine log; other errors pass to the caller
+/// after the streams are closed.
+/// </summary>
+public static class ZipTools
+{
+    private const int CopyBlock = 2048;
+    private const int BytesLevel = 5;
+
+    /// <summary>An archive with the file's bytes as its one entry, named "bundle.list" whatever the file's name.</summary>
+    public static void CompressSingleFile(string filePath, string zipFilePath)
+    {
+        if (!File.Exists(filePath))
+        {
+            LogError("file not exist：{0}", filePath);
+            return;
+        }
+        using ZipArchive archive = Create(zipFilePath);
+        AddEntry(archive, "bundle.list", ReadWhole(filePath));
+    }
+
+    /// <summary>An archive of the folder's tree under the folder's own name.</summary>
+    public static void CompressFolder_IncludeTopFolder(string folderPath, string zipFilePath)
+    {
+        if (!Directory.Exists(folderPath))
+        {
+            LogError("directory not exist, {0}", folderPath);
+            return;
+        }
+        if (string.IsNullOrEmpty(zipFilePath))
+        {
+            EngineLog.LogError("zip file path is null or empty.");
+            return;
+        }
+        using ZipArchive archive = Create(zipFilePath);
+        CompressFolder(folderPath, archive);
+    }
+
+    public static void CompressFolder(string folderPath, ZipArchive stream) =>
+        CompressFolderRecusively(folderPath, stream, new DirectoryInfo(folderPath).Name);
+
+    public static void CompressFolder_ExcludeTopFolder(string folderPath, string zipFilePath) =>
+        CompressFolder_ExcludeTopFolder(folderPath, zipFilePath, "*.*");
+
+    public static void CompressFolder_ExcludeTopFolder(string folderPath, string zipFilePath, string pattern)
+    {
+        using ZipArchive archive = Create(zipFilePath);
+        CompressFolder_ExcludeTopFolder(folderPath, archive, pattern);
+    }
+
+    /// <summary>
+    /// Adds the top folder's files that match the pattern under their names alone, then each subfolder's whole tree
+    /// under the subfolder's name (files below the top are not filtered).
+    /// </summary>
+    public static void CompressFolder_ExcludeTopFolder(string folderPath, ZipArchive stream, string pattern)
+    {
+        foreach (string file in Sorted(Directory.GetFiles(folderPath, pattern)))
+        {
+            CompressSingleFile(file, stream);
+        }
+        foreach (string dir in Sorted(Directory.GetDirectories(folderPath)))
+        {
+            CompressFolderRecusively(dir, stream, Path.GetFileName(dir));
+        }
+    }
+
+    /// <summary>Adds each file as prefix + "/" + name, then each subfolder with prefix + "/" + its name.</summary>
+    public static void CompressFolderRecusively(string folderPath, ZipArchive stream, string prefix)
+    {
+        foreach (string file in Sorted(Directory.GetFiles(folderPath)))
+        {
+            CompressSingleFile(file, stream, prefix);
+        }
+        foreach (string dir in Sorted(Directory.GetDirectories(folderPath)))
+        {
+            CompressFolderRecusively(dir, stream, prefix + "/" + Path.GetFileName(dir));
+        }
+    }
+
+    public static void CompressSingleFile(string filePath, ZipArchive stream) =>
+        AddEntry(stream, Path.GetFileName(filePath), ReadWhole(filePath));
+
+    public static void CompressSingleFile(string filePath, ZipArchive stream, string prefix) =>
+        AddEntry(stream, prefix + "/" + Path.GetFileName(filePath), ReadWhole(filePath));
+
+    /// <summary>Extracts every file entry in archive order; directory entries are skipped.</summary>
+    public static void UncompressZip(string zipfilePath, string saveDir)
+    {
+        using ZipArchive archive = ZipFile.OpenRead(zipfilePath);
+        foreach (ZipArchiveEntry entry in archive.Entries)
+        {
+            if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
+            {
+                continue;
+            }
+            using Stream content = entry.Open();
+            UncompressSingleFile(saveDir, entry.FullName, content);
+        }
+    }
+
+    /// <summary>
+    /// Writes one entry to saveDir joined with its name, replacing a file of that name. A name that is absolute or
+    /// leads outside saveDir (backslashes taken as "/") is refused and logged before any folder or file is made.
+    /// </summary>
+    public static void UncompressSingleFile(string saveDir, string fileName, Stream stream)
+    {
+        string name = fileName.Replace('\\', '/');
+        string root = Path.GetFullPath(saveDir);
+        string target = Path.GetFullPath(Path.Combine(root, name));
+        if (Path.IsPathRooted(name) || !IsInside(root, target))
+        {
+            LogError("zip entry outside the target folder: {0}", fileName);
+            return;
+        }
+        IOUtils.CreateDirIfNotExist(target);
+        using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
+        var block = new byte[CopyBlock];
+        int read;
+        while ((read = stream.Read(block, 0, block.Length)) > 0)
+        {
+            output.Write(block, 0, read);
+        }
+    }
+
+    /// <summary>An in-memory archive with one entry "tmp.zip" holding the bytes, deflate level 5, encrypted with the password when given.</summary>
+    public static byte[] BytesCompress(byte[] bytes, string? password) =>
+        MemoryZip.Write("tmp.zip", bytes, BytesLevel, password, DateTime.Now);
+
+    /// <summary>The content of the archive's first entry, decrypted with the password when given; null without entries.</summary>
+    public static byte[]? BytesDeCompress(byte[] bytes, string? password) => MemoryZip.ReadFirst(bytes, password);
+
+    public static string StringCompress(string text, string? password) =>
+        Convert.ToBase64String(BytesCompress(Encoding.UTF8.GetBytes(text), password));
+
+    public static string? StringDeCompress(string text, string? password)
+    {
+        byte[]? content = BytesDeCompress(Convert.FromBase64String(text), password);
+        return content == null ? null : Encoding.UTF8.GetString(content);
+    }
+
+    private static ZipArchive Create(string zipFilePath) =>
+        new(new FileStream(zipFilePath, FileMode.Create, FileAccess.ReadWrite), ZipArchiveMode.Create);
+
+    private static void AddEntry(ZipArchive archive, string name, byte[] content)
+    {
+        using Stream entry = archive.CreateEntry(name).Open();
+        entry.Write(content);
+    }
+
+    private static byte[] ReadWhole(string filePath)
+    {
+        using var file = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (file.Length > int.MaxValue)
+        {
+            throw new IOException("File Too Long");
+        }
+        var content = new byte[file.Length];
+        int offset = 0;
+        while (offset < content.Length)
+        {
+            int read = file.Read(content, offset, content.Length - offset);
+            if (read == 0)
+            {
+                throw new EndOfStreamException("File End Of");
+            }
+            offset += read;
+        }
+        return content;
+    }
+
+    private static bool IsInside(string root, string target)
+    {
+        StringComparison comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string folder = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return target.StartsWith(folder, comparison);
+    }
+
+    private static IEnumerable<string> Sorted(string[] paths) => paths.Order(StringComparer.Ordinal);
+
+    private static void LogError(string format, string value) =>
+        EngineLog.LogError(string.Format(CultureInfo.InvariantCulture, format, value));
+}

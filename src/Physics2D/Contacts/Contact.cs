@@ -1,0 +1,217 @@
+using Brigade.FixedPoint;
+
+namespace Brigade.Physics2D;
+
+/// <summary>Two fixture children whose broad-phase boxes overlap, with their manifold.</summary>
+public abstract class Contact
+{
+    /// <summary>State bits of a contact.</summary>
+    [Flags]
+    public enum ContactFlag
+    {
+        IslandFlag = 1,
+        TouchingFlag = 2,
+        EnabledFlag = 4,
+        FilterFlag = 8,
+        BulletHitFlag = 16,
+        ToiFlag = 32,
+    }
+
+    public Fixture FixtureA = null!;
+    public Fixture FixtureB = null!;
+    public ContactFlag Flags;
+    public FP Friction;
+    public int ChildIndexA;
+    public int ChildIndexB;
+    public Manifold Manifold;
+    public readonly LinkedListNode<Contact> Node;
+    public readonly ContactEdge NodeA;
+    public readonly ContactEdge NodeB;
+    public FP Restitution;
+    public FP TangentSpeed;
+    public FP Toi;
+    public int ToiCount;
+
+    protected Contact()
+    {
+        Node = new LinkedListNode<Contact>(this);
+        NodeA = new ContactEdge();
+        NodeB = new ContactEdge();
+    }
+
+    public virtual void Reset()
+    {
+        FixtureA = null!;
+        FixtureB = null!;
+        Flags = 0;
+        Friction = FP.Zero;
+        ChildIndexA = 0;
+        ChildIndexB = 0;
+        Manifold = default;
+        Node.Value = null!;
+        NodeA.Contact = null;
+        NodeA.Other = null;
+        NodeB.Contact = null;
+        NodeB.Other = null;
+        Restitution = FP.Zero;
+        TangentSpeed = FP.Zero;
+        Toi = FP.Zero;
+        ToiCount = 0;
+    }
+
+    public abstract void Evaluate(ref Manifold manifold, ref Transform xfA, Transform xfB);
+
+    public void Initialize(Fixture fA, int indexA, Fixture fB, int indexB)
+    {
+        Node.Value = this;
+        FixtureA = fA;
+        FixtureB = fB;
+        Flags = ContactFlag.EnabledFlag;
+        ChildIndexA = indexA;
+        ChildIndexB = indexB;
+        ToiCount = 0;
+        Friction = FPMath.Sqrt(fA.Friction * fB.Friction);
+        Restitution = fA.Restitution > fB.Restitution ? fA.Restitution : fB.Restitution;
+        TangentSpeed = FP.Zero;
+    }
+
+    public static FP MixFriction(FP friction1, FP friction2) => FPMath.Sqrt(friction1 * friction2);
+
+    public static FP MixRestitution(FP restitution1, FP restitution2) => restitution1 > restitution2 ? restitution1 : restitution2;
+
+    public void GetWorldManifold(out WorldManifold worldManifold)
+    {
+        worldManifold = default;
+        Body bodyA = FixtureA.Body!;
+        Body bodyB = FixtureB.Body!;
+        worldManifold.Initialize(ref Manifold, ref bodyA.Transform, FixtureA.Shape.Radius, ref bodyB.Transform, FixtureB.Shape.Radius);
+    }
+
+    public bool IsTouching => (Flags & ContactFlag.TouchingFlag) != 0;
+
+    public bool IsEnabled => (Flags & ContactFlag.EnabledFlag) != 0;
+
+    public void SetEnabled(bool flag)
+    {
+        if (flag)
+        {
+            Flags |= ContactFlag.EnabledFlag;
+        }
+        else
+        {
+            Flags &= ~ContactFlag.EnabledFlag;
+        }
+    }
+
+    public void SetFriction(FP friction) => Friction = friction;
+
+    public FP GetFriction() => Friction;
+
+    public void ResetFriction() => Friction = MixFriction(FixtureA.Friction, FixtureB.Friction);
+
+    public void SetRestitution(FP restitution) => Restitution = restitution;
+
+    public FP GetRestitution() => Restitution;
+
+    public void ResetRestitution() => Restitution = MixRestitution(FixtureA.Restitution, FixtureB.Restitution);
+
+    public void SetTangentSpeed(FP speed) => TangentSpeed = speed;
+
+    public FP GetTangentSpeed() => TangentSpeed;
+
+    public void FlagForFiltering() => Flags |= ContactFlag.FilterFlag;
+
+    public void SetFlag(ContactFlag flag) => Flags |= flag;
+
+    public void UnsetFlag(ContactFlag flag) => Flags &= ~flag;
+
+    /// <summary>Re-evaluates the manifold, keeps matching impulses and reports touching changes.</summary>
+    public void Update(IContactListener? listener)
+    {
+        Manifold oldManifold = Manifold;
+        Flags |= ContactFlag.EnabledFlag;
+        bool wasTouching = (Flags & ContactFlag.TouchingFlag) != 0;
+        bool sensor = FixtureA.IsSensor || FixtureB.IsSensor;
+        Body bodyA = FixtureA.Body!;
+        Body bodyB = FixtureB.Body!;
+        Transform xfA = bodyA.Transform;
+        Transform xfB = bodyB.Transform;
+        bool touching;
+
+        if (sensor)
+        {
+            touching = CollisionUtils.TestOverlap(FixtureA.Shape, ChildIndexA, FixtureB.Shape, ChildIndexB, ref xfA, ref xfB, bodyA.World.GJkProfile);
+            Manifold.PointCount = 0;
+        }
+        else
+        {
+            Evaluate(ref Manifold, ref xfA, xfB);
+            touching = Manifold.PointCount > 0;
+            for (int i = 0; i < Manifold.PointCount; i++)
+            {
+                ref ManifoldPoint mp2 = ref Manifold.Points[i];
+                mp2.NormalImpulse = FP.Zero;
+                mp2.TangentImpulse = FP.Zero;
+                uint id2 = mp2.Id.Key;
+                for (int j = 0; j < oldManifold.PointCount; j++)
+                {
+                    ref ManifoldPoint mp1 = ref oldManifold.Points[j];
+                    if (mp1.Id.Key == id2)
+                    {
+                        mp2.NormalImpulse = mp1.NormalImpulse;
+                        mp2.TangentImpulse = mp1.TangentImpulse;
+                        break;
+                    }
+                }
+            }
+            if (touching != wasTouching)
+            {
+                bodyA.IsAwake = true;
+                bodyB.IsAwake = true;
+            }
+        }
+
+        if (touching)
+        {
+            Flags |= ContactFlag.TouchingFlag;
+        }
+        else
+        {
+            Flags &= ~ContactFlag.TouchingFlag;
+        }
+
+        if (listener != null)
+        {
+            if (!wasTouching && touching)
+            {
+                listener.BeginContact(this);
+            }
+            if (wasTouching && !touching)
+            {
+                listener.EndContact(this);
+            }
+            if (!sensor && touching)
+            {
+                listener.PreSolve(this, ref oldManifold);
+            }
+        }
+    }
+}
+
+/// <summary>A contact as seen from one of its bodies.</summary>
+public sealed class ContactEdge
+{
+    public Body? Other;
+    public Contact? Contact;
+    public readonly LinkedListNode<ContactEdge> Node;
+
+    public ContactEdge() => Node = new LinkedListNode<ContactEdge>(this);
+}
+
+/// <summary>The impulses of a solved contact, handed to PostSolve.</summary>
+public struct ContactImpulse
+{
+    public FixedArray2<FP> NormalImpulses;
+    public FixedArray2<FP> TangentImpulses;
+    public int Count;
+}

@@ -1,0 +1,447 @@
+using Brigade.FixedPoint;
+
+namespace Brigade.Physics2D;
+
+/// <summary>The step: contact update, island solve and the continuous pass.</summary>
+public sealed partial class World
+{
+    public void Step(FP timeStep, int velocityIterations, int positionIterations)
+    {
+        long stepTimer = ProfileClock.Now();
+
+        if (HasNewContacts)
+        {
+            ContactManager.FindNewContacts();
+            HasNewContacts = false;
+        }
+
+        IsLocked = true;
+
+        TimeStep step;
+        step.Dt = timeStep;
+        step.VelocityIterations = velocityIterations;
+        step.PositionIterations = positionIterations;
+        step.InvDt = timeStep > FP.Zero ? FP.One / timeStep : FP.Zero;
+        step.DtRatio = _invDt0 * timeStep;
+        step.WarmStarting = WarmStarting;
+
+        long timer = ProfileClock.Now();
+        ContactManager.Collide();
+        Profile.Collide = ProfileClock.MillisecondsSince(timer);
+
+        if (_stepComplete && step.Dt > FP.Zero)
+        {
+            timer = ProfileClock.Now();
+            Solve(ref step);
+            Profile.Solve = ProfileClock.MillisecondsSince(timer);
+        }
+
+        if (ContinuousPhysics && step.Dt > FP.Zero)
+        {
+            timer = ProfileClock.Now();
+            SolveTOI(ref step);
+            Profile.SolveTOI = ProfileClock.MillisecondsSince(timer);
+        }
+
+        if (step.Dt > FP.Zero)
+        {
+            _invDt0 = step.InvDt;
+        }
+
+        if (IsAutoClearForces)
+        {
+            ClearForces();
+        }
+
+        IsLocked = false;
+        Profile.Step = ProfileClock.MillisecondsSince(stepTimer);
+    }
+
+    private void Solve(ref TimeStep step)
+    {
+        Profile.SolveInit = FP.Zero;
+        Profile.SolveVelocity = FP.Zero;
+        Profile.SolvePosition = FP.Zero;
+
+        Island island = _solveIsland;
+        island.Setup(BodyCount, ContactManager.ContactCount, JointCount, ContactManager.ContactListener);
+
+        for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+        {
+            node.Value.Flags &= ~BodyFlags.Island;
+        }
+        for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+        {
+            node.Value.Flags &= ~Contact.ContactFlag.IslandFlag;
+        }
+        for (LinkedListNode<Joint>? node = JointList.First; node != null; node = node.Next)
+        {
+            node.Value.IslandFlag = false;
+        }
+
+        Stack<Body> stack = _solveStack;
+        stack.Clear();
+        FPVector2 gravity = Gravity;
+
+        for (LinkedListNode<Body>? seedNode = BodyList.First; seedNode != null; seedNode = seedNode.Next)
+        {
+            Body seed = seedNode.Value;
+            if ((seed.Flags & BodyFlags.Island) != 0
+                || (seed.Flags & BodyFlags.IsAwake) == 0
+                || (seed.Flags & BodyFlags.IsEnabled) == 0
+                || seed.BodyType == BodyType.StaticBody)
+            {
+                continue;
+            }
+
+            island.Clear();
+            stack.Push(seed);
+            seed.Flags |= BodyFlags.Island;
+
+            while (stack.Count > 0)
+            {
+                Body b = stack.Pop();
+                island.Add(b);
+                if (b.BodyType == BodyType.StaticBody)
+                {
+                    continue;
+                }
+                b.Flags |= BodyFlags.IsAwake;
+
+                for (LinkedListNode<ContactEdge>? ce = b.ContactEdges.First; ce != null; ce = ce.Next)
+                {
+                    Contact contact = ce.Value.Contact!;
+                    if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
+                        || (contact.Flags & Contact.ContactFlag.EnabledFlag) == 0
+                        || (contact.Flags & Contact.ContactFlag.TouchingFlag) == 0)
+                    {
+                        continue;
+                    }
+                    if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+                    {
+                        continue;
+                    }
+                    island.Add(contact);
+                    contact.Flags |= Contact.ContactFlag.IslandFlag;
+
+                    Body other = ce.Value.Other!;
+                    if ((other.Flags & BodyFlags.Island) != 0)
+                    {
+                        continue;
+                    }
+                    stack.Push(other);
+                    other.Flags |= BodyFlags.Island;
+                }
+
+                for (LinkedListNode<JointEdge>? je = b.JointEdges.First; je != null; je = je.Next)
+                {
+                    Joint joint = je.Value.Joint!;
+                    if (joint.IslandFlag)
+                    {
+                        continue;
+                    }
+                    Body other = je.Value.Other!;
+                    if (!other.IsEnabled)
+                    {
+                        continue;
+                    }
+                    island.Add(joint);
+                    joint.IslandFlag = true;
+                    if ((other.Flags & BodyFlags.Island) != 0)
+                    {
+                        continue;
+                    }
+                    stack.Push(other);
+                    other.Flags |= BodyFlags.Island;
+                }
+            }
+
+            Profile islandProfile = default;
+            island.Solve(ref islandProfile, ref step, ref gravity, _allowSleep);
+            Profile.SolveInit += islandProfile.SolveInit;
+            Profile.SolveVelocity += islandProfile.SolveVelocity;
+            Profile.SolvePosition += islandProfile.SolvePosition;
+
+            for (int i = 0; i < island.BodyCount; i++)
+            {
+                Body b = island.Bodies[i];
+                if (b.BodyType == BodyType.StaticBody)
+                {
+                    b.Flags &= ~BodyFlags.Island;
+                }
+            }
+        }
+
+        long timer = ProfileClock.Now();
+        for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+        {
+            Body b = node.Value;
+            if ((b.Flags & BodyFlags.Island) == 0 || b.BodyType == BodyType.StaticBody)
+            {
+                continue;
+            }
+            b.SynchronizeFixtures();
+        }
+
+        ContactManager.FindNewContacts();
+        Profile.Broadphase = ProfileClock.MillisecondsSince(timer);
+
+        island.Reset();
+    }
+
+    private void SolveTOI(ref TimeStep step)
+    {
+        Island island = _solveToiIsland;
+        island.Setup(2 * Box2DSettings.MaxToiContacts, Box2DSettings.MaxToiContacts, 0, ContactManager.ContactListener);
+
+        if (_stepComplete)
+        {
+            for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+            {
+                Body b = node.Value;
+                b.Flags &= ~BodyFlags.Island;
+                b.Sweep.Alpha0 = FP.Zero;
+            }
+            for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+            {
+                Contact c = node.Value;
+                c.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                c.ToiCount = 0;
+                c.Toi = FP.One;
+            }
+        }
+
+        while (true)
+        {
+            Contact? minContact = FindFirstImpact(out FP minAlpha);
+            if (minContact == null || FP.One - FP.Ten * Box2DSettings.Epsilon < minAlpha)
+            {
+                _stepComplete = true;
+                break;
+            }
+
+            Fixture fA = minContact.FixtureA;
+            Fixture fB = minContact.FixtureB;
+            Body bA = fA.Body!;
+            Body bB = fB.Body!;
+
+            Sweep backup1 = bA.Sweep;
+            Sweep backup2 = bB.Sweep;
+
+            bA.Advance(minAlpha);
+            bB.Advance(minAlpha);
+
+            minContact.Update(ContactManager.ContactListener);
+            minContact.Flags &= ~Contact.ContactFlag.ToiFlag;
+            minContact.ToiCount++;
+
+            if (!minContact.IsEnabled || !minContact.IsTouching)
+            {
+                minContact.SetEnabled(false);
+                bA.Sweep = backup1;
+                bB.Sweep = backup2;
+                bA.SynchronizeTransform();
+                bB.SynchronizeTransform();
+                continue;
+            }
+
+            bA.IsAwake = true;
+            bB.IsAwake = true;
+
+            island.Clear();
+            island.Add(bA);
+            island.Add(bB);
+            island.Add(minContact);
+
+            bA.Flags |= BodyFlags.Island;
+            bB.Flags |= BodyFlags.Island;
+            minContact.Flags |= Contact.ContactFlag.IslandFlag;
+
+            AddToiNeighbours(island, bA, minAlpha);
+            AddToiNeighbours(island, bB, minAlpha);
+
+            TimeStep subStep;
+            subStep.Dt = (FP.One - minAlpha) * step.Dt;
+            subStep.InvDt = FP.One / subStep.Dt;
+            subStep.DtRatio = FP.One;
+            subStep.PositionIterations = 20;
+            subStep.VelocityIterations = step.VelocityIterations;
+            subStep.WarmStarting = false;
+            island.SolveTOI(ref subStep, bA.IslandIndex, bB.IslandIndex);
+
+            for (int i = 0; i < island.BodyCount; i++)
+            {
+                Body body = island.Bodies[i];
+                body.Flags &= ~BodyFlags.Island;
+                if (body.BodyType != BodyType.DynamicBody)
+                {
+                    continue;
+                }
+                body.SynchronizeFixtures();
+                for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+                {
+                    ce.Value.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                }
+            }
+
+            ContactManager.FindNewContacts();
+
+            if (SubStepping)
+            {
+                _stepComplete = false;
+                break;
+            }
+        }
+
+        island.Reset();
+    }
+
+    /// <summary>The contact with the earliest time of impact, newest first on ties.</summary>
+    private Contact? FindFirstImpact(out FP minAlpha)
+    {
+        Contact? minContact = null;
+        minAlpha = FP.One;
+
+        for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+        {
+            Contact c = node.Value;
+            if (!c.IsEnabled || c.ToiCount > Box2DSettings.MaxSubSteps)
+            {
+                continue;
+            }
+
+            FP alpha;
+            if ((c.Flags & Contact.ContactFlag.ToiFlag) != 0)
+            {
+                alpha = c.Toi;
+            }
+            else
+            {
+                Fixture fA = c.FixtureA;
+                Fixture fB = c.FixtureB;
+                if (fA.IsSensor || fB.IsSensor)
+                {
+                    continue;
+                }
+
+                Body bA = fA.Body!;
+                Body bB = fB.Body!;
+                BodyType typeA = bA.BodyType;
+                BodyType typeB = bB.BodyType;
+
+                bool activeA = bA.IsAwake && typeA != BodyType.StaticBody;
+                bool activeB = bB.IsAwake && typeB != BodyType.StaticBody;
+                if (!activeA && !activeB)
+                {
+                    continue;
+                }
+
+                bool collideA = bA.IsBullet || typeA != BodyType.DynamicBody;
+                bool collideB = bB.IsBullet || typeB != BodyType.DynamicBody;
+                if (!collideA && !collideB)
+                {
+                    continue;
+                }
+
+                FP alpha0 = bA.Sweep.Alpha0;
+                if (bA.Sweep.Alpha0 < bB.Sweep.Alpha0)
+                {
+                    alpha0 = bB.Sweep.Alpha0;
+                    bA.Sweep.Advance(alpha0);
+                }
+                else if (bB.Sweep.Alpha0 < bA.Sweep.Alpha0)
+                {
+                    alpha0 = bA.Sweep.Alpha0;
+                    bB.Sweep.Advance(alpha0);
+                }
+
+                ToiInput input;
+                input.ProxyA = default;
+                input.ProxyB = default;
+                input.ProxyA.Set(fA.Shape, c.ChildIndexA);
+                input.ProxyB.Set(fB.Shape, c.ChildIndexB);
+                input.SweepA = bA.Sweep;
+                input.SweepB = bB.Sweep;
+                input.Tmax = FP.One;
+
+                TimeOfImpact.ComputeTimeOfImpact(out ToiOutput output, ref input, ToiProfile, GJkProfile);
+
+                FP beta = output.Time;
+                alpha = output.State == ToiState.Touching
+                    ? FPMath.Min(alpha0 + (FP.One - alpha0) * beta, FP.One)
+                    : FP.One;
+
+                c.Toi = alpha;
+                c.Flags |= Contact.ContactFlag.ToiFlag;
+            }
+
+            if (alpha < minAlpha)
+            {
+                minContact = c;
+                minAlpha = alpha;
+            }
+        }
+        return minContact;
+    }
+
+    /// <summary>Adds the contacts and bodies touching a time-of-impact body to its small island.</summary>
+    private void AddToiNeighbours(Island island, Body body, FP minAlpha)
+    {
+        if (body.BodyType != BodyType.DynamicBody)
+        {
+            return;
+        }
+        for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+        {
+            if (island.BodyCount == 2 * Box2DSettings.MaxToiContacts || island.ContactCount == Box2DSettings.MaxToiContacts)
+            {
+                break;
+            }
+
+            Contact contact = ce.Value.Contact!;
+            if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0)
+            {
+                continue;
+            }
+
+            Body other = ce.Value.Other!;
+            if (other.BodyType == BodyType.DynamicBody && !body.IsBullet && !other.IsBullet)
+            {
+                continue;
+            }
+            if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+            {
+                continue;
+            }
+
+            Sweep backup = other.Sweep;
+            if ((other.Flags & BodyFlags.Island) == 0)
+            {
+                other.Advance(minAlpha);
+            }
+
+            contact.Update(ContactManager.ContactListener);
+
+            if (!contact.IsEnabled || !contact.IsTouching)
+            {
+                other.Sweep = backup;
+                other.SynchronizeTransform();
+                continue;
+            }
+
+            contact.Flags |= Contact.ContactFlag.IslandFlag;
+            island.Add(contact);
+
+            if ((other.Flags & BodyFlags.Island) != 0)
+            {
+                continue;
+            }
+            other.Flags |= BodyFlags.Island;
+            if (other.BodyType != BodyType.StaticBody)
+            {
+                other.IsAwake = true;
+            }
+            island.Add(other);
+        }
+    }
+}

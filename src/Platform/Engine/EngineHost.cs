@@ -1,0 +1,74 @@
+namespace Brigade.Platform.Engine;
+
+/// <summary>
+/// The engine: scenes, time, coroutines and the per-frame driver. One host is current per process; tests and
+/// tools replace it with <see cref="Reset"/>, usually on a <see cref="ManualClock"/>.
+/// </summary>
+public sealed class EngineHost
+{
+    public const string FirstSceneName = "Main";
+
+    private readonly IEngineClock mClock;
+
+    private EngineHost(IEngineClock clock)
+    {
+        mClock = clock;
+        Time = new FrameTime(clock.Now);
+        Scenes = new SceneManager(FirstSceneName);
+        Coroutines = new CoroutineScheduler(Time, () => Phase);
+    }
+
+    public static EngineHost Current { get; private set; } = new(new SystemClock());
+
+    public SceneManager Scenes { get; }
+
+    public FrameTime Time { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>The step of the frame being run, or <see cref="FramePhase.Idle"/> between frames.</summary>
+    public FramePhase Phase { get; private set; } = FramePhase.Idle;
+
+    internal FrameLoop Loop { get; } = new();
+
+    /// <summary>Destroys every object of the current host and installs a fresh one on the given clock.</summary>
+    public static EngineHost Reset(IEngineClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        Current.Coroutines.StopEverything();
+        Current.Scenes.DestroyAll();
+        Current = new EngineHost(clock);
+        return Current;
+    }
+
+    /// <summary>
+    /// Runs one frame: time moves to the clock's reading, new components start, then the fixed step, the updates,
+    /// the coroutines waiting for the frame, the late updates and the end-of-frame coroutines.
+    /// </summary>
+    public void RunFrame()
+    {
+        if (Phase != FramePhase.Idle)
+        {
+            throw new InvalidOperationException("a frame is already running");
+        }
+        Time.Advance(mClock.Now);
+        try
+        {
+            Phase = FramePhase.FixedStep;
+            Loop.StartPending();
+            Coroutines.Resume(FramePhase.FixedStep);
+            Phase = FramePhase.Update;
+            Loop.Update();
+            Coroutines.Resume(FramePhase.Update);
+            Phase = FramePhase.LateUpdate;
+            Loop.LateUpdate();
+            Phase = FramePhase.EndOfFrame;
+            Coroutines.Resume(FramePhase.EndOfFrame);
+        }
+        finally
+        {
+            Phase = FramePhase.Idle;
+            Loop.Compact();
+        }
+    }
+}

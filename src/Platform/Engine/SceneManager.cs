@@ -1,0 +1,69 @@
+namespace Brigade.Platform.Engine;
+
+/// <summary>The loaded scenes: the active one and the one whose objects survive scene loads.</summary>
+public sealed class SceneManager
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    internal SceneManager(string firstScene)
+    {
+        ActiveScene = new Scene(firstScene);
+        PersistentScene = new Scene(PersistentSceneName);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    public IEnumerable<Scene> LoadedScenes => [ActiveScene, PersistentScene];
+
+    /// <summary>Destroys every object of the active scene and makes a new, empty scene active.</summary>
+    public Scene LoadScene(string name)
+    {
+        ActiveScene.DestroyAll();
+        ActiveScene = new Scene(name);
+        return ActiveScene;
+    }
+
+    /// <summary>The first live component of type T in the loaded scenes, or null.</summary>
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (Scene scene in LoadedScenes)
+        {
+            foreach (GameObject obj in scene.Objects)
+            {
+                if (obj.GetComponent<T>() is T found)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of type T in the loaded scenes.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var found = new List<T>();
+        foreach (Scene scene in LoadedScenes)
+        {
+            foreach (GameObject obj in scene.Objects)
+            {
+                foreach (Component component in obj.Components)
+                {
+                    if (component is T match && !component.IsDestroyed)
+                    {
+                        found.Add(match);
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    internal void DestroyAll()
+    {
+        ActiveScene.DestroyAll();
+        PersistentScene.DestroyAll();
+    }
+}

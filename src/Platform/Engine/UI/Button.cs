@@ -1,0 +1,9 @@
+namespace Brigade.Platform.Engine.UI;
+
+/// <summary>A UI element that reports clicks.</summary>
+public sealed class Button : Component
+{
+    public event Action? Clicked;
+
+    public void Click() => Clicked?.Invoke();
+}

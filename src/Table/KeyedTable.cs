@@ -1,0 +1,31 @@
+namespace Brigade.TableStore;
+
+/// <summary>
+/// The rows of one table file by key, enumerated in the order they were added. The first row of a key wins.
+/// </summary>
+public sealed class KeyedTable<TKey, TRow> : IReadOnlyCollection<TRow>
+    where TKey : notnull
+    where TRow : class
+{
+    private readonly OrderedDictionary<TKey, TRow> mRows = [];
+
+    public int Count => mRows.Count;
+
+    public IEnumerable<TKey> Keys => mRows.Keys;
+
+    /// <summary>The row of the key, or null.</summary>
+    public TRow? Get(TKey key) => mRows.TryGetValue(key, out TRow? row) ? row : null;
+
+    public bool ContainsKey(TKey key) => mRows.ContainsKey(key);
+
+    /// <summary>Adds the row under a key the table does not hold yet; false when it does.</summary>
+    public bool TryAdd(TKey key, TRow row) => mRows.TryAdd(key, row);
+
+    public bool Remove(TKey key) => mRows.Remove(key);
+
+    public void Clear() => mRows.Clear();
+
+    public IEnumerator<TRow> GetEnumerator() => mRows.Values.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+}

@@ -1,0 +1,71 @@
+using Brigade.FixedPoint;
+using static Brigade.Physics2D.Tests.Raw;
+
+namespace Brigade.Physics2D.Tests;
+
+[Collection(PhysicsCollection.Name)]
+public class ContinuousTests
+{
+    private static (World, Body) FastBodyAtThinWall(bool continuous)
+    {
+        World world = Worlds.ZeroGravity();
+        world.ContinuousPhysics = continuous;
+        world.SetContactFilter(new Box2DContactFilter());
+        Body wall = Worlds.Body(world, BodyType.StaticBody, V(10, 0), "wall");
+        Worlds.Box(wall, FP.EN1, (FP)5, CategoryLayer.Ground);
+        Body bullet = Worlds.Body(world, BodyType.DynamicBody, V(0, 0), "fast");
+        Worlds.Circle(bullet, FP.EN1 * 2, CategoryLayer.Character);
+        FPVector2 v = V(300, 0);
+        bullet.SetLinearVelocity(ref v);
+        return (world, bullet);
+    }
+
+    [Fact]
+    public void A_fast_body_stops_at_a_thin_static_wall()
+    {
+        var (world, bullet) = FastBodyAtThinWall(true);
+        using (world)
+        {
+            for (int i = 0; i < 20; i++)
+            {
+                Worlds.Step(world);
+                Assert.True(bullet.GetPosition().x < (FP)10, "tunnelled at step " + i);
+            }
+        }
+    }
+
+    [Fact]
+    public void Without_continuous_collision_the_same_body_tunnels()
+    {
+        var (world, bullet) = FastBodyAtThinWall(false);
+        using (world)
+        {
+            Worlds.Step(world, 20);
+            Assert.True(bullet.GetPosition().x > (FP)10);
+        }
+    }
+
+    [Fact]
+    public void Two_ordinary_dynamic_bodies_get_no_continuous_treatment()
+    {
+        using World world = Worlds.ZeroGravity();
+        Body target = Worlds.Body(world, BodyType.DynamicBody, V(10, 0), "target");
+        Worlds.Box(target, FP.EN1, (FP)5);
+        Body fast = Worlds.Body(world, BodyType.DynamicBody, V(0, 0), "fast");
+        Worlds.Circle(fast, FP.EN1 * 2);
+        FPVector2 v = V(300, 0);
+        fast.SetLinearVelocity(ref v);
+        Worlds.Step(world, 20);
+        Assert.True(fast.GetPosition().x > (FP)10);
+
+        using World bulletWorld = Worlds.ZeroGravity();
+        Body target2 = Worlds.Body(bulletWorld, BodyType.DynamicBody, V(10, 0), "target");
+        Worlds.Box(target2, FP.EN1, (FP)5);
+        Body bullet = Worlds.Body(bulletWorld, BodyType.DynamicBody, V(0, 0), "bullet");
+        Worlds.Circle(bullet, FP.EN1 * 2);
+        bullet.IsBullet = true;
+        bullet.SetLinearVelocity(ref v);
+        Worlds.Step(bulletWorld, 5);
+        Assert.True(bullet.GetPosition().x < target2.GetPosition().x);
+    }
+}

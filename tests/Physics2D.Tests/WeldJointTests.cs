@@ -1,0 +1,119 @@
+using Brigade.FixedPoint;
+using static Brigade.Physics2D.Tests.Raw;
+
+namespace Brigade.Physics2D.Tests;
+
+[Collection(PhysicsCollection.Name)]
+public class WeldJointTests
+{
+    private static (World, Body, Body) Pair()
+    {
+        World world = Worlds.ZeroGravity();
+        world.SetContactFilter(new Box2DContactFilter());
+        Body player = Worlds.Body(world, BodyType.DynamicBody, V(0, 0), "player");
+        Body station = Worlds.Body(world, BodyType.DynamicBody, V(1, 0), "station");
+        Worlds.Circle(player, FP.Half, CategoryLayer.Character);
+        Worlds.Box(station, FP.Half, FP.Half, CategoryLayer.MoveStation);
+        return (world, player, station);
+    }
+
+    [Fact]
+    public void Initialize_takes_local_anchors_and_the_angle_difference()
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            FPVector2 p = V(2, 1);
+            station.SetTransform(ref p, FP.Half);
+            var def = new WeldJointDef();
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            Assert.Equal(FPVector2.zero, def.LocalAnchorA);
+            Assert.Equal(FP.Half, def.ReferenceAngle);
+            Assert.Equal(FP.Zero, def.FrequencyHz);
+            Assert.False(def.CollideConnected);
+        }
+    }
+
+    [Fact]
+    public void A_weld_carries_the_other_body_and_ends_its_contact()
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            Worlds.Step(world);
+            Assert.Equal(1, world.ContactCount);
+
+            var def = new WeldJointDef();
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            var joint = (WeldJoint)world.CreateJoint(def)!;
+            FPVector2 v = V(2, 0);
+            player.SetLinearVelocity(ref v);
+            Worlds.Step(world, 20);
+
+            Assert.Equal(0, world.ContactCount);
+            FPVector2 gap = joint.GetAnchorB() - joint.GetAnchorA();
+            Assert.True(gap.magnitude < FP.EN2, "anchors apart by " + gap.magnitude);
+            Assert.True(station.GetPosition().x > FP.OneHalf);
+            Assert.True(FP.Abs(station.GetPosition().x - player.GetPosition().x - FP.One) < FP.EN2);
+            Assert.True(FP.Abs(station.GetAngle() - player.GetAngle()) < FP.EN3);
+
+            world.DestroyJoint(joint);
+            Assert.Empty(player.JointEdges);
+            Assert.Empty(station.JointEdges);
+
+            // The pair comes back once a moving proxy leaves its fat box.
+            int steps = 0;
+            while (world.ContactCount == 0 && steps < 40)
+            {
+                Worlds.Step(world);
+                steps++;
+            }
+            Assert.Equal(1, world.ContactCount);
+        }
+    }
+
+    [Fact]
+    public void A_soft_weld_only_corrects_position()
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            var def = new WeldJointDef { FrequencyHz = (FP)5, DampingRatio = FP.Half };
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            var joint = (WeldJoint)world.CreateJoint(def)!;
+            player.SetAngularVelocity((FP)2);
+            Worlds.Step(world, 10);
+            Assert.Equal((FP)5, joint.GetFrequency());
+            Assert.True((joint.GetAnchorB() - joint.GetAnchorA()).magnitude < FP.EN1);
+        }
+    }
+
+    [Fact]
+    public void Reactions_scale_with_the_inverse_step()
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            var def = new WeldJointDef();
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            Joint joint = world.CreateJoint(def)!;
+            FPVector2 v = V(1, 0);
+            player.SetLinearVelocity(ref v);
+            Worlds.Step(world);
+            Assert.Equal(FPVector2.zero, joint.GetReactionForce(FP.Zero));
+            Assert.Equal(FP.Zero, joint.GetReactionTorque(FP.Zero));
+            Assert.NotEqual(FPVector2.zero, joint.GetReactionForce(FP.One / Worlds.Dt));
+        }
+    }
+
+    [Fact]
+    public void Unknown_definitions_are_rejected()
+    {
+        var error = Assert.Throws<ArgumentOutOfRangeException>(() => Joint.Create(new JointDef()));
+        Assert.Equal("JointType", error.ParamName);
+    }
+}
