@@ -230,4 +230,35 @@ public class ContactTests
             Assert.Equal("Edge can not contact to Edge", error.Message);
         }
     }
+
+    [Fact]
+    public void Bodies_come_to_rest_on_a_chain_and_an_edge()
+    {
+        FPVector2 g = V(0, -10);
+        using var world = new World(ref g);
+        Body ground = Worlds.Body(world, BodyType.StaticBody, V(0, 0), "ground");
+        var chain = new ChainShape();
+        // One-sided edges collide on their right: run the ground from right to left.
+        chain.CreateChain(new[] { V(10, 0), V(0, 0), V(-10, 0) }, 3, V(11, 0), V(-11, 0));
+        ground.CreateFixture(chain, FP.Zero);
+        var edge = new EdgeShape();
+        edge.SetTwoSided(V(20, 0), V(30, 0));
+        ground.CreateFixture(edge, FP.Zero);
+
+        Body box = Worlds.Body(world, BodyType.DynamicBody, V(-3, 2), "box");
+        Worlds.Box(box, FP.Half, FP.Half);
+        Body ball = Worlds.Body(world, BodyType.DynamicBody, V(3, 2), "ball");
+        Worlds.Circle(ball, FP.Half);
+        Body onEdge = Worlds.Body(world, BodyType.DynamicBody, V(25, 2), "onEdge");
+        Worlds.Box(onEdge, FP.Half, FP.Half);
+        Worlds.Step(world, 120);
+
+        Assert.Contains(world.ContactManager.ContactList, c => c is ChainAndPolygonContact);
+        Assert.Contains(world.ContactManager.ContactList, c => c is ChainAndCircleContact);
+        Assert.Contains(world.ContactManager.ContactList, c => c is EdgeAndPolygonContact);
+        foreach (Body b in new[] { box, ball, onEdge })
+        {
+            Assert.True(FP.Abs(b.GetPosition().y - FP.Half) < FP.EN1, b.UserData + " at " + b.GetPosition());
+        }
+    }
 }

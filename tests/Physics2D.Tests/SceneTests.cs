@@ -1,4 +1,3 @@
-using Brigade.Bench;
 using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D.Tests;

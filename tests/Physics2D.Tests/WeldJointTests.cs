@@ -115,5 +115,7 @@ public class WeldJointTests
     {
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => Joint.Create(new JointDef()));
         Assert.Equal("JointType", error.ParamName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Joint.Create(null!));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Joint.Create(new Ropes.RopeJointDef()));
     }
 }

@@ -39,10 +39,10 @@ public readonly struct Color
     public static Color FromArgb(int red, int green, int blue) => FromArgb(255, red, green, blue);
 
     public static Color FromArgb(float alpha, float red, float green, float blue) =>
-        FromArgb((int)(alpha * 255.0f), (int)(red * 255.0f), (int)(green * 255.0f), (int)(blue * 255.0f));
+        FromArgb((int)(alpha * 255.0), (int)(red * 255.0), (int)(green * 255.0), (int)(blue * 255.0));
 
     public static Color FromArgb(float red, float green, float blue) =>
-        FromArgb(255, (int)(red * 255.0f), (int)(green * 255.0f), (int)(blue * 255.0f));
+        FromArgb(255, (int)(red * 255.0), (int)(green * 255.0), (int)(blue * 255.0));
 
     public static Color FromArgb(int argb) => new((uint)argb);
 

@@ -197,21 +197,3 @@ public abstract class Contact
         }
     }
 }
-
-/// <summary>A contact as seen from one of its bodies.</summary>
-public sealed class ContactEdge
-{
-    public Body? Other;
-    public Contact? Contact;
-    public readonly LinkedListNode<ContactEdge> Node;
-
-    public ContactEdge() => Node = new LinkedListNode<ContactEdge>(this);
-}
-
-/// <summary>The impulses of a solved contact, handed to PostSolve.</summary>
-public struct ContactImpulse
-{
-    public FixedArray2<FP> NormalImpulses;
-    public FixedArray2<FP> TangentImpulses;
-    public int Count;
-}

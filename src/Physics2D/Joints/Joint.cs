@@ -40,8 +40,28 @@ public abstract class Joint
     {
         switch (jointDef)
         {
+            case DistanceJointDef distance:
+                return new DistanceJoint(distance);
+            case WheelJointDef wheel:
+                return new WheelJoint(wheel);
+            case MouseJointDef mouse:
+                return new MouseJoint(mouse);
             case WeldJointDef weld:
                 return new WeldJoint(weld);
+            case PulleyJointDef pulley:
+                return new PulleyJoint(pulley);
+            case RevoluteJointDef revolute:
+                return new RevoluteJoint(revolute);
+            case RopeJointDef rope:
+                return new RopeJoint(rope);
+            case FrictionJointDef friction:
+                return new FrictionJoint(friction);
+            case GearJointDef gear:
+                return new GearJoint(gear);
+            case MotorJointDef motor:
+                return new MotorJoint(motor);
+            case PrismaticJointDef prismatic:
+                return new PrismaticJoint(prismatic);
             default:
                 throw new ArgumentOutOfRangeException("JointType");
         }
@@ -76,6 +96,16 @@ public abstract class Joint
             case JointType.DistanceJoint:
                 drawer.DrawSegment(p1, p2, color);
                 break;
+            case JointType.PulleyJoint:
+            {
+                var pulley = (PulleyJoint)this;
+                FPVector2 s1 = pulley.GetGroundAnchorA();
+                FPVector2 s2 = pulley.GetGroundAnchorB();
+                drawer.DrawSegment(s1, p1, color);
+                drawer.DrawSegment(s2, p2, color);
+                drawer.DrawSegment(s1, s2, color);
+                break;
+            }
             case JointType.MouseJoint:
             {
                 Color green = Color.FromArgb(0f, 1f, 0f);

@@ -61,15 +61,13 @@ public class WeldJoint : Joint
     public override void Dump()
     {
         DumpLogger.Log("  b2WeldJointDef jd;");
-        DumpLogger.Log(string.Format("  jd.bodyA = bodies[{0}];", BodyA.IslandIndex));
-        DumpLogger.Log(string.Format("  jd.bodyB = bodies[{0}];", BodyB.IslandIndex));
-        DumpLogger.Log(string.Format("  jd.collideConnected = bool({0});", CollideConnected));
-        DumpLogger.Log(string.Format("  jd.localAnchorA.Set({0}, {1});", _localAnchorA.x, _localAnchorA.y));
-        DumpLogger.Log(string.Format("  jd.localAnchorB.Set({0}, {1});", _localAnchorB.x, _localAnchorB.y));
-        DumpLogger.Log(string.Format("  jd.referenceAngle = {0};", _referenceAngle));
-        DumpLogger.Log(string.Format("  jd.frequencyHz = {0};", _frequencyHz));
-        DumpLogger.Log(string.Format("  jd.dampingRatio = {0};", _dampingRatio));
-        DumpLogger.Log(string.Format("  joints[{0}] = m_world.CreateJoint(&jd);", Index));
+        JointDump.Bodies(this);
+        JointDump.Vector("localAnchorA", _localAnchorA);
+        JointDump.Vector("localAnchorB", _localAnchorB);
+        JointDump.Value("referenceAngle", _referenceAngle);
+        JointDump.Value("frequencyHz", _frequencyHz);
+        JointDump.Value("dampingRatio", _dampingRatio);
+        JointDump.Close(this);
     }
 
     private Matrix3x3 BuildK(FPVector2 rA, FPVector2 rB)

@@ -1,0 +1,19 @@
+namespace Brigade.ContentBuild.Checks;
+
+/// <summary>Every check of the content, run in one pass; an empty answer means the content is sound.</summary>
+public static class ContentCheck
+{
+    public static IReadOnlyList<string> Run(ContentSet content)
+    {
+        var context = new CheckContext(content);
+        KeyCheck.Run(context);
+        ElementOrderCheck.Run(context);
+        OptionCheck.Run(context);
+        KitchenCheck.Run(context);
+        HeroSkillCheck.Run(context);
+        LevelCheck.Run(context);
+        MapCheck.Run(context);
+        ClientRowsCheck.Run(context);
+        return context.Problems;
+    }
+}
