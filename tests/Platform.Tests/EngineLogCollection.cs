@@ -1,6 +1,6 @@
 namespace Brigade.Platform.Tests;
 
-/// <summary>Tests that capture the process-wide engine log run one at a time.</summary>
+/// <summary>Tests that use the process-wide engine log, engine host or preferences run one at a time.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class EngineLogCollection
 {

@@ -30,16 +30,67 @@ internal static class SchemaChecks
         ["hero.proto"] = RES.HeroReflection.Descriptor,
         ["ai.proto"] = RES.AiReflection.Descriptor,
         ["robot.proto"] = RES.RobotReflection.Descriptor,
+        ["common_struct.proto"] = ProtoComm.CommonStructReflection.Descriptor,
+        ["common.proto"] = RES.CommonReflection.Descriptor,
+        ["audio.proto"] = RES.AudioReflection.Descriptor,
+        ["lan.proto"] = RES.LanReflection.Descriptor,
+        ["guide.proto"] = RES.GuideReflection.Descriptor,
+        ["story_action.proto"] = RES.StoryActionReflection.Descriptor,
+        ["question.proto"] = RES.QuestionReflection.Descriptor,
+        ["function_enable.proto"] = RES.FunctionEnableReflection.Descriptor,
+        ["pvp.proto"] = RES.PvpReflection.Descriptor,
+        ["pve.proto"] = RES.PveReflection.Descriptor,
+        ["item.proto"] = RES.ItemReflection.Descriptor,
+        ["shop.proto"] = RES.ShopReflection.Descriptor,
+        ["social.proto"] = RES.SocialReflection.Descriptor,
+        ["rank.proto"] = RES.RankReflection.Descriptor,
+        ["growth.proto"] = RES.GrowthReflection.Descriptor,
+        ["time.proto"] = RES.TimeReflection.Descriptor,
+        ["name.proto"] = RES.NameReflection.Descriptor,
+        ["honor_road.proto"] = RES.HonorRoadReflection.Descriptor,
+        ["match.proto"] = RES.MatchReflection.Descriptor,
+        ["endless.proto"] = RES.EndlessReflection.Descriptor,
+        ["error_code.proto"] = ErrorCodeReflection.Descriptor,
+        ["common_def.proto"] = CommonDefReflection.Descriptor,
+        ["cs_fight.proto"] = ProtoPkg.CsFightReflection.Descriptor,
+        ["cs_role.proto"] = ProtoPkg.CsRoleReflection.Descriptor,
+        ["cs_stage.proto"] = ProtoPkg.CsStageReflection.Descriptor,
+        ["cs_team.proto"] = ProtoPkg.CsTeamReflection.Descriptor,
+        ["cs_rank.proto"] = ProtoPkg.CsRankReflection.Descriptor,
+        ["cs_shop.proto"] = ProtoPkg.CsShopReflection.Descriptor,
+        ["cs_dir.proto"] = ProtoPkg.CsDirReflection.Descriptor,
+        ["cs_info.proto"] = ProtoPkg.CsInfoReflection.Descriptor,
+        ["cs_item.proto"] = ProtoPkg.CsItemReflection.Descriptor,
+        ["cs_guide.proto"] = ProtoPkg.CsGuideReflection.Descriptor,
+        ["cs_growth.proto"] = ProtoPkg.CsGrowthReflection.Descriptor,
+        ["cs_trophy.proto"] = ProtoPkg.CsTrophyReflection.Descriptor,
+        ["cs_vitality.proto"] = ProtoPkg.CsVitalityReflection.Descriptor,
+        ["cs_box.proto"] = ProtoPkg.CsBoxReflection.Descriptor,
+        ["cs_gacha.proto"] = ProtoPkg.CsGachaReflection.Descriptor,
+        ["cs_asset.proto"] = ProtoPkg.CsAssetReflection.Descriptor,
+        ["cs_body.proto"] = ProtoPkg.CsBodyReflection.Descriptor,
+        ["cs/msg.proto"] = ProtoPkg.MsgReflection.Descriptor,
     };
+
+    private static readonly SchemaFile[] sFiles =
+    [
+        .. SchemaTables.Files, .. Records.RecordSchemaTables.Files, .. ClientRes.ClientResSchemaTables.Files,
+        .. MetaGame.MetaGameSchemaTables.Files, .. Protocol.ProtocolSchemaTables.Files,
+    ];
+
+    private static readonly Dictionary<string, (string Value, int Number, string? Display)[]> sEnums =
+        new[] { SchemaTables.Enums, Records.RecordSchemaTables.Enums, Protocol.ProtocolSchemaTables.Enums }
+            .SelectMany(d => d).ToDictionary(p => p.Key, p => p.Value);
 
     // Messages of the vocabulary files that the tables use as field types.
     private static readonly HashSet<string> sVocabularyMessages =
     [
         "AssetData", "CProp", "DVector3", "FVector3", "LocalDayZeroUtcTimeOffset", "BonesMount", "EffectExeArray",
-        "AnimationRepeatArray", "SearchTargetInfo", "SearchConditionInfo", "SearchPriorityInfo",
+        "AnimationRepeatArray", "SearchTargetInfo", "SearchConditionInfo", "SearchPriorityInfo", "TimeRange", "PveStar",
+        "ItemSetPropArray",
     ];
 
-    public static SchemaFile Table(string file) => SchemaTables.Files.Single(f => f.File == file);
+    public static SchemaFile Table(string file) => sFiles.Single(f => f.File == file);
 
     public static FileDescriptor Descriptor(string file) => sDescriptors[file];
 
@@ -47,7 +98,7 @@ internal static class SchemaChecks
         Descriptor(file).MessageTypes.Single(m => m.Name == name);
 
     public static bool IsMessageType(string type) =>
-        sVocabularyMessages.Contains(type) || SchemaTables.Files.Any(f => f.Messages.Any(m => m.Name == type));
+        sVocabularyMessages.Contains(type) || sFiles.Any(f => f.Messages.Any(m => m.Name == type) || (f.Order?.Contains(type) ?? false));
 
     /// <summary>Package, imports, message and enumeration order, fields and their options as the tables give them.</summary>
     public static void LayoutMatches(string file)
@@ -58,12 +109,12 @@ internal static class SchemaChecks
         Assert.Equal(table.Package ?? "", descriptor.Package);
         Assert.Equal(table.Imports, descriptor.Dependencies.Select(d => d.Name));
         Assert.Equal(table.Enums, descriptor.EnumTypes.Select(e => e.Name));
-        Assert.Equal(table.Messages.Select(m => m.Name), descriptor.MessageTypes.Select(m => m.Name));
-        for (int i = 0; i < table.Messages.Length; i++)
+        string[] order = table.Order ?? table.Messages.Select(m => m.Name).ToArray();
+        Assert.Equal(order, descriptor.MessageTypes.Select(m => m.Name));
+        foreach (MessageTable mt in table.Messages)
         {
-            MessageTable mt = table.Messages[i];
-            MessageDescriptor md = descriptor.MessageTypes[i];
-            Assert.Equal(i, md.Index);
+            MessageDescriptor md = descriptor.MessageTypes.Single(m => m.Name == mt.Name);
+            Assert.Equal(Array.IndexOf(order, mt.Name), md.Index);
             Assert.Same(md, md.Parser.ParseFrom(ByteString.Empty).Descriptor);
             Assert.Equal(mt.Mappings, SchemaOptions.Strings(md.GetOptions(), MappingOption));
             Assert.Equal(mt.MergeKey is null ? [] : [mt.MergeKey], SchemaOptions.Strings(md.GetOptions(), MergeKeyOption));
@@ -72,7 +123,7 @@ internal static class SchemaChecks
             foreach ((FieldTable ft, FieldDescriptor fd) in mt.Fields.Zip(fields))
             {
                 Assert.Equal(ft.Type, TypeName(fd));
-                Assert.Equal(ft.Column is null ? [] : [ft.Column], SchemaOptions.Strings(fd.GetOptions(), SchemaOptions.Field));
+                Assert.Equal(ft.Headers, SchemaOptions.Strings(fd.GetOptions(), SchemaOptions.Field));
             }
         }
     }
@@ -183,6 +234,7 @@ internal static class SchemaChecks
 
     private static string TypeName(FieldDescriptor f) => f.FieldType switch
     {
+        FieldType.Message when f.IsMap => $"map<{TypeName(f.MessageType.FindFieldByNumber(1))},{TypeName(f.MessageType.FindFieldByNumber(2))}>",
         FieldType.Message => f.MessageType.Name,
         FieldType.Enum => f.EnumType.Name,
         FieldType.Int32 => "int32",
@@ -192,6 +244,9 @@ internal static class SchemaChecks
         FieldType.Bool => "bool",
         FieldType.Float => "float",
         FieldType.String => "string",
+        FieldType.Bytes => "bytes",
+        FieldType.SInt32 => "sint32",
+        FieldType.SInt64 => "sint64",
         FieldType other => other.ToString(),
     };
 
@@ -254,9 +309,9 @@ internal static class SchemaChecks
         foreach (string name in Table(file).Enums)
         {
             EnumDescriptor e = Descriptor(file).EnumTypes.Single(x => x.Name == name);
-            var expected = SchemaTables.Enums[name];
+            var expected = sEnums[name];
             Assert.Equal(expected.Select(v => (v.Value, v.Number)), e.Values.Select(v => (v.Name, v.Number)));
-            Assert.Equal(expected.Select(v => new[] { v.Display }), e.Values.Select(v => SchemaOptions.Strings(v.GetOptions(), SchemaOptions.Name).ToArray()));
+            Assert.Equal(expected.Select(v => v.Display is null ? [] : new[] { v.Display }), e.Values.Select(v => SchemaOptions.Strings(v.GetOptions(), SchemaOptions.Name).ToArray()));
         }
     }
 }

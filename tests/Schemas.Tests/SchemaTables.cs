@@ -1112,7 +1112,7 @@ internal static class SchemaTables
         ]),
     ];
 
-    public static readonly Dictionary<string, (string Value, int Number, string Display)[]> Enums = new()
+    public static readonly Dictionary<string, (string Value, int Number, string? Display)[]> Enums = new()
     {
         ["QueryCommandOperateType"] = [("QUERY_COMMAND_TYPE_HIGH_LIGHT", 0, "高亮"), ("QUERY_COMMAND_TYPE_GET_ENTITY_BY_POS", 1, "根据位置找Entity"), ("QUERY_COMMAND_TYPE_GET_CAN_CUT_FOOD_IN_DIR", 2, "查询方向上可切食材"), ("QUERY_COMMAND_TYPE_GET_NEAREST_ENTITY_IN_DIR_QUAD", 3, "指向性矩形区域内离pos最近的、满足条件的entity"), ("QUERY_COMMAND_TYPE_GET_INDICATOR_TARGET", 4, "查询指示器目标")],
         ["OperationTipsType"] = [("OPERATION_TIPS_TYPE_NONE", 0, ""), ("OPERATION_TIPS_TYPE_CONTAINER_TYPE", 1, "容器"), ("OPERATION_TIPS_TYPE_FOOD", 2, "食物"), ("OPERATION_TIPS_TYPE_PLAYER", 3, "角色"), ("OPERATION_TIPS_TYPE_ANY_CONTENT", 4, "任意物品")],
@@ -1120,5 +1120,5 @@ internal static class SchemaTables
         ["AnimParameterType"] = [("ANIM_PARAMETER_TYPE_FLOAT", 0, "Float"), ("ANIM_PARAMETER_TYPE_INT", 1, "Int"), ("ANIM_PARAMETER_TYPE_BOOL", 2, "Bool"), ("ANIM_PARAMETER_TYPE_TRIGGER", 3, "Trigger")],
     };
 
-    private static MessageTable List(string name, string row) => new(name, [], null, [new(1, "items", row, true, null)]);
+    private static MessageTable List(string name, string row) => MessageTable.List(name, row);
 }

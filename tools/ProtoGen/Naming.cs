@@ -25,19 +25,7 @@ public static class Naming
         string baseName = Path.GetFileName(protoPath);
         if (baseName.EndsWith(".proto", StringComparison.Ordinal))
             baseName = baseName[..^".proto".Length];
-        var result = new StringBuilder();
-        bool upper = true;
-        foreach (char c in baseName)
-        {
-            if (c == '_')
-            {
-                upper = true;
-                continue;
-            }
-            result.Append(upper ? char.ToUpperInvariant(c) : c);
-            upper = char.IsAsciiDigit(c);
-        }
-        return result.Append("Reflection").ToString();
+        return JoinAtUnderscores(baseName, upperFirst: true, upperAfterDigit: true) + "Reflection";
     }
 
     /// <summary>The code name of an enumeration value: the enumeration's prefix removed, then upper camel case.</summary>
@@ -89,11 +77,15 @@ public static class Naming
     }
 
     /// <summary>The default JSON name: underscores removed, the letter after each one in upper case.</summary>
-    public static string DefaultJsonName(string fieldName)
+    public static string DefaultJsonName(string fieldName) =>
+        JoinAtUnderscores(fieldName, upperFirst: false, upperAfterDigit: false);
+
+    /// <summary>The name without underscores, the letter after each one (and, when asked, the first and those after digits) in upper case.</summary>
+    private static string JoinAtUnderscores(string name, bool upperFirst, bool upperAfterDigit)
     {
-        var result = new StringBuilder(fieldName.Length);
-        bool upper = false;
-        foreach (char c in fieldName)
+        var result = new StringBuilder(name.Length);
+        bool upper = upperFirst;
+        foreach (char c in name)
         {
             if (c == '_')
             {
@@ -101,7 +93,7 @@ public static class Naming
                 continue;
             }
             result.Append(upper ? char.ToUpperInvariant(c) : c);
-            upper = false;
+            upper = upperAfterDigit && char.IsAsciiDigit(c);
         }
         return result.ToString();
     }

@@ -6,20 +6,18 @@ namespace Brigade.Platform.Tween;
 /// Moves a point at constant speed along straight lines from where it is when the tween starts through the way
 /// points in order. <see cref="OnWaypointChange"/> receives the index of each way point the point reaches.
 /// </summary>
-public sealed class PathTweener : Tween
+public sealed class PathTweener : EasedTween
 {
     private readonly Func<Vector3> mGetter;
     private readonly Action<Vector3> mSetter;
     private readonly Vector3[] mWayPoints;
-    private readonly float mDuration;
     private Vector3[] mPoints = [];
     private double[] mDistances = [];
     private int mReached = -1;
-    private Ease mEase;
 
     internal PathTweener(
         TweenEngine engine, Func<Vector3> getter, Action<Vector3> setter, IReadOnlyList<Vector3> wayPoints, float duration)
-        : base(engine)
+        : base(engine, duration)
     {
         if (wayPoints is not { Count: > 0 })
         {
@@ -28,22 +26,6 @@ public sealed class PathTweener : Tween
         mGetter = getter;
         mSetter = setter;
         mWayPoints = [.. wayPoints];
-        mDuration = Math.Max(0f, duration);
-    }
-
-    public override float Duration => mDuration;
-
-    public Ease Ease
-    {
-        get => mEase;
-        set
-        {
-            if (!EaseCurves.IsDefined(value))
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "unknown ease");
-            }
-            mEase = value;
-        }
     }
 
     public Action<int>? OnWaypointChange { get; set; }
@@ -65,14 +47,7 @@ public sealed class PathTweener : Tween
 
     private protected override void Render(int loop, double from, double to, bool includeStart, bool fire)
     {
-        double fraction = mDuration > 0 ? to / mDuration : 1;
-        bool backward = LoopType == LoopType.Yoyo && loop % 2 == 1;
-        if (backward)
-        {
-            fraction = 1 - fraction;
-        }
-        Ease ease = mEase == Ease.Unset ? Engine.Settings.DefaultEase : mEase;
-        double distance = Math.Clamp(EaseCurves.Evaluate(ease, fraction), 0, 1) * mDistances[^1];
+        double distance = Math.Clamp(EasedProgress(loop, to), 0, 1) * mDistances[^1];
         int segment = 1;
         while (segment < mPoints.Length - 1 && mDistances[segment] < distance)
         {
@@ -81,7 +56,7 @@ public sealed class PathTweener : Tween
         double length = mDistances[segment] - mDistances[segment - 1];
         float t = length > 0 ? (float)((distance - mDistances[segment - 1]) / length) : 1f;
         mSetter(Vector3.Lerp(mPoints[segment - 1], mPoints[segment], t));
-        if (!backward)
+        if (!IsBackward(loop))
         {
             ReportReached(distance, fire);
         }

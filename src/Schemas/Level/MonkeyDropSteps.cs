@@ -70,19 +70,7 @@ public sealed class MonkeyDropSteps
     /// </summary>
     public static IReadOnlyList<T> DrawPoints<T>(IReadOnlyList<T> freePoints, int count, FPRandom random)
     {
-        if (freePoints.Count <= count)
-        {
-            return freePoints.ToArray();
-        }
-        var left = freePoints.ToList();
-        var chosen = new List<T>(count);
-        while (chosen.Count < count)
-        {
-            int index = random.Next(0, left.Count);
-            chosen.Add(left[index]);
-            left.RemoveAt(index);
-        }
-        return chosen;
+        return freePoints.Count <= count ? freePoints.ToArray() : DistinctDraw.Take(freePoints, count, random);
     }
 
     private static MonkeyArea? PickArea(IReadOnlyList<MonkeyArea> step, Func<int, int> freePoints, FPRandom random)

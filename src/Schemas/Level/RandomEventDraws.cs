@@ -77,7 +77,7 @@ public static class RandomEventDraws
         {
             return;
         }
-        foreach (int areaId in Distinct(alternative.AreaIds, alternative.AreaCount, random))
+        foreach (int areaId in DistinctDraw.Take(alternative.AreaIds, alternative.AreaCount, random))
         {
             if (areas.PointCount(areaId) is not int pointCount)
             {
@@ -108,19 +108,6 @@ public static class RandomEventDraws
                 into.Add(new EventPlacement(areaId, point, prop));
             }
         }
-    }
-
-    private static List<int> Distinct(IReadOnlyList<int> ids, int count, FPRandom random)
-    {
-        var left = ids.ToList();
-        var chosen = new List<int>(count);
-        for (int i = 0; i < count; i++)
-        {
-            int index = random.Next(0, left.Count);
-            chosen.Add(left[index]);
-            left.RemoveAt(index);
-        }
-        return chosen;
     }
 
     private static int Resolve(int prop, IReadOnlyList<int> pool, FPRandom random) =>

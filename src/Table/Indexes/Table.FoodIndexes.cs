@@ -32,9 +32,7 @@ public sealed partial class Table
     }
 
     public FoodProp? GetFoodProp(ulong mixId, ContainerType containerType) =>
-        sCacheFoodData.TryGetValue(mixId, out OrderedDictionary<ContainerType, FoodProp>? byContainer)
-            ? byContainer.GetValueOrDefault(containerType)
-            : null;
+        sCacheFoodData.GetValueOrDefault(mixId)?.GetValueOrDefault(containerType);
 
     /// <summary>The mix's dishes by container, in file order.</summary>
     public IReadOnlyDictionary<ContainerType, FoodProp>? GetAllFoodProp(ulong mixId) =>

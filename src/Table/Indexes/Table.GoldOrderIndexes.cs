@@ -16,11 +16,7 @@ public sealed partial class Table
     /// <summary>Also re-run by the level editor after it changes the air-drop table.</summary>
     public void InitLevelGoldOrderData()
     {
-        mLevelAirDropDic.Clear();
-        foreach (LevelAirDrop row in m_LevelAirDrop.Rows)
-        {
-            GetOrAdd(mLevelAirDropDic, row.level_id).Add(row);
-        }
+        FillLists(mLevelAirDropDic, m_LevelAirDrop.Rows, row => row.level_id);
 
         mLevelGoldOrdrPostDic.Clear();
         foreach (LevelGoldOrder row in m_LevelGoldOrder.Rows)

@@ -14,33 +14,13 @@ public sealed partial class Table
     private readonly Dictionary<int, List<MoveObstacleGroupConfig>> mObstacleGroupDict = [];
 
     /// <summary>Also re-run by the level editor after it changes the move-object table.</summary>
-    public void InitMoveObjData()
-    {
-        mMoveObjPropDic.Clear();
-        foreach (ResMoveObjectProp row in m_ResMoveObjectProp.Rows)
-        {
-            GetOrAdd(mMoveObjPropDic, (row.level_id, row.obj_id)).Add(row);
-        }
-    }
+    public void InitMoveObjData() => FillLists(mMoveObjPropDic, m_ResMoveObjectProp.Rows, row => (row.level_id, row.obj_id));
 
-    public void InitMoveObjTriggerData()
-    {
-        mMoveObjTriggerPropDic.Clear();
-        foreach (ResMoveObjectTriggerProp row in m_ResMoveObjectTriggerProp.Rows)
-        {
-            GetOrAdd(mMoveObjTriggerPropDic, (row.level_id, row.obj_id, row.start_state)).Add(row);
-        }
-    }
+    public void InitMoveObjTriggerData() =>
+        FillLists(mMoveObjTriggerPropDic, m_ResMoveObjectTriggerProp.Rows, row => (row.level_id, row.obj_id, row.start_state));
 
     /// <summary>Also re-run by the level editor after it changes the obstacle table.</summary>
-    public void InitObstacleMoveConfig()
-    {
-        mObstacleGroupDict.Clear();
-        foreach (MoveObstacleGroupConfig row in m_MoveObstacleGroupConfig.Rows)
-        {
-            GetOrAdd(mObstacleGroupDict, row.stage_id).Add(row);
-        }
-    }
+    public void InitObstacleMoveConfig() => FillLists(mObstacleGroupDict, m_MoveObstacleGroupConfig.Rows, row => row.stage_id);
 
     public IReadOnlyList<ResMoveObjectProp>? GetMoveObjectProp(int levelId, int objId) =>
         mMoveObjPropDic.GetValueOrDefault((levelId, objId));

@@ -13,46 +13,23 @@ public sealed partial class Table
     /// <summary>Fish nets by stage, then by station; the first row of a station stays.</summary>
     private readonly Dictionary<int, Dictionary<int, FishNetConfig>> mFishNetGroupConfig = [];
 
-    public void InitStallKeeperPropGroup()
-    {
-        mStallKeeperPropGroupDict.Clear();
-        foreach (StallKeeperProp row in m_StallKeeperProp.Rows)
-        {
-            GetOrAdd(mStallKeeperPropGroupDict, row.stage_id).TryAdd(row.station_id, row);
-        }
-    }
+    public void InitStallKeeperPropGroup() =>
+        FillFirsts(mStallKeeperPropGroupDict, m_StallKeeperProp.Rows, row => row.stage_id, row => row.station_id);
 
-    public void InitChickenMoveConfigGroup()
-    {
-        mChickenMoveConfigGroupDict.Clear();
-        foreach (ChickenMoveConfig row in m_ChickenMoveConfig.Rows)
-        {
-            GetOrAdd(mChickenMoveConfigGroupDict, row.stage_id).TryAdd(row.id_key, row);
-        }
-    }
+    public void InitChickenMoveConfigGroup() =>
+        FillFirsts(mChickenMoveConfigGroupDict, m_ChickenMoveConfig.Rows, row => row.stage_id, row => row.id_key);
 
-    public void InitFishNetGroup()
-    {
-        mFishNetGroupConfig.Clear();
-        foreach (FishNetConfig row in m_FishNetConfig.Rows)
-        {
-            GetOrAdd(mFishNetGroupConfig, row.stage_id).TryAdd(row.station_id, row);
-        }
-    }
+    public void InitFishNetGroup() => FillFirsts(mFishNetGroupConfig, m_FishNetConfig.Rows, row => row.stage_id, row => row.station_id);
 
     public StallKeeperProp? GetStallKeeperPropData(int stageId, int stationId) =>
-        mStallKeeperPropGroupDict.TryGetValue(stageId, out Dictionary<int, StallKeeperProp>? byStation)
-            ? byStation.GetValueOrDefault(stationId)
-            : null;
+        mStallKeeperPropGroupDict.GetValueOrDefault(stageId)?.GetValueOrDefault(stationId);
 
     /// <summary>The stage's hens by hen id, in file order.</summary>
     public IReadOnlyDictionary<int, ChickenMoveConfig>? GetChickenMoveConfigs(int stageId) =>
         mChickenMoveConfigGroupDict.GetValueOrDefault(stageId);
 
     public FishNetConfig? GetFishNetConfigData(int stageId, int stationId) =>
-        mFishNetGroupConfig.TryGetValue(stageId, out Dictionary<int, FishNetConfig>? byStation)
-            ? byStation.GetValueOrDefault(stationId)
-            : null;
+        mFishNetGroupConfig.GetValueOrDefault(stageId)?.GetValueOrDefault(stationId);
 
     public void ReleaseStallKeeperProp() => mStallKeeperPropGroupDict.Clear();
 

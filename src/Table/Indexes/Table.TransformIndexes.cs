@@ -26,9 +26,7 @@ public sealed partial class Table
     }
 
     public ElementsTransformProp? GetElementsTransform(ulong elementId, ContainerType containerType) =>
-        sCacheTransformData.TryGetValue(elementId, out OrderedDictionary<ContainerType, ElementsTransformProp>? byStation)
-            ? byStation.GetValueOrDefault(containerType)
-            : null;
+        sCacheTransformData.GetValueOrDefault(elementId)?.GetValueOrDefault(containerType);
 
     public IReadOnlyList<InvertElementInfo>? GetInvertElementInfo(ulong elementId) =>
         ElementTransformInvert.GetValueOrDefault(elementId);

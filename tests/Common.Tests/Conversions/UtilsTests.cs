@@ -4,9 +4,6 @@ using Brigade.Platform.Log;
 
 namespace Brigade.Common.Tests.Conversions;
 
-// The class shares its name with the Brigade.Common.Utils namespace.
-using Utils = Brigade.Common.Conversions.Utils;
-
 [Collection(EngineLogCollection.Name)]
 public class UtilsTests
 {

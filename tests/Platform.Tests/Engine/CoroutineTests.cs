@@ -4,7 +4,7 @@ using Brigade.Platform.Log;
 
 namespace Brigade.Platform.Tests.Engine;
 
-[Collection(EngineHostCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class CoroutineTests
 {
     private readonly ManualClock mClock = new();

@@ -2,7 +2,7 @@ using Brigade.Platform.Engine;
 
 namespace Brigade.Platform.Tests.Engine;
 
-[Collection(EngineHostCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class FrameLoopTests
 {
     private readonly ManualClock mClock = new();

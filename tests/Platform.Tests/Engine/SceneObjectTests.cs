@@ -3,7 +3,7 @@ using Brigade.Platform.Engine;
 
 namespace Brigade.Platform.Tests.Engine;
 
-[Collection(EngineHostCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class SceneObjectTests
 {
     private readonly EngineHost mHost = EngineHost.Reset(new ManualClock());

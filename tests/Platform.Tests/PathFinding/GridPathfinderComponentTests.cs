@@ -4,7 +4,7 @@ using Brigade.Platform.PathFinding;
 
 namespace Brigade.Platform.Tests.PathFinding;
 
-[Collection(EngineHostCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class GridPathfinderComponentTests
 {
     [Fact]

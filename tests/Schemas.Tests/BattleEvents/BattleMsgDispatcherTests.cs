@@ -4,7 +4,7 @@ using PVP.Common;
 
 namespace Brigade.Schemas.Tests.BattleEvents;
 
-[Collection("engine log")]
+[Collection(EngineLogCollection.Name)]
 public class BattleMsgDispatcherTests
 {
     private static BattleMsg Frame(int frame)

@@ -1,3 +1,4 @@
+using Brigade.Schemas.Tests.Contract;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using PVP.Common;
@@ -23,8 +24,6 @@ public class BattleRecordWireTests
 
     private static MessageDescriptor Find(string fullName) =>
         Files.SelectMany(f => f.MessageTypes).Single(m => m.FullName == fullName);
-
-    private static string Hex(IMessage message) => Convert.ToHexString(message.ToByteArray());
 
     [Theory]
     [MemberData(nameof(RecordTypes))]
@@ -83,18 +82,18 @@ public class BattleRecordWireTests
         var start = new BGBody { bg_start_cmd = 0 };
         var end = new BGBody { bg_end_cmd = 0 };
 
-        Assert.Equal("C03E00", Hex(start));
+        Assert.Equal("C03E00", Hex.Of(start));
         Assert.Equal(BGBody.bg_bodyOneofCase.bg_start_cmd, start.bg_bodyCase);
         Assert.NotEqual(new BGBody(), start);
         Assert.Equal(0, start.bg_end_cmd);
-        Assert.Equal("F8F00400", Hex(end));
+        Assert.Equal("F8F00400", Hex.Of(end));
         Assert.Equal(BGBody.bg_bodyOneofCase.None, new BGBody().bg_bodyCase);
     }
 
     [Fact]
     public void RecordMembersOfTheBodyTakeTheirCaseAsTag()
     {
-        Assert.Equal("CA3E00", Hex(new BGBody { create_entity = new CreateEntity() }));
+        Assert.Equal("CA3E00", Hex.Of(new BGBody { create_entity = new CreateEntity() }));
         var body = new BGBody { create_entity = new CreateEntity() };
         body.frame_ntf = new FrameNtf { frame = 1 };
         Assert.Null(body.create_entity);
@@ -107,7 +106,7 @@ public class BattleRecordWireTests
     {
         var msg = new BattleMsg { head = new Head { cmd = 1017 }, cs_body = new BGBody { frame_ntf = new FrameNtf() } };
 
-        Assert.Equal("0A0308F9071203CA3F00", Hex(msg));
+        Assert.Equal("0A0308F9071203CA3F00", Hex.Of(msg));
     }
 
     [Theory]
@@ -140,7 +139,7 @@ public class BattleRecordWireTests
         var record = (IMessage)Activator.CreateInstance(owner.ClrType)!;
         member.Accessor.SetValue(record, Activator.CreateInstance(member.MessageType.ClrType));
 
-        Assert.Equal(tag + "00", Hex(record));
+        Assert.Equal(tag + "00", Hex.Of(record));
     }
 
     [Fact]
@@ -148,7 +147,7 @@ public class BattleRecordWireTests
     {
         var v = new Vec3 { x = 1f, y = 2f, z = -0.5f };
 
-        Assert.Equal("0D0000803F15000000401D000000BF", Hex(v));
+        Assert.Equal("0D0000803F15000000401D000000BF", Hex.Of(v));
         Assert.Equal(15, v.CalculateSize());
     }
 
@@ -170,10 +169,10 @@ public class BattleRecordWireTests
         var hero = new HeroInfo();
         hero.property_info[109] = 1f;
 
-        Assert.StartsWith("8201", Hex(info));
-        Assert.StartsWith("52", Hex(hero));
-        Assert.Equal("2801", Hex(new SkillCdInfo { currChargePointCount = 1 }));
-        Assert.Equal("A20600", Hex(new LevelInfo { endless_mode_info = new EndlessModeInfo() }));
+        Assert.StartsWith("8201", Hex.Of(info));
+        Assert.StartsWith("52", Hex.Of(hero));
+        Assert.Equal("2801", Hex.Of(new SkillCdInfo { currChargePointCount = 1 }));
+        Assert.Equal("A20600", Hex.Of(new LevelInfo { endless_mode_info = new EndlessModeInfo() }));
     }
 
     [Fact]
@@ -183,7 +182,7 @@ public class BattleRecordWireTests
         packed.cut_food_eid.Add(new[] { 3, 4 });
         byte[] plain = Convert.FromHexString("0801100310" + "04");
 
-        Assert.Equal("0801120203" + "04", Hex(packed));
+        Assert.Equal("0801120203" + "04", Hex.Of(packed));
         Assert.Equal(packed, PlayerCutFoodMsg.Parser.ParseFrom(plain));
     }
 

@@ -6,20 +6,6 @@ namespace Brigade.Schemas.Tests.Kitchen;
 
 public class KitchenSchemaTests
 {
-    public static TheoryData<string> Files => new() { "food.proto", "order.proto", "station.proto", "utensil.proto" };
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void LayoutFollowsTheFieldTables(string file) => SchemaChecks.LayoutMatches(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void TablesParseFromNothingAndFromOneDefaultRow(string file) => SchemaChecks.TablesParseEmptyAndDefault(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void GoldenRowsRoundTrip(string file) => SchemaChecks.GoldenRowsRoundTrip(file);
-
     [Fact]
     public void TheTwoUtensilRowsAreDifferentTypes()
     {

@@ -5,23 +5,6 @@ namespace Brigade.Schemas.Tests.Level;
 
 public class LevelSchemaTests
 {
-    public static TheoryData<string> Files => new()
-    {
-        "battle.proto", "battle_show_cam.proto", "battleinfo.proto", "train.proto", "monkey.proto", "gold_order.proto",
-    };
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void LayoutFollowsTheFieldTables(string file) => SchemaChecks.LayoutMatches(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void TablesParseFromNothingAndFromOneDefaultRow(string file) => SchemaChecks.TablesParseEmptyAndDefault(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void GoldenRowsRoundTrip(string file) => SchemaChecks.GoldenRowsRoundTrip(file);
-
     [Fact]
     public void BattleFileHasItsMessagesAndEnumerationsAtTheirIndexes()
     {

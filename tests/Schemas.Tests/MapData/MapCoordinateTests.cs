@@ -5,7 +5,7 @@ using static Brigade.Schemas.Tests.MapData.MapFixtures;
 
 namespace Brigade.Schemas.Tests.MapData;
 
-[Collection("engine log")]
+[Collection(EngineLogCollection.Name)]
 public class MapCoordinateTests
 {
     private static MapLevel Read(PB_MapDataScene scene) => Assert.IsType<MapLevel>(MapFileReader.Read(Bytes(scene), "test.bytes"));

@@ -5,7 +5,7 @@ using static Brigade.Schemas.Tests.MapData.MapFixtures;
 
 namespace Brigade.Schemas.Tests.MapData;
 
-[Collection("engine log")]
+[Collection(EngineLogCollection.Name)]
 public class MapFileFailureTests
 {
     private static PB_MapDataScene GoodScene()

@@ -5,7 +5,7 @@ using PVP.Common;
 
 namespace Brigade.Schemas.Tests.MapData;
 
-[Collection("engine log")]
+[Collection(EngineLogCollection.Name)]
 public class PveMapReaderTests
 {
     [Fact]

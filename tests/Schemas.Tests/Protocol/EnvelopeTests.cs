@@ -67,6 +67,14 @@ public class EnvelopeTests
         { "08 07 10 02", new SetSurpriseBoxStatusReq { surprise_box_id = 7, status = 2 } },
         { "0A 00 12 00", new AssetNtf { award_asset_group = new AssetGroup(), expend_asset_group = new AssetGroup() } },
         { "08 05", new DoGachaReq { gacha_id = 5 } },
+        { "12 00", new Msg { cs_body = new CSBody() } },
+        { "", new Head() },
+        { "12 00", new CSBody { battle_frame_ntf = new BattleFrameNtf() } },
+        { "CA 0C 00", new CSBody { query_game_svr_req = new QueryGameSvrReq() } },
+        { "CA 0E 00", new CSBody { get_history_frame_req = new GetHistoryFrameReq() } },
+        { "92 72 00", new CSBody { cancel_again_battle_ntf = new CancelAgainBattleNtf() } },
+        { "18 80 80 80 80 80 80 80 80 80 01", new Head { seq = 1UL << 63 } },
+        { "10 FF FF FF FF FF FF FF FF FF 01", new Head { ret = -1 } },
     };
 
     private static Msg Envelope(CSBody.cs_bodyOneofCase cmd, Action<CSBody> fill)

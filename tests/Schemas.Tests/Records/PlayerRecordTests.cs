@@ -18,6 +18,8 @@ public class PlayerRecordTests
         { "12 00", new PveSystemInfo { last_pos = new StageMapPos() } },
         { "22 00 22 00", new UpdateMapMessageInfo { str = { ByteString.Empty, ByteString.Empty } } },
         { "1A 02 01 02", new DelMapMessageInfo { map_key = { 1, 2 } } },
+        { "98 01 80 10 A2 01 01 76", new AccountClientInfo { memory = 2048, sdk_version = "v" } },
+        { "08 0C 10 03 1A 01 00 22 00", new UpdateRepeatedMessageInfo { tag1 = 12, tag2 = 3, repeated_idx = { 0 }, str = { ByteString.Empty } } },
     };
 
     [Theory]
@@ -48,6 +50,14 @@ public class PlayerRecordTests
         Assert.Equal("90 03 01", Hex.Of(AccountSystemInfo.Parser.ParseFrom(Hex.Bytes("90 03 01"))));
         // Kept fields are written after the declared ones.
         Assert.Equal("10 01 08 07", Hex.Of(GuideGroup.Parser.ParseFrom(Hex.Bytes("08 07 10 01"))));
+    }
+
+    [Fact]
+    public void UpdateKeysAndPositionsReadUnpacked()
+    {
+        Assert.Equal([4, 5], UpdateMapMessageInfo.Parser.ParseFrom(Hex.Bytes("18 04 18 05")).map_key);
+        Assert.Equal([1, 2], UpdateRepeatedMessageInfo.Parser.ParseFrom(Hex.Bytes("18 01 1A 01 02")).repeated_idx);
+        Assert.Equal([7], DelMapMessageInfo.Parser.ParseFrom(Hex.Bytes("18 07")).map_key);
     }
 
     [Fact]

@@ -6,20 +6,6 @@ namespace Brigade.Schemas.Tests.Skill;
 
 public class SkillSchemaTests
 {
-    public static TheoryData<string> Files => new() { "skill.proto", "model.proto", "hero.proto", "ai.proto", "robot.proto" };
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void LayoutFollowsTheFieldTables(string file) => SchemaChecks.LayoutMatches(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void TablesParseFromNothingAndFromOneDefaultRow(string file) => SchemaChecks.TablesParseEmptyAndDefault(file);
-
-    [Theory]
-    [MemberData(nameof(Files))]
-    public void GoldenRowsRoundTrip(string file) => SchemaChecks.GoldenRowsRoundTrip(file);
-
     [Fact]
     public void SkillFileHasItsMessagesAndEnumerationsAtTheirIndexes()
     {

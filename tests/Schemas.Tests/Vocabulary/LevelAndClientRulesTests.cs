@@ -5,24 +5,18 @@ namespace Brigade.Schemas.Tests.Vocabulary;
 
 public class LevelAndClientRulesTests
 {
+    // A stay-below condition breaks when it fails; a reach condition that fails is merely not lit.
     [Theory]
-    [InlineData(0, BattlePveStarStateType.LightUp)]
-    [InlineData(2, BattlePveStarStateType.LightUp)]
-    [InlineData(3, BattlePveStarStateType.BreatheUpon)]
-    [InlineData(5, BattlePveStarStateType.BreatheUpon)]
-    public void StayBelowConditionsBreak(int deaths, BattlePveStarStateType state)
+    [InlineData(LevelStartEndConditionParamCmpType.LessThan, 0, BattlePveStarStateType.LightUp)]
+    [InlineData(LevelStartEndConditionParamCmpType.LessThan, 2, BattlePveStarStateType.LightUp)]
+    [InlineData(LevelStartEndConditionParamCmpType.LessThan, 3, BattlePveStarStateType.BreatheUpon)]
+    [InlineData(LevelStartEndConditionParamCmpType.LessThan, 5, BattlePveStarStateType.BreatheUpon)]
+    [InlineData(LevelStartEndConditionParamCmpType.GraterequalThan, 2, BattlePveStarStateType.NotLightUp)]
+    [InlineData(LevelStartEndConditionParamCmpType.GraterequalThan, 3, BattlePveStarStateType.LightUp)]
+    [InlineData(LevelStartEndConditionParamCmpType.GraterequalThan, 4, BattlePveStarStateType.LightUp)]
+    public void FailedStayBelowConditionsBreakAndFailedReachConditionsAreNotLit(
+        LevelStartEndConditionParamCmpType cmp, int deaths, BattlePveStarStateType state)
     {
-        var cmp = LevelStartEndConditionParamCmpType.LessThan;
-        Assert.Equal(state, LevelConditionStates.State(LevelConditionStates.Holds(deaths, 3, cmp), cmp));
-    }
-
-    [Theory]
-    [InlineData(2, BattlePveStarStateType.NotLightUp)]
-    [InlineData(3, BattlePveStarStateType.LightUp)]
-    [InlineData(4, BattlePveStarStateType.LightUp)]
-    public void ReachConditionsAreMerelyNotLit(int deaths, BattlePveStarStateType state)
-    {
-        var cmp = LevelStartEndConditionParamCmpType.GraterequalThan;
         Assert.Equal(state, LevelConditionStates.State(LevelConditionStates.Holds(deaths, 3, cmp), cmp));
     }
 

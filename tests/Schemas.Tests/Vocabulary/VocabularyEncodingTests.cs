@@ -1,3 +1,4 @@
+using Brigade.Schemas.Tests.Contract;
 using Google.Protobuf;
 using RES;
 
@@ -5,8 +6,6 @@ namespace Brigade.Schemas.Tests.Vocabulary;
 
 public class VocabularyEncodingTests
 {
-    private static string Hex(IMessage message) => Convert.ToHexString(message.ToByteArray());
-
     public static TheoryData<IMessage, string> Encodings() => new()
     {
         { new LocalDayZeroUtcTimeOffset { start_time = 1000, end_time = 0 }, "08E807" },
@@ -26,13 +25,13 @@ public class VocabularyEncodingTests
     [MemberData(nameof(Encodings))]
     public void RecordsEncodeAsTheWireFormatGives(IMessage message, string hex)
     {
-        Assert.Equal(hex, Hex(message));
+        Assert.Equal(hex, Hex.Of(message));
     }
 
     [Fact]
     public void ConditionListsAreWrittenPacked()
     {
-        Assert.Equal("080112020708", Hex(new PveStar { num = 1, conditions = { 7, 8 } }));
+        Assert.Equal("080112020708", Hex.Of(new PveStar { num = 1, conditions = { 7, 8 } }));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Brigade.Platform.Engine;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>Cache of the engine's wait objects, so timed tasks do not allocate one per wait.</summary>
 public static class Yielders

@@ -1,7 +1,7 @@
-using Brigade.Common.Utils;
+using Brigade.Common.Utilities;
 using Brigade.Platform.Engine;
 
-namespace Brigade.Common.Tests.Utils;
+namespace Brigade.Common.Tests.Utilities;
 
 [Collection(EngineLogCollection.Name)]
 public class FpsTests

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Brigade.Common.Log;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>Scope timer: logs how many whole milliseconds passed between its creation and its disposal.</summary>
 public sealed class TimeCounter : IDisposable

@@ -1,4 +1,4 @@
-namespace Brigade.Common.Tween;
+namespace Brigade.Common.Tweening;
 
 /// <summary>An animation component as far as timed callbacks need it: the length of its default clip.</summary>
 public interface IAnimationClipSource

@@ -1,7 +1,7 @@
 using Brigade.Common.Containers;
 using Brigade.Common.Sample;
 
-namespace Brigade.Common.Tests.Utils;
+namespace Brigade.Common.Tests.Utilities;
 
 [Collection(EngineLogCollection.Name)]
 public class MainClassTests

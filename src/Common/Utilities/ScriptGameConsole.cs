@@ -1,7 +1,7 @@
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>The in-game debug console's component; its references are set on the scene object.</summary>
 public sealed class ScriptGameConsole : Component

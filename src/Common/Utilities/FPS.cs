@@ -2,7 +2,7 @@ using System.Globalization;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>Frame-rate meter: counts frames per second of unscaled time and keeps the lowest, highest and mean.</summary>
 public sealed class FPS : Singleton<FPS>

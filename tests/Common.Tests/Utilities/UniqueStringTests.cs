@@ -1,6 +1,6 @@
-using Brigade.Common.Utils;
+using Brigade.Common.Utilities;
 
-namespace Brigade.Common.Tests.Utils;
+namespace Brigade.Common.Tests.Utilities;
 
 [Collection(EngineLogCollection.Name)]
 public class UniqueStringTests

@@ -4,7 +4,7 @@ using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.Platform.Tween;
 
-namespace Brigade.Common.Tween;
+namespace Brigade.Common.Tweening;
 
 /// <summary>
 /// Facade over the tween engine for the client and the scripts: set-up and tear-down, timed callbacks, motion
@@ -270,7 +270,7 @@ public static class TweenUtil
         }
     }
 
-    public static void ClearCallBack(Platform.Tween.Tween? tween)
+    public static void ClearCallBack(Tween? tween)
     {
         if (tween is { IsActive: true })
         {
@@ -280,7 +280,7 @@ public static class TweenUtil
 
     public static void CompleteCallBack(TweenSequence sequence, bool withCallbacks) => sequence.Complete(withCallbacks);
 
-    public static void TweenPause(Platform.Tween.Tween? tween, bool isPause)
+    public static void TweenPause(Tween? tween, bool isPause)
     {
         if (tween is not { IsActive: true })
         {
@@ -296,7 +296,7 @@ public static class TweenUtil
         }
     }
 
-    public static void AppendTweener(TweenSequence sequence, Platform.Tween.Tween second) => sequence.Append(second);
+    public static void AppendTweener(TweenSequence sequence, Tween second) => sequence.Append(second);
 
     public static void SetDelay(TweenSequence sequence, float seconds) => sequence.Delay = seconds;
 
@@ -314,7 +314,7 @@ public static class TweenUtil
         return sequence;
     }
 
-    private static TweenSequence Single(Platform.Tween.Tween tween, TweenDone? callback, bool realTime) =>
+    private static TweenSequence Single(Tween tween, TweenDone? callback, bool realTime) =>
         Finish(Engine.Sequence().Append(tween), callback, realTime);
 
     private static TweenSequence Finish(TweenSequence sequence, TweenDone? callback, bool realTime)

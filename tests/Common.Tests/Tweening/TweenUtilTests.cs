@@ -1,10 +1,10 @@
 using System.Numerics;
-using Brigade.Common.Tween;
+using Brigade.Common.Tweening;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.Platform.Tween;
 
-namespace Brigade.Common.Tests.Tween;
+namespace Brigade.Common.Tests.Tweening;
 
 [Collection(EngineLogCollection.Name)]
 public sealed class TweenUtilTests : IDisposable

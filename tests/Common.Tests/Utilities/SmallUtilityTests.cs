@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
-using Brigade.Common.Utils;
+using Brigade.Common.Utilities;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Log;
 using Brigade.Platform.Permissions;
 
-namespace Brigade.Common.Tests.Utils;
+namespace Brigade.Common.Tests.Utilities;
 
 [Collection(EngineLogCollection.Name)]
 public class SmallUtilityTests

@@ -1,6 +1,6 @@
 using Brigade.Platform.Permissions;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>Queries and requests the platform's runtime permissions by name.</summary>
 public static class PermissionUtil

@@ -1,4 +1,4 @@
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>
 /// String interning: permanent strings go to the runtime's intern pool, removable ones to a table that

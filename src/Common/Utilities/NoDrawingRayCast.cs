@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brigade.Platform.Engine.UI;
 
-namespace Brigade.Common.Utils;
+namespace Brigade.Common.Utilities;
 
 /// <summary>An invisible UI element: draws nothing but catches pointer hits while <see cref="CastRay"/> is set.</summary>
 public sealed class NoDrawingRayCast : Graphic
