@@ -3,7 +3,7 @@ using Brigade.Platform.Prefs;
 
 namespace Brigade.Platform.Tests.Prefs;
 
-[Collection(EngineHostCollection.Name)]
+[Collection(EngineLogCollection.Name)]
 public class PreferencesTests : IDisposable
 {
     private readonly TempFolder mFolder = new();
