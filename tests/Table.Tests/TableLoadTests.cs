@@ -108,22 +108,26 @@ public class TableLoadTests
         Assert.Equal(["[error]TABLE_ResRes already have the same key 5, path /res/data/excel_data/res.bytes"], duplicates);
     }
 
-    [Fact]
-    public void EnumerationKeyIsLoggedByItsValueName()
+    [Theory]
+    [InlineData(BattleOptionType.MaxBattleTime, "BATTLE_OPTION_TYPE_MAX_BATTLE_TIME")]
+    [InlineData((BattleOptionType)9999, "9999")]
+    public void EnumerationKeyIsLoggedByItsSchemaNameOrItsNumber(BattleOptionType key, string shown)
     {
         using var log = new CapturingLogSink();
         var rows = new ResBattleOptionArray
         {
             items =
             {
-                new ResBattleOption { id_key = BattleOptionType.MaxBattleTime, value = 1 },
-                new ResBattleOption { id_key = BattleOptionType.MaxBattleTime, value = 2 },
+                new ResBattleOption { id_key = key, value = 1 },
+                new ResBattleOption { id_key = key, value = 2 },
             },
         };
         Table table = new FakeFiles().With("/res/data/excel_data/battle_option.bytes", rows).NewTable();
         table.LoadData_External();
-        Assert.Equal(1, table.GetResBattleOption(BattleOptionType.MaxBattleTime)!.value);
-        Assert.Contains("[error]TABLE_ResBattleOption already have the same key MaxBattleTime, path /res/data/excel_data/battle_option.bytes", log.Lines);
+        Assert.Equal(1, table.GetResBattleOption(key)!.value);
+        Assert.Equal(
+            ["[error]TABLE_ResBattleOption already have the same key " + shown + ", path /res/data/excel_data/battle_option.bytes"],
+            LogLines.Besides(log));
     }
 
     [Fact]
