@@ -131,6 +131,60 @@ public class TableLoadTests
     }
 
     [Fact]
+    public void LoaderFailureEndsTheSteppedLoadWithoutFinalCallbackOrRelease()
+    {
+        using var log = new CapturingLogSink();
+        var files = new FakeFiles();
+        var table = new Table();
+        table.Init(
+            path => path.EndsWith("excel_data/res_sprite.bytes", StringComparison.Ordinal) ? throw new IOException("disk") : files.Load(path),
+            files.Unload,
+            FakeFiles.DataRoot);
+        int intervals = 0;
+        bool done = false;
+        IEnumerator stepped = table.LoadData_External(() => intervals++, () => done = true);
+
+        Assert.True(stepped.MoveNext());
+        Assert.True(stepped.MoveNext());
+        Assert.Throws<IOException>(() => stepped.MoveNext());
+        Assert.False(stepped.MoveNext());
+
+        Assert.Equal(2, intervals);
+        Assert.False(done);
+        Assert.Equal(7, table.CurCount);
+        Assert.Empty(files.Released);
+        Assert.Equal(6, files.Requested.Count);
+    }
+
+    [Fact]
+    public void StartUpTaskReadsNothingBeforeItsFirstAdvanceAndBuildsIndexesOnlyAfterTheLastStep()
+    {
+        using var log = new CapturingLogSink();
+        var options = new BattleOptionClientPropArray
+        {
+            items = { new BattleOptionClientProp { id_key = BattleOptionClientType.CookingContainerTypeId, arg1 = 4, arg2 = 1 } },
+        };
+        var files = new FakeFiles().With("/res/data/excel_data/battle_option_client_prop.bytes", options);
+        Table table = files.NewTable();
+        IEnumerator task = table.LoadData(null);
+        Assert.Empty(files.Requested);
+
+        Assert.True(task.MoveNext());
+        var stepped = Assert.IsAssignableFrom<IEnumerator>(task.Current);
+        Assert.Empty(files.Requested);
+        while (stepped.MoveNext())
+        {
+        }
+        Assert.Equal(78, files.Released.Count);
+        Assert.NotNull(table.GetBattleOptionClientProp(BattleOptionClientType.CookingContainerTypeId));
+        Assert.Equal(0, table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId).RawValue);
+
+        Assert.False(task.MoveNext());
+        Assert.Equal(4L << 32, table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId).RawValue);
+        Assert.False(task.MoveNext());
+    }
+
+    [Fact]
     public void EmptyFileGivesAnEmptyTableWithoutALogAndCorruptFileIsLoggedAndSkipped()
     {
         using var log = new CapturingLogSink();
