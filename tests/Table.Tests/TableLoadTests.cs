@@ -172,9 +172,7 @@ public class TableLoadTests
         Assert.True(task.MoveNext());
         var stepped = Assert.IsAssignableFrom<IEnumerator>(task.Current);
         Assert.Empty(files.Requested);
-        while (stepped.MoveNext())
-        {
-        }
+        Drain(stepped);
         Assert.Equal(78, files.Released.Count);
         Assert.NotNull(table.GetBattleOptionClientProp(BattleOptionClientType.CookingContainerTypeId));
         Assert.Equal(0, table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId).RawValue);
@@ -238,6 +236,7 @@ public class TableLoadTests
         Assert.Equal(0, table.CurCount);
         table.LoadData_External();
         Assert.NotNull(table.GetResHero(3));
+        Assert.Equal(Table.TableCount, files.Released.Count);
         table.Release();
         Assert.Null(table.GetResHero(3));
     }
@@ -251,5 +250,27 @@ public class TableLoadTests
         table.LoadData_External();
         table.LoadData_External();
         Assert.Single(log.Lines, l => l.StartsWith("[error]TABLE_ResHero already have the same key 3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadingAgainWithoutClearingCountsOnAndRecordsThePathsAgain()
+    {
+        using var log = new CapturingLogSink();
+        var files = new FakeFiles();
+        Table table = files.NewTable();
+        Drain(table.LoadData_External(null, null));
+        table.LoadData();
+        Assert.Equal(Table.TableCount, table.CurCount);
+        Drain(table.LoadData_External(null, null));
+        Assert.Equal(2 * Table.TableCount, table.CurCount);
+        Assert.Equal(3 * Table.TableCount, files.Released.Count);
+        Assert.Equal(files.Requested, files.Released);
+    }
+
+    private static void Drain(IEnumerator task)
+    {
+        while (task.MoveNext())
+        {
+        }
     }
 }
