@@ -108,22 +108,78 @@ public class TableLoadTests
         Assert.Equal(["[error]TABLE_ResRes already have the same key 5, path /res/data/excel_data/res.bytes"], duplicates);
     }
 
-    [Fact]
-    public void EnumerationKeyIsLoggedByItsValueName()
+    [Theory]
+    [InlineData(BattleOptionType.MaxBattleTime, "BATTLE_OPTION_TYPE_MAX_BATTLE_TIME")]
+    [InlineData((BattleOptionType)9999, "9999")]
+    public void EnumerationKeyIsLoggedByItsSchemaNameOrItsNumber(BattleOptionType key, string shown)
     {
         using var log = new CapturingLogSink();
         var rows = new ResBattleOptionArray
         {
             items =
             {
-                new ResBattleOption { id_key = BattleOptionType.MaxBattleTime, value = 1 },
-                new ResBattleOption { id_key = BattleOptionType.MaxBattleTime, value = 2 },
+                new ResBattleOption { id_key = key, value = 1 },
+                new ResBattleOption { id_key = key, value = 2 },
             },
         };
         Table table = new FakeFiles().With("/res/data/excel_data/battle_option.bytes", rows).NewTable();
         table.LoadData_External();
-        Assert.Equal(1, table.GetResBattleOption(BattleOptionType.MaxBattleTime)!.value);
-        Assert.Contains("[error]TABLE_ResBattleOption already have the same key MaxBattleTime, path /res/data/excel_data/battle_option.bytes", log.Lines);
+        Assert.Equal(1, table.GetResBattleOption(key)!.value);
+        Assert.Equal(
+            ["[error]TABLE_ResBattleOption already have the same key " + shown + ", path /res/data/excel_data/battle_option.bytes"],
+            LogLines.Besides(log));
+    }
+
+    [Fact]
+    public void LoaderFailureEndsTheSteppedLoadWithoutFinalCallbackOrRelease()
+    {
+        using var log = new CapturingLogSink();
+        var files = new FakeFiles();
+        var table = new Table();
+        table.Init(
+            path => path.EndsWith("excel_data/res_sprite.bytes", StringComparison.Ordinal) ? throw new IOException("disk") : files.Load(path),
+            files.Unload,
+            FakeFiles.DataRoot);
+        int intervals = 0;
+        bool done = false;
+        IEnumerator stepped = table.LoadData_External(() => intervals++, () => done = true);
+
+        Assert.True(stepped.MoveNext());
+        Assert.True(stepped.MoveNext());
+        Assert.Throws<IOException>(() => stepped.MoveNext());
+        Assert.False(stepped.MoveNext());
+
+        Assert.Equal(2, intervals);
+        Assert.False(done);
+        Assert.Equal(7, table.CurCount);
+        Assert.Empty(files.Released);
+        Assert.Equal(6, files.Requested.Count);
+    }
+
+    [Fact]
+    public void StartUpTaskReadsNothingBeforeItsFirstAdvanceAndBuildsIndexesOnlyAfterTheLastStep()
+    {
+        using var log = new CapturingLogSink();
+        var options = new BattleOptionClientPropArray
+        {
+            items = { new BattleOptionClientProp { id_key = BattleOptionClientType.CookingContainerTypeId, arg1 = 4, arg2 = 1 } },
+        };
+        var files = new FakeFiles().With("/res/data/excel_data/battle_option_client_prop.bytes", options);
+        Table table = files.NewTable();
+        IEnumerator task = table.LoadData(null);
+        Assert.Empty(files.Requested);
+
+        Assert.True(task.MoveNext());
+        var stepped = Assert.IsAssignableFrom<IEnumerator>(task.Current);
+        Assert.Empty(files.Requested);
+        Drain(stepped);
+        Assert.Equal(78, files.Released.Count);
+        Assert.NotNull(table.GetBattleOptionClientProp(BattleOptionClientType.CookingContainerTypeId));
+        Assert.Equal(0, table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId).RawValue);
+
+        Assert.False(task.MoveNext());
+        Assert.Equal(4L << 32, table.GetBattleOptionClientValue(BattleOptionClientType.CookingContainerTypeId).RawValue);
+        Assert.False(task.MoveNext());
     }
 
     [Fact]
@@ -180,6 +236,7 @@ public class TableLoadTests
         Assert.Equal(0, table.CurCount);
         table.LoadData_External();
         Assert.NotNull(table.GetResHero(3));
+        Assert.Equal(Table.TableCount, files.Released.Count);
         table.Release();
         Assert.Null(table.GetResHero(3));
     }
@@ -193,5 +250,27 @@ public class TableLoadTests
         table.LoadData_External();
         table.LoadData_External();
         Assert.Single(log.Lines, l => l.StartsWith("[error]TABLE_ResHero already have the same key 3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void LoadingAgainWithoutClearingCountsOnAndRecordsThePathsAgain()
+    {
+        using var log = new CapturingLogSink();
+        var files = new FakeFiles();
+        Table table = files.NewTable();
+        Drain(table.LoadData_External(null, null));
+        table.LoadData();
+        Assert.Equal(Table.TableCount, table.CurCount);
+        Drain(table.LoadData_External(null, null));
+        Assert.Equal(2 * Table.TableCount, table.CurCount);
+        Assert.Equal(3 * Table.TableCount, files.Released.Count);
+        Assert.Equal(files.Requested, files.Released);
+    }
+
+    private static void Drain(IEnumerator task)
+    {
+        while (task.MoveNext())
+        {
+        }
     }
 }
