@@ -1,8 +1,6 @@
-using System.Reflection;
 using Brigade.Common.Log;
 using Brigade.Platform.Log;
 using Google.Protobuf;
-using Google.Protobuf.Reflection;
 
 namespace Brigade.TableStore;
 
@@ -83,19 +81,8 @@ public sealed class TableFile<TArray, TRow, TKey> : TableFile
             TKey key = mKey(row);
             if (!Rows.TryAdd(key, row))
             {
-                SLogger.ErrorFormat("TABLE_" + RowName + " already have the same key {0}, path {1}", Shown(key), path);
+                SLogger.ErrorFormat("TABLE_" + RowName + " already have the same key {0}, path {1}", key, path);
             }
         }
-    }
-
-    /// <summary>A key as the duplicate line shows it: an enumeration value by its schema name, else by its number.</summary>
-    private static object Shown(TKey key)
-    {
-        if (key is not Enum value)
-        {
-            return key;
-        }
-        FieldInfo? field = value.GetType().GetField(value.ToString());
-        return field?.GetCustomAttribute<OriginalNameAttribute>()?.Name ?? value.ToString("D");
     }
 }

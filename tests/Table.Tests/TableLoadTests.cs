@@ -109,9 +109,9 @@ public class TableLoadTests
     }
 
     [Theory]
-    [InlineData(BattleOptionType.MaxBattleTime, "BATTLE_OPTION_TYPE_MAX_BATTLE_TIME")]
+    [InlineData(BattleOptionType.MaxBattleTime, "MaxBattleTime")]
     [InlineData((BattleOptionType)9999, "9999")]
-    public void EnumerationKeyIsLoggedByItsSchemaNameOrItsNumber(BattleOptionType key, string shown)
+    public void EnumerationKeyIsLoggedByItsShortNameOrItsNumber(BattleOptionType key, string shown)
     {
         using var log = new CapturingLogSink();
         var rows = new ResBattleOptionArray
