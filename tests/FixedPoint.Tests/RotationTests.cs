@@ -36,6 +36,17 @@ public class RotationTests
         Near(new FPVector(ex, ey, ez), angles, 0.6);
     }
 
+    [Theory]
+    [InlineData(90, -150, 120)]
+    [InlineData(-270, 30, 60)]
+    public void Euler_angles_of_a_straight_up_pitch_clamp_the_rounded_sine(int x, int y, int z)
+    {
+        FPQuaternion q = FPQuaternion.Euler(x, y, z);
+        FP two = (FP)2;
+        Assert.True(two * (q.w * q.x - q.y * q.z) > FP.One);
+        Assert.Equal(FP.PiOver2 * FP.Rad2Deg, q.eulerAngles.x);
+    }
+
     [Fact]
     public void Look_rotations()
     {
