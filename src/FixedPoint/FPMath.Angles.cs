@@ -35,9 +35,12 @@ public static partial class FPMath
     public static FP MoveTowardsAngle(FP current, FP target, FP maxDelta) =>
         MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
 
-    /// <summary>Smooth following with a speed limit of <see cref="FP.MaxValue"/>.</summary>
+    /// <summary>
+    /// Smooth following without a practical speed limit: the limit is chosen so that speed times smooth time
+    /// stays near half the FP range instead of wrapping.
+    /// </summary>
     public static FP SmoothDamp(FP current, FP target, ref FP currentVelocity, FP smoothTime) =>
-        SmoothDamp(current, target, ref currentVelocity, smoothTime, FP.MaxValue, FP.EN2);
+        SmoothDamp(current, target, ref currentVelocity, smoothTime, Infinity / (FP.Two * Max(FP.EN4, smoothTime)), FP.EN2);
 
     public static FP SmoothDamp(FP current, FP target, ref FP currentVelocity, FP smoothTime, FP maxSpeed) =>
         SmoothDamp(current, target, ref currentVelocity, smoothTime, maxSpeed, FP.EN2);

@@ -28,13 +28,13 @@ public struct FPQuaternion
         w = new_w;
     }
 
-    /// <summary>Euler angles in degrees; the sine fed to the arc sine is not clamped.</summary>
+    /// <summary>Euler angles in degrees; the sine fed to the arc sine is clamped to [-1, 1].</summary>
     public readonly FPVector eulerAngles
     {
         get
         {
             FP two = (FP)2;
-            FP ex = FP.Asin(two * (w * x - y * z));
+            FP ex = FP.Asin(ClampUnit(two * (w * x - y * z)));
             FP ey = FP.Atan2(two * w * y + two * z * x, (FP)1 - two * (x * x + y * y));
             FP ez = FP.Atan2(two * w * z + two * x * y, (FP)1 - two * (z * z + x * x));
             return new FPVector(ex, ey, ez) * FP.Rad2Deg;
@@ -230,7 +230,7 @@ public struct FPQuaternion
             dot = -dot;
         }
 
-        FP halfTheta = FP.Acos(ClampCosine(dot));
+        FP halfTheta = FP.Acos(ClampUnit(dot));
         return Multiply(
             Multiply(from, FP.Sin(((FP)1 - t) * halfTheta)) + Multiply(to, FP.Sin(t * halfTheta)),
             (FP)1 / FP.Sin(halfTheta));
@@ -246,7 +246,7 @@ public struct FPQuaternion
             dot = -dot;
         }
 
-        FP halfTheta = FP.Acos(ClampCosine(dot));
+        FP halfTheta = FP.Acos(ClampUnit(dot));
         FP theta = halfTheta * (FP)2;
         maxDegreesDelta *= FP.Deg2Rad;
         if (maxDegreesDelta >= theta)
@@ -264,7 +264,7 @@ public struct FPQuaternion
     public static FP Angle(FPQuaternion a, FPQuaternion b)
     {
         FPQuaternion delta = Inverse(a) * b;
-        FP angle = FP.Acos(ClampCosine(delta.w)) * (FP)2 * FP.Rad2Deg;
+        FP angle = FP.Acos(ClampUnit(delta.w)) * (FP)2 * FP.Rad2Deg;
         return angle > (FP)180 ? (FP)360 - angle : angle;
     }
 
@@ -314,5 +314,6 @@ public struct FPQuaternion
     public override readonly string ToString() =>
         string.Format(CultureInfo.InvariantCulture, "({0:f1}, {1:f1}, {2:f1}, {3:f1})", x.AsFloat(), y.AsFloat(), z.AsFloat(), w.AsFloat());
 
-    private static FP ClampCosine(FP cosine) => FPMath.Clamp(cosine, -FP.One, FP.One);
+    /// <summary>Limits a rounded sine or cosine to [-1, 1] before it meets the arc functions.</summary>
+    private static FP ClampUnit(FP value) => FPMath.Clamp(value, -FP.One, FP.One);
 }

@@ -5,13 +5,13 @@ namespace Brigade.FixedPoint;
 /// <summary>Two-component fixed-point vector.</summary>
 public struct FPVector2 : IEquatable<FPVector2>
 {
-    private static readonly FPVector2 zeroVector = new(FP.Zero, FP.Zero);
-    private static readonly FPVector2 oneVector = new(FP.One, FP.One);
-    private static readonly FPVector2 rightVector = new(FP.One, FP.Zero);
-    private static readonly FPVector2 leftVector = new(-FP.One, FP.Zero);
-    private static readonly FPVector2 upVector = new(FP.Zero, FP.One);
-    private static readonly FPVector2 downVector = new(FP.Zero, -FP.One);
-    private static readonly FPVector2 nanVector = new(FP.NaN, FP.NaN);
+    public static readonly FPVector2 zeroVector = new(FP.Zero, FP.Zero);
+    public static readonly FPVector2 oneVector = new(FP.One, FP.One);
+    public static readonly FPVector2 rightVector = new(FP.One, FP.Zero);
+    public static readonly FPVector2 leftVector = new(-FP.One, FP.Zero);
+    public static readonly FPVector2 upVector = new(FP.Zero, FP.One);
+    public static readonly FPVector2 downVector = new(FP.Zero, -FP.One);
+    public static readonly FPVector2 nanVector = new(FP.NaN, FP.NaN);
 
     public FP x;
     public FP y;

@@ -139,6 +139,22 @@ public class FPMathTests
         Assert.Equal(v1, v3);
     }
 
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(2.0)]
+    [InlineData(100.0)]
+    public void SmoothDamp_without_a_speed_limit_never_limits_the_change(double smoothTime)
+    {
+        FP st = (FP)smoothTime;
+        FP unlimited = FP.One;
+        FP limited = FP.One;
+        FP a = FPMath.SmoothDamp(0, 10, ref unlimited, st);
+        FP b = FPMath.SmoothDamp(0, 10, ref limited, st, 1000, FP.EN2);
+        Assert.Equal(b, a);
+        Assert.Equal(limited, unlimited);
+        Assert.InRange(a.AsDouble(), 0.0, 10.0);
+    }
+
     [Fact]
     public void Absolute_works_element_by_element_in_place()
     {

@@ -15,6 +15,18 @@ public class FPVector2Tests
     }
 
     [Fact]
+    public void Static_fields_back_the_properties()
+    {
+        Assert.Equal(FPVector2.zero, FPVector2.zeroVector);
+        Assert.Equal(FPVector2.one, FPVector2.oneVector);
+        Assert.Equal(FPVector2.right, FPVector2.rightVector);
+        Assert.Equal(FPVector2.left, FPVector2.leftVector);
+        Assert.Equal(FPVector2.up, FPVector2.upVector);
+        Assert.Equal(FPVector2.down, FPVector2.downVector);
+        Assert.Equal(FPVector2.nan, FPVector2.nanVector);
+    }
+
+    [Fact]
     public void Scalar_division_multiplies_by_one_reciprocal()
     {
         var v = new FPVector2(2, 0) / (FP)3;

@@ -36,6 +36,17 @@ public class RotationTests
         Near(new FPVector(ex, ey, ez), angles, 0.6);
     }
 
+    [Theory]
+    [InlineData(90, -150, 120)]
+    [InlineData(-270, 30, 60)]
+    public void Euler_angles_of_a_straight_up_pitch_clamp_the_rounded_sine(int x, int y, int z)
+    {
+        FPQuaternion q = FPQuaternion.Euler(x, y, z);
+        FP two = (FP)2;
+        Assert.True(two * (q.w * q.x - q.y * q.z) > FP.One);
+        Assert.Equal(FP.PiOver2 * FP.Rad2Deg, q.eulerAngles.x);
+    }
+
     [Fact]
     public void Look_rotations()
     {
@@ -61,6 +72,29 @@ public class RotationTests
         Assert.Equal(new FPQuaternion(FP.Zero, FP.One, FP.Zero, FP.Zero), aboutY);
         FPQuaternion aboutZ = FPQuaternion.CreateFromMatrix(new FPMatrix(-1, 0, 0, 0, -1, 0, 0, 0, 1));
         Assert.Equal(new FPQuaternion(FP.Zero, FP.Zero, FP.One, FP.Zero), aboutZ);
+    }
+
+    public static TheoryData<string, FPMatrix, FPQuaternion> MatrixTies => new()
+    {
+        // A trace of exactly zero leaves the first case; equal M11 and M22 take the M11 case.
+        { "M11 = M22", new FPMatrix(1, 0, 0, 0, 1, 0, 0, 0, -2), new FPQuaternion(FP.Half * FP.Sqrt(3), 0, 0, 0) },
+        { "M11 = M33", new FPMatrix(1, 0, 0, 0, -2, 0, 0, 0, 1), new FPQuaternion(FP.Half * FP.Sqrt(3), 0, 0, 0) },
+        // Equal M22 and M33 take the last case.
+        { "M22 = M33", new FPMatrix(-2, 0, 0, 0, 1, 0, 0, 0, 1), new FPQuaternion(0, 0, FP.Half * FP.Sqrt(3), 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(MatrixTies))]
+    public void Matrix_to_quaternion_ties_go_to_the_earlier_case(string name, FPMatrix matrix, FPQuaternion expected)
+    {
+        Assert.True(expected.Equals(FPQuaternion.CreateFromMatrix(matrix)), name);
+    }
+
+    [Fact]
+    public void Look_rotation_straight_up_degenerates()
+    {
+        // Two zero rows: the M11 case, with w from M23 - M32.
+        Assert.Equal(new FPQuaternion(FP.Half, 0, 0, -FP.Half), FPQuaternion.LookRotation(FPVector.up));
     }
 
     [Fact]

@@ -160,6 +160,15 @@ public class PolygonTests
     }
 
     [Fact]
+    public void Triangulation_of_a_concave_polygon_skips_blocked_ears_and_steps_back_after_a_clip()
+    {
+        // A U open toward +z; the diagonal from p[0] to p[2] crosses the notch, so the first ear is at p[2].
+        var u = new FPPolygon(new[] { V(0, 0, 0), V(4, 0, 0), V(4, 0, 4), V(3, 0, 4), V(3, 0, 1), V(1, 0, 1), V(1, 0, 4), V(0, 0, 4) });
+        FPTriangle T(int a, int b, int c) => new(u.Vertex(a), u.Vertex(b), u.Vertex(c));
+        Assert.Equal(new[] { T(1, 2, 3), T(1, 3, 4), T(0, 1, 4), T(0, 4, 5), T(0, 5, 6), T(0, 6, 7) }, u.Triangulate());
+    }
+
+    [Fact]
     public void Two_dimensional_segment_tests()
     {
         Assert.True(FPPolygon.IntersectLineSegmentLineSegment2D(new FPVector2(0, 0), new FPVector2(1, 0), new FPVector2(1, 0), new FPVector2(1, 1), out _));
