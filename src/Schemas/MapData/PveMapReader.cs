@@ -13,7 +13,11 @@ public static class PveMapReader
     public static int GridKey(int gridX, int gridY) => gridX * 1000 + gridY;
 
     /// <summary>The blocked cells' keys, or none (logged) when the bytes are missing or do not parse.</summary>
-    public static HashSet<int>? ReadBlockedCells(byte[]? bytes)
+    public static HashSet<int>? ReadBlockedCells(byte[]? bytes) =>
+        ReadScene(bytes)?.grids.Select(g => g.gridKey).ToHashSet();
+
+    /// <summary>The stage map, or none (logged) when the bytes are missing or do not parse.</summary>
+    public static PB_PveMapDataScene? ReadScene(byte[]? bytes)
     {
         if (bytes is null)
         {
@@ -22,7 +26,7 @@ public static class PveMapReader
         }
         try
         {
-            return PB_PveMapDataScene.Parser.ParseFrom(bytes).grids.Select(g => g.gridKey).ToHashSet();
+            return PB_PveMapDataScene.Parser.ParseFrom(bytes);
         }
         catch (InvalidProtocolBufferException e)
         {

@@ -38,23 +38,7 @@ public sealed partial class Table
     public PB_PveMapDataScene GetPveMapDataByResId(int resId)
     {
         const string path = PveMapReader.FilePath;
-        byte[]? bytes = mLoader!(path);
-        PB_PveMapDataScene map = new();
-        if (bytes is null)
-        {
-            SLogger.ErrorFormat("stage map {0}: no data", path);
-        }
-        else
-        {
-            try
-            {
-                map = PB_PveMapDataScene.Parser.ParseFrom(bytes);
-            }
-            catch (InvalidProtocolBufferException e)
-            {
-                SLogger.ErrorFormat("stage map {0} is damaged: {1}", path, e.Message);
-            }
-        }
+        PB_PveMapDataScene map = PveMapReader.ReadScene(mLoader!(path)) ?? new();
         ReleaseResource(path);
         return map;
     }
