@@ -91,6 +91,31 @@ public class WeldJointTests
         }
     }
 
+    /// <summary>Welds the pair with the given frequency, spins the player and returns both end poses.</summary>
+    private static (FPVector2, FP, FPVector2, FP) WeldedSpin(FP frequencyHz)
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            var def = new WeldJointDef { FrequencyHz = frequencyHz, DampingRatio = FP.Half };
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            world.CreateJoint(def);
+            player.SetAngularVelocity((FP)2);
+            Worlds.Step(world, 10);
+            return (player.GetPosition(), player.GetAngle(), station.GetPosition(), station.GetAngle());
+        }
+    }
+
+    [Fact]
+    public void A_negative_frequency_welds_as_rigidly_as_zero()
+    {
+        var rigid = WeldedSpin(FP.Zero);
+        Assert.Equal(rigid, WeldedSpin(-FP.One));
+        Assert.NotEqual(rigid, WeldedSpin((FP)5));
+        Assert.True(FP.Abs(rigid.Item4 - rigid.Item2) < FP.EN3);
+    }
+
     [Fact]
     public void Reactions_scale_with_the_inverse_step()
     {
