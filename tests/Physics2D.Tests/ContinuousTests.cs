@@ -68,4 +68,36 @@ public class ContinuousTests
         Worlds.Step(bulletWorld, 5);
         Assert.True(bullet.GetPosition().x < target2.GetPosition().x);
     }
+
+    public static TheoryData<bool> SubSteppingModes => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(SubSteppingModes))]
+    public void A_sub_stepped_impact_skips_the_regular_solve_of_the_next_step(bool subStepping)
+    {
+        var (world, _) = FastBodyAtThinWall(true);
+        using (world)
+        {
+            world.SubStepping = subStepping;
+            Body free = Worlds.Body(world, BodyType.DynamicBody, V(0, 50), "free");
+            Worlds.Circle(free, FP.EN1 * 2);
+            FPVector2 v = V(1, 0);
+            free.SetLinearVelocity(ref v);
+
+            // The fast body moves 2 per step and meets the wall in the fifth step.
+            var moved = new List<FP>();
+            for (int i = 0; i < 8; i++)
+            {
+                FP x0 = free.GetPosition().x;
+                Worlds.Step(world);
+                moved.Add(free.GetPosition().x - x0);
+            }
+
+            FP stepMove = Worlds.Dt * FP.One;
+            for (int i = 0; i < moved.Count; i++)
+            {
+                Assert.Equal(subStepping && i == 5 ? FP.Zero : stepMove, moved[i]);
+            }
+        }
+    }
 }
