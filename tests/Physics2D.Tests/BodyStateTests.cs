@@ -117,4 +117,65 @@ public class BodyStateTests
         body.IsFixedRotation = true;
         Assert.Equal(FP.One, body.AngularVelocity);
     }
+
+    [Fact]
+    public void Destroying_a_fixture_ends_only_its_own_contacts_and_recomputes_the_mass()
+    {
+        var (world, listener, _, box) = Touching();
+        using (world)
+        {
+            Body other = Worlds.Body(world, BodyType.StaticBody, V(5, 3), "other");
+            Worlds.Box(other, FP.Half, FP.Half);
+            var shape = new CircleShape { Radius = FP.Half, Position = V(4, 2) };
+            var def = new FixtureDef { Shape = shape, Density = FP.One, UserData = "wheel" };
+            def.Filter.CategoryBits = (ushort)CategoryLayer.Dynamic;
+            Fixture wheel = box.CreateFixture(def)!;
+            FP bothMass = box.Mass;
+            Worlds.Step(world);
+            Assert.Equal(2, world.ContactCount);
+            listener.Calls.Clear();
+
+            box.DestroyFixture(box.FixtureList[0]);
+            Assert.Equal(new[] { "end ground-box" }, listener.Calls);
+            Contact left = Assert.Single(world.ContactManager.ContactList);
+            Assert.True(left.FixtureA == wheel || left.FixtureB == wheel);
+            Assert.Same(wheel, Assert.Single(box.FixtureList));
+            Assert.Equal(3, world.ProxyCount);
+            Assert.True(box.Mass < bothMass);
+            Assert.Equal(shape.Position, box.GetLocalCenter());
+        }
+    }
+
+    [Fact]
+    public void Destroying_a_joint_wakes_both_bodies_without_touching_their_proxies()
+    {
+        var (world, _, ground, box) = Touching();
+        using (world)
+        {
+            Body partner = Worlds.Body(world, BodyType.DynamicBody, V(1, 1), "partner");
+            Worlds.Box(partner, FP.Half, FP.Half);
+            Worlds.Step(world);
+            Assert.Equal(3, world.ContactCount);
+
+            var def = new WeldJointDef();
+            FPVector2 anchor = box.GetPosition();
+            def.Initialize(box, partner, ref anchor);
+            Joint joint = world.CreateJoint(def)!;
+            Worlds.Step(world);
+            Assert.Equal(2, world.ContactCount);
+
+            box.IsAwake = false;
+            partner.IsAwake = false;
+            world.DestroyJoint(joint);
+            Assert.True(box.IsAwake);
+            Assert.True(partner.IsAwake);
+            Assert.Empty(world.JointList);
+            Assert.Empty(box.JointEdges);
+            Assert.False(ground.IsAwake);
+
+            // The pair is found again only when one of the proxies leaves its fat box.
+            Worlds.Step(world, 2);
+            Assert.Equal(2, world.ContactCount);
+        }
+    }
 }
