@@ -178,4 +178,25 @@ public class BodyStateTests
             Assert.Equal(2, world.ContactCount);
         }
     }
+
+    public static TheoryData<bool> SensorModes => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(SensorModes))]
+    public void Destroying_a_touching_contact_wakes_the_other_body_unless_a_sensor_is_involved(bool sensor)
+    {
+        var (world, listener, _, box) = Touching();
+        using (world)
+        {
+            Body neighbour = Worlds.Body(world, BodyType.DynamicBody, V(1, 1), "neighbour");
+            Worlds.Box(neighbour, FP.Half, FP.Half).IsSensor = sensor;
+            Worlds.Step(world);
+            Assert.Contains("begin box-neighbour", listener.Calls);
+
+            neighbour.IsAwake = false;
+            world.DestroyBody(box);
+            Assert.Contains("end box-neighbour", listener.Calls);
+            Assert.Equal(!sensor, neighbour.IsAwake);
+        }
+    }
 }
