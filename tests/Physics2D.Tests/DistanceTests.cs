@@ -145,4 +145,32 @@ public class DistanceTests
         Assert.Equal(0x051EB84CL, totalRadius.RawValue);
         Assert.Equal(Box2DSettings.LinearSlop, totalRadius - (FP.One * 3) * Box2DSettings.LinearSlop);
     }
+
+    [Fact]
+    public void A_cache_whose_metric_changed_too_much_is_dropped()
+    {
+        PolygonShape box = Box(FP.One);
+        var input = new DistanceInput
+        {
+            ProxyA = Proxy(box), ProxyB = Proxy(box),
+            TransformA = At(FP.Zero, FP.Zero), TransformB = new Transform(V(5, 3), FP.EN1 * 3), UseRadii = false,
+        };
+        var cold = new SimplexCache();
+        DistanceAlgorithm.Distance(out DistanceOutput first, ref cold, ref input, null);
+        SimplexCache warm = cold;
+        DistanceAlgorithm.Distance(out DistanceOutput second, ref warm, ref input, null);
+        SimplexCache stale = cold;
+        stale.Metric = cold.Metric * 3;
+        DistanceAlgorithm.Distance(out DistanceOutput third, ref stale, ref input, null);
+        Assert.Equal(2, cold.Count);
+        Assert.True(second.Iterations < first.Iterations);
+        Assert.Equal(first.Iterations, third.Iterations);
+        Assert.Equal(first.Distance, second.Distance);
+        Assert.Equal(first.Distance, third.Distance);
+
+        SimplexCache shrunk = cold;
+        shrunk.Metric = cold.Metric * 3 / 7;
+        DistanceAlgorithm.Distance(out DistanceOutput fourth, ref shrunk, ref input, null);
+        Assert.Equal(first.Iterations, fourth.Iterations);
+    }
 }

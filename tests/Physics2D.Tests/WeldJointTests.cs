@@ -91,6 +91,53 @@ public class WeldJointTests
         }
     }
 
+    /// <summary>Welds the pair with the given frequency, spins the player and returns both end poses.</summary>
+    private static (FPVector2, FP, FPVector2, FP) WeldedSpin(FP frequencyHz)
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            var def = new WeldJointDef { FrequencyHz = frequencyHz, DampingRatio = FP.Half };
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            world.CreateJoint(def);
+            player.SetAngularVelocity((FP)2);
+            Worlds.Step(world, 10);
+            return (player.GetPosition(), player.GetAngle(), station.GetPosition(), station.GetAngle());
+        }
+    }
+
+    [Fact]
+    public void A_negative_frequency_welds_as_rigidly_as_zero()
+    {
+        var rigid = WeldedSpin(FP.Zero);
+        Assert.Equal(rigid, WeldedSpin(-FP.One));
+        Assert.NotEqual(rigid, WeldedSpin((FP)5));
+        Assert.True(FP.Abs(rigid.Item4 - rigid.Item2) < FP.EN3);
+    }
+
+    public static TheoryData<int, bool> WeldFrequencies => new() { { 0, false }, { 5, true } };
+
+    [Theory]
+    [MemberData(nameof(WeldFrequencies))]
+    public void Any_angle_error_keeps_a_rigid_weld_unsolved_but_not_a_soft_one(int frequencyHz, bool solved)
+    {
+        var (world, player, station) = Pair();
+        using (world)
+        {
+            var def = new WeldJointDef { FrequencyHz = (FP)frequencyHz, DampingRatio = FP.Half };
+            FPVector2 anchor = player.GetPosition();
+            def.Initialize(player, station, ref anchor);
+            Joint joint = world.CreateJoint(def)!;
+            Worlds.Step(world);
+
+            FPVector2 p = station.GetPosition();
+            station.SetTransform(ref p, station.GetAngle() + R(100));
+            SolverData data = Joints.JointScenes.Rewarm(world, FP.One);
+            Assert.Equal(solved, joint.SolvePositionConstraints(ref data));
+        }
+    }
+
     [Fact]
     public void Reactions_scale_with_the_inverse_step()
     {

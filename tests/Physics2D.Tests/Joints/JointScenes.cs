@@ -29,6 +29,23 @@ internal static class JointScenes
         return body;
     }
 
+    /// <summary>The island arrays of the world's bodies as the last solve indexed them, at a new step time ratio.</summary>
+    public static SolverData Rewarm(World world, FP dtRatio)
+    {
+        var positions = new Position[world.BodyCount];
+        var velocities = new Velocity[world.BodyCount];
+        foreach (Body b in world.BodyList)
+        {
+            positions[b.IslandIndex] = new Position { Center = b.Sweep.C, Angle = b.Sweep.A };
+            velocities[b.IslandIndex] = new Velocity { V = b.LinearVelocity, W = b.AngularVelocity };
+        }
+        var step = new TimeStep
+        {
+            Dt = Worlds.Dt, InvDt = FP.One / Worlds.Dt, DtRatio = dtRatio, VelocityIterations = 4, PositionIterations = 3, WarmStarting = true,
+        };
+        return new SolverData(step, positions, velocities);
+    }
+
     /// <summary>FNV-1a over the raw bits of every body's position, angle and velocities, in list order.</summary>
     public static ulong Hash(World world, ulong hash = 14695981039346656037UL)
     {

@@ -91,6 +91,29 @@ public class PulleyAndGearJointTests
     }
 
     [Fact]
+    public void A_gear_reapplies_its_impulse_unscaled_while_a_hinge_motor_scales_its_own()
+    {
+        using World world = Worlds.ZeroGravity();
+        Body ground = JointScenes.Ground(world, V(0, 0));
+        RevoluteJoint driver = Axle(world, ground, V(0, 0), "driver", motor: true);
+        RevoluteJoint driven = Axle(world, ground, V(3, 0), "driven", motor: false);
+        driven.BodyB.AngularDamping = FP.One;
+        var gear = (GearJoint)world.CreateJoint(new GearJointDef { Joint1 = driver, Joint2 = driven, Ratio = (FP)2 })!;
+        Worlds.Step(world, 10);
+
+        FP gearTorque = gear.GetReactionTorque(FP.One);
+        FP motorTorque = driver.GetMotorTorque(FP.One);
+        Assert.NotEqual(FP.Zero, gearTorque);
+        Assert.NotEqual(FP.Zero, motorTorque);
+
+        SolverData data = JointScenes.Rewarm(world, FP.Two);
+        gear.InitVelocityConstraints(ref data);
+        driver.InitVelocityConstraints(ref data);
+        Assert.Equal(gearTorque, gear.GetReactionTorque(FP.One));
+        Assert.Equal(motorTorque * FP.Two, driver.GetMotorTorque(FP.One));
+    }
+
+    [Fact]
     public void A_gear_couples_a_hinge_with_a_slider()
     {
         using World world = Worlds.ZeroGravity();

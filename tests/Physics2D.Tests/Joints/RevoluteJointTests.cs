@@ -110,4 +110,31 @@ public class RevoluteJointTests
             Assert.True(arm.IsAwake && joint.IsLimitEnabled());
         }
     }
+
+    [Fact]
+    public void Equal_limits_still_act_as_a_lower_and_upper_stop_and_keep_the_motor()
+    {
+        var (world, _, joint) = Pendulum(d =>
+        {
+            d.EnableLimit = true;
+            d.LowerAngle = FP.Zero;
+            d.UpperAngle = FP.Zero;
+            d.EnableMotor = true;
+            d.MotorSpeed = (FP)2;
+            d.MaxMotorTorque = (FP)10;
+        });
+        using (world)
+        {
+            FP worst = FP.Zero;
+            for (int i = 0; i < 20; i++)
+            {
+                Worlds.Step(world);
+                worst = FPMath.Max(worst, FPMath.Abs(joint.GetJointAngle()));
+            }
+            // The limits never count as equal (the angular slop is zero), so the motor keeps working against them.
+            FP torque = joint.GetMotorTorque(FP.One / Worlds.Dt);
+            Assert.True(FPMath.Abs(torque - (FP)10) < FP.EN3, "motor torque " + torque);
+            Assert.True(worst < FP.EN1, "the arm turned to " + worst);
+        }
+    }
 }

@@ -73,4 +73,63 @@ public class WheelJointTests
         var (_, _, joint) = Suspension(world, d => d.LocalAxisA = V(0, 2));
         Assert.Equal(V(0, 2), joint.GetLocalAxisA());
     }
+
+    /// <summary>A body pressed along x against the upper limit of a wheel or slider joint on a static ground.</summary>
+    private static (World, Body, Joint) PressedAgainstLimit(bool wheel)
+    {
+        World world = Worlds.ZeroGravity();
+        Body ground = JointScenes.Ground(world, V(0, 0));
+        Body body = JointScenes.Wheel(world, V(0, 0), FP.Half);
+        FPVector2 anchor = V(0, 0), axis = V(1, 0);
+        JointDef def;
+        if (wheel)
+        {
+            var wheelDef = new WheelJointDef { EnableLimit = true, LowerTranslation = -FP.EN1, UpperTranslation = FP.EN1 };
+            wheelDef.Initialize(ground, body, ref anchor, ref axis);
+            def = wheelDef;
+        }
+        else
+        {
+            var sliderDef = new PrismaticJointDef { EnableLimit = true, LowerTranslation = -FP.EN1, UpperTranslation = FP.EN1 };
+            sliderDef.Initialize(ground, body, ref anchor, ref axis);
+            def = sliderDef;
+        }
+        Joint joint = world.CreateJoint(def)!;
+        FPVector2 force = V(10, 0);
+        for (int i = 0; i < 10; i++)
+        {
+            body.ApplyForceToCenter(ref force, true);
+            Worlds.Step(world);
+        }
+        return (world, body, joint);
+    }
+
+    /// <summary>Body B's x velocity right after the joint's warm start at the given step time ratio.</summary>
+    private static FP WarmStartedSpeed(bool wheel, FP dtRatio)
+    {
+        var (world, body, joint) = PressedAgainstLimit(wheel);
+        using (world)
+        {
+            SolverData data = JointScenes.Rewarm(world, dtRatio);
+            joint.InitVelocityConstraints(ref data);
+            return data.Velocities[body.IslandIndex].V.x;
+        }
+    }
+
+    public static TheoryData<bool> WheelOrSlider => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(WheelOrSlider))]
+    public void Only_the_slider_scales_its_limit_impulses_by_the_step_ratio(bool wheel)
+    {
+        FP same = WarmStartedSpeed(wheel, FP.One);
+        FP doubled = WarmStartedSpeed(wheel, FP.Two);
+        var (world, body, _) = PressedAgainstLimit(wheel);
+        using (world)
+        {
+            Assert.True(FP.Abs(body.LinearVelocity.x) < FP.EN3, "not held by the limit: " + body.LinearVelocity.x);
+        }
+        Assert.NotEqual(FP.Zero, same);
+        Assert.Equal(wheel, same == doubled);
+    }
 }
