@@ -163,8 +163,10 @@ public class MechanismDrawTests
     {
         using var log = new CapturingLogSink();
         var steps = new MonkeyDropSteps([Monkey(1, 10, 0, 1, 1), Monkey(1, 11, 0, 1, 1)]);
-        Assert.Null(steps.NextThrow(_ => 1, 0, 1, 1, RecordedDraws.Fresh()));
+        FPRandom random = RecordedDraws.Fresh();
+        Assert.Null(steps.NextThrow(_ => 1, 0, 1, 1, random));
         Assert.Equal(["[error]Monkey Area TotalWeight is zero!"], log.Lines);
+        RecordedDraws.AssertConsumed(random, 0);
     }
 
     [Fact]
