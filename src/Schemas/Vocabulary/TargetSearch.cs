@@ -85,16 +85,15 @@ public static class TargetSearch
         }
     }
 
+    /// <summary>Every condition is evaluated, also after one has failed: a condition group may draw random numbers.</summary>
     private static bool PassesAll<T>(ISearchSpace<T> space, IReadOnlyList<SearchConditionInfo> conditions, T candidate)
     {
+        bool all = true;
         foreach (var info in conditions)
         {
-            if (!Passes(space, info, candidate))
-            {
-                return false;
-            }
+            all &= Passes(space, info, candidate);
         }
-        return true;
+        return all;
     }
 
     private static bool Passes<T>(ISearchSpace<T> space, SearchConditionInfo info, T candidate)

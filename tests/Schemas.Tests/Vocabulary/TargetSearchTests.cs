@@ -28,7 +28,12 @@ public class TargetSearchTests
         public bool IsSearcher(Candidate candidate) => ReferenceEquals(candidate, Searcher);
         public bool IsDead(Candidate candidate) => candidate.Dead;
         public TeamFlag? TeamOf(Candidate candidate) => candidate.Team;
-        public bool PassesConditionGroup(Candidate candidate, int conditionGroupId) => PassingGroup.Contains(candidate.Name);
+        public List<string> GroupChecks { get; } = [];
+        public bool PassesConditionGroup(Candidate candidate, int conditionGroupId)
+        {
+            GroupChecks.Add(candidate.Name);
+            return PassingGroup.Contains(candidate.Name);
+        }
         public FP? SquaredDistance(Candidate candidate) => candidate.Position ? null : candidate.SquaredDistance;
     }
 
@@ -91,6 +96,18 @@ public class TargetSearchTests
         var names = Run(space, [Target(SearchTargetType.Hero)],
             [Condition(SearchTargetCondition.CheckCondition, 5001), Condition(SearchTargetCondition.EnemyTeam)], []);
         Assert.Equal(["foe"], names);
+    }
+
+    [Fact]
+    public void EveryConditionIsEvaluatedAfterAnEarlierOneFails()
+    {
+        // A condition group may draw from the battle's random source, so it must run for every candidate.
+        var space = Kitchen();
+        space.PassingGroup.UnionWith(["mate", "foe"]);
+        var names = Run(space, [Target(SearchTargetType.Hero)],
+            [Condition(SearchTargetCondition.EnemyTeam), Condition(SearchTargetCondition.CheckCondition, 5001)], []);
+        Assert.Equal(["foe"], names);
+        Assert.Equal(["me", "mate", "foe", "far"], space.GroupChecks);
     }
 
     [Fact]
