@@ -39,7 +39,7 @@ public static class AirDropDraws
         {
             foreach (string piece in guideGroup.Split('|'))
             {
-                if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int position))
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int position))
                 {
                     onChosen(position);
                 }
