@@ -132,6 +132,20 @@ public class TargetSearchTests
     }
 
     [Fact]
+    public void EqualPrioritiesCompareEqualInTheListSort()
+    {
+        // Ties are not broken by collection order: the result is that of the list sort with a priority-only comparison.
+        var space = Kitchen();
+        space.Heroes.Clear();
+        var heroes = Enumerable.Range(0, 40).Select(i => new Candidate("h" + i, TeamFlag.TeamA, i % 3)).ToList();
+        space.Heroes.AddRange(heroes);
+        var expected = heroes.ToList();
+        expected.Sort((a, b) => b.SquaredDistance.CompareTo(a.SquaredDistance));
+        var names = Run(space, [Target(SearchTargetType.Hero)], [], [Priority(SearchTargetPriority.MaxDistance)], 40);
+        Assert.Equal(expected.Select(c => c.Name), names);
+    }
+
+    [Fact]
     public void SearchCountCapsTheResult()
     {
         SearchTargetInfo[] heroes = [Target(SearchTargetType.Hero)];
