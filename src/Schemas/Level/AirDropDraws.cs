@@ -39,7 +39,7 @@ public static class AirDropDraws
         {
             foreach (string piece in guideGroup.Split('|'))
             {
-                if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int position))
+                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int position))
                 {
                     onChosen(position);
                 }
@@ -61,7 +61,7 @@ public static class AirDropDraws
         }
     }
 
-    /// <summary>The box drawn by weight from a group; null when the weights sum to less than 1.</summary>
+    /// <summary>The box drawn by weight from a group; null when the weights sum to less than 1 (the number is drawn all the same).</summary>
     public static AirDropBoxData? Box(AirDropGroup group, FPRandom random)
     {
         int pick = WeightedDraw.Pick(group.box_info_array.Select(b => b.weight).ToArray(), random);

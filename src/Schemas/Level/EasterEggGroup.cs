@@ -15,7 +15,7 @@ public static class EasterEggGroup
         {
             foreach (string piece in randomGroup.Split('|', StringSplitOptions.RemoveEmptyEntries))
             {
-                ids.Add(int.Parse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+                ids.Add(int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture));
             }
         }
         ids.Add(ownId);

@@ -84,12 +84,13 @@ public sealed class MonkeyDropSteps
         {
             return open[0];
         }
-        int pick = WeightedDraw.Pick(open.Select(a => a.weight).ToArray(), random);
-        if (pick < 0)
+        int[] weights = open.Select(a => a.weight).ToArray();
+        if (WeightedDraw.Sum(weights) < 1)
         {
             SLogger.Error("Monkey Area TotalWeight is zero!");
             return null;
         }
-        return open[pick];
+        int pick = WeightedDraw.Pick(weights, random);
+        return pick < 0 ? null : open[pick];
     }
 }

@@ -98,5 +98,5 @@ public static class MoveProgrammeText
     }
 
     private static bool TryInt(string s, out int value) =>
-        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
 }

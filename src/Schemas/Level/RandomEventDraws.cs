@@ -6,8 +6,8 @@ namespace Brigade.Schemas.Level;
 
 /// <summary>
 /// The draws of a fired random event: one alternative of its part with equal chance, then that alternative's
-/// areas, points and props, each point followed by its prop (and a pool draw for -1), from the battle's random source.
-/// Prop 0 puts nothing at its point.
+/// areas, then per area its points and after them, point by point, the prop (and a pool draw for -1), from the
+/// battle's random source. Distinct areas and points are drawn by selection sampling. Prop 0 puts nothing at its point.
 /// </summary>
 public static class RandomEventDraws
 {
@@ -73,12 +73,9 @@ public static class RandomEventDraws
     private static void DrawFixedAreas(
         FixedAreasAlternative alternative, IEventAreas areas, IReadOnlyList<int> pool, FPRandom random, List<EventPlacement> into)
     {
-        if (alternative.AreaCount > alternative.AreaIds.Count)
+        foreach (int index in DistinctDraw.Pick(alternative.AreaCount, 0, alternative.AreaIds.Count, random))
         {
-            return;
-        }
-        foreach (int areaId in DistinctDraw.Take(alternative.AreaIds, alternative.AreaCount, random))
-        {
+            int areaId = alternative.AreaIds[index];
             if (areas.PointCount(areaId) is not int pointCount)
             {
                 EngineLog.LogError(string.Format(CultureInfo.InvariantCulture, "未找到配置的区域Id：{0}", areaId));
@@ -96,12 +93,8 @@ public static class RandomEventDraws
     private static void DrawPoints(
         int areaId, int pointCount, int count, IReadOnlyList<int> props, IReadOnlyList<int> pool, FPRandom random, List<EventPlacement> into)
     {
-        var left = Enumerable.Range(0, pointCount).ToList();
-        for (int i = 0; i < count; i++)
+        foreach (int point in DistinctDraw.Pick(count, 0, pointCount, random))
         {
-            int index = random.Next(0, left.Count);
-            int point = left[index];
-            left.RemoveAt(index);
             int prop = props.Count == 0 ? 0 : Resolve(props[random.Next(0, props.Count)], pool, random);
             if (prop != 0)
             {

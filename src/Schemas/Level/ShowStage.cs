@@ -10,7 +10,7 @@ public enum ShowStageKind
     Cook,
 }
 
-/// <summary>One stage of the opening show, in frames from the start of the show.</summary>
+/// <summary>One stage of the opening show, in frames from the start of the show; an end that is not set is 0.</summary>
 public readonly record struct ShowStage(ShowStageKind Kind, int BeginFrame, int EndFrame);
 
 /// <summary>The stages of an opening show and the frame at which the show is over.</summary>

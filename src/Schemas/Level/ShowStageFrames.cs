@@ -13,7 +13,9 @@ public static class ShowStageFrames
 
     /// <summary>
     /// Plans the show of the level's own row. Team entries beyond the second are not read; the special movement
-    /// counts only when present and in use; the global and cook movements count whenever present.
+    /// counts only when present and in use; the global and cook movements count whenever present. The team A,
+    /// ready and cook stages are always planned; the ready and cook stages end only with their movement, else
+    /// their end frame stays 0.
     /// </summary>
     public static ShowStagePlan Plan(LevelShowCamInfo row, int frameRate)
     {
@@ -22,10 +24,7 @@ public static class ShowStageFrames
         long a = teams > 0 ? Length(row.team_cam_array[0]) : 0;
         long b = teams > 1 ? Length(row.team_cam_array[1]) : 0;
         int fa = F(a, frameRate);
-        if (teams > 0)
-        {
-            stages.Add(new ShowStage(ShowStageKind.TeamA, 0, fa));
-        }
+        stages.Add(new ShowStage(ShowStageKind.TeamA, 0, fa));
         if (teams > 1)
         {
             stages.Add(new ShowStage(ShowStageKind.TeamB, fa, fa + F(b, frameRate)));
@@ -39,9 +38,9 @@ public static class ShowStageFrames
         }
         int ready = F(a + b + c, frameRate);
         int cook = ready + F(row.global_cam is null ? 0 : Length(row.global_cam), frameRate);
-        stages.Add(new ShowStage(ShowStageKind.Ready, ready, cook));
+        stages.Add(new ShowStage(ShowStageKind.Ready, ready, row.global_cam is null ? 0 : cook));
         int over = cook + F(row.cook_cam is null ? 0 : Length(row.cook_cam), frameRate);
-        stages.Add(new ShowStage(ShowStageKind.Cook, cook, over));
+        stages.Add(new ShowStage(ShowStageKind.Cook, cook, row.cook_cam is null ? 0 : over));
         return new ShowStagePlan(stages, over);
     }
 

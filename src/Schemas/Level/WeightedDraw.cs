@@ -8,19 +8,28 @@ namespace Brigade.Schemas.Level;
 /// </summary>
 public static class WeightedDraw
 {
-    /// <summary>Index of the drawn entry; -1 without drawing when the weights sum to less than 1.</summary>
-    public static int Pick(IReadOnlyList<int> weights, FPRandom random)
+    /// <summary>The sum of the weights.</summary>
+    public static int Sum(IReadOnlyList<int> weights)
     {
         int sum = 0;
         foreach (int w in weights)
         {
             sum += w;
         }
+        return sum;
+    }
+
+    /// <summary>
+    /// Index of the drawn entry. The number is drawn whatever the weights; -1 when they sum to less than 1.
+    /// </summary>
+    public static int Pick(IReadOnlyList<int> weights, FPRandom random)
+    {
+        int sum = Sum(weights);
+        int r = random.Next(1, sum + 1);
         if (sum < 1)
         {
             return -1;
         }
-        int r = random.Next(1, sum + 1);
         int running = 0;
         for (int i = 0; i < weights.Count; i++)
         {

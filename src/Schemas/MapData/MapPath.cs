@@ -10,9 +10,8 @@ namespace Brigade.Schemas.MapData;
 public sealed class MapPath
 {
     private readonly FPVector[] mPoints;
+    private readonly FPVector[] mWorldPoints;
     private readonly FP[] mSegmentEnds;
-
-    private readonly FPMatrix4x4 mFrame;
 
     private MapPath(PB_MapBezierInfo record, MapPose frame, FPVector[] points, FP[] segmentEnds)
     {
@@ -20,7 +19,8 @@ public sealed class MapPath
         Frame = frame;
         mPoints = points;
         mSegmentEnds = segmentEnds;
-        mFrame = frame.ToMatrix();
+        FPMatrix4x4 toWorld = frame.ToMatrix();
+        mWorldPoints = points.Select(p => toWorld * p).ToArray();
     }
 
     public PB_MapBezierInfo Record { get; }
@@ -58,19 +58,32 @@ public sealed class MapPath
     }
 
     /// <summary>The point at a travelled fraction, in the path's frame.</summary>
-    public FPVector LocalPointAt(FP fraction)
+    public FPVector LocalPointAt(FP fraction) => PointAt(mPoints, fraction);
+
+    /// <summary>The point at a travelled fraction, in the world: the segment is evaluated on the world points.</summary>
+    public FPVector WorldPointAt(FP fraction) => PointAt(mWorldPoints, fraction);
+
+    private FPVector PointAt(FPVector[] points, FP fraction)
     {
         (int segment, FP t) = Locate(fraction);
         if (Shape == SplineType.Line)
-            return FPVector.Lerp(mPoints[segment], mPoints[segment + 1], t);
+            return (FP.One - t) * points[segment] + t * points[segment + 1];
         int first = 3 * segment;
-        FP u = FP.One - t;
-        return mPoints[first] * (u * u * u) + mPoints[first + 1] * ((FP)3 * u * u * t) +
-               mPoints[first + 2] * ((FP)3 * u * t * t) + mPoints[first + 3] * (t * t * t);
+        return CubicPoint(points[first], points[first + 1], points[first + 2], points[first + 3], t);
     }
 
-    /// <summary>The point at a travelled fraction, in the world.</summary>
-    public FPVector WorldPointAt(FP fraction) => mFrame * LocalPointAt(fraction);
+    /// <summary>
+    /// The cubic Bezier point with the parameter scaled by 10 for precision: the weights are formed from
+    /// s = 10t and u = 10 − s, and the sum is divided by 10 three times.
+    /// </summary>
+    private static FPVector CubicPoint(FPVector p0, FPVector p1, FPVector p2, FPVector p3, FP t)
+    {
+        FP three = 3;
+        FP s = FPMath.Clamp(FP.Ten * t, FP.Zero, FP.Ten);
+        FP u = FP.Ten - s;
+        FPVector sum = ((u * u) * u) * p0 + (((three * u) * u) * s) * p1 + (((three * u) * s) * s) * p2 + ((s * s) * s) * p3;
+        return sum / FP.Ten / FP.Ten / FP.Ten;
+    }
 
     internal static MapPath From(PB_MapBezierInfo record, string owner)
     {

@@ -33,9 +33,14 @@ public sealed class MapStationData
     /// <summary>A conveyor's attach point relative to the station, before the station's turn.</summary>
     public FPVector? ConveyAttachPoint { get; private init; }
 
+    /// <summary>Station types 0 (none) and 1 (wall) make no station, so their place and box are not read.</summary>
+    private static bool MakesNoStation(PB_MapStation record) => record.station_type is 0 or 1;
+
     internal static MapStationData From(PB_MapStation record)
     {
         string owner = "station " + record.key;
+        if (MakesNoStation(record) && (record.pos?.position is null || record.pos.rotation is null || record.dtm?.dtm_size is null))
+            return new MapStationData(record, default, FPVector.zero);
         if (record.dtm?.dtm_size is null)
             throw new MapFormatException(owner + " has no box size");
         return new MapStationData(record, MapPose.From(record.pos, MapUnits.Tenths, owner),

@@ -2,10 +2,10 @@ using RES;
 
 namespace Brigade.Schemas.Vocabulary;
 
-/// <summary>How a list of conditions combines under a <see cref="ConditionType"/>; an empty list always passes.</summary>
+/// <summary>How a list of conditions combines under a <see cref="ConditionType"/>.</summary>
 public static class ConditionLists
 {
-    /// <summary>Skill and missile lists: all or any as named; any other type fails a non-empty list.</summary>
+    /// <summary>Skill and missile lists: an empty list passes; all or any as named; any other type fails a non-empty list.</summary>
     public static bool SkillListPasses<T>(ConditionType type, IReadOnlyList<T> conditions, Func<T, bool> passes)
     {
         if (conditions.Count == 0)
@@ -20,13 +20,9 @@ public static class ConditionLists
         };
     }
 
-    /// <summary>Level observers: any type other than "any" means all.</summary>
-    public static bool LevelListPasses<T>(ConditionType type, IReadOnlyList<T> conditions, Func<T, bool> passes)
-    {
-        if (conditions.Count == 0)
-        {
-            return true;
-        }
-        return type == ConditionType.CheckAnyCondition ? conditions.Any(passes) : conditions.All(passes);
-    }
+    /// <summary>
+    /// Level pair observers: any type other than "any" means all. An empty list meets "all" and never meets "any".
+    /// </summary>
+    public static bool LevelListPasses<T>(ConditionType type, IReadOnlyList<T> conditions, Func<T, bool> passes) =>
+        type == ConditionType.CheckAnyCondition ? conditions.Any(passes) : conditions.All(passes);
 }

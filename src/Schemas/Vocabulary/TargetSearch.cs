@@ -85,16 +85,15 @@ public static class TargetSearch
         }
     }
 
+    /// <summary>Every condition is evaluated, also after one has failed: a condition group may draw random numbers.</summary>
     private static bool PassesAll<T>(ISearchSpace<T> space, IReadOnlyList<SearchConditionInfo> conditions, T candidate)
     {
+        bool all = true;
         foreach (var info in conditions)
         {
-            if (!Passes(space, info, candidate))
-            {
-                return false;
-            }
+            all &= Passes(space, info, candidate);
         }
-        return true;
+        return all;
     }
 
     private static bool Passes<T>(ISearchSpace<T> space, SearchConditionInfo info, T candidate)
@@ -125,26 +124,23 @@ public static class TargetSearch
         };
     }
 
-    /// <summary>Highest priority first; candidates of equal priority keep their collection order.</summary>
+    /// <summary>
+    /// Highest priority first, by the list sort; equal priorities compare equal, so ties keep their collection order
+    /// only as far as the sort keeps it (up to 16 candidates it does).
+    /// </summary>
     private static List<T> Rank<T>(ISearchSpace<T> space, IReadOnlyList<SearchPriorityInfo> priorities, List<T> candidates)
     {
         if (priorities.Count == 0)
         {
             return candidates;
         }
-        var keyed = new (FP Priority, int Order)[candidates.Count];
-        for (int i = 0; i < candidates.Count; i++)
+        var keyed = new List<(FP Priority, T Candidate)>(candidates.Count);
+        foreach (T candidate in candidates)
         {
-            keyed[i] = (Priority(space, priorities, candidates[i]), i);
+            keyed.Add((Priority(space, priorities, candidate), candidate));
         }
-        Array.Sort(keyed, static (a, b) =>
-            a.Priority > b.Priority ? -1 : a.Priority < b.Priority ? 1 : a.Order.CompareTo(b.Order));
-        var ranked = new List<T>(candidates.Count);
-        foreach (var (_, order) in keyed)
-        {
-            ranked.Add(candidates[order]);
-        }
-        return ranked;
+        keyed.Sort(static (a, b) => a.Priority > b.Priority ? -1 : a.Priority < b.Priority ? 1 : 0);
+        return keyed.Select(k => k.Candidate).ToList();
     }
 
     /// <summary>The sum over entries i of the entry's value plus the weight 100 × (n − i).</summary>

@@ -47,11 +47,23 @@ public class DrawTests
     }
 
     [Fact]
-    public void WeightedDrawWithoutWeightDrawsNothing()
+    public void WeightedDrawWithoutWeightStillDrawsOnceAndTakesNothing()
     {
         FPRandom random = RecordedDraws.Fresh();
         Assert.Equal(-1, WeightedDraw.Pick([0, 0], random));
-        RecordedDraws.AssertConsumed(random, 0);
+        Assert.Equal(-1, WeightedDraw.Pick([], random));
+        RecordedDraws.AssertConsumed(random, 2);
+    }
+
+    [Fact]
+    public void BoxesAndGoldOrdersWithoutWeightConsumeTheirDraw()
+    {
+        var group = new AirDropGroup { id = 4 };
+        group.box_info_array.Add(new AirDropBoxData { element_id = 1, weight = 0 });
+        FPRandom random = RecordedDraws.Fresh();
+        Assert.Null(AirDropDraws.Box(group, random));
+        Assert.Null(AirDropDraws.GoldOrder([Order(1, 0), Order(2, 0)], random));
+        RecordedDraws.AssertConsumed(random, 2);
     }
 
     [Fact]

@@ -86,6 +86,7 @@ public class MechanismDrawTests
     [InlineData(1, "1|0", new[] { 0 })]
     [InlineData(2, "1|0", new[] { 1, 0 })]
     [InlineData(2, "1|x|1", new[] { 1, 1 })]
+    [InlineData(2, " 1 |0", new[] { 1, 0 })]
     public void SinglePairsAndGuidesDrawNothing(int pairCount, string guide, int[] expected)
     {
         FPRandom random = RecordedDraws.Fresh();
@@ -115,6 +116,7 @@ public class MechanismDrawTests
     {
         Assert.Equal([12, 13, 11], EasterEggGroup.Members("12|13", 11));
         Assert.Equal([12, 13, 11], EasterEggGroup.Members("12||13|", 11));
+        Assert.Equal([12, 13, 11], EasterEggGroup.Members("12| 13 ", 11));
         Assert.Equal([11], EasterEggGroup.Members("", 11));
         FPRandom random = RecordedDraws.Fresh();
         Assert.Equal(12, EasterEggGroup.Draw([12, 13, 11], random));
@@ -163,8 +165,10 @@ public class MechanismDrawTests
     {
         using var log = new CapturingLogSink();
         var steps = new MonkeyDropSteps([Monkey(1, 10, 0, 1, 1), Monkey(1, 11, 0, 1, 1)]);
-        Assert.Null(steps.NextThrow(_ => 1, 0, 1, 1, RecordedDraws.Fresh()));
+        FPRandom random = RecordedDraws.Fresh();
+        Assert.Null(steps.NextThrow(_ => 1, 0, 1, 1, random));
         Assert.Equal(["[error]Monkey Area TotalWeight is zero!"], log.Lines);
+        RecordedDraws.AssertConsumed(random, 0);
     }
 
     [Fact]

@@ -52,6 +52,17 @@ public class MoveProgrammeTextTests
     }
 
     [Fact]
+    public void NumbersMayHaveBlanksAroundThem()
+    {
+        Assert.True(MoveProgrammeText.TryParseProgramme("30000 :{1000 | 0, 2000 };60000:{0|2,500}", out var periods));
+        Assert.Equal(30000, periods[0].EndTime);
+        Assert.Equal(1000, periods[0].BeginWait);
+        Assert.Equal([new MoveStep(0, 2000)], periods[0].Steps);
+        Assert.True(MoveProgrammeText.TryParsePathTimes("0: 3000, 1:2000 ", out var times));
+        Assert.Equal([3000, 2000], times);
+    }
+
+    [Fact]
     public void PathTimesReadOnlyTheNumberAfterTheColon()
     {
         Assert.True(MoveProgrammeText.TryParsePathTimes("0:3000,1:3000,2:1500", out var times));

@@ -22,8 +22,8 @@ public class ShowStageFramesTests
             [
                 new ShowStage(ShowStageKind.TeamA, 0, 40),
                 new ShowStage(ShowStageKind.TeamB, 40, 80),
-                new ShowStage(ShowStageKind.Ready, 81, 81),
-                new ShowStage(ShowStageKind.Cook, 81, 81),
+                new ShowStage(ShowStageKind.Ready, 81, 0),
+                new ShowStage(ShowStageKind.Cook, 81, 0),
             ],
             plan.Stages);
         Assert.Equal(81, plan.OverFrame);
@@ -73,10 +73,33 @@ public class ShowStageFramesTests
     }
 
     [Fact]
-    public void NoMovementsGiveAnImmediateEnd()
+    public void NoMovementsGiveAnImmediateEndWithTheTeamAReadyAndCookStagesAtFrameZero()
     {
         ShowStagePlan plan = ShowStageFrames.Plan(Row(), 20);
         Assert.Equal(0, plan.OverFrame);
-        Assert.Equal([ShowStageKind.Ready, ShowStageKind.Cook], plan.Stages.Select(s => s.Kind));
+        Assert.Equal(
+            [
+                new ShowStage(ShowStageKind.TeamA, 0, 0),
+                new ShowStage(ShowStageKind.Ready, 0, 0),
+                new ShowStage(ShowStageKind.Cook, 0, 0),
+            ],
+            plan.Stages);
+    }
+
+    [Fact]
+    public void ReadyAndCookStagesWithoutTheirMovementHaveNoEndOfTheirOwn()
+    {
+        LevelShowCamInfo row = Row(Cam(1000));
+        row.cook_cam = Cam(500);
+        ShowStagePlan plan = ShowStageFrames.Plan(row, 20);
+        Assert.Equal(new ShowStage(ShowStageKind.Ready, 20, 0), plan.Stages[1]);
+        Assert.Equal(new ShowStage(ShowStageKind.Cook, 20, 30), plan.Stages[2]);
+        Assert.Equal(30, plan.OverFrame);
+        row.cook_cam = null;
+        row.global_cam = Cam(500);
+        plan = ShowStageFrames.Plan(row, 20);
+        Assert.Equal(new ShowStage(ShowStageKind.Ready, 20, 30), plan.Stages[1]);
+        Assert.Equal(new ShowStage(ShowStageKind.Cook, 30, 0), plan.Stages[2]);
+        Assert.Equal(30, plan.OverFrame);
     }
 }

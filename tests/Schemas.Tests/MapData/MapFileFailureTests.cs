@@ -1,3 +1,4 @@
+using Brigade.FixedPoint;
 using Brigade.Platform.Log;
 using Brigade.Schemas.MapData;
 using PVP.Common;
@@ -51,6 +52,21 @@ public class MapFileFailureTests
 
         Assert.NotNull(MapFileReader.Read(Bytes(GoodScene()), "level.bytes"));
         Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void AStationThatMakesNoStationNeedsNoPlaceOrBox(int stationType)
+    {
+        using var log = new CapturingLogSink();
+        PB_MapDataScene scene = GoodScene();
+        scene.stations.Add(new PB_MapStation { key = 2, station_type = stationType });
+
+        MapLevel level = Assert.IsType<MapLevel>(MapFileReader.Read(Bytes(scene), "level.bytes"));
+        Assert.Empty(log.Entries);
+        Assert.Equal(2, level.Stations.Count);
+        Assert.Equal(FPVector.zero, level.Stations[1].Size);
     }
 
     [Theory]

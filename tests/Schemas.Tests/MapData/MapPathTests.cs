@@ -48,6 +48,33 @@ public class MapPathTests
     }
 
     [Fact]
+    public void BezierPointsScaleTheParameterByTenAndDivideAtTheEnd()
+    {
+        FPVector[] w = [Fp(0, 0, 0), Fp(Q(13, 10), 0, 7), Fp(Q(-29, 10), 0, Q(57, 10)), Fp(Q(31, 10), 0, Q(-3, 10))];
+        MapPath path = ReadPath(Path(1, [40], V(0, 0, 0), V(13, 0, 70), V(-29, 0, 57), V(31, 0, -3)));
+        FP t = Q(1, 3);
+
+        FP ten = FP.Ten, three = 3;
+        FP sc = FPMath.Clamp(ten * t, FP.Zero, ten);
+        FP u = ten - sc;
+        FPVector sum = ((u * u) * u) * w[0] + (((three * u) * u) * sc) * w[1] + (((three * u) * sc) * sc) * w[2] + ((sc * sc) * sc) * w[3];
+        Assert.Equal(sum / ten / ten / ten, path.LocalPointAt(t));
+    }
+
+    [Fact]
+    public void WorldPointsAreTurnedAndMovedBeforeTheSegmentIsEvaluated()
+    {
+        PB_MapBezierInfo record = Path(0, [10], V(3, 0, 7), V(17, 0, -11));
+        record.pos = At(53, 0, -17, rotY: 333);
+        MapPath path = ReadPath(record);
+        FPMatrix4x4 frame = path.Frame.ToMatrix();
+        FPVector w0 = frame * Fp(Q(3, 10), 0, Q(7, 10)), w1 = frame * Fp(Q(17, 10), 0, Q(-11, 10));
+        FP t = Q(2, 7);
+
+        Assert.Equal((FP.One - t) * w0 + t * w1, path.WorldPointAt(t));
+    }
+
+    [Fact]
     public void APathKeepsItsFrameTurnAndMoveFlag()
     {
         PB_MapBezierInfo record = Path(0, [10], V(0, 0, 0), V(10, 0, 0));

@@ -53,7 +53,8 @@ public class SkillRowRulesTests
     [InlineData(ConditionType.ConditionType, new[] { true, false }, false)]
     [InlineData(ConditionType.CheckAnyCondition, new[] { true, false }, true)]
     [InlineData((ConditionType)9, new[] { true }, true)]
-    [InlineData(ConditionType.CheckAnyCondition, new bool[0], true)]
+    [InlineData(ConditionType.ConditionType, new bool[0], true)]
+    [InlineData(ConditionType.CheckAnyCondition, new bool[0], false)]
     public void LevelConditionListsTreatEveryOtherTypeAsAll(ConditionType type, bool[] conditions, bool passes)
     {
         Assert.Equal(passes, ConditionLists.LevelListPasses(type, conditions, c => c));

@@ -28,7 +28,12 @@ public class TargetSearchTests
         public bool IsSearcher(Candidate candidate) => ReferenceEquals(candidate, Searcher);
         public bool IsDead(Candidate candidate) => candidate.Dead;
         public TeamFlag? TeamOf(Candidate candidate) => candidate.Team;
-        public bool PassesConditionGroup(Candidate candidate, int conditionGroupId) => PassingGroup.Contains(candidate.Name);
+        public List<string> GroupChecks { get; } = [];
+        public bool PassesConditionGroup(Candidate candidate, int conditionGroupId)
+        {
+            GroupChecks.Add(candidate.Name);
+            return PassingGroup.Contains(candidate.Name);
+        }
         public FP? SquaredDistance(Candidate candidate) => candidate.Position ? null : candidate.SquaredDistance;
     }
 
@@ -94,6 +99,18 @@ public class TargetSearchTests
     }
 
     [Fact]
+    public void EveryConditionIsEvaluatedAfterAnEarlierOneFails()
+    {
+        // A condition group may draw from the battle's random source, so it must run for every candidate.
+        var space = Kitchen();
+        space.PassingGroup.UnionWith(["mate", "foe"]);
+        var names = Run(space, [Target(SearchTargetType.Hero)],
+            [Condition(SearchTargetCondition.EnemyTeam), Condition(SearchTargetCondition.CheckCondition, 5001)], []);
+        Assert.Equal(["foe"], names);
+        Assert.Equal(["me", "mate", "foe", "far"], space.GroupChecks);
+    }
+
+    [Fact]
     public void DistancePrioritiesRankNearestOrFarthestFirst()
     {
         var space = Kitchen();
@@ -112,6 +129,20 @@ public class TargetSearchTests
         var names = Run(space, [Target(SearchTargetType.AreaCache, 1), Target(SearchTargetType.Hero)], [],
             [Priority(SearchTargetPriority.MaxDistance), Priority(SearchTargetPriority.MaxDistance)]);
         Assert.Equal(["a", "b", "banana"], names);
+    }
+
+    [Fact]
+    public void EqualPrioritiesCompareEqualInTheListSort()
+    {
+        // Ties are not broken by collection order: the result is that of the list sort with a priority-only comparison.
+        var space = Kitchen();
+        space.Heroes.Clear();
+        var heroes = Enumerable.Range(0, 40).Select(i => new Candidate("h" + i, TeamFlag.TeamA, i % 3)).ToList();
+        space.Heroes.AddRange(heroes);
+        var expected = heroes.ToList();
+        expected.Sort((a, b) => b.SquaredDistance.CompareTo(a.SquaredDistance));
+        var names = Run(space, [Target(SearchTargetType.Hero)], [], [Priority(SearchTargetPriority.MaxDistance)], 40);
+        Assert.Equal(expected.Select(c => c.Name), names);
     }
 
     [Fact]
