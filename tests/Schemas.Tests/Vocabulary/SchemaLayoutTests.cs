@@ -125,6 +125,9 @@ public class SchemaLayoutTests
     [InlineData("KitchenUtensilState", "KITCHEN_UTENSIL_STATE_OVER_COOKED", "OverCooked")]
     [InlineData("SearchTargetType", "SEARCH_TARGET_TYPE_NONE", "")]
     [InlineData("CPropType", "CPROP_TYPE_PLAYER_CHOP_TIME_PERIOD", "切菜周期秒")]
+    [InlineData("CPropType", "CPROP_TYPE_STATION_WARNING_VALUE", "工作台警报的总进度值")]
+    [InlineData("BattleOptionClientType", "BATTLE_OPTION_CLIENT_TYPE_NINJACAT_WARNING_TIME", "忍者猫预警时间")]
+    [InlineData("BattleOptionClientType", "BATTLE_OPTION_CLIENT_TYPE_FISH_POND_WORK_TIME", "网鱼工作时间")]
     public void ValuesCarryTheirDisplayNames(string enumName, string valueName, string displayName)
     {
         var options = Enum(enumName).FindValueByName(valueName).GetOptions();
