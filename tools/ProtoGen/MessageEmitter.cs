@@ -193,6 +193,15 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                 case FieldShape.OneofMember:
                     w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") hash ^= " + ValueCode.Hash(f.Value, f.Self) + ";");
                     break;
+                case FieldShape.Repeated when f.Value.IsFloat || f.Value.IsDouble:
+                    // The list's own hash would take the elements' own hashes, not their bit patterns.
+                    w.Open("");
+                    w.Line("int elementsHash = 0;");
+                    w.Line("foreach (" + f.Value.ClrType + " element in " + f.Backing + ") elementsHash = unchecked(elementsHash * 31 + "
+                           + ValueCode.Hash(f.Value, "element") + ");");
+                    w.Line("hash ^= elementsHash;");
+                    w.Close();
+                    break;
                 default:
                     w.Line("hash ^= " + f.Backing + ".GetHashCode();");
                     break;
