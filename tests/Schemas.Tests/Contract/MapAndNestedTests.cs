@@ -48,6 +48,16 @@ public class MapAndNestedTests
     }
 
     [Fact]
+    public void MapEntriesHashAsThirtyOneTimesKeyPlusValue()
+    {
+        long bits = BitConverter.DoubleToInt64Bits(1.5f);
+        int halves = (int) bits ^ (int) (bits >> 32);
+        Assert.Equal(1 ^ ((31 * 1 + 2) ^ (31 * 3 + 4)), new MapHolder { counts = { [1] = 2, [3] = 4 } }.GetHashCode());
+        Assert.Equal(1 ^ (31 * 2 + halves), new MapHolder { weights = { [2] = 1.5f } }.GetHashCode());
+        Assert.Equal(1 ^ (31 * "a".GetHashCode() + 7), new MapHolder { ranges = { ["a"] = new TimeRange { start_pos = 6 } } }.GetHashCode());
+    }
+
+    [Fact]
     public void CloneCopiesRecordValues()
     {
         var holder = new MapHolder { ranges = { ["a"] = new TimeRange { len = 1 } } };

@@ -30,6 +30,13 @@ public class OneofTests
     }
 
     [Fact]
+    public void RecordMemberHashesItsRecordAndTheCaseNumber()
+    {
+        Assert.Equal(1 ^ (1 ^ 5) ^ 1001, new BGBody { create_entity = new TimeRange { len = 5 } }.GetHashCode());
+        Assert.Equal(1 ^ 1 ^ 1001, new BGBody { create_entity = new TimeRange() }.GetHashCode());
+    }
+
+    [Fact]
     public void RecordMembersSetReplaceAndClear()
     {
         var body = new BGBody { create_entity = new TimeRange() };
