@@ -28,6 +28,20 @@ public class MapAndNestedTests
     }
 
     [Fact]
+    public void AFailedMapMergeKeepsTheOneOfMembersNumberedBelowIt()
+    {
+        var target = new MergeOrder { counts = { [1] = 1 } };
+        Assert.Throws<ArgumentException>(() => target.MergeFrom(new MergeOrder { early = 5, counts = { [1] = 2 }, late = 6 }));
+        Assert.Equal(MergeOrder.pickOneofCase.early, target.pickCase);
+        Assert.Equal(5, target.early);
+        Assert.Equal(MergeOrder.late_pickOneofCase.None, target.late_pickCase);
+
+        target = new MergeOrder { counts = { [1] = 1 } };
+        Assert.Throws<ArgumentException>(() => target.MergeFrom(new MergeOrder { early_record = new MergeOrder { late = 7 }, counts = { [1] = 2 } }));
+        Assert.Equal(7, target.early_record.late);
+    }
+
+    [Fact]
     public void MergingAddsTheOtherMapsValueRecords()
     {
         var range = new TimeRange { len = 1 };
