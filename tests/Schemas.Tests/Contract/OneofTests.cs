@@ -103,6 +103,17 @@ public class OneofTests
     }
 
     [Fact]
+    public void MergingTheSameMemberFromAStreamStoresANewRecord()
+    {
+        var mine = new TimeRange { start_pos = 1 };
+        var body = new BGBody { create_entity = mine };
+        body.MergeFrom(new CodedInputStream(Hex.Bytes("CA3E021002")));
+        Assert.NotSame(mine, body.create_entity);
+        Assert.Equal(new TimeRange { start_pos = 1, len = 2 }, body.create_entity);
+        Assert.Equal(new TimeRange { start_pos = 1 }, mine);
+    }
+
+    [Fact]
     public void CloneCopiesCaseAndValue()
     {
         var body = new BGBody { create_entity = new TimeRange { len = 1 } };
