@@ -193,6 +193,15 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                 case FieldShape.OneofMember:
                     w.Line("if (" + f.Oneof!.CaseSlot + " == " + f.Oneof.CaseEnum + "." + f.Id + ") hash ^= " + ValueCode.Hash(f.Value, f.Self) + ";");
                     break;
+                case FieldShape.Repeated when f.Value.IsFloat || f.Value.IsDouble:
+                    // The list's own hash would take the elements' own hashes, not their bit patterns.
+                    w.Open("");
+                    w.Line("int elementsHash = 0;");
+                    w.Line("foreach (" + f.Value.ClrType + " element in " + f.Backing + ") elementsHash = unchecked(elementsHash * 31 + "
+                           + ValueCode.Hash(f.Value, "element") + ");");
+                    w.Line("hash ^= elementsHash;");
+                    w.Close();
+                    break;
                 default:
                     w.Line("hash ^= " + f.Backing + ".GetHashCode();");
                     break;
@@ -273,26 +282,21 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
                 case FieldShape.Map:
                     w.Line(f.Backing + ".Add(other." + f.Backing + ");");
                     break;
+                case FieldShape.OneofMember:
+                    // At the member's own number, so a map numbered above it that fails leaves it merged.
+                    w.Open("if (other." + f.Oneof!.CaseProperty + " == " + f.Oneof.CaseEnum + "." + f.Id + ")");
+                    if (f.IsMessage)
+                    {
+                        w.Line("if (" + f.Self + " == null) " + f.Self + " = new " + f.Value.ClrType + "();");
+                        w.Line(f.Self + ".MergeFrom(other." + f.Id + ");");
+                    }
+                    else
+                    {
+                        w.Line(f.Self + " = other." + f.Id + ";");
+                    }
+                    w.Close();
+                    break;
             }
-        }
-        foreach (OneofModel oneof in byNumber.Select(f => f.Oneof).OfType<OneofModel>().Distinct())
-        {
-            w.Open("switch (other." + oneof.CaseProperty + ")");
-            foreach (FieldModel m in oneof.Members)
-            {
-                w.Line("case " + oneof.CaseEnum + "." + m.Id + ":");
-                if (m.IsMessage)
-                {
-                    w.Line("  if (" + m.Self + " == null) " + m.Self + " = new " + m.Value.ClrType + "();");
-                    w.Line("  " + m.Self + ".MergeFrom(other." + m.Id + ");");
-                }
-                else
-                {
-                    w.Line("  " + m.Self + " = other." + m.Id + ";");
-                }
-                w.Line("  break;");
-            }
-            w.Close();
         }
         w.Line("_unknownFields = pb::UnknownFieldSet.MergeFrom(_unknownFields, other._unknownFields);");
         w.Close();

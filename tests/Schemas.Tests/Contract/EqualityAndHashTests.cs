@@ -42,6 +42,18 @@ public class EqualityAndHashTests
     }
 
     [Fact]
+    public void FloatListElementsHashByTheirWidenedHalves()
+    {
+        static int Halves(float value)
+        {
+            long bits = BitConverter.DoubleToInt64Bits(value);
+            return (int) bits ^ (int) (bits >> 32);
+        }
+        Assert.Equal(1 ^ (Halves(1.5f) * 31 + Halves(-0.0f)), new Scalars { ratios = { 1.5f, -0.0f } }.GetHashCode());
+        Assert.Equal(1 ^ int.MinValue, new Scalars { ratios = { -0.0f } }.GetHashCode());
+    }
+
+    [Fact]
     public void SubMessagesAndListsTakePart()
     {
         Assert.NotEqual(new Holder(), new Holder { range = new TimeRange() });

@@ -25,6 +25,32 @@ public class JsonTextTests
     }
 
     [Fact]
+    public void EveryFieldsJsonNameDropsUnderscoresAndRaisesTheLetterAfter()
+    {
+        static string Expected(string name)
+        {
+            var text = new System.Text.StringBuilder();
+            bool raise = false;
+            foreach (char c in name)
+            {
+                if (c == '_')
+                    raise = true;
+                else
+                {
+                    text.Append(raise ? char.ToUpperInvariant(c) : c);
+                    raise = false;
+                }
+            }
+            return text.ToString();
+        }
+        foreach (var file in GeneratedTypes.Files())
+        {
+            foreach (var field in GeneratedTypes.AllMessages(file).SelectMany(m => m.Fields.InDeclarationOrder()))
+                Assert.True(Expected(field.Name) == field.JsonName, field.FullName + ": " + field.JsonName);
+        }
+    }
+
+    [Fact]
     public void DefaultsAreLeftOut()
     {
         Assert.Empty(Members(new Scalars { ratio = -0.0f, text = "", flag = false }));

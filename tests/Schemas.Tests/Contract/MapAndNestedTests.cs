@@ -28,6 +28,20 @@ public class MapAndNestedTests
     }
 
     [Fact]
+    public void AFailedMapMergeKeepsTheOneOfMembersNumberedBelowIt()
+    {
+        var target = new MergeOrder { counts = { [1] = 1 } };
+        Assert.Throws<ArgumentException>(() => target.MergeFrom(new MergeOrder { early = 5, counts = { [1] = 2 }, late = 6 }));
+        Assert.Equal(MergeOrder.pickOneofCase.early, target.pickCase);
+        Assert.Equal(5, target.early);
+        Assert.Equal(MergeOrder.late_pickOneofCase.None, target.late_pickCase);
+
+        target = new MergeOrder { counts = { [1] = 1 } };
+        Assert.Throws<ArgumentException>(() => target.MergeFrom(new MergeOrder { early_record = new MergeOrder { late = 7 }, counts = { [1] = 2 } }));
+        Assert.Equal(7, target.early_record.late);
+    }
+
+    [Fact]
     public void MergingAddsTheOtherMapsValueRecords()
     {
         var range = new TimeRange { len = 1 };
@@ -45,6 +59,16 @@ public class MapAndNestedTests
         Assert.Equal(a, b);
         Assert.Equal(a.GetHashCode(), b.GetHashCode());
         Assert.NotEqual(new MapHolder { weights = { [1] = 0.0f } }, new MapHolder { weights = { [1] = -0.0f } });
+    }
+
+    [Fact]
+    public void MapEntriesHashAsThirtyOneTimesKeyPlusValue()
+    {
+        long bits = BitConverter.DoubleToInt64Bits(1.5f);
+        int halves = (int) bits ^ (int) (bits >> 32);
+        Assert.Equal(1 ^ ((31 * 1 + 2) ^ (31 * 3 + 4)), new MapHolder { counts = { [1] = 2, [3] = 4 } }.GetHashCode());
+        Assert.Equal(1 ^ (31 * 2 + halves), new MapHolder { weights = { [2] = 1.5f } }.GetHashCode());
+        Assert.Equal(1 ^ (31 * "a".GetHashCode() + 7), new MapHolder { ranges = { ["a"] = new TimeRange { start_pos = 6 } } }.GetHashCode());
     }
 
     [Fact]

@@ -30,6 +30,13 @@ public class OneofTests
     }
 
     [Fact]
+    public void RecordMemberHashesItsRecordAndTheCaseNumber()
+    {
+        Assert.Equal(1 ^ (1 ^ 5) ^ 1001, new BGBody { create_entity = new TimeRange { len = 5 } }.GetHashCode());
+        Assert.Equal(1 ^ 1 ^ 1001, new BGBody { create_entity = new TimeRange() }.GetHashCode());
+    }
+
+    [Fact]
     public void RecordMembersSetReplaceAndClear()
     {
         var body = new BGBody { create_entity = new TimeRange() };
@@ -93,6 +100,17 @@ public class OneofTests
         body = BGBody.Parser.ParseFrom(Hex.Bytes("CA3E020801" + "D23E021005"));
         Assert.Equal(BGBody.bg_bodyOneofCase.asset_change, body.bg_bodyCase);
         Assert.Equal(5, body.asset_change.count);
+    }
+
+    [Fact]
+    public void MergingTheSameMemberFromAStreamStoresANewRecord()
+    {
+        var mine = new TimeRange { start_pos = 1 };
+        var body = new BGBody { create_entity = mine };
+        body.MergeFrom(new CodedInputStream(Hex.Bytes("CA3E021002")));
+        Assert.NotSame(mine, body.create_entity);
+        Assert.Equal(new TimeRange { start_pos = 1, len = 2 }, body.create_entity);
+        Assert.Equal(new TimeRange { start_pos = 1 }, mine);
     }
 
     [Fact]
