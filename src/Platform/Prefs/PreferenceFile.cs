@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Brigade.Platform.Files;
 
 namespace Brigade.Platform.Prefs;
 
@@ -28,24 +29,12 @@ internal static class PreferenceFile
         return values;
     }
 
-    public static void Write(string path, IReadOnlyDictionary<string, PreferenceValue> values)
-    {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
+    public static void Write(string path, IReadOnlyDictionary<string, PreferenceValue> values) =>
+        SafeFile.Write(path, stream =>
         {
-            Directory.CreateDirectory(folder);
-        }
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                WriteDocument(writer, values);
-            }
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temp, path, overwrite: true);
-    }
+            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            WriteDocument(writer, values);
+        });
 
     private static void WriteDocument(Utf8JsonWriter writer, IReadOnlyDictionary<string, PreferenceValue> values)
     {
