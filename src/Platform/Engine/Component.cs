@@ -7,7 +7,7 @@ namespace Brigade.Platform.Engine;
 /// <see cref="Start"/> before its first frame, <see cref="Update"/> and <see cref="LateUpdate"/> every frame and
 /// <see cref="OnDestroy"/> when it is destroyed.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private GameObject? mGameObject;
 

@@ -4,7 +4,7 @@ namespace Brigade.Platform.Engine;
 /// The engine: scenes, time, coroutines and the per-frame driver. One host is current per process; tests and
 /// tools replace it with <see cref="Reset"/>, usually on a <see cref="ManualClock"/>.
 /// </summary>
-public sealed class EngineHost
+public sealed partial class EngineHost
 {
     public const string FirstSceneName = "Main";
 

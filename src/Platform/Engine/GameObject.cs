@@ -4,7 +4,7 @@ namespace Brigade.Platform.Engine;
 /// A named object of a scene. It always has a <see cref="Transform"/> and holds further components. A new object
 /// joins the active scene of the current engine host.
 /// </summary>
-public sealed class GameObject
+public sealed partial class GameObject
 {
     private readonly List<Component> mComponents = [];
 

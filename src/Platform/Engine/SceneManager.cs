@@ -1,7 +1,7 @@
 namespace Brigade.Platform.Engine;
 
 /// <summary>The loaded scenes: the active one and the one whose objects survive scene loads.</summary>
-public sealed class SceneManager
+public sealed partial class SceneManager
 {
     public const string PersistentSceneName = "DontDestroyOnLoad";
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brigade.Platform.Engine;
 
 /// <summary>Position, rotation and scale of a scene object relative to its parent, and the object hierarchy.</summary>
-public sealed class Transform : Component
+public sealed partial class Transform : Component
 {
     private readonly List<Transform> mChildren = [];
 
