@@ -15,6 +15,9 @@ public static class ZipTools
     private const int CopyBlock = 2048;
     private const int BytesLevel = 5;
 
+    /// <summary>Largest in-memory entry read when the caller sets no limit: 64 MiB.</summary>
+    public const int DefaultMaxEntrySize = 64 << 20;
+
     /// <summary>An archive with the file's bytes as its one entry, named "bundle.list" whatever the file's name.</summary>
     public static void CompressSingleFile(string filePath, string zipFilePath)
     {
@@ -134,15 +137,19 @@ public static class ZipTools
     public static byte[] BytesCompress(byte[] bytes, string? password) =>
         MemoryZip.Write("tmp.zip", bytes, BytesLevel, password, DateTime.Now);
 
-    /// <summary>The content of the archive's first entry, decrypted with the password when given; null without entries.</summary>
-    public static byte[]? BytesDeCompress(byte[] bytes, string? password) => MemoryZip.ReadFirst(bytes, password);
+    /// <summary>
+    /// The content of the archive's first entry, decrypted with the password when given; null without entries. A
+    /// damaged archive, or an entry of more than <paramref name="maxSize"/> bytes, raises <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static byte[]? BytesDeCompress(byte[] bytes, string? password, int maxSize = DefaultMaxEntrySize) =>
+        MemoryZip.ReadFirst(bytes, password, maxSize);
 
     public static string StringCompress(string text, string? password) =>
         Convert.ToBase64String(BytesCompress(Encoding.UTF8.GetBytes(text), password));
 
-    public static string? StringDeCompress(string text, string? password)
+    public static string? StringDeCompress(string text, string? password, int maxSize = DefaultMaxEntrySize)
     {
-        byte[]? content = BytesDeCompress(Convert.FromBase64String(text), password);
+        byte[]? content = BytesDeCompress(Convert.FromBase64String(text), password, maxSize);
         return content == null ? null : Encoding.UTF8.GetString(content);
     }
 
