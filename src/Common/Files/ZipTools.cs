@@ -1,6 +1,9 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
+using Brigade.Common.Hashing;
+using Brigade.Platform.Files;
 using Brigade.Platform.Log;
 
 namespace Brigade.Common.Files;
@@ -17,6 +20,9 @@ public static class ZipTools
 
     /// <summary>Largest in-memory entry read when the caller sets no limit: 64 MiB.</summary>
     public const int DefaultMaxEntrySize = 64 << 20;
+
+    /// <summary>Largest total extracted from an archive file when the caller sets no limit: 1 GiB.</summary>
+    public const long DefaultMaxExtractSize = 1L << 30;
 
     /// <summary>An archive with the file's bytes as its one entry, named "bundle.list" whatever the file's name.</summary>
     public static void CompressSingleFile(string filePath, string zipFilePath)
@@ -94,27 +100,47 @@ public static class ZipTools
     public static void CompressSingleFile(string filePath, ZipArchive stream, string prefix) =>
         AddEntry(stream, prefix + "/" + Path.GetFileName(filePath), ReadWhole(filePath));
 
-    /// <summary>Extracts every file entry in archive order; directory entries are skipped.</summary>
-    public static void UncompressZip(string zipfilePath, string saveDir)
+    /// <summary>
+    /// Extracts every file entry in archive order; directory entries are skipped. An entry whose content does not
+    /// match its recorded size and checksum, or that would take the extracted total above
+    /// <paramref name="maxTotalSize"/> bytes, raises <see cref="InvalidDataException"/> and leaves any old file of its
+    /// name untouched; the entries before it stay extracted.
+    /// </summary>
+    public static void UncompressZip(string zipfilePath, string saveDir, long maxTotalSize = DefaultMaxExtractSize)
     {
         using ZipArchive archive = ZipFile.OpenRead(zipfilePath);
+        long left = maxTotalSize;
         foreach (ZipArchiveEntry entry in archive.Entries)
         {
             if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
             {
                 continue;
             }
-            using Stream content = entry.Open();
-            UncompressSingleFile(saveDir, entry.FullName, content);
+            if (entry.Length > left)
+            {
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "zip entry {0} takes the extracted size above the limit of {1} bytes", entry.FullName, maxTotalSize));
+            }
+            left -= entry.Length;
+            Extract(saveDir, entry.FullName, output => CopyVerified(entry, output));
         }
     }
 
     /// <summary>
-    /// Writes one entry to saveDir joined with its name, replacing a file of that name. A name that is absolute or
-    /// leads outside saveDir (backslashes taken as "/") is refused and logged before any folder or file is made.
+    /// Writes one entry to saveDir joined with its name, replacing a file of that name only once the whole content
+    /// is written. A name that is absolute, leads outside saveDir (backslashes taken as "/") or holds a NUL
+    /// character is refused and logged before any folder or file is made.
     /// </summary>
-    public static void UncompressSingleFile(string saveDir, string fileName, Stream stream)
+    public static void UncompressSingleFile(string saveDir, string fileName, Stream stream) =>
+        Extract(saveDir, fileName, output => Copy(stream, output, null));
+
+    private static void Extract(string saveDir, string fileName, Action<Stream> write)
     {
+        if (fileName.Contains('\0'))
+        {
+            LogError("zip entry name is not a valid path: {0}", fileName);
+            return;
+        }
         string name = fileName.Replace('\\', '/');
         string root = Path.GetFullPath(saveDir);
         string target = Path.GetFullPath(Path.Combine(root, name));
@@ -124,13 +150,34 @@ public static class ZipTools
             return;
         }
         IOUtils.CreateDirIfNotExist(target);
-        using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-        var block = new byte[CopyBlock];
-        int read;
-        while ((read = stream.Read(block, 0, block.Length)) > 0)
+        // A name of its own, so that no other entry of the archive can be the temporary file.
+        SafeFile.Write(target, write, Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+    }
+
+    private static void CopyVerified(ZipArchiveEntry entry, Stream output)
+    {
+        using Stream content = entry.Open();
+        using var crc = new Crc32();
+        long length = Copy(content, output, crc);
+        crc.TransformFinalBlock([], 0, 0);
+        if (length != entry.Length || BinaryPrimitives.ReadUInt32BigEndian(crc.Hash!) != entry.Crc32)
         {
-            output.Write(block, 0, read);
+            throw new InvalidDataException("zip entry " + entry.FullName + " does not match its recorded size and checksum");
         }
+    }
+
+    private static long Copy(Stream input, Stream output, Crc32? crc)
+    {
+        var block = new byte[CopyBlock];
+        long total = 0;
+        int read;
+        while ((read = input.Read(block, 0, block.Length)) > 0)
+        {
+            crc?.TransformBlock(block, 0, read, null, 0);
+            output.Write(block, 0, read);
+            total += read;
+        }
+        return total;
     }
 
     /// <summary>An in-memory archive with one entry "tmp.zip" holding the bytes, deflate level 5, encrypted with the password when given.</summary>
