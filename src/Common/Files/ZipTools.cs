@@ -10,7 +10,7 @@ namespace Brigade.Common.Files;
 
 /// <summary>
 /// Zip archives of files, folders, byte arrays and texts. Entry names use "/" between folders; archive writers
-/// replace an existing archive file. Problems named here go to the engine log; other errors pass to the caller
+/// replace an existing archive file once the new one is complete. Problems named here go to the engine log; other errors pass to the caller
 /// after the streams are closed.
 /// </summary>
 public static class ZipTools
@@ -32,8 +32,7 @@ public static class ZipTools
             LogError("file not exist：{0}", filePath);
             return;
         }
-        using ZipArchive archive = Create(zipFilePath);
-        AddEntry(archive, "bundle.list", ReadWhole(filePath));
+        WriteArchive(zipFilePath, archive => AddEntry(archive, "bundle.list", ReadWhole(filePath)));
     }
 
     /// <summary>An archive of the folder's tree under the folder's own name.</summary>
@@ -49,8 +48,7 @@ public static class ZipTools
             EngineLog.LogError("zip file path is null or empty.");
             return;
         }
-        using ZipArchive archive = Create(zipFilePath);
-        CompressFolder(folderPath, archive);
+        WriteArchive(zipFilePath, archive => CompressFolder(folderPath, archive));
     }
 
     public static void CompressFolder(string folderPath, ZipArchive stream) =>
@@ -61,8 +59,7 @@ public static class ZipTools
 
     public static void CompressFolder_ExcludeTopFolder(string folderPath, string zipFilePath, string pattern)
     {
-        using ZipArchive archive = Create(zipFilePath);
-        CompressFolder_ExcludeTopFolder(folderPath, archive, pattern);
+        WriteArchive(zipFilePath, archive => CompressFolder_ExcludeTopFolder(folderPath, archive, pattern));
     }
 
     /// <summary>
@@ -200,8 +197,13 @@ public static class ZipTools
         return content == null ? null : Encoding.UTF8.GetString(content);
     }
 
-    private static ZipArchive Create(string zipFilePath) =>
-        new(new FileStream(zipFilePath, FileMode.Create, FileAccess.ReadWrite), ZipArchiveMode.Create);
+    /// <summary>Writes the archive file whole: a failure on the way leaves an earlier archive of that name as it was.</summary>
+    private static void WriteArchive(string zipFilePath, Action<ZipArchive> fill) =>
+        SafeFile.Write(zipFilePath, stream =>
+        {
+            using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+            fill(archive);
+        });
 
     private static void AddEntry(ZipArchive archive, string name, byte[] content)
     {

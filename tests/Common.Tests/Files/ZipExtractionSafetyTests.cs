@@ -67,6 +67,16 @@ public sealed class ZipExtractionSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AnArchiveWriterThatFailsLeavesTheEarlierArchive()
+    {
+        string zip = WriteZip(("kept.txt", "earlier archive"));
+        byte[] before = File.ReadAllBytes(zip);
+        Assert.Throws<DirectoryNotFoundException>(() => ZipTools.CompressFolder_ExcludeTopFolder(mDir["missing"], zip));
+        Assert.Equal(before, File.ReadAllBytes(zip));
+        Assert.Empty(Directory.GetFiles(mDir.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void MutatedArchivesGiveOnlyTheDocumentedRefusals()
     {
         byte[] valid = ZipBytes(("a.txt", "alpha alpha alpha"u8.ToArray()), ("sub/b.txt", new byte[3000]),
