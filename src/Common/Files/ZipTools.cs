@@ -10,8 +10,8 @@ namespace Brigade.Common.Files;
 
 /// <summary>
 /// Zip archives of files, folders, byte arrays and texts. Entry names use "/" between folders; archive writers
-/// replace an existing archive file once the new one is complete. Problems named here go to the engine log; other errors pass to the caller
-/// after the streams are closed.
+/// replace an existing archive file once the new one is complete. Problems named here go to the engine log; other
+/// errors pass to the caller after the streams are closed.
 /// </summary>
 public static class ZipTools
 {
