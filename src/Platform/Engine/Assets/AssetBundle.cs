@@ -43,6 +43,26 @@ public sealed class AssetBundle
     public static AssetBundle? LoadFromFile(string path)
     {
         string full = Path.GetFullPath(path);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError($"Unable to open bundle file {full}: {e.Message}");
+            return null;
+        }
+        return LoadFromMemory(data, full);
+    }
+
+    /// <summary>
+    /// Opens a bundle from the bytes of its file, read from <paramref name="path"/>; null (logged) when they are not
+    /// a bundle or that file is already open.
+    /// </summary>
+    public static AssetBundle? LoadFromMemory(byte[] data, string path)
+    {
+        string full = Path.GetFullPath(path);
         if (Open.Any(b => b.FilePath == full))
         {
             EngineLog.LogError($"The bundle '{full}' can't be loaded because it is already loaded.");
@@ -50,7 +70,7 @@ public sealed class AssetBundle
         }
         try
         {
-            using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(full)), ZipArchiveMode.Read);
+            using var zip = new ZipArchive(new MemoryStream(data), ZipArchiveMode.Read);
             var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
             foreach (ZipArchiveEntry entry in zip.Entries)
             {
@@ -65,7 +85,7 @@ public sealed class AssetBundle
             Open.Add(bundle);
             return bundle;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (InvalidDataException e)
         {
             EngineLog.LogError($"Unable to open bundle file {full}: {e.Message}");
             return null;

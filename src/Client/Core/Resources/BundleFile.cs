@@ -1,0 +1,37 @@
+using System.Security.Cryptography;
+using Brigade.Common.Log;
+using Brigade.Platform.Engine;
+using Proto.Resource;
+
+namespace Brigade.Client.Core.Resources;
+
+/// <summary>
+/// Opens the file of an index item. A downloaded bundle (status not origin) is opened only when its size and MD5
+/// match the item, so a damaged or altered download is never used; the check and the opening read the same bytes.
+/// </summary>
+internal static class BundleFile
+{
+    public static AssetBundle? Open(ResourceItem item, string path)
+    {
+        if (item.resource_status == ResourceStatus.Origin)
+        {
+            return AssetBundle.LoadFromFile(path);
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SLogger.ErrorFormat("can not read bundle {0}: {1}", item.name, e.Message);
+            return null;
+        }
+        if (data.Length != item.size1 || !Convert.ToHexString(MD5.HashData(data)).Equals(item.md5, StringComparison.OrdinalIgnoreCase))
+        {
+            SLogger.ErrorFormat("bundle {0} does not match the resource index (size or md5), not opened", item.name);
+            return null;
+        }
+        return AssetBundle.LoadFromMemory(data, path);
+    }
+}
