@@ -32,14 +32,10 @@ public sealed class SampleContentPackTests : IDisposable
     [Fact]
     public void EveryTableLoadsThroughTheResourceManagerAndEveryBundleIsGivenBack()
     {
-        AppPaths.StreamingAssetsPath = mStreaming;
-        EngineHost.Reset(new ManualClock());
         using var log = new CapturingLogSink();
         var table = new Table();
-        try
+        WithManagers(() =>
         {
-            Assert.True(ResPath.Instance.Init(false));
-            ResMgr.Instance.Init(new GameObject("Main").Transform);
             table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
             table.LoadData();
 
@@ -51,28 +47,18 @@ public sealed class SampleContentPackTests : IDisposable
             direct.LoadData();
             Assert.Equal(direct.Catalogue.Select(t => t.Count), table.Catalogue.Select(t => t.Count));
             Assert.NotNull(table.GetMapDataByLevelId(1001));
-        }
-        finally
-        {
-            ResMgr.Instance.Release();
-            ResPath.Instance.Release();
-            EngineHost.Reset(new ManualClock());
-        }
+        });
     }
 
     [Fact]
     public void EveryResourceRowOfTheContentNamesAPackedAssetAndTemplatesInstantiate()
     {
-        AppPaths.StreamingAssetsPath = mStreaming;
-        EngineHost.Reset(new ManualClock());
         var files = new DataRootFiles(mDataRoot);
         var table = new Table();
         table.Init(files.Load, files.Release, DataRootPath.DataRoot);
         table.LoadData();
-        try
+        WithManagers(() =>
         {
-            Assert.True(ResPath.Instance.Init(false));
-            ResMgr.Instance.Init(new GameObject("Main").Transform);
             foreach (RES.ResRes row in table.m_ResRes.Rows)
             {
                 Assert.True(ResPath.Instance.GetAssetResourceItem(row.high_path) is not null, row.high_path);
@@ -84,6 +70,19 @@ public sealed class SampleContentPackTests : IDisposable
             }
             Assert.NotNull(ResPath.Instance.GetAssetResourceItem(ShaderMgr.DefaultGreyShaderPath));
             Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "Battle.bnk")));
+        });
+    }
+
+    // Runs the test with the resource index and manager started on the packed streaming folder.
+    private void WithManagers(Action test)
+    {
+        AppPaths.StreamingAssetsPath = mStreaming;
+        EngineHost.Reset(new ManualClock());
+        try
+        {
+            Assert.True(ResPath.Instance.Init(false));
+            ResMgr.Instance.Init(new GameObject("Main").Transform);
+            test();
         }
         finally
         {

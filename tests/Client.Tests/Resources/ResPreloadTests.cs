@@ -26,6 +26,9 @@ public sealed class ResPreloadTests : IDisposable
         }
         var audio = new AudioPropArray();
         audio.items.Add(new AudioProp { id = 5, sound_bank_name = "Battle" });
+        audio.items.Add(new AudioProp { id = 8 });
+        sprites.items.Add(new ResSprite { id_key = 11 });
+        res.items.Add(new ResRes { id_key = 14 });
         var heroes = new ResHeroArray();
         heroes.items.Add(new ResHero { Id_key = 1000, DefaultDisplayId = 7, SkillId = 0 });
         var skins = new ResHeroSkinArray();
@@ -34,7 +37,6 @@ public sealed class ResPreloadTests : IDisposable
         foods.items.Add(Food(1, 30, 3, 7));
         foods.items.Add(Food(2, 31, 3));
         foods.items.Add(Food(3, 0, 7));
-        foods.items.Add(Food(4, 31, 3));
         var elements = new ElementPropArray();
         elements.items.Add(new ElementProp { id_key = 3, icon = 103, golden_icon = 203 });
         elements.items.Add(new ElementProp { id_key = 7, order_icon = 307 });
@@ -170,6 +172,26 @@ public sealed class ResPreloadTests : IDisposable
         Assert.Equal(["Preload Normal ResId:777 Path Empty", "Preload Normal ResId:30 Path Empty", "Preload Normal ResId:31 Path Empty",
             "Preload Sprite ResId:103 Path Empty", "Preload Sprite ResId:203 Path Empty", "Preload Sprite ResId:307 Path Empty",
             "Preload Sprite ResId:402 Path Empty", "Preload Sprite ResId:401 Path Empty"], missing);
+    }
+
+    [Fact]
+    public void TableLookupsLogMissingRowsAndEmptyValuesWithFullWidthMarks()
+    {
+        ResMgr res = mWorld.Res;
+        Assert.Equal("", res.GetResourcePath(99));
+        Assert.Equal("", res.GetResourcePath(14));
+        Assert.Null(res.GetResource<Platform.Engine.TextAsset>(res.GetResourcePath(99)));
+        Assert.Equal("", res.GetSpritePath(99));
+        Assert.Equal("", res.GetSpritePath(11));
+        Assert.Equal("", res.GetAudioEventName(99));
+        Assert.Equal("", res.GetAudioEventName(8));
+        Assert.Equal("Battle", res.GetAudioEventName(5));
+        Assert.NotNull(res.LoadSprite(1));
+        Assert.Null(res.LoadSprite(99));
+        Assert.Equal(["[error]res表没有配置99 ！！！", "[error]14 路径为空 ！！！", "[error]res表没有配置99 ！！！",
+            "[error]res_sprite表没有配置99 ！！！", "[error]res_sprite表 11 路径为空 ！！！",
+            "[error]audio_prop表没有配置99 ！！！", "[error]audio_prop表 8 bank name为空 ！！！", "[error]res_sprite表没有配置99 ！！！"],
+            mWorld.Lines.Where(l => l.StartsWith("[error]", StringComparison.Ordinal)));
     }
 
     private static FoodProp Food(int id, int model, params int[] elements)
