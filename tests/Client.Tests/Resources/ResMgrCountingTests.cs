@@ -135,6 +135,14 @@ public sealed class ResMgrCountingTests : IDisposable
     }
 
     [Fact]
+    public void ABundleNameLeavingItsFolderIsRefused()
+    {
+        mWorld.AddBundle("/res/../outside.bundle", 9, ("/res/outside.txt", "x"));
+        Assert.Null(Res.GetAllText("/res/outside.txt"));
+        Assert.Contains("[error]bundle name /res/../outside.bundle leaves its folder, not opened", mWorld.Lines);
+    }
+
+    [Fact]
     public void ADownloadedBundleThatDoesNotMatchItsIndexEntryIsRefused()
     {
         mWorld.AddBundle("/res/patch.bundle", 5, ResourceStatus.Update, [], ("/res/patch/a.lua.txt", "return 1"u8.ToArray()));

@@ -69,6 +69,13 @@ public sealed class ResPath : Singleton<ResPath>
     private byte[]? ReadPersistent()
     {
         string path = PathUtils.Join(Platform.Engine.AppPaths.PersistentDataPath, mPersistResourceRelativePath);
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }
