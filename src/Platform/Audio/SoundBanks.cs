@@ -26,8 +26,6 @@ public static class SoundBanks
     /// <summary>Asynchronous loads asked for and not yet finished.</summary>
     public static int PendingLoadCount { get; private set; }
 
-    public static int LoadedBankCount => sLoaded.Count;
-
     /// <summary>The 32-bit FNV-1 hash of the name in lower case.</summary>
     public static uint GetIDFromString(string name)
     {

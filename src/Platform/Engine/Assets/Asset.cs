@@ -8,7 +8,7 @@ public abstract class Asset
         Name = name;
     }
 
-    public string Name { get; set; }
+    public string Name { get; }
 
     /// <summary>True once the asset was unloaded with its bundle.</summary>
     public bool IsDestroyed { get; private set; }

@@ -14,11 +14,7 @@ public sealed class Material(string name, Shader? shader) : Asset(name)
 
     public bool HasProperty(string name) => HasProperty(Shader.PropertyToID(name));
 
-    public float GetFloat(int id) => mFloats.GetValueOrDefault(id);
-
     public void SetFloat(int id, float value) => mFloats[id] = value;
-
-    public Vector4 GetColor(int id) => mColors.GetValueOrDefault(id);
 
     public void SetColor(int id, Vector4 value) => mColors[id] = value;
 }

@@ -5,13 +5,9 @@ public sealed class ParticleSystem : Component
 {
     public bool IsPlaying { get; private set; }
 
-    public bool EmissionEnabled { get; set; } = true;
-
     public int ParticleCount { get; set; }
 
     public void Play() => IsPlaying = true;
-
-    public void Stop() => IsPlaying = false;
 
     public void Clear() => ParticleCount = 0;
 }
