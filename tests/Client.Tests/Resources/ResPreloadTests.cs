@@ -72,7 +72,7 @@ public sealed class ResPreloadTests : IDisposable
         mWorld.AddBundle("/res/ui.bundle", 2, Proto.Resource.ResourceStatus.Origin, [], ("/res/ui/atlas.png", Assets.Png));
         SoundBanks.BankBasePath = Path.Combine(mWorld.Streaming, "sound");
         Directory.CreateDirectory(SoundBanks.BankBasePath);
-        File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, "Battle.bnk"), [1]);
+        File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, "Battle.bnk"), "{}"u8.ToArray());
         mWorld.Start();
         mPreload.Enabled = true;
         mPreload.BeginPreload();
