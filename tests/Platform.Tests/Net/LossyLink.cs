@@ -1,0 +1,67 @@
+using Brigade.Platform.Net.Reliable;
+
+namespace Brigade.Platform.Tests.Net;
+
+/// <summary>
+/// Two reliable channels joined by an in-memory datagram path that drops, duplicates, reorders and delays from a
+/// seeded random source, on a simulated clock; everything is deterministic.
+/// </summary>
+internal sealed class LossyLink
+{
+    private readonly Random mRandom;
+    private readonly double mLoss;
+    private readonly double mDuplicate;
+    private readonly double mReorder;
+    private readonly int mDelayMs;
+    private readonly List<(long At, bool ToB, byte[] Datagram)> mInTransit = [];
+
+    public LossyLink(ReliableSettings settings, int seed, double loss, double duplicate = 0, double reorder = 0, int delayMs = 10)
+    {
+        mRandom = new Random(seed);
+        mLoss = loss;
+        mDuplicate = duplicate;
+        mReorder = reorder;
+        mDelayMs = delayMs;
+        A = new ReliableChannel(settings, 0, d => Put(d, toB: true));
+        B = new ReliableChannel(settings, 0, d => Put(d, toB: false));
+    }
+
+    public ReliableChannel A { get; }
+
+    public ReliableChannel B { get; }
+
+    public long Now { get; private set; }
+
+    public int Datagrams { get; private set; }
+
+    /// <summary>Moves the clock by one millisecond: delivers what arrived, then lets both ends flush.</summary>
+    public void Step(MessageHandler atB)
+    {
+        Now++;
+        foreach (var item in mInTransit.Where(t => t.At <= Now).ToArray())
+        {
+            mInTransit.Remove(item);
+            ReliableChannel target = item.ToB ? B : A;
+            Assert.True(target.Input(item.Datagram, Now));
+        }
+        B.Receive(atB);
+        A.Receive(_ => { });
+        A.Flush(Now);
+        B.Flush(Now);
+    }
+
+    private void Put(Span<byte> datagram, bool toB)
+    {
+        Datagrams++;
+        if (mRandom.NextDouble() < mLoss)
+        {
+            return;
+        }
+        int copies = mRandom.NextDouble() < mDuplicate ? 2 : 1;
+        for (int i = 0; i < copies; i++)
+        {
+            int delay = mDelayMs + (mRandom.NextDouble() < mReorder ? mRandom.Next(1, 4 * mDelayMs) : 0);
+            mInTransit.Add((Now + delay, toB, datagram.ToArray()));
+        }
+    }
+}
