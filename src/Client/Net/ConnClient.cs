@@ -140,9 +140,9 @@ public sealed partial class ConnClient
 
     public bool IsConnecting() => mIsConnecting;
 
-    public int SendTcpMsg(byte[] msgBuff, int msgLen) => Valid(c => c.SendTCPMsg(msgBuff.AsSpan(0, msgLen)), -1);
+    public int SendTcpMsg(byte[] msgBuff, int msgLen) => mConnClientValid ? mConnClient!.SendTCPMsg(msgBuff.AsSpan(0, msgLen)) : -1;
 
-    public int SendKcpMsg(byte[] msgBuff, int msgLen) => Valid(c => c.SendKCPMsg(msgBuff.AsSpan(0, msgLen)), -1);
+    public int SendKcpMsg(byte[] msgBuff, int msgLen) => mConnClientValid ? mConnClient!.SendKCPMsg(msgBuff.AsSpan(0, msgLen)) : -1;
 
     public int Update() => Valid(c => c.Update(0), -1);
 

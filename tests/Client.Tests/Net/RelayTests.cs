@@ -115,15 +115,72 @@ public sealed class RelayTests : IDisposable
         Assert.Empty(mSession.CachedMessages);
     }
 
-    private int[] ConnectAndEnter()
+    [Fact]
+    public void RefusedConnectKeepsTheGateClosed()
     {
+        mRelay.Refuse232 = true;
         mSession.AsyncMultiIPConnect(mResults.Add);
-        PumpUntil(() => mResults.Contains(-1) && mSession.ConnClient!.IsKcpEnable());
+        PumpUntil(() => mResults.Contains(-1));
+        SendConnect();
+        PumpUntil(() => mRelay.Received.Contains(231));
+        for (int i = 0; i < 50; i++)
+        {
+            mSession.Update();
+            Thread.Sleep(1);
+        }
+        Assert.False(mSession.CanSend);
+        Assert.Single(mSession.CachedMessages);
+    }
+
+    [Fact]
+    public void HistoryRefusedWith504ReachesTheHandlerWithItsResult()
+    {
+        ConnectAndEnter();
+        mRelay.History504 = true;
+        var results = new List<int>();
+        MsgHandle previous = MsgHandler.SetHandler(234, (msg, _) => results.Add(msg.head.ret));
+        try
+        {
+            Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
+            history.cs_body.get_history_frame_req = new GetHistoryFrameReq { start_frame = 1, count = 1 };
+            mSession.Send(history, tcp: true);
+            PumpUntil(() => results.Count == 1);
+        }
+        finally
+        {
+            MsgHandler.SetHandler(234, previous);
+        }
+        Assert.Equal([504], results);
+    }
+
+    [Fact]
+    public void TimedRelayNumbersItsFramesThroughLateAndDuplicatedDatagrams()
+    {
+        using var relay = new RelayServer(new SeatTable(1, [Uid]), framesPerSecond: 100, settings: Fast);
+        relay.DatagramFaults = new Platform.Net.Server.DatagramFaults(4) { DuplicateRate = 0.3, ReorderRate = 0.3, DelayMs = 5 };
+        mSession.ClearIPAddr();
+        mSession.AddIPAddr("127.0.0.1", relay.Port);
+        mSession.AsyncMultiIPConnect(mResults.Add);
+        PumpUntil(() => mResults.Contains(-1));
+        SendConnect();
+        PumpUntil(() => mFrames.Count >= 10);
+        Assert.Equal(Enumerable.Range(mFrames[0].frame, mFrames.Count), mFrames.Select(f => f.frame));
+    }
+
+    private void SendConnect()
+    {
         ulong seq = mSession.GetSequence();
         Msg connect = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.connect_battle_req);
         connect.head.seq = seq;
         connect.cs_body.connect_battle_req = new ConnectBattleReq { uid = Uid };
         mSession.SendLua(connect.ToByteArray(), seq, isAddCached: true, isForceSend: true);
+    }
+
+    private int[] ConnectAndEnter()
+    {
+        mSession.AsyncMultiIPConnect(mResults.Add);
+        PumpUntil(() => mResults.Contains(-1) && mSession.ConnClient!.IsKcpEnable());
+        SendConnect();
         PumpUntil(() => mSession.CanSend);
         PumpUntil(() => mScripts.Contains(232));
         return mSession.ConnClient!.ReconnectIntervalArray;

@@ -4,9 +4,9 @@ namespace Brigade.Platform.Tests.Net;
 
 /// <summary>
 /// Two reliable channels joined by an in-memory datagram path that drops, duplicates, reorders and delays from a
-/// seeded random source, on a simulated clock; everything is deterministic.
+/// seeded random source, on a simulated clock; everything is deterministic. Also compiled into the benchmarks.
 /// </summary>
-internal sealed class LossyLink
+public sealed class LossyLink
 {
     private readonly Random mRandom;
     private readonly double mLoss;
@@ -34,6 +34,9 @@ internal sealed class LossyLink
 
     public int Datagrams { get; private set; }
 
+    /// <summary>Datagrams an end refused as malformed; always 0 between two healthy ends.</summary>
+    public int Malformed { get; private set; }
+
     /// <summary>Moves the clock by one millisecond: delivers what arrived, then lets both ends flush.</summary>
     public void Step(MessageHandler atB)
     {
@@ -42,7 +45,10 @@ internal sealed class LossyLink
         {
             mInTransit.Remove(item);
             ReliableChannel target = item.ToB ? B : A;
-            Assert.True(target.Input(item.Datagram, Now));
+            if (!target.Input(item.Datagram, Now))
+            {
+                Malformed++;
+            }
         }
         B.Receive(atB);
         A.Receive(_ => { });

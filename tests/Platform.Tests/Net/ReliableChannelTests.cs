@@ -33,6 +33,7 @@ public sealed class ReliableChannelTests
             Assert.Equal(Message(i), received[i]);
         }
         Assert.False(link.A.IsDead);
+        Assert.Equal(0, link.Malformed);
         Assert.Equal(loss > 0, link.A.ResendCount > 0);
     }
 

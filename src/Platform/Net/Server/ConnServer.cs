@@ -315,16 +315,30 @@ public sealed class ConnServer : IDisposable
         {
             return;
         }
+        IPEndPoint to = peer.UdpAddress;
+        int delay = Faults.DelayMs;
         foreach (byte[] d in Faults.Apply(datagram, outgoing: true))
         {
-            try
+            if (delay > 0)
             {
-                mUdp.SendTo(d, peer.UdpAddress);
+                _ = Task.Delay(delay).ContinueWith(_ => SendTo(d, to), TaskScheduler.Default);
             }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            else
             {
-                // Lost like any datagram.
+                SendTo(d, to);
             }
+        }
+    }
+
+    private void SendTo(byte[] datagram, IPEndPoint to)
+    {
+        try
+        {
+            mUdp.SendTo(datagram, to);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            // Lost like any datagram.
         }
     }
 

@@ -2,7 +2,7 @@ namespace Brigade.Platform.Net.Server;
 
 /// <summary>
 /// Faults a server puts on its UDP traffic, both ways, from a seeded random source: datagrams dropped, sent twice,
-/// or held back and sent after the next one.
+/// held back and sent after the next one, or delayed.
 /// </summary>
 public sealed class DatagramFaults(int seed = 1)
 {
@@ -14,6 +14,9 @@ public sealed class DatagramFaults(int seed = 1)
     public double DuplicateRate { get; set; }
 
     public double ReorderRate { get; set; }
+
+    /// <summary>Milliseconds every datagram the server sends waits before it goes out.</summary>
+    public int DelayMs { get; set; }
 
     /// <summary>The datagrams that go on in place of <paramref name="datagram"/>, in order; each way holds its own.</summary>
     public IReadOnlyList<byte[]> Apply(byte[] datagram, bool outgoing)
