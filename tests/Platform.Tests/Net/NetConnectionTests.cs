@@ -212,6 +212,28 @@ public sealed class NetConnectionTests
     }
 
     [Fact]
+    public void SwitchingNetworkConnectsAgainThroughTheReconnectPath()
+    {
+        using ConnServer server = EchoServer();
+        using var probe = new ConnProbe(null, 10);
+        probe.Connect(server.Port);
+        probe.PumpUntilEvent("connected");
+        probe.Conn.SwitchNetwork();
+        probe.PumpUntilEvent("reconnected");
+        Assert.Equal(["connected", "disconnect", "reconnect", "reconnected"], probe.Main);
+    }
+
+    [Fact]
+    public void PingOfALoopbackAddressAnswersInALaterPoll()
+    {
+        using var probe = new ConnProbe();
+        Assert.Equal(0, probe.Conn.Ping("127.0.0.1", 3));
+        Assert.Empty(probe.Events);
+        probe.PumpUntilEvent("ping 127.0.0.1");
+        Assert.Empty(probe.Misplaced);
+    }
+
+    [Fact]
     public void ReliableChannelSurvivesLossDuplicatesAndReorderingOnRealSockets()
     {
         using ConnServer server = EchoServer();
