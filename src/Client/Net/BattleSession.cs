@@ -9,7 +9,7 @@ namespace Brigade.Client.Net;
 /// with <c>connect_battle_rsp</c>, and the gate closes whenever the connection is interrupted or ends.
 /// </summary>
 public sealed class BattleSession(Func<INativeConnClient>? createConnection = null, Random? random = null)
-    : LogicSession(ESessionType.Battle, createConnection, random)
+    : LogicSession(ESessionType.Battle, dropCacheOnConnect: false, createConnection, random)
 {
     private bool mCanSend;
 

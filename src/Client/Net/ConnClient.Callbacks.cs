@@ -100,58 +100,35 @@ public sealed partial class ConnClient
         OnLogError?.Invoke(text);
     }
 
-    private void FiniCB(FiniReason reason)
-    {
-        StateLine("ConnClient FiniCB:" + FiniReasonName(reason));
-        mIsConnecting = false;
-        OnFini?.Invoke(reason);
-    }
+    private void FiniCB(FiniReason reason) =>
+        StateChange("ConnClient FiniCB:" + FiniReasonName(reason), false, () => OnFini?.Invoke(reason));
 
-    private void ConnectSuccessCB()
-    {
-        StateLine("ConnClient ConnectSuccessCB");
-        mIsConnecting = false;
-        OnConnectSuccess?.Invoke();
-    }
+    private void ConnectSuccessCB() => StateChange("ConnClient ConnectSuccessCB", false, OnConnectSuccess);
 
-    private void ReconnectSuccessCB()
-    {
-        StateLine("ConnClient ReConnectSuccessCB");
-        mIsConnecting = false;
-        OnReconnectSuccess?.Invoke();
-    }
+    private void ReconnectSuccessCB() => StateChange("ConnClient ReConnectSuccessCB", false, OnReconnectSuccess);
 
-    private void KcpConnectSuccessCB()
-    {
-        StateLine("ConnClient ConnectSuccessCB");
-        OnKcpConnectSuccess?.Invoke();
-    }
+    private void KcpConnectSuccessCB() => StateChange("ConnClient ConnectSuccessCB", null, OnKcpConnectSuccess);
 
-    private void ConnectFailedCB()
-    {
-        StateLine("ConnClient ConnectFailedCB");
-        mIsConnecting = false;
-        OnConnectFailed?.Invoke();
-    }
+    private void ConnectFailedCB() => StateChange("ConnClient ConnectFailedCB", false, OnConnectFailed);
 
-    private void ReConnectFailedCB()
-    {
-        StateLine("ConnClient ReConnectFailedCB");
-        mIsConnecting = false;
-        OnReConnectFailed?.Invoke();
-    }
+    private void ReConnectFailedCB() => StateChange("ConnClient ReConnectFailedCB", false, OnReConnectFailed);
 
-    private void DisconnectCB()
-    {
-        StateLine("ConnClient DisconnectCB");
-        OnDisconnect?.Invoke();
-    }
+    private void DisconnectCB() => StateChange("ConnClient DisconnectCB", null, OnDisconnect);
 
-    private void ReconnectCB()
+    private void ReconnectCB() => StateChange("ConnClient ReConnectCB", true, OnReconnect);
+
+    /// <summary>The log line first, then the connecting flag (unless unchanged), then the event.</summary>
+    private void StateChange(string line, bool? connecting, Action? raise)
     {
-        StateLine("ConnClient ReConnectCB");
-        mIsConnecting = true;
-        OnReconnect?.Invoke();
+        if (NativeLogEnable)
+        {
+            EngineLog.Log(mName + ":" + line);
+        }
+        if (connecting is { } value)
+        {
+            mIsConnecting = value;
+        }
+        raise?.Invoke();
     }
 
     private void ReceiveCB(byte[] buf, int len, long time) => OnReceive?.Invoke(buf, len, time);
@@ -162,14 +139,6 @@ public sealed partial class ConnClient
 
     /// <summary>Raises <see cref="OnReceive"/> with bytes handed in from outside, as if received.</summary>
     internal void RaiseReceive(byte[] buf, int len, long time) => OnReceive?.Invoke(buf, len, time);
-
-    private void StateLine(string text)
-    {
-        if (NativeLogEnable)
-        {
-            EngineLog.Log(mName + ":" + text);
-        }
-    }
 
     /// <summary>A reason by its name, an undefined value by its number.</summary>
     public static string FiniReasonName(FiniReason reason) =>

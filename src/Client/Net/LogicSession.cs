@@ -7,16 +7,21 @@ namespace Brigade.Client.Net;
 /// A session whose connection results reach the owner's connect callback, and whose successful reconnect resends
 /// the cache while the connection is current, or counts as a new connection after it ended.
 /// </summary>
-public abstract class LogicSession(ESessionType sessionType, Func<INativeConnClient>? createConnection = null, Random? random = null)
-    : Session(sessionType, createConnection, random)
+/// <param name="dropCacheOnConnect">A new connection empties the resend cache first (the gateway and game server).</param>
+public abstract class LogicSession(ESessionType sessionType, bool dropCacheOnConnect, Func<INativeConnClient>? createConnection = null,
+    Random? random = null) : Session(sessionType, createConnection, random)
 {
     /// <summary>True from a successful connection until that connection ends.</summary>
-    protected bool mIsSendLogin;
+    private bool mIsSendLogin;
 
     public bool IsSendLogin => mIsSendLogin;
 
     protected override void OnConnectSuccess()
     {
+        if (dropCacheOnConnect)
+        {
+            ClearSequence();
+        }
         AddConnectFini(-1);
         mIsSendLogin = true;
     }

@@ -127,36 +127,12 @@ public sealed partial class NetMgr : Singleton<NetMgr>
         GetSession(type)?.UnregisterReconnectFailedHandle(handle);
 
     /// <summary>Starts a ping; only once it started does <paramref name="action"/> become the session's result callback.</summary>
-    public int Ping(ESessionType type, string ip, int client_seq, Action<string, int> action)
-    {
-        Session? session = GetSession(type);
-        if (session?.ConnClient is not { } client)
-        {
-            return -1;
-        }
-        int ret = client.Ping(ip, client_seq);
-        if (ret == 0)
-        {
-            session.SetOnPingTool(action);
-        }
-        return ret;
-    }
+    public int Ping(ESessionType type, string ip, int client_seq, Action<string, int> action) =>
+        StartTool(type, c => c.Ping(ip, client_seq), s => s.SetOnPingTool(action));
 
     /// <summary>Starts a traceroute; only once it started does <paramref name="action"/> become the result callback.</summary>
-    public int Traceroute(ESessionType type, string ip, int client_seq, Action<string, int> action)
-    {
-        Session? session = GetSession(type);
-        if (session?.ConnClient is not { } client)
-        {
-            return -1;
-        }
-        int ret = client.Traceroute(ip, client_seq);
-        if (ret == 0)
-        {
-            session.SetOnTracerouteTool(action);
-        }
-        return ret;
-    }
+    public int Traceroute(ESessionType type, string ip, int client_seq, Action<string, int> action) =>
+        StartTool(type, c => c.Traceroute(ip, client_seq), s => s.SetOnTracerouteTool(action));
 
     public void SetNativeNetworkLogEnable(bool enable)
     {
@@ -167,6 +143,21 @@ public sealed partial class NetMgr : Singleton<NetMgr>
                 client.NativeLogEnable = enable;
             }
         }
+    }
+
+    private int StartTool(ESessionType type, Func<ConnClient, int> start, Action<Session> install)
+    {
+        Session? session = GetSession(type);
+        if (session?.ConnClient is not { } client)
+        {
+            return -1;
+        }
+        int ret = start(client);
+        if (ret == 0)
+        {
+            install(session);
+        }
+        return ret;
     }
 
     private T Ask<T>(ESessionType type, Func<ConnClient, T> ask, T none) =>

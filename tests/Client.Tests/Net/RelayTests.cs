@@ -76,9 +76,7 @@ public sealed class RelayTests : IDisposable
         var order = new List<string>();
         mSession.RegisterReconnectHandle(() => order.Add("start " + mSession.CanSend));
         mSession.RegisterReconnectSuccessHandle(() => order.Add("success " + mSession.CanSend));
-        Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
-        history.cs_body.get_history_frame_req = new GetHistoryFrameReq { start_frame = 1, count = 5 };
-        mSession.Send(history, tcp: true);
+        RequestHistory(1, 5);
         PumpUntil(() => mRelay.Received.Contains(233));
 
         mRelay.CutAll();
@@ -102,9 +100,7 @@ public sealed class RelayTests : IDisposable
             mRelay.BroadcastFrame();
             PumpUntil(() => mFrames.Count == 1);
             Assert.Equal(2, mFrames[0].frame);
-            Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
-            history.cs_body.get_history_frame_req = new GetHistoryFrameReq { start_frame = 1, count = 1 };
-            mSession.Send(history, tcp: true);
+            RequestHistory(1, 1);
             PumpUntil(() => answers.Count == 1);
         }
         finally
@@ -141,9 +137,7 @@ public sealed class RelayTests : IDisposable
         MsgHandle previous = MsgHandler.SetHandler(234, (msg, _) => results.Add(msg.head.ret));
         try
         {
-            Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
-            history.cs_body.get_history_frame_req = new GetHistoryFrameReq { start_frame = 1, count = 1 };
-            mSession.Send(history, tcp: true);
+            RequestHistory(1, 1);
             PumpUntil(() => results.Count == 1);
         }
         finally
@@ -165,6 +159,13 @@ public sealed class RelayTests : IDisposable
         SendConnect();
         PumpUntil(() => mFrames.Count >= 10);
         Assert.Equal(Enumerable.Range(mFrames[0].frame, mFrames.Count), mFrames.Select(f => f.frame));
+    }
+
+    private void RequestHistory(int start, int count)
+    {
+        Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
+        history.cs_body.get_history_frame_req = new GetHistoryFrameReq { start_frame = start, count = count };
+        mSession.Send(history, tcp: true);
     }
 
     private void SendConnect()
