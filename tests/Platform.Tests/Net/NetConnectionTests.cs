@@ -36,7 +36,9 @@ public sealed class NetConnectionTests
         Assert.Contains(small, probe.Messages);
         Assert.Equal(2, probe.Messages.Count(m => m.SequenceEqual(large)));
         Assert.Empty(probe.Misplaced);
-        Assert.Equal(["connected", "recv 3", "recv 10000", "recv 10000"], probe.Main.Where(e => e.StartsWith('r') || e == "connected"));
+        // Order holds within a channel, not across the two.
+        Assert.Equal("connected", probe.Main.First());
+        Assert.Equal(["recv 10000", "recv 10000", "recv 3"], probe.Main.Where(e => e.StartsWith("recv")).Order());
     }
 
     [Fact]
