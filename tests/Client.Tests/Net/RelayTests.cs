@@ -161,6 +161,34 @@ public sealed class RelayTests : IDisposable
         Assert.Equal(Enumerable.Range(mFrames[0].frame, mFrames.Count), mFrames.Select(f => f.frame));
     }
 
+    [Fact]
+    public void GameSessionRequestsAreAcknowledgedAndTheirResponsesRouted()
+    {
+        var game = new GameSession(() => new NetConnection(Fast));
+        game.Init(true, false);
+        var scripts = new List<int>();
+        game.OnRecvMsg = (_, bytes) => scripts.Add(EnvelopeReader.ReadHead(bytes).cmd);
+        game.AddIPAddr("127.0.0.1", mRelay.Port);
+        var results = new List<int>();
+        game.AsyncMultiIPConnect(results.Add);
+        try
+        {
+            PumpUntil(() => { game.Update(); return results.Contains(-1); });
+            Msg gm = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.gm_cmd_req);
+            gm.cs_body.gm_cmd_req = new GmCmdReq { gm_cmd = "add 1" };
+            game.Send(gm, tcp: true);
+            ulong seq = game.GetSequence();
+            Msg chat = Envelopes.Make(259, seq);
+            game.SendLua(chat.ToByteArray(), seq, isAddCached: true, isForceSend: false);
+            PumpUntil(() => { game.Update(); return scripts.Count == 1 && game.CachedMessages.Count == 0; });
+            Assert.Equal([260], scripts);
+        }
+        finally
+        {
+            game.Release();
+        }
+    }
+
     private void RequestHistory(int start, int count)
     {
         Msg history = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.get_history_frame_req);
