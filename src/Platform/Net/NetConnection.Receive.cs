@@ -11,10 +11,12 @@ public sealed partial class NetConnection
 
     private readonly Reliable.RttEstimator mTcpRtt = new(0, 0, int.MaxValue);
     private readonly Reliable.RttEstimator mKcpRtt = new(0, 0, int.MaxValue);
+    private readonly Reliable.MessageHandler mEnqueueMessage;
 
     private async Task ReadTcpAsync(ServerLink link)
     {
         var buffer = new byte[ReadBufferSize];
+        FrameHandler onFrame = (kind, payload) => OnFrameLocked(link, kind, payload);
         string why = "server closed the stream";
         try
         {
@@ -32,7 +34,7 @@ public sealed partial class NetConnection
                     {
                         return;
                     }
-                    link.Reader.Feed(buffer.AsSpan(0, count), (kind, payload) => OnFrameLocked(link, kind, payload));
+                    link.Reader.Feed(buffer.AsSpan(0, count), onFrame);
                     if (link.Reader.Error is { } error)
                     {
                         RefuseStreamLocked(link, error);
@@ -158,7 +160,7 @@ public sealed partial class NetConnection
                 {
                     LogDebug("malformed reliable datagram dropped");
                 }
-                link.Reliable.Receive(EnqueueMessage);
+                link.Reliable.Receive(mEnqueueMessage);
                 link.Reliable.Flush(now);
                 break;
         }

@@ -37,6 +37,7 @@ public sealed partial class NetConnection : INativeConnClient
         mSettings = settings ?? new NetSettings();
         mTcpHeartbeatMs = mSettings.DefaultHeartbeatMs;
         mKcpHeartbeatMs = mSettings.DefaultHeartbeatMs;
+        mEnqueueMessage = EnqueueMessage;
         _ = Task.Run(RunTicksAsync);
     }
 

@@ -14,6 +14,7 @@ public sealed class LossyLink
     private readonly double mReorder;
     private readonly int mDelayMs;
     private readonly List<(long At, bool ToB, byte[] Datagram)> mInTransit = [];
+    private readonly List<(long At, bool ToB, byte[] Datagram)> mDue = [];
 
     public LossyLink(ReliableSettings settings, int seed, double loss, double duplicate = 0, double reorder = 0, int delayMs = 10)
     {
@@ -41,17 +42,25 @@ public sealed class LossyLink
     public void Step(MessageHandler atB)
     {
         Now++;
-        foreach (var item in mInTransit.Where(t => t.At <= Now).ToArray())
+        mDue.Clear();
+        mInTransit.RemoveAll(t =>
         {
-            mInTransit.Remove(item);
-            ReliableChannel target = item.ToB ? B : A;
-            if (!target.Input(item.Datagram, Now))
+            bool due = t.At <= Now;
+            if (due)
+            {
+                mDue.Add(t);
+            }
+            return due;
+        });
+        foreach ((_, bool toB, byte[] datagram) in mDue)
+        {
+            if (!(toB ? B : A).Input(datagram, Now))
             {
                 Malformed++;
             }
         }
         B.Receive(atB);
-        A.Receive(_ => { });
+        A.Receive(static _ => { });
         A.Flush(Now);
         B.Flush(Now);
     }

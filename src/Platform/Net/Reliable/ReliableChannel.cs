@@ -36,6 +36,7 @@ public sealed class ReliableChannel
     private readonly List<Segment> mInFlight = [];
     private readonly Dictionary<uint, Segment> mReceived = [];
     private readonly List<(uint Seq, uint Time)> mPendingAcks = [];
+    private readonly Stack<Segment> mFree = new();
     private readonly byte[] mDatagram;
     private uint mSendNext;
     private uint mReceiveNext;
@@ -83,7 +84,7 @@ public sealed class ReliableChannel
         {
             int start = i * mMaxPayload;
             ReadOnlySpan<byte> piece = message.Slice(start, Math.Min(mMaxPayload, message.Length - start));
-            mSendQueue.Enqueue(Segment.Rent(mSendNext++, (ushort)(count - 1 - i), piece));
+            mSendQueue.Enqueue(Take(mSendNext++, (ushort)(count - 1 - i), piece));
         }
         return true;
     }
@@ -168,7 +169,7 @@ public sealed class ReliableChannel
             for (int i = 0; i < count; i++)
             {
                 mReceived.Remove(mReceiveNext, out Segment? segment);
-                segment!.Return();
+                Give(segment!);
                 mReceiveNext++;
             }
             delivered++;
@@ -222,6 +223,15 @@ public sealed class ReliableChannel
     }
 
     private static bool After(uint a, uint b) => (int)(a - b) > 0;
+
+    private Segment Take(uint seq, ushort frag, ReadOnlySpan<byte> bytes) =>
+        (mFree.TryPop(out Segment? free) ? free : new Segment()).Fill(seq, frag, bytes);
+
+    private void Give(Segment segment)
+    {
+        segment.Return();
+        mFree.Push(segment);
+    }
 
     private bool IsDue(Segment segment, long nowMs) =>
         segment.Transmissions == 0 || nowMs >= segment.ResendAt || segment.Skips >= mSettings.FastResendSkips;
@@ -283,21 +293,23 @@ public sealed class ReliableChannel
         int done = 0;
         while (done < mInFlight.Count && After(una, mInFlight[done].Seq))
         {
-            mInFlight[done++].Return();
+            Give(mInFlight[done++]);
         }
         mInFlight.RemoveRange(0, done);
     }
 
     private bool Acknowledge(uint seq)
     {
-        int index = mInFlight.FindIndex(s => s.Seq == seq);
-        if (index < 0)
+        for (int i = 0; i < mInFlight.Count; i++)
         {
-            return false;
+            if (mInFlight[i].Seq == seq)
+            {
+                Give(mInFlight[i]);
+                mInFlight.RemoveAt(i);
+                return true;
+            }
         }
-        mInFlight[index].Return();
-        mInFlight.RemoveAt(index);
-        return true;
+        return false;
     }
 
     private void CountSkips(uint highestAcked)
@@ -322,7 +334,7 @@ public sealed class ReliableChannel
         mPendingAcks.Add((seq, time));
         if (ahead >= 0 && !mReceived.ContainsKey(seq))
         {
-            mReceived.Add(seq, Segment.Rent(seq, frag, bytes));
+            mReceived.Add(seq, Take(seq, frag, bytes));
         }
     }
 

@@ -17,16 +17,25 @@ internal sealed class Segment
     public int Transmissions;
     public int Skips;
 
-    public static Segment Rent(uint seq, ushort frag, ReadOnlySpan<byte> bytes)
+    /// <summary>Makes this the given piece, with a copy of its bytes in a rented array; the sender fields start over.</summary>
+    public Segment Fill(uint seq, ushort frag, ReadOnlySpan<byte> bytes)
     {
-        var segment = new Segment { Seq = seq, Frag = frag, Length = bytes.Length };
-        segment.Data = bytes.Length == 0 ? [] : ArrayPool<byte>.Shared.Rent(bytes.Length);
-        bytes.CopyTo(segment.Data);
-        return segment;
+        Seq = seq;
+        Frag = frag;
+        Length = bytes.Length;
+        Data = bytes.Length == 0 ? [] : ArrayPool<byte>.Shared.Rent(bytes.Length);
+        bytes.CopyTo(Data);
+        SentAt = 0;
+        ResendAt = 0;
+        Rto = 0;
+        Transmissions = 0;
+        Skips = 0;
+        return this;
     }
 
     public ReadOnlySpan<byte> Bytes => Data.AsSpan(0, Length);
 
+    /// <summary>Gives the bytes back to the array pool.</summary>
     public void Return()
     {
         if (Data.Length > 0)
