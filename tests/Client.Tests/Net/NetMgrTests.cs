@@ -149,9 +149,4 @@ public sealed class NetMgrTests : IDisposable
         Assert.True(game.ConnClient!.NativeLogEnable);
         Assert.True(battle.ConnClient!.NativeLogEnable);
     }
-
-    private sealed class FakeReachability : IReachability
-    {
-        public NetReachability Current { get; set; } = NetReachability.ReachableViaLocalAreaNetwork;
-    }
 }

@@ -64,9 +64,4 @@ public sealed class NetStateTests : IDisposable
         Assert.DoesNotContain("SwitchNetwork", idle.Calls);
         net.Release();
     }
-
-    private sealed class FakeReachability : IReachability
-    {
-        public NetReachability Current { get; set; } = NetReachability.ReachableViaLocalAreaNetwork;
-    }
 }
