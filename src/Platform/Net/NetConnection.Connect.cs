@@ -170,6 +170,11 @@ public sealed partial class NetConnection
         {
             lock (mLock)
             {
+                if (mLink == link)
+                {
+                    // Welcomed just as the time-out fell.
+                    return null;
+                }
                 if (mPendingLink == link)
                 {
                     mPendingLink = null;

@@ -44,12 +44,6 @@ public sealed class ConnServer : IDisposable
 
     public event ServerMessageHandler? MessageReceived;
 
-    /// <summary>Raised when a client is welcomed.</summary>
-    public event Action<ServerPeer>? PeerJoined;
-
-    /// <summary>Raised when a client's stream ends.</summary>
-    public event Action<ServerPeer>? PeerLeft;
-
     /// <summary>Faults put on the UDP traffic; none by default.</summary>
     public DatagramFaults Faults { get; set; } = new();
 
@@ -179,7 +173,6 @@ public sealed class ConnServer : IDisposable
                     return;
                 }
                 Welcome(peer);
-                PeerJoined?.Invoke(peer);
                 break;
             case FrameKind.Ping when !Silent:
                 Write(peer, TcpFrame.Encode(mMagic, FrameKind.Pong, payload));
@@ -378,6 +371,5 @@ public sealed class ConnServer : IDisposable
             mPeers.Remove(peer);
             peer.Reliable?.Reset();
         }
-        PeerLeft?.Invoke(peer);
     }
 }
