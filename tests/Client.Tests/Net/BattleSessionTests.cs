@@ -4,7 +4,7 @@ using ProtoPkg;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class BattleSessionTests
 {
     private static SessionRig<BattleSession> Rig() => new((c, r) => new BattleSession(c, r));

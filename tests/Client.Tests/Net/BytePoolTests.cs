@@ -2,7 +2,7 @@ using Brigade.Client.Net;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class BytePoolTests
 {
     public BytePoolTests() => BytePool.Clear();

@@ -3,7 +3,7 @@ using Brigade.Platform.Log;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class ChannelMgrTests
 {
     [Theory]

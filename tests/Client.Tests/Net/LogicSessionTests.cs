@@ -4,7 +4,7 @@ using Brigade.Platform.Net;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class LogicSessionTests
 {
     [Theory]

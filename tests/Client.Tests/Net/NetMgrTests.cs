@@ -3,7 +3,7 @@ using Brigade.Platform.Net;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class NetMgrTests : IDisposable
 {
     private readonly NetMgr mNet = NetMgr.Instance;

@@ -11,7 +11,7 @@ using RES;
 namespace Brigade.Client.Tests.Net;
 
 /// <summary>A battle session on real loopback sockets against our relay.</summary>
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class RelayTests : IDisposable
 {
     private const ulong Uid = 2001;

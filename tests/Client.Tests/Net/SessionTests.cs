@@ -6,7 +6,7 @@ using ProtoPkg;
 
 namespace Brigade.Client.Tests.Net;
 
-[Collection(NetCollection.Name)]
+[Collection(ClientCollection.Name)]
 public sealed class SessionTests
 {
     private static SessionRig<GameSession> Game(bool enableSequence = true) => new((c, r) => new GameSession(c, r), enableSequence);
