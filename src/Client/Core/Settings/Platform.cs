@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Brigade.Client.Net;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Net;
+using Brigade.TableStore;
+using RES;
+
+namespace Brigade.Client.Core.Settings;
+
+/// <summary>The screen's unsafe strip from the device-notch table, the device information text and the network type.</summary>
+public static class Platform
+{
+    private static readonly string[] sPropertyKeys =
+    [
+        "zrid_create_ts", "gaid", "imei", "android_id", "idfa", "idfv", "device_id", "os", "os_version", "pkg_channel",
+        "sdk_version", "app_version",
+    ];
+
+    private static float sSafeArea = -1f;
+
+    /// <summary>The publisher SDK's basic analytics attributes; none until the SDK is wired.</summary>
+    public static Func<IReadOnlyDictionary<string, object?>?> GetMBIBasics { get; set; } = static () => null;
+
+    /// <summary>The publisher SDK's analytics properties; none until the SDK is wired.</summary>
+    public static Func<IReadOnlyDictionary<string, object?>?> GetMBIProperties { get; set; } = static () => null;
+
+    /// <summary>The width of the unsafe strip in UI units, looked up once per process; 0 without a row.</summary>
+    public static float SafeArea()
+    {
+        if (sSafeArea < 0)
+        {
+            sSafeArea = Table.Instance.GetPB_DeviceNotch(SystemInfo.DeviceModel)?.saft_area ?? 0f;
+        }
+        return sSafeArea;
+    }
+
+    /// <summary>The device and system facts as a JSON object, members in the order they are added.</summary>
+    public static string GetDeviceSystemInfo()
+    {
+        var info = new OrderedDictionary<string, object?>
+        {
+            ["phone_type"] = SystemInfo.DeviceModel,
+            ["phone_id"] = SystemInfo.DeviceUniqueIdentifier,
+            ["cpu"] = SystemInfo.ProcessorType + "_" + SystemInfo.ProcessorCount + "_" + SystemInfo.ProcessorFrequency,
+            ["memory"] = SystemInfo.SystemMemorySize,
+            ["opengl_render_info"] = SystemInfo.GraphicsDeviceType,
+            ["opengl_render_verion"] = SystemInfo.GraphicsDeviceVersion,
+            ["screen_px_width"] = ScreenResolution.Current.Width,
+            ["screen_px_high"] = ScreenResolution.Current.Height,
+            ["screen_px_density"] = SystemInfo.ScreenDpi,
+            ["network_type"] = GetNetworkType(),
+            ["network_provider"] = "",
+        };
+        if (GetMBIBasics() is { } basics)
+        {
+            Copy(basics, info, ["app_id", "session_id", "launch_id"]);
+        }
+        if (GetMBIProperties() is { } properties)
+        {
+            info["zrid_reg_ip"] = "";
+            Copy(properties, info, sPropertyKeys);
+        }
+        return JsonSerializer.Serialize(info);
+    }
+
+    public static string GetNetworkType() =>
+        NetMgr.Instance.Reachability.Current == NetReachability.ReachableViaLocalAreaNetwork ? "WIFI" : "4G";
+
+    /// <summary>Forgets the safe area looked up in this run.</summary>
+    internal static void ResetSafeArea() => sSafeArea = -1f;
+
+    // A key the SDK's map lacks is left out.
+    private static void Copy(IReadOnlyDictionary<string, object?> from, OrderedDictionary<string, object?> to, string[] keys)
+    {
+        foreach (string key in keys)
+        {
+            if (from.TryGetValue(key, out object? value))
+            {
+                to[key] = value;
+            }
+        }
+    }
+}
