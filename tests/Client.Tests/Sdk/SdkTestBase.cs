@@ -34,10 +34,16 @@ public abstract class SdkTestBase : IDisposable
 
     public void Dispose()
     {
+        Cleanup();
         Log.Dispose();
         ResetSdk();
         JavaRuntime.Install(null);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Undoes what a test class set up beyond the SDK itself.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     /// <summary>Runs frames until the condition holds, failing after the given real time.</summary>
