@@ -1,3 +1,4 @@
+using Brigade.Platform.Tests;
 using System.Diagnostics;
 using Brigade.Client.Sdk;
 using Brigade.Platform.Sdk;

@@ -1,3 +1,4 @@
+using Brigade.Platform.Tests;
 using Brigade.Client.Sdk;
 
 namespace Brigade.Client.Tests.Sdk;

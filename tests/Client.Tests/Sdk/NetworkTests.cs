@@ -1,3 +1,4 @@
+using Brigade.Platform.Tests;
 using System.Text;
 using Brigade.Client.Sdk;
 using Microsoft.AspNetCore.Http;

@@ -3,27 +3,14 @@ namespace Brigade.Client.Sdk;
 /// <summary>The game's entry to the publisher SDK; its operations, and those of its five groups, forward to <see cref="PubInternal"/>.</summary>
 public sealed class PubSDK
 {
-    private static readonly object sLock = new();
-    private static PubSDK? sInstance;
+    // Created once, under a lock, on first access from any thread.
+    private static readonly Lazy<PubSDK> sInstance = new(() => new PubSDK(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     private PubSDK()
     {
     }
 
-    public static PubSDK Instance
-    {
-        get
-        {
-            if (sInstance is null)
-            {
-                lock (sLock)
-                {
-                    sInstance ??= new PubSDK();
-                }
-            }
-            return sInstance;
-        }
-    }
+    public static PubSDK Instance => sInstance.Value;
 
     public void Init(Action<PubResult>? handler) => PubInternal.Init(handler);
 

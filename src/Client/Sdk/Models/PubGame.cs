@@ -3,23 +3,10 @@ namespace Brigade.Client.Sdk;
 /// <summary>The running game's versions and language, with one shared instance.</summary>
 public class PubGame : PubKVObject
 {
-    private static readonly object sLock = new();
-    private static PubGame? sInstance;
+    // Created once, under a lock, on first access from any thread.
+    private static readonly Lazy<PubGame> sInstance = new(() => new PubGame(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static PubGame Instance
-    {
-        get
-        {
-            if (sInstance is null)
-            {
-                lock (sLock)
-                {
-                    sInstance ??= new PubGame();
-                }
-            }
-            return sInstance;
-        }
-    }
+    public static PubGame Instance => sInstance.Value;
 
     public string? GameVersion { get; set; }
 

@@ -3,23 +3,10 @@ namespace Brigade.Client.Sdk;
 /// <summary>The player who entered the game, with one shared instance.</summary>
 public class PubPlayer : PubKVObject
 {
-    private static readonly object sLock = new();
-    private static PubPlayer? sInstance;
+    // Created once, under a lock, on first access from any thread.
+    private static readonly Lazy<PubPlayer> sInstance = new(() => new PubPlayer(), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    public static PubPlayer Instance
-    {
-        get
-        {
-            if (sInstance is null)
-            {
-                lock (sLock)
-                {
-                    sInstance ??= new PubPlayer();
-                }
-            }
-            return sInstance;
-        }
-    }
+    public static PubPlayer Instance => sInstance.Value;
 
     public string? PlayerId { get; set; }
 
