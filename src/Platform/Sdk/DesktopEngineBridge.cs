@@ -79,10 +79,13 @@ public sealed class DesktopEngineBridge : IJavaObject
 
     public string ClassName => ClassNameText;
 
-    /// <summary>Makes the Java runtime construct this bridge, answering through the current engine's messages.</summary>
-    public static void Install(string dataFolder) => JavaRuntime.Install(className => className == ClassNameText
+    /// <summary>Constructs this bridge for its class name, answering through the current engine's messages.</summary>
+    public static Func<string, IJavaObject?> Factory(string dataFolder) => className => className == ClassNameText
         ? new DesktopEngineBridge(dataFolder, static (o, m, t) => EngineHost.Current.Messages.Send(o, m, t))
-        : null);
+        : null;
+
+    /// <summary>Makes the Java runtime construct this bridge on the given data folder.</summary>
+    public static void Install(string dataFolder) => JavaRuntime.Install(Factory(dataFolder));
 
     public void Call(string method, params JavaArg[] args)
     {

@@ -40,6 +40,15 @@ public class CallbackTests : SdkTestBase
         Assert.Equal(handlers, string.Join("|", mSeen));
     }
 
+    [Fact]
+    public void The_login_path_runs_before_the_handlers()
+    {
+        (int Events, int Crash) seenByHandler = (-1, -1);
+        Sdk.AddPassportHandler((_, _) => seenByHandler = (SentEvents.Count(), CrashSdk.Calls.Count));
+        Send("PassportCallback", "{\"type\":\"Login\",\"result\":{\"code\":0,\"user\":{\"zrId\":\"7\",\"isNew\":true}}}");
+        Assert.Equal((2, 1), seenByHandler);
+    }
+
     [Theory]
     [InlineData("[1]")]
     [InlineData("{\"result\":{}}")]
