@@ -1,6 +1,7 @@
 using Brigade.Platform.Tests;
 using System.Text;
 using Brigade.Client.Sdk;
+using Brigade.Platform.Net;
 using Microsoft.AspNetCore.Http;
 
 namespace Brigade.Client.Tests.Sdk;
@@ -9,18 +10,19 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
 {
     private LoopbackHttpsServer mServer = null!;
     private readonly TempFolder mFolder = new();
+    private readonly FakeReachability mReach = new();
 
     public async Task InitializeAsync()
     {
         mServer = await LoopbackHttpsServer.StartAsync();
         PubWebRequest.UseHandler(mServer.PinnedHandler());
-        PubNetwork.Probe = () => PubReachable.Wifi;
+        PubNetwork.Reachability = mReach;
     }
 
     public async Task DisposeAsync()
     {
         PubWebRequest.UseHandler(new SocketsHttpHandler());
-        PubNetwork.Probe = () => PubReachable.Wifi;
+        PubNetwork.Reachability = new DesktopReachability();
         PubRTBIHelper.Timeout = TimeSpan.FromSeconds(3);
         PubNetwork.PostTimeout = TimeSpan.FromSeconds(3);
         await mServer.DisposeAsync();
@@ -153,7 +155,7 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
     [Fact]
     public void An_unreachable_device_posts_nothing()
     {
-        PubNetwork.Probe = () => PubReachable.None;
+        mReach.Current = NetReachability.NotReachable;
         PubDataResult? result = null;
         PubNetwork.Instance.POST(mServer.Url("/api"), null, r => result = r);
         Assert.Equal(10000, result!.Code);
@@ -219,7 +221,13 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
             Clock.Advance(0.05);
             Host.RunFrame();
         }
-        Assert.Equal([PubReachable.Wifi, PubReachable.Wifi], seen);
+        mReach.Current = NetReachability.ReachableViaCarrierDataNetwork;
+        for (int i = 0; i < 20; i++)
+        {
+            Clock.Advance(0.05);
+            Host.RunFrame();
+        }
+        Assert.Equal([PubReachable.Wifi, PubReachable.Wifi, PubReachable.WWAN], seen);
     }
 
     private sealed class FixedClock(DateTimeOffset now) : TimeProvider

@@ -9,7 +9,7 @@ namespace Brigade.Client.Tests.Sdk;
 /// A fresh SDK for each test: a new engine host, every class-level SDK state cleared, the recording bridge as the
 /// Java side, object messages delivered during the send, and the engine log captured.
 /// </summary>
-[Collection(SdkCollection.Name)]
+[Collection(ClientCollection.Name)]
 public abstract class SdkTestBase : IDisposable
 {
     protected SdkTestBase()

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Globalization;
-using System.Net.NetworkInformation;
 using System.Text;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
+using Brigade.Platform.Net;
 
 namespace Brigade.Client.Sdk;
 
@@ -18,13 +18,18 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
 
     internal static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>How reachability is read; a local network counts as Wifi.</summary>
-    internal static Func<PubReachable> Probe { get; set; } =
-        static () => NetworkInterface.GetIsNetworkAvailable() ? PubReachable.Wifi : PubReachable.None;
+    /// <summary>Where reachability is read; tests set their own.</summary>
+    internal static IReachability Reachability { get; set; } = new DesktopReachability();
 
     public override void Clear() => StopAllCoroutines();
 
-    public PubReachable Reachable() => Probe();
+    /// <summary>A local network counts as Wifi, the carrier's data network as WWAN.</summary>
+    public PubReachable Reachable() => Reachability.Current switch
+    {
+        NetReachability.ReachableViaLocalAreaNetwork => PubReachable.Wifi,
+        NetReachability.ReachableViaCarrierDataNetwork => PubReachable.WWAN,
+        _ => PubReachable.None,
+    };
 
     /// <summary>Calls the handler with the reachability once a second, the first time a second from now.</summary>
     public void ObserveReachable(Action<PubReachable> handler) => StartCoroutine(Observe(handler));
