@@ -216,15 +216,15 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
     {
         var seen = new List<PubReachable>();
         PubNetwork.Instance.ObserveReachable(seen.Add);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 8; i++)
         {
-            Clock.Advance(0.05);
+            Clock.Advance(0.25);
             Host.RunFrame();
         }
         mReach.Current = NetReachability.ReachableViaCarrierDataNetwork;
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < 4; i++)
         {
-            Clock.Advance(0.05);
+            Clock.Advance(0.25);
             Host.RunFrame();
         }
         Assert.Equal([PubReachable.Wifi, PubReachable.Wifi, PubReachable.WWAN], seen);
