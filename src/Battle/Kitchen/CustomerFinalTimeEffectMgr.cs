@@ -1,0 +1,9 @@
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The customers' final-time effect.</summary>
+public sealed class CustomerFinalTimeEffectMgr
+{
+    public void Release()
+    {
+    }
+}

@@ -1,0 +1,30 @@
+using Brigade.Battle.Core;
+using Brigade.Common.Hashing;
+using RES;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>Whether an entity works, and in which working state.</summary>
+public sealed class EntityWorking : EntityComponent
+{
+    public bool IsWorking { get; set; }
+
+    public WorkingState WorkingState { get; set; }
+
+    /// <summary>The working flag as 1 or 0, then the working state.</summary>
+    public override void CalFrameHash()
+    {
+        Crc32.AppendHash(IsWorking ? 1 : 0);
+        Crc32.AppendHash((int)WorkingState);
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+        IsWorking = false;
+        WorkingState = WorkingState.Idle;
+    }
+}

@@ -1,0 +1,15 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Level;
+
+/// <summary>The entity fall movement component.</summary>
+public sealed class EntityFallMovement : EntityComponent
+{
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

@@ -1,0 +1,15 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Level;
+
+/// <summary>The entity fishingrod component.</summary>
+public sealed class EntityFishingrod : EntityComponent
+{
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

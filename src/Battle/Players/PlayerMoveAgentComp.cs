@@ -1,0 +1,15 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Players;
+
+/// <summary>The player move agent comp component.</summary>
+public sealed class PlayerMoveAgentComp : EntityComponent
+{
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

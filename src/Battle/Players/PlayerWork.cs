@@ -1,0 +1,15 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Players;
+
+/// <summary>The player work component.</summary>
+public sealed class PlayerWork : EntityComponent
+{
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

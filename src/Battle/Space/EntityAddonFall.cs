@@ -1,0 +1,15 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Space;
+
+/// <summary>The entity addon fall component.</summary>
+public sealed class EntityAddonFall : EntityComponent
+{
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

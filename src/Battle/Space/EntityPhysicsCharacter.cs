@@ -1,0 +1,6 @@
+namespace Brigade.Battle.Space;
+
+/// <summary>The character body kind.</summary>
+public sealed class EntityPhysicsCharacter : EntityPhysics
+{
+}

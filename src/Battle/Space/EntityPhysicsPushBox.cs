@@ -1,0 +1,6 @@
+namespace Brigade.Battle.Space;
+
+/// <summary>The push box body kind.</summary>
+public sealed class EntityPhysicsPushBox : EntityPhysics
+{
+}
