@@ -12,9 +12,9 @@ namespace Brigade.Battle.Core;
 /// </summary>
 public sealed partial class EntityMgr
 {
-    private List<Entity> mHeros = [];
-    private List<Entity> mStations = [];
-    private List<Entity> mItems = [];
+    internal List<Entity> mHeros = [];
+    internal List<Entity> mStations = [];
+    internal List<Entity> mItems = [];
     private List<Entity> mFoods = [];
     private List<Entity> mAirDrop = [];
     private OrderedDictionary<int, FPVector> mActiveEasterEggs = [];
