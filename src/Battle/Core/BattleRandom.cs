@@ -1,4 +1,5 @@
 using Brigade.FixedPoint;
+using Brigade.Schemas.Level;
 
 namespace Brigade.Battle.Core;
 
@@ -54,23 +55,6 @@ public static class BattleRandom
             return;
         }
         selected.Clear();
-        if (count < 1 || max < min)
-        {
-            return;
-        }
-        int n = max - min;
-        if (n < count || n < 1)
-        {
-            return;
-        }
-        int candidate = min;
-        for (int left = n; left >= 1; left--, candidate++)
-        {
-            if (Next() % left < count)
-            {
-                selected.Add(candidate);
-                count--;
-            }
-        }
+        selected.AddRange(DistinctDraw.Pick(count, min, max, Generator));
     }
 }
