@@ -21,15 +21,9 @@ public static class BattleRandom
     public static int Next() => Generator.Next();
 
     /// <summary>One draw in [min(a, b), max(a, b)); equal bounds give the bound.</summary>
-    public static int Range(int a, int b)
-    {
-        int lo = Math.Min(a, b);
-        int hi = Math.Max(a, b);
-        int draw = Next();
-        return hi == lo ? lo : lo + draw % (hi - lo);
-    }
+    public static int Range(int a, int b) => Generator.Next(a, b);
 
-    /// <summary>True with the given probability; 0 and 1 draw nothing.</summary>
+    /// <summary>True with the given probability; 0 and 1 draw nothing, anything else draws a fraction of 0 to 1.</summary>
     public static bool MeetProbality(FP probability)
     {
         if (probability == FP.Zero)
@@ -40,8 +34,7 @@ public static class BattleRandom
         {
             return true;
         }
-        FP fraction = (FP)Next() / (FP)FPRandom.MaxRandomInt;
-        return fraction < probability;
+        return Generator.NextFP() < probability;
     }
 
     /// <summary>
