@@ -49,7 +49,16 @@ public sealed class Battle : Singleton<Battle>
         BehaviourTreeMgr.Init();
         BattleTimer.Reset();
         BattleTimer.FrameRate = frameRate;
-        GameWorld.Instance.PrepareBattle(battleData);
+        try
+        {
+            GameWorld.Instance.PrepareBattle(battleData);
+        }
+        catch
+        {
+            // No half-built kitchen stays behind a refused battle.
+            CleanupBattle();
+            throw;
+        }
         SyncMgr.Instance.EndFrame();
         var thread = new Thread(Run) { IsBackground = false, Name = "battle" };
         mBattleThread = thread;

@@ -1,18 +1,25 @@
+using System.Text;
 using Brigade.Battle.Space;
+using Brigade.Common.Log;
+using Brigade.FixedPoint;
+using Brigade.Platform.PathFinding;
+using Brigade.Schemas.Level;
 using Brigade.TableStore;
 using PVP.Common;
 using RES;
 
 namespace Brigade.Battle.Core;
 
-/// <summary>The level of one battle: its row, its map file and its spatial grid.</summary>
+/// <summary>The level of one battle: its row, its navigation graph, its map file and its spatial grid.</summary>
 public sealed class Map
 {
+    private static readonly FP Ten = 10;
+
     public int LevelId { get; private set; }
 
     public BattleLevelProp? LevelProp { get; private set; }
 
-    /// <summary>The parsed map file; none when the level has no usable one.</summary>
+    /// <summary>The parsed map file; present for the whole battle once <see cref="Init"/> succeeded.</summary>
     public PB_MapDataScene? SceneData { get; private set; }
 
     public GridScene GridScene { get; private set; } = new();
@@ -20,26 +27,98 @@ public sealed class Map
     /// <summary>A navigation graph was loaded; without one the battle has no computer-controlled players.</summary>
     public bool ExistNavigationGrid { get; private set; }
 
+    /// <summary>Loads the level; a level without its row or a usable map file refuses the battle.</summary>
     public void Init(int levelId)
     {
         LevelId = levelId;
         LevelProp = Table.Instance.GetBattleLevelProp(levelId);
+        LoadGridGraph();
         LoadSceneData();
+        if (LevelProp is null || SceneData is null)
+        {
+            string error = LevelProp is null
+                ? "[battle]level " + levelId + " has no level row"
+                : "[battle]level " + levelId + " has no usable map file";
+            SLogger.Error(error);
+            throw new InvalidOperationException(error);
+        }
         GridScene = new GridScene();
         GridScene.Init(1);
+    }
+
+    /// <summary>Hands the level's navigation graph to the path finder; a graph that cannot be had is logged.</summary>
+    public void LoadGridGraph()
+    {
+        ExistNavigationGrid = false;
+        if (Table.Instance.GetSceneInfo(LevelId) is not { scene_navigation_data_path: not 0 } info)
+        {
+            return;
+        }
+        string path = Table.Instance.GetResRes(info.scene_navigation_data_path)?.high_path ?? "";
+        byte[]? bytes = BattleRes.LoadBytes(path);
+        if (bytes is null)
+        {
+            SLogger.ErrorFormat("load file failed. filename:{0}", LevelId);
+            return;
+        }
+        BattleRes.Unload(path);
+        ExistNavigationGrid = InstallGraph(bytes, path);
     }
 
     public void LoadSceneData() => SceneData = Table.Instance.GetMapDataByLevelId(LevelId);
 
     /// <summary>Creates the map's entities.</summary>
-    public void CreateMap()
+    public void CreateMap() => GenActiveEasterEggs();
+
+    /// <summary>Chooses the active easter eggs of this battle, one draw per random group.</summary>
+    public void GenActiveEasterEggs()
     {
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        entityMgr.RemoveAllActiveEasterEgg();
+        IEnumerable<(int, FPVector)> placements = SceneData!.npcEasterEggs
+            .Select(e => (e.id, BattleUtil.ToFPVector(e.pos.position) / Ten));
+        foreach ((int id, FPVector position) in EasterEggGroup.ChooseActive(placements,
+                     Table.Instance.GetBattleLevelEasterEgg, BattleRandom.Generator))
+        {
+            entityMgr.AddActiveEasterEgg(id, position);
+        }
     }
+
+    /// <summary>The start slot at index + teamConst of the map's players, or none beyond the list.</summary>
+    public PB_MapPlayer? GetPlayerData(int index, int teamConst)
+    {
+        int at = index + teamConst;
+        return SceneData is { } scene && at >= 0 && at < scene.players.Count ? scene.players[at] : null;
+    }
+
+    /// <summary>The camera yaw of a team's side: 0 for team A, 180 for every other flag.</summary>
+    public static int GetCameraRotationY(int teamFlag) => teamFlag == (int)TeamFlag.TeamA ? 0 : 180;
 
     public void Release()
     {
         LevelProp = null;
         SceneData = null;
         GridScene.Release();
+    }
+
+    /// <summary>Replaces the active path finder's graph; false, logged, when there is none or the file is bad.</summary>
+    private static bool InstallGraph(byte[] bytes, string path)
+    {
+        if (GridPathfinderComponent.Active is not { } component)
+        {
+            SLogger.ErrorFormat("navigation graph {0}: no path finder to take it", path);
+            return false;
+        }
+        try
+        {
+            using var reader = new StringReader(Encoding.UTF8.GetString(bytes));
+            component.Pathfinder.Graph = new GridGraph(GridGraphFile.Read(reader));
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or ArgumentException)
+        {
+            SLogger.ErrorFormat("navigation graph {0} is not valid: {1}", path, e.Message);
+            return false;
+        }
     }
 }

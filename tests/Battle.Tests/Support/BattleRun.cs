@@ -18,10 +18,10 @@ internal sealed class BattleRun : IDisposable
     {
     }
 
-    public static BattleRun Prepare(BattlePrepareData? data = null)
+    public static BattleRun Prepare(BattlePrepareData? data = null, EmptyLevel? level = null)
     {
         BattleCore.Instance.EnableLogic = false;
-        EmptyLevel.InstallTables();
+        (level ?? new EmptyLevel()).Install();
         FrameMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Release();

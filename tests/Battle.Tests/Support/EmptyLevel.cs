@@ -8,27 +8,49 @@ using RES;
 namespace Brigade.Battle.Tests.Support;
 
 /// <summary>
-/// A level that has its level row and a scene row naming an empty map file, and nothing else: the table store is
-/// loaded with exactly these rows.
+/// The tables of one level, loaded into the process-wide table store: by default its level row and a scene row
+/// naming an empty map file, and nothing else.
 /// </summary>
-internal static class EmptyLevel
+internal sealed class EmptyLevel
 {
     public const int LevelId = 1001;
+    public const string NavigationPath = "/res/data/nav/level_1001.txt";
     private const string DataRoot = "/res/data/";
     private const string MapPath = "/res/data/map_data/map_pvp_1001.bytes";
 
-    public static void InstallTables()
+    public PB_MapDataScene Map { get; } = new();
+
+    public bool LevelRow { get; init; } = true;
+
+    public bool SceneRow { get; init; } = true;
+
+    public bool Navigation { get; init; }
+
+    public List<BattleLevelEasterEgg> Eggs { get; } = [];
+
+    public static void InstallTables() => new EmptyLevel().Install();
+
+    public void Install()
     {
         var files = new Dictionary<string, byte[]>
         {
-            [DataRoot + "excel_data/battle_level_prop.bytes"] =
-                new BattleLevelPropArray { items = { new BattleLevelProp { id_key = LevelId } } }.ToByteArray(),
-            [DataRoot + "excel_data/scene_info.bytes"] =
-                new SceneInfoArray { items = { new SceneInfo { scene_id_key = LevelId, scene_data_path = 7 } } }.ToByteArray(),
-            [DataRoot + "excel_data/res.bytes"] =
-                new ResResArray { items = { new ResRes { id_key = 7, high_path = MapPath } } }.ToByteArray(),
-            [MapPath] = new PB_MapDataScene().ToByteArray(),
+            [DataRoot + "excel_data/res.bytes"] = new ResResArray
+            {
+                items = { new ResRes { id_key = 7, high_path = MapPath }, new ResRes { id_key = 8, high_path = NavigationPath } },
+            }.ToByteArray(),
+            [DataRoot + "excel_data/battle_level_easteregg.bytes"] = new BattleLevelEasterEggArray { items = { Eggs } }.ToByteArray(),
+            [MapPath] = Map.ToByteArray(),
         };
+        if (LevelRow)
+        {
+            files[DataRoot + "excel_data/battle_level_prop.bytes"] =
+                new BattleLevelPropArray { items = { new BattleLevelProp { id_key = LevelId } } }.ToByteArray();
+        }
+        if (SceneRow)
+        {
+            var scene = new SceneInfo { scene_id_key = LevelId, scene_data_path = 7, scene_navigation_data_path = Navigation ? 8 : 0 };
+            files[DataRoot + "excel_data/scene_info.bytes"] = new SceneInfoArray { items = { scene } }.ToByteArray();
+        }
         Table table = Table.Instance;
         table.Release();
         table.Init(path => files.GetValueOrDefault(path), _ => { }, DataRoot);
