@@ -79,11 +79,6 @@ public sealed partial class SyncMgr : Singleton<SyncMgr>
         Sync(CreateBattleMsg(Case.prepare_battle_complete));
     }
 
-    /// <summary>The level information record.</summary>
-    public void SyncLevelInfoMsg()
-    {
-    }
-
     /// <summary>Tips on an entity travel as records of their own kind; this call sends nothing.</summary>
     public void ShowTips(int eid, int tips)
     {

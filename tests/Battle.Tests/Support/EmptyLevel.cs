@@ -28,6 +28,9 @@ internal sealed class EmptyLevel
 
     public List<BattleLevelEasterEgg> Eggs { get; } = [];
 
+    /// <summary>Further table files by their name below the data folder, e.g. "level_order_prop.bytes".</summary>
+    public Dictionary<string, IMessage> Tables { get; } = [];
+
     public static void InstallTables() => new EmptyLevel().Install();
 
     public void Install()
@@ -41,6 +44,10 @@ internal sealed class EmptyLevel
             [DataRoot + "excel_data/battle_level_easteregg.bytes"] = new BattleLevelEasterEggArray { items = { Eggs } }.ToByteArray(),
             [MapPath] = Map.ToByteArray(),
         };
+        foreach ((string name, IMessage rows) in Tables)
+        {
+            files[DataRoot + "excel_data/" + name] = rows.ToByteArray();
+        }
         if (LevelRow)
         {
             files[DataRoot + "excel_data/battle_level_prop.bytes"] =
