@@ -5,6 +5,11 @@ namespace Brigade.Battle.Ai;
 /// <summary>The player ai data component.</summary>
 public sealed class PlayerAiData : EntityComponent
 {
+    /// <summary>Does nothing.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

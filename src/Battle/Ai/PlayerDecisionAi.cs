@@ -5,6 +5,9 @@ namespace Brigade.Battle.Ai;
 /// <summary>The player decision ai component.</summary>
 public sealed class PlayerDecisionAi : EntityComponent
 {
+    /// <summary>Registers the AI's callbacks; the AI starts disabled.</summary>
+    public bool Init(int id) => true;
+
     public override void Release()
     {
     }

@@ -1,5 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Containers;
+using PVP.Common;
 using RES;
 
 namespace Brigade.Battle.Kitchen;
@@ -15,6 +16,16 @@ public sealed class EntityContainer : EntityComponent
     /// <summary>The container type the entity presents for mixing.</summary>
     public ContainerType VirtualContainerType { get; set; }
 
+    /// <summary>Keeps both types, registers with the entity manager and limits use to the same team.</summary>
+    public void Init(ContainerType containerType, ContainerType virtualContainerType)
+    {
+        ContainerType = containerType;
+        VirtualContainerType = virtualContainerType;
+        Entity owner = Owner;
+        GameWorld.Instance.EntityMgr!.AddContainer(containerType, owner);
+        owner.EntityTeam!.InteractiveType = EInteractiveType.SameTeam;
+    }
+
     public bool IsEmpty() => mContents.Count == 0;
 
     /// <summary>The handle on top, or the default handle.</summary>
@@ -27,8 +38,18 @@ public sealed class EntityContainer : EntityComponent
         content.Get<Entity>()?.EntityParent?.ChangeParent(null);
     }
 
+    /// <summary>Releases the held entities, the top first, then leaves the entity manager's registry.</summary>
     public override void Release()
     {
+        for (int i = mContents.Count - 1; i >= 0; i--)
+        {
+            if (i < mContents.Count)
+            {
+                mContents[i].Get<Entity>()?.Release(false);
+            }
+        }
+        GameWorld.Instance.EntityMgr?.RemoveContainer(ContainerType, Owner);
+        mContents.Clear();
     }
 
     public override void Reset()

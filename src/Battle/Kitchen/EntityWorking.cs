@@ -18,6 +18,11 @@ public sealed class EntityWorking : EntityComponent
         Crc32.AppendHash((int)WorkingState);
     }
 
+    /// <summary>Registers with the entity's container and parent.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

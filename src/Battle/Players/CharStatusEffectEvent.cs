@@ -5,6 +5,11 @@ namespace Brigade.Battle.Players;
 /// <summary>The char status effect event component.</summary>
 public sealed class CharStatusEffectEvent : EntityComponent
 {
+    /// <summary>Does nothing.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

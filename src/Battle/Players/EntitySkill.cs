@@ -2,14 +2,17 @@ using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Players;
 
-/// <summary>The entity skill component.</summary>
+/// <summary>The cook's skill.</summary>
 public sealed class EntitySkill : EntityComponent
 {
+    /// <summary>The skill of the cook's hero; 0 for none.</summary>
+    public int SkillId { get; private set; }
+
+    public void Init(int skillId) => SkillId = skillId;
+
     public override void Release()
     {
     }
 
-    public override void Reset()
-    {
-    }
+    public override void Reset() => SkillId = 0;
 }

@@ -5,6 +5,11 @@ namespace Brigade.Battle.Players;
 /// <summary>The entity status component.</summary>
 public sealed class EntityStatus : EntityComponent
 {
+    /// <summary>Prepares the status labels.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

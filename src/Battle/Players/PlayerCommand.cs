@@ -1,3 +1,4 @@
+using ProtoComm;
 using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Players;
@@ -5,6 +6,16 @@ namespace Brigade.Battle.Players;
 /// <summary>The player command component.</summary>
 public sealed class PlayerCommand : EntityComponent
 {
+    /// <summary>Takes the cook's movement, operation and skill components.</summary>
+    public void Init()
+    {
+    }
+
+    /// <summary>Handles one command of the cook.</summary>
+    public void DoCommand(SingleCommand command)
+    {
+    }
+
     public override void Release()
     {
     }

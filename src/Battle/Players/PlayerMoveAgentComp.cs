@@ -5,6 +5,11 @@ namespace Brigade.Battle.Players;
 /// <summary>The player move agent comp component.</summary>
 public sealed class PlayerMoveAgentComp : EntityComponent
 {
+    /// <summary>Prepares the agent move.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

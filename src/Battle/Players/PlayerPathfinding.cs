@@ -5,6 +5,11 @@ namespace Brigade.Battle.Players;
 /// <summary>The player pathfinding component.</summary>
 public sealed class PlayerPathfinding : EntityComponent
 {
+    /// <summary>Prepares the cook's path requests.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

@@ -5,6 +5,11 @@ namespace Brigade.Battle.Players;
 /// <summary>The player work component.</summary>
 public sealed class PlayerWork : EntityComponent
 {
+    /// <summary>Prepares the cook's work.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

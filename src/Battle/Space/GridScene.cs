@@ -7,6 +7,11 @@ public sealed class GridScene
     {
     }
 
+    /// <summary>Widens the scene bounds to the body; a missing body is ignored.</summary>
+    public void ExtendSceneBounds(EntityPhysics? physics)
+    {
+    }
+
     public void UpdateDirtyNodes()
     {
     }

@@ -20,8 +20,10 @@ public class BattleLifeCycleTests
     {
         using (BattleRun run = BattleRun.Prepare())
         {
-            BattleMsg prepared = Assert.Single(BattleRun.Drain());
-            Assert.Equal(PrepareBattleComplete, BattleRun.Hex(prepared));
+            List<BattleMsg> preparation = BattleRun.Drain();
+            Assert.Equal(PrepareBattleComplete, BattleRun.Hex(preparation[^1]));
+            Assert.DoesNotContain(Case.frame_ntf, Cases(preparation));
+            Assert.DoesNotContain(Case.sync_frame_hash, Cases(preparation));
 
             BattleRun.Battle.StartBattle();
             for (int frame = 1; frame <= 3; frame++)

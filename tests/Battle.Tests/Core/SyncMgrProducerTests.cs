@@ -175,14 +175,16 @@ public sealed class SyncMgrProducerTests : IDisposable
 
         List<BattleMsg> batch = BattleRun.Drain();
         Assert.Equal(Case.prepare_battle_complete, (Case)batch[^1].head.cmd);
+        BattleMsg[] infos = batch.Where(m => m.head.cmd == (int)Case.level_info_msg).ToArray();
         if (warning is null)
         {
-            Assert.Equal(2, batch.Count);
-            Assert.Equal(new LevelInfoMsg { level_id = EmptyLevel.LevelId }, batch[0].cs_body.level_info_msg);
+            BattleMsg info = Assert.Single(infos);
+            Assert.Same(info, batch[0]);
+            Assert.Equal(new LevelInfoMsg { level_id = EmptyLevel.LevelId }, info.cs_body.level_info_msg);
         }
         else
         {
-            Assert.Single(batch);
+            Assert.Empty(infos);
             Assert.Contains(warning, log.Lines);
         }
     }

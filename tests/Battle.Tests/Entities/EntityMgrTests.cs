@@ -185,6 +185,21 @@ public sealed class EntityMgrTests : IDisposable
     }
 
     [Fact]
+    public void AFullContainerMakesTheHeroFactoryLogAndCreateNothing()
+    {
+        while (FastContainer<Entity>.Instance.Count < FastContainer<Entity>.DefaultCapacity - 1)
+        {
+            EntityScene.New();
+        }
+        using var log = new CapturingLogSink();
+
+        Assert.Null(Mgr.CreateHero(0, new FighterData { nick_name = "late" }, new PB_MapPlayer()));
+
+        Assert.Equal(["[error]entity container is full, hero of late is not created"], log.Lines);
+        Assert.Empty(Mgr.GetAllHero());
+    }
+
+    [Fact]
     public void AnEntityReleasedBetweenTicksLeavesAtTheNextTickButIsGoneForLookupsAtOnce()
     {
         Entity entity = EntityScene.New();

@@ -69,4 +69,30 @@ internal sealed class EmptyLevel
         SelfUid = 1,
         MatchInfo = new MatchInfo { battle_id = LevelId, rand_seed = seed, frames_per_second = framesPerSecond },
     };
+
+    /// <summary>A match of fighters with these team flags, named f0, f1, … in fighter order.</summary>
+    public static BattlePrepareData MatchOf(params int[] teamFlags)
+    {
+        BattlePrepareData data = Match();
+        for (int i = 0; i < teamFlags.Length; i++)
+        {
+            data.Fighters.fighter_data.Add(new FighterData { uid = (ulong)(100 + i), nick_name = "f" + i, team_flag = teamFlags[i], hero_id = 1 });
+        }
+        return data;
+    }
+
+    /// <summary>Adds start slots at x = 10, 20, … tenths, each facing 90 degrees.</summary>
+    public EmptyLevel WithSlots(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var pos = new PB_MapPositionInfo
+            {
+                position = new PB_MapDataVec3 { x = 10 * (i + 1) },
+                rotation = new PB_MapDataVec3 { y = 900 },
+            };
+            Map.players.Add(new PB_MapPlayer { team = 1, pos = pos });
+        }
+        return this;
+    }
 }
