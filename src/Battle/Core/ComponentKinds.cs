@@ -54,6 +54,7 @@ public static class ComponentKinds
         typeof(EntityDoughMaker),
         typeof(EntitySteakBoard),
         typeof(EntitySteakTable),
+        typeof(EntityFoodCreator),
         // Players
         typeof(PlayerMovement),
         typeof(PlayerPathfinding),

@@ -67,8 +67,13 @@ public sealed class Map
 
     public void LoadSceneData() => SceneData = Table.Instance.GetMapDataByLevelId(LevelId);
 
-    /// <summary>Creates the map's entities.</summary>
-    public void CreateMap() => GenActiveEasterEggs();
+    /// <summary>Creates the map's entities in their fixed order.</summary>
+    public void CreateMap()
+    {
+        GenActiveEasterEggs();
+        CreateStations();
+        GridScene.InitGrids();
+    }
 
     /// <summary>Chooses the active easter eggs of this battle, one draw per random group.</summary>
     public void GenActiveEasterEggs()
@@ -81,6 +86,29 @@ public sealed class Map
                      Table.Instance.GetBattleLevelEasterEgg, BattleRandom.Generator))
         {
             entityMgr.AddActiveEasterEgg(id, position);
+        }
+    }
+
+    /// <summary>
+    /// A station per record in file order, except walls, empty records and easter-egg stations whose egg was not
+    /// chosen for this battle.
+    /// </summary>
+    public void CreateStations()
+    {
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach (PB_MapStation record in SceneData!.stations)
+        {
+            var type = (StationType)record.station_type;
+            if (type is StationType.None or StationType.Wall)
+            {
+                continue;
+            }
+            if (type == StationType.EasterEgg && record.easter_egg_data is { } egg
+                && !entityMgr.FindActiveEasterEgg(egg.easterEggID))
+            {
+                continue;
+            }
+            entityMgr.CreateStation(record);
         }
     }
 

@@ -5,6 +5,11 @@ namespace Brigade.Battle.Kitchen;
 /// <summary>The cooking work component.</summary>
 public sealed class CookingWork : EntityComponent
 {
+    /// <summary>Registers the cooking tick.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

@@ -5,6 +5,11 @@ namespace Brigade.Battle.Kitchen;
 /// <summary>The entity chopping board component.</summary>
 public sealed class EntityChoppingBoard : EntityComponent
 {
+    /// <summary>Sets its hooks on the station's work and container.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

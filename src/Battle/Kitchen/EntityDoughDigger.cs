@@ -5,6 +5,11 @@ namespace Brigade.Battle.Kitchen;
 /// <summary>The entity dough digger component.</summary>
 public sealed class EntityDoughDigger : EntityComponent
 {
+    /// <summary>Prepares the dough digger.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

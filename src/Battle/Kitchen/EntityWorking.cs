@@ -11,6 +11,22 @@ public sealed class EntityWorking : EntityComponent
 
     public WorkingState WorkingState { get; set; }
 
+    /// <summary>Sets the flag, tells the presentation and sets it on every held entity that works.</summary>
+    public void ChangeIsWorking(bool isWorking)
+    {
+        IsWorking = isWorking;
+        Entity owner = Owner;
+        SyncMgr.Instance.SyncEntityWorkingChange(owner.Id, isWorking);
+        if (owner.EntityContainer is not { } container)
+        {
+            return;
+        }
+        for (int i = 0; i < container.mContents.Count; i++)
+        {
+            container.mContents[i].Get<Entity>()?.EntityWorking?.ChangeIsWorking(isWorking);
+        }
+    }
+
     /// <summary>The working flag as 1 or 0, then the working state.</summary>
     public override void CalFrameHash()
     {

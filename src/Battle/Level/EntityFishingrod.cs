@@ -5,6 +5,11 @@ namespace Brigade.Battle.Level;
 /// <summary>The entity fishingrod component.</summary>
 public sealed class EntityFishingrod : EntityComponent
 {
+    /// <summary>Prepares the fishing rod.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

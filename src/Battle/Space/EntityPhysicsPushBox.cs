@@ -1,6 +1,6 @@
 namespace Brigade.Battle.Space;
 
-/// <summary>The push box body kind.</summary>
-public sealed class EntityPhysicsPushBox : EntityPhysics
+/// <summary>The box body of a pushed station.</summary>
+public sealed class EntityPhysicsPushBox : EntityPhysicsBox
 {
 }

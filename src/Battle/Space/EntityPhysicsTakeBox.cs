@@ -1,6 +1,6 @@
 namespace Brigade.Battle.Space;
 
-/// <summary>The take box body kind.</summary>
-public sealed class EntityPhysicsTakeBox : EntityPhysics
+/// <summary>The box body of a carried station.</summary>
+public sealed class EntityPhysicsTakeBox : EntityPhysicsBox
 {
 }

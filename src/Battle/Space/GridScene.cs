@@ -12,6 +12,11 @@ public sealed class GridScene
     {
     }
 
+    /// <summary>Lays the cells out over the scene bounds known once the stations exist.</summary>
+    public void InitGrids()
+    {
+    }
+
     public void UpdateDirtyNodes()
     {
     }

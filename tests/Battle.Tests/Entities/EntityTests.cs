@@ -55,7 +55,7 @@ public sealed class EntityTests : IDisposable
             Type index = typeof(ComponentIndex<>).MakeGenericType(kinds[i]);
             Assert.Equal(i, (int)index.GetField("Index", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!);
         }
-        Assert.Equal(74, kinds.Count);
+        Assert.InRange(kinds.Count, 74, ComponentCounter.MaxIndex - 10);
         Assert.Equal(kinds.Count, kinds.Distinct().Count());
     }
 

@@ -44,10 +44,6 @@ internal sealed class EmptyLevel
             [DataRoot + "excel_data/battle_level_easteregg.bytes"] = new BattleLevelEasterEggArray { items = { Eggs } }.ToByteArray(),
             [MapPath] = Map.ToByteArray(),
         };
-        foreach ((string name, IMessage rows) in Tables)
-        {
-            files[DataRoot + "excel_data/" + name] = rows.ToByteArray();
-        }
         if (LevelRow)
         {
             files[DataRoot + "excel_data/battle_level_prop.bytes"] =
@@ -57,6 +53,10 @@ internal sealed class EmptyLevel
         {
             var scene = new SceneInfo { scene_id_key = LevelId, scene_data_path = 7, scene_navigation_data_path = Navigation ? 8 : 0 };
             files[DataRoot + "excel_data/scene_info.bytes"] = new SceneInfoArray { items = { scene } }.ToByteArray();
+        }
+        foreach ((string name, IMessage rows) in Tables)
+        {
+            files[DataRoot + "excel_data/" + name] = rows.ToByteArray();
         }
         Table table = Table.Instance;
         table.Release();
