@@ -92,6 +92,7 @@ public static class ComponentKinds
         typeof(EntityLever),
         typeof(EntityFishPond),
         typeof(EntityTriggerComponent),
+        typeof(EntityItemTrap),
         // Ai
         typeof(PlayerDecisionAi),
         typeof(PlayerActionAi),

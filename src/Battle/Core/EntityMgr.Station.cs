@@ -66,21 +66,8 @@ public sealed partial class EntityMgr
         station.AddComponent<EntityWorking>().Init();
         station.AddComponent<EntityProperty>().Init(PropertyGroupType.StationProp);
 
-        EntityTransform transform = station.Transform!;
-        var entityInfo = new EntityInfo
-        {
-            eid = station.Id,
-            index = station.handle.index,
-            type = (int)EntityType.Station,
-            pos_x = transform.Position.x.AsFloat(),
-            pos_y = transform.Position.y.AsFloat(),
-            pos_z = transform.Position.z.AsFloat(),
-            rot_x = transform.Rotation.x.AsFloat(),
-            rot_y = transform.Rotation.y.AsFloat(),
-            rot_z = transform.Rotation.z.AsFloat(),
-            team = pbMapStation.team,
-            station_info = stationInfo,
-        };
+        EntityInfo entityInfo = Snapshot(station, EntityType.Station, pbMapStation.team);
+        entityInfo.station_info = stationInfo;
         SyncMgr.Instance.SyncCreateEntity(entityInfo);
         station.EntityWorking!.ChangeIsWorking(row.working);
         mStations.Add(station);

@@ -24,6 +24,12 @@ public sealed class Map
 
     public GridScene GridScene { get; private set; } = new();
 
+    /// <summary>The death-trigger type of the map's death item.</summary>
+    public DeathTriggerType DeathTrigger { get; set; }
+
+    /// <summary>The height of the map's death item plus one tenth.</summary>
+    public FP DeathHeight { get; set; }
+
     /// <summary>A navigation graph was loaded; without one the battle has no computer-controlled players.</summary>
     public bool ExistNavigationGrid { get; private set; }
 
@@ -73,6 +79,8 @@ public sealed class Map
         GenActiveEasterEggs();
         CreateStations();
         GridScene.InitGrids();
+        CreateUtensils();
+        CreateItems();
     }
 
     /// <summary>Chooses the active easter eggs of this battle, one draw per random group.</summary>
@@ -109,6 +117,40 @@ public sealed class Map
                 continue;
             }
             entityMgr.CreateStation(record);
+        }
+    }
+
+    /// <summary>The level's initial utensils, each put on top of its station; missing stations are skipped.</summary>
+    public void CreateUtensils()
+    {
+        if (Table.Instance.GetBattleLevelUtensilProp(LevelProp!.battle_init_utensil_id) is not { } row)
+        {
+            return;
+        }
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach (UtensilData entry in row.utensil_data_array)
+        {
+            if (entityMgr.GetStationByStationId(entry.station_type, entry.scene_station_id) is not { EntityContainer: { } container } station)
+            {
+                continue;
+            }
+            for (int i = 0; i < entry.utensil_count; i++)
+            {
+                if (entityMgr.CreateUtensil(entry.utensil_type, station) is Entity utensil)
+                {
+                    container.PutContent(utensil.handle, default, true);
+                }
+            }
+        }
+    }
+
+    /// <summary>An item per record, in file order.</summary>
+    public void CreateItems()
+    {
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach (PB_MapItem record in SceneData!.items)
+        {
+            entityMgr.CreateItem(record);
         }
     }
 

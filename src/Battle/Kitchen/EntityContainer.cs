@@ -31,6 +31,22 @@ public sealed class EntityContainer : EntityComponent
     /// <summary>The handle on top, or the default handle.</summary>
     public ObjHandle GetTopContent() => mContents.Count == 0 ? default : mContents[^1];
 
+    /// <summary>Puts the content on top (or at the bottom), makes this entity its parent and tells the presentation.</summary>
+    public void PutContent(ObjHandle content, ObjHandle trigger, bool top)
+    {
+        if (top)
+        {
+            mContents.Add(content);
+        }
+        else
+        {
+            mContents.Insert(0, content);
+        }
+        Entity owner = Owner;
+        content.Get<Entity>()?.EntityParent?.ChangeParent(owner);
+        SyncMgr.Instance.SyncContainerPutContent(owner.Id, content.Id, trigger.Id, top);
+    }
+
     /// <summary>Takes the content out and clears its parent.</summary>
     public void TakeContent(ObjHandle content, ObjHandle trigger)
     {

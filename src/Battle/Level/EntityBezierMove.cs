@@ -5,6 +5,11 @@ namespace Brigade.Battle.Level;
 /// <summary>The entity bezier move component.</summary>
 public sealed class EntityBezierMove : EntityComponent
 {
+    /// <summary>Prepares the curved move.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

@@ -10,6 +10,7 @@ namespace Brigade.Battle.Space;
 public abstract class EntityPhysics : EntityComponent
 {
     private readonly List<Action<FPVector, FP>> mPositionUpdated = [];
+    private readonly List<Action<EntityPhysics>> mCollisionEnter = [];
     private FPVector mPosition;
     private FP mAngle;
 
@@ -30,11 +31,22 @@ public abstract class EntityPhysics : EntityComponent
     /// <summary>Registers a callback taking the body's position and yaw whenever either has changed.</summary>
     public void RegPositionUpdated(Action<FPVector, FP> callback) => mPositionUpdated.Add(callback);
 
-    public override void Release() => mPositionUpdated.Clear();
+    /// <summary>Registers a callback run when another body starts touching this one.</summary>
+    public void RegCollisionEnter(Action<EntityPhysics> callback) => mCollisionEnter.Add(callback);
+
+    /// <summary>Number of contact-begin callbacks.</summary>
+    public int CollisionEnterCount => mCollisionEnter.Count;
+
+    public override void Release()
+    {
+        mPositionUpdated.Clear();
+        mCollisionEnter.Clear();
+    }
 
     public override void Reset()
     {
         mPositionUpdated.Clear();
+        mCollisionEnter.Clear();
         mPosition = FPVector.zero;
         mAngle = FP.Zero;
     }
