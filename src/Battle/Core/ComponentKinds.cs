@@ -93,6 +93,7 @@ public static class ComponentKinds
         typeof(EntityFishPond),
         typeof(EntityTriggerComponent),
         typeof(EntityItemTrap),
+        typeof(EntityChicken),
         // Ai
         typeof(PlayerDecisionAi),
         typeof(PlayerActionAi),

@@ -81,6 +81,8 @@ public sealed class Map
         GridScene.InitGrids();
         CreateUtensils();
         CreateItems();
+        CreateNpc();
+        CreateActiveEasterEggs();
     }
 
     /// <summary>Chooses the active easter eggs of this battle, one draw per random group.</summary>
@@ -151,6 +153,33 @@ public sealed class Map
         foreach (PB_MapItem record in SceneData!.items)
         {
             entityMgr.CreateItem(record);
+        }
+    }
+
+    /// <summary>The ninja cats, then the monkeys, in file order, at their places.</summary>
+    public void CreateNpc()
+    {
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach (PB_NpcCat cat in SceneData!.npcCats)
+        {
+            entityMgr.CreateNpcCat(cat.id, BattleUtil.ToFPVector(cat.pos.position) / Ten);
+        }
+        foreach (PB_NpcMonkey monkey in SceneData.npcMonkeys)
+        {
+            entityMgr.CreateNpcMonkey(monkey.id, BattleUtil.ToFPVector(monkey.pos.position) / Ten);
+        }
+    }
+
+    /// <summary>The chosen easter eggs in activation order; flower eggs are not created here.</summary>
+    public void CreateActiveEasterEggs()
+    {
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach ((int id, FPVector position) in entityMgr.GetAllActiveEasterEggs())
+        {
+            if (Table.Instance.GetBattleLevelEasterEgg(id) is { } row && row.easteregg_type != EasterEggType.Flower)
+            {
+                entityMgr.CreateEasterEgg(row, position);
+            }
         }
     }
 

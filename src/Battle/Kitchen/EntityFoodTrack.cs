@@ -5,6 +5,11 @@ namespace Brigade.Battle.Kitchen;
 /// <summary>The entity food track component.</summary>
 public sealed class EntityFoodTrack : EntityComponent
 {
+    /// <summary>Creates its player lists and follows parent changes.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

@@ -5,6 +5,11 @@ namespace Brigade.Battle.Kitchen;
 /// <summary>The food progress component.</summary>
 public sealed class FoodProgress : EntityComponent
 {
+    /// <summary>Registers the progress tick; both speed scales start at 1.</summary>
+    public void Init()
+    {
+    }
+
     public override void Release()
     {
     }

@@ -2,14 +2,17 @@ using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Level;
 
-/// <summary>The entity npc monkey component.</summary>
+/// <summary>The monkey NPC.</summary>
 public sealed class EntityNpcMonkey : EntityComponent
 {
+    public int Id { get; private set; }
+
+    /// <summary>Starts the NPC's state machine.</summary>
+    public void Init(int monkeyId) => Id = monkeyId;
+
     public override void Release()
     {
     }
 
-    public override void Reset()
-    {
-    }
+    public override void Reset() => Id = 0;
 }

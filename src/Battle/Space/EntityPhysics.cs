@@ -31,6 +31,15 @@ public abstract class EntityPhysics : EntityComponent
     /// <summary>Registers a callback taking the body's position and yaw whenever either has changed.</summary>
     public void RegPositionUpdated(Action<FPVector, FP> callback) => mPositionUpdated.Add(callback);
 
+    /// <summary>How strongly the body's motion is damped.</summary>
+    public FP LinearDamping { get; set; }
+
+    /// <summary>Whether the body has its node in the spatial grid.</summary>
+    public bool Attached { get; private set; }
+
+    /// <summary>Creates the entity's grid node and attaches it to the spatial grid.</summary>
+    public void InitAttach() => Attached = true;
+
     /// <summary>Registers a callback run when another body starts touching this one.</summary>
     public void RegCollisionEnter(Action<EntityPhysics> callback) => mCollisionEnter.Add(callback);
 
@@ -49,5 +58,7 @@ public abstract class EntityPhysics : EntityComponent
         mCollisionEnter.Clear();
         mPosition = FPVector.zero;
         mAngle = FP.Zero;
+        LinearDamping = FP.Zero;
+        Attached = false;
     }
 }

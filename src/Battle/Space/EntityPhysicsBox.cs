@@ -11,6 +11,8 @@ public class EntityPhysicsBox : EntityPhysics
 
     public CategoryLayer Layer { get; private set; }
 
+    public bool IsSensor { get; private set; }
+
     /// <summary>The record's box size in units.</summary>
     public FPVector Size { get; private set; }
 
@@ -23,10 +25,21 @@ public class EntityPhysicsBox : EntityPhysics
         Layer = layer;
     }
 
+    /// <summary>A box at a floor point, turned by the angle in degrees, of the given size, on the layer.</summary>
+    public void Init(FPVector2 pos, FP angle, FPVector size, CategoryLayer layer, bool needCal, bool isSensor)
+    {
+        Position = new FPVector(pos.x, FP.Zero, pos.y);
+        Angle = angle;
+        Size = size;
+        Layer = layer;
+        IsSensor = isSensor;
+    }
+
     public override void Reset()
     {
         base.Reset();
         Layer = CategoryLayer.Kinematic;
         Size = FPVector.zero;
+        IsSensor = false;
     }
 }
