@@ -71,6 +71,7 @@ public static class ComponentKinds
         typeof(EntitySkillCollisionSolver),
         typeof(PlayerGhost),
         typeof(PlayerMoveAgentComp),
+        typeof(EntitySkillItem),
         // Level
         typeof(EntityDeath),
         typeof(EntityItem),
