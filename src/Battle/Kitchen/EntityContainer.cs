@@ -47,11 +47,12 @@ public sealed class EntityContainer : EntityComponent
         SyncMgr.Instance.SyncContainerPutContent(owner.Id, content.Id, trigger.Id, top);
     }
 
-    /// <summary>Takes the content out and clears its parent.</summary>
+    /// <summary>Takes the content out, clears its parent and tells the presentation.</summary>
     public void TakeContent(ObjHandle content, ObjHandle trigger)
     {
         mContents.Remove(content);
         content.Get<Entity>()?.EntityParent?.ChangeParent(null);
+        SyncMgr.Instance.SyncContainerTakeContent(Owner.Id, content.Id, trigger.Id);
     }
 
     /// <summary>Releases the held entities, the top first, then leaves the entity manager's registry.</summary>

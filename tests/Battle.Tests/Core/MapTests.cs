@@ -17,9 +17,6 @@ public class MapTests
 
     private static Map World => GameWorld.Instance.Map!;
 
-    private static PB_MapPositionInfo At(int x, int z) =>
-        new() { position = new PB_MapDataVec3 { x = x, z = z }, rotation = new PB_MapDataVec3() };
-
     public static TheoryData<bool, bool> BrokenLevels => new() { { false, true }, { true, false } };
 
     [Theory]
@@ -106,8 +103,8 @@ public class MapTests
     public void StartSlotsAreReadByIndexPlusTeamConstant()
     {
         var level = new EmptyLevel();
-        level.Map.players.Add([new PB_MapPlayer { team = 1, pos = At(0, 0) }, new PB_MapPlayer { team = 1, pos = At(10, 0) },
-            new PB_MapPlayer { team = 2, pos = At(20, 0) }]);
+        level.Map.players.Add([new PB_MapPlayer { team = 1, pos = MapRecords.At(0, 0, 0) }, new PB_MapPlayer { team = 1, pos = MapRecords.At(10, 0, 0) },
+            new PB_MapPlayer { team = 2, pos = MapRecords.At(20, 0, 0) }]);
         using BattleRun run = BattleRun.Prepare(level: level);
         Assert.Equal(2, World.GetPlayerData(0, 2)!.team);
         Assert.Null(World.GetPlayerData(1, 2));
@@ -124,11 +121,11 @@ public class MapTests
         level.Eggs.Add(new BattleLevelEasterEgg { id = 1, random_group = "|2||3|" });
         level.Eggs.Add(new BattleLevelEasterEgg { id = 4 });
         level.Map.npcEasterEggs.Add([
-            new PB_NpcEasterEgg { id = 4, pos = At(40, 0) },
-            new PB_NpcEasterEgg { id = 1, pos = At(10, 0) },
-            new PB_NpcEasterEgg { id = 2, pos = At(20, 0) },
-            new PB_NpcEasterEgg { id = 3, pos = At(30, 5) },
-            new PB_NpcEasterEgg { id = 9, pos = At(90, 0) },
+            new PB_NpcEasterEgg { id = 4, pos = MapRecords.At(40, 0, 0) },
+            new PB_NpcEasterEgg { id = 1, pos = MapRecords.At(10, 0, 0) },
+            new PB_NpcEasterEgg { id = 2, pos = MapRecords.At(20, 0, 0) },
+            new PB_NpcEasterEgg { id = 3, pos = MapRecords.At(30, 0, 5) },
+            new PB_NpcEasterEgg { id = 9, pos = MapRecords.At(90, 0, 0) },
         ]);
         int[] group = [2, 3, 1];
         BattleRandom.Init(42);

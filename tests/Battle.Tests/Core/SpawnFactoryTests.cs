@@ -15,17 +15,8 @@ public class SpawnFactoryTests
 {
     private static EntityMgr Entities => GameWorld.Instance.EntityMgr!;
 
-    private static List<BattleMsg> Records()
-    {
-        SyncMgr.Instance.EndFrame();
-        return BattleRun.Drain();
-    }
-
     private static EntityInfo Created() =>
-        Assert.Single(Records(), r => r.head.cmd == (int)Case.create_entity).cs_body.create_entity.entity_info[0];
-
-    private static PB_MapPositionInfo At(int x, int z) =>
-        new() { position = new PB_MapDataVec3 { x = x, z = z }, rotation = new PB_MapDataVec3() };
+        Assert.Single(MapRecords.HandOver(), r => r.head.cmd == (int)Case.create_entity).cs_body.create_entity.entity_info[0];
 
     [Fact]
     public void AFoodStandsAtTheOriginJoinsTheFoodListAndIsAnnouncedWithoutAPosition()
@@ -99,7 +90,7 @@ public class SpawnFactoryTests
         BattleRun.Drain();
         Entity chicken = Entities.CreateChickenEntity(1, new ChickenMoveConfig { id_key = 6, born_rotate = bornRotate }, new FPVector2(2, 3))!;
 
-        List<BattleMsg> records = Records();
+        List<BattleMsg> records = MapRecords.HandOver();
         int created = records.FindIndex(r => r.head.cmd == (int)Case.create_entity);
         Assert.Equal(new ChickenInfo { chicken_id = 6 }, records[created].cs_body.create_entity.entity_info[0].chicken_info);
         Assert.Equal(0f, records[created].cs_body.create_entity.entity_info[0].rot_y);
@@ -117,11 +108,11 @@ public class SpawnFactoryTests
     {
         var level = new EmptyLevel();
         level.Tables["npc_cat.bytes"] = new NpcCatDataArray { items = { new NpcCatData { id = 3, skill_id = 900 } } };
-        level.Map.npcCats.Add(new PB_NpcCat { id = 3, pos = At(20, -10) });
-        level.Map.npcCats.Add(new PB_NpcCat { id = 4, pos = At(0, 0) });
+        level.Map.npcCats.Add(new PB_NpcCat { id = 3, pos = MapRecords.At(20, 0, -10) });
+        level.Map.npcCats.Add(new PB_NpcCat { id = 4, pos = MapRecords.At(0, 0, 0) });
         level.Eggs.Add(new BattleLevelEasterEgg { id = 1, easteregg_type = EasterEggType.SpecialBrick });
         level.Eggs.Add(new BattleLevelEasterEgg { id = 2, easteregg_type = EasterEggType.Flower });
-        level.Map.npcEasterEggs.Add([new PB_NpcEasterEgg { id = 2, pos = At(10, 0) }, new PB_NpcEasterEgg { id = 1, pos = At(30, 0) }]);
+        level.Map.npcEasterEggs.Add([new PB_NpcEasterEgg { id = 2, pos = MapRecords.At(10, 0, 0) }, new PB_NpcEasterEgg { id = 1, pos = MapRecords.At(30, 0, 0) }]);
         using var log = new CapturingLogSink();
 
         using BattleRun run = BattleRun.Prepare(level: level);

@@ -16,25 +16,9 @@ public sealed class SyncMgrProducerTests : IDisposable
 {
     private static SyncMgr Sync => SyncMgr.Instance;
 
-    public SyncMgrProducerTests()
-    {
-        BattleMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Release();
-        Sync.EnableSync = true;
-        Sync.Init();
-    }
+    private readonly SyncScene mScene = new();
 
-    public void Dispose()
-    {
-        Sync.Release();
-        BattleMsgQueue.Instance.Release();
-    }
-
-    private static List<BattleMsg> HandOver()
-    {
-        Sync.EndFrame();
-        return BattleRun.Drain();
-    }
+    public void Dispose() => mScene.Dispose();
 
     [Fact]
     public void MovingStationSoundsAreSingleAndSkillSoundsNever()
@@ -43,7 +27,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         Sync.SyncStationMoveSound(32, false);
         Sync.PlayAudio(33, 2, 4, 1, 1.5f, true);
 
-        PlayAudioMsg[] sounds = HandOver().Select(m => m.cs_body.play_audio).ToArray();
+        PlayAudioMsg[] sounds = MapRecords.HandOver().Select(m => m.cs_body.play_audio).ToArray();
         Assert.Equal(new PlayAudioMsg { res_id = 31, is_single = true }, sounds[0]);
         Assert.Equal(new PlayAudioMsg { res_id = 32, is_single = true, is_stop = true }, sounds[1]);
         Assert.Equal(new PlayAudioMsg { res_id = 33, range = 2, eid = 4, team_flag = 1, duration = 1.5f, is_loop = true }, sounds[2]);
@@ -56,7 +40,7 @@ public sealed class SyncMgrProducerTests : IDisposable
     public void CountDownTimesTravelRoundedTowardMinusInfinity(double time, int expected)
     {
         Sync.CutDownMsg(5, CutDownType.BrickEasterEgg, (FP)time, true);
-        CutDownMsg record = Assert.Single(HandOver()).cs_body.cut_down_msg;
+        CutDownMsg record = Assert.Single(MapRecords.HandOver()).cs_body.cut_down_msg;
         Assert.Equal(new CutDownMsg { eid = 5, type = 0, cut_down_time = expected, open = true }, record);
     }
 
@@ -64,7 +48,7 @@ public sealed class SyncMgrProducerTests : IDisposable
     public void ChopSpeedNeverNamesTheStation()
     {
         Sync.SyncChopFoodSpeed(3, FP.Half, true);
-        Assert.Equal(new ChopFoodSpeedMsg { eid = 3, period = 0.5f, is_crit = true }, Assert.Single(HandOver()).cs_body.chop_food_speed_msg);
+        Assert.Equal(new ChopFoodSpeedMsg { eid = 3, period = 0.5f, is_crit = true }, Assert.Single(MapRecords.HandOver()).cs_body.chop_food_speed_msg);
     }
 
     [Fact]
@@ -75,7 +59,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         cutting.Add(1, true);
         Sync.SyncBindCutFoodMsg(3, []);
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         Assert.Equal([9, 4, 7], records[0].cs_body.player_cut_food_msg.cut_food_eid);
         Assert.Empty(records[1].cs_body.player_cut_food_msg.cut_food_eid);
     }
@@ -87,7 +71,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         Sync.OrderTimeOutDelete(2, 3, false, true);
         Sync.OrderTimeOutStop(1, 4, true);
 
-        OrderTimeOut[] records = HandOver().Select(m => m.cs_body.order_time_out).ToArray();
+        OrderTimeOut[] records = MapRecords.HandOver().Select(m => m.cs_body.order_time_out).ToArray();
         Assert.Equal(new OrderTimeOut { order_time_out_type = 0, team_id = 1, order_index = 2, new_order_index = 5, refresh_time = 3000, punish = true }, records[0]);
         Assert.Equal(new OrderTimeOut { order_time_out_type = 1, team_id = 2, order_index = 3, is_golden = true }, records[1]);
         Assert.Equal(new OrderTimeOut { order_time_out_type = 2, team_id = 1, order_index = 4, punish = true }, records[2]);
@@ -100,7 +84,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         Sync.AddOrder(1, order, true, false, -1);
         Sync.FinishOrder(2, 7, -1, 9, 0, 0, 0, true, false, 0, false);
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         Assert.Equal(new AddOrder { team_id = 1, order_id = 801, order_index = 2, refresh_time = 4500, is_time_out = true, trigger_id = -1 },
             records[0].cs_body.add_order);
         Assert.Equal(new FinishOrder { team_id = 2, trigger_id = 7, order_index = -1, station_eid = 9, is_wrong_food = true },
@@ -111,7 +95,7 @@ public sealed class SyncMgrProducerTests : IDisposable
     public void ABattleResultWithoutTeamsHasAnEmptyList()
     {
         Sync.SyncBattleResult(1, 1200, 0xABCDu, []);
-        BattleResultInfo result = Assert.Single(HandOver()).cs_body.battle_result.battle_result_info;
+        BattleResultInfo result = Assert.Single(MapRecords.HandOver()).cs_body.battle_result.battle_result_info;
         Assert.Equal(new BattleResultInfo { win_team_flag = 1, report_frame = 1200, status_hash = 0xABCDu }, result);
     }
 
@@ -124,7 +108,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         Sync.DestroySkillInfo(4, 100);
         Sync.CreateSkillInfo(4, 100);
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         Assert.Equal([Case.target_high_light, Case.show_indicator_target, Case.show_indicator_target, Case.create_skill_info_msg],
             records.Select(r => (Case)r.head.cmd));
         Assert.Equal(0, records[0].cs_body.target_high_light.eid);
@@ -142,7 +126,7 @@ public sealed class SyncMgrProducerTests : IDisposable
         strings["late"] = "x";
         Sync.ShowHonorData(6, new OrderedDictionary<int, int> { [30] = 1, [10] = 4 });
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         RecordBIInfo bi = records[0].cs_body.record_bi_info;
         Assert.Equal(["skill", "action"], bi.string_data.Keys);
         Assert.Equal(["z", "a"], bi.int_data.Keys);

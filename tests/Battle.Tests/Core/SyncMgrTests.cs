@@ -12,25 +12,9 @@ public sealed class SyncMgrTests : IDisposable
 {
     private static SyncMgr Sync => SyncMgr.Instance;
 
-    public SyncMgrTests()
-    {
-        BattleMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Release();
-        Sync.EnableSync = true;
-        Sync.Init();
-    }
+    private readonly SyncScene mScene = new();
 
-    public void Dispose()
-    {
-        Sync.Release();
-        BattleMsgQueue.Instance.Release();
-    }
-
-    private static List<BattleMsg> HandOver()
-    {
-        Sync.EndFrame();
-        return BattleRun.Drain();
-    }
+    public void Dispose() => mScene.Dispose();
 
     [Fact]
     public void WithTheSwitchOffNothingIsBuiltCollectedOrHandedOver()
@@ -44,7 +28,7 @@ public sealed class SyncMgrTests : IDisposable
         Assert.Empty(BattleRun.Drain());
 
         Sync.EnableSync = true;
-        Assert.Equal(1, Assert.Single(HandOver()).cs_body.frame_ntf.frame);
+        Assert.Equal(1, Assert.Single(MapRecords.HandOver()).cs_body.frame_ntf.frame);
     }
 
     [Fact]
@@ -53,7 +37,7 @@ public sealed class SyncMgrTests : IDisposable
         Sync.SyncFrameNtf(1);
         Sync.Init();
         Sync.SyncFrameNtf(2);
-        Assert.Equal(2, Assert.Single(HandOver()).cs_body.frame_ntf.frame);
+        Assert.Equal(2, Assert.Single(MapRecords.HandOver()).cs_body.frame_ntf.frame);
     }
 
     [Fact]
@@ -69,14 +53,14 @@ public sealed class SyncMgrTests : IDisposable
         List<BattleMsg> all = BattleRun.Drain();
         Assert.Equal([1017, 1026, 1017, 1026], all.Select(m => m.head.cmd));
         Assert.Equal([7u, 9u], all.Where(m => m.head.cmd == 1026).Select(m => m.cs_body.sync_frame_hash.hash));
-        Assert.Empty(HandOver());
+        Assert.Empty(MapRecords.HandOver());
     }
 
     [Fact]
     public void ShowTipsSendsNothing()
     {
         Sync.ShowTips(3, 4);
-        Assert.Empty(HandOver());
+        Assert.Empty(MapRecords.HandOver());
     }
 
     public static TheoryData<long> RawValues => new() { 0, 1, -1, FP.ONE / 3, -FP.ONE * 5 / 2, 123456789012345 };
@@ -89,7 +73,7 @@ public sealed class SyncMgrTests : IDisposable
         Sync.SyncScaleChange(5, value);
         Sync.SyncPositionChange(5, new FPVector(value, -value, FP.One), true);
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         float expected = (float)raw * (1f / 4294967296f);
         Assert.Equal(expected, records[0].cs_body.entity_scale_change.scale);
         EntityPosChange pos = records[1].cs_body.entity_pos_change;
@@ -106,7 +90,7 @@ public sealed class SyncMgrTests : IDisposable
         Sync.SyncPlayerStateChange(5, 1, 4, true, 12);
         Sync.SyncNpcCatState(6, 5, 6, 3);
 
-        EntityStateChange[] states = HandOver().Select(m => m.cs_body.entity_state_change).ToArray();
+        EntityStateChange[] states = MapRecords.HandOver().Select(m => m.cs_body.entity_state_change).ToArray();
         Assert.Equal([1, 2, 3, 4, 5, 6], states.Select(s => s.eid));
         Assert.Equal([(0, 0), (0, 3), (1, 2), (0, 1), (1, 4), (5, 6)], states.Select(s => (s.previous_state, s.new_state)));
         Assert.Equal(new LeverStateChange { degree = 0 }, states[0].lever_state_change);
@@ -127,7 +111,7 @@ public sealed class SyncMgrTests : IDisposable
         Sync.SyncEntityDeathInfo(11, EntityDeathStep.RebornShow, DeathTriggerType.Water, (FP)3);
         Sync.SyncPlayerAgentMove(12, new FPVector(1, 2, 3), new FPVector(0, 90, 0), 0);
 
-        List<BattleMsg> records = HandOver();
+        List<BattleMsg> records = MapRecords.HandOver();
         Assert.Equal([1001, 1002, 1501, 1203, 1400, 1062], records.Select(r => r.head.cmd));
         Assert.Same(info, Assert.Single(records[0].cs_body.create_entity.entity_info));
         Assert.Equal(8, records[1].cs_body.destory_entity.eid);

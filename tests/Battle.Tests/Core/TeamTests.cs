@@ -18,9 +18,6 @@ public class TeamTests
 
     private static string? SeatName(int seat) => Teams.GetPlayerBySeat(seat)?.Name;
 
-    private static int ComponentCount(Entity entity) => ComponentKinds.All.Count(kind =>
-        (bool)typeof(Entity).GetMethod(nameof(Entity.HasComponent))!.MakeGenericMethod(kind).Invoke(entity, null)!);
-
     public static TheoryData<int[], int, string?[]> Seatings => new()
     {
         // Flags B, A, B, A: team B first, two cooks each.
@@ -119,7 +116,7 @@ public class TeamTests
         using BattleRun run = BattleRun.Prepare(match, new EmptyLevel().WithSlots(1));
 
         Entity hero = Teams.GetPlayerBySeat(0)!;
-        Assert.Equal(components, ComponentCount(hero));
+        Assert.Equal(components, MapRecords.ComponentCount(hero));
         Assert.Null(hero.PlayerDecisionAi);
         Assert.Equal((HighlightStrategy)strategy, hero.PlayerOperation!.HighLightSearchParam!.Strategy);
         Assert.IsType<EntityPhysicsCharacter>(hero.EntityPhysics);
@@ -141,7 +138,7 @@ public class TeamTests
         {
             using BattleRun run = BattleRun.Prepare(match, new EmptyLevel { Navigation = true }.WithSlots(1));
             Entity hero = Teams.GetPlayerBySeat(0)!;
-            Assert.Equal(components, ComponentCount(hero));
+            Assert.Equal(components, MapRecords.ComponentCount(hero));
             Assert.Equal(robot, hero.PlayerActionAi is not null);
         }
         finally

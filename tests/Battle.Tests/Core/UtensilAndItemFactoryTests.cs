@@ -15,25 +15,19 @@ public class UtensilAndItemFactoryTests
 {
     private static EntityMgr Entities => GameWorld.Instance.EntityMgr!;
 
-    private static int ComponentCount(Entity entity) => ComponentKinds.All.Count(kind =>
-        (bool)typeof(Entity).GetMethod(nameof(Entity.HasComponent))!.MakeGenericMethod(kind).Invoke(entity, null)!);
-
-    private static PB_MapPositionInfo At(int x, int y = 0) =>
-        new() { position = new PB_MapDataVec3 { x = x, y = y }, rotation = new PB_MapDataVec3() };
-
     private static EmptyLevel KitchenWith(bool sink, params UtensilType[] utensils)
     {
         var level = new EmptyLevel();
         level.Map.stations.Add(new PB_MapStation
         {
-            key = 1, station_id = 1, station_type = (int)StationType.Table, team = 2, pos = At(30),
+            key = 1, station_id = 1, station_type = (int)StationType.Table, team = 2, pos = MapRecords.At(30),
             dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
         });
         if (sink)
         {
             level.Map.stations.Add(new PB_MapStation
             {
-                key = 2, station_id = 2, station_type = (int)StationType.Sink, pos = At(0),
+                key = 2, station_id = 2, station_type = (int)StationType.Sink, pos = MapRecords.At(0),
                 dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
             });
         }
@@ -98,7 +92,7 @@ public class UtensilAndItemFactoryTests
     {
         key = key,
         itemType = kind,
-        pos = At(10 * key, y),
+        pos = MapRecords.At(10 * key, y),
         dtm = size is null ? null : new PB_MapDTMInfo { dtm_size = size },
     };
 
@@ -121,7 +115,7 @@ public class UtensilAndItemFactoryTests
             .Select(m => m.cs_body.create_entity.entity_info[0].item_info).ToArray();
         Assert.Equal(Enumerable.Range(1, 10), infos.Select(i => i.key));
         Entity Item_(int key) => Entities.GetItemByKey(key)!;
-        Assert.All(new[] { 1, 2, 4, 5, 6 }, key => Assert.Equal(4, ComponentCount(Item_(key))));
+        Assert.All(new[] { 1, 2, 4, 5, 6 }, key => Assert.Equal(4, MapRecords.ComponentCount(Item_(key))));
         Assert.Null(Item_(7).EntityPhysics);
         Assert.Null(Item_(8).EntityPhysics);
         Assert.Equal((0f, 0f, 0f), (infos[7].size_x, infos[7].size_y, infos[7].size_z));

@@ -12,13 +12,11 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal sealed class EntityScene : IDisposable
 {
+    private readonly SyncScene mSync = new();
+
     public EntityScene()
     {
         BattleTimer.Reset();
-        BattleMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Release();
-        SyncMgr.Instance.EnableSync = true;
-        SyncMgr.Instance.Init();
         Mgr.Init();
     }
 
@@ -64,17 +62,12 @@ internal sealed class EntityScene : IDisposable
     }
 
     /// <summary>The records collected since the last call.</summary>
-    public static List<BattleMsg> Records()
-    {
-        SyncMgr.Instance.EndFrame();
-        return BattleRun.Drain();
-    }
+    public static List<BattleMsg> Records() => MapRecords.HandOver();
 
     public void Dispose()
     {
         Mgr.Release();
-        SyncMgr.Instance.Release();
-        BattleMsgQueue.Instance.Release();
+        mSync.Dispose();
         BattleEventMgr.Instance.Release();
         ClassPoolMgr.Instance.ClearAllPools();
         ListPoolMgr.Instance.ClearAllPools();
