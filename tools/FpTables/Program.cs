@@ -13,15 +13,13 @@ long[] tan = LutRules.Tan();
 long[] acos = LutRules.Acos();
 byte[] data = LutFile.Encode(sin, tan, acos);
 
-var decoded = FPLutFile.Decode(data);
-if (!decoded.Sin.AsSpan().SequenceEqual(sin) || !decoded.Tan.AsSpan().SequenceEqual(tan) ||
-    !decoded.Acos.AsSpan().SequenceEqual(acos))
+if (!FPLutFile.Entries(data).SequenceEqual([.. sin, .. tan, .. acos]))
 {
-    Console.Error.WriteLine("round trip of the encoded tables failed");
+    Console.Error.WriteLine("the encoded tables do not read back");
     return 1;
 }
 
 File.WriteAllBytes(args[0], data);
 Console.WriteLine($"wrote {data.Length} bytes to {args[0]}");
-Console.WriteLine($"table digest (SHA-256): {FPLutFile.Digest(sin, tan, acos)}");
+Console.WriteLine($"data checksum for FPLutFile.ExpectedChecksum: 0x{FPLutFile.Checksum(data):X16}UL");
 return 0;
