@@ -210,6 +210,7 @@ public sealed partial class World
                 c.Toi = FP.One;
             }
         }
+        _toiCandidates.Invalidate();
 
         while (true)
         {
@@ -296,15 +297,17 @@ public sealed partial class World
         island.Reset();
     }
 
-    /// <summary>The contact with the earliest time of impact, newest first on ties.</summary>
+    /// <summary>The contact with the earliest time of impact, the first in contact-list order on ties.</summary>
     private Contact? FindFirstImpact(out FP minAlpha)
     {
         Contact? minContact = null;
         minAlpha = FP.One;
 
-        for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+        ToiCandidates candidates = _toiCandidates;
+        candidates.Refresh(ContactManager);
+        for (int i = candidates.Count - 1; i >= 0; i--)
         {
-            Contact c = node.Value;
+            Contact c = candidates[i];
             if (!c.IsEnabled || c.ToiCount > Box2DSettings.MaxSubSteps)
             {
                 continue;

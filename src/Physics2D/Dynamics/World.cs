@@ -19,6 +19,7 @@ public sealed partial class World : IDisposable
     private readonly Stack<Body> _solveStack = new(256);
     private readonly Island _solveIsland = new();
     private readonly Island _solveToiIsland = new();
+    private readonly ToiCandidates _toiCandidates = new();
 
     public World()
     {
