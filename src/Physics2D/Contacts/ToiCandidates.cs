@@ -21,38 +21,50 @@ internal sealed class ToiCandidates
     /// <summary>Drops the snapshot; the next <see cref="Refresh"/> rebuilds it from the contact list.</summary>
     public void Invalidate() => _valid = false;
 
-    /// <summary>Brings the snapshot up to date with contacts added, removed or re-flagged since it was taken.</summary>
-    public void Refresh(ContactManager manager)
+    /// <summary>Starts a snapshot of the current contact list, filled by <see cref="Offer"/> from its oldest contact on.</summary>
+    public void Restart(ContactManager manager)
     {
-        if (!_valid || _version != manager.ContinuousVersion)
-        {
-            _count = 0;
-            Append(manager.ContactList.Last);
-        }
-        else if (manager.ContactList.First != _newest)
-        {
-            Append(_newest == null ? manager.ContactList.Last : _newest.Previous);
-        }
-
+        _count = 0;
         _newest = manager.ContactList.First;
         _version = manager.ContinuousVersion;
         _valid = true;
     }
 
-    private void Append(LinkedListNode<Contact>? from)
+    public void Offer(Contact c)
     {
+        if (!IsCandidate(c))
+        {
+            return;
+        }
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+        }
+        _items[_count++] = c;
+    }
+
+    /// <summary>Brings the snapshot up to date with contacts added, removed or re-flagged since it was taken.</summary>
+    public void Refresh(ContactManager manager)
+    {
+        LinkedListNode<Contact>? from;
+        if (!_valid || _version != manager.ContinuousVersion)
+        {
+            Restart(manager);
+            from = manager.ContactList.Last;
+        }
+        else if (manager.ContactList.First != _newest)
+        {
+            from = _newest == null ? manager.ContactList.Last : _newest.Previous;
+            _newest = manager.ContactList.First;
+        }
+        else
+        {
+            return;
+        }
+
         for (LinkedListNode<Contact>? node = from; node != null; node = node.Previous)
         {
-            Contact c = node.Value;
-            if (!IsCandidate(c))
-            {
-                continue;
-            }
-            if (_count == _items.Length)
-            {
-                Array.Resize(ref _items, _count * 2);
-            }
-            _items[_count++] = c;
+            Offer(node.Value);
         }
     }
 
