@@ -18,8 +18,9 @@ public class PileBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        // The pile has landed and its contact count no longer falls fast after 400 steps (20 s).
         _pile = new PileScene(Bodies, Continuous);
-        _pile.Run(120);
+        _pile.Run(400);
     }
 
     [Benchmark]
