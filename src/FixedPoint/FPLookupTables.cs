@@ -19,7 +19,7 @@ internal static unsafe class FPLookupTables
         using Stream? stream = typeof(FPLookupTables).Assembly.GetManifestResourceStream(ResourceName);
         if (stream is not UnmanagedMemoryStream image)
         {
-            throw new InvalidDataException($"lookup table data: resource {ResourceName} missing");
+            throw new InvalidDataException($"lookup table data: resource {ResourceName} missing or not mapped in memory");
         }
 
         FPLutFile.Load(new ReadOnlySpan<byte>(image.PositionPointer, checked((int)image.Length)));
