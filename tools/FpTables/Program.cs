@@ -1,5 +1,6 @@
 using Brigade.FixedPoint;
 using Brigade.FpTables;
+using Brigade.Platform.Files;
 
 // Writes the lookup-table data file: dotnet run --project tools/FpTables -- src/FixedPoint/Data/fp_lut.bin
 if (args.Length != 1)
@@ -19,7 +20,7 @@ if (!FPLutFile.Entries(data).SequenceEqual([.. sin, .. tan, .. acos]))
     return 1;
 }
 
-File.WriteAllBytes(args[0], data);
+SafeFile.WriteAllBytes(args[0], data);
 Console.WriteLine($"wrote {data.Length} bytes to {args[0]}");
 Console.WriteLine($"data checksum for FPLutFile.ExpectedChecksum: 0x{FPLutFile.Checksum(data):X16}UL");
 return 0;
