@@ -15,7 +15,7 @@ internal sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             Component c = mComponents[i];
-            if (!c.Started && !c.IsDestroyed)
+            if (!c.Started && c.IsLive)
             {
                 c.Started = true;
                 c.RunStart();
@@ -48,7 +48,7 @@ internal sealed class FrameLoop
             {
                 mHasDestroyed = true;
             }
-            else if (c.Started)
+            else if (c.Started && c.IsLive)
             {
                 call(c);
             }
