@@ -5,6 +5,9 @@ public abstract partial class Component
     /// <summary>Whether the frame calls this component: its object is active in the hierarchy.</summary>
     internal virtual bool IsLive => !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Components of a lower order run earlier in every step of the frame; 0 by default.</summary>
+    public virtual int ExecutionOrder => 0;
+
     public GameObject gameObject => GameObject;
 
     public Transform transform => Transform;

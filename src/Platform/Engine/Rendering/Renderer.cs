@@ -1,18 +1,12 @@
-namespace Brigade.Platform.Engine.Rendering;
+namespace Brigade.Platform.Engine;
 
-/// <summary>Something that draws in the scene; renderers draw in the order of their sorting order.</summary>
-public abstract class Renderer : Behaviour
+/// <summary>Draws its object; renderers draw in the order of their sorting order.</summary>
+public abstract class Renderer : Component
 {
     public int SortingOrder { get; set; }
-
-    /// <summary>Name of the material the renderer draws with; empty for the default one.</summary>
-    public string Material { get; set; } = "";
 }
 
-public sealed class MeshRenderer : Renderer;
-
-public sealed class SkinnedMeshRenderer : Renderer;
-
-public sealed class ParticleSystemRenderer : Renderer;
-
-public sealed class TrailRenderer : Renderer;
+/// <summary>The renderer of a model's mesh.</summary>
+public sealed class MeshRenderer : Renderer
+{
+}

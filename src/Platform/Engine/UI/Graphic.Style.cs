@@ -7,8 +7,5 @@ public abstract partial class Graphic
     /// <summary>Whether the pointer can hit this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Name of the material it draws with; empty for the default UI material.</summary>
-    public string Material { get; set; } = "";
-
     public RectTransform RectTransform => RectTransform.Of(GameObject);
 }

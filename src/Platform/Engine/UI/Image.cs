@@ -1,14 +1,5 @@
 namespace Brigade.Platform.Engine.UI;
 
-/// <summary>A picture: a named image file, or none for a plain tinted rectangle.</summary>
-public sealed class Sprite(string name, string? filePath = null)
-{
-    public string Name { get; } = name;
-
-    /// <summary>The image file drawn, or null.</summary>
-    public string? FilePath { get; } = filePath;
-}
-
 /// <summary>A UI element showing a sprite tinted by its colour.</summary>
 public sealed class Image : Graphic
 {
