@@ -10,6 +10,9 @@ public abstract partial class Component
 
     public GameObject gameObject => GameObject;
 
+    /// <summary>True once the component or its object was destroyed; scripts ask this of components they hold.</summary>
+    public bool IsNull() => IsDestroyed;
+
     public Transform transform => Transform;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

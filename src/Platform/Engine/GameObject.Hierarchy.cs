@@ -28,6 +28,9 @@ public sealed partial class GameObject
 
     public string Tag { get; set; } = "Untagged";
 
+    /// <summary>True once the object was destroyed; scripts ask this of objects they hold.</summary>
+    public bool IsNull() => IsDestroyed;
+
     /// <summary>Sets the own active flag; behaviours whose activity changes get enabled or disabled.</summary>
     public void SetActive(bool value)
     {

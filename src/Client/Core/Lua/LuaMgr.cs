@@ -48,6 +48,7 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         mEnv = new NLua.Lua();
         mEnv.State.Encoding = Encoding.UTF8;
         LuaTypeGate.Install(mEnv);
+        RoutePrint(mEnv);
         AddSearcher(mEnv);
         BuiltInModules.Register(mEnv);
         try
@@ -185,6 +186,23 @@ public sealed class LuaMgr : Singleton<LuaMgr>
             state.Pop(1);
             throw new LuaException(message);
         }
+    }
+
+    /// <summary>A script's print line, written to the engine log.</summary>
+    public static void PrintLine(string line) => EngineLog.Log(line);
+
+    private static void RoutePrint(NLua.Lua env)
+    {
+        env.RegisterFunction("__print", typeof(LuaMgr).GetMethod(nameof(PrintLine)));
+        env.DoString("""
+            local write = __print
+            __print = nil
+            function print(...)
+                local parts = table.pack(...)
+                for i = 1, parts.n do parts[i] = tostring(parts[i]) end
+                write(table.concat(parts, "\t", 1, parts.n))
+            end
+            """, "print");
     }
 
     private static byte[]? LoadBuiltIn(string relative)
