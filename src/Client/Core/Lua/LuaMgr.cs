@@ -22,6 +22,14 @@ public sealed class LuaMgr : Singleton<LuaMgr>
     private static float lastGCTime;
 
     private NLua.Lua? mEnv;
+
+    /// <summary>When the environment was last ticked, in seconds of game time.</summary>
+    internal static float LastGCTime
+    {
+        get => lastGCTime;
+        set => lastGCTime = value;
+    }
+
     private LuaHook? mInitLua;
     private LuaHook? mReleaseLua;
     private LuaHook? mOnApplicationPause;
