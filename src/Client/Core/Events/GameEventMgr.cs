@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Pools;
 using Brigade.Common.Events;
 using Brigade.Common.Log;
@@ -145,8 +146,6 @@ public sealed class GameEventMgr : BaseEventManager<GameEventMgr>
         mLuaDispatchRef++;
         try
         {
-            object?[] call = new object?[args.Length + 1];
-            Array.Copy(args, 0, call, 1, args.Length);
             for (int i = 0; i < list.Count; i++)
             {
                 ScriptEventListener listener = list[i];
@@ -154,8 +153,7 @@ public sealed class GameEventMgr : BaseEventManager<GameEventMgr>
                 {
                     continue;
                 }
-                call[0] = listener.LuaTable;
-                listener.LuaFunction!.Call(call);
+                LuaMgr.Instance.CallFunction(listener.LuaFunction!, listener.LuaTable, args);
             }
         }
         finally
