@@ -1,0 +1,139 @@
+using System.Numerics;
+using Brigade.Client.Core.Scripting;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.Physics;
+using Brigade.Platform.Engine.UI;
+
+namespace Brigade.Client.Tests.UI;
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilTests
+{
+    public LuaUtilTests() => EngineHost.Reset(new ManualClock());
+
+    [Theory]
+    [InlineData("FF000080", 1f, 0f, 0f, 128f / 255f)]
+    [InlineData("00FF00", 0f, 1f, 0f, 1f)]
+    [InlineData(" 0FF00", 0f, 1f, 0f, 1f)]
+    public void HexToColorReadsPairsOfHexDigits(string hex, float r, float g, float b, float a) =>
+        Assert.Equal(new Color(r, g, b, a), LuaUtil.HexToColor(hex));
+
+    [Theory]
+    [InlineData("#FF0000")]
+    [InlineData("FF00")]
+    [InlineData(" 0 FF00")]
+    [InlineData("GG0000")]
+    public void HexToColorRefusesOtherTexts(string hex) => Assert.ThrowsAny<FormatException>(() => LuaUtil.HexToColor(hex));
+
+    [Theory]
+    [InlineData("abc", "")]
+    [InlineData("", "")]
+    [InlineData("abcdefghijklmnop", "")]
+    [InlineData("abcdefghijklmnopq", "RET_NAME_ERROR_LONG")]
+    [InlineData("chef one", "RET_NAME_ERROR_ILLEGAL")]
+    [InlineData("厨师", "RET_NAME_ERROR_ILLEGAL")]
+    public void CheckNameAllowsSixteenAsciiLettersAndDigits(string name, string expected) =>
+        Assert.Equal(expected, LuaUtil.CheckName(name, 99));
+
+    [Theory]
+    [InlineData(10f, 0f, -10f, 0f, 10f, 0f, -10f, 0f)]
+    [InlineData(10f, 5f, -20f, -5f, 10f, 0f, -10f, 0f)]
+    public void MovingOutAndBackLeavesSymmetricInsets(float minX, float minY, float maxX, float maxY, float eMinX,
+        float eMinY, float eMaxX, float eMaxY)
+    {
+        var parent = new GameObject("layer");
+        RectTransform.Of(parent).SizeDelta = new Vector2(1000, 500);
+        var window = new GameObject("window");
+        window.Transform.SetParent(parent.Transform);
+        RectTransform rect = RectTransform.Of(window);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(minX, minY);
+        rect.OffsetMax = new Vector2(maxX, maxY);
+        var list = new GameObject("list");
+        list.Transform.SetParent(window.Transform);
+        ScrollList scroll = list.AddComponent<ScrollList>();
+
+        LuaUtil.Move(window.Transform, true);
+        Assert.Equal(LuaUtil.OutOffset, rect.OffsetMin);
+        Assert.Equal(LuaUtil.OutOffset, rect.OffsetMax);
+        Assert.False(scroll.Enabled);
+        LuaUtil.Move(window.Transform, false);
+
+        Assert.Equal(new Vector2(eMinX, eMinY), rect.OffsetMin);
+        Assert.Equal(new Vector2(eMaxX, eMaxY), rect.OffsetMax);
+        Assert.True(scroll.Enabled);
+    }
+
+    [Theory]
+    [InlineData(2000, 1000, 88.53f)]
+    [InlineData(1334, 750, 0f)]
+    [InlineData(1000, 1000, 0f)]
+    public void ResetTransFormLayoutShiftsOnScreensWiderThanTheBase(int width, int height, float shift)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var obj = new GameObject("element");
+        RectTransform rect = RectTransform.Of(obj);
+
+        LuaUtil.ResetTransFormLayout(obj.Transform, 1);
+
+        Assert.Equal(shift, rect.AnchoredPosition.X, 2);
+        Assert.Equal(0f, rect.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void CenterRangeReturnsTheFirstGridRayThatHitsAndUnknownLayersSelectLayer31()
+    {
+        Screen.Width = 1600;
+        Screen.Height = 900;
+        var cam = new GameObject("cam");
+        cam.AddComponent<Camera>();
+        LayerMask.SetLayerName(8, "Ground");
+        var box = new GameObject("box") { Layer = 8 };
+        box.Transform.Position = new Vector3(2f, 1f, 10f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+
+        RaycastHit hit = LuaUtil.CameraToCenterRangeByLayer(cam.Transform, "Ground");
+        RaycastHit none = LuaUtil.CameraToCenterRangeByLayer(cam.Transform, "NoSuchLayer");
+
+        Assert.Same(box, LuaUtil.getHitSceneObjByHit(hit));
+        Assert.Null(none.Collider);
+        Assert.Equal(Vector3.Zero, none.Point);
+        Assert.Equal(1 << 31, LuaUtil.LayerBit("NoSuchLayer"));
+        Assert.False(LuaUtil.RayToTarget(Vector3.Zero, new Vector3(2, 1, 10), 5f, "Ground").Collider is not null);
+        Assert.True(LuaUtil.OverlapCheck(new Vector3(2, 1, 9), 0.6f, "Ground"));
+    }
+
+    [Fact]
+    public void ObjectsOnTheViewportBorderOrBehindTheCameraAreNotOnScreen()
+    {
+        var cam = new GameObject("cam");
+        Camera camera = cam.AddComponent<Camera>();
+        Transform Target(Vector3 p)
+        {
+            var t = new GameObject("t").Transform;
+            t.Position = p;
+            return t;
+        }
+
+        Assert.True(LuaUtil.IsSceneObjInScreen(Target(new Vector3(0, 0, 5)), camera));
+        Assert.False(LuaUtil.IsSceneObjInScreen(Target(new Vector3(0, 0, -5)), camera));
+        Vector3 edge = camera.ViewportToWorldPoint(new Vector3(1, 0.5f, 5));
+        Assert.False(LuaUtil.IsSceneObjInScreen(Target(edge), camera));
+    }
+
+    [Fact]
+    public void SetActiveAndTextsIgnoreMissingObjects()
+    {
+        LuaUtil.SetActive(null, true);
+        LuaUtil.SetText(null, "x", false);
+        var obj = new GameObject("label");
+        Text text = obj.AddComponent<Text>();
+        LuaUtil.SetText(text, "料理", false);
+        LuaUtil.SetActive(text, false);
+        Assert.Equal("料理", text.Content);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(-10f, LuaUtil.GetLerpAngle(10f, 330f, 0.5f), 3);
+    }
+}
