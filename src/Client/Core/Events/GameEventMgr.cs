@@ -118,11 +118,14 @@ public sealed class GameEventMgr : BaseEventManager<GameEventMgr>
         }
     }
 
-    protected override void DispatchLuaEvent(int key) => CallScripts(key, []);
+    protected override void DispatchLuaEvent(int key) =>
+        CallScripts(key, HasScriptListeners(key) ? [] : []);
 
-    protected override void DispatchLuaEvent<T1>(int key, T1 a1) => CallScripts(key, [a1]);
+    protected override void DispatchLuaEvent<T1>(int key, T1 a1) =>
+        CallScripts(key, HasScriptListeners(key) ? [a1] : []);
 
-    protected override void DispatchLuaEvent<T1, T2>(int key, T1 a1, T2 a2) => CallScripts(key, [a1, a2]);
+    protected override void DispatchLuaEvent<T1, T2>(int key, T1 a1, T2 a2) =>
+        CallScripts(key, HasScriptListeners(key) ? [a1, a2] : []);
 
     protected override void DispatchLuaEvent<T1, T2, T3>(int key, T1 a1, T2 a2, T3 a3) =>
         CallScripts(key, [a1, a2, a3]);
@@ -134,7 +137,11 @@ public sealed class GameEventMgr : BaseEventManager<GameEventMgr>
         CallScripts(key, [a1, a2, a3, a4, a5]);
 
     protected override void DispatchLuaEvent<T1, T2, T3, T4, T5, T6>(int key, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5,
-        T6 a6) => CallScripts(key, [a1, a2, a3, a4, a5, a6]);
+        T6 a6) =>
+        CallScripts(key, HasScriptListeners(key) ? [a1, a2, a3, a4, a5, a6] : []);
+
+    private bool HasScriptListeners(int key) =>
+        LuaEventListener is not null && LuaEventListener.TryGetValue(key, out List<ScriptEventListener>? list) && list.Count > 0;
 
     // Walks by index to the list's current length, so listeners added by this dispatch run in it too.
     private void CallScripts(int key, object?[] args)

@@ -1,0 +1,58 @@
+using BenchmarkDotNet.Attributes;
+using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Lua;
+using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.Startup;
+
+namespace Brigade.Bench;
+
+/// <summary>The client spine's hot paths: an event to a script listener, the message hand-off and the slot pass.</summary>
+[MemoryDiagnoser]
+public class ClientBenchmarks
+{
+    private const int Key = (int)EEventType.ShowTips;
+
+    private readonly byte[] mMessage = new byte[512];
+    private string mRoot = "";
+    private int mCalls;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mRoot = Directory.CreateTempSubdirectory("brigade-bench-").FullName;
+        Directory.CreateDirectory(Path.Combine(mRoot, "lua"));
+        File.WriteAllText(Path.Combine(mRoot, "lua", "main.lua.txt"), """
+            function InitLua()
+                listener = {}
+                function listener.on_event(self, a, b, c) count = count + 1 end
+                CS.GameEventMgr.Instance:AddEventListener(71, listener, listener.on_event)
+                count = 0
+            end
+            function OnRecvMsg(session, bytes) received = #bytes end
+            """);
+        ResMgr.Root = mRoot;
+        GameEventMgr.Instance.Init();
+        LuaMgr.Instance.Init();
+        for (UpdateOrder slot = 0; slot < UpdateOrder.Max; slot++)
+        {
+            Game.Instance.SetUpdate(slot, () => mCalls++);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        LuaMgr.Instance.Release();
+        Game.Instance.Release();
+        Directory.Delete(mRoot, true);
+    }
+
+    [Benchmark]
+    public void ThreeArgumentEventToScript() => GameEventMgr.Instance.DispatchEvent(Key, 1, 2.5f, 3);
+
+    [Benchmark]
+    public void ByteStringHandOff() => LuaMgr.Instance.OnRecvMsg(ESessionType.Game, mMessage.AsSpan(0, 300));
+
+    [Benchmark]
+    public void TickAllSlots() => Game.Instance.Tick();
+}
