@@ -3,6 +3,9 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
+using Brigade.Platform.Engine;
+using Google.Protobuf;
+using Proto.Resource;
 
 namespace Brigade.Bench;
 
@@ -20,8 +23,7 @@ public class ClientBenchmarks
     public void Setup()
     {
         mRoot = Directory.CreateTempSubdirectory("brigade-bench-").FullName;
-        Directory.CreateDirectory(Path.Combine(mRoot, "lua"));
-        File.WriteAllText(Path.Combine(mRoot, "lua", "main.lua.txt"), """
+        byte[] main = System.Text.Encoding.UTF8.GetBytes("""
             function InitLua()
                 listener = {}
                 function listener.on_event(self, a, b, c) count = count + 1 end
@@ -30,7 +32,7 @@ public class ClientBenchmarks
             end
             function OnRecvMsg(session, bytes) received = #bytes end
             """);
-        ResMgr.Root = mRoot;
+        PackScripts(main);
         GameEventMgr.Instance.Init();
         LuaMgr.Instance.Init();
         for (UpdateOrder slot = 0; slot < UpdateOrder.Max; slot++)
@@ -45,6 +47,20 @@ public class ClientBenchmarks
         LuaMgr.Instance.Release();
         Game.Instance.Release();
         Directory.Delete(mRoot, true);
+    }
+
+    // The main script in a bundle of the streaming folder, listed in its resource index.
+    private void PackScripts(byte[] main)
+    {
+        AppPaths.StreamingAssetsPath = mRoot;
+        AssetBundleWriter.Write(Path.Combine(mRoot, "lua.bundle"), [("/res/lua/main.lua.txt", main)]);
+        var index = new ResourceList();
+        index.items.Add(new ResourceItem { name = "/lua.bundle", hash = 1, resource_status = ResourceStatus.Origin });
+        index.resource_itemhash_pair["/res/lua/main.lua.txt"] = 1;
+        Directory.CreateDirectory(Path.Combine(mRoot, "res"));
+        File.WriteAllBytes(Path.Combine(mRoot, "res", "resource"), index.ToByteArray());
+        ResPath.Instance.Init(false);
+        ResMgr.Instance.Init(new GameObject("Main").AddComponent<TaskHost>());
     }
 
     [Benchmark]

@@ -5,6 +5,7 @@ using Raylib_cs;
 using EngineColor = Brigade.Platform.Engine.Color;
 using Transform = Brigade.Platform.Engine.Transform;
 using Image = Brigade.Platform.Engine.UI.Image;
+using Font = Raylib_cs.Font;
 using RayColor = Raylib_cs.Color;
 
 namespace Brigade.Platform.Desktop;

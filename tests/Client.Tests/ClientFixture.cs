@@ -1,5 +1,5 @@
 using Brigade.Client.Core.Lua;
-using Brigade.Client.Core.Resources;
+using Brigade.Client.Tests.Resources;
 using Brigade.Client.Core.Startup;
 using Brigade.Platform.Engine;
 
@@ -11,14 +11,16 @@ namespace Brigade.Client.Tests;
 /// </summary>
 public sealed class ClientFixture : IDisposable
 {
+    private readonly ResourceWorld mWorld = new();
+    private readonly List<(string Path, string Content)> mScripts = [];
+    private bool mPacked;
+
     public ClientFixture(string mainScript = DefaultMain)
     {
         Root = Directory.CreateTempSubdirectory("brigade-client-").FullName;
-        ResMgr.Root = Root;
         LuaMgr.BuiltInRoot = Path.Combine(Root, "builtin");
         WriteScript("lua/main.lua.txt", mainScript);
-        Clock = new ManualClock();
-        EngineHost.Reset(Clock);
+        Clock = mWorld.Clock;
         Application.Reset();
         MainObject = FirstScene.Build(1280, 720);
     }
@@ -40,8 +42,14 @@ public sealed class ClientFixture : IDisposable
 
     public GameObject MainObject { get; }
 
+    /// <summary>A script: "lua/…" goes into the packed scripts' bundle as "/res/lua/…", others are built-in files.</summary>
     public void WriteScript(string relative, string text)
     {
+        if (relative.StartsWith("lua/", StringComparison.Ordinal))
+        {
+            mScripts.Add(("/res/" + relative, text));
+            return;
+        }
         string file = Path.Combine(Root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, text);
@@ -63,6 +71,12 @@ public sealed class ClientFixture : IDisposable
 
     public void Frame(double seconds = 1.0 / 60)
     {
+        if (!mPacked)
+        {
+            mWorld.AddBundle("/res/lua.bundle", 1, [.. mScripts]);
+            mWorld.WriteIndex();
+            mPacked = true;
+        }
         Clock.Advance(seconds);
         EngineHost.Current.RunFrame();
     }
@@ -89,6 +103,7 @@ public sealed class ClientFixture : IDisposable
     {
         Application.RaiseQuit();
         Application.Reset();
+        mWorld.Dispose();
         try
         {
             Directory.Delete(Root, true);

@@ -40,8 +40,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         TalkMgr.Instance.Init(main.Transform);
         InitNetwork();
         LuaMgr.Instance.Init();
-        ScrollList.GetObject = TemplatePoolMgr.Instance.GetInstance;
-        ScrollList.ReturnObject = TemplatePoolMgr.Instance.ReturnInstance;
+        ScrollList.GetObject = TemplatePoolMgr.Instance.Get;
+        ScrollList.ReturnObject = TemplatePoolMgr.Instance.Return;
     }
 
     /// <summary>Releases the core managers when a start-up has reached its second step; otherwise nothing.</summary>

@@ -2,20 +2,18 @@ using System.Buffers.Binary;
 
 namespace Brigade.Platform.Engine;
 
-/// <summary>A PNG image with its pixel size.</summary>
-public sealed class Sprite
+/// <summary>A PNG image of a bundle with its pixel size.</summary>
+public sealed class Sprite : Asset
 {
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     private Sprite(string name, byte[] png, int width, int height)
+        : base(name)
     {
-        Name = name;
         Png = png;
         Width = width;
         Height = height;
     }
-
-    public string Name { get; set; }
 
     public byte[] Png { get; }
 
