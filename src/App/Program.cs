@@ -26,7 +26,7 @@ using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
 using var painter = new UiPainter();
 if (!painter.HasFontFile)
 {
-    EngineLog.LogWarning("UI font not found (install fonts-wqy-microhei); Chinese texts will not show");
+    EngineLog.LogWarning("UI font not found (install fonts-droid-fallback); Chinese texts will not show");
 }
 GameObject main = FirstScene.Build(window.Width, window.Height);
 Transform uiRoot = main.Transform.Find("ui_root")!;

@@ -59,20 +59,25 @@ public sealed class UiPainter : IDisposable
         {
             return;
         }
-        Font font = mFont.For(text.Content);
         float size = text.FontSize;
         float spacing = size / 16f;
-        Vector2 extent = Raylib.MeasureTextEx(font, text.Content, size, spacing);
+        List<(string Text, Font Font)> runs = mFont.Runs(text.Content);
+        var widths = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing).X).ToList();
+        float width = widths.Sum() + spacing * (runs.Count - 1);
         float x = text.Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft
             ? dest.X
-            : dest.X + (dest.Width - extent.X) * 0.5f;
+            : dest.X + (dest.Width - width) * 0.5f;
         float y = text.Alignment switch
         {
             TextAnchor.UpperLeft or TextAnchor.UpperCenter => dest.Y,
-            TextAnchor.LowerLeft or TextAnchor.LowerCenter => dest.Y + dest.Height - extent.Y,
-            _ => dest.Y + (dest.Height - extent.Y) * 0.5f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter => dest.Y + dest.Height - size,
+            _ => dest.Y + (dest.Height - size) * 0.5f,
         };
-        Raylib.DrawTextEx(font, text.Content, new Vector2(x, y), size, spacing, tint);
+        for (int i = 0; i < runs.Count; i++)
+        {
+            Raylib.DrawTextEx(runs[i].Font, runs[i].Text, new Vector2(x, y), size, spacing, tint);
+            x += widths[i] + spacing;
+        }
     }
 
     private Texture2D Texture(Sprite sprite)

@@ -6,7 +6,7 @@ local UIMgr = CS.UIMgr
 
 M.RES_ID = 10000001
 M.SORTING_ORDER = 2000
-M.NORMAL_LAYER = 1
+
 
 local window = nil
 
@@ -16,7 +16,7 @@ function M.open()
         return
     end
     local ui = UIMgr.Instance
-    ui:AddUIInLayer(window.Transform, M.NORMAL_LAYER)
+    ui:AddUIInLayer(window.Transform, CS.EViewLayer.Normal)
     ui:SetSortingOrder(window.Transform, M.SORTING_ORDER)
     local title = LuaUtil.GetTransformByName(window.Transform, "title")
     if title ~= nil then
@@ -25,6 +25,10 @@ function M.open()
     local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
     if hint ~= nil then
         LuaUtil.SetText(hint, "欢迎来到厨房！Welcome to the kitchen", false)
+    end
+    local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
+    if label ~= nil then
+        LuaUtil.SetText(label, "开始游戏", false)
     end
     LuaUtil.OnUIOpen(M.RES_ID)
 end

@@ -29,6 +29,10 @@ public abstract class Behaviour : Component
 
     internal void NotifyActivity(bool wasLive)
     {
+        if (!Awoken)
+        {
+            return;
+        }
         bool now = IsActiveAndEnabled;
         if (now && !wasLive)
         {

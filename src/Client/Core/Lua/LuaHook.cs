@@ -69,7 +69,7 @@ public sealed class LuaHook : IDisposable
     {
         if (state.PCall(count, 0, 0) != LuaStatus.OK)
         {
-            string message = state.ToString(-1, false) ?? "script error";
+            string message = state.ToString(-1, true) ?? "script error";
             state.Pop(1);
             throw new LuaException(message);
         }

@@ -190,7 +190,7 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         }
         if (state.PCall(args.Length + 1, 0, 0) != LuaStatus.OK)
         {
-            string message = state.ToString(-1, false) ?? "script error";
+            string message = state.ToString(-1, true) ?? "script error";
             state.Pop(1);
             throw new LuaException(message);
         }

@@ -34,6 +34,7 @@ public sealed class RectTransform : Component, IAnchoredRect
         set => KeepAnchored(() => mPivot = value);
     }
 
+    [Derived]
     public Vector2 AnchoredPosition
     {
         get
@@ -48,6 +49,7 @@ public sealed class RectTransform : Component, IAnchoredRect
         }
     }
 
+    [Derived]
     public Vector3 AnchoredPosition3D
     {
         get => new(AnchoredPosition, Transform.LocalPosition.Z);
@@ -59,6 +61,7 @@ public sealed class RectTransform : Component, IAnchoredRect
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
+    [Derived]
     public Vector2 OffsetMin
     {
         get => AnchoredPosition - SizeDelta * mPivot;
@@ -71,6 +74,7 @@ public sealed class RectTransform : Component, IAnchoredRect
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
+    [Derived]
     public Vector2 OffsetMax
     {
         get => AnchoredPosition + SizeDelta * (Vector2.One - mPivot);
