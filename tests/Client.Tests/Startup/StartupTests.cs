@@ -103,4 +103,31 @@ public sealed class StartupTests
         Assert.Null(Game.Instance.GetUpdate(UpdateOrder.GameUIMgr));
         Assert.NotEqual(Table.TableCount, Table.Instance.CurCount);
     }
+
+    [Fact]
+    public void StopTimedTaskLeavesTheLoadHostRunning()
+    {
+        using var client = new ClientFixture();
+        client.StartUp();
+        int onMain = 0;
+        int onLoads = 0;
+        Main.Instance!.StartCoroutine(Count(() => onMain++));
+        Main.Instance.LoadHost.StartCoroutine(Count(() => onLoads++));
+
+        Game.Instance.StopTimedTask();
+        client.Frame();
+        client.Frame();
+
+        Assert.Equal(1, onMain);
+        Assert.Equal(3, onLoads);
+    }
+
+    private static System.Collections.IEnumerator Count(Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return null;
+        }
+    }
 }

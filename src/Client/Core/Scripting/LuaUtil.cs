@@ -51,6 +51,17 @@ public static partial class LuaUtil
         return obj;
     }
 
+    /// <summary>A copy at the source's world placement under the parent, with the source's local scale.</summary>
+    public static GameObject CopyObj(GameObject source, Transform? parent)
+    {
+        GameObject copy = GameObject.Instantiate(source);
+        copy.Transform.Position = source.Transform.Position;
+        copy.Transform.Rotation = source.Transform.Rotation;
+        copy.Transform.SetParent(parent, worldPositionStays: true);
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        return copy;
+    }
+
     /// <summary>The active scene object of that name, or at that path ("a/b"), in the loaded scenes.</summary>
     public static GameObject? FindSceneObj(string name)
     {
@@ -140,6 +151,12 @@ public static partial class LuaUtil
             EngineLog.LogError(e.ToString());
         }
     }
+
+    public const int GrayMaterialResId = 90000002;
+
+    /// <summary>Grey: the material of resource 90000002; otherwise the default UI material.</summary>
+    public static void SetImageGray(Image image, bool isGray) =>
+        image.Material = isGray ? ResMgr.Instance.GetResource<Material>(GrayMaterialResId) : null;
 
     public static void SetRawImageUv(RawImage? image, float x, float y, float width, float height)
     {

@@ -27,7 +27,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         mIsInitCoreMgr = true;
         Main main = Main.Instance!;
         ResPath.Instance.Init(false);
-        ResMgr.Instance.Init(main);
+        // Loads run on a host of their own, so that stopping Main's timed tasks leaves them running.
+        ResMgr.Instance.Init(main.LoadHost);
         Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, TableRoot);
         ShaderMgr.Instance.Init();
         yield return Table.Instance.LoadData(singleLoadedCb);
