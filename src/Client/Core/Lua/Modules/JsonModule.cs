@@ -8,22 +8,11 @@ namespace Brigade.Client.Core.Lua.Modules;
 /// "rapidjson": <c>encode(value)</c> gives JSON text, <c>decode(text)</c> a value. Objects become tables filled in
 /// document order; a table whose keys are exactly 1..n is an array, any other table an object (empty: {}).
 /// </summary>
-internal sealed class JsonModule
+internal sealed class JsonModule() : CodecModule("rapidjson")
 {
     private const int MaxDepth = 64;
 
-    private readonly KeraLua.LuaFunction mEncode;
-    private readonly KeraLua.LuaFunction mDecode;
-
-    public JsonModule()
-    {
-        mEncode = Encode;
-        mDecode = Decode;
-    }
-
-    public void Install(NLua.Lua env) => BuiltInModules.Install(env, "rapidjson", mEncode, mDecode);
-
-    private static int Encode(IntPtr handle)
+    protected override int Encode(IntPtr handle)
     {
         KeraLua.Lua state = KeraLua.Lua.FromIntPtr(handle);
         try
@@ -42,7 +31,7 @@ internal sealed class JsonModule
         }
     }
 
-    private static int Decode(IntPtr handle)
+    protected override int Decode(IntPtr handle)
     {
         KeraLua.Lua state = KeraLua.Lua.FromIntPtr(handle);
         byte[]? text = LuaStack.ToBytes(state, 1);
@@ -60,13 +49,6 @@ internal sealed class JsonModule
         {
             return Fail(state, "rapidjson.decode: " + e.Message);
         }
-    }
-
-    internal static int Fail(KeraLua.Lua state, string message)
-    {
-        state.PushNil();
-        state.PushString(message);
-        return 2;
     }
 
     private static void Push(KeraLua.Lua state, JsonElement e)

@@ -13,39 +13,28 @@ namespace Brigade.Client.Core.Lua.Modules;
 /// and written back by encode. Encoding a key that names no field is an error. 64-bit values are integers with the
 /// same bits.
 /// </summary>
-internal sealed class PbModule
+internal sealed class PbModule() : CodecModule("pb")
 {
     public const string UnknownKey = "__unknown";
 
     private static readonly Lazy<Dictionary<string, MessageDescriptor>> sMessages = new(FindMessages);
     private static readonly Dictionary<Type, FieldInfo?> sUnknownFields = [];
 
-    private readonly KeraLua.LuaFunction mEncode;
-    private readonly KeraLua.LuaFunction mDecode;
-
-    public PbModule()
-    {
-        mEncode = Encode;
-        mDecode = Decode;
-    }
-
-    public void Install(NLua.Lua env) => BuiltInModules.Install(env, "pb", mEncode, mDecode);
-
     /// <summary>The schema of a message by its full name, with or without a leading dot, or null.</summary>
     public static MessageDescriptor? Find(string name) => sMessages.Value.GetValueOrDefault(name.TrimStart('.'));
 
-    private static int Decode(IntPtr handle)
+    protected override int Decode(IntPtr handle)
     {
         KeraLua.Lua state = KeraLua.Lua.FromIntPtr(handle);
         string type = state.ToString(1, false) ?? "";
         if (Find(type) is not MessageDescriptor descriptor)
         {
-            return JsonModule.Fail(state, $"pb.decode: unknown message type '{type}'");
+            return Fail(state, $"pb.decode: unknown message type '{type}'");
         }
         byte[]? data = LuaStack.ToBytes(state, 2);
         if (data is null)
         {
-            return JsonModule.Fail(state, "pb.decode: the message bytes must be a string");
+            return Fail(state, "pb.decode: the message bytes must be a string");
         }
         IMessage message;
         try
@@ -54,23 +43,23 @@ internal sealed class PbModule
         }
         catch (InvalidProtocolBufferException e)
         {
-            return JsonModule.Fail(state, $"pb.decode: {type}: {e.Message}");
+            return Fail(state, $"pb.decode: {type}: {e.Message}");
         }
         PushMessage(state, message);
         return 1;
     }
 
-    private static int Encode(IntPtr handle)
+    protected override int Encode(IntPtr handle)
     {
         KeraLua.Lua state = KeraLua.Lua.FromIntPtr(handle);
         string type = state.ToString(1, false) ?? "";
         if (Find(type) is not MessageDescriptor descriptor)
         {
-            return JsonModule.Fail(state, $"pb.encode: unknown message type '{type}'");
+            return Fail(state, $"pb.encode: unknown message type '{type}'");
         }
         if (state.Type(2) != LuaType.Table)
         {
-            return JsonModule.Fail(state, "pb.encode: the message must be a table");
+            return Fail(state, "pb.encode: the message must be a table");
         }
         try
         {
@@ -80,7 +69,7 @@ internal sealed class PbModule
         }
         catch (InvalidDataException e)
         {
-            return JsonModule.Fail(state, $"pb.encode: {e.Message}");
+            return Fail(state, $"pb.encode: {e.Message}");
         }
     }
 
