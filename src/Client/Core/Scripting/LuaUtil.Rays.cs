@@ -101,6 +101,18 @@ public static partial class LuaUtil
         return element.Parent is Transform parent ? parent.InverseTransformPoint(w) : w;
     }
 
+    /// <summary>The anchored position that puts <paramref name="to"/> where <paramref name="from"/> is, through screen space.</summary>
+    public static Vector2 SwitchToRectSpaceByLua(Transform from, Transform to)
+    {
+        RectTransform source = RectTransform.Of(from.GameObject);
+        RectTransform target = RectTransform.Of(to.GameObject);
+        Vector2 screen = new Vector2(from.Position.X, from.Position.Y) + CentreOffset(source.Rect);
+        Vector3 local = to.InverseTransformPoint(new Vector3(screen, 0));
+        return target.AnchoredPosition + new Vector2(local.X, local.Y) - CentreOffset(target.Rect);
+    }
+
+    private static Vector2 CentreOffset(Rect r) => new(r.XMin + r.Width * 0.5f, r.YMin + r.Height * 0.5f);
+
     public static Vector3 DiffUIParentPos(Transform element, Transform parent) =>
         parent.InverseTransformPoint(element.Position);
 
