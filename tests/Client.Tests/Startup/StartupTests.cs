@@ -32,7 +32,7 @@ public sealed class StartupTests
         Assert.True(changed > tablesDone, $"changed {changed}, tables done {tablesDone}");
         Assert.True(perFrame[^1].Ui && perFrame[^1].Lua);
         Assert.Equal(["InitLua", "ChangeState:1:false"], client.Trace());
-        Assert.Equal(Main.Instance, Main.Instance!.GameObject.GetComponent<Main>());
+        Assert.Same(Main.Instance, EngineHost.Current.Scenes.FindObjectOfType<Main>());
         Assert.Equal(60, EngineHost.Current.Time.TargetFrameRate);
     }
 
@@ -65,14 +65,16 @@ public sealed class StartupTests
         using var client = new ClientFixture();
         client.Frame();
         Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, () => { });
-        var tween = new GameObject("tweened");
+        Common.Tweening.TweenUtil.DelayCallBack("pending", 0.1f, () => { }, false);
+        Assert.Equal(1, Platform.Tween.TweenEngine.Global.ActiveCount);
 
         Application.RaiseQuit();
 
+        Assert.Equal(0, Platform.Tween.TweenEngine.Global.ActiveCount);
+        Assert.False(Platform.Tween.TweenEngine.Global.IsInitialized);
         Assert.False(GameMgrMgr.Instance.mIsInitCoreMgr);
         Assert.Null(Game.Instance.GetUpdate(UpdateOrder.BattleLogicMgr));
         Assert.Equal(0, Table.Instance.CurCount);
-        tween.Destroy();
     }
 
     [Fact]

@@ -38,6 +38,30 @@ public sealed class UiStandInTests
         Assert.True(child.ActiveInHierarchy);
     }
 
+    private sealed class First : Behaviour
+    {
+        public static List<string> Order { get; } = [];
+
+        public override int ExecutionOrder => -1;
+
+        protected override void Update() => Order.Add("first");
+    }
+
+    private sealed class Later : Behaviour
+    {
+        protected override void Update() => First.Order.Add("later");
+    }
+
+    [Fact]
+    public void ALowerExecutionOrderRunsEarlierWhateverTheOrderOfAdding()
+    {
+        First.Order.Clear();
+        new GameObject("a").AddComponent<Later>();
+        new GameObject("b").AddComponent<First>();
+        EngineHost.Current.RunFrame();
+        Assert.Equal(["first", "later"], First.Order);
+    }
+
     [Fact]
     public void OffsetsAndAnchoredPositionDescribeTheSameRectangle()
     {

@@ -88,12 +88,19 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         }
     }
 
+    /// <summary>Empties slot 8, calls "ReleaseLua" and disposes of the environment, also when that hook fails.</summary>
     public void Release()
     {
         Game.Instance.SetUpdate(UpdateOrder.LuaMgr, null);
-        ReleaseLua();
-        mEnv?.Dispose();
-        mEnv = null;
+        try
+        {
+            ReleaseLua();
+        }
+        finally
+        {
+            mEnv?.Dispose();
+            mEnv = null;
+        }
     }
 
     public void ReleaseLua()

@@ -1,6 +1,9 @@
 namespace Brigade.Client.Core.Lua;
 
-/// <summary>How compiled values reach the scripts: numbers, texts and booleans as script values, ids as integers.</summary>
+/// <summary>
+/// How compiled values reach the scripts: numbers, texts and booleans as script values, 64-bit ids as integers of the
+/// same bits, byte arrays as strings of exactly their length, anything else through the binding.
+/// </summary>
 internal static class LuaValues
 {
     public static void Push(NLua.Lua lua, object? value)
@@ -34,6 +37,9 @@ internal static class LuaValues
                 break;
             case string s:
                 state.PushString(s);
+                break;
+            case byte[] bytes:
+                LuaStack.PushBytes(state, bytes);
                 break;
             case Enum e:
                 state.PushInteger(Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture));
