@@ -106,6 +106,19 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 
     [Fact]
+    public void ReflectionFromAnObjectIsClosed()
+    {
+        object[] r = Run("""
+            return pcall(function()
+                local t = CS.UIMgr.Instance:GetType()
+                return t.BaseType.Assembly:GetType("System.IO.File")
+            end)
+            """);
+        Assert.Equal(false, r[0]);
+        Assert.Contains("reflection is not available", (string)r[1]);
+    }
+
+    [Fact]
     public void ScriptsCallTheClientThroughTheLookup()
     {
         object[] r = Run("""

@@ -11,7 +11,8 @@ namespace Brigade.Client.Core.Lua;
 
 /// <summary>
 /// The scripts' run-time type lookup, <c>CS.Name</c>: the public types of the client and the listed platform types
-/// only. The binding's own importer, which would reach any loaded type, is taken away from the scripts.
+/// only. The binding's own importer, which would reach any loaded type, is taken away from the scripts, and so is
+/// reflection.
 /// </summary>
 public sealed class LuaTypeGate
 {
@@ -46,6 +47,7 @@ public sealed class LuaTypeGate
         }
         var gate = new LuaTypeGate(lua.GetFunction("luanet.import_type"));
         lua["luanet"] = null;
+        DenyReflection(lua);
         lua["__type_gate"] = gate;
         lua.DoString("""
             local gate = __type_gate
@@ -57,6 +59,29 @@ public sealed class LuaTypeGate
                 return found
             end })
             """, "type_gate");
+    }
+
+    /// <summary>
+    /// Closes reflection: members of types, assemblies, modules and methods, which every object's GetType would
+    /// otherwise open to any type of the process, raise an error. The binding keeps one metatable per type.
+    /// </summary>
+    private static void DenyReflection(NLua.Lua lua)
+    {
+        object[] samples =
+        [
+            typeof(object), typeof(object).Assembly, typeof(object).Module, typeof(object).GetMethod(nameof(ToString))!,
+        ];
+        foreach (object sample in samples)
+        {
+            lua["__reflection"] = sample;
+            lua.DoString("""
+                local meta = getmetatable(__reflection)
+                __reflection = nil
+                local function deny() error("reflection is not available to scripts", 2) end
+                meta.__index = deny
+                meta.__newindex = deny
+                """, "type_gate");
+        }
     }
 
     /// <summary>Whether a type is visible to the scripts.</summary>
