@@ -137,3 +137,38 @@ public sealed class LuaUtilTests
         Assert.Equal(-10f, LuaUtil.GetLerpAngle(10f, 330f, 0.5f), 3);
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilAnimatorTests
+{
+    public LuaUtilAnimatorTests() => EngineHost.Reset(new ManualClock());
+
+    private static Animator Animated(float speed, params (string Name, float Length)[] clips)
+    {
+        Animator ani = new GameObject("model").AddComponent<Animator>();
+        ani.Speed = speed;
+        ani.Clips.AddRange(clips.Select(c => new AnimationClip(c.Name, c.Length)));
+        return ani;
+    }
+
+    [Fact]
+    public void ClipLengthsUseTheLastMatchOverTheStateSpeed()
+    {
+        Animator ani = Animated(2f, ("open", 1f), ("hero_idle", 3f), ("open", 4f));
+
+        Assert.Equal(2f, LuaUtil.GetAnimatorClipLength(ani, "open"));
+        Assert.Equal(1.5f, LuaUtil.GetUiHeroAnimatorClipLength(ani, "_idle"));
+        Assert.Equal(-0.5f, LuaUtil.GetAnimatorClipLength(ani, "missing"));
+        ani.Speed = 0;
+        Assert.True(float.IsInfinity(LuaUtil.GetAnimatorClipLength(ani, "open")));
+    }
+
+    [Fact]
+    public void AMissingClipOrAnimatorRunsTheCallbackAtOnce()
+    {
+        int runs = 0;
+        Assert.Null(LuaUtil.SetAnimatorCallBack(Animated(1f), "missing", () => runs++));
+        Assert.Null(LuaUtil.SetAnimatorCallBack(null, "any", () => runs++));
+        Assert.Equal(2, runs);
+    }
+}
