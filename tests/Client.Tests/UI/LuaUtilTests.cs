@@ -172,3 +172,29 @@ public sealed class LuaUtilAnimatorTests
         Assert.Equal(2, runs);
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilEffectTests
+{
+    public LuaUtilEffectTests() => EngineHost.Reset(new ManualClock());
+
+    [Fact]
+    public void EffectsSwitchTheirListedEmittersAndSizesNeedAParticleSystem()
+    {
+        var fx = new GameObject("fx");
+        ParticleSystem system = fx.AddComponent<ParticleSystem>();
+        fx.AddComponent<Brigade.Client.Core.Presentation.RenderEffectScprit>().particleSystems.Add(system);
+        var log = new Brigade.Platform.Log.CapturingLogSink();
+
+        LuaUtil.SetEffectEmission(fx, false);
+        LuaUtil.SetParticleSize(2.5f, fx.Transform);
+        using (Brigade.Platform.Log.EngineLog.AddSink(log))
+        {
+            LuaUtil.SetParticleSize(1f, new GameObject("plain").Transform);
+        }
+
+        Assert.False(system.EmissionEnabled);
+        Assert.Equal(2.5f, system.StartSize);
+        Assert.Contains(log.Lines, l => l.Contains("[error]not has particle!"));
+    }
+}

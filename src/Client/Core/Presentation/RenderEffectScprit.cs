@@ -5,8 +5,13 @@ namespace Brigade.Client.Core.Presentation;
 /// <summary>An effect's component: switches the emission of the particle systems it lists.</summary>
 public sealed class RenderEffectScprit : Behaviour
 {
-    /// <summary>Whether the listed particle systems emit.</summary>
-    public bool EmissionEnabled { get; private set; } = true;
+    public List<ParticleSystem> particleSystems = [];
 
-    public void SetEmission(bool enable) => EmissionEnabled = enable;
+    public void SetEmission(bool enable)
+    {
+        foreach (ParticleSystem system in particleSystems)
+        {
+            system.EmissionEnabled = enable;
+        }
+    }
 }

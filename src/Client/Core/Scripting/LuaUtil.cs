@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
+using Brigade.Common.Log;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
 using Brigade.Platform.Engine.UI;
@@ -130,6 +131,18 @@ public static partial class LuaUtil
         if (target is not null && target.ActiveSelf != state)
         {
             target.SetActive(state);
+        }
+    }
+
+    public static void SetParticleSize(float scale, Transform transform)
+    {
+        if (transform.GameObject.GetComponent<ParticleSystem>() is ParticleSystem system)
+        {
+            system.StartSize = scale;
+        }
+        else
+        {
+            SLogger.Error("not has particle!");
         }
     }
 
