@@ -1,3 +1,4 @@
+using Brigade.Client.Net;
 using BenchmarkDotNet.Attributes;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lua;

@@ -1,3 +1,4 @@
+using Brigade.Client.Net;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Startup;
 using Brigade.Platform.Engine;

@@ -1,3 +1,4 @@
+using Brigade.Client.Net;
 using Brigade.Client.Core.Lua;
 using Brigade.Platform.Log;
 using Google.Protobuf;

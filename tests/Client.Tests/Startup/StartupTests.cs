@@ -1,4 +1,6 @@
 using Brigade.Client.Core.Lua;
+using Brigade.Client.Net;
+using Google.Protobuf;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Core.UI;
 using Brigade.Platform.Engine;
@@ -104,6 +106,29 @@ public sealed class StartupTests
         }
         Assert.Null(Game.Instance.GetUpdate(UpdateOrder.GameUIMgr));
         Assert.NotEqual(Table.TableCount, Table.Instance.CurCount);
+    }
+
+    [Fact]
+    public void TheSessionsPollInSlotZeroAndHandTheirMessagesToTheScripts()
+    {
+        using var client = new ClientFixture(ClientFixture.DefaultMain + """
+
+            function OnRecvMsg(session, bytes) got = session .. ":" .. #bytes end
+            """);
+        client.StartUp();
+        byte[] envelope = new ProtoPkg.Msg { head = new ProtoPkg.Head { cmd = 1815 }, cs_body = new ProtoPkg.CSBody() }
+            .ToByteArray();
+        byte[] buffer = new byte[64];
+        envelope.CopyTo(buffer, 0);
+
+        Session game = NetMgr.Instance.GetSession(ESessionType.Game)!;
+        game.OnRecv(buffer, envelope.Length, 0);
+
+        Assert.NotNull(Game.Instance.GetUpdate(UpdateOrder.NetMgr));
+        Assert.IsType<BattleSession>(NetMgr.Instance.GetSession(ESessionType.Battle));
+        Assert.Equal($"1:{envelope.Length}", client.Global("got"));
+        Application.RaiseQuit();
+        Assert.Null(NetMgr.Instance.GetSession(ESessionType.Game));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Brigade.Client.Net;
 using System.Numerics;
 using System.Text;
 using Brigade.Client.Core.Lua.Modules;

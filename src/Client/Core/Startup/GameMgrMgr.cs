@@ -1,5 +1,7 @@
 using System.Collections;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Net;
+using Brigade.Common.Log;
 using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
@@ -67,13 +69,32 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         mIsInitCoreMgr = false;
     }
 
-    /// <summary>Creates the network sessions; the network manager fills it as it lands.</summary>
+    public const int BattlePingIntervalMs = 2000;
+
+    /// <summary>The network poll in slot 0 and the three sessions, whose unhandled messages go to the scripts.</summary>
     public void InitNetwork()
     {
+        NetMgr net = NetMgr.Instance;
+        net.SetUpdateSlot = poll => Game.Instance.SetUpdate(UpdateOrder.NetMgr, poll);
+        net.Init();
+        AddSession(ESessionType.Gateway, new GatewaySession());
+        AddSession(ESessionType.Game, new GameSession());
+        BattleSession battle = new();
+        AddSession(ESessionType.Battle, battle, () =>
+        {
+            battle.ConnClient?.SetKcpPingInterval(BattlePingIntervalMs);
+            battle.ConnClient?.SetTcpPingInterval(BattlePingIntervalMs);
+        });
+        SLogger.Info("ConnClientVersion " + net.GetConnClientVersion(ESessionType.Game));
     }
 
-    /// <summary>Releases the network sessions; the network manager fills it as it lands.</summary>
-    public void ReleaseNetwork()
+    public void ReleaseNetwork() => NetMgr.Instance.Release();
+
+    private static void AddSession(ESessionType type, Session session, Action? configure = null)
     {
+        session.Init(true, false);
+        session.OnRecvMsg = (sessionType, message) => LuaMgr.Instance.OnRecvMsg(sessionType, message);
+        configure?.Invoke();
+        NetMgr.Instance.AddSession(type, session);
     }
 }
