@@ -198,3 +198,24 @@ public sealed class LuaUtilEffectTests
         Assert.Contains(log.Lines, l => l.Contains("[error]not has particle!"));
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilServerListTests
+{
+    [Fact]
+    public void TheServerDropdownListsEveryRowInFileOrder()
+    {
+        var rows = Brigade.TableStore.Table.Instance.m_ResServerList.Rows;
+        rows.TryAdd(7, new RES.ResServerList { id_key = 7, name = "本地", url = "127.0.0.1:9000" });
+        rows.TryAdd(2, new RES.ResServerList { id_key = 2, name = "test", url = "127.0.0.1:9001" });
+        EngineHost.Reset(new ManualClock());
+        Dropdown dropdown = new GameObject("servers").AddComponent<Dropdown>();
+        dropdown.Options.Add("stale");
+
+        LuaUtil.SetServerListDropdownOptions(dropdown);
+        rows.Remove(7);
+        rows.Remove(2);
+
+        Assert.Equal(["7=本地=127.0.0.1:9000", "2=test=127.0.0.1:9001"], dropdown.Options);
+    }
+}

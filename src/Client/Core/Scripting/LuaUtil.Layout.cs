@@ -71,6 +71,12 @@ public static partial class LuaUtil
         MoveCacheScrollLists.Clear();
     }
 
+    public static void SetLayoutElementPreferred(LayoutElement element, float width, float height)
+    {
+        element.PreferredWidth = width;
+        element.PreferredHeight = height;
+    }
+
     /// <summary>Shifts an element sideways on screens wider than 1334:750, by the excess aspect × flip × 400.</summary>
     public static void ResetTransFormLayout(Transform trans, float flip)
     {

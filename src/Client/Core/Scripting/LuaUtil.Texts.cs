@@ -6,6 +6,7 @@ using Brigade.Client.Core.Tutorial;
 using Brigade.Common.Conversions;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
+using Brigade.TableStore;
 
 namespace Brigade.Client.Core.Scripting;
 
@@ -48,6 +49,16 @@ public static partial class LuaUtil
             return "RET_NAME_ERROR_ILLEGAL";
         }
         return name.Length > NameLimit ? "RET_NAME_ERROR_LONG" : "";
+    }
+
+    /// <summary>One option "id=name=url" per server-list row, in file order, replacing the previous options.</summary>
+    public static void SetServerListDropdownOptions(Dropdown comp)
+    {
+        comp.Options.Clear();
+        foreach (RES.ResServerList row in Table.Instance.m_ResServerList.Rows)
+        {
+            comp.Options.Add(string.Format(CultureInfo.InvariantCulture, "{0}={1}={2}", row.id_key, row.name, row.url));
+        }
     }
 
     public static void SetColor(Graphic graphic, string hex) => graphic.Color = HexToColor(hex);
