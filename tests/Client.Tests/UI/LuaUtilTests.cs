@@ -132,6 +132,10 @@ public sealed class LuaUtilTests
         Text text = obj.AddComponent<Text>();
         LuaUtil.SetText(text, "料理", false);
         LuaUtil.SetActive(text, false);
+        TextMesh mesh = new GameObject("sign").AddComponent<TextMesh>();
+        LuaUtil.Set3dText(mesh, "厨房", false);
+        LuaUtil.Set3dText(null, "x", false);
+        Assert.Equal("厨房", mesh.Text);
         Assert.Equal("料理", text.Content);
         Assert.False(obj.ActiveSelf);
         Assert.Equal(-10f, LuaUtil.GetLerpAngle(10f, 330f, 0.5f), 3);

@@ -33,6 +33,16 @@ public static partial class LuaUtil
         }
     }
 
+    /// <summary>Sets the 3D text of an object or component, through the language manager when <paramref name="isKey"/>.</summary>
+    public static void Set3dText(object? obj, string str, bool isKey)
+    {
+        if (OwnerOf(obj)?.GetComponent<TextMesh>() is not TextMesh mesh)
+        {
+            return;
+        }
+        mesh.Text = isKey ? LanMgr.Instance.GetText(str, false) ?? "" : str;
+    }
+
     public static void SetTextSize(Component? comp, int size)
     {
         if (comp?.GameObject.GetComponent<Text>() is Text text)

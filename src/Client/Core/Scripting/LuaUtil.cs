@@ -122,17 +122,20 @@ public static partial class LuaUtil
     /// <summary>Sets the active flag of a scene object, or of a component's object, only when it differs.</summary>
     public static void SetActive(object? obj, bool state)
     {
-        GameObject? target = obj switch
-        {
-            GameObject g => g,
-            Component c => c.GameObject,
-            _ => null,
-        };
+        GameObject? target = OwnerOf(obj);
         if (target is not null && target.ActiveSelf != state)
         {
             target.SetActive(state);
         }
     }
+
+    /// <summary>A scene object itself, a component's object, or null for anything else.</summary>
+    private static GameObject? OwnerOf(object? obj) => obj switch
+    {
+        GameObject g => g,
+        Component c => c.GameObject,
+        _ => null,
+    };
 
     public static void SetParticleSize(float scale, Transform transform)
     {
