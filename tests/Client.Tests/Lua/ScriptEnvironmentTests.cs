@@ -66,7 +66,7 @@ public sealed class ScriptEnvironmentTests : IDisposable
             local json = require("rapidjson")
             local t = json.decode('{"name":"厨师","ids":[1,2,3],"ok":true,"pi":1.5}')
             return t.name, #t.ids, t.ids[3], t.ok, t.pi, json.encode({ 1, 2, 3 }), json.encode({ a = "x" }),
-                   pcall(json.decode, "{broken")
+                   pcall(json.decode, "{broken"), pcall(json.encode, { [{}] = 1 }), pcall(json.encode, { f = print })
             """);
 
         Assert.Equal("厨师", r[0]);
@@ -77,6 +77,11 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.Equal("[1,2,3]", r[5]);
         Assert.Equal("{\"a\":\"x\"}", r[6]);
         Assert.Equal(false, r[7]);
+        Assert.Equal(false, r[8]);
+        Assert.Equal(false, r[9]);
+        Assert.Contains("a function has no JSON form", (string)r[10]);
+        object[] key = Run("return pcall(require('rapidjson').encode, { [{}] = 1 })");
+        Assert.Contains("a table key has no JSON form", (string)key[1]);
     }
 
     [Fact]

@@ -150,6 +150,10 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
         state.PushNil();
         while (state.Next(index))
         {
+            if (state.Type(-2) is not (LuaType.String or LuaType.Number))
+            {
+                throw new InvalidDataException($"a {state.TypeName(state.Type(-2))} key has no JSON form");
+            }
             // Copy the key before reading it as text: converting a number key in place would break the walk.
             state.PushCopy(-2);
             writer.WritePropertyName(state.ToString(-1, false) ?? "");
