@@ -42,7 +42,7 @@ public sealed partial class EngineHost
     }
 
     /// <summary>
-    /// Runs one frame: time moves to the clock's reading, new components start, then the fixed step, the updates,
+    /// Runs one frame: time moves to the clock's reading, new components start, then the fixed step, the object messages, the updates,
     /// the coroutines waiting for the frame, the late updates and the end-of-frame coroutines.
     /// </summary>
     public void RunFrame()
@@ -58,6 +58,7 @@ public sealed partial class EngineHost
             Loop.StartPending();
             Coroutines.Resume(FramePhase.FixedStep);
             Phase = FramePhase.Update;
+            mMessages?.DeliverPending();
             Loop.Update();
             Coroutines.Resume(FramePhase.Update);
             Phase = FramePhase.LateUpdate;
