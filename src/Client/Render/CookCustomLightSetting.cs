@@ -5,16 +5,16 @@ using Brigade.Platform.Tween;
 namespace Brigade.Client.Render;
 
 /// <summary>The custom player light: the one most recently enabled turns when the lobby sets a light preset.</summary>
-public sealed class CookCustomLightSetting : Component
+public sealed class CookCustomLightSetting : Behaviour
 {
     private static CookCustomLightSetting? sActive;
 
     /// <summary>The global player-light direction: the active light's negated forward vector.</summary>
     public static Vector3 PlayerLightDirection { get; private set; }
 
-    public void OnEnable() => sActive = this;
+    protected override void OnEnable() => sActive = this;
 
-    public void OnDisable()
+    protected override void OnDisable()
     {
         if (ReferenceEquals(sActive, this))
         {

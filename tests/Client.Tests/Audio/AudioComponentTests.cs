@@ -21,6 +21,12 @@ public sealed class AudioComponentTests : IDisposable
 
     private IReadOnlyList<string> Calls => mAudio.Backend.Calls;
 
+    private static void Reenable(Component component)
+    {
+        component.GameObject.SetActive(false);
+        component.GameObject.SetActive(true);
+    }
+
     [Fact]
     public void AMovingObjectPlaysAtItsFirstMovingFrameAndStopsAtItsFirstRestingOne()
     {
@@ -49,13 +55,13 @@ public sealed class AudioComponentTests : IDisposable
         var off = new GameObject("off").AddComponent<AudioMono>();
         off.id = AudioWorld.PlayOnly;
 
-        now.OnEnable();
-        later.OnEnable();
-        off.OnEnable();
+        Reenable(now);
+        Reenable(later);
+        Reenable(off);
         Assert.Equal(["play Play_Chop on listener(Clone): chop.wav"], Calls);
         mAudio.World.Frames(40);
         Assert.Equal("play Play_Music on listener(Clone): music.wav", Calls[^1]);
-        stopper.OnEnable();
+        Reenable(stopper);
         Assert.Equal("stop Play_Music on listener(Clone)", Calls[^1]);
     }
 
@@ -65,16 +71,18 @@ public sealed class AudioComponentTests : IDisposable
     [InlineData("Dance", "Play_Chop")]
     public void PlayerAudioPlaysTheStatesSoundAndStopsTheOneBefore(string state, string played)
     {
-        var hero = new GameObject("hero").AddComponent<PlayerAudioMono>();
+        var obj = new GameObject("hero");
+        obj.SetActive(false);
+        var hero = obj.AddComponent<PlayerAudioMono>();
         (hero.idleSoundId, hero.touchSoundId) = (AudioWorld.PlayOnly, AudioWorld.Music);
         hero.PlayStateAudio("TouchHead");
         Assert.Empty(Calls);
-        hero.OnEnable();
+        obj.SetActive(true);
         hero.PlayStateAudio("TouchHead");
         hero.PlayStateAudio(state);
         Assert.Equal(["play Play_Music on listener(Clone): music.wav", "stop Play_Music on listener(Clone)"], Calls.Take(2));
         Assert.StartsWith("play " + played, Calls[^1]);
-        hero.OnDisable();
+        hero.Enabled = false;
         Assert.Equal(0, hero.mCurPlaySoundId);
     }
 
@@ -84,7 +92,6 @@ public sealed class AudioComponentTests : IDisposable
         var model = new GameObject("model");
         var hero = model.AddComponent<PlayerAudioMono>();
         (hero.idleSoundId, hero.touchSoundId) = (AudioWorld.PlayOnly, AudioWorld.Music);
-        hero.OnEnable();
         new StateMachineTrigger { AnimName = AnimStateName.ShowIdle }.OnStateEnter(model);
         new StateMachineTrigger().OnStateEnter(new GameObject("bare"));
         Assert.Equal(["play Play_Chop on listener(Clone): chop.wav"], Calls);

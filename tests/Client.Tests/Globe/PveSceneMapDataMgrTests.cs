@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Core.Globe;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.Physics;
 using Brigade.Schemas.MapData;
 using Brigade.TableStore;
 using PVP.Common;
@@ -11,20 +12,25 @@ namespace Brigade.Client.Tests.Globe;
 public sealed class PveSceneMapDataMgrTests : IDisposable
 {
     private const float R = 30f;
-    private readonly FakeGlobe mScene = new();
     private readonly PveSceneMapDataMgr mGlobe;
 
     public PveSceneMapDataMgrTests()
     {
         EngineHost.Reset(new ManualClock());
+        LayerMask.SetLayerName(8, "Building");
+        LayerMask.SetLayerName(9, "Trigger");
+        LayerMask.SetLayerName(10, "Player");
+        var root = new GameObject("DecorateRoot");
+        var earth = new GameObject("uiscene_selectlevel_earth01") { Layer = 2 };
+        earth.Transform.SetParent(root.Transform);
+        earth.Transform.LocalScale = new Vector3(2, 2, 2);
+        earth.AddComponent<SphereCollider>().Radius = R / 2;
         var map = new PB_PveMapDataScene();
         map.grids.Add(new PB_PveMapGrid { gridKey = PveMapReader.GridKey(505, 500) });
         map.grids.Add(new PB_PveMapGrid { gridKey = PveMapReader.GridKey(504, 500) });
         var bytes = new Dictionary<string, byte[]> { [PveMapReader.FilePath] = Google.Protobuf.MessageExtensions.ToByteArray(map) };
         Table.Instance.Init(p => bytes.GetValueOrDefault(p), _ => { }, string.Empty);
         mGlobe = new GameObject("globe").AddComponent<PveSceneMapDataMgr>();
-        mGlobe.Scene = mScene;
-        mScene.Globe = mGlobe;
         mGlobe.InitData(3);
     }
 
@@ -32,13 +38,20 @@ public sealed class PveSceneMapDataMgrTests : IDisposable
     {
         Table.Instance.Release();
         EngineHost.Reset(new ManualClock());
+        LayerMask.SetLayerName(8, "Building");
+        LayerMask.SetLayerName(9, "Trigger");
+        LayerMask.SetLayerName(10, "Player");
+        var root = new GameObject("DecorateRoot");
+        var earth = new GameObject("uiscene_selectlevel_earth01") { Layer = 2 };
+        earth.Transform.SetParent(root.Transform);
+        earth.Transform.LocalScale = new Vector3(2, 2, 2);
+        earth.AddComponent<SphereCollider>().Radius = R / 2;
     }
 
     [Fact]
     public void InitReadsTheRadiusTheIgnoredLayersAndTheBlockedCells()
     {
         Assert.Equal(R, mGlobe.pveCircleRange);
-        Assert.Equal(PveSceneMapDataMgr.GlobePath, mScene.AskedPath);
         Assert.Equal([8, 9, 10], mGlobe.maskLayerIgnoreNameDict.Keys);
         Assert.Equal([505500, 504500], mGlobe.maskGrids.Keys);
         Assert.True(mGlobe.IsMaskGridPos(505, 500));
@@ -139,44 +152,28 @@ public sealed class PveSceneMapDataMgrTests : IDisposable
     public void RefreshingASquareAddsHitCellsAndRemovesClearedOnesAndIgnoredLayersDoNotBlock()
     {
         mGlobe.maskGrids[PveMapReader.GridKey(499, 499)] = true;
-        mScene.Hits[(501, 501)] = 0;
-        mScene.Hits[(500, 501)] = 9;
-        mScene.Hits[(510, 510)] = 0;
+        Rock(501, 501, 0);
+        Rock(500, 501, 9);
+        Rock(510, 510, 0);
         mGlobe.RefreshPosRangeMaskGrid(mGlobe.GetWorldPosByGridPos(500, 500), 1);
-        Assert.Equal(9, mScene.Rays);
         Assert.True(mGlobe.IsMaskGridPos(501, 501));
         Assert.False(mGlobe.IsMaskGridPos(500, 501));
         Assert.False(mGlobe.IsMaskGridPos(499, 499));
         Assert.False(mGlobe.IsMaskGridPos(510, 510));
-        mGlobe.RefreshPosRangeMaskGrid(mGlobe.GetWorldPosByGridPos(500, 500), -1);
-        Assert.Equal(9, mScene.Rays);
+        Assert.True(mGlobe.IsHitMaskCollider(mGlobe.GetWorldPosByGridPos(510, 510)));
+        mGlobe.maskGrids.Clear();
+        mGlobe.RefreshPosRangeMaskGrid(mGlobe.GetWorldPosByGridPos(510, 510), -1);
+        Assert.Empty(mGlobe.maskGrids);
+        mGlobe.RefreshPosRangeMaskGrid(mGlobe.GetWorldPosByGridPos(510, 510), 0);
+        Assert.Equal([510510], mGlobe.maskGrids.Keys);
     }
 
-    /// <summary>Layers 8 to 10 are "Building", "Trigger" and "Player"; a ray hits the layer listed for its cell.</summary>
-    private sealed class FakeGlobe : IGlobeScene
+    // A small box standing on the globe over the cell.
+    private void Rock(int x, int y, int layer)
     {
-        public PveSceneMapDataMgr? Globe { get; set; }
-
-        public Dictionary<(int, int), int> Hits { get; } = [];
-
-        public string? AskedPath { get; private set; }
-
-        public int Rays { get; private set; }
-
-        public float GlobeRadius(string path)
-        {
-            AskedPath = path;
-            return R;
-        }
-
-        public int NameToLayer(string layerName) => layerName switch { "Building" => 8, "Trigger" => 9, "Player" => 10, _ => -1 };
-
-        public int? RaycastLayer(Vector3 origin, Vector3 direction, float maxDistance)
-        {
-            Rays++;
-            Assert.Equal((Vector3.Zero, 100f), (origin, maxDistance));
-            int[] cell = Globe!.ChangeWorldPosToGridPos(direction);
-            return Hits.TryGetValue((cell[0], cell[1]), out int layer) ? layer : null;
-        }
+        var rock = new GameObject($"rock{x}_{y}") { Layer = layer };
+        rock.Transform.LocalPosition = mGlobe.GetWorldPosByGridPos(x, y) * 1.01f;
+        rock.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
     }
+
 }

@@ -1,5 +1,6 @@
 using Brigade.Client.Core.Globe;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 
 namespace Brigade.Client.Tests.Globe;
 
@@ -14,43 +15,56 @@ public sealed class SelectLevelInputTests : IDisposable
     public SelectLevelInputTests()
     {
         mInput = new GameObject("earth_input").AddComponent<SelectLevelInput>();
-        mInput.mPvePointerDownEvent = d => mCalls.Add("down " + d);
-        mInput.mPvePointerDragEvent = d => mCalls.Add("drag " + d);
-        mInput.mPvePointerUpEvent = d => mCalls.Add("up " + d);
+        mInput.mPvePointerDownEvent = d => mCalls.Add("down " + d.PointerId);
+        mInput.mPvePointerDragEvent = d => mCalls.Add("drag " + d.PointerId);
+        mInput.mPvePointerUpEvent = d => mCalls.Add("up " + d.PointerId);
         mInput.TouchCount = () => mTouches;
     }
 
     public void Dispose() => EngineHost.Reset(new ManualClock());
 
+    private static PointerEventData P(int id) => new() { PointerId = id };
+
     [Fact]
     public void ASecondFingerGetsNoCallbacksWhileTheFirstIsFollowed()
     {
-        mInput.OnPointerDown(0, "a");
-        mInput.OnPointerDown(1, "b");
-        mInput.OnDrag(1, "b");
-        mInput.OnDrag(0, "a");
-        mInput.OnPointerUp(1, "b");
-        mInput.OnPointerUp(0, "a");
-        mInput.OnPointerDown(1, "b");
-        Assert.Equal(["down a", "drag a", "up a", "down b"], mCalls);
+        mInput.OnPointerDown(P(0));
+        mInput.OnPointerDown(P(1));
+        mInput.OnDrag(P(1));
+        mInput.OnDrag(P(0));
+        mInput.OnPointerUp(P(1));
+        mInput.OnPointerUp(P(0));
+        mInput.OnPointerDown(P(1));
+        Assert.Equal(["down 0", "drag 0", "up 0", "down 1"], mCalls);
         Assert.Equal((1, true), (mInput.mPointerId, mInput.mIsPointerDown));
     }
 
     [Fact]
     public void NoTouchesStopTheFollowingButKeepTheHeldFlag()
     {
-        mInput.OnPointerDown(3, "a");
+        mInput.OnPointerDown(P(3));
         mHost.RunFrame();
         Assert.Equal(3, mInput.mPointerId);
         mTouches = 0;
         mHost.RunFrame();
         Assert.Equal((SelectLevelInput.NoPointer, true), (mInput.mPointerId, mInput.mIsPointerDown));
-        mInput.OnDrag(3, "a");
-        mInput.OnPointerUp(3, "a");
-        Assert.Equal(["down a"], mCalls);
+        mInput.OnDrag(P(3));
+        mInput.OnPointerUp(P(3));
+        Assert.Equal(["down 3"], mCalls);
         Assert.True(mInput.mIsPointerDown);
         mInput.mPvePointerDownEvent = null;
-        mInput.OnPointerDown(4, "c");
+        mInput.OnPointerDown(P(4));
         Assert.Equal(4, mInput.mPointerId);
+    }
+
+    [Fact]
+    public void WithoutATouchCountTheHeldMouseIsTheOneTouch()
+    {
+        mInput.TouchCount = null;
+        mInput.OnPointerDown(P(0));
+        mHost.RunFrame();
+        mInput.OnDrag(P(0));
+        Assert.Equal(["down 0", "drag 0"], mCalls);
+        Assert.Equal(1, mInput.GetTouchCount());
     }
 }

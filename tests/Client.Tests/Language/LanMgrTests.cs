@@ -102,14 +102,14 @@ public sealed class LanMgrTests : IDisposable
         mWorld.Start();
         LanText shown = Text("shown", "Hello");
         LanText hidden = Text("hidden", "Hello");
-        hidden.OnDisable();
+        hidden.GameObject.SetActive(false);
         FontAsset chineseFont = hidden.mTextComp!.Font!;
 
         Lan.ChangeLanguage(LanguageType.English);
         Assert.Equal("Hello", shown.mTextComp!.Text);
         Assert.NotSame(chineseFont, shown.mTextComp.Font);
         Assert.Equal("你好", hidden.mTextComp.Text);
-        hidden.OnEnable();
+        hidden.GameObject.SetActive(true);
         Assert.Equal("Hello", hidden.mTextComp.Text);
         Assert.Same(chineseFont, hidden.mTextComp.Font);
     }
@@ -149,7 +149,8 @@ public sealed class LanMgrTests : IDisposable
         LanText text = obj.AddComponent<LanText>();
         text.textKey = key;
         text.localizations = localizations;
-        text.OnEnable();
+        text.Enabled = false;
+        text.Enabled = true;
         return text;
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lobby;
 using Brigade.Client.Render;
 using Brigade.Common.Tweening;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Tween;
 
 namespace Brigade.Client.Tests.Lobby;
@@ -18,19 +20,18 @@ public sealed class GameMainMonoTests : IDisposable
     private readonly Transform mRig;
     private readonly Transform mLight;
     private readonly List<string> mEvents = [];
-    private readonly Dictionary<string, bool> mShown = [];
 
     public GameMainMonoTests()
     {
         mHost = EngineHost.Reset(mClock);
         TweenUtil.Init();
-        GameMainMono.SetUIInput = on => mEvents.Add(on ? "input on" : "input off");
-        GameMainMono.SetObjectActive = (obj, on) => mShown[obj.Name] = on;
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        EventMgr.Instance.EventSystemEnable = true;
         var rig = new GameObject("rig");
         rig.Transform.LocalPosition = new Vector3(0, 5, -10);
         mRig = rig.Transform;
         var lightObj = new GameObject("light");
-        lightObj.AddComponent<CookCustomLightSetting>().OnEnable();
+        lightObj.AddComponent<CookCustomLightSetting>();
         mLight = lightObj.Transform;
         mLobby = new GameObject("lobby").AddComponent<GameMainMono>();
         mLobby.splineObj = rig.AddComponent<SplineMove>();
@@ -51,9 +52,6 @@ public sealed class GameMainMonoTests : IDisposable
 
     public void Dispose()
     {
-        GameMainMono.SetUIInput = static _ => { };
-        GameMainMono.SetObjectActive = static (_, _) => { };
-        GameMainMono.SetGameMainMonoHook = null;
         TweenUtil.Release();
         EngineHost.Reset(new ManualClock());
     }
@@ -71,6 +69,10 @@ public sealed class GameMainMonoTests : IDisposable
         path.WayPoints = xs.Select((x, i) => At($"{name}{i}", new Vector3(x, 1, 0))).ToArray();
         return path;
     }
+
+    private bool Input => EventMgr.Instance.EventSystemEnable;
+
+    private static bool Shown(string name) => EngineHost.Current.Scenes.Find(name)!.ActiveSelf;
 
     private void Seconds(float seconds)
     {
@@ -93,15 +95,16 @@ public sealed class GameMainMonoTests : IDisposable
     public void TheStartRunCallsItsEndActionAtItsStartAndGivesTheInputBackAtItsEnd()
     {
         mLobby.SetStartMovePathAndRun(() => mEvents.Add("end action"));
-        Assert.Equal(["input off"], mEvents);
+        Assert.False(Input);
         Seconds(0.1f);
-        Assert.Equal(["input off", "end action"], mEvents);
+        Assert.Equal(["end action"], mEvents);
         Seconds(0.3f);
-        Assert.Equal(2, mEvents.Count);
+        Assert.False(Input);
         Seconds(0.2f);
-        Assert.Equal(["input off", "end action", "input on"], mEvents);
+        Assert.True(Input);
+        Assert.Equal(["end action"], mEvents);
         Near(new Vector3(3, 1, 0), mRig.Position);
-        Assert.False(mShown["start_scenery"]);
+        Assert.False(Shown("start_scenery"));
         Assert.Null(mLobby.splineObj!.PathContainer);
     }
 
@@ -109,14 +112,15 @@ public sealed class GameMainMonoTests : IDisposable
     public void AfterTheReversedMatchRunTheRigStandsAtTheStartPathsEnd()
     {
         mLobby.SetMatchMovePathAndRun(null);
+        Assert.Equal((false, false, false), (Input, Shown("match_a"), Shown("match_b")));
         Seconds(1.1f);
         LightIs(sMatch);
-        Assert.Equal((false, false), (mShown["match_a"], mShown["match_b"]));
+        Assert.True(Input);
         mLobby.ReverseMatchMovePathAndRun();
+        Assert.False(Input);
         Seconds(0.6f);
         Near(new Vector3(3, 1, 0), mRig.Position);
-        Assert.Equal((true, true), (mShown["match_a"], mShown["match_b"]));
-        Assert.Equal(["input off", "input on", "input off", "input on"], mEvents);
+        Assert.Equal((true, true, true), (Input, Shown("match_a"), Shown("match_b")));
     }
 
     [Fact]
@@ -125,11 +129,11 @@ public sealed class GameMainMonoTests : IDisposable
         mLobby.DirectGoMatchEnd();
         Near(new Vector3(22, 1, 0), mRig.Position);
         LightIs(sMatch);
-        Assert.False(mShown["start_scenery"]);
+        Assert.Equal((false, false), (Shown("start_scenery"), Shown("match_a")));
         mLobby.DirectBackMatchEnd();
         Near(new Vector3(0, 5, -10), mRig.Position);
         LightIs(sNormal);
-        Assert.Equal((true, true, true), (mShown["start_scenery"], mShown["match_a"], mShown["match_b"]));
+        Assert.Equal((true, true, true), (Shown("start_scenery"), Shown("match_a"), Shown("match_b")));
     }
 
     [Fact]
@@ -139,9 +143,11 @@ public sealed class GameMainMonoTests : IDisposable
         Seconds(0.5f);
         mLobby.SetMatchHeroMovePathAndRun(() => mEvents.Add("hero end"));
         Seconds(0.9f);
-        Assert.Equal(["input off", "input off"], mEvents);
+        Assert.False(Input);
+        Assert.Empty(mEvents);
         Seconds(0.2f);
-        Assert.Equal(["input off", "input off", "hero end", "input on"], mEvents);
+        Assert.True(Input);
+        Assert.Equal(["hero end"], mEvents);
         Near(new Vector3(4, 0, 0), mLobby.matchStartHeroGrid1!.Position);
         Near(new Vector3(2, 2, 2), mLobby.matchStartHeroGrid1.LocalScale);
     }
@@ -158,17 +164,7 @@ public sealed class GameMainMonoTests : IDisposable
         mLobby.Reset();
         Near(new Vector3(0, 5, -10), mRig.Position);
         LightIs(sNormal);
-        Assert.Empty(mEvents);
-    }
-
-    [Fact]
-    public void TheScriptsHookGetsTheComponentWhenEnabledAndNoneWhenDisabled()
-    {
-        var seen = new List<GameMainMono?>();
-        GameMainMono.SetGameMainMonoHook = seen.Add;
-        mLobby.OnEnable();
-        mLobby.OnDisable();
-        Assert.Equal([mLobby, null], seen);
+        Assert.True(Input);
     }
 
     [Fact]

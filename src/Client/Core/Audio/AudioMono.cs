@@ -5,7 +5,7 @@ using RES;
 namespace Brigade.Client.Core.Audio;
 
 /// <summary>Plays (or stops) one audio id when its object is enabled, at once or after a delay of game time.</summary>
-public sealed class AudioMono : Component
+public sealed class AudioMono : Behaviour
 {
     public AudioEventPostType postType { get; set; }
 
@@ -15,8 +15,8 @@ public sealed class AudioMono : Component
 
     public float delay { get; set; }
 
-    /// <summary>The object became enabled. A pending delayed play is not withdrawn when it is disabled again.</summary>
-    public void OnEnable()
+    // A pending delayed play is not withdrawn when the object is disabled again.
+    protected override void OnEnable()
     {
         if (!autoPlay)
         {

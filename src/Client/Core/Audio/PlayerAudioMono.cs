@@ -3,7 +3,7 @@ using Brigade.Platform.Engine;
 namespace Brigade.Client.Core.Audio;
 
 /// <summary>Plays the sound of a hero model's animation state: the idle or the touch sound.</summary>
-public sealed class PlayerAudioMono : Component
+public sealed class PlayerAudioMono : Behaviour
 {
     public int touchSoundId { get; set; }
 
@@ -13,13 +13,13 @@ public sealed class PlayerAudioMono : Component
 
     public int mCurPlaySoundId { get; private set; }
 
-    public void OnEnable()
+    protected override void OnEnable()
     {
         mCurPlaySoundId = 0;
         mIsNeedPlaySound = true;
     }
 
-    public void OnDisable() => StopCurSound();
+    protected override void OnDisable() => StopCurSound();
 
     public void PlayStateAudio(string stateName)
     {

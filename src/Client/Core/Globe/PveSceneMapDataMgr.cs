@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brigade.Common.Log;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.Physics;
 using Brigade.Schemas.MapData;
 using Brigade.TableStore;
 using PVP.Common;
@@ -17,9 +19,6 @@ public sealed class PveSceneMapDataMgr : Component
     public const int GridOffset = 500;
     private const float RayLength = 100f;
 
-    /// <summary>The scene's physics; set by whoever places the globe.</summary>
-    public IGlobeScene? Scene { get; set; }
-
     public PB_PveMapDataScene? mapData { get; set; }
 
     public Dictionary<int, bool> maskGrids { get; set; } = [];
@@ -31,13 +30,19 @@ public sealed class PveSceneMapDataMgr : Component
 
     public void InitData(int resId)
     {
-        IGlobeScene scene = Scene ?? throw new InvalidOperationException("the globe has no scene");
-        pveCircleRange = scene.GlobeRadius(GlobePath);
+        if (FindGlobe()?.GetComponent<SphereCollider>() is SphereCollider globe)
+        {
+            pveCircleRange = globe.Radius * globe.Transform.LocalScale.X;
+        }
+        else
+        {
+            SLogger.ErrorFormat("the stage-selection globe {0} with its sphere collider is missing", GlobePath);
+        }
         maskLayerIgnoreNameDict = new Dictionary<int, bool>
         {
-            [scene.NameToLayer("Building")] = true,
-            [scene.NameToLayer("Trigger")] = true,
-            [scene.NameToLayer("Player")] = true,
+            [LayerMask.NameToLayer("Building")] = true,
+            [LayerMask.NameToLayer("Trigger")] = true,
+            [LayerMask.NameToLayer("Player")] = true,
         };
         mapData = Table.Instance.GetPveMapDataByResId(resId);
         maskGrids = [];
@@ -87,7 +92,8 @@ public sealed class PveSceneMapDataMgr : Component
 
     /// <summary>Whether a ray from the centre toward the point first hits a collider on a layer that blocks.</summary>
     public bool IsHitMaskCollider(Vector3 pos) =>
-        Scene?.RaycastLayer(Vector3.Zero, pos, RayLength) is int layer && !maskLayerIgnoreNameDict.ContainsKey(layer);
+        Physics.Raycast(new Ray(Vector3.Zero, pos), out RaycastHit hit, RayLength) &&
+        !maskLayerIgnoreNameDict.ContainsKey(hit.Collider!.GameObject.Layer);
 
     /// <summary>Re-tests the square of cells within length of the point's cell, x outer, y inner.</summary>
     public void RefreshPosRangeMaskGrid(Vector3 worldPos, int length)
@@ -183,6 +189,12 @@ public sealed class PveSceneMapDataMgr : Component
                 IsHitMaskCollider(GetWorldPosByGridPos(centre[0] + dx, centre[1] + dy));
             }
         }
+    }
+
+    private static GameObject? FindGlobe()
+    {
+        string[] names = GlobePath.Split('/', 2);
+        return EngineHost.Current.Scenes.Find(names[0])?.Transform.Find(names[1])?.GameObject;
     }
 
     private Vector3? FreeCell(int x, int y) => IsMaskGridPos(x, y) ? null : GetWorldPosByGridPos(x, y);

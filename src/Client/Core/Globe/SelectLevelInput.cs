@@ -1,4 +1,5 @@
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 
 namespace Brigade.Client.Core.Globe;
 
@@ -6,49 +7,50 @@ namespace Brigade.Client.Core.Globe;
 /// Relays the pointer events of one finger on the globe to the scripts' callbacks: the first pointer down is
 /// followed until it goes up (or the device reports no touches), other pointers are ignored.
 /// </summary>
-public sealed class SelectLevelInput : Component
+public sealed class SelectLevelInput : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerClickHandler,
+    IBeginDragHandler, IEndDragHandler
 {
     public const int NoPointer = int.MaxValue;
 
-    public Action<object>? mPvePointerDownEvent { get; set; }
+    public Action<PointerEventData>? mPvePointerDownEvent { get; set; }
 
-    public Action<object>? mPvePointerUpEvent { get; set; }
+    public Action<PointerEventData>? mPvePointerUpEvent { get; set; }
 
-    public Action<object>? mPvePointerDragEvent { get; set; }
+    public Action<PointerEventData>? mPvePointerDragEvent { get; set; }
 
     public int mPointerId { get; private set; } = NoPointer;
 
     public bool mIsPointerDown { get; private set; }
 
-    /// <summary>The device's current number of touches; the window backend sets it.</summary>
-    public Func<int> TouchCount { get; set; } = static () => 0;
+    /// <summary>The device's current number of touches; on the desktop the held mouse is the one touch.</summary>
+    public Func<int>? TouchCount { get; set; }
 
-    public int GetTouchCount() => TouchCount();
+    public int GetTouchCount() => TouchCount?.Invoke() ?? (mIsPointerDown ? 1 : 0);
 
-    public void OnPointerDown(int pointerId, object eventData)
+    public void OnPointerDown(PointerEventData eventData)
     {
         if (mPointerId == NoPointer)
         {
-            mPointerId = pointerId;
+            mPointerId = eventData.PointerId;
         }
-        if (pointerId == mPointerId)
+        if (eventData.PointerId == mPointerId)
         {
             mIsPointerDown = true;
             mPvePointerDownEvent?.Invoke(eventData);
         }
     }
 
-    public void OnDrag(int pointerId, object eventData)
+    public void OnDrag(PointerEventData eventData)
     {
-        if (pointerId == mPointerId)
+        if (eventData.PointerId == mPointerId)
         {
             mPvePointerDragEvent?.Invoke(eventData);
         }
     }
 
-    public void OnPointerUp(int pointerId, object eventData)
+    public void OnPointerUp(PointerEventData eventData)
     {
-        if (pointerId == mPointerId)
+        if (eventData.PointerId == mPointerId)
         {
             mIsPointerDown = false;
             mPointerId = NoPointer;
@@ -56,15 +58,15 @@ public sealed class SelectLevelInput : Component
         }
     }
 
-    public void OnPointerClick(int pointerId, object eventData)
+    public void OnPointerClick(PointerEventData eventData)
     {
     }
 
-    public void OnBeginDrag(int pointerId, object eventData)
+    public void OnBeginDrag(PointerEventData eventData)
     {
     }
 
-    public void OnEndDrag(int pointerId, object eventData)
+    public void OnEndDrag(PointerEventData eventData)
     {
     }
 

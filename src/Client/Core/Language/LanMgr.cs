@@ -56,7 +56,7 @@ public sealed class LanMgr : Singleton<LanMgr>
         Load();
         foreach (LanText text in EngineHost.Current.Scenes.FindObjectsOfType<LanText>())
         {
-            if (text.IsActiveInScene)
+            if (text.IsActiveAndEnabled)
             {
                 text.OnLanguageChange();
             }

@@ -10,10 +10,8 @@ namespace Brigade.Client.Core.Language;
 /// A language change refreshes it while its object is active; an inactive one shows the new text when enabled
 /// again and keeps its font until the next change it sees.
 /// </summary>
-public sealed class LanText : Component
+public sealed class LanText : Behaviour
 {
-    private bool mEnabled;
-
     public string textKey { get; set; } = "";
 
     public FontType fontType { get; set; }
@@ -28,9 +26,6 @@ public sealed class LanText : Component
 
     public string mMatPath { get; private set; } = "";
 
-    /// <summary>Enabled and not destroyed: a language change refreshes it.</summary>
-    public bool IsActiveInScene => mEnabled && !IsDestroyed;
-
     protected override void Awake()
     {
         mCurLocalization = ChooseLocalization();
@@ -38,14 +33,7 @@ public sealed class LanText : Component
         ApplyFormat(mCurLocalization);
     }
 
-    /// <summary>The object became enabled.</summary>
-    public void OnEnable()
-    {
-        mEnabled = true;
-        Refresh();
-    }
-
-    public void OnDisable() => mEnabled = false;
+    protected override void OnEnable() => Refresh();
 
     public void SetText(string text, bool isKey)
     {
@@ -58,7 +46,7 @@ public sealed class LanText : Component
             textKey = "";
             mTextValue = text;
         }
-        if (IsActiveInScene)
+        if (GameObject.ActiveInHierarchy)
         {
             Refresh();
         }

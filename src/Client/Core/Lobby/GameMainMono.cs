@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Render;
 using Brigade.Common.Conversions;
 using Brigade.Common.Tweening;
@@ -12,21 +14,12 @@ namespace Brigade.Client.Core.Lobby;
 /// easings, with the UI input off from a run's start to its end; hides and shows scenery, turns the player light to
 /// its presets, moves the two team-mate slots for the match-hero view and plays the dog's touch animation.
 /// </summary>
-public sealed class GameMainMono : Component
+public sealed class GameMainMono : Behaviour
 {
     private readonly Dictionary<MainPlayerLightType, Vector3> mPlayerLightSettingDic = [];
     private CookCustomLightSetting? mCookCustomLightSetting;
     private Vector3 mStartPos;
     private Vector3 mStartRot;
-
-    /// <summary>Called with the component when it becomes enabled and with none when disabled: the scripts' hook "SetGameMainMono".</summary>
-    public static Action<GameMainMono?>? SetGameMainMonoHook { get; set; }
-
-    /// <summary>Switches the UI event system's input on and off.</summary>
-    public static Action<bool> SetUIInput { get; set; } = static _ => { };
-
-    /// <summary>Shows or hides a scene object.</summary>
-    public static Action<GameObject, bool> SetObjectActive { get; set; } = static (_, _) => { };
 
     public SplineMove? splineObj { get; set; }
 
@@ -66,9 +59,11 @@ public sealed class GameMainMono : Component
 
     public PlayerLightSetting[] playerLightSetting { get; set; } = [];
 
-    public void OnEnable() => SetGameMainMonoHook?.Invoke(this);
+    public Camera? moveCamera { get; set; }
 
-    public void OnDisable() => SetGameMainMonoHook?.Invoke(null);
+    protected override void OnEnable() => LuaMgr.Instance.SetGameMainMono(this);
+
+    protected override void OnDisable() => LuaMgr.Instance.SetGameMainMono(null);
 
     public void SetStartMovePathAndRun(Action? endAction)
     {
@@ -245,19 +240,15 @@ public sealed class GameMainMono : Component
         rig.Rotation = EulerAngles.ToQuaternion(euler);
     }
 
-    private static void Show(Transform? root, bool active)
-    {
-        if (root is not null)
-        {
-            SetObjectActive(root.GameObject, active);
-        }
-    }
+    private static void SetUIInput(bool on) => EventMgr.Instance.EventSystemEnable = on;
+
+    private static void Show(Transform? root, bool active) => root?.GameObject.SetActive(active);
 
     private static void ShowAll(GameObject[] objects, bool active)
     {
         foreach (GameObject obj in objects)
         {
-            SetObjectActive(obj, active);
+            obj.SetActive(active);
         }
     }
 }
