@@ -25,6 +25,7 @@ public sealed class SettingMgrTests : IDisposable
         PlayerPrefsMgr.Instance.Init();
         PlayerPrefsMgr.Instance.SetUid("9");
         SettingMgr.ResetDeviceLevel();
+        (Screen.Width, Screen.Height) = (1334, 750);
         SettingMgr.MeasureMilliseconds = work =>
         {
             work();
@@ -37,7 +38,7 @@ public sealed class SettingMgrTests : IDisposable
     {
         SettingMgr.MeasureMilliseconds = SettingMgr.Stopwatched;
         Table.Instance.Release();
-        ScreenResolution.Reset(new Resolution(1334, 750, 60));
+        (Screen.Width, Screen.Height) = (1334, 750);
         mLog.Dispose();
         File.Delete(mPrefs);
     }
@@ -150,12 +151,12 @@ public sealed class SettingMgrTests : IDisposable
     {
         SettingMgr.SetGraphicsQuality((int)GraphicLevel.Low);
         Assert.Equal("Low", mLog.Lines[^1]);
-        Assert.Equal((0, 800, 449, true, 150, 0), (QualitySettings.CurrentLevel, ScreenResolution.Current.Width,
-            ScreenResolution.Current.Height, ScreenResolution.FullScreen, Shader.GlobalMaximumLOD, GraphicSettings.GetLightShadows()));
+        Assert.Equal((0, 800, 449, true, 150, 0), (QualitySettings.CurrentLevel, Screen.Width,
+            Screen.Height, Screen.FullScreen, Shader.GlobalMaximumLOD, GraphicSettings.GetLightShadows()));
 
         GraphicSettings.RefreshGraphicsQuality(GraphicLevel.High);
-        Assert.Equal((2, 1334, 750, 600, 2), (QualitySettings.CurrentLevel, ScreenResolution.Current.Width,
-            ScreenResolution.Current.Height, Shader.GlobalMaximumLOD, GraphicSettings.GetLightShadows()));
+        Assert.Equal((2, 1334, 750, 600, 2), (QualitySettings.CurrentLevel, Screen.Width,
+            Screen.Height, Shader.GlobalMaximumLOD, GraphicSettings.GetLightShadows()));
         Assert.Equal(GraphicLevel.High, GraphicSettings.Level);
     }
 

@@ -13,7 +13,7 @@ namespace Brigade.Client.Core.Settings;
 /// </summary>
 public static class GraphicSettings
 {
-    private static readonly Resolution mOrginalResolution = ScreenResolution.Native;
+    private static readonly Resolution mOrginalResolution = Screen.NativeResolution;
 
     /// <summary>The row last applied.</summary>
     public static ResGraphicsSetting? PB_GraphicsSetting { get; private set; }
@@ -32,9 +32,9 @@ public static class GraphicSettings
         }
         QualitySettings.SetQualityLevel(row.quality);
         (int width, int height) = GraphicsResolution.Choose(row, mOrginalResolution.Width, mOrginalResolution.Height);
-        if (GraphicsResolution.NeedsReset(width, ScreenResolution.Current.Width))
+        if (GraphicsResolution.NeedsReset(width, Screen.Width))
         {
-            ScreenResolution.SetResolution(width, height, fullScreen: true);
+            Screen.SetResolution(width, height, fullScreen: true);
         }
         Shader.GlobalMaximumLOD = row.max_shader_lod;
     }
