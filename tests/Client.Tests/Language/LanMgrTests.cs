@@ -137,6 +137,28 @@ public sealed class LanMgrTests : IDisposable
         Assert.Equal("Hello", mesh.Text);
     }
 
+    [Fact]
+    public void AnImageShowsTheSpriteOfTheLanguageCurrentWhenItWokeAndKeepsIt()
+    {
+        mWorld.Start();
+        var plain = new GameObject("plain");
+        plain.AddComponent<Image>();
+        plain.AddComponent<LanImage>();
+        Assert.Null(plain.GetComponent<Image>()!.Sprite);
+
+        var template = new GameObject("template");
+        template.AddComponent<Image>();
+        template.AddComponent<RectTransform>();
+        LanImage lan = template.AddComponent<LanImage>();
+        lan.list = [new(LanguageType.English, 1), new(LanguageType.TraditionalChinese, 2)];
+        lan.needSetNativeSize = true;
+        GameObject shown = GameObject.Instantiate(template);
+        Assert.Equal("flag_tc", shown.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal(new System.Numerics.Vector2(4, 4), shown.GetComponent<RectTransform>()!.SizeDelta);
+        Lan.ChangeLanguage(LanguageType.English);
+        Assert.Equal("flag_tc", shown.GetComponent<Image>()!.Sprite!.Name);
+    }
+
     private static LanText Text(string name, string key)
     {
         var obj = new GameObject(name);

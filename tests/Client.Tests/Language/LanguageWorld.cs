@@ -26,7 +26,12 @@ public sealed class LanguageWorld : IDisposable
         rows.items.Add(Row(LanguageType.English, "English", "lan_en", 10, "fonten"));
         rows.items.Add(Row(LanguageType.Thai, "ไทย", "lan_th", 36, null));
         rows.items.Add(Row(LanguageType.TraditionalChinese, "繁體中文", "lan_tc", 41, "fonttc"));
-        TestTables.Load(("excel_data/lan_config.bytes", rows));
+        var sprites = new ResSpriteArray();
+        sprites.items.Add(new ResSprite { id_key = 1, path = "/res/ui/lan/flag_en.png" });
+        sprites.items.Add(new ResSprite { id_key = 2, path = "/res/ui/lan/flag_tc.png" });
+        TestTables.Load(("excel_data/lan_config.bytes", rows), ("excel_data/res_sprite.bytes", sprites));
+        World.AddBundle("/res/ui/lan.bundle", 53, ResourceStatus.Origin, [],
+            ("/res/ui/lan/flag_en.png", ResPreloadTests.Assets.Png), ("/res/ui/lan/flag_tc.png", ResPreloadTests.Assets.Png));
         World.AddBundle("/res/data/lan.bundle", 50, ResourceStatus.Origin, [],
             ("/res/data/lan/lan_en.bytes", Keywords(("Hello", "Hello"), ("Lines", "one\\ntwo"))),
             ("/res/data/lan/lan_tc.bytes", Keywords(("Hello", "你好"))));

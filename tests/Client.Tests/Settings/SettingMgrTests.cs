@@ -1,8 +1,10 @@
+using System.Numerics;
 using System.Text.Json;
 using Brigade.Client.Core.Settings;
 using Brigade.Client.Render;
 using Brigade.Common.Prefs;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Log;
 using Brigade.Platform.Prefs;
 using Brigade.TableStore;
@@ -225,5 +227,47 @@ public sealed class PlatformInfoTests : IDisposable
     {
         using JsonDocument document = JsonDocument.Parse(json);
         return document.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class NotchTests : IDisposable
+{
+    public NotchTests()
+    {
+        EngineHost.Reset(new ManualClock());
+        DevicePlatform.ResetSafeArea();
+        var notches = new PB_DeviceNotchArray();
+        notches.items.Add(new PB_DeviceNotch { name = SystemInfo.DeviceModel, saft_area = 40 });
+        TestTables.Load(("excel_data/device_notch.bytes", notches));
+    }
+
+    public void Dispose()
+    {
+        Table.Instance.Release();
+        DevicePlatform.ResetSafeArea();
+        EngineHost.Reset(new ManualClock());
+    }
+
+    [Fact]
+    public void AnElementIsInsetByTheSafeAreaOnBothSides()
+    {
+        var panel = new GameObject("panel");
+        RectTransform rect = panel.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.SizeDelta) = (Vector2.Zero, Vector2.One, new Vector2(0, 10));
+        DevicePlatform.CheckNotch(panel);
+        Assert.Equal((new Vector2(40, 0), new Vector2(-40, 0)), (rect.OffsetMin, rect.OffsetMax));
+        DevicePlatform.CheckNotch(new GameObject("no rect"));
+    }
+
+    [Theory]
+    [InlineData(1f, -40f, 140f)]
+    [InlineData(0.5f, 0f, 100f)]
+    public void ABackgroundReachingTheRightEdgeIsWidened(float anchorX, float left, float right)
+    {
+        RectTransform rect = new GameObject("bg").AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta) = (Vector2.Zero, new Vector2(anchorX, 1), Vector2.Zero, new Vector2(100, 50));
+        DevicePlatform.CheckNotchBg(rect);
+        Assert.Equal((left, right, 0f, 50f), (rect.OffsetMin.X, rect.OffsetMax.X, rect.OffsetMin.Y, rect.OffsetMax.Y));
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json;
 using Brigade.Client.Net;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Net;
 using Brigade.TableStore;
 using RES;
@@ -32,6 +34,28 @@ public static class Platform
             sSafeArea = Table.Instance.GetPB_DeviceNotch(SystemInfo.DeviceModel)?.saft_area ?? 0f;
         }
         return sSafeArea;
+    }
+
+    /// <summary>Insets a UI element by the safe area on the left and right; its vertical offsets become 0.</summary>
+    public static void CheckNotch(GameObject go)
+    {
+        float area = SafeArea();
+        if (area > 0 && go.GetComponent<RectTransform>() is RectTransform rect)
+        {
+            rect.OffsetMin = new Vector2(area, 0);
+            rect.OffsetMax = new Vector2(-area, 0);
+        }
+    }
+
+    /// <summary>Widens a background that reaches the right edge by the safe area on both sides.</summary>
+    public static void CheckNotchBg(RectTransform root)
+    {
+        float area = SafeArea();
+        if (area > 0 && root.AnchorMax.X == 1f)
+        {
+            root.OffsetMin = new Vector2(root.OffsetMin.X - area, root.OffsetMin.Y);
+            root.OffsetMax = new Vector2(root.OffsetMax.X + area, root.OffsetMax.Y);
+        }
     }
 
     /// <summary>The device and system facts as a JSON object, members in the order they are added.</summary>
