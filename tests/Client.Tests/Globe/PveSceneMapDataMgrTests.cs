@@ -38,14 +38,6 @@ public sealed class PveSceneMapDataMgrTests : IDisposable
     {
         Table.Instance.Release();
         EngineHost.Reset(new ManualClock());
-        LayerMask.SetLayerName(8, "Building");
-        LayerMask.SetLayerName(9, "Trigger");
-        LayerMask.SetLayerName(10, "Player");
-        var root = new GameObject("DecorateRoot");
-        var earth = new GameObject("uiscene_selectlevel_earth01") { Layer = 2 };
-        earth.Transform.SetParent(root.Transform);
-        earth.Transform.LocalScale = new Vector3(2, 2, 2);
-        earth.AddComponent<SphereCollider>().Radius = R / 2;
     }
 
     [Fact]
