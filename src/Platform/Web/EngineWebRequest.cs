@@ -183,14 +183,14 @@ public sealed class EngineWebRequest : IDisposable
             return new byte[length > 0 ? (int)Math.Min(length, MaxBlock) : UnknownLengthBlockSize];
         }
 
-        // One block at a time: the next is read only once the main thread has taken the last one.
+        // One block at a time, of what has arrived since the last read: the next read starts once the main thread
+        // has taken the block, so what arrived before a broken connection is delivered before the error.
         private async Task<bool> ReceiveBodyAsync(Stream body, byte[] buffer)
         {
             int blockSize = Math.Min(buffer.Length, MaxBlock);
             while (true)
             {
-                int read = await body.ReadAtLeastAsync(buffer.AsMemory(0, blockSize), blockSize,
-                    throwOnEndOfStream: false, token);
+                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), token);
                 if (read == 0)
                 {
                     return true;
@@ -200,10 +200,6 @@ public sealed class EngineWebRequest : IDisposable
                 if (!await taken.Task.WaitAsync(token))
                 {
                     return false;
-                }
-                if (read < blockSize)
-                {
-                    return true;
                 }
             }
         }

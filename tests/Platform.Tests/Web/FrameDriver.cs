@@ -42,6 +42,13 @@ public sealed class FrameDriver : IDisposable
         }
     }
 
+    /// <summary>Runs frames until the task has completed and gives its result.</summary>
+    public T Complete<T>(Task<T> task, double limitSeconds = 10)
+    {
+        RunUntil(() => task.IsCompleted, limitSeconds);
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Runs frames for about <paramref name="seconds"/> of real time.</summary>
     public void RunFor(double seconds)
     {

@@ -18,7 +18,7 @@ namespace Brigade.Tests.Web;
 public sealed class LoopbackHttpServer : IAsyncDisposable, IDisposable
 {
     private readonly ConcurrentDictionary<string, RequestDelegate> mRoutes = new();
-    private readonly ConcurrentQueue<(string Path, IHeaderDictionary Headers)> mRequests = new();
+    private readonly ConcurrentQueue<(string Path, IReadOnlyDictionary<string, string> Headers)> mRequests = new();
     private readonly WebApplication mApp;
 
     public LoopbackHttpServer()
@@ -37,7 +37,8 @@ public sealed class LoopbackHttpServer : IAsyncDisposable, IDisposable
     /// <summary>"http://127.0.0.1:port", without a final "/".</summary>
     public string BaseUrl { get; }
 
-    public IReadOnlyList<(string Path, IHeaderDictionary Headers)> Requests => mRequests.ToArray();
+    /// <summary>Every request so far: its path and a copy of its headers (names in any letter case).</summary>
+    public IReadOnlyList<(string Path, IReadOnlyDictionary<string, string> Headers)> Requests => mRequests.ToArray();
 
     public string Url(string path) => BaseUrl + path;
 
@@ -77,7 +78,9 @@ public sealed class LoopbackHttpServer : IAsyncDisposable, IDisposable
 
     private Task Serve(HttpContext context)
     {
-        mRequests.Enqueue((context.Request.Path.Value ?? "", context.Request.Headers));
+        var headers = context.Request.Headers.ToDictionary(h => h.Key, h => h.Value.ToString(),
+            StringComparer.OrdinalIgnoreCase);
+        mRequests.Enqueue((context.Request.Path.Value ?? "", headers));
         if (mRoutes.TryGetValue(context.Request.Path.Value ?? "", out RequestDelegate? route))
         {
             return route(context);
