@@ -71,7 +71,7 @@ public sealed class LoopbackHttpServer : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        using var stop = new CancellationTokenSource(TimeSpan.FromMilliseconds(500));
         await mApp.StopAsync(stop.Token);
         await mApp.DisposeAsync();
     }
