@@ -23,7 +23,7 @@ using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
 string status = "Brigade started: window and frame loop";
-var tables = new TableStartup(Table.Instance, Path.Combine(AppContext.BaseDirectory, "res", "data"));
+var tables = new TableStartup(Table.Instance);
 int frame = 0;
 bool saved = false;
 while (!window.CloseRequested)

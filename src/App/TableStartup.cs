@@ -1,19 +1,27 @@
+using Brigade.Client.Core.Resources;
 using Brigade.Platform.Engine;
+using Brigade.Schemas.Level;
 using Brigade.TableStore;
 
 namespace Brigade.App;
 
-/// <summary>Loads the configuration tables from the data root next to the app, one step per frame.</summary>
+/// <summary>
+/// Reads the packed resource index, starts the resource manager and loads the configuration tables through it,
+/// one step per frame.
+/// </summary>
 public sealed class TableStartup
 {
     private readonly Table mTable;
     private bool mDone;
 
-    public TableStartup(Table table, string dataRoot)
+    public TableStartup(Table table)
     {
         mTable = table;
-        var files = new DataRootFiles(dataRoot);
-        mTable.Init(files.Load, files.Release, "/res/data/");
+        var host = new GameObject("Resources");
+        host.DontDestroyOnLoad();
+        ResPath.Instance.Init(false);
+        ResMgr.Instance.Init(host.Transform);
+        mTable.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
         EngineHost.Current.Coroutines.Start(Load());
     }
 

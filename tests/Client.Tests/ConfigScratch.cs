@@ -1,36 +1,38 @@
 using Brigade.Client.Core.Configuration;
+using Brigade.Client.Tests.Resources;
+using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 
 namespace Brigade.Client.Tests;
 
 /// <summary>
-/// Scratch persistent and streaming folders and built-in resources for the configuration classes, a fresh
-/// configuration and a log capture; everything is put back on dispose.
+/// Empty persistent and streaming folders (the persistent one is the process's test folder, as the persistent assets
+/// root is computed once), built-in resources for the configuration classes, a fresh configuration and a log
+/// capture; everything is put back on dispose.
 /// </summary>
 public sealed class ConfigScratch : IDisposable
 {
-    private readonly string mRoot = Path.Combine(Path.GetTempPath(), "brigade-client-" + Guid.NewGuid().ToString("N"));
-    private readonly string mPersistent = ConfigSources.PersistentDataPath;
-    private readonly Func<string, string?> mStreaming = ConfigSources.ReadStreamingAssetsText;
+    private readonly string mPersistent = AppPaths.PersistentDataPath;
+    private readonly string mStreaming = AppPaths.StreamingAssetsPath;
     private readonly Func<string, string?> mResources = ConfigSources.LoadTextResource;
 
     public ConfigScratch()
     {
+        if (Directory.Exists(Persistent))
+        {
+            Directory.Delete(Persistent, recursive: true);
+        }
         Directory.CreateDirectory(Persistent);
         Directory.CreateDirectory(Streaming);
-        ConfigSources.PersistentDataPath = Persistent;
-        ConfigSources.ReadStreamingAssetsText = relative =>
-        {
-            string path = Streaming + relative;
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        };
+        AppPaths.PersistentDataPath = Persistent;
+        AppPaths.StreamingAssetsPath = Streaming;
         ConfigSources.LoadTextResource = name => Resources.GetValueOrDefault(name);
         Config.Forget();
     }
 
-    public string Persistent => Path.Combine(mRoot, "persistent");
+    public string Persistent { get; } = ResourceWorld.PersistentRoot;
 
-    public string Streaming => Path.Combine(mRoot, "streaming");
+    public string Streaming { get; } = Path.Combine(Path.GetTempPath(), "brigade-streaming-" + Guid.NewGuid().ToString("N"));
 
     public Dictionary<string, string> Resources { get; } = [];
 
@@ -47,10 +49,11 @@ public sealed class ConfigScratch : IDisposable
     {
         Log.Dispose();
         Config.Forget();
-        ConfigSources.PersistentDataPath = mPersistent;
-        ConfigSources.ReadStreamingAssetsText = mStreaming;
+        AppPaths.PersistentDataPath = mPersistent;
+        AppPaths.StreamingAssetsPath = mStreaming;
         ConfigSources.LoadTextResource = mResources;
-        Directory.Delete(mRoot, recursive: true);
+        Directory.Delete(Persistent, recursive: true);
+        Directory.Delete(Streaming, recursive: true);
     }
 
     private static string Write(string root, string relative, string text)

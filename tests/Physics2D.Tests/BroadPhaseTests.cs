@@ -187,4 +187,24 @@ public class BroadPhaseTests
         tree.RebuildBottomUp();
         Assert.Equal(1, tree.GetHeight());
     }
+
+    [Fact]
+    public void Validation_walks_the_tree_and_changes_nothing()
+    {
+        var tree = new DynamicTree();
+        tree.Validate();
+        var ids = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            AABB box = Box(i * 3 % 7, i / 4);
+            ids.Add(tree.CreateProxy(ref box, i));
+        }
+        var before = (tree.GetHeight(), tree.GetMaxBalance(), tree.GetAreaRatio());
+        AABB[] boxes = ids.Select(tree.GetFatAABB).ToArray();
+        tree.Validate();
+        tree.ValidateStructure(ids[3]);
+        tree.ValidateMetrics(DynamicTree.NullNode);
+        Assert.Equal(before, (tree.GetHeight(), tree.GetMaxBalance(), tree.GetAreaRatio()));
+        Assert.Equal(boxes, ids.Select(tree.GetFatAABB));
+    }
 }

@@ -22,6 +22,29 @@ public class DistanceTests
     }
 
     [Fact]
+    public void Every_proxy_kind_exposes_its_points_through_its_vertices()
+    {
+        var circle = new CircleShape { Radius = FP.Half, Position = V(1, 2) };
+        var edge = new EdgeShape();
+        edge.SetTwoSided(V(0, 0), V(3, 1));
+        var loop = new ChainShape();
+        loop.CreateLoop([V(0, 0), V(2, 0), V(2, 2)]);
+        PolygonShape box = Box(FP.One);
+
+        Assert.Equal([V(1, 2)], Proxy(circle).Vertices!);
+        Assert.Equal([V(0, 0), V(3, 1)], Proxy(edge).Vertices!);
+        DistanceProxy closing = default;
+        closing.Set(loop, 2);
+        Assert.Equal([V(2, 2), V(0, 0)], closing.Vertices!.Take(closing.Count));
+        Assert.Same(box.Vertices, Proxy(box).Vertices);
+        foreach (DistanceProxy proxy in new[] { Proxy(circle), Proxy(edge), closing })
+        {
+            Assert.Equal(proxy.Count, proxy.Vertices!.Length);
+            Assert.Equal(proxy.Vertices[proxy.GetSupport(V(1, 1))], proxy.GetSupportVertex(V(1, 1)));
+        }
+    }
+
+    [Fact]
     public void Two_unit_circles_three_apart_are_one_apart_after_one_iteration()
     {
         var circle = new CircleShape { Radius = FP.One };

@@ -310,6 +310,11 @@ public sealed class MessageEmitter(string file, TypeTable types, CodeWriter w)
         w.Open("void pb::IBufferMessage.InternalMergeFrom(ref pb::ParseContext input)");
         w.Line("uint tag;");
         w.Open("while ((tag = input.ReadTag()) != 0)");
+        // An end-group tag ends the message, as the runtime's own read loops do: it closes a message read as a group,
+        // and a stray one is reported by the caller's end-of-message check.
+        w.Open("if ((tag & 7) == 4)");
+        w.Line("return;");
+        w.Close();
         w.Open("switch (tag)");
         w.Line("default:");
         w.Line("  _unknownFields = pb::UnknownFieldSet.MergeFieldFrom(_unknownFields, ref input);");

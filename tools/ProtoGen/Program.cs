@@ -1,3 +1,4 @@
+using Brigade.Platform.Files;
 using Google.Protobuf.Reflection;
 
 namespace Brigade.ProtoGen;
@@ -30,7 +31,7 @@ public static class Program
                 file = name;
                 string path = Path.GetFullPath(Path.Combine(args[1], Path.ChangeExtension(name, null) + ".g.cs"));
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllText(path, FileEmitter.Emit(files[name], types, files));
+                SafeFile.WriteAllText(path, FileEmitter.Emit(files[name], types, files));
                 outputs.Add(path);
             }
             RemoveStale(args[1], outputs);

@@ -68,16 +68,21 @@ internal static class MemoryZip
         return output.ToArray();
     }
 
-    /// <summary>The content of the archive's first entry, or null when it has none.</summary>
-    public static byte[]? ReadFirst(ReadOnlySpan<byte> archive, string? password)
+    /// <summary>
+    /// The content of the archive's first entry, or null when it has none. Every offset and length read from the
+    /// archive is checked against it; an entry declaring more than <paramref name="maxSize"/> bytes is refused before
+    /// it is inflated, and inflating stops at the declared size. A damaged archive raises
+    /// <see cref="InvalidDataException"/>, zip64 and unknown methods <see cref="NotSupportedException"/>.
+    /// </summary>
+    public static byte[]? ReadFirst(ReadOnlySpan<byte> archive, string? password, int maxSize)
     {
         int end = FindEnd(archive);
         if (BinaryPrimitives.ReadUInt16LittleEndian(archive[(end + 10)..]) == 0)
         {
             return null;
         }
-        int central = checked((int)BinaryPrimitives.ReadUInt32LittleEndian(archive[(end + 16)..]));
-        ReadOnlySpan<byte> c = archive[central..];
+        uint central = BinaryPrimitives.ReadUInt32LittleEndian(archive[(end + 16)..]);
+        ReadOnlySpan<byte> c = Slice(archive, central, CentralHeaderLength, "zip central directory is damaged");
         if (BinaryPrimitives.ReadUInt32LittleEndian(c) != CentralHeaderSignature)
         {
             throw new InvalidDataException("zip central directory is damaged");
@@ -93,14 +98,18 @@ internal static class MemoryZip
         {
             throw new NotSupportedException("zip64 archives are not supported");
         }
-        ReadOnlySpan<byte> l = archive[checked((int)local)..];
+        if (size > maxSize)
+        {
+            throw new InvalidDataException($"zip entry of {size} bytes exceeds the limit of {maxSize} bytes");
+        }
+        ReadOnlySpan<byte> l = Slice(archive, local, LocalHeaderLength, "zip local header is damaged");
         if (BinaryPrimitives.ReadUInt32LittleEndian(l) != LocalHeaderSignature)
         {
             throw new InvalidDataException("zip local header is damaged");
         }
-        int dataStart = LocalHeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(l[26..]) +
-                        BinaryPrimitives.ReadUInt16LittleEndian(l[28..]);
-        byte[] data = l.Slice(dataStart, checked((int)compressedSize)).ToArray();
+        long dataStart = (long)local + LocalHeaderLength + BinaryPrimitives.ReadUInt16LittleEndian(l[26..]) +
+                         BinaryPrimitives.ReadUInt16LittleEndian(l[28..]);
+        byte[] data = Slice(archive, dataStart, compressedSize, "zip entry data is cut short").ToArray();
         if ((flags & EncryptedFlag) != 0)
         {
             if (password == null)
@@ -122,6 +131,9 @@ internal static class MemoryZip
         }
         return content;
     }
+
+    private static ReadOnlySpan<byte> Slice(ReadOnlySpan<byte> archive, long offset, long length, string damaged) =>
+        offset + length <= archive.Length ? archive.Slice((int)offset, (int)length) : throw new InvalidDataException(damaged);
 
     private static void WriteEntryFields(
         Span<byte> s, ushort flags, ushort dosTime, ushort dosDate, uint crc, int compressed, int size, int nameLength)

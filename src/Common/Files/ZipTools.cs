@@ -1,19 +1,28 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
+using Brigade.Common.Hashing;
+using Brigade.Platform.Files;
 using Brigade.Platform.Log;
 
 namespace Brigade.Common.Files;
 
 /// <summary>
 /// Zip archives of files, folders, byte arrays and texts. Entry names use "/" between folders; archive writers
-/// replace an existing archive file. Problems named here go to the engine log; other errors pass to the caller
-/// after the streams are closed.
+/// replace an existing archive file once the new one is complete. Problems named here go to the engine log; other
+/// errors pass to the caller after the streams are closed.
 /// </summary>
 public static class ZipTools
 {
     private const int CopyBlock = 2048;
     private const int BytesLevel = 5;
+
+    /// <summary>Largest in-memory entry read when the caller sets no limit: 64 MiB.</summary>
+    public const int DefaultMaxEntrySize = 64 << 20;
+
+    /// <summary>Largest total extracted from an archive file when the caller sets no limit: 1 GiB.</summary>
+    public const long DefaultMaxExtractSize = 1L << 30;
 
     /// <summary>An archive with the file's bytes as its one entry, named "bundle.list" whatever the file's name.</summary>
     public static void CompressSingleFile(string filePath, string zipFilePath)
@@ -23,8 +32,7 @@ public static class ZipTools
             LogError("file not exist：{0}", filePath);
             return;
         }
-        using ZipArchive archive = Create(zipFilePath);
-        AddEntry(archive, "bundle.list", ReadWhole(filePath));
+        WriteArchive(zipFilePath, archive => AddEntry(archive, "bundle.list", ReadWhole(filePath)));
     }
 
     /// <summary>An archive of the folder's tree under the folder's own name.</summary>
@@ -40,8 +48,7 @@ public static class ZipTools
             EngineLog.LogError("zip file path is null or empty.");
             return;
         }
-        using ZipArchive archive = Create(zipFilePath);
-        CompressFolder(folderPath, archive);
+        WriteArchive(zipFilePath, archive => CompressFolder(folderPath, archive));
     }
 
     public static void CompressFolder(string folderPath, ZipArchive stream) =>
@@ -52,8 +59,7 @@ public static class ZipTools
 
     public static void CompressFolder_ExcludeTopFolder(string folderPath, string zipFilePath, string pattern)
     {
-        using ZipArchive archive = Create(zipFilePath);
-        CompressFolder_ExcludeTopFolder(folderPath, archive, pattern);
+        WriteArchive(zipFilePath, archive => CompressFolder_ExcludeTopFolder(folderPath, archive, pattern));
     }
 
     /// <summary>
@@ -91,27 +97,47 @@ public static class ZipTools
     public static void CompressSingleFile(string filePath, ZipArchive stream, string prefix) =>
         AddEntry(stream, prefix + "/" + Path.GetFileName(filePath), ReadWhole(filePath));
 
-    /// <summary>Extracts every file entry in archive order; directory entries are skipped.</summary>
-    public static void UncompressZip(string zipfilePath, string saveDir)
+    /// <summary>
+    /// Extracts every file entry in archive order; directory entries are skipped. An entry whose content does not
+    /// match its recorded size and checksum, or that would take the extracted total above
+    /// <paramref name="maxTotalSize"/> bytes, raises <see cref="InvalidDataException"/> and leaves any old file of its
+    /// name untouched; the entries before it stay extracted.
+    /// </summary>
+    public static void UncompressZip(string zipfilePath, string saveDir, long maxTotalSize = DefaultMaxExtractSize)
     {
         using ZipArchive archive = ZipFile.OpenRead(zipfilePath);
+        long left = maxTotalSize;
         foreach (ZipArchiveEntry entry in archive.Entries)
         {
             if (entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\'))
             {
                 continue;
             }
-            using Stream content = entry.Open();
-            UncompressSingleFile(saveDir, entry.FullName, content);
+            if (entry.Length > left)
+            {
+                throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                    "zip entry {0} takes the extracted size above the limit of {1} bytes", entry.FullName, maxTotalSize));
+            }
+            left -= entry.Length;
+            Extract(saveDir, entry.FullName, output => CopyVerified(entry, output));
         }
     }
 
     /// <summary>
-    /// Writes one entry to saveDir joined with its name, replacing a file of that name. A name that is absolute or
-    /// leads outside saveDir (backslashes taken as "/") is refused and logged before any folder or file is made.
+    /// Writes one entry to saveDir joined with its name, replacing a file of that name only once the whole content
+    /// is written. A name that is absolute, leads outside saveDir (backslashes taken as "/") or holds a NUL
+    /// character is refused and logged before any folder or file is made.
     /// </summary>
-    public static void UncompressSingleFile(string saveDir, string fileName, Stream stream)
+    public static void UncompressSingleFile(string saveDir, string fileName, Stream stream) =>
+        Extract(saveDir, fileName, output => Copy(stream, output, null));
+
+    private static void Extract(string saveDir, string fileName, Action<Stream> write)
     {
+        if (fileName.Contains('\0'))
+        {
+            LogError("zip entry name is not a valid path: {0}", fileName);
+            return;
+        }
         string name = fileName.Replace('\\', '/');
         string root = Path.GetFullPath(saveDir);
         string target = Path.GetFullPath(Path.Combine(root, name));
@@ -121,33 +147,63 @@ public static class ZipTools
             return;
         }
         IOUtils.CreateDirIfNotExist(target);
-        using var output = new FileStream(target, FileMode.Create, FileAccess.Write);
-        var block = new byte[CopyBlock];
-        int read;
-        while ((read = stream.Read(block, 0, block.Length)) > 0)
+        // A name of its own, so that no other entry of the archive can be the temporary file.
+        SafeFile.Write(target, write, Path.GetFileName(target) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+    }
+
+    private static void CopyVerified(ZipArchiveEntry entry, Stream output)
+    {
+        using Stream content = entry.Open();
+        using var crc = new Crc32();
+        long length = Copy(content, output, crc);
+        crc.TransformFinalBlock([], 0, 0);
+        if (length != entry.Length || BinaryPrimitives.ReadUInt32BigEndian(crc.Hash!) != entry.Crc32)
         {
-            output.Write(block, 0, read);
+            throw new InvalidDataException("zip entry " + entry.FullName + " does not match its recorded size and checksum");
         }
+    }
+
+    private static long Copy(Stream input, Stream output, Crc32? crc)
+    {
+        var block = new byte[CopyBlock];
+        long total = 0;
+        int read;
+        while ((read = input.Read(block, 0, block.Length)) > 0)
+        {
+            crc?.TransformBlock(block, 0, read, null, 0);
+            output.Write(block, 0, read);
+            total += read;
+        }
+        return total;
     }
 
     /// <summary>An in-memory archive with one entry "tmp.zip" holding the bytes, deflate level 5, encrypted with the password when given.</summary>
     public static byte[] BytesCompress(byte[] bytes, string? password) =>
         MemoryZip.Write("tmp.zip", bytes, BytesLevel, password, DateTime.Now);
 
-    /// <summary>The content of the archive's first entry, decrypted with the password when given; null without entries.</summary>
-    public static byte[]? BytesDeCompress(byte[] bytes, string? password) => MemoryZip.ReadFirst(bytes, password);
+    /// <summary>
+    /// The content of the archive's first entry, decrypted with the password when given; null without entries. A
+    /// damaged archive, or an entry of more than <paramref name="maxSize"/> bytes, raises <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static byte[]? BytesDeCompress(byte[] bytes, string? password, int maxSize = DefaultMaxEntrySize) =>
+        MemoryZip.ReadFirst(bytes, password, maxSize);
 
     public static string StringCompress(string text, string? password) =>
         Convert.ToBase64String(BytesCompress(Encoding.UTF8.GetBytes(text), password));
 
-    public static string? StringDeCompress(string text, string? password)
+    public static string? StringDeCompress(string text, string? password, int maxSize = DefaultMaxEntrySize)
     {
-        byte[]? content = BytesDeCompress(Convert.FromBase64String(text), password);
+        byte[]? content = BytesDeCompress(Convert.FromBase64String(text), password, maxSize);
         return content == null ? null : Encoding.UTF8.GetString(content);
     }
 
-    private static ZipArchive Create(string zipFilePath) =>
-        new(new FileStream(zipFilePath, FileMode.Create, FileAccess.ReadWrite), ZipArchiveMode.Create);
+    /// <summary>Writes the archive file whole: a failure on the way leaves an earlier archive of that name as it was.</summary>
+    private static void WriteArchive(string zipFilePath, Action<ZipArchive> fill) =>
+        SafeFile.Write(zipFilePath, stream =>
+        {
+            using var archive = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
+            fill(archive);
+        });
 
     private static void AddEntry(ZipArchive archive, string name, byte[] content)
     {

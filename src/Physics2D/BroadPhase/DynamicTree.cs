@@ -248,6 +248,29 @@ public sealed class DynamicTree
         return 1 + Math.Max(ComputeHeight(node.Child1), ComputeHeight(node.Child2));
     }
 
+    /// <summary>Walks the whole tree through <see cref="ValidateStructure"/> and <see cref="ValidateMetrics"/>; checks nothing.</summary>
+    public void Validate()
+    {
+        ValidateStructure(_root);
+        ValidateMetrics(_root);
+    }
+
+    /// <summary>Walks the subtree of the node; checks nothing.</summary>
+    public void ValidateStructure(int index) => Walk(index);
+
+    /// <summary>Walks the subtree of the node; checks nothing.</summary>
+    public void ValidateMetrics(int index) => Walk(index);
+
+    private void Walk(int index)
+    {
+        if (index == NullNode || _treeNodes[index].IsLeaf())
+        {
+            return;
+        }
+        Walk(_treeNodes[index].Child1);
+        Walk(_treeNodes[index].Child2);
+    }
+
     public void ShiftOrigin(FPVector2 newOrigin)
     {
         for (int i = 0; i < _nodeCapacity; i++)

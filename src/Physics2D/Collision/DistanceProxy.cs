@@ -5,11 +5,13 @@ namespace Brigade.Physics2D;
 /// <summary>A convex point set with a skin radius, as seen by the distance algorithm.</summary>
 public struct DistanceProxy
 {
-    /// <summary>The polygon's own vertices, or a copy; null when the points are held inline.</summary>
+    /// <summary>
+    /// The polygon's own vertices; for the other shapes a small array the shape keeps for its proxies (filled by
+    /// <see cref="Set(Shape, int)"/>); a copy for <see cref="Set(FPVector2[], int, FP)"/>.
+    /// </summary>
     public FPVector2[]? Vertices;
     public int Count;
     public FP Radius;
-    private FixedArray2<FPVector2> _buffer;
 
     public void Set(Shape shape, int index)
     {
@@ -17,8 +19,7 @@ public struct DistanceProxy
         {
             case ShapeType.Circle:
                 var circle = (CircleShape)shape;
-                Vertices = null;
-                _buffer[0] = circle.Position;
+                Vertices = circle.ProxyPoints();
                 Count = 1;
                 Radius = circle.Radius;
                 break;
@@ -30,18 +31,13 @@ public struct DistanceProxy
                 break;
             case ShapeType.Chain:
                 var chain = (ChainShape)shape;
-                FPVector2[] cv = chain.Vertices!;
-                Vertices = null;
-                _buffer[0] = cv[index];
-                _buffer[1] = index + 1 < chain.Count ? cv[index + 1] : cv[0];
+                Vertices = chain.ProxyPoints(index);
                 Count = 2;
                 Radius = chain.Radius;
                 break;
             case ShapeType.Edge:
                 var edge = (EdgeShape)shape;
-                Vertices = null;
-                _buffer[0] = edge.Vertex1;
-                _buffer[1] = edge.Vertex2;
+                Vertices = edge.ProxyPoints();
                 Count = 2;
                 Radius = edge.Radius;
                 break;
@@ -78,13 +74,5 @@ public struct DistanceProxy
 
     public readonly int GetVertexCount() => Count;
 
-    public readonly FPVector2 GetVertex(int index)
-    {
-        if (Vertices != null)
-        {
-            return Vertices[index];
-        }
-        FixedArray2<FPVector2> buffer = _buffer;
-        return buffer[index];
-    }
+    public readonly FPVector2 GetVertex(int index) => Vertices![index];
 }

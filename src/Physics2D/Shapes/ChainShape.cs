@@ -10,9 +10,28 @@ public sealed class ChainShape : Shape
     public FPVector2 NextVertex;
     public FPVector2[]? Vertices;
 
+    private FPVector2[][]? _childProxyPoints;
+
     public ChainShape()
         : base(ShapeType.Chain, Box2DSettings.PolygonRadius)
     {
+    }
+
+    /// <summary>
+    /// The two points of child <paramref name="index"/> as the points of a distance proxy (the last one closes on the
+    /// first vertex), in an array kept per child so stepping allocates nothing.
+    /// </summary>
+    internal FPVector2[] ProxyPoints(int index)
+    {
+        FPVector2[] vs = Vertices!;
+        if (_childProxyPoints == null || _childProxyPoints.Length < Count)
+        {
+            _childProxyPoints = new FPVector2[Count][];
+        }
+        FPVector2[] points = _childProxyPoints[index] ??= new FPVector2[2];
+        points[0] = vs[index];
+        points[1] = index + 1 < Count ? vs[index + 1] : vs[0];
+        return points;
     }
 
     public void CreateLoop(FPVector2[] vertices, int count = -1)

@@ -7,9 +7,18 @@ public sealed class CircleShape : Shape
 {
     public FPVector2 Position;
 
+    private readonly FPVector2[] _proxyPoints = new FPVector2[1];
+
     public CircleShape()
         : base(ShapeType.Circle, FP.Zero)
     {
+    }
+
+    /// <summary>The centre as the one point of a distance proxy, in an array kept for that so stepping allocates nothing.</summary>
+    internal FPVector2[] ProxyPoints()
+    {
+        _proxyPoints[0] = Position;
+        return _proxyPoints;
     }
 
     public override Shape Clone() => new CircleShape { Radius = Radius, Position = Position };

@@ -11,9 +11,19 @@ public sealed class EdgeShape : Shape
     public FPVector2 Vertex3;
     public bool OneSided;
 
+    private readonly FPVector2[] _proxyPoints = new FPVector2[2];
+
     public EdgeShape()
         : base(ShapeType.Edge, Box2DSettings.PolygonRadius)
     {
+    }
+
+    /// <summary>The two end points as the points of a distance proxy, in an array kept for that so stepping allocates nothing.</summary>
+    internal FPVector2[] ProxyPoints()
+    {
+        _proxyPoints[0] = Vertex1;
+        _proxyPoints[1] = Vertex2;
+        return _proxyPoints;
     }
 
     public void SetOneSided(FPVector2 v0, FPVector2 v1, FPVector2 v2, FPVector2 v3)

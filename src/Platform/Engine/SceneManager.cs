@@ -17,11 +17,15 @@ public sealed partial class SceneManager
 
     public IEnumerable<Scene> LoadedScenes => [ActiveScene, PersistentScene];
 
-    /// <summary>Destroys every object of the active scene and makes a new, empty scene active.</summary>
+    /// <summary>
+    /// Destroys every object of the active scene and makes a new scene active: the scene of that name of an open
+    /// bundle, else an empty one.
+    /// </summary>
     public Scene LoadScene(string name)
     {
         ActiveScene.DestroyAll();
         ActiveScene = new Scene(name);
+        BuildFromBundle(name);
         return ActiveScene;
     }
 

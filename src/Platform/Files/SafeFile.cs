@@ -19,12 +19,22 @@ public static class SafeFile
     /// <paramref name="write"/> throws, the temporary file is deleted, the target is untouched and the error goes on.
     /// Missing folders on the way are created.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => Write(path, write, Path.GetFileName(path) + ".tmp");
+
+    /// <summary>
+    /// The same with a temporary file of the given name in the target's folder, for writers whose "{path}.tmp" could
+    /// be a file of their own.
+    /// </summary>
+    public static void Write(string path, Action<Stream> write, string tempName)
     {
+        if (tempName.Length == 0 || Path.GetFileName(tempName) != tempName)
+        {
+            throw new ArgumentException("the temporary name must be a plain file name", nameof(tempName));
+        }
         string full = Path.GetFullPath(path);
         string folder = Path.GetDirectoryName(full) ?? throw new ArgumentException("path has no folder", nameof(path));
         Directory.CreateDirectory(folder);
-        string temp = full + ".tmp";
+        string temp = Path.Combine(folder, tempName);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))

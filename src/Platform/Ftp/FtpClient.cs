@@ -7,13 +7,15 @@ namespace Brigade.Platform.Ftp;
 
 /// <summary>
 /// A blocking FTP client for one control connection: log in, binary mode, store a file through a passive data
-/// connection, make a folder, quit. Every socket wait is bounded by <see cref="Timeout"/>. Data connections go to the
-/// control connection's own peer; the address in a passive reply is ignored.
+/// connection, make a folder, quit. Every connect and write is bounded by <see cref="Timeout"/>, and so is every whole
+/// reply, however slowly its bytes arrive, and the whole greeting. Data connections go to the control connection's
+/// own peer; the address in a passive reply is ignored.
 /// </summary>
 public sealed class FtpClient : IDisposable
 {
     private const int MaxLineLength = 4096;
     private const int MaxReplyLines = 200;
+    private const string TimedOut = "timed out waiting for the server's reply";
 
     private readonly Socket mSocket;
     private readonly NetworkStream mStream;
@@ -35,10 +37,12 @@ public sealed class FtpClient : IDisposable
         var client = new FtpClient(socket, timeout);
         try
         {
-            FtpReply greeting = client.ReadReply();
+            // Preliminary greetings ("120 ready in a moment") count against one time-out.
+            long deadline = client.Deadline();
+            FtpReply greeting = client.ReadReply(deadline);
             while (greeting.IsPreliminary)
             {
-                greeting = client.ReadReply();
+                greeting = client.ReadReply(deadline);
             }
             Expect(greeting, "the server refused the connection", r => r.IsCompletion);
             return client;
@@ -124,10 +128,14 @@ public sealed class FtpClient : IDisposable
 
     public void Dispose() => mStream.Dispose();
 
-    /// <summary>Reads one reply, joining the lines of a multi-line reply ("123-" ... "123 ").</summary>
-    public FtpReply ReadReply()
+    /// <summary>Reads one reply, joining the lines of a multi-line reply ("123-" ... "123 "), within <see cref="Timeout"/>.</summary>
+    public FtpReply ReadReply() => ReadReply(Deadline());
+
+    private long Deadline() => Environment.TickCount64 + Timeout;
+
+    private FtpReply ReadReply(long deadline)
     {
-        string first = ReadLine();
+        string first = ReadLine(deadline);
         int code = ParseCode(first);
         var text = new StringBuilder(first.Length > 4 ? first[4..] : "");
         if (first.Length > 3 && first[3] == '-')
@@ -139,7 +147,7 @@ public sealed class FtpClient : IDisposable
                 {
                     throw new FtpException("the server's reply is too long");
                 }
-                string next = ReadLine();
+                string next = ReadLine(deadline);
                 text.Append('\n').Append(next.StartsWith(end, StringComparison.Ordinal) ? next[4..] : next);
                 if (next.StartsWith(end, StringComparison.Ordinal))
                 {
@@ -167,19 +175,25 @@ public sealed class FtpClient : IDisposable
         return high * 256 + low;
     }
 
-    private string ReadLine()
+    private string ReadLine(long deadline)
     {
         var bytes = new List<byte>(128);
         while (true)
         {
+            long left = deadline - Environment.TickCount64;
+            if (left <= 0)
+            {
+                throw new FtpException(TimedOut);
+            }
             int b;
             try
             {
+                mSocket.ReceiveTimeout = (int)left;
                 b = mStream.ReadByte();
             }
             catch (IOException e)
             {
-                throw new FtpException("no reply from the server", null, e);
+                throw new FtpException(Environment.TickCount64 >= deadline ? TimedOut : "no reply from the server", null, e);
             }
             if (b < 0)
             {

@@ -12,6 +12,10 @@ public sealed class GridCells
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(depth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cellSize);
+        if (!FitsCoordinates(width, depth, cellSize, origin))
+        {
+            throw new ArgumentOutOfRangeException(nameof(origin), "the grid reaches beyond the coordinate range");
+        }
         if (walkable.Length != width * depth)
         {
             throw new ArgumentException("one walkable flag per cell is needed", nameof(walkable));
@@ -32,6 +36,19 @@ public sealed class GridCells
     public GridPoint Origin { get; }
 
     public IReadOnlyList<bool> Walkable { get; }
+
+    /// <summary>
+    /// Whether every corner of every cell lies within <see cref="GridPoint.MaxCoordinate"/>, so that the grid's
+    /// coordinate arithmetic cannot overflow.
+    /// </summary>
+    public static bool FitsCoordinates(int width, int depth, int cellSize, GridPoint origin)
+    {
+        const long max = GridPoint.MaxCoordinate;
+        return InRange(origin.X) && InRange(origin.Y) && InRange(origin.Z) &&
+               origin.X + (long)width * cellSize <= max && origin.Z + (long)depth * cellSize <= max;
+
+        static bool InRange(int value) => value >= -max && value <= max;
+    }
 
     public bool IsWalkable(int x, int z) => Walkable[z * Width + x];
 }

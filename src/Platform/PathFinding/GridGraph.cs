@@ -62,17 +62,20 @@ public sealed class GridGraph
 
     /// <summary>
     /// The node nearest to <paramref name="point"/> among those the filter accepts (distance to the cell centre,
-    /// lowest index on ties), or null when none qualifies.
+    /// lowest index on ties), or null when none qualifies. Components beyond <see cref="GridPoint.MaxCoordinate"/>
+    /// count as that bound, as <see cref="GridPoint.FromVector"/> gives them.
     /// </summary>
     public GridNode? GetNearest(GridPoint point, NearestNodeFilter filter)
     {
-        int cellX = FloorDiv(point.X - Cells.Origin.X, CellSize);
-        int cellZ = FloorDiv(point.Z - Cells.Origin.Z, CellSize);
-        int first = Math.Max(0, Math.Max(Math.Max(-cellX, cellX - (Width - 1)), Math.Max(-cellZ, cellZ - (Depth - 1))));
-        int last = Math.Max(Math.Max(cellX, Width - 1 - cellX), Math.Max(cellZ, Depth - 1 - cellZ));
+        point = point.Clamped();
+        long cellX = FloorDiv(point.X - Cells.Origin.X, CellSize);
+        long cellZ = FloorDiv(point.Z - Cells.Origin.Z, CellSize);
+        // Rings from the nearest to the farthest cell of the grid: at most max(width, depth) of them.
+        long first = Math.Max(0, Math.Max(Math.Max(-cellX, cellX - (Width - 1)), Math.Max(-cellZ, cellZ - (Depth - 1))));
+        long last = Math.Max(Math.Max(cellX, Width - 1 - cellX), Math.Max(cellZ, Depth - 1 - cellZ));
         long maxSq = (long)MaxNearestNodeDistance * MaxNearestNodeDistance;
         var search = new NearestSearch(point, filter, maxSq);
-        for (int ring = first; ring <= last; ring++)
+        for (long ring = first; ring <= last; ring++)
         {
             if (ring > 0)
             {
@@ -115,38 +118,38 @@ public sealed class GridGraph
     private static readonly int[] sDx = [0, 1, 0, -1, 1, 1, -1, -1];
     private static readonly int[] sDz = [1, 0, -1, 0, 1, -1, -1, 1];
 
-    private void ScanRing(int cx, int cz, int ring, ref NearestSearch search)
+    private void ScanRing(long cx, long cz, long ring, ref NearestSearch search)
     {
         if (ring == 0)
         {
-            if (GetNode(cx, cz) is { } only)
+            if (cx >= 0 && cz >= 0 && cx < Width && cz < Depth)
             {
-                search.Consider(only);
+                search.Consider(mNodes[cz * Width + cx]);
             }
             return;
         }
-        int xMin = Math.Max(0, cx - ring);
-        int xMax = Math.Min(Width - 1, cx + ring);
-        for (int z = cz - ring; z <= cz + ring; z += 2 * ring)
+        long xMin = Math.Max(0, cx - ring);
+        long xMax = Math.Min(Width - 1, cx + ring);
+        for (long z = cz - ring; z <= cz + ring; z += 2 * ring)
         {
             if (z < 0 || z >= Depth)
             {
                 continue;
             }
-            for (int x = xMin; x <= xMax; x++)
+            for (long x = xMin; x <= xMax; x++)
             {
                 search.Consider(mNodes[z * Width + x]);
             }
         }
-        int zMin = Math.Max(0, cz - ring + 1);
-        int zMax = Math.Min(Depth - 1, cz + ring - 1);
-        for (int x = cx - ring; x <= cx + ring; x += 2 * ring)
+        long zMin = Math.Max(0, cz - ring + 1);
+        long zMax = Math.Min(Depth - 1, cz + ring - 1);
+        for (long x = cx - ring; x <= cx + ring; x += 2 * ring)
         {
             if (x < 0 || x >= Width)
             {
                 continue;
             }
-            for (int z = zMin; z <= zMax; z++)
+            for (long z = zMin; z <= zMax; z++)
             {
                 search.Consider(mNodes[z * Width + x]);
             }

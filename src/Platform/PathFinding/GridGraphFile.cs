@@ -12,7 +12,7 @@ namespace Brigade.Platform.PathFinding;
 /// origin X Y Z
 /// </code>
 /// followed by DEPTH lines of WIDTH characters, the first line for z = 0: '.' a walkable cell, '#' a blocked one.
-/// Sizes and coordinates are whole thousandths of a unit.
+/// Sizes and coordinates are whole thousandths of a unit; the whole grid lies within ±<see cref="GridPoint.MaxCoordinate"/>.
 /// </summary>
 public static class GridGraphFile
 {
@@ -40,6 +40,11 @@ public static class GridGraphFile
         {
             throw Error(lineNumber, "sizes must be positive and the grid at most 16M cells");
         }
+        var corner = new GridPoint(origin[0], origin[1], origin[2]);
+        if (!GridCells.FitsCoordinates(width, depth, cell[0], corner))
+        {
+            throw Error(lineNumber, $"origin and extent must lie within ±{GridPoint.MaxCoordinate}");
+        }
         var walkable = new bool[width * depth];
         for (int z = 0; z < depth; z++)
         {
@@ -58,7 +63,7 @@ public static class GridGraphFile
                 };
             }
         }
-        return new GridCells(width, depth, cell[0], new GridPoint(origin[0], origin[1], origin[2]), walkable);
+        return new GridCells(width, depth, cell[0], corner, walkable);
     }
 
     public static void Write(TextWriter writer, GridCells cells)

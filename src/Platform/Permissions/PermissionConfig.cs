@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brigade.Platform.Log;
 
 namespace Brigade.Platform.Permissions;
 
@@ -63,9 +64,25 @@ public sealed class PermissionConfig
         return new PermissionConfig(states, unlisted);
     }
 
-    /// <summary>Reads the file, or gives a configuration that grants everything when there is none.</summary>
-    public static PermissionConfig LoadOrDefault(string path) =>
-        File.Exists(path) ? Parse(File.ReadAllText(path)) : new PermissionConfig(new Dictionary<string, PermissionState>());
+    /// <summary>
+    /// Reads the file, or gives a configuration that grants everything when there is none. A malformed or unreadable
+    /// file is logged and gives that default too.
+    /// </summary>
+    public static PermissionConfig LoadOrDefault(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                return Parse(File.ReadAllText(path));
+            }
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            EngineLog.LogError("permissions file " + path + " is not used, every permission keeps its default: " + e.Message);
+        }
+        return new PermissionConfig(new Dictionary<string, PermissionState>());
+    }
 
     private static bool TryParseState(string text, out PermissionState state)
     {

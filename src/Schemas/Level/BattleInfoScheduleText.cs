@@ -41,10 +41,6 @@ public static class BattleInfoScheduleText
         {
             throw new FormatException("schedule text too complex", e);
         }
-        catch (OverflowException e)
-        {
-            throw new FormatException("number out of range", e);
-        }
     }
 
     /// <summary>Battle times separated by ";"; empty: none.</summary>
@@ -137,5 +133,7 @@ public static class BattleInfoScheduleText
     private static int[] Numbers(string list) => sNumber.Matches(list).Select(m => ParseInt(m.Value)).ToArray();
 
     private static int ParseInt(string text) =>
-        int.Parse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new FormatException($"'{text}' is not a number in range");
 }

@@ -7,7 +7,7 @@ namespace Brigade.Schemas.Level;
 /// <summary>The random group of an easter egg: the ids of its "|"-separated list, then its own id.</summary>
 public static class EasterEggGroup
 {
-    /// <summary>The group's ids; empty pieces are dropped. Throws <see cref="FormatException"/> for a piece that is no integer.</summary>
+    /// <summary>The group's ids; empty pieces are dropped. Throws <see cref="FormatException"/> for a piece that is no integer or out of range.</summary>
     public static IReadOnlyList<int> Members(string? randomGroup, int ownId)
     {
         var ids = new List<int>();
@@ -15,7 +15,12 @@ public static class EasterEggGroup
         {
             foreach (string piece in randomGroup.Split('|', StringSplitOptions.RemoveEmptyEntries))
             {
-                ids.Add(int.Parse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture));
+                // A number out of range is as malformed as one that is no number.
+                if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id))
+                {
+                    throw new FormatException($"easter egg group piece '{piece}' is not an id");
+                }
+                ids.Add(id);
             }
         }
         ids.Add(ownId);

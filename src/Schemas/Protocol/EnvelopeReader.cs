@@ -31,8 +31,9 @@ public static class EnvelopeReader
     }
 
     /// <summary>
-    /// Parses a whole envelope of <paramref name="length"/> bytes. Fails as a whole on malformed bytes, on a command
-    /// the body does not know and on a body that carries another member than the head names.
+    /// Parses a whole envelope of <paramref name="length"/> bytes. Fails as a whole on malformed bytes, on a head
+    /// that occurs more than once, on a command the body does not know and on a body that carries another member
+    /// than the head names.
     /// </summary>
     public static Msg ReadMsg(byte[] bytes, int length)
     {
@@ -49,6 +50,11 @@ public static class EnvelopeReader
         {
             throw new EnvelopeException("envelope does not parse: " + e.Message, e);
         }
+        if (CountHeads(bytes, length) > 1)
+        {
+            // ReadHead routes by the first head, the parser merges them all: refused so both agree.
+            throw new EnvelopeException("envelope carries its head more than once");
+        }
         int cmd = msg.head?.cmd ?? 0;
         if (!CsBodyCases.IsKnown(cmd))
         {
@@ -59,5 +65,22 @@ public static class EnvelopeReader
             throw new EnvelopeException($"envelope of command {cmd} carries body {msg.cs_body?.cs_bodyCase}");
         }
         return msg;
+    }
+
+    /// <summary>How often the head field occurs among the top-level fields of bytes that parsed as an envelope.</summary>
+    private static int CountHeads(byte[] bytes, int length)
+    {
+        var input = new CodedInputStream(bytes, 0, length);
+        int count = 0;
+        uint tag;
+        while ((tag = input.ReadTag()) != 0)
+        {
+            if (tag == HeadTag)
+            {
+                count++;
+            }
+            input.SkipLastField();
+        }
+        return count;
     }
 }

@@ -35,4 +35,18 @@ public sealed class SafeFileTests
         Assert.Equal(old, File.ReadAllBytes(path));
         Assert.Equal([path], Directory.GetFiles(folder.Path));
     }
+
+    [Fact]
+    public void A_chosen_temporary_name_leaves_a_file_of_the_default_name_alone()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("data.bin");
+        File.WriteAllText(path + ".tmp", "a file of its own");
+
+        SafeFile.Write(path, stream => stream.Write([9]), "data.bin.1.tmp");
+
+        Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
+        Assert.Equal("a file of its own", File.ReadAllText(path + ".tmp"));
+        Assert.Throws<ArgumentException>(() => SafeFile.Write(path, _ => { }, "../elsewhere.tmp"));
+    }
 }

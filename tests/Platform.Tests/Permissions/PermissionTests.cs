@@ -1,7 +1,9 @@
+using Brigade.Platform.Log;
 using Brigade.Platform.Permissions;
 
 namespace Brigade.Platform.Tests.Permissions;
 
+[Collection(EngineLogCollection.Name)]
 public class PermissionTests
 {
     private const string Config = """
@@ -55,5 +57,26 @@ public class PermissionTests
 
         Assert.Equal(before || grantedAfter, service.HasUserAuthorizedPermission(permission));
         Assert.Equal(answer ? prompts : prompts * 2, service.PromptCount);
+    }
+
+    [Fact]
+    public void MalformedFileIsLoggedOnceAndTheDefaultsApply()
+    {
+        string path = Path.Combine(Path.GetTempPath(), Guid.NewGuid() + ".cfg");
+        File.WriteAllText(path, "storage = denied\ncamera maybe\n");
+        try
+        {
+            using var log = new CapturingLogSink();
+            var service = new DesktopPermissionService(PermissionConfig.LoadOrDefault(path));
+            Assert.True(service.HasUserAuthorizedPermission("storage"));
+            Assert.True(service.HasUserAuthorizedPermission("camera"));
+            (LogLevel level, string line) = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Error, level);
+            Assert.Contains("line 2", line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 }

@@ -91,6 +91,14 @@ public class BattleInfoScheduleTextTests
         Assert.Throws<FormatException>(() => BattleInfoScheduleText.Parse(1, 0, fix, stop, ""));
 
     [Fact]
+    public void NumbersOutOfRangeAreMalformedInEveryTextParser()
+    {
+        Assert.Throws<FormatException>(() => BattleInfoScheduleText.ParseFixTimes("60000;99999999999"));
+        Assert.Throws<FormatException>(() => BattleInfoScheduleText.ParseStopWindows("(0,99999999999)"));
+        Assert.Throws<FormatException>(() => BattleInfoScheduleText.ParseConfig("1:1:99999999999:(5)"));
+    }
+
+    [Fact]
     public void NonAsciiDigitsAreNotDigits()
     {
         // Arabic-Indic digits: the fixed-area form does not match, so the part has no alternative.

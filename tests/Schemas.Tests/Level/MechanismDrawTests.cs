@@ -124,6 +124,12 @@ public class MechanismDrawTests
         Assert.Throws<FormatException>(() => EasterEggGroup.Members("12|x", 11));
     }
 
+    [Theory]
+    [InlineData("99999999999")]
+    [InlineData("12|-2147483649")]
+    public void EasterEggGroupIdOutOfRangeIsMalformedText(string group) =>
+        Assert.Throws<FormatException>(() => EasterEggGroup.Members(group, 1));
+
     [Fact]
     public void MonkeyStepsRunByIndexWithZeroLastAndTheLastStepRepeats()
     {

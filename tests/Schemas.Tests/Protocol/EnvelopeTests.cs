@@ -150,4 +150,13 @@ public class EnvelopeTests
         byte[] mismatchBytes = mismatch.ToByteArray();
         Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(mismatchBytes, mismatchBytes.Length));
     }
+
+    [Fact]
+    public void EnvelopeWithASecondHeadIsRefusedSoHeadAndBodyReadersAgree()
+    {
+        byte[] bytes = Hex.Bytes("0A 03 08 CB 01 0A 02 08 05 12 02 2A 00");
+        Assert.Equal(203, EnvelopeReader.ReadHead(bytes).cmd);
+        var error = Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
+        Assert.Contains("head", error.Message);
+    }
 }

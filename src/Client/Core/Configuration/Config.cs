@@ -1,4 +1,5 @@
 using Brigade.Common.Ini;
+using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 
 namespace Brigade.Client.Core.Configuration;
@@ -35,7 +36,7 @@ public static class Config
 
     internal static void Init()
     {
-        string overridePath = Path.Combine(ConfigSources.PersistentDataPath, PreConfigFile);
+        string overridePath = Path.Combine(AppPaths.PersistentDataPath, PreConfigFile);
         if (File.Exists(overridePath))
         {
             var fromFile = new INIParser();

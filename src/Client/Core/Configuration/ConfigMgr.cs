@@ -1,8 +1,10 @@
 using System.Xml;
 using System.Xml.Linq;
+using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Web;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
+using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Core.Configuration;
 
@@ -94,7 +96,7 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
     private void ReadEntrance()
     {
         mCdnBaseUrl.Clear();
-        string? text = ConfigSources.ReadStreamingAssetsText(sEntrancePath);
+        string? text = StreamingAssetsFiles.ReadAllText(sEntrancePath);
         if (string.IsNullOrEmpty(text))
         {
             SLogger.ErrorFormat("file entrance url is null. {0}", sEntrancePath);
@@ -109,7 +111,7 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
 
     private void ReadPreConfig()
     {
-        string path = Path.Combine(ConfigSources.PersistentDataPath, sPreGameConfigPath);
+        string path = Path.Combine(AppPaths.PersistentDataPath, sPreGameConfigPath);
         if (!File.Exists(path))
         {
             return;

@@ -102,7 +102,7 @@ public static class ConfigServer
     /// <summary>With "pre_configserver.bytes" in the persistent data folder: the servers as configured, the file loaded.</summary>
     internal static bool CheckLocal(string[] servers)
     {
-        string path = Path.Combine(ConfigSources.PersistentDataPath, PRE_CONFIG_SERVER);
+        string path = Path.Combine(AppPaths.PersistentDataPath, PRE_CONFIG_SERVER);
         if (!File.Exists(path))
         {
             return false;

@@ -4,20 +4,11 @@ using Brigade.Platform.Engine;
 namespace Brigade.Client.Core.Configuration;
 
 /// <summary>
-/// Where the configuration, version and download classes read their files and run their timed tasks. The client's
-/// start-up points these at its folders and its web-task host; tests point them at scratch folders.
+/// The built-in text resources of the build, and the host the configuration downloads run their timed tasks on,
+/// which the client's start-up sets.
 /// </summary>
 public static class ConfigSources
 {
-    /// <summary>The persistent data folder.</summary>
-    public static string PersistentDataPath { get; set; } = AppPaths.PersistentDataPath;
-
-    /// <summary>The persistent data folder joined with "assets", with "/" as the only separator.</summary>
-    public static string PersistAssetsRoot => Path.Combine(PersistentDataPath, "assets").Replace('\\', '/');
-
-    /// <summary>Reads a text file below the streaming assets by its relative path ("/entrance.txt"); null when missing.</summary>
-    public static Func<string, string?> ReadStreamingAssetsText { get; set; } = static _ => null;
-
     /// <summary>A built-in text resource of the build by name; null when the build carries none.</summary>
     public static Func<string, string?> LoadTextResource { get; set; } = LoadEmbeddedText;
 

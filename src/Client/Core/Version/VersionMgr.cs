@@ -1,4 +1,4 @@
-using Brigade.Client.Core.Configuration;
+using Brigade.Client.Core.Resources;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 
@@ -18,7 +18,7 @@ public sealed class VersionMgr : Singleton<VersionMgr>
     public void Init()
     {
         VersionInfo installed = GetStreamingAssetsVersion();
-        string persistPath = ConfigSources.PersistAssetsRoot + mVersionFileName;
+        string persistPath = PathUtils.GetPersistAssetsRoot() + mVersionFileName;
         if (File.Exists(persistPath))
         {
             VersionInfo.TryParseFrom(ReadPersistFile(persistPath), out VersionInfo downloaded);
@@ -50,7 +50,7 @@ public sealed class VersionMgr : Singleton<VersionMgr>
     /// <summary>The installation's version, read anew from its "/version.txt".</summary>
     public VersionInfo GetStreamingAssetsVersion()
     {
-        VersionInfo.TryParseFrom(ConfigSources.ReadStreamingAssetsText(mVersionFileName), out VersionInfo version);
+        VersionInfo.TryParseFrom(StreamingAssetsFiles.ReadAllText(mVersionFileName), out VersionInfo version);
         return version;
     }
 

@@ -1,0 +1,9 @@
+{
+  "name": "Toon/Outline",
+  "properties": [
+    "_MainTex",
+    "_Color",
+    "_OutlineColor",
+    "_Left"
+  ]
+}

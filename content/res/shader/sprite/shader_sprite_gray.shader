@@ -1,0 +1,8 @@
+{
+  "name": "Sprites/Gray",
+  "properties": [
+    "_MainTex",
+    "_Color",
+    "_GrayAmount"
+  ]
+}

@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Brigade.Platform.Engine;
+
+/// <summary>
+/// Our text form of scene objects (templates ".prefab" and scenes ".scene"): JSON objects with "name", optional
+/// "position" [x, y, z], "rotation" [x, y, z, w], "scale" [x, y, z], "components" and "children". A component is
+/// {"type": full type name, property: value ...}; values are numbers, texts, enumeration names, number lists for
+/// vectors and quaternions, and asset paths for asset properties, found in the open bundles. A template is one
+/// object; a scene is {"objects": [ ... ]}.
+/// </summary>
+internal static class SceneDescription
+{
+    private static readonly ConcurrentDictionary<string, Type> sTypes = new(StringComparer.Ordinal);
+
+    /// <summary>The template's root object, held by <paramref name="holder"/>; bad text is an <see cref="InvalidDataException"/>.</summary>
+    public static GameObject ReadTemplate(byte[] json, Scene holder)
+    {
+        using JsonDocument document = Parse(json);
+        return ReadObject(document.RootElement, holder);
+    }
+
+    /// <summary>Builds the scene's objects as live objects of the active scene.</summary>
+    public static void BuildScene(byte[] json)
+    {
+        using JsonDocument document = Parse(json);
+        if (!document.RootElement.TryGetProperty("objects", out JsonElement objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            throw new InvalidDataException("a scene needs an \"objects\" list");
+        }
+        var holder = new Scene("scene description");
+        foreach (JsonElement node in objects.EnumerateArray())
+        {
+            GameObject template = ReadObject(node, holder);
+            GameObject.Instantiate(template).Name = template.Name;
+            template.Destroy();
+        }
+    }
+
+    private static JsonDocument Parse(byte[] json)
+    {
+        try
+        {
+            return JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(e.Message, e);
+        }
+    }
+
+    private static GameObject ReadObject(JsonElement node, Scene holder)
+    {
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("name", out JsonElement name) || name.ValueKind != JsonValueKind.String)
+        {
+            throw new InvalidDataException("every object needs a \"name\"");
+        }
+        GameObject obj = GameObject.CreateAssetObject(name.GetString()!, holder);
+        foreach (JsonProperty field in node.EnumerateObject())
+        {
+            switch (field.Name)
+            {
+                case "name":
+                    break;
+                case "position":
+                    obj.Transform.LocalPosition = (Vector3)Convert(field.Value, typeof(Vector3))!;
+                    break;
+                case "rotation":
+                    obj.Transform.LocalRotation = (Quaternion)Convert(field.Value, typeof(Quaternion))!;
+                    break;
+                case "scale":
+                    obj.Transform.LocalScale = (Vector3)Convert(field.Value, typeof(Vector3))!;
+                    break;
+                case "components":
+                    foreach (JsonElement component in Array(field.Value, field.Name))
+                    {
+                        ReadComponent(obj, component);
+                    }
+                    break;
+                case "children":
+                    foreach (JsonElement child in Array(field.Value, field.Name))
+                    {
+                        ReadObject(child, holder).Transform.SetParent(obj.Transform);
+                    }
+                    break;
+                default:
+                    throw new InvalidDataException($"object \"{obj.Name}\" has an unknown field \"{field.Name}\"");
+            }
+        }
+        return obj;
+    }
+
+    private static void ReadComponent(GameObject obj, JsonElement node)
+    {
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            throw new InvalidDataException($"a component of \"{obj.Name}\" needs a \"type\"");
+        }
+        Type type = FindType(typeName.GetString()!) ?? throw new InvalidDataException($"no component type {typeName.GetString()}");
+        Component component = obj.AddAssetComponent(type);
+        foreach (JsonProperty field in node.EnumerateObject())
+        {
+            if (field.Name == "type")
+            {
+                continue;
+            }
+            PropertyInfo property = type.GetProperty(field.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } p && p.GetSetMethod() is not null
+                ? p
+                : throw new InvalidDataException($"{type.Name} has no settable property {field.Name}");
+            property.SetValue(component, Convert(field.Value, property.PropertyType));
+        }
+    }
+
+    private static object? Convert(JsonElement value, Type type)
+    {
+        try
+        {
+            return ConvertValue(value, type);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
+        {
+            throw new InvalidDataException($"{value} is not a {type.Name}", e);
+        }
+    }
+
+    private static object? ConvertValue(JsonElement value, Type type)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return null;
+        }
+        if (type.IsEnum)
+        {
+            return value.ValueKind == JsonValueKind.String ? Enum.Parse(type, value.GetString()!) : Enum.ToObject(type, value.GetInt64());
+        }
+        if (typeof(Asset).IsAssignableFrom(type) || type == typeof(GameObject))
+        {
+            string path = value.GetString()!;
+            return AssetBundle.FindLoadedAsset(path, type) ?? throw new InvalidDataException($"no open bundle holds the {type.Name} {path}");
+        }
+        return type switch
+        {
+            _ when type == typeof(string) => value.GetString(),
+            _ when type == typeof(bool) => value.GetBoolean(),
+            _ when type == typeof(int) => value.GetInt32(),
+            _ when type == typeof(long) => value.GetInt64(),
+            _ when type == typeof(uint) => value.GetUInt32(),
+            _ when type == typeof(float) => value.GetSingle(),
+            _ when type == typeof(double) => value.GetDouble(),
+            _ when type == typeof(Vector2) => new Vector2(Floats(value, 2)),
+            _ when type == typeof(Vector3) => new Vector3(Floats(value, 3)),
+            _ when type == typeof(Vector4) => new Vector4(Floats(value, 4)),
+            _ when type == typeof(Quaternion) => Floats(value, 4) is [var x, var y, var z, var w] ? new Quaternion(x, y, z, w) : default,
+            _ => throw new InvalidDataException($"properties of type {type.Name} cannot be described"),
+        };
+    }
+
+    private static float[] Floats(JsonElement value, int count)
+    {
+        float[] floats = Array(value, "vector").Select(e => e.GetSingle()).ToArray();
+        return floats.Length == count ? floats : throw new InvalidDataException($"{value} needs {count} numbers");
+    }
+
+    private static JsonElement.ArrayEnumerator Array(JsonElement value, string field) =>
+        value.ValueKind == JsonValueKind.Array ? value.EnumerateArray() : throw new InvalidDataException($"\"{field}\" must be a list");
+
+    // Found types are kept; a name not found is looked for again, as its assembly may load later.
+    private static Type? FindType(string fullName)
+    {
+        if (sTypes.TryGetValue(fullName, out Type? known))
+        {
+            return known;
+        }
+        Type? found = AppDomain.CurrentDomain.GetAssemblies()
+            .Select(a => a.GetType(fullName, throwOnError: false))
+            .FirstOrDefault(t => t is not null && typeof(Component).IsAssignableFrom(t));
+        if (found is not null)
+        {
+            sTypes[fullName] = found;
+        }
+        return found;
+    }
+}

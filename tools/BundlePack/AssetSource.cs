@@ -1,0 +1,57 @@
+namespace Brigade.BundlePack;
+
+/// <summary>
+/// The files that become assets, by asset path: every file of the data root as "/res/data/...", every file below
+/// content/res as "/res/...", every script content/lua/&lt;module&gt;.lua as "/res/&lt;module&gt;.lua.txt". Sound banks
+/// (content/sound/*.bnk) are not assets: they are copied loose into the streaming folder.
+/// </summary>
+public static class AssetSource
+{
+    public const string DataStamp = "content.stamp";
+
+    public static SortedDictionary<string, string> Collect(string contentFolder, string dataRoot, List<string> problems)
+    {
+        var assets = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        if (!Directory.Exists(dataRoot))
+        {
+            problems.Add($"{dataRoot}: no such data root; build the content first");
+            return assets;
+        }
+        foreach (string file in Files(dataRoot))
+        {
+            string relative = Relative(dataRoot, file);
+            if (relative != DataStamp)
+            {
+                assets["/res/data/" + relative] = file;
+            }
+        }
+        foreach (string file in Files(Path.Combine(contentFolder, "res")))
+        {
+            Add(assets, "/res/" + Relative(Path.Combine(contentFolder, "res"), file), file, problems);
+        }
+        string lua = Path.Combine(contentFolder, "lua");
+        foreach (string file in Files(lua).Where(f => f.EndsWith(".lua", StringComparison.Ordinal)))
+        {
+            Add(assets, "/res/" + Relative(lua, file) + ".txt", file, problems);
+        }
+        return assets;
+    }
+
+    /// <summary>The sound bank files of the content, by file name.</summary>
+    public static IEnumerable<string> Banks(string contentFolder) =>
+        Files(Path.Combine(contentFolder, "sound")).Where(f => f.EndsWith(".bnk", StringComparison.Ordinal));
+
+    private static void Add(SortedDictionary<string, string> assets, string path, string file, List<string> problems)
+    {
+        if (!assets.TryAdd(path, file))
+        {
+            problems.Add($"{file}: the asset path {path} is already taken by {assets[path]}");
+        }
+    }
+
+    private static IEnumerable<string> Files(string folder) => Directory.Exists(folder)
+        ? Directory.GetFiles(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+        : [];
+
+    private static string Relative(string root, string file) => Path.GetRelativePath(root, file).Replace('\\', '/');
+}
