@@ -112,6 +112,7 @@ public sealed class ConfigServerTests : IDisposable
         mFrames.RunUntil(() => text != "unset");
 
         Assert.Equal([false], mCalls);
+        Assert.True(mFrames.Host.Time.UnscaledTime < 5, "the second fetch ended at the time limit");
         Assert.Empty(Servers());
         Assert.Null(text);
         Assert.Contains(mScratch.Log.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("no such host"));

@@ -21,10 +21,16 @@ public sealed class GetFastHTTPMono : SingletonComponent<GetFastHTTPMono>
     private float mTotalTime;
     private bool mWaitDestroy;
 
-    /// <summary>Sends a GET of "configuration URL of each server/fileName" at once; reports (text, position) or (null, -1).</summary>
+    /// <summary>
+    /// Sends a GET of "configuration URL of each server/fileName" at once; reports (text, position) or (null, -1).
+    /// A fetch started from the report of the last one, before this component is gone, starts afresh.
+    /// </summary>
     public void Init(IReadOnlyList<string> servers, string fileName, Action<string?, int> callback)
     {
+        ReleaseRequests();
         mWaitDestroy = false;
+        mFailCount = 0;
+        mTotalTime = 0;
         mServerList = [];
         mCallback = callback;
         foreach (string server in servers)
@@ -90,12 +96,18 @@ public sealed class GetFastHTTPMono : SingletonComponent<GetFastHTTPMono>
 
     protected override void OnDestroy()
     {
+        ReleaseRequests();
+        base.OnDestroy();
+    }
+
+    // Requests still running are aborted.
+    private void ReleaseRequests()
+    {
         foreach (RequestData entry in mServerList ?? [])
         {
             entry.Request?.Dispose();
         }
         mServerList?.Clear();
-        base.OnDestroy();
     }
 
     private void Report(string? text, int index)
