@@ -127,6 +127,7 @@ public sealed class ConfigMgrTests : IDisposable
     [InlineData("")]
     [InlineData("<C/>")]
     [InlineData("<html><body>oops")]
+    [InlineData("<!DOCTYPE C [<!ENTITY e \"x\">]><C><Update url=\"&e;\"/></C>")]
     public void EmptyOrSectionlessOrMalformedTextsApplyNothing(string text)
     {
         mMgr.InitFromString(TwoServers);
@@ -134,6 +135,7 @@ public sealed class ConfigMgrTests : IDisposable
         Assert.False(mMgr.InitFromString(text));
 
         Assert.Equal(2, mMgr.GetServerConfig()!.Count);
+        Assert.Equal("http://update/pack.apk", mMgr.GetUpdateUrl());
         Assert.Single(mScratch.Log.Entries, e => e.Level == Platform.Log.LogLevel.Error);
     }
 

@@ -126,12 +126,14 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
         }
     }
 
-    // A text that is not well-formed XML is logged and applies nothing.
+    // A text that is not well-formed XML is logged and applies nothing; document type definitions are refused.
     private static XElement? Parse(string text)
     {
+        var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
         try
         {
-            return XDocument.Parse(text).Root;
+            using var reader = XmlReader.Create(new StringReader(text), settings);
+            return XDocument.Load(reader).Root;
         }
         catch (XmlException e)
         {
