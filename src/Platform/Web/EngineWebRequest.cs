@@ -28,6 +28,7 @@ public sealed class EngineWebRequest : IDisposable
     private Dictionary<string, string> mResponseHeaders = new(StringComparer.OrdinalIgnoreCase);
     private CancellationTokenSource? mCancel;
     private WebRequestOperation? mOperation;
+    private DownloadHandler mDownloadHandler = new DownloadHandlerBuffer();
     private bool mDisposed;
 
     public EngineWebRequest(string url)
@@ -44,7 +45,15 @@ public sealed class EngineWebRequest : IDisposable
     public int Timeout { get; set; }
 
     /// <summary>Receives the body; a <see cref="DownloadHandlerBuffer"/> unless another is set before sending.</summary>
-    public DownloadHandler DownloadHandler { get; set; } = new DownloadHandlerBuffer();
+    public DownloadHandler DownloadHandler
+    {
+        get => mDownloadHandler;
+        set
+        {
+            ThrowIfSent();
+            mDownloadHandler = value;
+        }
+    }
 
     /// <summary>The response's status code; 0 until the response headers have arrived.</summary>
     public long ResponseCode { get; private set; }
@@ -157,7 +166,8 @@ public sealed class EngineWebRequest : IDisposable
                     headers[header.Key] = string.Join(", ", header.Value);
                 }
                 int status = (int)response.StatusCode;
-                string statusLine = $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}";
+                string statusLine =
+                    $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}";
                 Post(() => ReceiveHeaders(status, headers, length));
                 await using Stream body = await response.Content.ReadAsStreamAsync(token);
                 bool taken = await ReceiveBodyAsync(body, BlockBuffer(length));

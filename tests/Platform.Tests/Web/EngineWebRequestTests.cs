@@ -36,6 +36,8 @@ public sealed class EngineWebRequestTests : IDisposable
 
         request.SendWebRequest();
         Assert.False(request.IsDone);
+        Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
+        Assert.Throws<InvalidOperationException>(() => request.DownloadHandler = new DownloadHandlerBuffer());
         mFrames.RunUntil(() => request.IsDone);
 
         Assert.Equal(WebRequestResult.Success, request.Result);
