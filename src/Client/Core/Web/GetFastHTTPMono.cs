@@ -79,8 +79,7 @@ public sealed class GetFastHTTPMono : SingletonComponent<GetFastHTTPMono>
             {
                 continue;
             }
-            if (entry.Request is { Result: WebRequestResult.Success } &&
-                entry.Request.DownloadHandler.GetText() is { Length: > 0 } text && text.Contains("[CONFIG]", StringComparison.Ordinal))
+            if (ConfigText(entry.Request) is string text)
             {
                 Report(text, i);
                 return;
@@ -109,6 +108,12 @@ public sealed class GetFastHTTPMono : SingletonComponent<GetFastHTTPMono>
         }
         mServerList?.Clear();
     }
+
+    private static string? ConfigText(EngineWebRequest? request) =>
+        request is { Result: WebRequestResult.Success } && request.DownloadHandler.GetText() is { Length: > 0 } text &&
+        text.Contains("[CONFIG]", StringComparison.Ordinal)
+            ? text
+            : null;
 
     private void Report(string? text, int index)
     {
