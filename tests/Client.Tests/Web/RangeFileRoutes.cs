@@ -44,7 +44,7 @@ internal static class RangeFileRoutes
         if (cutAfter is not null)
         {
             await context.Response.Body.FlushAsync();
-            await Task.Delay(200);
+            await Task.Delay(300);
             context.Abort();
         }
     }

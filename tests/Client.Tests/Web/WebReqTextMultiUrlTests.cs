@@ -61,23 +61,26 @@ public sealed class WebReqTextMultiUrlTests : IDisposable
     }
 
     [Fact]
-    public void ACancelledDownloadNeverCallsBack()
+    public void ACancelledDownloadNeverCallsBackEvenWhenTheAnswerArrives()
     {
-        mServer.OnText("/a", "x");
+        mServer.On("/late", async context =>
+        {
+            await Task.Delay(200);
+            await context.Response.Body.WriteAsync("late"u8.ToArray());
+        });
         mServer.OnHang("/hang");
-        var done = new WebReqTextMultiUrl(TaskHost.Create());
+        var late = new WebReqTextMultiUrl(TaskHost.Create());
         var hanging = new WebReqTextMultiUrl(TaskHost.Create());
-        done.LoadFromWeb([mServer.Url("/a")], (a, b, c) => mCalls.Add((a, b, c)));
+        late.LoadFromWeb([mServer.Url("/late")], (a, b, c) => mCalls.Add((a, b, c)));
         hanging.LoadFromWeb([mServer.Url("/hang")], (a, b, c) => mCalls.Add((a, b, c)));
         mFrames.RunUntil(() => mServer.Requests.Count == 2);
-        Thread.Sleep(50);
 
-        done.Cancel();
+        late.Cancel();
         hanging.Cancel();
-        mFrames.RunFor(0.2);
+        mFrames.RunFor(0.4);
 
         Assert.Empty(mCalls);
-        Assert.True(done.IsCancel() && hanging.IsCancel());
-        Assert.True(hanging.IsDone());
+        Assert.True(late.IsCancel() && hanging.IsCancel());
+        Assert.True(late.IsDone() && hanging.IsDone());
     }
 }
