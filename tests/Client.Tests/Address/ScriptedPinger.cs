@@ -1,4 +1,4 @@
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 
 namespace Brigade.Client.Tests.Address;
 

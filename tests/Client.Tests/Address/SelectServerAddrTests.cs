@@ -1,5 +1,5 @@
 using Brigade.Client.Core.Address;
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 
 namespace Brigade.Client.Tests.Address;
 

@@ -2,7 +2,7 @@ using Brigade.Client.Core.Configuration;
 using Brigade.Client.Tests.Address;
 using Brigade.Client.Tests.Web;
 using Brigade.Platform.Log;
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 using Brigade.Tests.Web;
 
 namespace Brigade.Client.Tests.Configuration;

@@ -1,7 +1,7 @@
 using Brigade.Client.Core.Configuration;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 
 namespace Brigade.Client.Core.Address;
 

@@ -3,7 +3,7 @@ using Brigade.Client.Core.Web;
 using Brigade.Common.Ini;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 
 namespace Brigade.Client.Core.Configuration;
 

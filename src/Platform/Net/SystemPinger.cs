@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Brigade.Platform.Ping;
+namespace Brigade.Platform.Net;
 
 /// <summary>Echo requests through the operating system.</summary>
 public sealed class SystemPinger : IPinger

@@ -1,6 +1,6 @@
-using Brigade.Platform.Ping;
+using Brigade.Platform.Net;
 
-namespace Brigade.Platform.Tests.Ping;
+namespace Brigade.Platform.Tests.Net;
 
 public class SystemPingerTests
 {

@@ -1,4 +1,4 @@
-namespace Brigade.Platform.Ping;
+namespace Brigade.Platform.Net;
 
 /// <summary>The echo facility in use: the operating system's unless a test installs another.</summary>
 public static class PingService

@@ -1,4 +1,4 @@
-namespace Brigade.Platform.Ping;
+namespace Brigade.Platform.Net;
 
 /// <summary>The ICMP echo facility.</summary>
 public interface IPinger
