@@ -43,8 +43,8 @@ public sealed partial class EngineHost
 
     /// <summary>
     /// Runs one frame: time moves to the clock's reading, work posted to the main thread runs, new components start,
-    /// then the fixed step, the updates, the coroutines waiting for the frame, the late updates and the end-of-frame
-    /// coroutines. During the frame the main-thread queue is the synchronization context.
+    /// then the fixed step, the object messages, the updates, the coroutines waiting for the frame, the late updates
+    /// and the end-of-frame coroutines. During the frame the main-thread queue is the synchronization context.
     /// </summary>
     public void RunFrame()
     {
@@ -62,6 +62,7 @@ public sealed partial class EngineHost
             Loop.StartPending();
             Coroutines.Resume(FramePhase.FixedStep);
             Phase = FramePhase.Update;
+            mMessages?.DeliverPending();
             Loop.Update();
             Coroutines.Resume(FramePhase.Update);
             Phase = FramePhase.LateUpdate;
