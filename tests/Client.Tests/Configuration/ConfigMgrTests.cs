@@ -185,7 +185,7 @@ public sealed class ConfigMgrTests : IDisposable
     {
         using var server = new LoopbackHttpServer();
         using var frames = new FrameDriver();
-        ConfigSources.WebTaskHost = TaskHost.Create();
+        ConfigSources.WebTaskHost = WebTasks.Create();
         server.OnClose("/a/config.xml");
         server.OnText("/b/config.xml", TwoServers);
         mScratch.WriteStreaming("/entrance.txt", $"{server.Url("/a")}\n{server.Url("/b/")}\n");
@@ -205,7 +205,7 @@ public sealed class ConfigMgrTests : IDisposable
     {
         using var server = new LoopbackHttpServer();
         using var frames = new FrameDriver();
-        ConfigSources.WebTaskHost = TaskHost.Create();
+        ConfigSources.WebTaskHost = WebTasks.Create();
         server.OnText("/config.xml", "<html>error page");
         mScratch.WriteStreaming("/entrance.txt", server.BaseUrl + "\n");
         mMgr.Init();
@@ -223,7 +223,7 @@ public sealed class ConfigMgrTests : IDisposable
     {
         using var server = new LoopbackHttpServer();
         using var frames = new FrameDriver();
-        ConfigSources.WebTaskHost = TaskHost.Create();
+        ConfigSources.WebTaskHost = WebTasks.Create();
         server.OnHang("/config.xml");
         mScratch.WriteStreaming("/entrance.txt", server.BaseUrl + "\n");
         mMgr.Init();

@@ -22,7 +22,7 @@ public sealed class ConfigServerTests : IDisposable
     public ConfigServerTests()
     {
         ConfigServer.Forget();
-        ConfigSources.WebTaskHost = TaskHost.Create();
+        ConfigSources.WebTaskHost = WebTasks.Create();
         PingService.Current = mPinger;
     }
 

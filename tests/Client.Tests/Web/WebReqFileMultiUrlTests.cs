@@ -123,7 +123,7 @@ public sealed class WebReqFileMultiUrlTests : IDisposable
     {
         File.WriteAllBytes(Target, mFile[..300]);
         mServer.OnHang("/hang");
-        var download = new WebReqFileMultiUrl(TaskHost.Create());
+        var download = new WebReqFileMultiUrl(WebTasks.Create());
         download.LoadFromWeb([mServer.Url("/hang")], Target, 1000, null, (ok, error) => mCalls.Add((ok, error)));
         mFrames.RunUntil(() => mServer.Requests.Count == 1);
 
@@ -138,14 +138,14 @@ public sealed class WebReqFileMultiUrlTests : IDisposable
     [Fact]
     public void NoUrlsCallBackAtOnce()
     {
-        new WebReqFileMultiUrl(TaskHost.Create()).LoadFromWeb([], Target, 1000, null, (ok, e) => mCalls.Add((ok, e)));
+        new WebReqFileMultiUrl(WebTasks.Create()).LoadFromWeb([], Target, 1000, null, (ok, e) => mCalls.Add((ok, e)));
 
         Assert.Equal([(false, "urls count is zero")], mCalls);
     }
 
     private void Download(params string[] urls)
     {
-        var download = new WebReqFileMultiUrl(TaskHost.Create());
+        var download = new WebReqFileMultiUrl(WebTasks.Create());
         download.LoadFromWeb(urls, Target, 1000, (received, total) => mProgress.Add((received, total)),
             (ok, error) => mCalls.Add((ok, error)));
         mFrames.RunUntil(() => mCalls.Count > 0);

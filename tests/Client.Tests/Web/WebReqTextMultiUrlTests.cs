@@ -24,7 +24,7 @@ public sealed class WebReqTextMultiUrlTests : IDisposable
     [InlineData(false)]
     public void NoUrlsCallBackAtOnce(bool empty)
     {
-        new WebReqTextMultiUrl(TaskHost.Create()).LoadFromWeb(empty ? [] : null, (a, b, c) => mCalls.Add((a, b, c)));
+        new WebReqTextMultiUrl(WebTasks.Create()).LoadFromWeb(empty ? [] : null, (a, b, c) => mCalls.Add((a, b, c)));
 
         Assert.Equal([(false, "urls count is zero", null)], mCalls);
     }
@@ -34,7 +34,7 @@ public sealed class WebReqTextMultiUrlTests : IDisposable
     {
         mServer.OnClose("/a");
         mServer.OnText("/b", "from b");
-        var download = new WebReqTextMultiUrl(TaskHost.Create());
+        var download = new WebReqTextMultiUrl(WebTasks.Create());
 
         download.LoadFromWeb([mServer.Url("/a"), mServer.Url("/b")], (a, b, c) => mCalls.Add((a, b, c)));
         mFrames.RunUntil(() => mCalls.Count > 0);
@@ -53,7 +53,7 @@ public sealed class WebReqTextMultiUrlTests : IDisposable
     {
         mServer.OnText("/a", "x", 500);
 
-        new WebReqTextMultiUrl(TaskHost.Create()).LoadFromWeb([mServer.Url("/a"), mServer.Url("/b")],
+        new WebReqTextMultiUrl(WebTasks.Create()).LoadFromWeb([mServer.Url("/a"), mServer.Url("/b")],
             (a, b, c) => mCalls.Add((a, b, c)));
         mFrames.RunUntil(() => mCalls.Count > 0);
 
@@ -69,8 +69,8 @@ public sealed class WebReqTextMultiUrlTests : IDisposable
             await context.Response.Body.WriteAsync("late"u8.ToArray());
         });
         mServer.OnHang("/hang");
-        var late = new WebReqTextMultiUrl(TaskHost.Create());
-        var hanging = new WebReqTextMultiUrl(TaskHost.Create());
+        var late = new WebReqTextMultiUrl(WebTasks.Create());
+        var hanging = new WebReqTextMultiUrl(WebTasks.Create());
         late.LoadFromWeb([mServer.Url("/late")], (a, b, c) => mCalls.Add((a, b, c)));
         hanging.LoadFromWeb([mServer.Url("/hang")], (a, b, c) => mCalls.Add((a, b, c)));
         mFrames.RunUntil(() => mServer.Requests.Count == 2);

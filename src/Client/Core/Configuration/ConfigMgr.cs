@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.Startup;
 using Brigade.Client.Core.Web;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
@@ -79,9 +80,13 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
         return string.IsNullOrEmpty(url) ? mDownloaded.GetAnnouncementUrl(lanId) : url;
     }
 
-    /// <summary>Cancels the download in progress and forgets both configurations; the entrance list stays.</summary>
+    /// <summary>
+    /// Stops Main's timed tasks, cancels the download in progress and forgets both configurations; the entrance list
+    /// stays.
+    /// </summary>
     public void Release()
     {
+        Game.Instance.StopTimedTask();
         if (mWebReqExt is not null && !mWebReqExt.IsDone())
         {
             mWebReqExt.Cancel();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brigade.Client.Core.Scripting;
 using Brigade.Client.Core.Web;
 using Brigade.Common.Ini;
 using Brigade.Platform.Engine;
