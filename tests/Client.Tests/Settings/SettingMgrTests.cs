@@ -188,8 +188,6 @@ public sealed class PlatformInfoTests : IDisposable
 
     public void Dispose()
     {
-        DevicePlatform.GetMBIBasics = static () => null;
-        DevicePlatform.GetMBIProperties = static () => null;
         Table.Instance.Release();
         DevicePlatform.ResetSafeArea();
     }
@@ -201,9 +199,8 @@ public sealed class PlatformInfoTests : IDisposable
         Assert.Equal(["phone_type", "phone_id", "cpu", "memory", "opengl_render_info", "opengl_render_verion", "screen_px_width",
             "screen_px_high", "screen_px_density", "network_type", "network_provider"], plain);
 
-        DevicePlatform.GetMBIBasics = () => new Dictionary<string, object?> { ["session_id"] = "s", ["app_id"] = 7, ["other"] = 1 };
-        DevicePlatform.GetMBIProperties = () => new Dictionary<string, object?> { ["os"] = "linux", ["gaid"] = "g" };
-        string json = DevicePlatform.GetDeviceSystemInfo();
+        string json = DevicePlatform.GetDeviceSystemInfo(new Dictionary<string, object?> { ["session_id"] = "s", ["app_id"] = 7, ["other"] = 1 },
+            new Dictionary<string, object?> { ["os"] = "linux", ["gaid"] = "g" });
         Assert.Equal(["app_id", "session_id", "zrid_reg_ip", "gaid", "os"], Keys(json)[plain.Length..]);
         using JsonDocument document = JsonDocument.Parse(json);
         Assert.Equal("", document.RootElement.GetProperty("phone_id").GetString());

@@ -1,6 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
+using Brigade.Client.Core.Sdk;
 using Brigade.Client.Net;
+using Brigade.Client.Sdk;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Net;
@@ -19,12 +20,6 @@ public static class Platform
     ];
 
     private static float sSafeArea = -1f;
-
-    /// <summary>The publisher SDK's basic analytics attributes; none until the SDK is wired.</summary>
-    public static Func<IReadOnlyDictionary<string, object?>?> GetMBIBasics { get; set; } = static () => null;
-
-    /// <summary>The publisher SDK's analytics properties; none until the SDK is wired.</summary>
-    public static Func<IReadOnlyDictionary<string, object?>?> GetMBIProperties { get; set; } = static () => null;
 
     /// <summary>The width of the unsafe strip in UI units, looked up once per process; 0 without a row.</summary>
     public static float SafeArea()
@@ -59,7 +54,10 @@ public static class Platform
     }
 
     /// <summary>The device and system facts as a JSON object, members in the order they are added.</summary>
-    public static string GetDeviceSystemInfo()
+    public static string GetDeviceSystemInfo() =>
+        GetDeviceSystemInfo(PubMgr.Instance.GetMBIBasics(), PubMgr.Instance.GetMBIProperties());
+
+    internal static string GetDeviceSystemInfo(IReadOnlyDictionary<string, object?>? basics, IReadOnlyDictionary<string, object?>? properties)
     {
         var info = new OrderedDictionary<string, object?>
         {
@@ -75,16 +73,16 @@ public static class Platform
             ["network_type"] = GetNetworkType(),
             ["network_provider"] = "",
         };
-        if (GetMBIBasics() is { } basics)
+        if (basics is not null)
         {
             Copy(basics, info, ["app_id", "session_id", "launch_id"]);
         }
-        if (GetMBIProperties() is { } properties)
+        if (properties is not null)
         {
             info["zrid_reg_ip"] = "";
             Copy(properties, info, sPropertyKeys);
         }
-        return JsonSerializer.Serialize(info);
+        return PubJson.Serialize(info);
     }
 
     public static string GetNetworkType() =>
