@@ -168,6 +168,15 @@ public sealed class GameMainMonoTests : IDisposable
     }
 
     [Fact]
+    public void TheDogPlaysItsTouchStateWhenItIsSet()
+    {
+        mLobby.PlayDogAnim();
+        mLobby.dogAnim = new GameObject("dog").AddComponent<Animator>();
+        mLobby.PlayDogAnim();
+        Assert.Equal(Brigade.Common.Conversions.AnimatorUtil.StringToHash("doggy_touch"), mLobby.dogAnim.CurrentState);
+    }
+
+    [Fact]
     public void AShadowTurnsWithTheTransformItIsConstrainedTo()
     {
         var shadow = new GameObject("shadow");

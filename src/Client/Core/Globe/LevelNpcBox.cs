@@ -14,9 +14,9 @@ public sealed class LevelNpcBox : Component
 
     public LevelNpcBoxState mBoxState { get; set; }
 
-    public IAnimator? mAnimator { get; private set; }
+    public Animator? mAnimator { get; private set; }
 
-    protected override void Start() => mAnimator = GameObject.GetComponentsInChildren<IAnimator>().FirstOrDefault();
+    protected override void Start() => mAnimator = GameObject.GetComponentInChildren<Animator>(includeInactive: true);
 
     public void RefreshState(int state)
     {
@@ -24,9 +24,6 @@ public sealed class LevelNpcBox : Component
 
     public void PlayGetReward()
     {
-        if (mAnimator is not null)
-        {
-            AnimatorUtil.Play(mAnimator, "catbox_skill");
-        }
+        mAnimator?.Play(AnimatorUtil.StringToHash("catbox_skill"));
     }
 }

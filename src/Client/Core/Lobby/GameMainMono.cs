@@ -51,7 +51,7 @@ public sealed class GameMainMono : Behaviour
 
     public Transform? playerLight { get; set; }
 
-    public IAnimator? dogAnim { get; set; }
+    public Animator? dogAnim { get; set; }
 
     public GameObject[] matchHideObj { get; set; } = [];
 
@@ -162,10 +162,7 @@ public sealed class GameMainMono : Behaviour
 
     public void PlayDogAnim()
     {
-        if (dogAnim is not null)
-        {
-            AnimatorUtil.Play(dogAnim, "doggy_touch");
-        }
+        dogAnim?.Play(AnimatorUtil.StringToHash("doggy_touch"));
     }
 
     protected override void Start()
