@@ -106,11 +106,11 @@ public sealed class LanMgrTests : IDisposable
         FontAsset chineseFont = hidden.mTextComp!.Font!;
 
         Lan.ChangeLanguage(LanguageType.English);
-        Assert.Equal("Hello", shown.mTextComp!.Text);
+        Assert.Equal("Hello", shown.mTextComp!.Content);
         Assert.NotSame(chineseFont, shown.mTextComp.Font);
-        Assert.Equal("你好", hidden.mTextComp.Text);
+        Assert.Equal("你好", hidden.mTextComp.Content);
         hidden.GameObject.SetActive(true);
-        Assert.Equal("Hello", hidden.mTextComp.Text);
+        Assert.Equal("Hello", hidden.mTextComp.Content);
         Assert.Same(chineseFont, hidden.mTextComp.Font);
     }
 
@@ -119,7 +119,7 @@ public sealed class LanMgrTests : IDisposable
     {
         mWorld.Start();
         var obj = new GameObject("title");
-        TextMeshUI mesh = obj.AddComponent<TextMeshUI>();
+        Text mesh = obj.AddComponent<Text>();
         mesh.FontSize = 20;
         mesh.FontSharedMaterial = new Material("fontx_Outline", null);
         var text = AddLanText(obj, "Hello", new NewLocalization(LanguageType.English, 30, 2, true, 10, 40));
@@ -128,12 +128,24 @@ public sealed class LanMgrTests : IDisposable
         Assert.Equal(1, mWorld.World.AssetCount("/res/ui/font/fonttc/fonttc_Outline.mat"));
 
         Lan.ChangeLanguage(LanguageType.English);
-        Assert.Equal((30f, 2f, true, 10f, 40f), (mesh.FontSize, mesh.LineSpacing, mesh.EnableAutoSizing, mesh.FontSizeMin, mesh.FontSizeMax));
+        Assert.Equal((30, 2f, true, 10f, 40f), (mesh.FontSize, mesh.LineSpacing, mesh.EnableAutoSizing, mesh.FontSizeMin, mesh.FontSizeMax));
         Assert.Equal(0, mWorld.World.AssetCount("/res/ui/font/fonttc/fonttc_Outline.mat"));
         Assert.Equal("fonten_Outline", mesh.FontSharedMaterial!.Name);
         text.SetText("literal", isKey: false);
-        Assert.Equal("literal", mesh.Text);
+        Assert.Equal("literal", mesh.Content);
         text.SetText("Hello", isKey: true);
+        Assert.Equal("Hello", mesh.Content);
+    }
+
+    [Fact]
+    public void AThreeDimensionalTextTakesTheTextOnly()
+    {
+        mWorld.Start();
+        var sign = new GameObject("sign");
+        TextMesh mesh = sign.AddComponent<TextMesh>();
+        AddLanText(sign, "Hello");
+        Assert.Equal("你好", mesh.Text);
+        Lan.ChangeLanguage(LanguageType.English);
         Assert.Equal("Hello", mesh.Text);
     }
 
@@ -162,7 +174,7 @@ public sealed class LanMgrTests : IDisposable
     private static LanText Text(string name, string key)
     {
         var obj = new GameObject(name);
-        obj.AddComponent<TextMeshUI>().FontSharedMaterial = new Material("fontx_Normal", null);
+        obj.AddComponent<Text>().FontSharedMaterial = new Material("fontx_Normal", null);
         return AddLanText(obj, key);
     }
 

@@ -6,7 +6,8 @@ using RES;
 namespace Brigade.Client.Core.Language;
 
 /// <summary>
-/// Shows a keyword's text (or a literal text) in the current language's font, font material and size settings.
+/// Shows a keyword's text (or a literal text) in the current language's font, font material and size settings, on
+/// the object's UI text, else on its 3D text (which takes the text only: it has no font settings).
 /// A language change refreshes it while its object is active; an inactive one shows the new text when enabled
 /// again and keeps its font until the next change it sees.
 /// </summary>
@@ -22,14 +23,18 @@ public sealed class LanText : Behaviour
 
     public NewLocalization mCurLocalization { get; private set; }
 
-    public TextMeshText? mTextComp { get; private set; }
+    public Text? mTextComp { get; private set; }
+
+    /// <summary>The 3D text shown when the object has no UI text.</summary>
+    public TextMesh? mWorldText { get; private set; }
 
     public string mMatPath { get; private set; } = "";
 
     protected override void Awake()
     {
         mCurLocalization = ChooseLocalization();
-        mTextComp = GameObject.GetComponent<TextMeshUI>() ?? (TextMeshText?)GameObject.GetComponent<TextMeshWorld>();
+        mTextComp = GameObject.GetComponent<Text>();
+        mWorldText = mTextComp is null ? GameObject.GetComponent<TextMesh>() : null;
         ApplyFormat(mCurLocalization);
     }
 
@@ -97,9 +102,14 @@ public sealed class LanText : Behaviour
 
     private void Refresh()
     {
+        string text = textKey.Length > 0 ? LanMgr.Instance.GetText(textKey) ?? "" : mTextValue;
         if (mTextComp is not null)
         {
-            mTextComp.Text = textKey.Length > 0 ? LanMgr.Instance.GetText(textKey) ?? "" : mTextValue;
+            mTextComp.Content = text;
+        }
+        else if (mWorldText is not null)
+        {
+            mWorldText.Text = text;
         }
     }
 }
