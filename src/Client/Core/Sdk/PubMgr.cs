@@ -8,4 +8,10 @@ public sealed class PubMgr : Singleton<PubMgr>
     public void Init()
     {
     }
+
+    /// <summary>The SDK's basic analytics attributes: none on the desktop.</summary>
+    public IReadOnlyDictionary<string, object?>? GetMBIBasics() => null;
+
+    /// <summary>The SDK's analytics properties: none on the desktop.</summary>
+    public IReadOnlyDictionary<string, object?>? GetMBIProperties() => null;
 }
