@@ -284,3 +284,26 @@ public sealed class LuaUtilPresentationTests
         Assert.Throws<ArgumentException>(() => LuaUtil.CombinedSceneObjectMesh("nowhere"));
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilLayoutRebuildTests
+{
+    public LuaUtilLayoutRebuildTests() => EngineHost.Reset(new ManualClock());
+
+    [Fact]
+    public void OnlyRectangleTransformsAreRebuilt()
+    {
+        var panel = new GameObject("panel");
+        RectTransform rect = RectTransform.Of(panel);
+        panel.AddComponent<LayoutElement>().PreferredHeight = 40;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var plain = new GameObject("plain");
+        plain.AddComponent<ContentSizeFitter>();
+
+        LuaUtil.SetContentSizeFilterSize(plain.Transform);
+        LuaUtil.SetContentSizeFilterSize(panel.Transform);
+
+        Assert.Equal(new Vector2(100, 40), rect.SizeDelta);
+        Assert.Null(plain.GetComponent<RectTransform>());
+    }
+}
