@@ -101,6 +101,25 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 
     [Fact]
+    public void ModulesAndByteStringsWorkAfterGarbageCollection()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            Run("collectgarbage('collect')");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        object[] r = Run("""
+            local pb = require("pb")
+            return require("rapidjson").encode({ 1 }), #pb.encode("ProtoPkg.Head", { cmd = 1 }),
+                   CS.TextAsset("x", "a\0").Bytes
+            """);
+
+        Assert.Equal(["[1]", 2L, "a\0"], r);
+    }
+
+    [Fact]
     public void LpegLoadsButRaisesWhenUsed()
     {
         object[] r = Run("""
