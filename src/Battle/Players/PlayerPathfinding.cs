@@ -10,6 +10,11 @@ public sealed class PlayerPathfinding : EntityComponent
     {
     }
 
+    /// <summary>Stops following a target; path following comes later.</summary>
+    public void StopFollowTarget()
+    {
+    }
+
     public override void Release()
     {
     }
