@@ -89,6 +89,37 @@ public sealed class PlayerMovement : EntityComponent
 
     public void UnRegJoystickMove(Action<ObjHandle, FPVector> listener) => OnJoystickMoveCallBacks.Remove(listener);
 
+    /// <summary>Walks by path to the point when the cook may move.</summary>
+    public void RunTo(FPVector destPosition)
+    {
+        if (Owner.PlayerState?.CheckCanMove() != true)
+        {
+            return;
+        }
+        StopPathfinding();
+        if (Owner.Pathfinding is { } pathfinding)
+        {
+            pathfinding.mFollowTarget = false;
+            pathfinding.InMove = true;
+            pathfinding.mDestPosition = destPosition;
+            pathfinding.SearchPath(destPosition);
+        }
+    }
+
+    /// <summary>Follows the entity by path when the cook runs or may move.</summary>
+    public void RunTo(Entity target)
+    {
+        PlayerState? state = Owner.PlayerState;
+        if (state is null || (!state.IsInState(CharStateType.Run) && !state.CheckCanMove()))
+        {
+            return;
+        }
+        StopPathfinding();
+        Owner.Pathfinding?.FollowTarget(target.handle);
+    }
+
+    public void StopPathfinding() => Owner.Pathfinding?.StopFollowTarget();
+
     public void StopMove()
     {
         PlayerState? state = Owner.PlayerState;

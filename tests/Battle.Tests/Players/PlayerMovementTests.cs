@@ -123,4 +123,40 @@ public sealed class PlayerMovementTests : IDisposable
         Assert.Equal(5, Movement.InvalidFrame);
         Assert.Equal(CharStateType.Idle, mCook.PlayerState.mCharStateType);
     }
+
+    [Fact]
+    public void RunToHandsThePointOrTheTargetToPathFollowingWhenTheCookMayMove()
+    {
+        PlayerPathfinding pathfinding = mCook.AddComponent<PlayerPathfinding>();
+        pathfinding.Init();
+        Movement.RunTo(new FPVector(3, 0, 4));
+        Assert.Equal((true, false, new FPVector(3, 0, 4)), (pathfinding.InMove, pathfinding.mFollowTarget, pathfinding.mDestPosition));
+
+        Entity other = Bodies.Entity();
+        Movement.RunTo(other);
+        Assert.Equal((true, other.handle), (pathfinding.mFollowTarget, pathfinding.Target));
+        Movement.StopPathfinding();
+        Assert.False(pathfinding.mFollowTarget);
+    }
+
+    [Fact]
+    public void ADashKeepsMovingAlongTheForwardUntilRestrictMoveOrItsEnd()
+    {
+        Movement.StartDash();
+        CookBattle.Run(1);
+        Assert.Equal(CharStateType.Dash, mCook.PlayerState!.mCharStateType);
+        Assert.Equal((FP)3, Body.Speed);
+
+        Movement.StopDash();
+        Assert.Equal(CharStateType.Idle, mCook.PlayerState.mCharStateType);
+        Assert.Equal(FPVector2.zero, Body.Body!.LinearVelocity);
+
+        mCook.EntityStatus!.AddStatus(StatusLabelType.RestrictMove);
+        Movement.StartDash();
+        Assert.Equal(CharStateType.Idle, mCook.PlayerState.mCharStateType);
+        Movement.EnterFall();
+        Assert.Equal(CharStateType.Fall, mCook.PlayerState.mCharStateType);
+        Movement.ExitFall();
+        Assert.Equal(CharStateType.Idle, mCook.PlayerState.mCharStateType);
+    }
 }
