@@ -7,6 +7,11 @@ public sealed class LevelTimeMgr
     {
     }
 
+    /// <summary>Ends the level time of the timing kind; the level clock comes later.</summary>
+    public void End(RES.TimingType timing)
+    {
+    }
+
     public void TickShowStageTime()
     {
     }

@@ -11,6 +11,14 @@ public sealed class PlayerOperation : EntityComponent
 
     public void Init() => HighLightSearchParam = ClassPoolMgr.Instance.Get<HighLightSearchParam>();
 
+    /// <summary>Lets the highlight follow the cook again; the highlight search comes later.</summary>
+    public void UnlockHighLight()
+    {
+    }
+
+    /// <summary>A click on the target or the highlight; the operations come later and refuse.</summary>
+    public bool HandleOperationClick(int index, int innerId, OperationType operationType) => false;
+
     public override void Release()
     {
         if (HighLightSearchParam is { } param)

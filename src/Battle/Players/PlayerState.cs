@@ -4,25 +4,52 @@ using RES;
 
 namespace Brigade.Battle.Players;
 
-/// <summary>The cook's character state.</summary>
+/// <summary>
+/// What a cook is doing and the carry flag; every change is told to the listeners, then to the presentation
+/// (nested changes made by a listener send their own records first).
+/// </summary>
 public sealed class PlayerState : EntityComponent
 {
+    private List<Action<CharStateType, CharStateType>>? mOnStateChange;
+
     public CharStateType mCharStateType { get; set; }
 
-    /// <summary>Registers with the entity's container.</summary>
-    public void Init()
-    {
-    }
+    /// <summary>True while content is in the cook's hands.</summary>
+    public bool Server { get; private set; }
 
-    /// <summary>Stores a new state; the current one again changes nothing.</summary>
+    public void Init() => mOnStateChange ??= new(4);
+
+    public void Register(Action<CharStateType, CharStateType> callBack) => mOnStateChange?.Add(callBack);
+
+    public void UnRegister(Action<CharStateType, CharStateType> callBack) => mOnStateChange?.Remove(callBack);
+
     public void ChangeState(CharStateType state)
     {
-        if (state == mCharStateType)
+        CharStateType old = mCharStateType;
+        mCharStateType = state;
+        if (state == old)
         {
             return;
         }
-        mCharStateType = state;
+        List<Action<CharStateType, CharStateType>>? listeners = mOnStateChange;
+        for (int i = 0; listeners is not null && i < listeners.Count; i++)
+        {
+            listeners[i](old, state);
+        }
+        SyncMgr.Instance.SyncPlayerStateChange(Owner.Id, (int)old, (int)mCharStateType, Server, StationEid());
     }
+
+    /// <summary>Sets the carry flag and sends a record with the current state as old and new, also without a change.</summary>
+    public void SetServer(bool serverStatus)
+    {
+        Server = serverStatus;
+        SyncMgr.Instance.SyncPlayerStateChange(Owner.Id, (int)mCharStateType, (int)mCharStateType, Server, 0);
+    }
+
+    public bool IsInState(CharStateType state) => mCharStateType == state;
+
+    /// <summary>False only at work that moving may not break.</summary>
+    public bool CheckCanMove() => mCharStateType != CharStateType.Work || Owner.PlayerWork?.CanMoveBreak == true;
 
     public override void CalFrameHash() => Crc32.AppendHash((int)mCharStateType);
 
@@ -30,5 +57,12 @@ public sealed class PlayerState : EntityComponent
     {
     }
 
-    public override void Reset() => mCharStateType = CharStateType.Idle;
+    public override void Reset()
+    {
+        mOnStateChange?.Clear();
+        Server = false;
+        mCharStateType = CharStateType.Idle;
+    }
+
+    private int StationEid() => Owner.PlayerWork?.OperationStation.Id ?? 0;
 }

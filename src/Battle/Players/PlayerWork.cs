@@ -1,3 +1,4 @@
+using Brigade.Common.Containers;
 using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Players;
@@ -7,6 +8,17 @@ public sealed class PlayerWork : EntityComponent
 {
     /// <summary>Prepares the cook's work.</summary>
     public void Init()
+    {
+    }
+
+    /// <summary>Whether moving may break the current work; the work rules come later.</summary>
+    public bool CanMoveBreak { get; private set; } = true;
+
+    /// <summary>The station the cook works at; none yet.</summary>
+    public ObjHandle OperationStation { get; private set; }
+
+    /// <summary>Stops the current work; there is none yet.</summary>
+    public void WorkStop()
     {
     }
 
