@@ -1,8 +1,9 @@
 using Brigade.App;
+using Brigade.Client.Core.Startup;
 using Brigade.Platform.Desktop;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Log;
-using Brigade.TableStore;
 
 AppOptions options;
 try
@@ -22,13 +23,27 @@ using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
-string status = "Brigade started: window and frame loop";
-var tables = new TableStartup(Table.Instance);
+using var painter = new UiPainter();
+if (!painter.HasFontFile)
+{
+    EngineLog.LogWarning("UI font not found (install fonts-droid-fallback); Chinese texts will not show");
+}
+GameObject main = FirstScene.Build(window.Width, window.Height);
+Transform uiRoot = main.Transform.Find("ui_root")!;
 int frame = 0;
+bool minimized = false;
 bool saved = false;
-while (!window.CloseRequested)
+while (!window.CloseRequested && !Application.QuitRequested)
 {
     frame++;
+    if (window.IsMinimized != minimized)
+    {
+        minimized = !minimized;
+        Application.RaisePause(minimized);
+    }
+    Screen.Width = window.Width;
+    Screen.Height = window.Height;
+    EventSystem.Current?.ProcessPointer(window.PointerPosition, window.PointerDown);
     EngineHost.Current.RunFrame();
     bool last = options.Frames is int n && frame >= n;
     DrawFrame(last);
@@ -41,15 +56,13 @@ if (!saved && options.ScreenshotPath is not null)
 {
     DrawFrame(true);
 }
+Application.RaiseQuit();
 return 0;
 
 void DrawFrame(bool last)
 {
     window.BeginFrame();
-    window.DrawText("Brigade", 24, 24, 40);
-    window.DrawText(status, 24, 80, 20);
-    window.DrawText(tables.Status, 24, 110, 20);
-    window.DrawText($"frame {frame}", 24, 140, 20);
+    painter.Draw(uiRoot);
     if (last && options.ScreenshotPath is string path)
     {
         window.SaveFrame(path);

@@ -3,6 +3,11 @@ namespace Brigade.FixedPoint;
 public readonly partial struct FP
 {
     /// <summary>Nearest raw value to sqrt(raw * 2^32); a negative argument gives <see cref="One"/>.</summary>
+    /// <remarks>
+    /// A double-precision estimate is corrected with exact integer squares, so the bits do not depend on the
+    /// estimate. N - r*r is exact in the low 64 bits of the 128-bit difference while the estimate is within
+    /// 2^14 of the root; the double one is within 1.
+    /// </remarks>
     public static FP Sqrt(FP x)
     {
         long xl = x._serializedValue;
@@ -11,56 +16,24 @@ public readonly partial struct FP
             return One;
         }
 
-        ulong num = (ulong)xl;
-        ulong result = 0UL;
-        ulong bit = 1UL << (NUM_BITS - 2);
-        while (bit > num)
+        ulong n = (ulong)xl << FRACTIONAL_PLACES;
+        long root = (long)Math.Sqrt(xl * 4294967296.0);
+        long remainder = (long)(n - (ulong)(root * root));
+
+        // Down to floor(sqrt(N)): 0 <= N - r^2 <= 2r.
+        while (remainder < 0)
         {
-            bit >>= 2;
+            remainder += 2 * root - 1;
+            root--;
         }
 
-        // Integer part of the root first, then 16 more bits with remainder and root shifted up by 32.
-        for (int pass = 0; pass < 2; pass++)
+        while (remainder > 2 * root)
         {
-            while (bit != 0)
-            {
-                if (num >= result + bit)
-                {
-                    num -= result + bit;
-                    result = (result >> 1) + bit;
-                }
-                else
-                {
-                    result >>= 1;
-                }
-
-                bit >>= 2;
-            }
-
-            if (pass == 0)
-            {
-                if (num > (1UL << (NUM_BITS / 2)) - 1)
-                {
-                    // The remainder does not fit the shift: step in one half instead.
-                    num -= result;
-                    num = (num << (NUM_BITS / 2)) - 0x80000000UL;
-                    result = (result << (NUM_BITS / 2)) + 0x80000000UL;
-                }
-                else
-                {
-                    num <<= NUM_BITS / 2;
-                    result <<= NUM_BITS / 2;
-                }
-
-                bit = 1UL << (NUM_BITS / 2 - 2);
-            }
+            root++;
+            remainder -= 2 * root - 1;
         }
 
-        if (num > result)
-        {
-            ++result;
-        }
-
-        return new((long)result);
+        // An exact half cannot occur, so N - r^2 > r means r + 1 is nearer.
+        return new(remainder > root ? root + 1 : root);
     }
 }

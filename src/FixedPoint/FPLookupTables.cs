@@ -1,25 +1,28 @@
 namespace Brigade.FixedPoint;
 
-/// <summary>The shipped sine, tangent and arc cosine tables, loaded and verified on first use.</summary>
-internal static class FPLookupTables
+/// <summary>The shipped sine, tangent and arc cosine tables, read in place from the assembly and verified on first use.</summary>
+internal static unsafe class FPLookupTables
 {
     private const string ResourceName = "Brigade.FixedPoint.fp_lut.bin";
 
-    internal static readonly long[] Sin;
-    internal static readonly long[] Tan;
-    internal static readonly long[] Acos;
+    // The resource lives in the loaded assembly image, which stays mapped for the life of the process.
+    private static readonly long* Entries = Load();
 
-    static FPLookupTables()
+    internal static ReadOnlySpan<long> Sin => new(Entries, FP.LUT_SIZE);
+
+    internal static ReadOnlySpan<long> Tan => new(Entries + FP.LUT_SIZE, FP.LUT_SIZE);
+
+    internal static ReadOnlySpan<long> Acos => new(Entries + 2 * FP.LUT_SIZE, FP.LUT_SIZE);
+
+    private static long* Load()
     {
-        using Stream stream = typeof(FPLookupTables).Assembly.GetManifestResourceStream(ResourceName)
-            ?? throw new InvalidDataException($"lookup table data: resource {ResourceName} missing");
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        (Sin, Tan, Acos) = FPLutFile.Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-        string digest = FPLutFile.Digest(Sin, Tan, Acos);
-        if (digest != FPLutFile.ExpectedDigest)
+        using Stream? stream = typeof(FPLookupTables).Assembly.GetManifestResourceStream(ResourceName);
+        if (stream is not UnmanagedMemoryStream image)
         {
-            throw new InvalidDataException($"lookup table data: digest {digest} does not match");
+            throw new InvalidDataException($"lookup table data: resource {ResourceName} missing or not mapped in memory");
         }
+
+        FPLutFile.Load(new ReadOnlySpan<byte>(image.PositionPointer, checked((int)image.Length)));
+        return (long*)(image.PositionPointer + FPLutFile.HeaderSize);
     }
 }

@@ -1,87 +1,91 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brigade.FixedPoint;
 
 /// <summary>
-/// Lookup-table data file: magic "BFPLUT01", entry count (int32 LE), then the sine, tangent and arc cosine
-/// tables, each as zig-zag LEB128 varints of the wrapping differences between consecutive entries.
+/// Lookup-table data file: magic "BFPLUT02", entry count (int32 LE), four zero bytes, then the sine, tangent and
+/// arc cosine tables as little-endian int64, so the shipped file is read in place without decoding.
 /// </summary>
 public static class FPLutFile
 {
-    public static ReadOnlySpan<byte> Magic => "BFPLUT01"u8;
+    public const int HeaderSize = 16;
 
-    /// <summary>SHA-256 (hex) of the three tables' entries as little-endian int64, in file order.</summary>
-    public const string ExpectedDigest = "6665833BB0F3C7945EDB93A5557B9454E107BC809824588C8FF7CE81C0A1EEED";
+    /// <summary><see cref="Checksum"/> of the shipped data file, printed by the table generator.</summary>
+    public const ulong ExpectedChecksum = 0xEC03E2F7BCDDB921UL;
 
-    public static (long[] Sin, long[] Tan, long[] Acos) Decode(ReadOnlySpan<byte> data)
+    public static ReadOnlySpan<byte> Magic => "BFPLUT02"u8;
+
+    /// <summary>The three tables' entries in file order, after checking the data against <see cref="ExpectedChecksum"/>.</summary>
+    public static ReadOnlySpan<long> Load(ReadOnlySpan<byte> data)
     {
-        if (data.Length < Magic.Length + 4 || !data[..Magic.Length].SequenceEqual(Magic))
+        ReadOnlySpan<long> entries = Entries(data);
+        ulong checksum = Checksum(data);
+        if (checksum != ExpectedChecksum)
+        {
+            throw new InvalidDataException($"lookup table data: checksum {checksum:X16} does not match");
+        }
+
+        return entries;
+    }
+
+    /// <summary>The three tables' entries in file order, after checking the header and the length.</summary>
+    public static ReadOnlySpan<long> Entries(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < HeaderSize || !data[..Magic.Length].SequenceEqual(Magic)
+            || BinaryPrimitives.ReadInt32LittleEndian(data[Magic.Length..]) != FP.LUT_SIZE
+            || BinaryPrimitives.ReadInt32LittleEndian(data[(Magic.Length + 4)..]) != 0)
         {
             throw new InvalidDataException("lookup table data: bad header");
         }
 
-        int count = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(Magic.Length, 4));
-        if (count != FP.LUT_SIZE)
+        if (data.Length != HeaderSize + 3 * FP.LUT_SIZE * sizeof(long))
         {
-            throw new InvalidDataException($"lookup table data: {count} entries, expected {FP.LUT_SIZE}");
+            throw new InvalidDataException($"lookup table data: {data.Length} bytes, expected three tables of {FP.LUT_SIZE}");
         }
 
-        int position = Magic.Length + 4;
-        long[] sin = ReadTable(data, count, ref position);
-        long[] tan = ReadTable(data, count, ref position);
-        long[] acos = ReadTable(data, count, ref position);
-        if (position != data.Length)
+        if (!BitConverter.IsLittleEndian)
         {
-            throw new InvalidDataException("lookup table data: trailing bytes");
+            throw new PlatformNotSupportedException("lookup table data is read in place as little-endian");
         }
 
-        return (sin, tan, acos);
+        return MemoryMarshal.Cast<byte, long>(data[HeaderSize..]);
     }
 
-    public static string Digest(long[] sin, long[] tan, long[] acos)
+    /// <summary>
+    /// Multiply-rotate hash of the data as little-endian 64-bit words (the tail padded with zeros) in four
+    /// interleaved lanes, then of the lanes and the length. Each step is a bijection of its lane, so a change
+    /// confined to one word always changes the result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static ulong Checksum(ReadOnlySpan<byte> data)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Span<byte> buffer = stackalloc byte[8];
-        foreach (long[] table in new[] { sin, tan, acos })
+        ReadOnlySpan<ulong> words = MemoryMarshal.Cast<byte, ulong>(data);
+        ulong lane0 = 0, lane1 = 1, lane2 = 2, lane3 = 3;
+        int i = 0;
+        for (; i + 4 <= words.Length; i += 4)
         {
-            foreach (long value in table)
-            {
-                BinaryPrimitives.WriteInt64LittleEndian(buffer, value);
-                hash.AppendData(buffer);
-            }
+            lane0 = Mix(lane0, Word(words[i]));
+            lane1 = Mix(lane1, Word(words[i + 1]));
+            lane2 = Mix(lane2, Word(words[i + 2]));
+            lane3 = Mix(lane3, Word(words[i + 3]));
         }
 
-        return Convert.ToHexString(hash.GetHashAndReset());
-    }
-
-    private static long[] ReadTable(ReadOnlySpan<byte> data, int count, ref int position)
-    {
-        var table = new long[count];
-        long previous = 0;
-        for (int i = 0; i < count; i++)
+        Span<byte> tail = stackalloc byte[32];
+        tail.Clear();
+        data[(i * 8)..].CopyTo(tail);
+        ulong hash = Mix(Mix(Mix(Mix((ulong)data.Length, lane0), lane1), lane2), lane3);
+        for (int k = 0; k < 4; k++)
         {
-            ulong zigzag = 0;
-            int shift = 0;
-            byte b;
-            do
-            {
-                if (position >= data.Length || shift > 63)
-                {
-                    throw new InvalidDataException("lookup table data: truncated");
-                }
-
-                b = data[position++];
-                zigzag |= (ulong)(b & 0x7F) << shift;
-                shift += 7;
-            }
-            while ((b & 0x80) != 0);
-
-            long delta = (long)(zigzag >> 1) ^ -(long)(zigzag & 1);
-            previous += delta;
-            table[i] = previous;
+            hash = Mix(hash, BinaryPrimitives.ReadUInt64LittleEndian(tail[(k * 8)..]));
         }
 
-        return table;
+        return hash;
     }
+
+    private static ulong Word(ulong word) => BitConverter.IsLittleEndian ? word : BinaryPrimitives.ReverseEndianness(word);
+
+    private static ulong Mix(ulong hash, ulong word) => (BitOperations.RotateLeft(hash, 29) ^ word) * 0x9E3779B97F4A7C15UL;
 }

@@ -18,6 +18,24 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True once the user has asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    public int Width => Raylib.GetScreenWidth();
+
+    public int Height => Raylib.GetScreenHeight();
+
+    public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>The mouse position in pixels from the lower-left corner, as the UI counts them.</summary>
+    public System.Numerics.Vector2 PointerPosition
+    {
+        get
+        {
+            System.Numerics.Vector2 p = Raylib.GetMousePosition();
+            return new System.Numerics.Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
+        }
+    }
+
+    public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
+
     public void BeginFrame()
     {
         Raylib.BeginDrawing();

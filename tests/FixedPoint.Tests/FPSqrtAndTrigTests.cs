@@ -15,6 +15,7 @@ public class FPSqrtAndTrigTests
         { 4L << 32, 2L << 32 },
         { -1, FP.ONE },
         { long.MinValue, FP.ONE },
+        { 0x58ADC293A68C7E01, 0x96ABC8CAE9CC },
     };
 
     [Theory]
@@ -43,6 +44,73 @@ public class FPSqrtAndTrigTests
                 Assert.Fail($"sqrt(0x{x:X}): expected 0x{expected:X}, got 0x{actual:X}");
             }
         }
+    }
+
+    /// <summary>0, small raws, powers of two, the top of the range, perfect squares and the rounding boundaries.</summary>
+    private static IEnumerable<long> SqrtEdges()
+    {
+        for (long x = 0; x < 4096; x++)
+        {
+            yield return x;
+        }
+
+        for (int shift = 0; shift < 63; shift++)
+        {
+            long power = 1L << shift;
+            for (long d = -3; d <= 3; d++)
+            {
+                yield return power + d;
+            }
+        }
+
+        for (long d = 0; d < 4096; d++)
+        {
+            yield return long.MaxValue - d;
+        }
+
+        var random = new Random(11);
+        for (int i = 0; i < 200_000; i++)
+        {
+            // k^2 raw is a perfect square of N; m^2 + m is where the nearest root steps from m to m + 1.
+            long k = random.NextInt64(0, 3037000500);
+            long square = k * k;
+            ulong m = (ulong)random.NextInt64(0, 0xB504F333F9DE);
+            long boundary = (long)((UInt128)m * (m + 1) >> 32);
+            for (long d = -1; d <= 1; d++)
+            {
+                yield return square + d;
+                yield return boundary + d;
+            }
+        }
+    }
+
+    [Fact]
+    public void Sqrt_equals_the_bit_by_bit_loop()
+    {
+        var random = new Random(5);
+        IEnumerable<long> randomRaws = Enumerable.Range(0, 3_000_000).Select(i => i % 2 == 0
+            ? random.NextInt64(0, long.MaxValue)
+            : random.NextInt64(0, long.MaxValue) >> random.Next(63));
+        int loopRoundedDown = 0;
+        foreach (long x in SqrtEdges().Concat(randomRaws))
+        {
+            long loop = ReferenceArithmetic.SqrtLoop(x);
+            long actual = FP.Sqrt(Raw(x)).RawValue;
+            if (loop == actual)
+            {
+                continue;
+            }
+
+            // Above raw 2^62 the loop's half step rounds down when N - r^2 exceeds r by less than about 2^30.
+            if (x < 1L << 62 || actual != loop + 1 || actual != ReferenceArithmetic.SqrtNearest(x))
+            {
+                Assert.Fail($"sqrt(0x{x:X}): loop 0x{loop:X}, got 0x{actual:X}");
+            }
+
+            loopRoundedDown++;
+        }
+
+        Assert.InRange(loopRoundedDown, 1, 10_000);
     }
 
     public static TheoryData<string, FP, long> Sines => new()

@@ -56,18 +56,24 @@ public class LookupTableDataTests
         long[] acos = FP.AcosLut.ToArray();
         byte[] data = Brigade.FpTables.LutFile.Encode(sin, tan, acos);
 
-        var decoded = FPLutFile.Decode(data);
-        Assert.Equal(FPLutFile.ExpectedDigest, FPLutFile.Digest(decoded.Sin, decoded.Tan, decoded.Acos));
+        Assert.Equal(FPLutFile.ExpectedChecksum, FPLutFile.Checksum(data));
+        Assert.True(FPLutFile.Load(data).SequenceEqual([.. sin, .. tan, .. acos]));
 
         byte[] badMagic = (byte[])data.Clone();
         badMagic[0] ^= 1;
-        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode(badMagic));
-        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode(data.AsSpan(0, data.Length - 1)));
-        Assert.Throws<InvalidDataException>(() => FPLutFile.Decode([.. data, 0]));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Entries(badMagic));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Entries(data.AsSpan(0, data.Length - 1)));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Entries([.. data, 0]));
+        Assert.Throws<InvalidDataException>(() => FPLutFile.Entries(data.AsSpan(0, 10)));
 
-        byte[] flipped = (byte[])data.Clone();
-        flipped[data.Length / 2] ^= 0x01;
-        var damaged = FPLutFile.Decode(flipped);
-        Assert.NotEqual(FPLutFile.ExpectedDigest, FPLutFile.Digest(damaged.Sin, damaged.Tan, damaged.Acos));
+        // A damaged entry still has the right layout, so the checksum is what refuses it.
+        foreach (int offset in new[] { FPLutFile.HeaderSize, data.Length / 2, data.Length - 1 })
+        {
+            byte[] damaged = (byte[])data.Clone();
+            damaged[offset] ^= 0x01;
+            FPLutFile.Entries(damaged);
+            var error = Assert.Throws<InvalidDataException>(() => FPLutFile.Load(damaged));
+            Assert.Contains("checksum", error.Message);
+        }
     }
 }

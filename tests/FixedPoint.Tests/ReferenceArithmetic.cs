@@ -60,6 +60,65 @@ internal static class ReferenceArithmetic
         return result;
     }
 
+    /// <summary>The bit-by-bit square root in two passes of at most 64 bits (the former production form).</summary>
+    public static long SqrtLoop(long xl)
+    {
+        if (xl < 0)
+        {
+            return FP.ONE;
+        }
+
+        ulong num = (ulong)xl;
+        ulong result = 0UL;
+        ulong bit = 1UL << 62;
+        while (bit > num)
+        {
+            bit >>= 2;
+        }
+
+        for (int pass = 0; pass < 2; pass++)
+        {
+            while (bit != 0)
+            {
+                if (num >= result + bit)
+                {
+                    num -= result + bit;
+                    result = (result >> 1) + bit;
+                }
+                else
+                {
+                    result >>= 1;
+                }
+
+                bit >>= 2;
+            }
+
+            if (pass == 0)
+            {
+                if (num > (1UL << 32) - 1)
+                {
+                    num -= result;
+                    num = (num << 32) - 0x80000000UL;
+                    result = (result << 32) + 0x80000000UL;
+                }
+                else
+                {
+                    num <<= 32;
+                    result <<= 32;
+                }
+
+                bit = 1UL << 30;
+            }
+        }
+
+        if (num > result)
+        {
+            ++result;
+        }
+
+        return (long)result;
+    }
+
     /// <summary>Nearest integer to sqrt(raw * 2^32), by binary search on 128-bit squares.</summary>
     public static long SqrtNearest(long raw)
     {

@@ -2,7 +2,7 @@ namespace Brigade.BundlePack;
 
 /// <summary>
 /// The files that become assets, by asset path: every file of the data root as "/res/data/...", every file below
-/// content/res as "/res/...", every script content/lua/&lt;module&gt;.lua as "/res/&lt;module&gt;.lua.txt". Sound banks
+/// content/res as "/res/...", every script content/lua/&lt;module&gt;.lua as "/res/lua/&lt;module&gt;.lua.txt". Sound banks
 /// (content/sound/*.bnk) are not assets: they are copied loose into the streaming folder.
 /// </summary>
 public static class AssetSource
@@ -32,7 +32,7 @@ public static class AssetSource
         string lua = Path.Combine(contentFolder, "lua");
         foreach (string file in Files(lua).Where(f => f.EndsWith(".lua", StringComparison.Ordinal)))
         {
-            Add(assets, "/res/" + Relative(lua, file) + ".txt", file, problems);
+            Add(assets, "/res/lua/" + Relative(lua, file) + ".txt", file, problems);
         }
         return assets;
     }

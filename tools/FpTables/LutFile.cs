@@ -8,28 +8,19 @@ public static class LutFile
 {
     public static byte[] Encode(long[] sin, long[] tan, long[] acos)
     {
-        using var stream = new MemoryStream();
-        stream.Write(FPLutFile.Magic);
-        Span<byte> count = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(count, sin.Length);
-        stream.Write(count);
+        var data = new byte[FPLutFile.HeaderSize + (sin.Length + tan.Length + acos.Length) * sizeof(long)];
+        FPLutFile.Magic.CopyTo(data);
+        BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(FPLutFile.Magic.Length), sin.Length);
+        int position = FPLutFile.HeaderSize;
         foreach (long[] table in new[] { sin, tan, acos })
         {
-            long previous = 0;
             foreach (long value in table)
             {
-                ulong zigzag = (ulong)((value - previous) << 1) ^ (ulong)((value - previous) >> 63);
-                while (zigzag >= 0x80)
-                {
-                    stream.WriteByte((byte)(zigzag | 0x80));
-                    zigzag >>= 7;
-                }
-
-                stream.WriteByte((byte)zigzag);
-                previous = value;
+                BinaryPrimitives.WriteInt64LittleEndian(data.AsSpan(position), value);
+                position += sizeof(long);
             }
         }
 
-        return stream.ToArray();
+        return data;
     }
 }

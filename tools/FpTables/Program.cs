@@ -1,5 +1,6 @@
 using Brigade.FixedPoint;
 using Brigade.FpTables;
+using Brigade.Platform.Files;
 
 // Writes the lookup-table data file: dotnet run --project tools/FpTables -- src/FixedPoint/Data/fp_lut.bin
 if (args.Length != 1)
@@ -13,15 +14,13 @@ long[] tan = LutRules.Tan();
 long[] acos = LutRules.Acos();
 byte[] data = LutFile.Encode(sin, tan, acos);
 
-var decoded = FPLutFile.Decode(data);
-if (!decoded.Sin.AsSpan().SequenceEqual(sin) || !decoded.Tan.AsSpan().SequenceEqual(tan) ||
-    !decoded.Acos.AsSpan().SequenceEqual(acos))
+if (!FPLutFile.Entries(data).SequenceEqual([.. sin, .. tan, .. acos]))
 {
-    Console.Error.WriteLine("round trip of the encoded tables failed");
+    Console.Error.WriteLine("the encoded tables do not read back");
     return 1;
 }
 
-File.WriteAllBytes(args[0], data);
+SafeFile.WriteAllBytes(args[0], data);
 Console.WriteLine($"wrote {data.Length} bytes to {args[0]}");
-Console.WriteLine($"table digest (SHA-256): {FPLutFile.Digest(sin, tan, acos)}");
+Console.WriteLine($"data checksum for FPLutFile.ExpectedChecksum: 0x{FPLutFile.Checksum(data):X16}UL");
 return 0;

@@ -38,6 +38,9 @@ public class ContactManager : IAddPairCallback, IDisposable
 
     public int ContactCount => ContactList.Count;
 
+    /// <summary>Changes when a contact is removed or a body's bullet flag changes, which renews the continuous pass's candidates.</summary>
+    internal int ContinuousVersion { get; set; }
+
     /// <summary>The factory registered for a pair of shape types, for tests and diagnostics.</summary>
     public static IContactFactory? GetFactory(ShapeType typeA, ShapeType typeB) => _registers[(int)typeA, (int)typeB]?.Factory;
 
@@ -157,6 +160,7 @@ public class ContactManager : IAddPairCallback, IDisposable
         }
 
         ContactList.Remove(contact.Node);
+        ContinuousVersion++;
         bodyA.ContactEdges.Remove(contact.NodeA.Node);
         bodyB.ContactEdges.Remove(contact.NodeB.Node);
 

@@ -157,6 +157,10 @@ public sealed partial class Body : IDisposable
         get => (Flags & BodyFlags.IsBullet) != 0;
         set
         {
+            if (value == IsBullet)
+            {
+                return;
+            }
             if (value)
             {
                 Flags |= BodyFlags.IsBullet;
@@ -164,6 +168,11 @@ public sealed partial class Body : IDisposable
             else
             {
                 Flags &= ~BodyFlags.IsBullet;
+            }
+            ContactManager? manager = _world?.ContactManager;
+            if (manager != null)
+            {
+                manager.ContinuousVersion++;
             }
         }
     }

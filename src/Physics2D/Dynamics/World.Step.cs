@@ -70,10 +70,12 @@ public sealed partial class World
         {
             node.Value.Flags &= ~BodyFlags.Island;
         }
-        for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+        // Only contacts flagged since the last clearing can carry the flag.
+        foreach (Contact contact in _islandFlagged)
         {
-            node.Value.Flags &= ~Contact.ContactFlag.IslandFlag;
+            contact.Flags &= ~Contact.ContactFlag.IslandFlag;
         }
+        _islandFlagged.Clear();
         for (LinkedListNode<Joint>? node = JointList.First; node != null; node = node.Next)
         {
             node.Value.IslandFlag = false;
@@ -122,7 +124,7 @@ public sealed partial class World
                         continue;
                     }
                     island.Add(contact);
-                    contact.Flags |= Contact.ContactFlag.IslandFlag;
+                    SetIslandFlag(contact);
 
                     Body other = ce.Value.Other!;
                     if ((other.Flags & BodyFlags.Island) != 0)
@@ -202,13 +204,21 @@ public sealed partial class World
                 b.Flags &= ~BodyFlags.Island;
                 b.Sweep.Alpha0 = FP.Zero;
             }
-            for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+            // Oldest first, so the same walk lays out the candidates of the first-impact search.
+            _toiCandidates.Restart(ContactManager);
+            for (LinkedListNode<Contact>? node = ContactManager.ContactList.Last; node != null; node = node.Previous)
             {
                 Contact c = node.Value;
                 c.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
                 c.ToiCount = 0;
                 c.Toi = FP.One;
+                _toiCandidates.Offer(c);
             }
+            _islandFlagged.Clear();
+        }
+        else
+        {
+            _toiCandidates.Invalidate();
         }
 
         while (true)
@@ -255,7 +265,7 @@ public sealed partial class World
 
             bA.Flags |= BodyFlags.Island;
             bB.Flags |= BodyFlags.Island;
-            minContact.Flags |= Contact.ContactFlag.IslandFlag;
+            SetIslandFlag(minContact);
 
             AddToiNeighbours(island, bA, minAlpha);
             AddToiNeighbours(island, bB, minAlpha);
@@ -296,15 +306,17 @@ public sealed partial class World
         island.Reset();
     }
 
-    /// <summary>The contact with the earliest time of impact, newest first on ties.</summary>
+    /// <summary>The contact with the earliest time of impact, the first in contact-list order on ties.</summary>
     private Contact? FindFirstImpact(out FP minAlpha)
     {
         Contact? minContact = null;
         minAlpha = FP.One;
 
-        for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+        ToiCandidates candidates = _toiCandidates;
+        candidates.Refresh(ContactManager);
+        for (int i = candidates.Count - 1; i >= 0; i--)
         {
-            Contact c = node.Value;
+            Contact c = candidates[i];
             if (!c.IsEnabled || c.ToiCount > Box2DSettings.MaxSubSteps)
             {
                 continue;
@@ -429,7 +441,7 @@ public sealed partial class World
                 continue;
             }
 
-            contact.Flags |= Contact.ContactFlag.IslandFlag;
+            SetIslandFlag(contact);
             island.Add(contact);
 
             if ((other.Flags & BodyFlags.Island) != 0)
@@ -443,5 +455,11 @@ public sealed partial class World
             }
             island.Add(other);
         }
+    }
+
+    private void SetIslandFlag(Contact contact)
+    {
+        contact.Flags |= Contact.ContactFlag.IslandFlag;
+        _islandFlagged.Add(contact);
     }
 }

@@ -19,6 +19,9 @@ public sealed partial class World : IDisposable
     private readonly Stack<Body> _solveStack = new(256);
     private readonly Island _solveIsland = new();
     private readonly Island _solveToiIsland = new();
+    private readonly ToiCandidates _toiCandidates = new();
+    // Every contact given the island flag since the flags were last cleared.
+    private readonly List<Contact> _islandFlagged = new();
 
     public World()
     {

@@ -23,7 +23,14 @@ public abstract partial class Component
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    internal void RunAwake() => Awake();
+    /// <summary>Set once <c>Awake</c> ran; components of assets never wake.</summary>
+    internal bool Awoken { get; private set; }
+
+    internal void RunAwake()
+    {
+        Awoken = true;
+        Awake();
+    }
 
     internal void RunStart() => Start();
 

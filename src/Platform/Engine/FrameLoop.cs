@@ -6,7 +6,16 @@ internal sealed class FrameLoop
     private readonly List<Component> mComponents = [];
     private bool mHasDestroyed;
 
-    public void Register(Component component) => mComponents.Add(component);
+    /// <summary>Adds a component after every registered one of the same or an earlier execution order.</summary>
+    public void Register(Component component)
+    {
+        int at = mComponents.Count;
+        while (at > 0 && mComponents[at - 1].ExecutionOrder > component.ExecutionOrder)
+        {
+            at--;
+        }
+        mComponents.Insert(at, component);
+    }
 
     /// <summary>Starts the components added since the last call, in the order they were added.</summary>
     public void StartPending()
@@ -15,7 +24,7 @@ internal sealed class FrameLoop
         for (int i = 0; i < count; i++)
         {
             Component c = mComponents[i];
-            if (!c.Started && !c.IsDestroyed)
+            if (!c.Started && c.IsLive)
             {
                 c.Started = true;
                 c.RunStart();
@@ -48,7 +57,7 @@ internal sealed class FrameLoop
             {
                 mHasDestroyed = true;
             }
-            else if (c.Started)
+            else if (c.Started && c.IsLive)
             {
                 call(c);
             }

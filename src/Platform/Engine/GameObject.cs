@@ -45,6 +45,10 @@ public sealed partial class GameObject
         mComponents.Add(component);
         Host.Loop.Register(component);
         component.RunAwake();
+        if (component is Behaviour b && b.IsActiveAndEnabled)
+        {
+            b.NotifyActivity(false);
+        }
         return component;
     }
 
@@ -67,6 +71,13 @@ public sealed partial class GameObject
         if (IsDestroyed)
         {
             return;
+        }
+        foreach (Component component in mComponents)
+        {
+            if (component is Behaviour b && b.IsActiveAndEnabled)
+            {
+                b.RunDisable();
+            }
         }
         IsDestroyed = true;
         for (int i = Transform.Children.Count - 1; i >= 0; i--)

@@ -73,11 +73,17 @@ public sealed class ResourceWorld : IDisposable
         return item;
     }
 
-    /// <summary>Writes the index and starts the resource index and manager.</summary>
-    public ResourceWorld Start()
+    /// <summary>Writes the resource index into the streaming folder.</summary>
+    public void WriteIndex()
     {
         Directory.CreateDirectory(Path.Combine(Streaming, "res"));
         File.WriteAllBytes(Path.Combine(Streaming, "res", "resource"), mIndex.ToByteArray());
+    }
+
+    /// <summary>Writes the index and starts the resource index and manager.</summary>
+    public ResourceWorld Start()
+    {
+        WriteIndex();
         Assert.True(ResPath.Instance.Init(false));
         Assert.True(Res.Init(Main));
         return this;

@@ -116,10 +116,10 @@ public sealed class TemplatePoolTests : IDisposable
     public void ParticleSystemsOfHandedOutInstancesRestart()
     {
         GameObject cook = mPools.Get(Cook, null)!;
-        ParticleSystem fx = cook.GetComponentsInChildren<ParticleSystem>().Single();
+        ParticleSystem fx = cook.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Single();
         var stray = GameObject.Instantiate(cook);
         mPools.ResetParticleSystem(stray);
-        Assert.False(stray.GetComponentsInChildren<ParticleSystem>().Single().IsPlaying);
+        Assert.False(stray.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Single().IsPlaying);
 
         mPools.ResetParticleSystem(cook);
         Assert.Equal((0, true), (fx.ParticleCount, fx.IsPlaying));

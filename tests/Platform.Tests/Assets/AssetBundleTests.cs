@@ -100,7 +100,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new Vector2(0, 1), copy.GetComponent<RectTransform>()!.Pivot);
         Transform knife = Assert.Single(copy.Transform.Children);
         Assert.Equal(new Quaternion(0, 0, 1, 0), knife.LocalRotation);
-        Assert.Equal(4, Assert.Single(copy.GetComponentsInChildren<ParticleSystem>()).ParticleCount);
+        Assert.Equal(4, Assert.Single(copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true)).ParticleCount);
         Assert.Same(renderer, mHost.Scenes.FindObjectOfType<MeshRenderer>());
     }
 

@@ -75,7 +75,7 @@ internal sealed class TemplatePool
     {
         if (!mCacheParticleSystem.TryGetValue(obj, out List<ParticleSystem>? systems))
         {
-            systems = obj.GetComponentsInChildren<ParticleSystem>();
+            systems = obj.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
             mCacheParticleSystem[obj] = systems;
         }
         foreach (ParticleSystem system in systems)

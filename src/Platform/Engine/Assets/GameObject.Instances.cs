@@ -24,15 +24,14 @@ public sealed partial class GameObject
         {
             component.RunAwake();
         }
+        foreach (Component component in created)
+        {
+            if (component is Behaviour b && b.IsActiveAndEnabled)
+            {
+                b.NotifyActivity(false);
+            }
+        }
         return copy;
-    }
-
-    /// <summary>Every live component of type T on this object and its descendants, depth first.</summary>
-    public List<T> GetComponentsInChildren<T>() where T : class
-    {
-        var found = new List<T>();
-        Collect(this, found);
-        return found;
     }
 
     /// <summary>An object of an asset: held by <paramref name="holder"/>, outside every loaded scene and the frame.</summary>
@@ -58,7 +57,8 @@ public sealed partial class GameObject
 
     private static GameObject CopyTree(GameObject source, EngineHost host, List<Component> created)
     {
-        var copy = new GameObject(source.Name, host);
+        var copy = new GameObject(source.Name, host) { Layer = source.Layer, Tag = source.Tag };
+        copy.mActiveSelf = source.mActiveSelf;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
@@ -85,21 +85,7 @@ public sealed partial class GameObject
 
     private static PropertyInfo[] CopiedProperties(Type type) => sCopiedProperties.GetOrAdd(type, static t =>
         t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
-            .Where(p => p.CanRead && p.CanWrite && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0)
+            .Where(p => p.CanRead && p.CanWrite && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0 &&
+                        !p.IsDefined(typeof(DerivedAttribute), inherit: true))
             .ToArray());
-
-    private static void Collect<T>(GameObject obj, List<T> found) where T : class
-    {
-        foreach (Component component in obj.mComponents)
-        {
-            if (component is T match && !component.IsDestroyed)
-            {
-                found.Add(match);
-            }
-        }
-        foreach (Transform child in obj.Transform.Children)
-        {
-            Collect(child.GameObject, found);
-        }
-    }
 }

@@ -153,6 +153,7 @@ internal static class SceneDescription
             _ when type == typeof(Vector2) => new Vector2(Floats(value, 2)),
             _ when type == typeof(Vector3) => new Vector3(Floats(value, 3)),
             _ when type == typeof(Vector4) => new Vector4(Floats(value, 4)),
+            _ when type == typeof(Color) => Floats(value, 4) is [var r, var g, var b, var a] ? new Color(r, g, b, a) : default,
             _ when type == typeof(Quaternion) => Floats(value, 4) is [var x, var y, var z, var w] ? new Quaternion(x, y, z, w) : default,
             _ => throw new InvalidDataException($"properties of type {type.Name} cannot be described"),
         };

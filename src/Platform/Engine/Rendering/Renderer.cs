@@ -1,11 +1,16 @@
 namespace Brigade.Platform.Engine;
 
-/// <summary>Draws its object with a material; a property block overrides values per renderer.</summary>
+/// <summary>
+/// Draws its object with a material, in the order of its sorting order; a property block overrides values per
+/// renderer.
+/// </summary>
 public abstract class Renderer : Component
 {
     private readonly MaterialPropertyBlock mBlock = new();
 
     public Material? Material { get; set; }
+
+    public int SortingOrder { get; set; }
 
     /// <summary>Copies the renderer's property values into <paramref name="block"/>.</summary>
     public void GetPropertyBlock(MaterialPropertyBlock block) => mBlock.CopyTo(block);

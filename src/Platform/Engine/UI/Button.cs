@@ -1,7 +1,7 @@
 namespace Brigade.Platform.Engine.UI;
 
 /// <summary>A UI element that reports clicks.</summary>
-public sealed class Button : Component
+public sealed partial class Button : Behaviour
 {
     public event Action? Clicked;
 

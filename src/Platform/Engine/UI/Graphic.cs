@@ -6,7 +6,7 @@ namespace Brigade.Platform.Engine.UI;
 /// A drawable UI element. The UI asks it for vertices after <see cref="SetVerticesDirty"/>, rebuilds its material
 /// after <see cref="SetMaterialDirty"/> and asks <see cref="Raycast"/> whether a pointer hits it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract partial class Graphic : Behaviour
 {
     public bool VerticesDirty { get; private set; } = true;
 

@@ -1,7 +1,7 @@
 namespace Brigade.Platform.Engine.UI;
 
 /// <summary>A UI element showing a text.</summary>
-public sealed class Text : Component
+public sealed partial class Text : Graphic
 {
     public string Content { get; set; } = "";
 }

@@ -1,0 +1,44 @@
+-- The first window: a panel with the game's title, opened when the start-up has finished.
+local M = {}
+
+local LuaUtil = CS.LuaUtil
+local UIMgr = CS.UIMgr
+
+M.RES_ID = 10000001
+M.SORTING_ORDER = 2000
+
+
+local window = nil
+
+function M.open()
+    window = LuaUtil.CreateObj(M.RES_ID)
+    if window == nil then
+        return
+    end
+    local ui = UIMgr.Instance
+    ui:AddUIInLayer(window.Transform, CS.EViewLayer.Normal)
+    ui:SetSortingOrder(window.Transform, M.SORTING_ORDER)
+    local title = LuaUtil.GetTransformByName(window.Transform, "title")
+    if title ~= nil then
+        LuaUtil.SetText(title, "料理大乱斗", false)
+    end
+    local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
+    if hint ~= nil then
+        LuaUtil.SetText(hint, "欢迎来到厨房！Welcome to the kitchen", false)
+    end
+    local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
+    if label ~= nil then
+        LuaUtil.SetText(label, "开始游戏", false)
+    end
+    LuaUtil.OnUIOpen(M.RES_ID)
+end
+
+function M.close()
+    if window ~= nil and not window:IsNull() then
+        LuaUtil.OnUIClose(M.RES_ID)
+        LuaUtil.DestroyObj(window)
+    end
+    window = nil
+end
+
+return M

@@ -1,0 +1,24 @@
+using Brigade.Battle.Core;
+using RES;
+
+namespace Brigade.Battle.Ai;
+
+public static class AiExtension
+{
+    /// <summary>The entity's type as the computer players see it.</summary>
+    public static int GetEntityType(Entity entity)
+    {
+        if (entity.EntityFood is not null)
+        {
+            return 1;
+        }
+        return entity.EntityType?.Type switch
+        {
+            null => 0,
+            EntityType.Hero => 80,
+            EntityType.Npc => 300,
+            EntityType.Station => (int)(entity.EntityStation?.StationProp?.type ?? StationType.None),
+            _ => (int)(entity.EntityContainer?.ContainerType ?? ContainerType.NoType),
+        };
+    }
+}

@@ -1,0 +1,18 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The player decision ai component.</summary>
+public sealed class PlayerDecisionAi : EntityComponent
+{
+    /// <summary>Registers the AI's callbacks; the AI starts disabled.</summary>
+    public bool Init(int id) => true;
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

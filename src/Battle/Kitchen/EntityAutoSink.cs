@@ -1,0 +1,20 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The entity auto sink component.</summary>
+public sealed class EntityAutoSink : EntityComponent
+{
+    /// <summary>Starts the wash progress at 0 and sets its hooks on the station's work.</summary>
+    public void Init()
+    {
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

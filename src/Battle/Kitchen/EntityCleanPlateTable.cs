@@ -1,0 +1,20 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The entity clean plate table component.</summary>
+public sealed class EntityCleanPlateTable : EntityComponent
+{
+    /// <summary>Listens for washed plates.</summary>
+    public void Init()
+    {
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

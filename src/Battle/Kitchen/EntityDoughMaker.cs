@@ -1,0 +1,24 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The entity dough maker component.</summary>
+public sealed class EntityDoughMaker : EntityComponent
+{
+    public int ElementId { get; private set; }
+
+    /// <summary>Keeps the element the maker turns out.</summary>
+    public void Init(int elementId)
+    {
+        ElementId = elementId;
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+        ElementId = 0;
+    }
+}

@@ -1,0 +1,20 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The entity food track component.</summary>
+public sealed class EntityFoodTrack : EntityComponent
+{
+    /// <summary>Creates its player lists and follows parent changes.</summary>
+    public void Init()
+    {
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

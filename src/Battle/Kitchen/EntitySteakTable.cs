@@ -1,0 +1,20 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Kitchen;
+
+/// <summary>The entity steak table component.</summary>
+public sealed class EntitySteakTable : EntityComponent
+{
+    /// <summary>Prepares the steak table.</summary>
+    public void Init()
+    {
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

@@ -1,0 +1,17 @@
+namespace Brigade.Battle.Level;
+
+/// <summary>Air drops of the level.</summary>
+public sealed class AirDropMgr
+{
+    public void Init(int levelId)
+    {
+    }
+
+    public void Tick()
+    {
+    }
+
+    public void Release()
+    {
+    }
+}

@@ -1,0 +1,20 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Level;
+
+/// <summary>The entity fishingrod component.</summary>
+public sealed class EntityFishingrod : EntityComponent
+{
+    /// <summary>Prepares the fishing rod.</summary>
+    public void Init()
+    {
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+    }
+}

@@ -1,0 +1,15 @@
+using PVP.Common;
+
+namespace Brigade.Battle.Level;
+
+/// <summary>The monkeys' drops.</summary>
+public sealed class MonkeyDropMgr
+{
+    public void Init(PB_MapDataScene? sceneData)
+    {
+    }
+
+    public void Release()
+    {
+    }
+}

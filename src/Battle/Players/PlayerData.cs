@@ -1,0 +1,50 @@
+using Brigade.Battle.Core;
+using RES;
+
+namespace Brigade.Battle.Players;
+
+/// <summary>Who plays the cook: the fighter's ids, name, team and robot flag.</summary>
+public sealed class PlayerData : EntityComponent
+{
+    /// <summary>The player's user id; 0 for none.</summary>
+    public ulong Uid { get; private set; }
+
+    /// <summary>The fighter's position in its team's fighter list.</summary>
+    public int Index { get; private set; }
+
+    public int HeroId { get; private set; }
+
+    public int DisplayId { get; private set; }
+
+    public string Name { get; private set; } = "";
+
+    public TeamFlag TeamFlag { get; private set; }
+
+    public bool IsRobot { get; private set; }
+
+    public void Init(int index, FighterData fighter)
+    {
+        Index = index;
+        Uid = fighter.uid;
+        HeroId = fighter.hero_id;
+        DisplayId = fighter.display_id;
+        Name = fighter.nick_name;
+        TeamFlag = (TeamFlag)fighter.team_flag;
+        IsRobot = fighter.is_robot;
+    }
+
+    public override void Release()
+    {
+    }
+
+    public override void Reset()
+    {
+        Uid = 0;
+        Index = 0;
+        HeroId = 0;
+        DisplayId = 0;
+        Name = "";
+        TeamFlag = TeamFlag.None;
+        IsRobot = false;
+    }
+}

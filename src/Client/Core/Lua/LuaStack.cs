@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+using KeraLua;
+
+namespace Brigade.Client.Core.Lua;
+
+/// <summary>Low-level pushes onto a Lua stack that the binding layer lacks.</summary>
+internal static unsafe partial class LuaStack
+{
+    /// <summary>Pushes the bytes as a Lua string of exactly their length.</summary>
+    public static void PushBytes(KeraLua.Lua state, ReadOnlySpan<byte> bytes)
+    {
+        fixed (byte* p = bytes)
+        {
+            lua_pushlstring(state.Handle, p, (UIntPtr)bytes.Length);
+        }
+    }
+
+    /// <summary>The bytes of the string at the index, or null when the value is no string.</summary>
+    public static byte[]? ToBytes(KeraLua.Lua state, int index) =>
+        state.Type(index) == LuaType.String ? state.ToBuffer(index, false) : null;
+
+    [LibraryImport("lua54")]
+    private static partial IntPtr lua_pushlstring(IntPtr state, byte* s, UIntPtr length);
+}

@@ -1,0 +1,74 @@
+namespace Brigade.Common.Sorting;
+
+/// <summary>
+/// A stable sort with an explicit comparison: elements that compare equal keep their order. The same input always
+/// gives the same output, whatever the runtime, so results that depend on an order can rely on it.
+/// </summary>
+public static class StableSort
+{
+    private const int InsertionLimit = 16;
+
+    /// <summary>Sorts the whole list in place.</summary>
+    public static void Sort<T>(List<T> list, Comparison<T> comparison)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(comparison);
+        int n = list.Count;
+        if (n < 2)
+        {
+            return;
+        }
+        if (n <= InsertionLimit)
+        {
+            InsertionSort(list, comparison);
+            return;
+        }
+        var source = list.ToArray();
+        var target = new T[n];
+        for (int width = 1; width < n; width *= 2)
+        {
+            for (int lo = 0; lo < n; lo += 2 * width)
+            {
+                Merge(source, target, lo, Math.Min(lo + width, n), Math.Min(lo + 2 * width, n), comparison);
+            }
+            (source, target) = (target, source);
+        }
+        for (int i = 0; i < n; i++)
+        {
+            list[i] = source[i];
+        }
+    }
+
+    private static void InsertionSort<T>(List<T> list, Comparison<T> comparison)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            T item = list[i];
+            int j = i - 1;
+            while (j >= 0 && comparison(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+    }
+
+    /// <summary>Merges source[lo..mid) and source[mid..hi) into target, taking the left element on ties.</summary>
+    private static void Merge<T>(T[] source, T[] target, int lo, int mid, int hi, Comparison<T> comparison)
+    {
+        int left = lo;
+        int right = mid;
+        for (int k = lo; k < hi; k++)
+        {
+            if (left < mid && (right >= hi || comparison(source[left], source[right]) <= 0))
+            {
+                target[k] = source[left++];
+            }
+            else
+            {
+                target[k] = source[right++];
+            }
+        }
+    }
+}

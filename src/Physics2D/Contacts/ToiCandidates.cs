@@ -1,0 +1,75 @@
+namespace Brigade.Physics2D;
+
+/// <summary>
+/// The contacts the continuous pass can pick (a side that is static, kinematic or a bullet, or a cached time of
+/// impact), in contact-list order, so the search for the first impact does not walk every contact per event.
+/// </summary>
+internal sealed class ToiCandidates
+{
+    // Oldest first: contacts enter the contact list at its front, so new ones are appended here.
+    private Contact[] _items = new Contact[64];
+    private int _count;
+    private LinkedListNode<Contact>? _newest;
+    private int _version;
+    private bool _valid;
+
+    public int Count => _count;
+
+    /// <summary>Candidate i, counted from the oldest; walk from Count - 1 down for contact-list order.</summary>
+    public Contact this[int index] => _items[index];
+
+    /// <summary>Drops the snapshot; the next <see cref="Refresh"/> rebuilds it from the contact list.</summary>
+    public void Invalidate() => _valid = false;
+
+    /// <summary>Starts a snapshot of the current contact list, filled by <see cref="Offer"/> from its oldest contact on.</summary>
+    public void Restart(ContactManager manager)
+    {
+        _count = 0;
+        _newest = manager.ContactList.First;
+        _version = manager.ContinuousVersion;
+        _valid = true;
+    }
+
+    public void Offer(Contact c)
+    {
+        if (!IsCandidate(c))
+        {
+            return;
+        }
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+        }
+        _items[_count++] = c;
+    }
+
+    /// <summary>Brings the snapshot up to date with contacts added, removed or re-flagged since it was taken.</summary>
+    public void Refresh(ContactManager manager)
+    {
+        LinkedListNode<Contact>? from;
+        if (!_valid || _version != manager.ContinuousVersion)
+        {
+            Restart(manager);
+            from = manager.ContactList.Last;
+        }
+        else if (manager.ContactList.First != _newest)
+        {
+            from = _newest == null ? manager.ContactList.Last : _newest.Previous;
+            _newest = manager.ContactList.First;
+        }
+        else
+        {
+            return;
+        }
+
+        for (LinkedListNode<Contact>? node = from; node != null; node = node.Previous)
+        {
+            Offer(node.Value);
+        }
+    }
+
+    private static bool IsCandidate(Contact c) =>
+        (c.Flags & Contact.ContactFlag.ToiFlag) != 0 || IsContinuousSide(c.FixtureA.Body!) || IsContinuousSide(c.FixtureB.Body!);
+
+    private static bool IsContinuousSide(Body body) => body.IsBullet || body.BodyType != BodyType.DynamicBody;
+}

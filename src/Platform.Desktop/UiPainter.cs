@@ -1,0 +1,98 @@
+using System.Numerics;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+using Raylib_cs;
+using EngineColor = Brigade.Platform.Engine.Color;
+using Transform = Brigade.Platform.Engine.Transform;
+using Image = Brigade.Platform.Engine.UI.Image;
+using Font = Raylib_cs.Font;
+using RayColor = Raylib_cs.Color;
+
+namespace Brigade.Platform.Desktop;
+
+/// <summary>Draws a UI tree: tinted rectangles or sprites for images, texts in the UI font, in drawing order.</summary>
+public sealed class UiPainter : IDisposable
+{
+    private readonly FontAtlas mFont = new();
+    private readonly Dictionary<Sprite, Texture2D> mTextures = new(ReferenceEqualityComparer.Instance);
+
+    public bool HasFontFile => mFont.HasFile;
+
+    public void Draw(Transform root)
+    {
+        int height = Raylib.GetScreenHeight();
+        foreach (UiDrawItem item in UiDrawList.Collect(root))
+        {
+            // Screen rectangles run from the lower-left corner; the window's rows run from the top.
+            Rect r = item.ScreenRect;
+            var dest = new Rectangle(r.XMin, height - r.YMax, r.Width, r.Height);
+            RayColor tint = ToRay(item.Graphic.Color, item.Alpha);
+            switch (item.Graphic)
+            {
+                case Image { Sprite: Sprite sprite }:
+                    Texture2D texture = Texture(sprite);
+                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, tint);
+                    break;
+                case Image or RawImage:
+                    Raylib.DrawRectangleRec(dest, tint);
+                    break;
+                case Text text:
+                    DrawText(text, dest, tint);
+                    break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (Texture2D texture in mTextures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+        mTextures.Clear();
+        mFont.Dispose();
+    }
+
+    private void DrawText(Text text, Rectangle dest, RayColor tint)
+    {
+        if (text.Content.Length == 0)
+        {
+            return;
+        }
+        float size = text.FontSize;
+        float spacing = size / 16f;
+        List<(string Text, Font Font)> runs = mFont.Runs(text.Content);
+        var widths = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing).X).ToList();
+        float width = widths.Sum() + spacing * (runs.Count - 1);
+        float x = text.Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft
+            ? dest.X
+            : dest.X + (dest.Width - width) * 0.5f;
+        float y = text.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter => dest.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter => dest.Y + dest.Height - size,
+            _ => dest.Y + (dest.Height - size) * 0.5f,
+        };
+        for (int i = 0; i < runs.Count; i++)
+        {
+            Raylib.DrawTextEx(runs[i].Font, runs[i].Text, new Vector2(x, y), size, spacing, tint);
+            x += widths[i] + spacing;
+        }
+    }
+
+    private Texture2D Texture(Sprite sprite)
+    {
+        if (!mTextures.TryGetValue(sprite, out Texture2D texture))
+        {
+            Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", sprite.Png);
+            texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            mTextures.Add(sprite, texture);
+        }
+        return texture;
+    }
+
+    private static RayColor ToRay(EngineColor c, float alpha) => new(
+        (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255),
+        (byte)Math.Clamp(c.A * alpha * 255f, 0, 255));
+}

@@ -1,0 +1,7 @@
+namespace Brigade.Platform.Engine;
+
+/// <summary>Scene-wide drawing settings.</summary>
+public static class RenderSettings
+{
+    public static bool Fog { get; set; }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+
+namespace Brigade.Platform.Engine.UI;
+
+/// <summary>
+/// Turns the pointer into UI events: the topmost hit graphic under a UI root gets enter and exit, down, up, click
+/// and drag events, each sent to the nearest object up the hierarchy that handles it. While the system is disabled
+/// no UI input reaches anything.
+/// </summary>
+public sealed class EventSystem : Behaviour
+{
+    private const float DragThreshold = 10f;
+
+    private readonly PointerEventData mPointer = new();
+    private bool mWasDown;
+
+    /// <summary>The most recently enabled event system, or null.</summary>
+    public static EventSystem? Current { get; private set; }
+
+    /// <summary>The UI tree the pointer is tested against.</summary>
+    public Transform? Root { get; set; }
+
+    protected override void OnEnable() => Current = this;
+
+    protected override void OnDisable()
+    {
+        if (ReferenceEquals(Current, this))
+        {
+            Current = null;
+        }
+    }
+
+    /// <summary>Feeds one frame of the pointer: its screen position and whether its button is held.</summary>
+    public void ProcessPointer(Vector2 position, bool down)
+    {
+        if (!IsActiveAndEnabled || Root is null)
+        {
+            return;
+        }
+        mPointer.PointerId = 0;
+        mPointer.Delta = position - mPointer.Position;
+        mPointer.Position = position;
+        GameObject? hit = HitTest(position);
+        if (!ReferenceEquals(hit, mPointer.PointerEnter))
+        {
+            Send<IPointerExitHandler>(mPointer.PointerEnter, h => h.OnPointerExit(mPointer));
+            mPointer.PointerEnter = hit;
+            Send<IPointerEnterHandler>(hit, h => h.OnPointerEnter(mPointer));
+        }
+        if (down && !mWasDown)
+        {
+            Press(hit, position);
+        }
+        else if (down)
+        {
+            Drag(position);
+        }
+        else if (mWasDown)
+        {
+            Release(hit);
+        }
+        mWasDown = down;
+    }
+
+    /// <summary>The object of the topmost graphic that the point hits, or null.</summary>
+    public GameObject? HitTest(Vector2 position)
+    {
+        if (Root is null)
+        {
+            return null;
+        }
+        List<UiDrawItem> items = UiDrawList.Collect(Root);
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            UiDrawItem item = items[i];
+            if (item.Graphic.RaycastTarget && BlocksRaycasts(item.Graphic) && item.ScreenRect.Contains(position) &&
+                item.Graphic.Raycast(position))
+            {
+                return item.Graphic.GameObject;
+            }
+        }
+        return null;
+    }
+
+    private void Press(GameObject? hit, Vector2 position)
+    {
+        mPointer.PressPosition = position;
+        mPointer.Dragging = false;
+        mPointer.PointerPress = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(mPointer)) ??
+                                Handler<IPointerClickHandler>(hit);
+        mPointer.PointerDrag = Handler<IDragHandler>(hit);
+    }
+
+    private void Drag(Vector2 position)
+    {
+        if (mPointer.PointerDrag is null)
+        {
+            return;
+        }
+        if (!mPointer.Dragging && Vector2.Distance(position, mPointer.PressPosition) >= DragThreshold)
+        {
+            mPointer.Dragging = true;
+            Send<IBeginDragHandler>(mPointer.PointerDrag, h => h.OnBeginDrag(mPointer));
+        }
+        if (mPointer.Dragging)
+        {
+            Send<IDragHandler>(mPointer.PointerDrag, h => h.OnDrag(mPointer));
+        }
+    }
+
+    private void Release(GameObject? hit)
+    {
+        GameObject? pressed = mPointer.PointerPress;
+        Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(mPointer));
+        if (pressed is not null && ReferenceEquals(Handler<IPointerClickHandler>(hit), pressed) && !mPointer.Dragging)
+        {
+            Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(mPointer));
+        }
+        if (mPointer.Dragging)
+        {
+            Send<IDropHandler>(hit, h => h.OnDrop(mPointer));
+            Send<IEndDragHandler>(mPointer.PointerDrag, h => h.OnEndDrag(mPointer));
+        }
+        mPointer.PointerPress = null;
+        mPointer.PointerDrag = null;
+        mPointer.Dragging = false;
+    }
+
+    private static bool BlocksRaycasts(Graphic g)
+    {
+        for (Transform? t = g.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { BlocksRaycasts: false })
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The nearest object from <paramref name="start"/> upwards with an enabled handler of type T.</summary>
+    private static GameObject? Handler<T>(GameObject? start) where T : class
+    {
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
+        {
+            foreach (Component c in t.GameObject.Components)
+            {
+                if (c is T && c is not Behaviour { IsActiveAndEnabled: false })
+                {
+                    return t.GameObject;
+                }
+            }
+        }
+        return null;
+    }
+
+    private static GameObject? Send<T>(GameObject? start, Action<T> call) where T : class
+    {
+        GameObject? target = Handler<T>(start);
+        if (target is null)
+        {
+            return null;
+        }
+        foreach (Component c in target.Components.ToArray())
+        {
+            if (c is T handler && c is not Behaviour { IsActiveAndEnabled: false })
+            {
+                call(handler);
+            }
+        }
+        return target;
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Brigade.Platform.Engine.UI;
+
+/// <summary>Where UI elements land on the screen, through their root canvas's camera or one pixel per unit.</summary>
+public static class UiGeometry
+{
+    /// <summary>The screen point of a world point of the UI under the given canvas.</summary>
+    public static Vector2 ToScreen(Canvas? canvas, Vector3 world)
+    {
+        if (canvas?.RootCamera is Camera camera)
+        {
+            Vector3 s = camera.WorldToScreenPoint(world);
+            return new Vector2(s.X, s.Y);
+        }
+        return new Vector2(world.X + Screen.Width * 0.5f, world.Y + Screen.Height * 0.5f);
+    }
+
+    /// <summary>The screen rectangle that bounds an element's corners.</summary>
+    public static Rect ScreenRect(RectTransform rect)
+    {
+        Canvas? canvas = rect.GameObject.GetComponentInParent<Canvas>();
+        Vector2 min = new(float.PositiveInfinity);
+        Vector2 max = new(float.NegativeInfinity);
+        foreach (Vector3 corner in rect.GetWorldCorners())
+        {
+            Vector2 s = ToScreen(canvas, corner);
+            min = Vector2.Min(min, s);
+            max = Vector2.Max(max, s);
+        }
+        return new Rect(min, max - min);
+    }
+}

@@ -1,0 +1,225 @@
+using System.Numerics;
+using Brigade.Client.Core.Scripting;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.Physics;
+using Brigade.Platform.Engine.UI;
+
+namespace Brigade.Client.Tests.UI;
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilTests
+{
+    public LuaUtilTests() => EngineHost.Reset(new ManualClock());
+
+    [Theory]
+    [InlineData("FF000080", 1f, 0f, 0f, 128f / 255f)]
+    [InlineData("00FF00", 0f, 1f, 0f, 1f)]
+    [InlineData(" 0FF00", 0f, 1f, 0f, 1f)]
+    public void HexToColorReadsPairsOfHexDigits(string hex, float r, float g, float b, float a) =>
+        Assert.Equal(new Color(r, g, b, a), LuaUtil.HexToColor(hex));
+
+    [Theory]
+    [InlineData("#FF0000")]
+    [InlineData("FF00")]
+    [InlineData(" 0 FF00")]
+    [InlineData("GG0000")]
+    public void HexToColorRefusesOtherTexts(string hex) => Assert.ThrowsAny<FormatException>(() => LuaUtil.HexToColor(hex));
+
+    [Theory]
+    [InlineData("abc", "")]
+    [InlineData("", "")]
+    [InlineData("abcdefghijklmnop", "")]
+    [InlineData("abcdefghijklmnopq", "RET_NAME_ERROR_LONG")]
+    [InlineData("chef one", "RET_NAME_ERROR_ILLEGAL")]
+    [InlineData("厨师", "RET_NAME_ERROR_ILLEGAL")]
+    public void CheckNameAllowsSixteenAsciiLettersAndDigits(string name, string expected) =>
+        Assert.Equal(expected, LuaUtil.CheckName(name, 99));
+
+    [Theory]
+    [InlineData(10f, 0f, -10f, 0f, 10f, 0f, -10f, 0f)]
+    [InlineData(10f, 5f, -20f, -5f, 10f, 0f, -10f, 0f)]
+    public void MovingOutAndBackLeavesSymmetricInsets(float minX, float minY, float maxX, float maxY, float eMinX,
+        float eMinY, float eMaxX, float eMaxY)
+    {
+        var parent = new GameObject("layer");
+        RectTransform.Of(parent).SizeDelta = new Vector2(1000, 500);
+        var window = new GameObject("window");
+        window.Transform.SetParent(parent.Transform);
+        RectTransform rect = RectTransform.Of(window);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.OffsetMin = new Vector2(minX, minY);
+        rect.OffsetMax = new Vector2(maxX, maxY);
+        var list = new GameObject("list");
+        list.Transform.SetParent(window.Transform);
+        ScrollList scroll = list.AddComponent<ScrollList>();
+
+        LuaUtil.Move(window.Transform, true);
+        Assert.Equal(LuaUtil.OutOffset, rect.OffsetMin);
+        Assert.Equal(LuaUtil.OutOffset, rect.OffsetMax);
+        Assert.False(scroll.Enabled);
+        LuaUtil.Move(window.Transform, false);
+
+        Assert.Equal(new Vector2(eMinX, eMinY), rect.OffsetMin);
+        Assert.Equal(new Vector2(eMaxX, eMaxY), rect.OffsetMax);
+        Assert.True(scroll.Enabled);
+    }
+
+    [Theory]
+    [InlineData(2000, 1000, 88.53f)]
+    [InlineData(1334, 750, 0f)]
+    [InlineData(1000, 1000, 0f)]
+    public void ResetTransFormLayoutShiftsOnScreensWiderThanTheBase(int width, int height, float shift)
+    {
+        Screen.Width = width;
+        Screen.Height = height;
+        var obj = new GameObject("element");
+        RectTransform rect = RectTransform.Of(obj);
+
+        LuaUtil.ResetTransFormLayout(obj.Transform, 1);
+
+        Assert.Equal(shift, rect.AnchoredPosition.X, 2);
+        Assert.Equal(0f, rect.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void CenterRangeReturnsTheFirstGridRayThatHitsAndUnknownLayersSelectLayer31()
+    {
+        Screen.Width = 1600;
+        Screen.Height = 900;
+        var cam = new GameObject("cam");
+        cam.AddComponent<Camera>();
+        LayerMask.SetLayerName(8, "Ground");
+        var box = new GameObject("box") { Layer = 8 };
+        box.Transform.Position = new Vector3(2f, 1f, 10f);
+        box.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+
+        RaycastHit hit = LuaUtil.CameraToCenterRangeByLayer(cam.Transform, "Ground");
+        RaycastHit none = LuaUtil.CameraToCenterRangeByLayer(cam.Transform, "NoSuchLayer");
+
+        Assert.Same(box, LuaUtil.getHitSceneObjByHit(hit));
+        Assert.Null(none.Collider);
+        Assert.Equal(Vector3.Zero, none.Point);
+        Assert.Equal(1 << 31, LuaUtil.LayerBit("NoSuchLayer"));
+        Assert.False(LuaUtil.RayToTarget(Vector3.Zero, new Vector3(2, 1, 10), 5f, "Ground").Collider is not null);
+        Assert.True(LuaUtil.OverlapCheck(new Vector3(2, 1, 9), 0.6f, "Ground"));
+    }
+
+    [Fact]
+    public void ObjectsOnTheViewportBorderOrBehindTheCameraAreNotOnScreen()
+    {
+        var cam = new GameObject("cam");
+        Camera camera = cam.AddComponent<Camera>();
+        Transform Target(Vector3 p)
+        {
+            var t = new GameObject("t").Transform;
+            t.Position = p;
+            return t;
+        }
+
+        Assert.True(LuaUtil.IsSceneObjInScreen(Target(new Vector3(0, 0, 5)), camera));
+        Assert.False(LuaUtil.IsSceneObjInScreen(Target(new Vector3(0, 0, -5)), camera));
+        Vector3 edge = camera.ViewportToWorldPoint(new Vector3(1, 0.5f, 5));
+        Assert.False(LuaUtil.IsSceneObjInScreen(Target(edge), camera));
+    }
+
+    [Fact]
+    public void SetActiveAndTextsIgnoreMissingObjects()
+    {
+        LuaUtil.SetActive(null, true);
+        LuaUtil.SetText(null, "x", false);
+        var obj = new GameObject("label");
+        Text text = obj.AddComponent<Text>();
+        LuaUtil.SetText(text, "料理", false);
+        LuaUtil.SetActive(text, false);
+        TextMesh mesh = new GameObject("sign").AddComponent<TextMesh>();
+        LuaUtil.Set3dText(mesh, "厨房", false);
+        LuaUtil.Set3dText(null, "x", false);
+        Assert.Equal("厨房", mesh.Text);
+        Assert.Equal("料理", text.Content);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(-10f, LuaUtil.GetLerpAngle(10f, 330f, 0.5f), 3);
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilAnimatorTests
+{
+    public LuaUtilAnimatorTests() => EngineHost.Reset(new ManualClock());
+
+    private static Animator Animated(float speed, params (string Name, float Length)[] clips)
+    {
+        Animator ani = new GameObject("model").AddComponent<Animator>();
+        ani.Speed = speed;
+        ani.Clips.AddRange(clips.Select(c => new AnimationClip(c.Name, c.Length)));
+        return ani;
+    }
+
+    [Fact]
+    public void ClipLengthsUseTheLastMatchOverTheStateSpeed()
+    {
+        Animator ani = Animated(2f, ("open", 1f), ("hero_idle", 3f), ("open", 4f));
+
+        Assert.Equal(2f, LuaUtil.GetAnimatorClipLength(ani, "open"));
+        Assert.Equal(1.5f, LuaUtil.GetUiHeroAnimatorClipLength(ani, "_idle"));
+        Assert.Equal(-0.5f, LuaUtil.GetAnimatorClipLength(ani, "missing"));
+        ani.Speed = 0;
+        Assert.True(float.IsInfinity(LuaUtil.GetAnimatorClipLength(ani, "open")));
+    }
+
+    [Fact]
+    public void AMissingClipOrAnimatorRunsTheCallbackAtOnce()
+    {
+        int runs = 0;
+        Assert.Null(LuaUtil.SetAnimatorCallBack(Animated(1f), "missing", () => runs++));
+        Assert.Null(LuaUtil.SetAnimatorCallBack(null, "any", () => runs++));
+        Assert.Equal(2, runs);
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilEffectTests
+{
+    public LuaUtilEffectTests() => EngineHost.Reset(new ManualClock());
+
+    [Fact]
+    public void EffectsSwitchTheirListedEmittersAndSizesNeedAParticleSystem()
+    {
+        var fx = new GameObject("fx");
+        ParticleSystem system = fx.AddComponent<ParticleSystem>();
+        fx.AddComponent<Brigade.Client.Core.Presentation.RenderEffectScprit>().particleSystems.Add(system);
+        var log = new Brigade.Platform.Log.CapturingLogSink();
+
+        LuaUtil.SetEffectEmission(fx, false);
+        LuaUtil.SetParticleSize(2.5f, fx.Transform);
+        using (Brigade.Platform.Log.EngineLog.AddSink(log))
+        {
+            LuaUtil.SetParticleSize(1f, new GameObject("plain").Transform);
+        }
+
+        Assert.False(system.EmissionEnabled);
+        Assert.Equal(2.5f, system.StartSize);
+        Assert.Contains(log.Lines, l => l.Contains("[error]not has particle!"));
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilServerListTests
+{
+    [Fact]
+    public void TheServerDropdownListsEveryRowInFileOrder()
+    {
+        var rows = Brigade.TableStore.Table.Instance.m_ResServerList.Rows;
+        rows.TryAdd(7, new RES.ResServerList { id_key = 7, name = "本地", url = "127.0.0.1:9000" });
+        rows.TryAdd(2, new RES.ResServerList { id_key = 2, name = "test", url = "127.0.0.1:9001" });
+        EngineHost.Reset(new ManualClock());
+        Dropdown dropdown = new GameObject("servers").AddComponent<Dropdown>();
+        dropdown.Options.Add("stale");
+
+        LuaUtil.SetServerListDropdownOptions(dropdown);
+        rows.Remove(7);
+        rows.Remove(2);
+
+        Assert.Equal(["7=本地=127.0.0.1:9000", "2=test=127.0.0.1:9001"], dropdown.Options);
+    }
+}
