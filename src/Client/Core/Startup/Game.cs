@@ -1,7 +1,7 @@
 using System.Collections;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lua;
-using Brigade.Client.Core.Sdk;
+using Brigade.Client.Sdk;
 using Brigade.Common.Prefs;
 using Brigade.Common.Singletons;
 using Brigade.Common.Tweening;
@@ -23,8 +23,8 @@ public sealed class Game : Singleton<Game>
         EngineHost.Current.Time.TargetFrameRate = 60;
         TweenUtil.Init();
         PlayerPrefsMgr.Instance.Init();
-        PubMgr.Instance.Init();
-        RTMHttpMgr.Instance.Init();
+        PubMgr.Init();
+        RTMHttpMgr.Init();
         RenderSettings.Fog = false;
         Screen.SleepTimeout = Screen.NeverSleep;
         Main.Instance!.StartCoroutine(InitGameCore());
