@@ -1,6 +1,7 @@
 using System.Collections;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lua;
+using Brigade.Client.Core.Version;
 using Brigade.Client.Sdk;
 using Brigade.Common.Prefs;
 using Brigade.Common.Singletons;
@@ -21,6 +22,7 @@ public sealed class Game : Singleton<Game>
     public bool Init()
     {
         EngineHost.Current.Time.TargetFrameRate = 60;
+        VersionMgr.Instance.Init();
         TweenUtil.Init();
         PlayerPrefsMgr.Instance.Init();
         PubMgr.Init();

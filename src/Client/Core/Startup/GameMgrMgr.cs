@@ -1,4 +1,5 @@
 using System.Collections;
+using Brigade.Client.Core.Address;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Net;
 using Brigade.Common.Log;
@@ -8,6 +9,7 @@ using Brigade.Client.Core.Resources;
 using Brigade.Client.Sdk;
 using Brigade.Client.Core.Tools;
 using Brigade.Client.Core.Tutorial;
+using Brigade.Client.Core.Version;
 using Brigade.Client.Core.UI;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine.UI;
@@ -28,7 +30,11 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         yield return null;
         mIsInitCoreMgr = true;
         Main main = Main.Instance!;
-        ResPath.Instance.Init(false);
+        if (isRestart)
+        {
+            VersionMgr.Instance.Reload();
+        }
+        ResPath.Instance.Init(VersionMgr.Instance.UsePersist());
         // Loads run on a host of their own, so that stopping Main's timed tasks leaves them running.
         ResMgr.Instance.Init(main.LoadHost);
         Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, TableRoot);
@@ -76,6 +82,7 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
     {
         NetMgr net = NetMgr.Instance;
         net.SetUpdateSlot = poll => Game.Instance.SetUpdate(UpdateOrder.NetMgr, poll);
+        net.TryGetIp = () => _ = IPMgr.TryGetIp();
         net.Init();
         AddSession(ESessionType.Gateway, new GatewaySession());
         AddSession(ESessionType.Game, new GameSession());

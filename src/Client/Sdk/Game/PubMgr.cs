@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brigade.Client.Core.Version;
 using Brigade.Platform.Log;
 
 namespace Brigade.Client.Sdk;
@@ -27,9 +28,6 @@ public static partial class PubMgr
 
     public static Action<PubPassportResult>? sLogoutCb { get; private set; }
 
-    /// <summary>The game's application and resource versions ("a.b"); the start-up points it at the version manager.</summary>
-    public static Func<(string App, string Res)> GameVersions { get; set; } = static () => ("0.0", "0.0");
-
     /// <summary>Registers the handlers, passes the versions, starts the SDK and sends "start_game".</summary>
     public static void Init()
     {
@@ -39,10 +37,10 @@ public static partial class PubMgr
         Sdk.AddDeepLinkHandler(static text => EngineLog.Log(LogPrefix + "DeepLinkHandler result = " + text));
         Sdk.AddPassportHandler(RoutePassport);
 
-        (string app, string res) = GameVersions();
+        VersionInfo version = VersionMgr.Instance.GetVersionInfo();
         PubGame game = PubGame.Instance;
-        game.GameVersion = app;
-        game.ResVersion = res;
+        game.GameVersion = version.ToAppString();
+        game.ResVersion = version.ToResString();
         game.Language = "zh-CN";
         Sdk.SetGameInfo(game);
         Sdk.Init(null);
@@ -133,6 +131,5 @@ public static partial class PubMgr
     {
         sErrorLogTrace = null;
         sLoginCb = sResetCb = sSwitchCb = sBindCb = sLogoutCb = null;
-        GameVersions = static () => ("0.0", "0.0");
     }
 }

@@ -1,3 +1,4 @@
+using Brigade.Client.Core.Version;
 using Brigade.Client.Sdk;
 using Brigade.Platform.Log;
 using Brigade.Platform.Sdk;
@@ -11,9 +12,19 @@ public class PubMgrTests : PubMgrTestBase
 
     private readonly List<string> mSeen = [];
 
+    private readonly ConfigScratch mScratch = new();
+
+    protected override void Cleanup()
+    {
+        base.Cleanup();
+        VersionMgr.Instance.Release();
+        mScratch.Dispose();
+    }
+
     private void InitWithVersions()
     {
-        PubMgr.GameVersions = () => ("a.b", "c.d");
+        mScratch.WriteStreaming("/version.txt", "1.2.3.4.5");
+        VersionMgr.Instance.Init();
         PubMgr.Init();
     }
 
@@ -26,7 +37,7 @@ public class PubMgrTests : PubMgrTestBase
 
         Assert.Equal(["setGameInfo", "getConfigAttrs", "initNativeSDK", "traceEvent", "clearAllNotifications", "traceEvent"],
             Bridge.Methods);
-        Assert.Equal(JavaArg.String("{\"gameVersion\":\"a.b\",\"resVersion\":\"c.d\",\"language\":\"zh-CN\"}"),
+        Assert.Equal(JavaArg.String("{\"gameVersion\":\"1.2\",\"resVersion\":\"3.4\",\"language\":\"zh-CN\"}"),
             Bridge.Calls[0].Args[0]);
         Assert.Equal((6, "mbi"), (Events.First().Type, Events.First().Name));
         Assert.Contains("launch", Events.First().Payload);

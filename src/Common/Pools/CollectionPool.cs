@@ -1,6 +1,4 @@
-using Brigade.Common.Pools;
-
-namespace Brigade.Battle.Core;
+namespace Brigade.Common.Pools;
 
 /// <summary>Idle collections of one type, handed out last in, first out and emptied when they come back.</summary>
 public abstract class CollectionPool<T> : IPool where T : class, new()
@@ -39,22 +37,4 @@ public abstract class CollectionPool<T> : IPool where T : class, new()
     }
 
     protected abstract void Empty(T obj);
-}
-
-/// <summary>Pool of lists of type T.</summary>
-public sealed class ListPool<T> : CollectionPool<T> where T : class, System.Collections.IList, new()
-{
-    protected override void Empty(T obj) => obj.Clear();
-}
-
-/// <summary>Pool of dictionaries of type T.</summary>
-public sealed class DictionaryPool<T> : CollectionPool<T> where T : class, System.Collections.IDictionary, new()
-{
-    protected override void Empty(T obj) => obj.Clear();
-}
-
-/// <summary>Pool of linked lists of T.</summary>
-public sealed class LinkedListPool<T> : CollectionPool<LinkedList<T>>
-{
-    protected override void Empty(LinkedList<T> obj) => obj.Clear();
 }
