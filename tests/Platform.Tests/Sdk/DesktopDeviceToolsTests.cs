@@ -32,6 +32,15 @@ public sealed class DesktopDeviceToolsTests : IDisposable
     }
 
     [Fact]
+    public void The_desktop_java_side_makes_the_device_tools_and_the_activity_but_no_utility_class()
+    {
+        Func<string, IJavaObject?> factory = DesktopEngineBridge.Factory(mFolder.Path);
+        Assert.IsType<DesktopDeviceTools>(factory(DesktopDeviceTools.ClassNameText));
+        Assert.Same(DesktopActivity.Instance, factory(JavaRuntime.PlayerClassName));
+        Assert.Null(factory("com.tessaly.utils.AndroidPluginUtils"));
+    }
+
+    [Fact]
     public void Battery_level_is_read_from_the_first_battery_among_the_power_supplies()
     {
         AddSupply("AC", "Mains", null);
