@@ -26,6 +26,9 @@ public sealed class DesktopWindow : IDisposable
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
 
+    /// <summary>Gives the window a new size in pixels.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+
     /// <summary>The mouse position in pixels from the lower-left corner, as the UI counts them.</summary>
     public System.Numerics.Vector2 PointerPosition
     {

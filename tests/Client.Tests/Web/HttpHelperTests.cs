@@ -41,9 +41,10 @@ public sealed class HttpHelperTests : IDisposable
         EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(10);
         mServer.OnHang("/hang");
 
-        Task<string?> missing = HttpHelper.GetString(mServer.Url("/missing"), 10);
+        // Answered requests get a time-out far above a loaded machine's loopback round trip.
+        Task<string?> missing = HttpHelper.GetString(mServer.Url("/missing"), 500);
         Task<byte[]?> hanging = HttpHelper.GetBytes(mServer.Url("/hang"));
-        Task<string?> unreachable = HttpHelper.GetString("http://127.0.0.1:1/x", 10);
+        Task<string?> unreachable = HttpHelper.GetString("http://127.0.0.1:1/x", 500);
 
         Assert.Null(mFrames.Complete(missing));
         Assert.Null(mFrames.Complete(hanging));

@@ -1,5 +1,6 @@
 using System.Collections;
 using Brigade.Client.Core.Address;
+using Brigade.Client.Core.Audio;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Net;
 using Brigade.Common.Log;
@@ -45,6 +46,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         GameEventMgr.Instance.Init();
         UIMgr.Instance.Init();
         LanMgr.Instance.Init();
+        AudioMgr.Instance.Init(main.Transform);
+        MusicMgr.Instance.Init();
         TutorialManager.Instance.Init();
         TalkMgr.Init(main.Transform);
         InitNetwork();
@@ -62,6 +65,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         }
         ReleaseNetwork();
         LuaMgr.Instance.Release();
+        MusicMgr.Instance.Release();
+        AudioMgr.Instance.Release();
         LanMgr.Instance.Release();
         UIMgr.Instance.Release();
         GameEventMgr.Instance.Release();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brigade.Common.Conversions;
+using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.Platform.Sdk;
 using static Brigade.Platform.Sdk.JavaArg;
@@ -16,9 +17,6 @@ public static class DevicePluginTools
 
     private static Lazy<IJavaObject> sTools = NewTools();
     private static Lazy<IJavaObject?> sActivity = new(JavaRuntime.CurrentActivity);
-
-    /// <summary>The engine's unique device identifier; the start-up points it at the engine.</summary>
-    public static Func<string> EngineDeviceId { get; set; } = static () => string.Empty;
 
     private static IJavaObject Tools => sTools.Value;
 
@@ -94,7 +92,8 @@ public static class DevicePluginTools
 
     public static string MD5(string str) => Utils.GetTextMD5(str);
 
-    public static string GetPhoneIdentifier(bool readImei) => EngineDeviceId();
+    /// <summary>The engine's unique device identifier.</summary>
+    public static string GetPhoneIdentifier(bool readImei) => SystemInfo.DeviceUniqueIdentifier;
 
     public static int GetIOSDeviceGeneration() => 0;
 
@@ -126,6 +125,5 @@ public static class DevicePluginTools
     {
         sTools = NewTools();
         sActivity = new Lazy<IJavaObject?>(JavaRuntime.CurrentActivity);
-        EngineDeviceId = static () => string.Empty;
     }
 }

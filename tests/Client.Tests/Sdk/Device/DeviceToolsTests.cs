@@ -115,8 +115,7 @@ public class DeviceToolsTests : SdkTestBase
     {
         ToolPlugin.CopyToClipboard("copied");
         Assert.Equal("copied", EngineClipboard.Text);
-        DevicePluginTools.EngineDeviceId = () => "engine-id";
-        Assert.Equal("engine-id", ToolPlugin.GetDeviceId());
+        Assert.Equal(SystemInfo.DeviceUniqueIdentifier, ToolPlugin.GetDeviceId());
         Assert.Empty(mTools.Calls);
     }
 

@@ -1,5 +1,6 @@
 using Brigade.Client.Core.Version;
 using Brigade.Client.Sdk;
+using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.Platform.Sdk;
 
@@ -129,11 +130,9 @@ public class PubMgrTests : PubMgrTestBase
     [Fact]
     public void Device_id_falls_back_to_the_engine()
     {
-        DevicePluginTools.EngineDeviceId = () => "engine";
-        Assert.Equal("engine", PubMgr.GetDeviceId());
+        Assert.Equal(SystemInfo.DeviceUniqueIdentifier, PubMgr.GetDeviceId());
         Bridge.Strings["getDeviceId"] = "sdk";
         Assert.Equal("sdk", PubMgr.GetDeviceId());
-        DevicePluginTools.ResetState();
     }
 
     private static string MsgType(string? payload) =>
