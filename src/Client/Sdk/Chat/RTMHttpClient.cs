@@ -100,7 +100,7 @@ public abstract class RTMHttpClient
     protected RTMHttpAnswer Post(string query)
     {
         string authToken = SignAndBase64Encode(StringToSign(query), Settings!.SecretKey);
-        var request = new HttpRequestMessage(HttpMethod.Post, postUrl)
+        using var request = new HttpRequestMessage(HttpMethod.Post, postUrl)
         {
             Content = new ByteArrayContent(Encoding.UTF8.GetBytes(query)),
         };
