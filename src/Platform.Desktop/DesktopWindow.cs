@@ -13,6 +13,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         Raylib.SetTargetFPS(targetFps);
         mOpen = true;
+        Engine.EngineClipboard.Backend =
+            (static () => Raylib.GetClipboardText_() ?? string.Empty, static text => Raylib.SetClipboardText(text));
     }
 
     /// <summary>True once the user has asked to close the window.</summary>
@@ -75,6 +77,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (mOpen)
         {
+            Engine.EngineClipboard.Backend = null;
             Raylib.CloseWindow();
             mOpen = false;
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brigade.Client.Core.Sdk;
 using Brigade.Client.Net;
 using Brigade.Client.Sdk;
 using Brigade.Platform.Engine;
@@ -55,7 +54,7 @@ public static class Platform
 
     /// <summary>The device and system facts as a JSON object, members in the order they are added.</summary>
     public static string GetDeviceSystemInfo() =>
-        GetDeviceSystemInfo(PubMgr.Instance.GetMBIBasics(), PubMgr.Instance.GetMBIProperties());
+        GetDeviceSystemInfo(PubMgr.GetMBIBasics(), PubMgr.GetMBIProperties());
 
     internal static string GetDeviceSystemInfo(IReadOnlyDictionary<string, object?>? basics, IReadOnlyDictionary<string, object?>? properties)
     {

@@ -7,7 +7,7 @@ using Brigade.Common.Log;
 using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
-using Brigade.Client.Core.Sdk;
+using Brigade.Client.Sdk;
 using Brigade.Client.Core.Tools;
 using Brigade.Client.Core.Tutorial;
 using Brigade.Client.Core.Version;
@@ -49,7 +49,7 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         AudioMgr.Instance.Init(main.Transform);
         MusicMgr.Instance.Init();
         TutorialManager.Instance.Init();
-        TalkMgr.Instance.Init(main.Transform);
+        TalkMgr.Init(main.Transform);
         InitNetwork();
         LuaMgr.Instance.Init();
         ScrollList.GetObject = TemplatePoolMgr.Instance.Get;
@@ -75,7 +75,7 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         ShaderMgr.Instance.Release();
         ResMgr.Instance.Release();
         ResPath.Instance.Release();
-        TalkMgr.Instance.Release();
+        TalkMgr.Release();
         GameTestManager.Instance?.CloseGameMain();
         mIsInitCoreMgr = false;
     }
