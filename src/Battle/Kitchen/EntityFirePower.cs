@@ -17,6 +17,11 @@ public sealed class EntityFirePower : EntityComponent
         CurFirePower = Table.Instance.GetBattleOptionClientValue(BattleOptionClientType.InitFirePower);
     }
 
+    /// <summary>A log of firewood put on the grill; the fire's levels come with the grill's own work.</summary>
+    public void AddFirePower(Entity food, int triggerId)
+    {
+    }
+
     public override void Release()
     {
     }

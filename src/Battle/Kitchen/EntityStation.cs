@@ -13,6 +13,9 @@ public sealed class EntityStation : EntityComponent
 
     public PB_MapStation? PbMapStation { get; set; }
 
+    /// <summary>The food row burnt food on this station becomes.</summary>
+    public int GarbageId => StationProp?.garbage_id ?? 0;
+
     /// <summary>The station's key in the map.</summary>
     public int Id { get; private set; }
 
@@ -29,6 +32,12 @@ public sealed class EntityStation : EntityComponent
         }
         return true;
     }
+
+    /// <summary>The holder that carries the station, when one does.</summary>
+    public Brigade.Common.Containers.ObjHandle mHoldHandle;
+
+    /// <summary>True when nobody holds the station.</summary>
+    public bool CheckHandle() => mHoldHandle.Get<Entity>() is null;
 
     public override void Release()
     {

@@ -1,3 +1,4 @@
+using Brigade.FixedPoint;
 using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Kitchen;
@@ -9,6 +10,9 @@ public sealed class EntitySteakTable : EntityComponent
     public void Init()
     {
     }
+
+    /// <summary>How many steaks the table holds.</summary>
+    public FP LimitCount { get; set; }
 
     public override void Release()
     {
