@@ -21,6 +21,9 @@ public sealed class GridScene
     {
     }
 
+    /// <summary>The first entity right ahead of the target, or the default handle; the grid's queries come with the grid.</summary>
+    public Brigade.Common.Containers.ObjHandle GetCloseEntityByDir(Core.Entity target, Func<Brigade.Common.Containers.ObjHandle, bool>? filter) => default;
+
     public void Release()
     {
     }

@@ -10,12 +10,14 @@ namespace Brigade.Battle.Tests.Support;
 /// <summary>A prepared battle with kitchen tables, and holders and foods built the way the factories build them.</summary>
 internal static class KitchenScene
 {
-    public static BattleRun Prepare(IEnumerable<FoodProp> foods, IEnumerable<ElementProp>? elements = null, IEnumerable<ElementsTransformProp>? transforms = null)
+    public static BattleRun Prepare(IEnumerable<FoodProp> foods, IEnumerable<ElementProp>? elements = null, IEnumerable<ElementsTransformProp>? transforms = null,
+        IEnumerable<global::UtensilProp>? utensils = null)
     {
         var level = new EmptyLevel();
         level.Tables["food_prop.bytes"] = new FoodPropArray { items = { foods } };
         level.Tables["elements_prop.bytes"] = new ElementPropArray { items = { elements ?? [] } };
         level.Tables["elements_transform_prop.bytes"] = new ElementsTransformPropArray { items = { transforms ?? [] } };
+        level.Tables["utensil_prop.bytes"] = new global::UtensilPropArray { items = { utensils ?? [] } };
         BattleRun run = BattleRun.Prepare(level: level);
         BattleRun.Drain();
         return run;
