@@ -21,4 +21,7 @@ public static class AiExtension
             _ => (int)(entity.EntityContainer?.ContainerType ?? ContainerType.NoType),
         };
     }
+
+    /// <summary>A container with no content; false for a non-container or none.</summary>
+    public static bool IsEmpty(Entity? e) => e?.EntityContainer?.IsEmpty() == true;
 }

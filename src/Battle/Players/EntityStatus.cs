@@ -10,6 +10,9 @@ public sealed class EntityStatus : EntityComponent
     {
     }
 
+    /// <summary>The restrict-operation label is set; the labels come with the status counters.</summary>
+    public bool IsDisableOperation() => false;
+
     public override void Release()
     {
     }

@@ -1,3 +1,5 @@
+using Brigade.Battle.Kitchen;
+using Brigade.FixedPoint;
 using Brigade.Battle.Core;
 using RES;
 
@@ -31,6 +33,24 @@ public sealed class PlayerData : EntityComponent
         Name = fighter.nick_name;
         TeamFlag = (TeamFlag)fighter.team_flag;
         IsRobot = fighter.is_robot;
+    }
+
+    /// <summary>One chop's value from the cook's properties; a critical chop, drawn every time, multiplies it.</summary>
+    public void CalculateChopValue(out FP chop, out bool crit)
+    {
+        EntityProperty? property = Owner.EntityProperty;
+        chop = property?.GetPropertyValue(CPropType.ChopValue) ?? FP.Zero;
+        FP chance = (property?.GetPropertyValue(CPropType.PlayerChopCrit) ?? FP.Zero) * (FP)1000;
+        crit = (FP)BattleRandom.Range(0, 1000) < chance;
+        if (crit)
+        {
+            chop *= property?.GetPropertyValue(CPropType.PlayerChopCritPower) ?? FP.Zero;
+        }
+    }
+
+    /// <summary>Runs the cook's skill triggers of the condition; the triggers come with the skills.</summary>
+    public void TriggerEvent(TriggerStatusEffectConditionType condition)
+    {
     }
 
     public override void Release()

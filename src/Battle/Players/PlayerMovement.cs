@@ -10,6 +10,9 @@ public sealed class PlayerMovement : EntityComponent
     {
     }
 
+    /// <summary>The cook's real move speed; movement comes with the moving cooks.</summary>
+    public Brigade.FixedPoint.FP GetRealMoveSpeed() => Brigade.FixedPoint.FP.Zero;
+
     public override void Release()
     {
     }

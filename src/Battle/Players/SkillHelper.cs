@@ -10,4 +10,13 @@ public static class SkillHelper
     public static void AddEnergy(Entity? trigger, SkillChargeType chargeType)
     {
     }
+
+    /// <summary>Charges every listed cook's skill for the kind of work.</summary>
+    public static void AddEnergy(List<Brigade.Common.Containers.ObjHandle> players, SkillChargeType chargeType)
+    {
+        foreach (Brigade.Common.Containers.ObjHandle player in players)
+        {
+            AddEnergy(player.Get<Entity>(), chargeType);
+        }
+    }
 }

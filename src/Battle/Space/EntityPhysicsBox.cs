@@ -35,6 +35,21 @@ public class EntityPhysicsBox : EntityPhysics
         IsSensor = isSensor;
     }
 
+    /// <summary>The point of the box nearest the origin, on the floor; the box is taken unturned until the bodies come.</summary>
+    public FPVector ClosestPointOnBounds(FPVector origin)
+    {
+        GetAABB(out FPVector2 min, out FPVector2 max);
+        return new FPVector(FPMath.Clamp(origin.x, min.x, max.x), origin.y, FPMath.Clamp(origin.z, min.y, max.y));
+    }
+
+    /// <summary>The floor corners of the box, taken unturned until the bodies come.</summary>
+    public void GetAABB(out FPVector2 min, out FPVector2 max)
+    {
+        FPVector half = Size * FP.Half;
+        min = new FPVector2(Position.x - half.x, Position.z - half.z);
+        max = new FPVector2(Position.x + half.x, Position.z + half.z);
+    }
+
     public override void Reset()
     {
         base.Reset();

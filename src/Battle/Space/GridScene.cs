@@ -1,3 +1,5 @@
+using Brigade.FixedPoint;
+
 namespace Brigade.Battle.Space;
 
 /// <summary>The spatial grid of the battle.</summary>
@@ -23,6 +25,11 @@ public sealed class GridScene
 
     /// <summary>The first entity right ahead of the target, or the default handle; the grid's queries come with the grid.</summary>
     public Brigade.Common.Containers.ObjHandle GetCloseEntityByDir(Core.Entity target, Func<Brigade.Common.Containers.ObjHandle, bool>? filter) => default;
+
+    /// <summary>Appends the entities of the cells around the centre that pass the filter; the grid's queries come with the grid.</summary>
+    public void GetAllGridsEntity(FPVector2 center, FP radius, ref List<Brigade.Common.Containers.ObjHandle> entities, Func<Brigade.Common.Containers.ObjHandle, bool>? filter)
+    {
+    }
 
     public void Release()
     {
