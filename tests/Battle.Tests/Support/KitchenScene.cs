@@ -1,5 +1,9 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Kitchen;
+using Brigade.Battle.Players;
+using Brigade.Battle.Space;
+using Brigade.FixedPoint;
+using Brigade.Physics2D;
 using Brigade.Common.Containers;
 using PVP.Common;
 using Brigade.TableStore;
@@ -34,6 +38,30 @@ internal static class KitchenScene
         entity.AddComponent<EntityParent>().Init();
         entity.AddComponent<EntityWorking>().Init();
         return entity;
+    }
+
+    /// <summary>A cook at the position: hands, state, work, data, properties and operation, in the hero factory's order.</summary>
+    public static Entity Cook(FPVector position)
+    {
+        Entity cook = Holder(EntityType.Hero, ContainerType.Player);
+        cook.AddComponent<EntityTransform>().Init(position, FPVector.zero);
+        cook.AddComponent<PlayerState>().Init();
+        cook.AddComponent<PlayerData>();
+        cook.AddComponent<PlayerWork>().Init();
+        cook.AddComponent<PlayerOperation>().Init();
+        cook.AddComponent<EntityProperty>().Init(PropertyGroupType.PlayerProp);
+        return cook;
+    }
+
+    /// <summary>A fixed station with a box body of the size at the position.</summary>
+    public static Entity Station(ContainerType type, FPVector position, FPVector size)
+    {
+        Entity station = Holder(EntityType.Station, type);
+        station.AddComponent<EntityStation>();
+        station.AddComponent<EntityActive>().Init(true, true);
+        station.AddComponent<EntityTransform>().Init(position, FPVector.zero);
+        station.AddComponent<EntityPhysicsBox, EntityPhysics>().Init(new FPVector2(position.x, position.z), FP.Zero, size, CategoryLayer.Kinematic, true, false);
+        return station;
     }
 
     public static Entity Food(int rowId) =>
