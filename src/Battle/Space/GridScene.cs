@@ -31,6 +31,9 @@ public sealed class GridScene
     {
     }
 
+    /// <summary>The entity nearest the start among those overlapping the quad along the direction; the grid's queries come with the grid.</summary>
+    public Brigade.Common.Containers.ObjHandle GetNearestEntityInDirQuad(FPVector2 startCenter, FPVector2 dir, FP len, FP halfWidth, Func<Brigade.Common.Containers.ObjHandle, bool> filter) => default;
+
     public void Release()
     {
     }
