@@ -1,5 +1,5 @@
-using Brigade.FixedPoint;
 using Brigade.Battle.Core;
+using Brigade.FixedPoint;
 using RES;
 
 namespace Brigade.Battle.Kitchen;

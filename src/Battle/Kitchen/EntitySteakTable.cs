@@ -1,5 +1,5 @@
-using Brigade.FixedPoint;
 using Brigade.Battle.Core;
+using Brigade.FixedPoint;
 
 namespace Brigade.Battle.Kitchen;
 

@@ -64,6 +64,9 @@ public static partial class MixExchange
     /// <summary>1 for a food, 2 for a container that is no food, 0 otherwise.</summary>
     private static int KindOf(Entity entity) => entity.EntityFood is not null ? 1 : entity.EntityContainer is not null ? 2 : 0;
 
+    private static readonly MixHandler sMixDirect = MixDirect;
+    private static readonly MixHandler sExchangeDirect = ExchangeDirect;
+
     private static bool MixImpl(Entity? a, Entity? b, Entity? trigger, bool onlyCheck)
     {
         if (a is null || b is null || !EntityHelper.CanInteractiveRecursion(a, b))
@@ -71,23 +74,44 @@ public static partial class MixExchange
             return false;
         }
         DoAutoSinkExtraMix(ref a, ref b);
+        if (!FirstPair(a, b, true, sMixDirect, trigger, onlyCheck, out Entity? pairA, out Entity? pairB))
+        {
+            return false;
+        }
+        SCurMixEntity = pairA.EntityContainer?.ContainerType == ContainerType.FoodBox ? pairA : pairB;
+        return true;
+    }
+
+    /// <summary>The first pair of the two chains, A's outer loop, for which the rule holds.</summary>
+    private static bool FirstPair(Entity a, Entity b, bool innerFirst, MixHandler rule, Entity? trigger, bool onlyCheck,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Entity? pairA, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Entity? pairB)
+    {
         List<Entity> chainA = ListPoolMgr.Instance.Get<List<Entity>>();
         List<Entity> chainB = ListPoolMgr.Instance.Get<List<Entity>>();
         try
         {
-            EntityHelper.GetEntitiesFromIn2Out(a, chainA);
-            EntityHelper.GetEntitiesFromIn2Out(b, chainB);
-            foreach (Entity innerA in chainA)
+            if (innerFirst)
             {
-                foreach (Entity innerB in chainB)
+                EntityHelper.GetEntitiesFromIn2Out(a, chainA);
+                EntityHelper.GetEntitiesFromIn2Out(b, chainB);
+            }
+            else
+            {
+                EntityHelper.GetEntitiesFromOut2In(a, chainA);
+                EntityHelper.GetEntitiesFromOut2In(b, chainB);
+            }
+            foreach (Entity candidateA in chainA)
+            {
+                foreach (Entity candidateB in chainB)
                 {
-                    if (MixDirect(innerA, innerB, trigger, onlyCheck))
+                    if (rule(candidateA, candidateB, trigger, onlyCheck))
                     {
-                        SCurMixEntity = innerA.EntityContainer?.ContainerType == ContainerType.FoodBox ? innerA : innerB;
+                        (pairA, pairB) = (candidateA, candidateB);
                         return true;
                     }
                 }
             }
+            (pairA, pairB) = (null, null);
             return false;
         }
         finally
@@ -115,35 +139,14 @@ public static partial class MixExchange
 
     private static bool ExchangeImpl(Entity? a, Entity? b, Entity? trigger, bool onlyCheck)
     {
-        if (a is null || b is null || !EntityHelper.CanInteractiveRecursion(a, b))
+        if (a is null || b is null || !EntityHelper.CanInteractiveRecursion(a, b)
+            || !FirstPair(a, b, false, sExchangeDirect, trigger, onlyCheck, out Entity? pairA, out Entity? pairB))
         {
             return false;
         }
-        List<Entity> chainA = ListPoolMgr.Instance.Get<List<Entity>>();
-        List<Entity> chainB = ListPoolMgr.Instance.Get<List<Entity>>();
-        try
-        {
-            EntityHelper.GetEntitiesFromOut2In(a, chainA);
-            EntityHelper.GetEntitiesFromOut2In(b, chainB);
-            foreach (Entity outerA in chainA)
-            {
-                foreach (Entity outerB in chainB)
-                {
-                    if (ExchangeDirect(outerA, outerB, trigger, onlyCheck))
-                    {
-                        SCurExchangeEntityA = outerA;
-                        SCurExchangeEntityB = outerB;
-                        return true;
-                    }
-                }
-            }
-            return false;
-        }
-        finally
-        {
-            ListPoolMgr.Instance.Return(chainA);
-            ListPoolMgr.Instance.Return(chainB);
-        }
+        SCurExchangeEntityA = pairA;
+        SCurExchangeEntityB = pairB;
+        return true;
     }
 
     /// <summary>Swaps two contents between their holders when both may leave and each fits the other's place.</summary>

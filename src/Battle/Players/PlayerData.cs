@@ -1,6 +1,6 @@
+using Brigade.Battle.Core;
 using Brigade.Battle.Kitchen;
 using Brigade.FixedPoint;
-using Brigade.Battle.Core;
 using RES;
 
 namespace Brigade.Battle.Players;

@@ -88,32 +88,20 @@ public sealed partial class PlayerOperation
     {
         string preHold;
         string targetDescription;
-        if (MixExchange.CanDoMix(cook, target, cook))
+        bool cookFirst = MixExchange.CanDoMix(cook, target, cook);
+        if (cookFirst || MixExchange.CanDoMix(target, cook, cook))
         {
             if (CheckInMixCD(MixExchange.SCurMixEntity, target))
             {
                 return true;
             }
             (preHold, targetDescription) = (GetTargetType(cook), GetTargetType(target));
-            if (!MixExchange.DoMix(cook, target, cook))
+            if (!(cookFirst ? MixExchange.DoMix(cook, target, cook) : MixExchange.DoMix(target, cook, cook)))
             {
                 return true;
             }
-            mStartTime = BattleTimer.CombatTime;
-            mCurMixEntityB = MixExchange.SCurMixEntity;
-        }
-        else if (MixExchange.CanDoMix(target, cook, cook))
-        {
-            if (CheckInMixCD(MixExchange.SCurMixEntity, target))
-            {
-                return true;
-            }
-            (preHold, targetDescription) = (GetTargetType(cook), GetTargetType(target));
-            if (!MixExchange.DoMix(target, cook, cook))
-            {
-                return true;
-            }
-            if (cook.EntityContainer?.IsEmpty() == true && target.StationWork is { } work && work.TryBeginWork(cook.handle, true)
+            // Putting food on a station with work (a chopping board) starts the work in the same click, unless it rolls.
+            if (!cookFirst && cook.EntityContainer?.IsEmpty() == true && target.StationWork is { } work && work.TryBeginWork(cook.handle, true)
                 && target.EntityChoppingBoard?.CurrCookingAction != CookingAction.Roll)
             {
                 BeginWork(cook, target, work);
