@@ -71,9 +71,10 @@ public static class HighLightTargetSearcher
         FP offsetOpt = table.GetBattleOptionClientValue(BattleOptionClientType.HighlightSearchOffset);
         IReadOnlyList<BattleHighlightSearchConfig> rows = table.AllHighlightSearchConfigs;
         FPVector backDir = FPVector.zero;
-        foreach (BattleHighlightSearchConfig row in rows)
+        // Index loops: the rows come as an interface, whose enumerator would be allocated.
+        for (int i = 0; i < rows.Count; i++)
         {
-            FPVector d = LocalDir(row);
+            FPVector d = LocalDir(rows[i]);
             if (FPVector.Dot(p.Forward, d) < back)
             {
                 backDir = d;
@@ -84,8 +85,9 @@ public static class HighLightTargetSearcher
         FPVector center = p.Position - backDir * offsetOpt;
         Entity? best = null;
         FP bestDist = Ten;
-        foreach (BattleHighlightSearchConfig row in rows)
+        for (int i = 0; i < rows.Count; i++)
         {
+            BattleHighlightSearchConfig row = rows[i];
             FPVector dirW = Rotate(right, n, LocalDir(row));
             FPVector s = Rotate(right, n, new FPVector(row.box_size.size_x, 0, row.box_size.size_y)) / Hundred;
             var size = new FPVector(FPMath.Abs(s.x), FP.Zero, FPMath.Abs(s.z));
