@@ -116,4 +116,40 @@ public class CookingTests
             FoodHelper.Init();
         }
     }
+
+    [Fact]
+    public void FastToCompleteRunsAWorkingFoodThroughOneWorkingStep()
+    {
+        using BattleRun run = Prepare();
+        (Entity stove, Entity pot) = Kitchen();
+        Entity food = KitchenScene.Put(pot, KitchenScene.Food(Raw));
+        food.EntityWorking!.ChangeWorkingState(WorkingState.Working);
+        food.FoodProgress!.FastToWorkState(WorkingState.Complete);
+        Assert.Equal(WorkingState.Complete, food.EntityWorking.WorkingState);
+        Assert.Equal(Cooked, food.EntityFood!.FoodPropConfig!.id);
+        food.FoodProgress.FastToWorkState(WorkingState.Stop);
+        Assert.Equal(WorkingState.Complete, food.EntityWorking.WorkingState);
+    }
+
+    [Fact]
+    public void ATriggeredCreatorOfTenSecondsOverThreeCreatesThreeFoodsAndOnlyForItsTeam()
+    {
+        var level = new EmptyLevel();
+        level.Tables["battle_level_prop.bytes"] = new BattleLevelPropArray { items = { new BattleLevelProp { id_key = EmptyLevel.LevelId, food_random_create_array = { 7 } } } };
+        level.Tables["food_random_create_prop.bytes"] = new FoodRandomCreatePropArray
+        {
+            items = { new FoodRandomCreateProp { id = 7, foodcreator_id = 4, trigger_create_time = 10000, create_interval = 3000, first_create_time = 500 } },
+        };
+        using BattleRun run = BattleRun.Prepare(level: level);
+        Entity hatch = KitchenScene.Holder(EntityType.Station, ContainerType.FoodCreator, TeamFlag.TeamA);
+        EntityFoodCreator creator = hatch.AddComponent<EntityFoodCreator>();
+        creator.Init(4);
+        Assert.Equal((FP)500, creator.WaitTime);
+        Assert.False(creator.IsCanCreate);
+
+        creator.TriggerCreate(TeamFlag.TeamB);
+        Assert.Equal(0, creator.WaitCreateNum);
+        creator.TriggerCreate(TeamFlag.TeamA);
+        Assert.Equal((3, true), (creator.WaitCreateNum, creator.IsCanCreate));
+    }
 }
