@@ -97,4 +97,34 @@ public class FoodLookupTests
         Assert.Equal(100020003UL, food.MixId);
         Assert.False(food.IsSourceFood());
     }
+
+    [Fact]
+    public void ABoundSinkBeatsACleanPlateTableThatIsTheBirthStation()
+    {
+        var level = new EmptyLevel();
+        var rows = new StationPropArray();
+        foreach (StationType type in new[] { StationType.CustomerTable, StationType.CleanPlateTable, StationType.Sink })
+        {
+            rows.items.Add(new StationProp { type = type });
+        }
+        level.Tables["station_prop.bytes"] = rows;
+        level.Map.stations.Add(MapStation(1, StationType.CustomerTable, 3, 2));
+        level.Map.stations.Add(MapStation(2, StationType.CleanPlateTable));
+        level.Map.stations.Add(MapStation(3, StationType.Sink));
+        using BattleRun run = BattleRun.Prepare(level: level);
+        EntityMgr entities = GameWorld.Instance.EntityMgr!;
+        Entity customer = entities.GetStationByKey(1)!, clean = entities.GetStationByKey(2)!, sink = entities.GetStationByKey(3)!;
+
+        Assert.Same(sink, UtensilHelper.GetSendFoodReturnStation(customer, clean, TeamFlag.None));
+        Assert.Null(UtensilHelper.GetSendFoodReturnStation(sink, clean, TeamFlag.None));
+    }
+
+    private static PVP.Common.PB_MapStation MapStation(int key, StationType type, params int[] bound) => new()
+    {
+        key = key,
+        station_type = (int)type,
+        pos = new PVP.Common.PB_MapPositionInfo { position = new PVP.Common.PB_MapDataVec3 { x = 10 * key }, rotation = new PVP.Common.PB_MapDataVec3() },
+        dtm = new PVP.Common.PB_MapDTMInfo { dtm_size = new PVP.Common.PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
+        bind_other_ids = { bound },
+    };
 }
