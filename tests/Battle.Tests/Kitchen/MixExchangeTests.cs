@@ -123,6 +123,40 @@ public class MixExchangeTests
         Assert.Equal([soup.handle], pot.EntityContainer!.GetContents());
     }
 
+    [Fact]
+    public void ASinkTakesAWholeStackOfDirtyPlatesAndItsCheckAgreesEvenWhenNothingMoves()
+    {
+        using BattleRun run = KitchenScene.Prepare(sFoods);
+        Entity cook = Cook();
+        Entity sink = KitchenScene.Holder(EntityType.Station, ContainerType.Sink);
+        sink.AddComponent<EntityStation>();
+        sink.AddComponent<EntityAutoSink>();
+        Entity bottom = KitchenScene.Put(cook, Dirty());
+        Entity middle = KitchenScene.Put(bottom, Dirty());
+        Entity top = KitchenScene.Put(middle, Dirty());
+
+        Assert.True(MixExchange.DoMix(sink, cook, cook));
+        Assert.Equal([top.handle, middle.handle, bottom.handle], sink.EntityContainer!.GetContents());
+        Assert.True(cook.EntityContainer!.IsEmpty());
+
+        // A carried sink accepts no plate, yet the hand-over still reports success.
+        Entity carried = KitchenScene.Holder(EntityType.Station, ContainerType.Sink);
+        carried.AddComponent<EntityStation>();
+        carried.AddComponent<EntityAutoSink>();
+        carried.EntityParent!.ChangeParent(KitchenScene.Holder(EntityType.Hero, ContainerType.Player));
+        Entity another = KitchenScene.Put(cook, Dirty());
+        Assert.True(MixExchange.CanDoMix(carried, cook, cook));
+        Assert.True(MixExchange.DoMix(carried, cook, cook));
+        Assert.Equal([another.handle], cook.EntityContainer.GetContents());
+    }
+
+    private static Entity Dirty()
+    {
+        Entity plate = Plate();
+        plate.EntityPlate!.ChangePlateCleanState(PlateCleanStateType.Dirty);
+        return plate;
+    }
+
     private static Entity Plate()
     {
         Entity plate = KitchenScene.Holder(EntityType.Utensil, ContainerType.Plate);
