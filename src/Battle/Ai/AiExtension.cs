@@ -25,4 +25,6 @@ public static class AiExtension
 
     /// <summary>The transform position of the entity's root holder.</summary>
     public static FPVector GetPosition(Entity entity) => EntityHelper.GetRoot(entity).Transform!.Position;
+    /// <summary>A container with no content; false for a non-container or none.</summary>
+    public static bool IsEmpty(Entity? e) => e?.EntityContainer?.IsEmpty() == true;
 }

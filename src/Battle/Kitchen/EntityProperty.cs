@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.FixedPoint;
 using RES;
 
 namespace Brigade.Battle.Kitchen;

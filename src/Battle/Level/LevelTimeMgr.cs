@@ -20,6 +20,12 @@ public sealed class LevelTimeMgr
     {
     }
 
+    /// <summary>Whether the battle is in its final time; the final time comes with the level timer.</summary>
+    public bool GetEnterFinalTime() => false;
+
+    /// <summary>Whether the timer of the timing type runs; the timers come with the level time.</summary>
+    public bool IsStartTime(RES.TimingType timingType) => false;
+
     public void Release()
     {
     }

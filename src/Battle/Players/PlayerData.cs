@@ -98,6 +98,11 @@ public sealed class PlayerData : EntityComponent
         }
     }
 
+    /// <summary>Runs the cook's skill triggers of the condition; the triggers come with the skills.</summary>
+    public void TriggerEvent(TriggerStatusEffectConditionType condition)
+    {
+    }
+
     public override void Release()
     {
     }
