@@ -1,4 +1,6 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
+using Brigade.Common.Containers;
 using Brigade.Common.Hashing;
 using RES;
 
@@ -10,14 +12,31 @@ namespace Brigade.Battle.Players;
 /// </summary>
 public sealed class PlayerState : EntityComponent
 {
+    private readonly Action<ObjHandle, ObjHandle> mOnPutContent;
+    private readonly Action<ObjHandle, ObjHandle> mOnTakeContent;
     private List<Action<CharStateType, CharStateType>>? mOnStateChange;
+
+    public PlayerState()
+    {
+        mOnPutContent = OnPutContent;
+        mOnTakeContent = OnTakeContent;
+    }
 
     public CharStateType mCharStateType { get; set; }
 
     /// <summary>True while content is in the cook's hands.</summary>
     public bool Server { get; private set; }
 
-    public void Init() => mOnStateChange ??= new(4);
+    /// <summary>Creates the listener list and listens to what goes into and out of the cook's hands.</summary>
+    public void Init()
+    {
+        mOnStateChange ??= new(4);
+        if (Owner.EntityContainer is { } hands)
+        {
+            hands.RegisterOnPutContent(mOnPutContent);
+            hands.RegisterOnTakeContent(mOnTakeContent);
+        }
+    }
 
     public void Register(Action<CharStateType, CharStateType> callBack) => mOnStateChange?.Add(callBack);
 
@@ -45,6 +64,29 @@ public sealed class PlayerState : EntityComponent
         Server = serverStatus;
         SyncMgr.Instance.SyncPlayerStateChange(Owner.Id, (int)mCharStateType, (int)mCharStateType, Server, 0);
     }
+
+    /// <summary>Content came into the hands: carrying, event 8, and the fit-order check of a container put there.</summary>
+    public void OnPutContent(ObjHandle content, ObjHandle trigger)
+    {
+        SetServer(true);
+        BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.PlayerTakeContent);
+        if (content.Get<Entity>() is { EntityContainer: not null } container)
+        {
+            OnPlayerPutContainer(container);
+        }
+    }
+
+    /// <summary>Tells the presentation when the container's top food fits an order and may be put.</summary>
+    public void OnPlayerPutContainer(Entity container)
+    {
+        if (container.EntityContainer!.GetTopContent().Get<Entity>()?.EntityFood is { } food
+            && FoodHelper.IsFitOrderFoodCanBePut(food, null))
+        {
+            SyncMgr.Instance.SyncPlayerPutFitOrderFood(Owner.Id);
+        }
+    }
+
+    public void OnTakeContent(ObjHandle content, ObjHandle trigger) => SetServer(false);
 
     public bool IsInState(CharStateType state) => mCharStateType == state;
 

@@ -53,6 +53,24 @@ public sealed class PlayerStateTests : IDisposable
     }
 
     [Fact]
+    public void ContentPutIntoTheHandsSetsCarryingAndRaisesEightAndTakingItOutClearsIt()
+    {
+        Entity box = KitchenScene.Holder(EntityType.Utensil, ContainerType.Pot);
+        int raised = 0;
+        BattleEventMgr.Instance.AddEventListener((int)BattleEventType.PlayerTakeContent, () => raised++);
+        Records(Case.entity_state_change);
+
+        mCook.EntityContainer!.PutContent(box.handle, default, true);
+        bool carrying = mCook.PlayerState!.Server;
+        mCook.EntityContainer.TakeContent(box.handle, default);
+
+        Assert.True(carrying);
+        Assert.False(mCook.PlayerState.Server);
+        Assert.Equal(1, raised);
+        Assert.Equal([true, false], Records(Case.entity_state_change).Select(r => r.cs_body.entity_state_change.player_state_change_param.server));
+    }
+
+    [Fact]
     public void AMaskAddsItsLabelsInAscendingOrderAndCountersKeepTheirCauses()
     {
         EntityStatus status = mCook.EntityStatus!;
