@@ -7,6 +7,7 @@ using Brigade.Common.Containers;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
 using Google.Protobuf;
+using Brigade.Battle.Tests.Support;
 using RES;
 
 namespace Brigade.Bench;
@@ -18,53 +19,54 @@ namespace Brigade.Bench;
 [MemoryDiagnoser]
 public class KitchenBenchmarks
 {
-    private const string DataRoot = "/res/data/";
+    private BattleRun? mRun;
     private readonly List<Entity> mCooks = [];
     private readonly List<Entity> mBoards = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        var files = new Dictionary<string, byte[]>
+        var level = new EmptyLevel();
+        foreach ((string name, IMessage rows) in new (string, IMessage)[]
         {
-            [DataRoot + "excel_data/food_prop.bytes"] = new FoodPropArray
+            ("food_prop.bytes", new FoodPropArray
             {
                 items =
                 {
                     new FoodProp { id = 1, element_ids = { 3 }, container_type = ContainerType.ChoppingBoard },
                     new FoodProp { id = 2, element_ids = { 4 }, container_type = ContainerType.ChoppingBoard },
                 },
-            }.ToByteArray(),
-            [DataRoot + "excel_data/elements_prop.bytes"] = new ElementPropArray
+            }),
+            ("elements_prop.bytes", new ElementPropArray
             {
                 items = { new ElementProp { id_key = 3, food_source = 3 }, new ElementProp { id_key = 4, food_source = 3, transform_value = int.MaxValue } },
-            }.ToByteArray(),
-            [DataRoot + "excel_data/elements_transform_prop.bytes"] = new ElementsTransformPropArray
+            }),
+            ("elements_transform_prop.bytes", new ElementsTransformPropArray
             {
                 items = { new ElementsTransformProp { id = 1, element_ids = { 3 }, result_element_ids = { 4 }, cook_transform_type = ContainerType.ChoppingBoard } },
-            }.ToByteArray(),
+            }),
             // A cook's chop period derives as 1 / (0 × ability + 2) = 0.5 s; the chop value is its base.
-            [DataRoot + "excel_data/cprop.bytes"] = new PropertyPropArray
+            ("cprop.bytes", new PropertyPropArray
             {
                 items =
                 {
                     new PropertyProp { prop_type_key = CPropType.PlayerChopTimePeriod, prop_group_type = PropertyGroupType.PlayerProp, min_value = -100000, max_value = 100000, param_array = { "1", "0", "2" } },
                     new PropertyProp { prop_type_key = CPropType.ChopValue, prop_group_type = PropertyGroupType.PlayerProp, min_value = -100000, max_value = 100000 },
                 },
-            }.ToByteArray(),
-            [DataRoot + "excel_data/battle_highlight_search_config.bytes"] = new BattleHighlightSearchConfigArray
+            }),
+            ("battle_highlight_search_config.bytes", new BattleHighlightSearchConfigArray
             {
                 items =
                 {
                     Row(1, 0, 100), Row(2, 100, 0), Row(3, 0, -100), Row(4, -100, 0),
                 },
-            }.ToByteArray(),
-        };
-        Table.Instance.Release();
-        Table.Instance.Init(path => files.GetValueOrDefault(path), _ => { }, DataRoot);
-        Table.Instance.LoadData();
-        BattleTimer.Reset();
-        BattleRandom.Init(1);
+            }),
+        })
+        {
+            level.Tables[name] = rows;
+        }
+        mRun = BattleRun.Prepare(level: level);
+        BattleRun.Drain();
         for (int i = 0; i < 16; i++)
         {
             Station(ContainerType.Table, new FPVector(i, 0, 5));
@@ -102,7 +104,11 @@ public class KitchenBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Table.Instance.Release();
+    public void Cleanup()
+    {
+        mRun?.Dispose();
+        Table.Instance.Release();
+    }
 
     [Benchmark]
     public int HighlightAndStationWork()
