@@ -1,3 +1,5 @@
+using Brigade.Client.Battle.Mirror;
+using Brigade.Client.Battle.Modes;
 using System.Collections;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Net;
@@ -42,6 +44,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         TutorialManager.Instance.Init();
         TalkMgr.Instance.Init(main.Transform);
         InitNetwork();
+        FightMsg.InstallHandlers();
+        MaterialConfig.IsOwnerTeam = BattleSystem.Instance.IsOwnerTeamWithNoTeam;
         LuaMgr.Instance.Init();
         ScrollList.GetObject = TemplatePoolMgr.Instance.Get;
         ScrollList.ReturnObject = TemplatePoolMgr.Instance.Return;
