@@ -116,7 +116,10 @@ public sealed class LocalBattle : Singleton<LocalBattle>
 
     private void OnDoCommand(SingleCommand cmd) => FilterCommand(cmd);
 
-    private void GenerateOneFrame()
+    private void GenerateOneFrame() => BattleLogicMgr.Instance.AddFrame(NextFrame());
+
+    /// <summary>The next numbered frame with the collected commands for seat 0, if any.</summary>
+    internal BattleFrameNtf NextFrame()
     {
         mCurFrame++;
         var frame = new BattleFrameNtf { frame = mCurFrame };
@@ -125,6 +128,6 @@ public sealed class LocalBattle : Singleton<LocalBattle>
             frame.battle_frame_data.Add(new MultiFightFrameData { seat_index = 0, operate_command = mCacheCmd });
         }
         mCacheCmd = null;
-        BattleLogicMgr.Instance.AddFrame(frame);
+        return frame;
     }
 }
