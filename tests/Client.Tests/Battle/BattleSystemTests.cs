@@ -1,0 +1,65 @@
+using Brigade.Client.Battle.Mirror;
+using Brigade.Client.Core.Events;
+using PVP.Common;
+
+namespace Brigade.Client.Tests.Battle;
+
+[Collection(ClientCollection.Name)]
+public sealed class BattleSystemTests
+{
+    private static BattleSystem Mirror => BattleSystem.Instance;
+
+    [Theory]
+    [InlineData(0, 0, 5, 0, "10068(5,True) 10068(0,True)", 5, 0)]
+    [InlineData(5, 9, 0, 0, "10068(5,False) 10068(9,False)", 0, 0)]
+    [InlineData(9, 9, 7, 9, "10068(7,True)", 7, 9)]
+    [InlineData(5, 9, 5, 9, "", 5, 9)]
+    public void HighlightsChangeAndAnnounceEachChange(int station, int ground, int eid, int groundTable, string events,
+        int stationAfter, int groundAfter)
+    {
+        using var rig = new BattleRig();
+        Mirror.CurrStationHighLight = station;
+        Mirror.CurrGroundTableHighLight = ground;
+        rig.Listen<int, bool>(EEventType.BattleTargetHighLight);
+        Mirror.TargetHighLight(eid, groundTable);
+        Assert.Equal(events, string.Join(" ", rig.Events));
+        Assert.Equal((stationAfter, groundAfter), (Mirror.CurrStationHighLight, Mirror.CurrGroundTableHighLight));
+    }
+
+    [Theory]
+    [InlineData(7, 300, 170000)]
+    [InlineData(6, 300, 180000)]
+    [InlineData(7, 50, 180000)]
+    public void LevelTimeLeftCountsFromTheStageStart(int stage, int frame, int left)
+    {
+        using var rig = new BattleRig();
+        Mirror.LevelInfoMsg(new LevelInfoMsg { total_time = 180000, level_id = 1001 });
+        Mirror.LevelTimeStageChange(new LevelTimeStageChange { stage = stage, startFrame = 100 });
+        Mirror.CurFrame = frame;
+        Assert.Equal(left, Mirror.GetLevelTimeLeft());
+    }
+
+    [Fact]
+    public void TheOwnCookOfATeamBecomesOwnAndObservedAndTheResultEndsInput()
+    {
+        using var rig = new BattleRig();
+        rig.Listen(EEventType.LookPlayerChange);
+        rig.Listen<bool>(EEventType.SystemBattleCreateTeam);
+        rig.Listen<int, int, uint>(EEventType.SystemBattleResult);
+        var cook = new EntityInfo { eid = 1, type = 1, team = 2, hero_info = new HeroInfo { player_uid = 1, player_name = "me" } };
+        var team = new TeamData { team_flag = 2, entity_info = { cook } };
+        Mirror.CreateTeam(new Google.Protobuf.Collections.RepeatedField<TeamData> { team });
+        Assert.Equal((1, 2), (Mirror.OwnerEid, Mirror.OwnerTeamFlag));
+        Assert.Same(cook, Mirror.GetEntityInfo(1));
+        Assert.True(Mirror.IsOwnerTeamWithNoTeam(0));
+        Assert.False(Mirror.IsLookTeamFriend(2, 1));
+
+        Brigade.Client.Core.Input.InputMgr.Instance.Enable = true;
+        Mirror.BattleResult(new BattleResultInfo { win_team_flag = 2, report_frame = 40, status_hash = 9,
+            team_result_infos = { new TeamResultInfo { team_flag = 2, total_score = 25 } } });
+        Assert.Equal(["5()", "20021(True)", "20004(2,40,9)"], rig.Events);
+        Assert.Equal(25, Mirror.GetTeamData(2)!.mode_score);
+        Assert.True(Mirror.IsEnd);
+        Assert.False(Brigade.Client.Core.Input.InputMgr.Instance.Enable);
+    }
+}
