@@ -16,6 +16,7 @@ public sealed partial class BattleSystem : Singleton<BattleSystem>
     public const int LockStepLocal = 4;
 
     private const int HeroType = 1;
+    private const int PlaneClick = 2;
 
     public int CurFrame;
     public int FrameRate;
@@ -185,6 +186,22 @@ public sealed partial class BattleSystem : Singleton<BattleSystem>
         }
         // An empty ground table is announced as well when nothing held it before.
         RaiseHighLight(groundTableId, true);
+    }
+
+    /// <summary>(index, entity id) an operation acts on: the highlighted entity or the top item it holds.</summary>
+    public (int Index, int Eid) GetHighLightOptimal(int operationType)
+    {
+        int e = operationType == PlaneClick ? CurrGroundTableHighLight : CurrStationHighLight;
+        if (GetEntityInfo(e) is not { } target)
+        {
+            return (0, 0);
+        }
+        if (BattleInfo!.container_system_info.container_info_map.GetValueOrDefault(e) is { contents.Count: > 0 } container
+            && GetEntityInfo(container.contents[^1]) is { } top)
+        {
+            target = top;
+        }
+        return (target.index, target.eid);
     }
 
     private static void RaiseHighLight(int eid, bool on) =>
