@@ -27,11 +27,11 @@ internal sealed class BattleRig : IDisposable
 {
     private readonly List<(int Key, Delegate Callback)> mListeners = [];
 
-    public BattleRig(bool start = true, BattlePrepareData? data = null)
+    public BattleRig(bool start = true, BattlePrepareData? data = null, EmptyLevel? level = null)
     {
         EngineHost.Reset(Clock);
         GameEventMgr.Instance.Init();
-        new EmptyLevel().Install();
+        (level ?? new EmptyLevel()).Install();
         NetMgr.Instance.AddSession(ESessionType.Battle, Session);
         BattleLogicMgr.Instance.BattleData = data ?? EmptyLevel.Match();
         try
@@ -85,6 +85,12 @@ internal sealed class BattleRig : IDisposable
     public void Listen<T1, T2, T3>(EEventType type)
     {
         Action<T1, T2, T3> callback = (a, b, c) => Events.Add($"{(int)type}({a},{b},{c})");
+        Add((int)type, callback);
+    }
+
+    public void Listen<T1, T2, T3, T4>(EEventType type)
+    {
+        Action<T1, T2, T3, T4> callback = (a, b, c, d) => Events.Add($"{(int)type}({a},{b},{c},{d})");
         Add((int)type, callback);
     }
 

@@ -1,5 +1,6 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
+using Brigade.Battle.Tests.Support;
 using PVP.Common;
 
 namespace Brigade.Client.Tests.Battle;
@@ -61,5 +62,57 @@ public sealed class BattleSystemTests
         Assert.Equal(25, Mirror.GetTeamData(2)!.mode_score);
         Assert.True(Mirror.IsEnd);
         Assert.False(Brigade.Client.Core.Input.InputMgr.Instance.Enable);
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class BattleSystemOrderTests
+{
+    private static BattleSystem Mirror => BattleSystem.Instance;
+
+    private static void AddTeam(int flag) =>
+        Mirror.CreateTeam(new Google.Protobuf.Collections.RepeatedField<TeamData> { new TeamData { team_flag = flag } });
+
+    [Fact]
+    public void ContentsStackOnTopOrSlideUnderTheBottom()
+    {
+        using var rig = new BattleRig();
+        rig.Listen<int, int, int, bool>(EEventType.BattlePutContent);
+        var seen = new List<string>();
+        foreach ((int content, bool top) in new[] { (30, true), (41, true), (7, false) })
+        {
+            Mirror.ContainerPutContent(new PutContent { container_id = 3, content_id = content, trigger_id = 1, top = top });
+            seen.Add(string.Join(",", Mirror.BattleInfo!.container_system_info.container_info_map[3].contents));
+        }
+        Assert.Equal(["30", "30,41", "7,30,41"], seen);
+        Mirror.ContainerTakeContent(new TakeContent { container_id = 3, content_id = 30, trigger_id = 1 });
+        Assert.Equal([7, 41], Mirror.BattleInfo!.container_system_info.container_info_map[3].contents);
+        Assert.Equal("10026(3,30,1,True)", rig.Events[0]);
+    }
+
+    [Theory]
+    [InlineData(20000, false)]
+    [InlineData(45000, true)]
+    public void AnOrderWarnsOnceItsShareOfTimeLeftFallsToTheWarningShare(int levelTime, bool warning)
+    {
+        var level = new EmptyLevel();
+        level.Tables["order_prop.bytes"] = new RES.OrderPropArray
+        {
+            items = { new RES.OrderProp { id_key = 5, order_count_down_time = { 30000, 0, 60000 } } },
+        };
+        using var rig = new BattleRig(level: level);
+        AddTeam(1);
+        Mirror.AddOrder(1, 5, 0, 10000, false, false, 0);
+        Mirror.LevelTimeStageChange(new LevelTimeStageChange { stage = 7, startFrame = 0 });
+        Mirror.CurFrame = levelTime * 20 / 1000;
+        Assert.Equal(warning, Mirror.HasWarningTeamOrder(1));
+    }
+
+    [Fact]
+    public void AnUnknownTeamIsLoggedAndNeverWarns()
+    {
+        using var rig = new BattleRig();
+        Assert.False(Mirror.HasWarningTeamOrder(9));
+        Assert.Contains("TeamId: 9 is not exist!", string.Join("\n", rig.Log.Lines));
     }
 }

@@ -24,6 +24,9 @@ public static class BattleHandler
         table.Register<LevelInfoMsg>(Case.level_info_msg, HandleLevelInfo);
         table.Register<LevelTimeStageChange>(Case.level_time_stage_change, HandleLevelTimeStageChange);
         table.Register<TeamModeScoreChange>(Case.team_mode_score_change, HandleTeamModeScoreChange);
+        table.Register<PutContent>(Case.put_content, HandleContainerPutContent);
+        table.Register<TakeContent>(Case.take_content, HandleContainerTakeContent);
+        table.Register<AddOrder>(Case.add_order, HandleAddOrder);
         return table;
     }
 
@@ -63,4 +66,11 @@ public static class BattleHandler
     public static void HandleLevelTimeStageChange(LevelTimeStageChange msg) => Mirror.LevelTimeStageChange(msg);
 
     public static void HandleTeamModeScoreChange(TeamModeScoreChange msg) => Mirror.SetTeamModeScore(msg.team_flag, msg.score);
+
+    public static void HandleContainerPutContent(PutContent msg) => Mirror.ContainerPutContent(msg);
+
+    public static void HandleContainerTakeContent(TakeContent msg) => Mirror.ContainerTakeContent(msg);
+
+    public static void HandleAddOrder(AddOrder msg) => Mirror.AddOrder(msg.team_id, msg.order_id, msg.order_index,
+        msg.refresh_time, msg.is_time_out, msg.is_golden, msg.trigger_id);
 }

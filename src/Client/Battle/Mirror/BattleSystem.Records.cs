@@ -116,10 +116,11 @@ public sealed partial class BattleSystem
     {
         if (GetTeamData(teamFlag) is not { } team)
         {
-            SLogger.ErrorFormat("TeamId: {0} is not exist!", teamFlag);
+            SLogger.ErrorFormat("TeamModeScore: {0} do not execute!", teamFlag);
             return;
         }
         team.mode_score = score;
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.TeamScoreChange, score, teamFlag);
     }
 
     public void SyncFrameNtf(int frame)
