@@ -116,3 +116,17 @@ public sealed class BattleSystemOrderTests
         Assert.Contains("TeamId: 9 is not exist!", string.Join("\n", rig.Log.Lines));
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class BattleSystemAnalyticsTests
+{
+    [Fact]
+    public void AnAnalyticsRecordSendsItsNumbersThenItsTexts()
+    {
+        using var rig = new BattleRig();
+        Brigade.Client.Sdk.DataTraceMgr.Instance.AddMbiParam("stale", 1);
+        var record = new RecordBIInfo { event_name = "battle_order", int_data = { ["score"] = 20 }, string_data = { ["food"] = "soup" } };
+        BattleSystem.Instance.BattleRecordBi(record);
+        Assert.Contains(rig.Log.Lines, l => l.EndsWith("MbiTraceEvent battle_order score=20&food=soup", StringComparison.Ordinal));
+    }
+}

@@ -27,6 +27,7 @@ public static class BattleHandler
         table.Register<PutContent>(Case.put_content, HandleContainerPutContent);
         table.Register<TakeContent>(Case.take_content, HandleContainerTakeContent);
         table.Register<AddOrder>(Case.add_order, HandleAddOrder);
+        table.Register<RecordBIInfo>(Case.record_bi_info, SyncBIInfo);
         return table;
     }
 
@@ -73,4 +74,6 @@ public static class BattleHandler
 
     public static void HandleAddOrder(AddOrder msg) => Mirror.AddOrder(msg.team_id, msg.order_id, msg.order_index,
         msg.refresh_time, msg.is_time_out, msg.is_golden, msg.trigger_id);
+
+    public static void SyncBIInfo(RecordBIInfo msg) => Mirror.BattleRecordBi(msg);
 }

@@ -1,4 +1,5 @@
 using Brigade.Client.Core.Events;
+using Brigade.Client.Sdk;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
@@ -100,5 +101,21 @@ public sealed partial class BattleSystem
         }
         GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleTakeContent, msg.container_id, msg.content_id,
             msg.trigger_id);
+    }
+
+    /// <summary>Hands the simulation's analytics record to the MBI channel: numbers first, then texts.</summary>
+    public void BattleRecordBi(RecordBIInfo msg)
+    {
+        DataTraceMgr trace = DataTraceMgr.Instance;
+        trace.ClearMbiParam();
+        foreach (KeyValuePair<string, int> entry in msg.int_data)
+        {
+            trace.AddMbiParam(entry.Key, entry.Value);
+        }
+        foreach (KeyValuePair<string, string> entry in msg.string_data)
+        {
+            trace.AddMbiParam(entry.Key, entry.Value);
+        }
+        trace.MbiTraceEvent(msg.event_name, false);
     }
 }
