@@ -15,18 +15,8 @@ namespace Brigade.Client.Tests.Lua;
 [Collection(ClientCollection.Name)]
 public sealed class LocalBattleScriptTests
 {
-    private static string Script(string relative)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "lua", relative);
-            if (File.Exists(candidate))
-            {
-                return File.ReadAllText(candidate);
-            }
-        }
-        throw new FileNotFoundException(relative);
-    }
+    private static string Script(string relative) =>
+        File.ReadAllText(Path.Combine(ShippedScriptTests.ContentLua(), relative));
 
     [Fact]
     public void TheFlowStartsFramesAndInputAndTheResultStopsAndCleansUp()
