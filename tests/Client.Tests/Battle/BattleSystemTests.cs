@@ -109,6 +109,21 @@ public sealed class BattleSystemOrderTests
     }
 
     [Fact]
+    public void AnOpponentsFinishedOrderLeavesItsTeamAndAnnouncesScoreWithTips()
+    {
+        using var rig = new BattleRig();
+        AddTeam(1);
+        AddTeam(2);
+        Mirror.InitLookAtPlayer(1, 1);
+        Mirror.AddOrder(2, 5, 3, 10000, false, false, 0);
+        rig.Listen<int, int>(EEventType.ShowOrderAddScore);
+        rig.Listen<int, int, bool>(EEventType.BattleFinishOrder);
+        Mirror.FinishOrder(new FinishOrder { team_id = 2, trigger_id = 8, order_index = 3, score = 20, tips = 5, order_stage = 5 });
+        Assert.Equal(["10073(2,3,False)", "69(2,25)"], rig.Events);
+        Assert.Empty(Mirror.GetTeamData(2)!.team_order_info.team_order_info_map);
+    }
+
+    [Fact]
     public void AnUnknownTeamIsLoggedAndNeverWarns()
     {
         using var rig = new BattleRig();

@@ -28,6 +28,7 @@ public static class BattleHandler
         table.Register<TakeContent>(Case.take_content, HandleContainerTakeContent);
         table.Register<AddOrder>(Case.add_order, HandleAddOrder);
         table.Register<RecordBIInfo>(Case.record_bi_info, SyncBIInfo);
+        table.Register<FinishOrder>(Case.finish_order, HandleFinishOrder);
         return table;
     }
 
@@ -76,4 +77,6 @@ public static class BattleHandler
         msg.refresh_time, msg.is_time_out, msg.is_golden, msg.trigger_id);
 
     public static void SyncBIInfo(RecordBIInfo msg) => Mirror.BattleRecordBi(msg);
+
+    public static void HandleFinishOrder(FinishOrder msg) => Mirror.FinishOrder(msg);
 }

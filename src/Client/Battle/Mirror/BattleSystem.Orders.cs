@@ -118,4 +118,43 @@ public sealed partial class BattleSystem
         }
         trace.MbiTraceEvent(msg.event_name, false);
     }
+
+    /// <summary>
+    /// A finished order: wrong food is only announced; otherwise the customer eats, the order leaves its team and
+    /// the score is announced. The view-side steps follow with the views.
+    /// </summary>
+    public void FinishOrder(FinishOrder msg)
+    {
+        GameEventMgr events = GameEventMgr.Instance;
+        if (msg.is_wrong_food)
+        {
+            events.DispatchEvent((int)EEventType.BattleOrderWrongFood, msg.team_id, msg.trigger_id, msg.station_eid);
+            return;
+        }
+        if (GetEntityInfo(msg.station_eid)?.station_info?.customer_info is { } customer)
+        {
+            customer.is_eating = true;
+        }
+        if (GetTeamData(msg.team_id) is not { } team)
+        {
+            SLogger.ErrorFormat("TeamId: {0} is not exist!", msg.team_id);
+            return;
+        }
+        OrderInfo? order = null;
+        team.team_order_info?.team_order_info_map.Remove(msg.order_index, out order);
+        if (msg.is_golden)
+        {
+            events.DispatchEvent((int)EEventType.BattleFinishGoldenOrder, msg.team_id, msg.order_index);
+        }
+        else
+        {
+            events.DispatchEvent((int)EEventType.BattleFinishOrder, msg.team_id, msg.order_index, msg.stop_add_score);
+        }
+        if (msg.order_stage is >= 0 and <= 2)
+        {
+            events.DispatchEvent((int)EEventType.PlayerChangeExpression, msg.trigger_id, msg.team_id, 12 - msg.order_stage);
+        }
+        events.DispatchEvent((int)EEventType.ShowCustomerFeedbackResult, msg.team_id, msg.station_eid, order);
+        events.DispatchEvent((int)EEventType.ShowOrderAddScore, msg.team_id, msg.score + msg.tips);
+    }
 }
