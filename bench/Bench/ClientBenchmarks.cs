@@ -19,6 +19,8 @@ public class ClientBenchmarks
     private readonly byte[] mMessage = new byte[512];
     private string mRoot = "";
     private int mCalls;
+    private LuaHook mReadBytes = null!;
+    private LuaHook mCallPlain = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -32,10 +34,15 @@ public class ClientBenchmarks
                 count = 0
             end
             function OnRecvMsg(session, bytes) received = #bytes end
+            asset = CS.TextAsset("x", string.rep("a", 300))
+            function read_bytes() return #asset.Bytes end
+            function call_plain() return CS.LuaUtil.CheckName("chef", 16) end
             """);
         PackScripts(main);
         GameEventMgr.Instance.Init();
         LuaMgr.Instance.Init();
+        mReadBytes = LuaHook.Read(LuaMgr.Instance.Env!, "read_bytes")!;
+        mCallPlain = LuaHook.Read(LuaMgr.Instance.Env!, "call_plain")!;
         for (UpdateOrder slot = 0; slot < UpdateOrder.Max; slot++)
         {
             Game.Instance.SetUpdate(slot, () => mCalls++);
@@ -45,6 +52,8 @@ public class ClientBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        mReadBytes.Dispose();
+        mCallPlain.Dispose();
         LuaMgr.Instance.Release();
         Game.Instance.Release();
         Directory.Delete(mRoot, true);
@@ -69,6 +78,14 @@ public class ClientBenchmarks
 
     [Benchmark]
     public void ByteStringHandOff() => LuaMgr.Instance.OnRecvMsg(ESessionType.Game, mMessage.AsSpan(0, 300));
+
+    /// <summary>A script reads a 300-byte array member, which reaches it as a string.</summary>
+    [Benchmark]
+    public void ScriptReadsByteString() => mReadBytes.Call();
+
+    /// <summary>A script calls a compiled method with no byte arrays: the cost the byte-string check adds to all calls.</summary>
+    [Benchmark]
+    public void ScriptCallsCompiledMethod() => mCallPlain.Call();
 
     [Benchmark]
     public void TickAllSlots() => Game.Instance.Tick();

@@ -1,5 +1,6 @@
 using Brigade.App;
 using Brigade.Client.Core.Startup;
+using Brigade.Platform.Audio;
 using Brigade.Platform.Desktop;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
@@ -23,6 +24,9 @@ using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
+Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
+Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
+SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
 using var painter = new UiPainter();
 if (!painter.HasFontFile)
 {

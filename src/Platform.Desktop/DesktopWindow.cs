@@ -13,6 +13,8 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(width, height, title);
         Raylib.SetTargetFPS(targetFps);
         mOpen = true;
+        Engine.EngineClipboard.Backend =
+            (static () => Raylib.GetClipboardText_() ?? string.Empty, static text => Raylib.SetClipboardText(text));
     }
 
     /// <summary>True once the user has asked to close the window.</summary>
@@ -23,6 +25,9 @@ public sealed class DesktopWindow : IDisposable
     public int Height => Raylib.GetScreenHeight();
 
     public bool IsMinimized => Raylib.IsWindowMinimized();
+
+    /// <summary>Gives the window a new size in pixels.</summary>
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     /// <summary>The mouse position in pixels from the lower-left corner, as the UI counts them.</summary>
     public System.Numerics.Vector2 PointerPosition
@@ -72,6 +77,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (mOpen)
         {
+            Engine.EngineClipboard.Backend = null;
             Raylib.CloseWindow();
             mOpen = false;
         }

@@ -55,6 +55,13 @@ public class ContentCheckTests
             "res 40001001: map path \"/res/data/map_data/other.bytes\" names no map of the content"
         },
         {
+            "transform cycle", c => Items<ElementsTransformProp>(c).Add(new ElementsTransformProp
+            {
+                id = 2999, element_ids = { Items<ElementsTransformProp>(c)[0].result_element_ids[0] }, result_element_ids = { Items<ElementsTransformProp>(c)[0].element_ids[0] },
+            }),
+            "elements_transform_prop 2999: its result leads back to"
+        },
+        {
             "placement without its station", c => RemoveStation(c, s => s.station_type == (int)StationType.Stove && s.team == 2),
             "level 1001's map has no STATION_TYPE_STOVE station with station_id 2"
         },

@@ -3,7 +3,7 @@ namespace Brigade.BundlePack;
 /// <summary>
 /// The files that become assets, by asset path: every file of the data root as "/res/data/...", every file below
 /// content/res as "/res/...", every script content/lua/&lt;module&gt;.lua as "/res/lua/&lt;module&gt;.lua.txt". Sound banks
-/// (content/sound/*.bnk) are not assets: they are copied loose into the streaming folder.
+/// and their clips (content/sound/*.bnk, *.wav) are not assets: they are copied loose into the streaming folder.
 /// </summary>
 public static class AssetSource
 {
@@ -37,9 +37,10 @@ public static class AssetSource
         return assets;
     }
 
-    /// <summary>The sound bank files of the content, by file name.</summary>
-    public static IEnumerable<string> Banks(string contentFolder) =>
-        Files(Path.Combine(contentFolder, "sound")).Where(f => f.EndsWith(".bnk", StringComparison.Ordinal));
+    /// <summary>The sound bank files of the content and the clips they play.</summary>
+    public static IEnumerable<string> SoundFiles(string contentFolder) =>
+        Files(Path.Combine(contentFolder, "sound"))
+            .Where(f => f.EndsWith(".bnk", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal));
 
     private static void Add(SortedDictionary<string, string> assets, string path, string file, List<string> problems)
     {

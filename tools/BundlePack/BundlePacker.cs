@@ -90,7 +90,7 @@ public static class BundlePacker
 
     private static void CopyBanks(string contentFolder, string streamingFolder)
     {
-        foreach (string bank in AssetSource.Banks(contentFolder))
+        foreach (string bank in AssetSource.SoundFiles(contentFolder))
         {
             SafeFile.WriteAllBytes(Path.Combine(streamingFolder, BankFolder, Path.GetFileName(bank)), File.ReadAllBytes(bank));
         }

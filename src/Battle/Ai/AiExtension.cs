@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.FixedPoint;
 using RES;
 
 namespace Brigade.Battle.Ai;
@@ -21,4 +22,9 @@ public static class AiExtension
             _ => (int)(entity.EntityContainer?.ContainerType ?? ContainerType.NoType),
         };
     }
+
+    /// <summary>The transform position of the entity's root holder.</summary>
+    public static FPVector GetPosition(Entity entity) => EntityHelper.GetRoot(entity).Transform!.Position;
+    /// <summary>A container with no content; false for a non-container or none.</summary>
+    public static bool IsEmpty(Entity? e) => e?.EntityContainer?.IsEmpty() == true;
 }

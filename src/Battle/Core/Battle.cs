@@ -12,7 +12,7 @@ namespace Brigade.Battle.Core;
 /// One battle from preparation to clean-up: seeds the random source, sets the clock, lets the world build the
 /// level, executes the lock-step frames and the presentation's queries, hashes each frame and closes its output.
 /// </summary>
-public sealed class Battle : Singleton<Battle>
+public sealed partial class Battle : Singleton<Battle>
 {
     /// <summary>Frames and queries run only while true; set by the start, cleared only by a level mode.</summary>
     public bool EnableLogic;

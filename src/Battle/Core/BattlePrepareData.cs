@@ -15,4 +15,7 @@ public sealed class BattlePrepareData
 
     /// <summary>True when the frames are generated on the device; the simulation does not read it.</summary>
     public bool IsLocal { get; set; }
+
+    /// <summary>A local test battle, the only kind in which GM commands act; the driver sets it only there.</summary>
+    public bool IsTestBattle { get; set; }
 }

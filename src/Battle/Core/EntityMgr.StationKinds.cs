@@ -69,7 +69,7 @@ public sealed partial class EntityMgr
                 InitCookingStation(entity);
                 EntityFirePower fire = InitStationGrill(entity, record);
                 info.is_fire_power = true;
-                info.fire_power_value = fire.CurFirePower.AsFloat();
+                info.fire_power_value = fire.GetRealFirePower().AsFloat();
                 break;
             case StationType.GroundTable:
                 info.ground_table_info = InitGroundTable(entity, record);

@@ -66,9 +66,7 @@ public sealed partial class EntityMgr
     /// <summary>A clean plate that must be washed when the level has an automatic sink.</summary>
     public void InitPlateComponent(Entity entity, Entity bornStation)
     {
-        EntityPlate plate = entity.AddComponent<EntityPlate>();
-        plate.PlateCleanState = PlateCleanStateType.Clean;
-        plate.NeedWash = NeedWashPlate;
+        entity.AddComponent<EntityPlate>().Init(NeedWashPlate);
     }
 
     public void InitCookingUtensil(Entity entity) => entity.AddComponent<CookingWork>().Init();

@@ -95,11 +95,6 @@ public sealed partial class GameWorld : Singleton<GameWorld>
 
     public void DoCommand(int seat, SingleCommand command) => TeamMgr!.DoCommand(seat, command);
 
-    /// <summary>Answers a query of the presentation.</summary>
-    public void DoQueryCommand(QueryCommand command)
-    {
-    }
-
     /// <summary>
     /// Hashes the valid cooks and food, walking the entity container from its last position to its first.
     /// </summary>

@@ -9,6 +9,9 @@ public sealed class CustomerFinalTimeEffectMgr
     /// <summary>Prepares the final-time effect of the battle's customer.</summary>
     public void Init(int customerId) => CustomerId = customerId;
 
+    /// <summary>The parameter of a final-time effect type, 0 when the customer has none.</summary>
+    public int GetFinalTimeEffectParam(int effectType) => 0;
+
     public void Release()
     {
     }

@@ -10,6 +10,9 @@ public sealed class EntityAutoSink : EntityComponent
     {
     }
 
+    /// <summary>The clean-plate table the sink washes into; none until the sink's pairing is built.</summary>
+    public Entity? GetCleanPlateTable() => null;
+
     public override void Release()
     {
     }

@@ -10,6 +10,9 @@ public sealed class EntityCleanPlateTable : EntityComponent
     {
     }
 
+    /// <summary>The automatic sink that fills this table; none until the pairing is built.</summary>
+    public Entity? GetAutoSink() => null;
+
     public override void Release()
     {
     }

@@ -10,6 +10,12 @@ public sealed class EntityCustomerTable : EntityComponent
     {
     }
 
+    /// <summary>The customer takes no dish.</summary>
+    public bool NotAccept { get; set; }
+
+    /// <summary>The customer is eating a served dish.</summary>
+    public bool IsEating { get; set; }
+
     public override void Release()
     {
     }

@@ -10,6 +10,9 @@ public sealed class EntityDoughDigger : EntityComponent
     {
     }
 
+    /// <summary>The digger is digging.</summary>
+    public bool InWork { get; set; }
+
     public override void Release()
     {
     }

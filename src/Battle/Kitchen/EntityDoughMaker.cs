@@ -13,6 +13,14 @@ public sealed class EntityDoughMaker : EntityComponent
         ElementId = elementId;
     }
 
+    /// <summary>The maker is making dough.</summary>
+    public bool InWork { get; set; }
+
+    /// <summary>A cook took the dough.</summary>
+    public void TakeFromDoughMaker()
+    {
+    }
+
     public override void Release()
     {
     }

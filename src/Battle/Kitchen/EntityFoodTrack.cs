@@ -10,6 +10,11 @@ public sealed class EntityFoodTrack : EntityComponent
     {
     }
 
+    /// <summary>Takes over the tracks of a food mixed into this one.</summary>
+    public void MergeFoodTrack(EntityFoodTrack? other)
+    {
+    }
+
     public override void Release()
     {
     }

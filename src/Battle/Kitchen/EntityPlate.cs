@@ -10,6 +10,23 @@ public sealed class EntityPlate : EntityComponent
 
     public bool NeedWash { get; set; }
 
+    public void Init(bool needWash)
+    {
+        PlateCleanState = PlateCleanStateType.Clean;
+        NeedWash = needWash;
+    }
+
+    /// <summary>Sets a new state and tells the presentation; the same state does nothing.</summary>
+    public void ChangePlateCleanState(PlateCleanStateType state)
+    {
+        if (state == PlateCleanState)
+        {
+            return;
+        }
+        PlateCleanState = state;
+        SyncMgr.Instance.SyncPlateCleanStateChange(Owner.Id, (int)state);
+    }
+
     public override void Release()
     {
     }

@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.FixedPoint;
 
 namespace Brigade.Battle.Kitchen;
 
@@ -9,6 +10,9 @@ public sealed class EntitySteakTable : EntityComponent
     public void Init()
     {
     }
+
+    /// <summary>How many steaks the table holds.</summary>
+    public FP LimitCount { get; set; }
 
     public override void Release()
     {

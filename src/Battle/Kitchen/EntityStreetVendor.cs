@@ -17,6 +17,12 @@ public sealed class EntityStreetVendor : EntityComponent
         Record = record;
     }
 
+    /// <summary>Takes a food the vendor trades for; the trade rules come with the vendor's own work.</summary>
+    public bool TryAddFood(Entity food, Entity? trigger, bool onlyCheck) => false;
+
+    /// <summary>Hands the vendor's food to an empty hand; the trade rules come with the vendor's own work.</summary>
+    public bool TryObtainElement(Entity hand, bool onlyCheck) => false;
+
     public override void Release()
     {
     }

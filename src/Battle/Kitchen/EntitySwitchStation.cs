@@ -10,6 +10,11 @@ public sealed class EntitySwitchStation : EntityComponent
     {
     }
 
+    /// <summary>Whether the switch can be operated now; its states come with the switch's own work.</summary>
+    public bool CanOperate() => false;
+
+    public bool Operate() => false;
+
     public override void Release()
     {
     }

@@ -1,3 +1,5 @@
+using RES;
+
 namespace Brigade.Battle.Kitchen;
 
 /// <summary>The customer orders of the battle and their scoring.</summary>
@@ -12,6 +14,20 @@ public sealed class OrderManger
     }
 
     public void Release()
+    {
+    }
+
+    /// <summary>Whether an order of the battle belongs to the food category; no orders are known yet.</summary>
+    public bool IsContainFoodCategory(int category) => false;
+
+    /// <summary>Whether an order of the battle asks for the dish; no orders are known yet.</summary>
+    public bool IsTotalContainedFoodUid(ulong foodUid) => false;
+
+    /// <summary>Whether the elements are part of a dish an order asks for in the container; no orders are known yet.</summary>
+    public bool CheckFoodIsSubset(IReadOnlyList<int> elementIds, ContainerType containerType) => false;
+
+    /// <summary>Re-checks the golden orders after a food left the battle.</summary>
+    public void CheckGoldOrderHasFood()
     {
     }
 }

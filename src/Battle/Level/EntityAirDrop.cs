@@ -21,6 +21,11 @@ public sealed class EntityAirDrop : EntityComponent
     }
 
     /// <summary>Leaves the battle's air-drop list.</summary>
+    /// <summary>Gives the drop's element to the cook and releases the drop; the hand-over comes with the air drops.</summary>
+    public void GetFood(Entity player)
+    {
+    }
+
     public override void Release() => GameWorld.Instance.EntityMgr?.RemoveAirDrop(Owner);
 
     public override void Reset()

@@ -23,6 +23,24 @@ public sealed class EntityDeath : EntityComponent
         RebornPos = rebornPos;
     }
 
+    private bool mDead;
+
+    /// <summary>The kind of the entity's death.</summary>
+    public DeathTriggerType DeathType { get; private set; }
+
+    public bool IsDead() => mDead;
+
+    /// <summary>Kills the entity once; later calls are ignored.</summary>
+    public void DeathHandle(DeathTriggerType deathType)
+    {
+        if (IsDead())
+        {
+            return;
+        }
+        mDead = true;
+        DeathType = deathType;
+    }
+
     public override void Release()
     {
     }
@@ -31,5 +49,7 @@ public sealed class EntityDeath : EntityComponent
     {
         RebornPointKey = 0;
         RebornPos = null;
+        mDead = false;
+        DeathType = DeathTriggerType.None;
     }
 }

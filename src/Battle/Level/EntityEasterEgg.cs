@@ -29,6 +29,13 @@ public sealed class EntityEasterEgg : EntityComponent
         FlyTime = flyTime;
     }
 
+    public EasterEggType mEasterEggType => Row?.easteregg_type ?? EasterEggType.SpecialBrick;
+
+    /// <summary>Opens the egg for the cook; the package comes with the eggs.</summary>
+    public void GenPackage(int playerEid)
+    {
+    }
+
     public override void Release()
     {
     }

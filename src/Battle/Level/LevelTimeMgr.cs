@@ -7,6 +7,11 @@ public sealed class LevelTimeMgr
     {
     }
 
+    /// <summary>Ends the level time of the timing kind; the level clock comes later.</summary>
+    public void End(RES.TimingType timing)
+    {
+    }
+
     public void TickShowStageTime()
     {
     }
@@ -14,6 +19,12 @@ public sealed class LevelTimeMgr
     public void Tick()
     {
     }
+
+    /// <summary>Whether the battle is in its final time; the final time comes with the level timer.</summary>
+    public bool GetEnterFinalTime() => false;
+
+    /// <summary>Whether the timer of the timing type runs; the timers come with the level time.</summary>
+    public bool IsStartTime(RES.TimingType timingType) => false;
 
     public void Release()
     {

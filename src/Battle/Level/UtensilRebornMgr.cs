@@ -1,3 +1,6 @@
+using Brigade.Common.Containers;
+using RES;
+
 namespace Brigade.Battle.Level;
 
 /// <summary>Re-creation of lost utensils.</summary>
@@ -12,6 +15,11 @@ public sealed class UtensilRebornMgr
     }
 
     public void Release()
+    {
+    }
+
+    /// <summary>Queues a lost utensil for rebirth on its birth station.</summary>
+    public void AddRebornUtensil(UtensilType type, TeamFlag teamFlag, ObjHandle bornHandle)
     {
     }
 }

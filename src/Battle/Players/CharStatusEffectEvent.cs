@@ -2,10 +2,9 @@ using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Players;
 
-/// <summary>The char status effect event component.</summary>
+/// <summary>A hero component without data.</summary>
 public sealed class CharStatusEffectEvent : EntityComponent
 {
-    /// <summary>Does nothing.</summary>
     public void Init()
     {
     }

@@ -1,3 +1,4 @@
+using Brigade.FixedPoint;
 using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Players;
@@ -9,6 +10,9 @@ public sealed class EntitySkill : EntityComponent
     public int SkillId { get; private set; }
 
     public void Init(int skillId) => SkillId = skillId;
+
+    /// <summary>Casts the skill in the direction; casting comes later and refuses.</summary>
+    public bool CastSkill(FPVector direction) => false;
 
     public override void Release()
     {

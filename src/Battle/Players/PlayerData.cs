@@ -1,11 +1,24 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Space;
+using Brigade.FixedPoint;
+using Brigade.TableStore;
+using Brigade.Battle.Kitchen;
 using RES;
 
 namespace Brigade.Battle.Players;
 
-/// <summary>Who plays the cook: the fighter's ids, name, team and robot flag.</summary>
+/// <summary>
+/// Who plays the cook (the fighter's ids, name, team and robot flag), the highlight tuning, the server's property
+/// values and the roll of a cut's chop value.
+/// </summary>
 public sealed class PlayerData : EntityComponent
 {
+    private const int FirstServerType = 1;
+    private const int LastServerType = 46;
+    private static readonly FP Hundred = 100;
+    private static readonly FP TenThousand = 10000;
+    private static readonly FP Thousand = 1000;
+
     /// <summary>The player's user id; 0 for none.</summary>
     public ulong Uid { get; private set; }
 
@@ -22,6 +35,22 @@ public sealed class PlayerData : EntityComponent
 
     public bool IsRobot { get; private set; }
 
+    public FP DistanceWeight { get; private set; }
+
+    public FP DegreeWeight { get; private set; }
+
+    public FP MaxDetectDegree { get; private set; }
+
+    public FP MaxDetectDegreeCosValue { get; private set; }
+
+    public FP MaxDetectDistance { get; private set; }
+
+    /// <summary>The server's values of the types 1 to 46, ascending, each as [B, BD, BP, D, P].</summary>
+    public Dictionary<int, FP[]> ServerProperty { get; } = [];
+
+    /// <summary>The radius of the cook's character body.</summary>
+    public FP Radius => ((EntityPhysicsCharacter)Owner.EntityPhysics!).Radius;
+
     public void Init(int index, FighterData fighter)
     {
         Index = index;
@@ -31,6 +60,47 @@ public sealed class PlayerData : EntityComponent
         Name = fighter.nick_name;
         TeamFlag = (TeamFlag)fighter.team_flag;
         IsRobot = fighter.is_robot;
+        Table table = Table.Instance;
+        DistanceWeight = table.GetBattleOptionClientValue(BattleOptionClientType.ControlParamDistanceWeight);
+        DegreeWeight = table.GetBattleOptionClientValue(BattleOptionClientType.ControlParamAngleWeight);
+        MaxDetectDegree = table.GetBattleOptionClientValue(BattleOptionClientType.ControlParamMaxAngle);
+        MaxDetectDegreeCosValue = FPMath.Cos(MaxDetectDegree * FP.Deg2Rad) + FP.One;
+        MaxDetectDistance = table.GetBattleOptionClientValue(BattleOptionClientType.ControlParamMaxDistance);
+        ServerProperty.Clear();
+        for (int type = FirstServerType; type <= LastServerType; type++)
+        {
+            ServerProperty.Add(type, new FP[5]);
+        }
+        foreach (CProp prop in fighter.props)
+        {
+            if (ServerProperty.TryGetValue((int)prop.type, out FP[]? values))
+            {
+                values[0] = (FP)prop.CPROP_B / Hundred;
+                values[1] = (FP)prop.CPROP_BD / Hundred;
+                values[2] = (FP)prop.CPROP_BP / TenThousand;
+                values[3] = (FP)prop.CPROP_D / Hundred;
+                values[4] = (FP)prop.CPROP_P / TenThousand;
+            }
+        }
+    }
+
+    /// <summary>The chop value of one cut; one draw on every call decides the crit.</summary>
+    public void CalculateChopValue(out FP chopValue, out bool isCrit)
+    {
+        PropertyData? properties = Owner.EntityProperty?.PropertyData;
+        chopValue = properties?.GetPropertyValue(CPropType.ChopValue) ?? FP.Zero;
+        FP threshold = (properties?.GetPropertyValue(CPropType.PlayerChopCrit) ?? FP.Zero) * Thousand;
+        int draw = BattleRandom.Range(0, 1000);
+        isCrit = (FP)draw < threshold;
+        if (isCrit)
+        {
+            chopValue *= properties!.GetPropertyValue(CPropType.PlayerChopCritPower);
+        }
+    }
+
+    /// <summary>Runs the cook's skill triggers of the condition; the triggers come with the skills.</summary>
+    public void TriggerEvent(TriggerStatusEffectConditionType condition)
+    {
     }
 
     public override void Release()
@@ -45,6 +115,11 @@ public sealed class PlayerData : EntityComponent
         DisplayId = 0;
         Name = "";
         TeamFlag = TeamFlag.None;
-        IsRobot = false;
+        DistanceWeight = FP.Zero;
+        DegreeWeight = FP.Zero;
+        MaxDetectDegree = FP.Zero;
+        MaxDetectDegreeCosValue = FP.Zero;
+        MaxDetectDistance = FP.Zero;
+        ServerProperty.Clear();
     }
 }

@@ -10,6 +10,12 @@ public sealed class PlayerMoveAgentComp : EntityComponent
     {
     }
 
+    /// <summary>Whether an automatic walk is running; never yet.</summary>
+    public bool InAgentMove { get; private set; }
+
+    /// <summary>Ends an automatic walk.</summary>
+    public void BreakAgentMove() => InAgentMove = false;
+
     public override void Release()
     {
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brigade.Client.Core.Configuration;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Log;
@@ -11,8 +12,8 @@ public sealed class ChannelMgr : Singleton<ChannelMgr>
     public int channelId;
     public bool hasInit;
 
-    /// <summary>Reads a client configuration key; none when the key is missing.</summary>
-    public Func<string, string?> ConfigGet { get; set; } = _ => null;
+    /// <summary>Reads a client configuration key; the build's configuration unless a test sets another.</summary>
+    public Func<string, string?> ConfigGet { get; set; } = Config.Get;
 
     public void Init()
     {

@@ -5,15 +5,17 @@ using Brigade.Platform.Engine;
 namespace Brigade.Platform.Audio;
 
 /// <summary>
-/// The sound engine's banks: a bank is the file "{name}.bnk" under <see cref="BankBasePath"/>, known by a 32-bit id
-/// hashed from its name. Loads run at once or finish in the next frame on the main thread; a bank is loaded once
-/// however often it is asked for, and one unload removes it.
+/// The sound engine's banks: a bank is the file "{name}.bnk" (<see cref="SoundBankFile"/>) in the first of the added
+/// base paths that holds it, else under <see cref="BankBasePath"/>, known by a 32-bit id hashed from its name. Loads
+/// run at once or finish in the next frame on the main thread; a bank is loaded once however often it is asked for,
+/// and one unload removes it. A loaded bank's events and parameters are known to <see cref="SoundEngine"/>.
 /// </summary>
 public static class SoundBanks
 {
     public const string Extension = ".bnk";
 
-    private static readonly HashSet<uint> sLoaded = [];
+    private static readonly OrderedDictionary<uint, LoadedBank> sLoaded = [];
+    private static readonly List<string> sAddedBasePaths = [];
     private static string? sBankBasePath;
 
     /// <summary>Folder of the bank files; by default "res/sound" in the streaming folder.</summary>
@@ -37,7 +39,24 @@ public static class SoundBanks
         return hash;
     }
 
-    public static bool IsLoaded(uint id) => sLoaded.Contains(id);
+    public static bool IsLoaded(uint id) => sLoaded.ContainsKey(id);
+
+    /// <summary>A folder searched for bank files before <see cref="BankBasePath"/>, in the order added.</summary>
+    public static SoundResult AddBasePath(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            return SoundResult.InvalidParameter;
+        }
+        if (!sAddedBasePaths.Contains(path))
+        {
+            sAddedBasePaths.Add(path);
+        }
+        return SoundResult.Success;
+    }
+
+    /// <summary>Forgets the added base paths.</summary>
+    public static void ClearBasePaths() => sAddedBasePaths.Clear();
 
     public static SoundResult LoadBank(string name) => Load(name);
 
@@ -71,19 +90,58 @@ public static class SoundBanks
             return SoundResult.InvalidParameter;
         }
         uint id = GetIDFromString(name);
-        if (sLoaded.Contains(id))
+        if (sLoaded.ContainsKey(id))
         {
             return SoundResult.Success;
         }
-        if (!File.Exists(Path.Combine(BankBasePath, name + Extension)))
+        string? folder = sAddedBasePaths.Append(BankBasePath).FirstOrDefault(f => File.Exists(Path.Combine(f, name + Extension)));
+        if (folder is null)
         {
             return SoundResult.FileNotFound;
         }
-        sLoaded.Add(id);
-        return SoundResult.Success;
+        try
+        {
+            sLoaded.Add(id, new LoadedBank(folder, SoundBankFile.Parse(File.ReadAllBytes(Path.Combine(folder, name + Extension)))));
+            return SoundResult.Success;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return SoundResult.Fail;
+        }
     }
 
-    // Bank names come from the tables: a name that could reach outside the bank folder is refused.
-    private static bool IsValidName(string name) =>
+    /// <summary>The event of that name in the first loaded bank defining it, with the bank's folder.</summary>
+    internal static bool TryFindEvent(string name, out SoundEventDef def, out string folder)
+    {
+        foreach (LoadedBank bank in sLoaded.Values)
+        {
+            if (bank.File.Events.TryGetValue(name, out SoundEventDef? found))
+            {
+                (def, folder) = (found, bank.Folder);
+                return true;
+            }
+        }
+        (def, folder) = (null!, string.Empty);
+        return false;
+    }
+
+    /// <summary>The default value of a real-time parameter that a loaded bank defines.</summary>
+    internal static bool TryFindParameter(string name, out float defaultValue)
+    {
+        foreach (LoadedBank bank in sLoaded.Values)
+        {
+            if (bank.File.Parameters.TryGetValue(name, out defaultValue))
+            {
+                return true;
+            }
+        }
+        defaultValue = 0;
+        return false;
+    }
+
+    // Bank and clip names come from the tables and banks: a name that could reach outside its folder is refused.
+    internal static bool IsValidName(string name) =>
         !string.IsNullOrEmpty(name) && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name != "." && name != "..";
 }
+
+internal sealed record LoadedBank(string Folder, SoundBankFile File);

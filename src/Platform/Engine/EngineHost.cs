@@ -42,8 +42,9 @@ public sealed partial class EngineHost
     }
 
     /// <summary>
-    /// Runs one frame: time moves to the clock's reading, new components start, then the fixed step, the object messages, the updates,
-    /// the coroutines waiting for the frame, the late updates and the end-of-frame coroutines.
+    /// Runs one frame: time moves to the clock's reading, work posted to the main thread runs, new components start,
+    /// then the fixed step, the object messages, the updates, the coroutines waiting for the frame, the late updates
+    /// and the end-of-frame coroutines. During the frame the main-thread queue is the synchronization context.
     /// </summary>
     public void RunFrame()
     {
@@ -52,9 +53,12 @@ public sealed partial class EngineHost
             throw new InvalidOperationException("a frame is already running");
         }
         Time.Advance(mClock.Now);
+        SynchronizationContext? outside = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
             Phase = FramePhase.FixedStep;
+            MainThread.RunPending();
             Loop.StartPending();
             Coroutines.Resume(FramePhase.FixedStep);
             Phase = FramePhase.Update;
@@ -70,6 +74,7 @@ public sealed partial class EngineHost
         {
             Phase = FramePhase.Idle;
             Loop.Compact();
+            SynchronizationContext.SetSynchronizationContext(outside);
         }
     }
 }

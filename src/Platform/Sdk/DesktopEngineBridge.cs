@@ -79,12 +79,19 @@ public sealed class DesktopEngineBridge : IJavaObject
 
     public string ClassName => ClassNameText;
 
-    /// <summary>Constructs this bridge for its class name, answering through the current engine's messages.</summary>
-    public static Func<string, IJavaObject?> Factory(string dataFolder) => className => className == ClassNameText
-        ? new DesktopEngineBridge(dataFolder, static (o, m, t) => EngineHost.Current.Messages.Send(o, m, t))
-        : null;
+    /// <summary>
+    /// Constructs this desktop's Java classes: this bridge (answering through the current engine's messages), the
+    /// device tools and the player activity.
+    /// </summary>
+    public static Func<string, IJavaObject?> Factory(string dataFolder) => className => className switch
+    {
+        ClassNameText => new DesktopEngineBridge(dataFolder, static (o, m, t) => EngineHost.Current.Messages.Send(o, m, t)),
+        DesktopDeviceTools.ClassNameText => new DesktopDeviceTools(dataFolder),
+        JavaRuntime.PlayerClassName => DesktopActivity.Instance,
+        _ => null,
+    };
 
-    /// <summary>Makes the Java runtime construct this bridge on the given data folder.</summary>
+    /// <summary>Makes the Java runtime construct this desktop's classes on the given data folder.</summary>
     public static void Install(string dataFolder) => JavaRuntime.Install(Factory(dataFolder));
 
     public void Call(string method, params JavaArg[] args)

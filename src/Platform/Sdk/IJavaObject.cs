@@ -16,4 +16,13 @@ public interface IJavaObject
 
     /// <summary>Calls a method returning a Java boolean.</summary>
     bool CallBoolean(string method, params JavaArg[] args);
+
+    /// <summary>Calls a method returning a Java int.</summary>
+    int CallInt(string method, params JavaArg[] args) => throw new MissingMethodException(ClassName, method);
+
+    /// <summary>Calls a method returning a Java long.</summary>
+    long CallLong(string method, params JavaArg[] args) => throw new MissingMethodException(ClassName, method);
+
+    /// <summary>Calls a method returning a Java float.</summary>
+    float CallFloat(string method, params JavaArg[] args) => throw new MissingMethodException(ClassName, method);
 }

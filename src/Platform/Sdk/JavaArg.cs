@@ -8,6 +8,7 @@ public enum JavaKind
     Long,
     String,
     Bytes,
+    Object,
 }
 
 /// <summary>One argument of a call into a Java object, with its Java type.</summary>
@@ -23,10 +24,13 @@ public readonly record struct JavaArg(JavaKind Kind, object? Value)
 
     public static JavaArg Bytes(byte[]? value) => new(JavaKind.Bytes, value);
 
+    public static JavaArg Object(IJavaObject? value) => new(JavaKind.Object, value);
+
     public override string ToString() => Kind + ":" + (Value switch
     {
         null => "null",
         byte[] bytes => "byte[" + bytes.Length + "]",
+        IJavaObject java => java.ClassName,
         _ => Value.ToString(),
     });
 }

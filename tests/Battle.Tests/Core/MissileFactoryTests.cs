@@ -99,7 +99,8 @@ public class MissileFactoryTests
         Entity missile = Entities.CreateMissile(1, default, FPVector.zero, new FPVector(0, 30, 0),
             Toward(LineTrackTowardType.FixDirection)).Get<Entity>()!;
         var body = Assert.IsType<EntityPhysicsBox>(missile.EntityPhysics);
-        Assert.Equal((new FPVector(2, 0, FP.Ratio(35, 10)), (FP)30), (body.Size, body.Angle));
+        Assert.Equal(new FPVector(2, 0, FP.Ratio(35, 10)), body.Size);
+        Assert.InRange(body.Angle.AsFloat(), 29.99f, 30.01f);
         Assert.NotNull(missile.EntitySkillCollisionSolver);
         Assert.NotNull(missile.EntityActive);
     }

@@ -61,6 +61,8 @@ public class SampleLevelTests
             }
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
             Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.SkillId);
+            Assert.Equal((FixedPoint.FP)4, GameWorld.Instance.TeamMgr.GetPlayerBySeat(0)!.EntityProperty!.PropertyData!
+                .GetPropertyValue(RES.CPropType.PlayerMoveSpeed));
         }
         finally
         {

@@ -90,7 +90,7 @@ public class StationFactoryTests
         using BattleRun run = BattleRun.Prepare(level: Level(Station(StationType.Table, 1, handle, 20, 10, 8, groundTable: groundTable)));
         Entity station = Built(1);
         Assert.IsType(body, station.EntityPhysics);
-        Assert.Equal(layer, ((EntityPhysicsBox)station.EntityPhysics!).Layer);
+        Assert.Equal(layer, station.EntityPhysics!.CategoryLayer);
         Assert.Equal(movable, station.EntityDeath is not null);
         Assert.Equal(movable, station.EntityAddonCrushed is not null);
         Assert.Equal(movable, station.EntityParent is not null);

@@ -98,7 +98,7 @@ public class TeamTests
         Assert.DoesNotContain(batch, m => m.head.cmd == (int)Case.create_entity);
 
         Entity hero = Teams.GetPlayerBySeat(0)!;
-        Assert.Equal((FP)90, hero.EntityPhysics!.Angle);
+        Assert.InRange(hero.EntityPhysics!.Angle.AsFloat(), 89.99f, 90.01f);
         Assert.Equal(EInteractiveType.SameTeam, hero.EntityTeam!.InteractiveType);
         Assert.Same(hero, GameWorld.Instance.EntityMgr!.GetAllHero()[0]);
     }

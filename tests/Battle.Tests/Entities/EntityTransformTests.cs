@@ -28,6 +28,15 @@ public sealed class EntityTransformTests : IDisposable
         return transform;
     }
 
+    /// <summary>A transform over a real body of a prepared battle, with the records so far handed over.</summary>
+    private static EntityTransform BodyTransform(FPVector rotation)
+    {
+        EntityTransform transform = Bodies.Box(1, 2, FP.One, FP.One, yaw: rotation.y).Transform!;
+        transform.Init(new FPVector(1, 0, 2), rotation);
+        EntityScene.Records();
+        return transform;
+    }
+
     [Fact]
     public void InitStoresSilentlyWithScaleOne()
     {
@@ -41,7 +50,8 @@ public sealed class EntityTransformTests : IDisposable
     [Fact]
     public void SettingTheSamePositionAgainIsToldAgainAndMovesTheBody()
     {
-        EntityTransform transform = Transform(true);
+        using BattleRun run = BattleRun.Prepare();
+        EntityTransform transform = BodyTransform(FPVector.zero);
         var heard = new List<FPVector>();
         transform.OnPositionChange.Add((_, p) => heard.Add(p));
 
@@ -51,7 +61,7 @@ public sealed class EntityTransformTests : IDisposable
         Assert.Equal(2, heard.Count);
         List<BattleMsg> records = EntityScene.Records();
         Assert.Equal([true, false], records.Select(r => r.cs_body.entity_pos_change.immediate));
-        Assert.Equal(new FPVector(1, 0, 2), transform.entity!.EntityPhysics!.Position);
+        Assert.Equal(new FPVector2(1, 2), transform.entity!.EntityPhysics!.Body!.GetPosition());
     }
 
     [Theory]
@@ -68,19 +78,21 @@ public sealed class EntityTransformTests : IDisposable
     [Fact]
     public void TurningToTheCurrentRotationDoesNothingAtAll()
     {
-        EntityTransform transform = Transform(true, new FPVector(0, 45, 0));
+        using BattleRun run = BattleRun.Prepare();
+        EntityTransform transform = BodyTransform(new FPVector(0, 45, 0));
         EntityPhysics body = transform.entity!.EntityPhysics!;
         body.Angle = 7;
+        FP bodyAngle = body.Body!.GetAngle();
         int heard = 0;
         transform.OnRotationChange.Add((_, _) => heard++);
 
         transform.SetRotation(new FPVector(0, 45, 0), true);
-        Assert.Equal((FP)7, body.Angle);
+        Assert.Equal(bodyAngle, body.Body.GetAngle());
         Assert.Equal(0, heard);
         Assert.Empty(EntityScene.Records());
 
         transform.SetRotation(new FPVector(0, 60, 0), true);
-        Assert.Equal((FP)60, body.Angle);
+        Assert.Equal(PhysicsHelper.ToBoxRadian(60), body.Body.GetAngle());
         Assert.Equal(1, heard);
         Assert.Equal(60f, Assert.Single(EntityScene.Records()).cs_body.entity_rot_change.y);
     }

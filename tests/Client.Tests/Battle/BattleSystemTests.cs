@@ -132,16 +132,21 @@ public sealed class BattleSystemOrderTests
     }
 }
 
-[Collection(ClientCollection.Name)]
-public sealed class BattleSystemAnalyticsTests
+public sealed class BattleSystemAnalyticsTests : Brigade.Client.Tests.Sdk.Game.PubMgrTestBase
 {
+    public BattleSystemAnalyticsTests()
+    {
+        Brigade.Client.Sdk.PubSDK.Instance.Init(null);
+        Bridge.Calls.Clear();
+    }
+
     [Fact]
     public void AnAnalyticsRecordSendsItsNumbersThenItsTexts()
     {
-        using var rig = new BattleRig();
         Brigade.Client.Sdk.DataTraceMgr.Instance.AddMbiParam("stale", 1);
         var record = new RecordBIInfo { event_name = "battle_order", int_data = { ["score"] = 20 }, string_data = { ["food"] = "soup" } };
         BattleSystem.Instance.BattleRecordBi(record);
-        Assert.Contains(rig.Log.Lines, l => l.EndsWith("MbiTraceEvent battle_order score=20&food=soup", StringComparison.Ordinal));
+        var sent = Assert.Single(Events);
+        Assert.Equal(("battle_order", "{\"score\":\"20\",\"food\":\"soup\"}"), (sent.Name, sent.Payload));
     }
 }

@@ -84,6 +84,41 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.Contains("a table key has no JSON form", (string)key[1]);
     }
 
+    [Theory]
+    [InlineData("json.decode('{\"z\":1,\"a\":2,\"m\":{\"y\":1,\"b\":[{\"q\":1,\"c\":2}]}}')",
+        "{\"z\":1,\"a\":2,\"m\":{\"y\":1,\"b\":[{\"q\":1,\"c\":2}]}}")]
+    [InlineData("(function() local t = json.decode('{\"z\":1,\"a\":2,\"k\":3}'); t.b = 4; t.z = nil; t.z = 5; t.a = nil; return t end)()",
+        "{\"k\":3,\"b\":4,\"z\":5}")]
+    [InlineData("json.decode('{\"a\":1,\"b\":2,\"a\":3}')", "{\"a\":3,\"b\":2}")]
+    [InlineData("(function() local t = json.decode('{\"y\":1}'); rawset(t, 'x', 2); t[3] = 0; rawset(t, 1, 9); return t end)()",
+        "{\"y\":1,\"3\":0,\"1\":9,\"x\":2}")]
+    [InlineData("{ b = 1, a = 2, [2] = 3, [1.5] = 4, [10] = 5, B = 6 }", "{\"1.5\":4,\"2\":3,\"10\":5,\"B\":6,\"a\":2,\"b\":1}")]
+    [InlineData("json.decode('{}')", "{}")]
+    public void RapidjsonWritesKeysInInsertionOrder(string table, string expected)
+    {
+        object[] r = Run($"local json = require('rapidjson'); return json.encode({table})");
+        Assert.Equal(expected, r[0]);
+    }
+
+    [Fact]
+    public void ModulesAndByteStringsWorkAfterGarbageCollection()
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            Run("collectgarbage('collect')");
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        object[] r = Run("""
+            local pb = require("pb")
+            return require("rapidjson").encode({ 1 }), #pb.encode("ProtoPkg.Head", { cmd = 1 }),
+                   CS.TextAsset("x", "a\0").Bytes
+            """);
+
+        Assert.Equal(["[1]", 2L, "a\0"], r);
+    }
+
     [Fact]
     public void LpegLoadsButRaisesWhenUsed()
     {

@@ -16,7 +16,7 @@ public sealed class AudioResMgrTests : IDisposable
         Directory.CreateDirectory(SoundBanks.BankBasePath);
         for (int i = 0; i < 10; i++)
         {
-            File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, $"Bank{i}.bnk"), [1]);
+            File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, $"Bank{i}.bnk"), "{}"u8.ToArray());
         }
         mWorld.Start();
         mBanks = mWorld.Res.AudioRes!;

@@ -72,7 +72,7 @@ public sealed class ResPreloadTests : IDisposable
         mWorld.AddBundle("/res/ui.bundle", 2, Proto.Resource.ResourceStatus.Origin, [], ("/res/ui/atlas.png", Assets.Png));
         SoundBanks.BankBasePath = Path.Combine(mWorld.Streaming, "sound");
         Directory.CreateDirectory(SoundBanks.BankBasePath);
-        File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, "Battle.bnk"), [1]);
+        File.WriteAllBytes(Path.Combine(SoundBanks.BankBasePath, "Battle.bnk"), "{}"u8.ToArray());
         mWorld.Start();
         mPreload.Enabled = true;
         mPreload.BeginPreload();
@@ -201,7 +201,7 @@ public sealed class ResPreloadTests : IDisposable
         return food;
     }
 
-    private static class Assets
+    internal static class Assets
     {
         public static readonly byte[] Png = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 0, 4, 0, 0, 0, 4, 8, 6, 0, 0, 0];
     }

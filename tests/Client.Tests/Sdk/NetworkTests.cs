@@ -229,9 +229,4 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
         }
         Assert.Equal([PubReachable.Wifi, PubReachable.Wifi, PubReachable.WWAN], seen);
     }
-
-    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
-    {
-        public override DateTimeOffset GetUtcNow() => now;
-    }
 }

@@ -7,7 +7,7 @@ namespace Brigade.Client.Tests.Sdk;
 /// A stand-in of the publisher's Java bridge: records every call with its Java-typed arguments, answers result
 /// calls from a table and, for methods given a callback, sends that object message during the call.
 /// </summary>
-public sealed class RecordingBridge : IJavaObject
+public sealed class RecordingBridge(string className = "com.Kestrune.sdk.engine.EngineBridge") : IJavaObject
 {
     public List<(string Method, JavaArg[] Args)> Calls { get; } = [];
 
@@ -15,9 +15,12 @@ public sealed class RecordingBridge : IJavaObject
 
     public Dictionary<string, bool> Booleans { get; } = [];
 
+    /// <summary>Answers of the int, long and float calls.</summary>
+    public Dictionary<string, double> Numbers { get; } = [];
+
     public Dictionary<string, (string Callback, string Text)> Callbacks { get; } = [];
 
-    public string ClassName => "com.Kestrune.sdk.engine.EngineBridge";
+    public string ClassName => className;
 
     public IEnumerable<string> Methods => Calls.Select(c => c.Method);
 
@@ -40,5 +43,17 @@ public sealed class RecordingBridge : IJavaObject
     {
         Calls.Add((method, args));
         return Booleans.GetValueOrDefault(method);
+    }
+
+    public int CallInt(string method, params JavaArg[] args) => (int)Number(method, args);
+
+    public long CallLong(string method, params JavaArg[] args) => (long)Number(method, args);
+
+    public float CallFloat(string method, params JavaArg[] args) => (float)Number(method, args);
+
+    private double Number(string method, JavaArg[] args)
+    {
+        Calls.Add((method, args));
+        return Numbers.GetValueOrDefault(method);
     }
 }

@@ -223,3 +223,87 @@ public sealed class LuaUtilServerListTests
         Assert.Equal(["7=本地=127.0.0.1:9000", "2=test=127.0.0.1:9001"], dropdown.Options);
     }
 }
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilPresentationTests
+{
+    public LuaUtilPresentationTests() => EngineHost.Reset(new ManualClock());
+
+    [Fact]
+    public void PostProcessingAndPointCachesFollowTheScripts()
+    {
+        Camera camera = new GameObject("cam").AddComponent<Camera>();
+        PostProcessLayer layer = camera.GameObject.AddComponent<PostProcessLayer>();
+        var model = new GameObject("model");
+        var cache = model.AddComponent<Brigade.Client.Core.Presentation.PointCacheAnimation>();
+
+        LuaUtil.SetProcessLayer(camera, false);
+        LuaUtil.SetProcessLayer(new GameObject("plain").AddComponent<Camera>(), false);
+        LuaUtil.SetProcessLayer(null, true);
+        LuaUtil.SetPointCacheTime(model, 1.25f);
+
+        Assert.False(layer.Enabled);
+        Assert.Equal(1.25f, cache.PlaybackTime);
+        Assert.Throws<InvalidOperationException>(() => LuaUtil.SetPointCacheTime(new GameObject("bare"), 1f));
+    }
+
+    [Fact]
+    public void MeshesCombineByMaterialNameUnderANewParent()
+    {
+        var root = new GameObject("kitchen");
+        root.AddComponent<Brigade.Client.Core.Presentation.CombineMesh>();
+        var wood = new Material("wood", null);
+        foreach ((string name, Material? material) in new[] { ("a", wood), ("b", new Material("tile", null)), ("c", new Material("wood", null)), ("d", null) })
+        {
+            var part = new GameObject(name);
+            part.Transform.SetParent(root.Transform, false);
+            part.AddComponent<MeshRenderer>().Material = material;
+        }
+
+        LuaUtil.CombinedSceneObjectMesh(root);
+
+        Transform parent = root.Transform.Find("CombineParent")!;
+        Assert.Equal(["wood", "tile"], parent.GameObject.DepthFirst(true).Skip(1).Select(o => o.Name));
+        Assert.Same(wood, parent.Find("wood")!.GameObject.GetComponent<MeshRenderer>()!.Material);
+    }
+
+    [Fact]
+    public void CombiningWithoutAComponentOrNameIsLoggedAndChangesNothing()
+    {
+        var plain = new GameObject("plain");
+        var log = new Brigade.Platform.Log.CapturingLogSink();
+        using (Brigade.Platform.Log.EngineLog.AddSink(log))
+        {
+            LuaUtil.CombinedSceneObjectMesh(plain);
+            LuaUtil.CombinedSceneObjectMesh("");
+        }
+
+        Assert.Null(plain.Transform.Find("CombineParent"));
+        Assert.Contains(log.Lines, l => l.Contains("CombinedSceneObjectMesh: plain has no CombineMesh"));
+        Assert.Contains(log.Lines, l => l.Contains("CombinedSceneObjectMesh: the scene object name is empty"));
+        Assert.Throws<ArgumentException>(() => LuaUtil.CombinedSceneObjectMesh("nowhere"));
+    }
+}
+
+[Collection(ClientCollection.Name)]
+public sealed class LuaUtilLayoutRebuildTests
+{
+    public LuaUtilLayoutRebuildTests() => EngineHost.Reset(new ManualClock());
+
+    [Fact]
+    public void OnlyRectangleTransformsAreRebuilt()
+    {
+        var panel = new GameObject("panel");
+        RectTransform rect = RectTransform.Of(panel);
+        panel.AddComponent<LayoutElement>().PreferredHeight = 40;
+        panel.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var plain = new GameObject("plain");
+        plain.AddComponent<ContentSizeFitter>();
+
+        LuaUtil.SetContentSizeFilterSize(plain.Transform);
+        LuaUtil.SetContentSizeFilterSize(panel.Transform);
+
+        Assert.Equal(new Vector2(100, 40), rect.SizeDelta);
+        Assert.Null(plain.GetComponent<RectTransform>());
+    }
+}

@@ -110,6 +110,7 @@ public sealed class AssetBundleTests : IDisposable
     [InlineData("""{ "name": "x", "components": [ { "type": "Brigade.Platform.Engine.MeshRenderer", "Material": "/res/none.mat" } ] }""")]
     [InlineData("""{ "name": "x", "scale": [1, 2] }""")]
     [InlineData("""{ "title": "x" }""")]
+    [InlineData("""{ "name": "x", "layer": "No Such Layer" }""")]
     [InlineData("""not json""")]
     public void ABrokenTemplateLoadsAsNothingWithAnError(string text)
     {
@@ -118,6 +119,15 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Null(bundle.LoadAsset("x.prefab"));
         Assert.Contains(log.Lines, l => l.StartsWith("asset x.prefab of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ObjectsTakeTheirLayerByNumberOrName()
+    {
+        AssetBundle bundle = Open("m.bundle", ("/res/model/globe.prefab",
+            BundleFiles.Text("""{ "name": "globe", "layer": "Ignore Raycast", "children": [ { "name": "rock", "layer": 9 } ] }""")));
+        GameObject copy = GameObject.Instantiate(bundle.LoadAsset<GameObject>("globe.prefab")!);
+        Assert.Equal((2, 9), (copy.Layer, copy.Transform.Children[0].GameObject.Layer));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class SoundBankTests : IDisposable
     public SoundBankTests()
     {
         SoundBanks.BankBasePath = mFolder.Path;
-        File.WriteAllBytes(mFolder.File("Music.bnk"), [1]);
+        File.WriteAllBytes(mFolder.File("Music.bnk"), "{}"u8.ToArray());
     }
 
     public void Dispose()

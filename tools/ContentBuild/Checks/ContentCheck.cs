@@ -10,6 +10,7 @@ public static class ContentCheck
         ElementOrderCheck.Run(context);
         OptionCheck.Run(context);
         KitchenCheck.Run(context);
+        FoodRuleCheck.Run(context);
         HeroSkillCheck.Run(context);
         LevelCheck.Run(context);
         MapCheck.Run(context);

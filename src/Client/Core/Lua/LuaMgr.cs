@@ -41,6 +41,9 @@ public sealed class LuaMgr : Singleton<LuaMgr>
     private LuaHook? mQATestSendMsg;
     private LuaHook? mOpenTips;
     private KeraLua.LuaFunction? mSearcher;
+    // Native helpers that the environment calls through raw pointers: held here as long as it lives.
+    private LuaByteStrings? mByteStrings;
+    private CodecModule[]? mModules;
 
     public bool IsInit { get; set; }
 
@@ -56,10 +59,11 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         Game.Instance.SetUpdate(UpdateOrder.LuaMgr, Tick);
         mEnv = new NLua.Lua();
         mEnv.State.Encoding = Encoding.UTF8;
+        mByteStrings = LuaByteStrings.Install(mEnv);
         LuaTypeGate.Install(mEnv);
         RoutePrint(mEnv);
         AddSearcher(mEnv);
-        BuiltInModules.Register(mEnv);
+        mModules = BuiltInModules.Register(mEnv);
         try
         {
             mEnv.DoString("require 'lua.main'", "main");
@@ -101,6 +105,8 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         {
             mEnv?.Dispose();
             mEnv = null;
+            mByteStrings = null;
+            mModules = null;
         }
     }
 
@@ -186,17 +192,26 @@ public sealed class LuaMgr : Singleton<LuaMgr>
     };
 
     /// <summary>Calls a script function with its table first, then the arguments.</summary>
-    internal void CallFunction(NLua.LuaFunction function, NLua.LuaTable? self, ReadOnlySpan<object?> args)
+    internal void CallFunction(NLua.LuaFunction function, NLua.LuaTable? self, ReadOnlySpan<object?> args) =>
+        Call(function, true, self, args);
+
+    /// <summary>Calls a script function with the arguments.</summary>
+    internal void CallFunction(NLua.LuaFunction function, ReadOnlySpan<object?> args) => Call(function, false, null, args);
+
+    private void Call(NLua.LuaFunction function, bool withSelf, NLua.LuaTable? self, ReadOnlySpan<object?> args)
     {
         NLua.Lua env = mEnv ?? throw new InvalidOperationException("the Lua host is not running");
         KeraLua.Lua state = env.State;
         env.Push(function);
-        LuaValues.Push(env, self);
+        if (withSelf)
+        {
+            LuaValues.Push(env, self);
+        }
         foreach (object? arg in args)
         {
             LuaValues.Push(env, arg);
         }
-        if (state.PCall(args.Length + 1, 0, 0) != LuaStatus.OK)
+        if (state.PCall(args.Length + (withSelf ? 1 : 0), 0, 0) != LuaStatus.OK)
         {
             string message = state.ToString(-1, true) ?? "script error";
             state.Pop(1);

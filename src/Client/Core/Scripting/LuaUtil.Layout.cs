@@ -77,6 +77,15 @@ public static partial class LuaUtil
         element.PreferredHeight = height;
     }
 
+    /// <summary>Rebuilds the layout of a rectangle transform's element at once; other transforms: nothing.</summary>
+    public static void SetContentSizeFilterSize(Transform transform)
+    {
+        if (transform.GameObject.GetComponent<RectTransform>() is RectTransform rect)
+        {
+            LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
+        }
+    }
+
     /// <summary>Shifts an element sideways on screens wider than 1334:750, by the excess aspect × flip × 400.</summary>
     public static void ResetTransFormLayout(Transform trans, float flip)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
-using Brigade.Common.Log;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
 using Brigade.Platform.Engine.UI;
@@ -136,21 +135,6 @@ public static partial class LuaUtil
         Component c => c.GameObject,
         _ => null,
     };
-
-    public static void SetParticleSize(float scale, Transform transform)
-    {
-        if (transform.GameObject.GetComponent<ParticleSystem>() is ParticleSystem system)
-        {
-            system.StartSize = scale;
-        }
-        else
-        {
-            SLogger.Error("not has particle!");
-        }
-    }
-
-    public static void SetEffectEmission(GameObject obj, bool enable) =>
-        obj.GetComponent<RenderEffectScprit>()?.SetEmission(enable);
 
     public static void SetImage(Image? image, int spriteId)
     {

@@ -1,7 +1,8 @@
 using System.Collections;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lua;
-using Brigade.Client.Core.Sdk;
+using Brigade.Client.Core.Version;
+using Brigade.Client.Sdk;
 using Brigade.Common.Prefs;
 using Brigade.Common.Singletons;
 using Brigade.Common.Tweening;
@@ -21,10 +22,11 @@ public sealed class Game : Singleton<Game>
     public bool Init()
     {
         EngineHost.Current.Time.TargetFrameRate = 60;
+        VersionMgr.Instance.Init();
         TweenUtil.Init();
         PlayerPrefsMgr.Instance.Init();
-        PubMgr.Instance.Init();
-        RTMHttpMgr.Instance.Init();
+        PubMgr.Init();
+        RTMHttpMgr.Init();
         RenderSettings.Fog = false;
         Screen.SleepTimeout = Screen.NeverSleep;
         Main.Instance!.StartCoroutine(InitGameCore());

@@ -1,15 +1,18 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
 using System.Collections;
+using Brigade.Client.Core.Address;
+using Brigade.Client.Core.Audio;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Net;
 using Brigade.Common.Log;
 using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
-using Brigade.Client.Core.Sdk;
+using Brigade.Client.Sdk;
 using Brigade.Client.Core.Tools;
 using Brigade.Client.Core.Tutorial;
+using Brigade.Client.Core.Version;
 using Brigade.Client.Core.UI;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine.UI;
@@ -30,7 +33,11 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         yield return null;
         mIsInitCoreMgr = true;
         Main main = Main.Instance!;
-        ResPath.Instance.Init(false);
+        if (isRestart)
+        {
+            VersionMgr.Instance.Reload();
+        }
+        ResPath.Instance.Init(VersionMgr.Instance.UsePersist());
         // Loads run on a host of their own, so that stopping Main's timed tasks leaves them running.
         ResMgr.Instance.Init(main.LoadHost);
         Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, TableRoot);
@@ -41,8 +48,10 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         GameEventMgr.Instance.Init();
         UIMgr.Instance.Init();
         LanMgr.Instance.Init();
+        AudioMgr.Instance.Init(main.Transform);
+        MusicMgr.Instance.Init();
         TutorialManager.Instance.Init();
-        TalkMgr.Instance.Init(main.Transform);
+        TalkMgr.Init(main.Transform);
         InitNetwork();
         FightMsg.InstallHandlers();
         MaterialConfig.IsOwnerTeam = BattleSystem.Instance.IsOwnerTeamWithNoTeam;
@@ -60,6 +69,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         }
         ReleaseNetwork();
         LuaMgr.Instance.Release();
+        MusicMgr.Instance.Release();
+        AudioMgr.Instance.Release();
         LanMgr.Instance.Release();
         UIMgr.Instance.Release();
         GameEventMgr.Instance.Release();
@@ -68,7 +79,7 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         ShaderMgr.Instance.Release();
         ResMgr.Instance.Release();
         ResPath.Instance.Release();
-        TalkMgr.Instance.Release();
+        TalkMgr.Release();
         GameTestManager.Instance?.CloseGameMain();
         mIsInitCoreMgr = false;
     }
@@ -80,6 +91,7 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
     {
         NetMgr net = NetMgr.Instance;
         net.SetUpdateSlot = poll => Game.Instance.SetUpdate(UpdateOrder.NetMgr, poll);
+        net.TryGetIp = () => _ = IPMgr.TryGetIp();
         net.Init();
         AddSession(ESessionType.Gateway, new GatewaySession());
         AddSession(ESessionType.Game, new GameSession());

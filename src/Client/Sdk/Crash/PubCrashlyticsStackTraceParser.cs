@@ -25,7 +25,7 @@ public static partial class PubCrashlyticsStackTraceParser
         foreach (string line in stackTrace.Split(StringDelimiters, StringSplitOptions.None))
         {
             Dictionary<string, string>? frame = null;
-            if (WithFileInfo().Count(line) == 1)
+            if (MayHoldFileInfo(line) && WithFileInfo().Count(line) == 1)
             {
                 frame = ParseFrameString(WithFileInfo(), line);
             }
@@ -39,6 +39,22 @@ public static partial class PubCrashlyticsStackTraceParser
             }
         }
         return [.. frames];
+    }
+
+    /// <summary>
+    /// Whether a line can match the file-info form at all: it needs a ":" directly before a digit. Testing this first
+    /// spares the expression's costly backtracking over lines without file information.
+    /// </summary>
+    private static bool MayHoldFileInfo(string line)
+    {
+        for (int i = line.IndexOf(':'); i >= 0 && i + 1 < line.Length; i = line.IndexOf(':', i + 1))
+        {
+            if (char.IsDigit(line[i + 1]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The frame of the first match of the expression in the line, or null.</summary>

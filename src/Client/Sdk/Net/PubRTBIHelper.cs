@@ -52,7 +52,7 @@ public sealed class PubRTBIHelper : SingletonAllComponent<PubRTBIHelper>
 
     /// <summary>Lower-case hexadecimal MD5 of "0:{tag}:{key}:{ts}".</summary>
     public static string Signature(string tag, string key, string ts) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes("0:" + tag + ":" + key + ":" + ts)));
+        DevicePluginTools.MD5("0:" + tag + ":" + key + ":" + ts);
 
     private static IEnumerator Upload(string url, bool gzip, Dictionary<string, object?> body,
         Action<PubResult>? handler)

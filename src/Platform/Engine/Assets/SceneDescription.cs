@@ -7,7 +7,8 @@ namespace Brigade.Platform.Engine;
 
 /// <summary>
 /// Our text form of scene objects (templates ".prefab" and scenes ".scene"): JSON objects with "name", optional
-/// "position" [x, y, z], "rotation" [x, y, z, w], "scale" [x, y, z], "components" and "children". A component is
+/// "position" [x, y, z], "rotation" [x, y, z, w], "scale" [x, y, z], "layer" (a number or a
+/// layer name), "components" and "children". A component is
 /// {"type": full type name, property: value ...}; values are numbers, texts, enumeration names, number lists for
 /// vectors and quaternions, and asset paths for asset properties, found in the open bundles. A template is one
 /// object; a scene is {"objects": [ ... ]}.
@@ -70,6 +71,12 @@ internal static class SceneDescription
                     break;
                 case "rotation":
                     obj.Transform.LocalRotation = (Quaternion)Convert(field.Value, typeof(Quaternion))!;
+                    break;
+                case "layer":
+                    obj.Layer = field.Value.ValueKind == JsonValueKind.String
+                        ? LayerMask.NameToLayer(field.Value.GetString()) is int layer and >= 0 ? layer
+                            : throw new InvalidDataException($"object \"{obj.Name}\" names an unknown layer {field.Value}")
+                        : (int)Convert(field.Value, typeof(int))!;
                     break;
                 case "scale":
                     obj.Transform.LocalScale = (Vector3)Convert(field.Value, typeof(Vector3))!;

@@ -27,6 +27,9 @@ public sealed class Shader : Asset
 
     internal IReadOnlySet<int> PropertyIds { get; }
 
+    /// <summary>The highest shader level of detail drawn, for every shader.</summary>
+    public static int GlobalMaximumLOD { get; set; } = int.MaxValue;
+
     /// <summary>The id of a property name; the same name gives the same id for the life of the process.</summary>
     public static int PropertyToID(string name)
     {

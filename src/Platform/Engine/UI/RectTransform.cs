@@ -96,6 +96,22 @@ public sealed class RectTransform : Component, IAnchoredRect
         }
     }
 
+    /// <summary>Sets the rectangle's size along an axis (0 x, 1 y), keeping its anchors and pivot.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        Vector2 stretch = ParentSize() * (mAnchorMax - mAnchorMin);
+        Vector2 delta = SizeDelta;
+        if (axis == 0)
+        {
+            delta.X = size - stretch.X;
+        }
+        else
+        {
+            delta.Y = size - stretch.Y;
+        }
+        SizeDelta = delta;
+    }
+
     /// <summary>The four corners in world space: lower-left, upper-left, upper-right, lower-right.</summary>
     public Vector3[] GetWorldCorners()
     {

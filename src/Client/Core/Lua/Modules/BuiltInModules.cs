@@ -6,22 +6,22 @@ namespace Brigade.Client.Core.Lua.Modules;
 /// </summary>
 internal static class BuiltInModules
 {
-    public static void Register(NLua.Lua env)
+    /// <summary>Registers the modules; the caller keeps the returned ones alive as long as the environment.</summary>
+    public static CodecModule[] Register(NLua.Lua env)
     {
-        var json = new JsonModule();
-        var pb = new PbModule();
-        // The environment keeps the helpers' delegates alive through these objects.
-        env["__modules_keep"] = new object[] { json, pb };
-        json.Install(env);
-        pb.Install(env);
+        CodecModule[] modules = [new JsonModule(), new PbModule()];
+        foreach (CodecModule module in modules)
+        {
+            module.Install(env);
+        }
         env.DoString("""
-            __modules_keep = nil
             package.preload["lpeg"] = function()
                 return setmetatable({}, { __index = function(_, name)
                     error("lpeg is not available in this client (lpeg." .. tostring(name) .. ")", 2)
                 end })
             end
             """, "lpeg");
+        return modules;
     }
 
     /// <summary>Installs two native helpers as a module of encode and decode that raise their errors.</summary>

@@ -15,7 +15,7 @@ internal abstract class CodecModule
 
     public string Name { get; }
 
-    public void Install(NLua.Lua env) => BuiltInModules.Install(env, Name, mEncode, mDecode);
+    public virtual void Install(NLua.Lua env) => BuiltInModules.Install(env, Name, mEncode, mDecode);
 
     /// <summary>The helpers' failure: nil and the error text, which the module's Lua side raises.</summary>
     protected static int Fail(KeraLua.Lua state, string message)

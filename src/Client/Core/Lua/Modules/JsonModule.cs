@@ -6,11 +6,22 @@ namespace Brigade.Client.Core.Lua.Modules;
 
 /// <summary>
 /// "rapidjson": <c>encode(value)</c> gives JSON text, <c>decode(text)</c> a value. Objects become tables filled in
-/// document order; a table whose keys are exactly 1..n is an array, any other table an object (empty: {}).
+/// document order; a table whose keys are exactly 1..n is an array, any other table an object (empty: {}) whose
+/// keys are written in the order of <see cref="JsonKeyOrder"/>.
 /// </summary>
 internal sealed class JsonModule() : CodecModule("rapidjson")
 {
     private const int MaxDepth = 64;
+
+    private JsonKeyOrder? mOrder;
+
+    private JsonKeyOrder Order => mOrder ?? throw new InvalidOperationException("rapidjson is not installed");
+
+    public override void Install(NLua.Lua env)
+    {
+        mOrder = JsonKeyOrder.Create(env.State);
+        base.Install(env);
+    }
 
     protected override int Encode(IntPtr handle)
     {
@@ -51,17 +62,19 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
         }
     }
 
-    private static void Push(KeraLua.Lua state, JsonElement e)
+    private void Push(KeraLua.Lua state, JsonElement e)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
                 state.NewTable();
+                state.NewTable();
                 foreach (JsonProperty p in e.EnumerateObject())
                 {
                     Push(state, p.Value);
-                    state.SetField(-2, p.Name);
+                    JsonKeyOrder.SetRecorded(state, p.Name);
                 }
+                Order.Finish(state);
                 break;
             case JsonValueKind.Array:
                 state.NewTable();
@@ -95,7 +108,7 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
         }
     }
 
-    private static void Write(KeraLua.Lua state, int index, Utf8JsonWriter writer, int depth)
+    private void Write(KeraLua.Lua state, int index, Utf8JsonWriter writer, int depth)
     {
         if (depth > MaxDepth)
         {
@@ -131,7 +144,7 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
         }
     }
 
-    private static void WriteTable(KeraLua.Lua state, int index, Utf8JsonWriter writer, int depth)
+    private void WriteTable(KeraLua.Lua state, int index, Utf8JsonWriter writer, int depth)
     {
         long length = state.RawLen(index);
         if (length > 0 && CountKeys(state, index) == length)
@@ -147,17 +160,14 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
             return;
         }
         writer.WriteStartObject();
-        state.PushNil();
-        while (state.Next(index))
+        foreach (JsonKey key in Order.Keys(state, index))
         {
-            if (state.Type(-2) is not (LuaType.String or LuaType.Number))
-            {
-                throw new InvalidDataException($"a {state.TypeName(state.Type(-2))} key has no JSON form");
-            }
-            // Copy the key before reading it as text: converting a number key in place would break the walk.
-            state.PushCopy(-2);
+            key.Push(state);
+            // Copy the key before reading it as text: a number key is converted in place.
+            state.PushCopy(-1);
             writer.WritePropertyName(state.ToString(-1, false) ?? "");
             state.Pop(1);
+            state.RawGet(index);
             Write(state, -1, writer, depth + 1);
             state.Pop(1);
         }

@@ -1,0 +1,56 @@
+using Brigade.Platform.Engine;
+using Brigade.Platform.Web;
+
+namespace Brigade.Client.Core.Web;
+
+/// <summary>
+/// One file into a local path from a list of mirror URLs; every attempt resumes where the file on disk ends, so a
+/// mirror that breaks off costs nothing already received.
+/// </summary>
+public sealed class WebReqFileMultiUrl(Component host) : MultiUrlWebRequest(host)
+{
+    private string mFilePath = "";
+    private int mReqFileSize;
+    private Action<long, long>? mProgress;
+    private Action<bool, string?>? mCallback;
+
+    /// <summary>The handler of the request in flight, or null.</summary>
+    public DownloadHandlerFileRange? CurDownHandler => CurrentRequest?.DownloadHandler as DownloadHandlerFileRange;
+
+    /// <summary>Calls back (true, null) once a mirror has delivered the rest of the file, or (false, last error).</summary>
+    public void LoadFromWeb(IReadOnlyList<string>? urls, string filePath, int reqFileSize,
+        Action<long, long>? progressCB, Action<bool, string?>? callback)
+    {
+        mFilePath = filePath;
+        mReqFileSize = reqFileSize;
+        mProgress = progressCB;
+        mCallback = callback;
+        Start(urls, error => mCallback?.Invoke(false, error));
+    }
+
+    // A file that cannot be opened fails the download: no mirror could write it either.
+    protected override EngineWebRequest? CreateRequest(string url, out string? error)
+    {
+        var request = new EngineWebRequest(url);
+        DownloadHandlerFileRange handler;
+        try
+        {
+            handler = new DownloadHandlerFileRange(mFilePath, request, mReqFileSize);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            request.Dispose();
+            error = e.Message;
+            return null;
+        }
+        if (mProgress is not null)
+        {
+            handler.OnRecvData += mProgress;
+        }
+        request.DownloadHandler = handler;
+        error = null;
+        return request;
+    }
+
+    protected override void Succeed(EngineWebRequest request) => mCallback?.Invoke(true, null);
+}

@@ -1,0 +1,40 @@
+namespace Brigade.Common.Pools;
+
+/// <summary>Idle collections of one type, handed out last in, first out and emptied when they come back.</summary>
+public abstract class CollectionPool<T> : IPool where T : class, new()
+{
+    private readonly Stack<T> pool = new(128);
+    private int mTotalCount;
+
+    /// <summary>Number of idle collections.</summary>
+    public int CurCount => pool.Count;
+
+    /// <summary>Collections created since construction or the last <see cref="Clear"/>.</summary>
+    public int TotalCount => mTotalCount;
+
+    public T Get()
+    {
+        if (pool.TryPop(out T? obj))
+        {
+            return obj;
+        }
+        mTotalCount++;
+        return new T();
+    }
+
+    public void Return(T obj)
+    {
+        Empty(obj);
+        pool.Push(obj);
+    }
+
+    public void Return(object obj) => Return((T)obj);
+
+    public void Clear()
+    {
+        mTotalCount = 0;
+        pool.Clear();
+    }
+
+    protected abstract void Empty(T obj);
+}

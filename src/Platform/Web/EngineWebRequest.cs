@@ -1,0 +1,267 @@
+using System.Net;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Log;
+
+namespace Brigade.Platform.Web;
+
+/// <summary>
+/// The engine's web request: one GET over HTTP. It is sent with <see cref="SendWebRequest"/>, runs in the
+/// background and reports on the main thread: the response headers and the body's blocks reach the download
+/// handler, and <see cref="IsDone"/>, <see cref="Result"/> and <see cref="Error"/> change, only while the engine
+/// runs its frames. Everything else is for the main thread only.
+/// </summary>
+public sealed class EngineWebRequest : IDisposable
+{
+    private const int UnknownLengthBlockSize = 64 * 1024;
+
+    private static readonly HttpClient sClient = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        UseCookies = false,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly Dictionary<string, string> mRequestHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private Dictionary<string, string> mResponseHeaders = new(StringComparer.OrdinalIgnoreCase);
+    private CancellationTokenSource? mCancel;
+    private WebRequestOperation? mOperation;
+    private DownloadHandler mDownloadHandler = new DownloadHandlerBuffer();
+    private bool mDisposed;
+
+    public EngineWebRequest(string url)
+    {
+        Url = url;
+    }
+
+    /// <summary>The length of one unit of <see cref="Timeout"/>: a second, shortened by tests.</summary>
+    public static TimeSpan TimeoutUnit { get; set; } = TimeSpan.FromSeconds(1);
+
+    public string Url { get; }
+
+    /// <summary>Whole seconds the request may take from its sending to its end; 0 or less for no limit.</summary>
+    public int Timeout { get; set; }
+
+    /// <summary>Receives the body; a <see cref="DownloadHandlerBuffer"/> unless another is set before sending.</summary>
+    public DownloadHandler DownloadHandler
+    {
+        get => mDownloadHandler;
+        set
+        {
+            ThrowIfSent();
+            mDownloadHandler = value;
+        }
+    }
+
+    /// <summary>The response's status code; 0 until the response headers have arrived.</summary>
+    public long ResponseCode { get; private set; }
+
+    public bool IsDone { get; private set; }
+
+    public WebRequestResult Result { get; private set; } = WebRequestResult.InProgress;
+
+    /// <summary>Why the request failed; null while it runs and after a success.</summary>
+    public string? Error { get; private set; }
+
+    public bool IsHttpError => Result == WebRequestResult.ProtocolError;
+
+    public bool IsNetworkError => Result == WebRequestResult.ConnectionError;
+
+    public static EngineWebRequest Get(string url) => new(url);
+
+    public void SetRequestHeader(string name, string value)
+    {
+        ThrowIfSent();
+        mRequestHeaders[name] = value;
+    }
+
+    /// <summary>A response header by name in any letter case; null when absent or before the response.</summary>
+    public string? GetResponseHeader(string name) => mResponseHeaders.GetValueOrDefault(name);
+
+    public IReadOnlyDictionary<string, string> GetResponseHeaders() => mResponseHeaders;
+
+    /// <summary>Sends the request once; its reports go to the main thread of the current engine host.</summary>
+    public WebRequestOperation SendWebRequest()
+    {
+        ThrowIfSent();
+        MainThreadQueue mainThread = EngineHost.Current.MainThread;
+        mCancel = new CancellationTokenSource();
+        if (Timeout > 0)
+        {
+            mCancel.CancelAfter(TimeoutUnit * Timeout);
+        }
+        mOperation = new WebRequestOperation(this, mainThread);
+        var run = new Transfer(this, mainThread, mCancel.Token);
+        _ = Task.Run(run.RunAsync);
+        return mOperation;
+    }
+
+    /// <summary>Stops a running request at once; it ends as a connection error.</summary>
+    public void Abort()
+    {
+        if (mCancel is null || IsDone)
+        {
+            return;
+        }
+        mCancel.Cancel();
+        Finish(WebRequestResult.ConnectionError, "Request aborted");
+    }
+
+    /// <summary>Releases the request: aborts it when it still runs and disposes its download handler.</summary>
+    public void Dispose()
+    {
+        if (mDisposed)
+        {
+            return;
+        }
+        mDisposed = true;
+        Abort();
+        DownloadHandler.Dispose();
+    }
+
+    private void ThrowIfSent()
+    {
+        ObjectDisposedException.ThrowIf(mDisposed, this);
+        if (mCancel is not null)
+        {
+            throw new InvalidOperationException("the request has already been sent");
+        }
+    }
+
+    private void Finish(WebRequestResult result, string? error)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+        Result = result;
+        Error = error;
+        IsDone = true;
+        mCancel?.Dispose();
+        mOperation?.Complete();
+    }
+
+    /// <summary>The background half of one request; everything it reports runs on the main thread.</summary>
+    private sealed class Transfer(EngineWebRequest request, SynchronizationContext mainThread, CancellationToken token)
+    {
+        private const int MaxBlock = DownloadHandler.MaxBlockSize;
+
+        public async Task RunAsync()
+        {
+            try
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, request.Url);
+                foreach ((string name, string value) in request.mRequestHeaders)
+                {
+                    message.Headers.TryAddWithoutValidation(name, value);
+                }
+                using HttpResponseMessage response =
+                    await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+                long length = response.Content.Headers.ContentLength ?? 0;
+                var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+                foreach (var header in response.Headers.Concat(response.Content.Headers))
+                {
+                    headers[header.Key] = string.Join(", ", header.Value);
+                }
+                int status = (int)response.StatusCode;
+                string statusLine =
+                    $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}";
+                Post(() => ReceiveHeaders(status, headers, length));
+                await using Stream body = await response.Content.ReadAsStreamAsync(token);
+                bool taken = await ReceiveBodyAsync(body, BlockBuffer(length));
+                Post(() => Complete(status, statusLine, taken));
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                Post(() => request.Finish(WebRequestResult.ConnectionError, "Request timeout"));
+            }
+            catch (Exception e)
+            {
+                Post(() => request.Finish(WebRequestResult.ConnectionError, e.Message));
+            }
+        }
+
+        private byte[] BlockBuffer(long length)
+        {
+            byte[]? own = request.DownloadHandler.PreallocatedBuffer;
+            if (own is { Length: > 0 })
+            {
+                return own;
+            }
+            return new byte[length > 0 ? (int)Math.Min(length, MaxBlock) : UnknownLengthBlockSize];
+        }
+
+        // One block at a time, of what has arrived since the last read: the next read starts once the main thread
+        // has taken the block, so what arrived before a broken connection is delivered before the error.
+        private async Task<bool> ReceiveBodyAsync(Stream body, byte[] buffer)
+        {
+            int blockSize = Math.Min(buffer.Length, MaxBlock);
+            while (true)
+            {
+                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), token);
+                if (read == 0)
+                {
+                    return true;
+                }
+                var taken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+                Post(() => taken.SetResult(!request.IsDone && Deliver(buffer, read)));
+                if (!await taken.Task.WaitAsync(token))
+                {
+                    return false;
+                }
+            }
+        }
+
+        private bool Deliver(byte[] buffer, int read)
+        {
+            try
+            {
+                return request.DownloadHandler.ReceiveData(buffer, read);
+            }
+            catch (Exception e)
+            {
+                EngineLog.LogError("download handler failed: " + e);
+                return false;
+            }
+        }
+
+        private void ReceiveHeaders(int status, Dictionary<string, string> headers, long length)
+        {
+            if (request.IsDone)
+            {
+                return;
+            }
+            request.ResponseCode = status;
+            request.mResponseHeaders = headers;
+            request.DownloadHandler.ReceiveContentLength(length);
+        }
+
+        private void Complete(int status, string statusLine, bool bodyTaken)
+        {
+            if (request.IsDone)
+            {
+                return;
+            }
+            if (bodyTaken)
+            {
+                request.DownloadHandler.CompleteContent();
+            }
+            if (status >= 400)
+            {
+                request.Finish(WebRequestResult.ProtocolError, statusLine);
+            }
+            else if (!bodyTaken)
+            {
+                request.Finish(WebRequestResult.DataProcessingError, "the download handler refused the data");
+            }
+            else
+            {
+                request.Finish(WebRequestResult.Success, null);
+            }
+        }
+
+        private void Post(Action work) => mainThread.Post(static w => ((Action)w!)(), work);
+    }
+}

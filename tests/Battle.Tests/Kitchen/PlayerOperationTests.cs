@@ -1,0 +1,139 @@
+using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
+using Brigade.Battle.Space;
+using Brigade.Battle.Tests.Support;
+using Brigade.FixedPoint;
+using RES;
+
+namespace Brigade.Battle.Tests.Kitchen;
+
+[Collection(BattleStateCollection.Name)]
+public class PlayerOperationTests
+{
+    [Fact]
+    public void ACookTakesATomatoFromABoxAndTheNextClickPutsItOnABoardAndStartsCutting()
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity cook = StationWorkTests.Chopper(FPVector.zero);
+        Entity box = KitchenScene.Station(ContainerType.FoodBox, new FPVector(1, 0, 0), FPVector.one);
+        box.AddComponent<EntityFoodBox>().Init(3);
+        Entity board = StationWorkTests.Board(new FPVector(0, 0, 1));
+
+        Assert.True(cook.PlayerOperation!.HandleOperationClick(box.handle.index, box.handle.inner_id, OperationType.None));
+        Entity tomato = cook.EntityContainer!.GetTopContent().Get<Entity>()!;
+        Assert.Equal(StationWorkTests.RawInHand, tomato.EntityFood!.FoodPropConfig!.id);
+
+        Assert.True(cook.PlayerOperation.HandleOperationClick(board.handle.index, board.handle.inner_id, OperationType.None));
+        Assert.True(cook.EntityContainer.IsEmpty());
+        Assert.Equal([tomato.handle], board.EntityContainer!.GetContents());
+        Assert.True(board.StationWork!.HasWorkingPlayer(cook.handle));
+        Assert.Equal(CharStateType.Work, cook.PlayerState!.mCharStateType);
+        Assert.Equal(CookingAction.Cut, board.EntityChoppingBoard!.CurrCookingAction);
+        Assert.True(cook.PlayerOperation.LockHighlight);
+    }
+
+    [Theory]
+    [InlineData(true, 19, true)]
+    [InlineData(false, 19, true)]
+    [InlineData(false, 20, false)]
+    public void AStationIsReachedAtItsBoxEdgeAnythingElseAtItsCentre(bool station, int tenthsX, bool inRange)
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity cook = KitchenScene.Cook(FPVector.zero);
+        var at = new FPVector(FP.Ratio(tenthsX, 10), FP.Zero, FP.Zero);
+        Entity target;
+        if (station)
+        {
+            // A box 3.4 wide has its near edge 0.2 from the cook.
+            target = KitchenScene.Station(ContainerType.Table, at, new FPVector(FP.Ratio(34, 10), FP.One, FP.One));
+        }
+        else
+        {
+            target = KitchenScene.Holder(EntityType.Utensil, ContainerType.Plate);
+            target.AddComponent<EntityTransform>().Init(at, FPVector.zero);
+        }
+        Assert.Equal(inRange, cook.PlayerOperation!.CheckTargetInRange(target));
+    }
+
+    [Theory]
+    [InlineData(122, true)]
+    [InlineData(123, false)]
+    public void TheLockSetOneUnitAwayBreaksBeyondTheSquareRootOfOneAndAHalf(int hundredths, bool locked)
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity cook = KitchenScene.Cook(FPVector.zero);
+        Entity station = KitchenScene.Station(ContainerType.Table, new FPVector(1, 0, 0), FPVector.one);
+        cook.PlayerOperation!.SetLockHighLight(station.handle);
+        Assert.Equal(FP.OneHalf, cook.PlayerOperation.LockDistance);
+
+        cook.Transform!.SetPosition(new FPVector(FP.One - FP.Ratio(hundredths, 100), FP.Zero, FP.Zero), true, false);
+        cook.Tick();
+        Assert.Equal(locked, cook.PlayerOperation.LockHighlight);
+    }
+
+    [Theory]
+    [InlineData(300, true)]
+    [InlineData(600, false)]
+    public void TwoActionsWithinTheCountWindowBlockTheNextUntilItHasPassed(int afterSecond, bool blocked)
+    {
+        var level = new EmptyLevel();
+        level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
+        {
+            items = { new BattleOptionClientProp { id_key = BattleOptionClientType.OperactionCountCd, arg1 = 500, arg2 = 1 } },
+        };
+        using BattleRun run = BattleRun.Prepare(level: level);
+        Entity cook = KitchenScene.Cook(FPVector.zero);
+        Entity a = KitchenScene.Holder(EntityType.Food, ContainerType.NoType), b = KitchenScene.Holder(EntityType.Food, ContainerType.NoType);
+        Entity target = KitchenScene.Holder(EntityType.Station, ContainerType.Table);
+        var operation = cook.PlayerOperation!;
+        BattleTimer.BattleFrame = 20;
+        Assert.False(operation.CheckInExchangeCD(a, b, target));
+        operation.ActionToCD();
+        BattleTimer.BattleFrame = 22;
+        Assert.False(operation.CheckInExchangeCD(b, a, target));
+        operation.ActionToCD();
+
+        BattleTimer.BattleFrame = 22 + afterSecond / 50;
+        Assert.Equal(blocked, operation.CheckInExchangeCD(a, b, target));
+    }
+
+    [Theory]
+    [InlineData(250, true)]
+    [InlineData(350, false)]
+    public void PreparedWorkStartsWhenTheCookStopsWithinThreeHundredMilliseconds(int stopAfter, bool starts)
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity cook = StationWorkTests.Chopper(FPVector.zero);
+        Entity board = StationWorkTests.Board(new FPVector(0, 0, 1));
+        MixExchange.PutTo(KitchenScene.Food(StationWorkTests.RawInHand), board, null);
+        cook.PlayerState!.ChangeState(CharStateType.Run);
+        BattleTimer.BattleFrame = 20;
+        Assert.True(cook.PlayerOperation!.HandleOperationClick(board.handle.index, board.handle.inner_id, OperationType.None));
+        Assert.Equal(CharStateType.Run, cook.PlayerState.mCharStateType);
+        // The highlight names the board while the cook faces it.
+        cook.PlayerOperation.SetLockHighLight(board.handle);
+
+        BattleTimer.BattleFrame = 20 + stopAfter / 50;
+        cook.Tick();
+        cook.PlayerState.ChangeState(CharStateType.Idle);
+        Assert.Equal(starts, board.StationWork!.HasWorkingPlayer(cook.handle));
+    }
+
+    [Fact]
+    public void ClickingAtNothingWithEmptyHandsIsRefusedAndACarriedStationIsPutDown()
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity cook = KitchenScene.Cook(FPVector.zero);
+        Assert.False(cook.PlayerOperation!.HandleOperationClick(0, 0, OperationType.NormalClick));
+        Assert.False(cook.PlayerOperation.HandleOperationClick(0, 0, OperationType.None));
+
+        Entity carried = KitchenScene.Station(ContainerType.Table, new FPVector(5, 0, 5), FPVector.one);
+        carried.EntityStation!.PbMapStation = new PVP.Common.PB_MapStation { pos = MapRecords.At(0, 15) };
+        carried.EntityStation.mHoldHandle = cook.handle;
+        KitchenScene.Put(cook, carried);
+        Assert.True(cook.PlayerOperation.HandleOperationClick(0, 0, OperationType.NormalClick));
+        Assert.True(cook.EntityContainer!.IsEmpty());
+        Assert.True(carried.EntityStation.CheckHandle());
+        Assert.Equal(FP.One, carried.Transform!.Position.y);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Brigade.Client.Core.Globe;
+using Brigade.Client.Tests.Resources;
+using Brigade.Platform.Engine;
+using Brigade.TableStore;
+using Proto.Resource;
+
+namespace Brigade.Client.Tests.Globe;
+
+/// <summary>The stage-selection scene of content/res as the app ships it.</summary>
+[Collection(ClientCollection.Name)]
+public sealed class ShippedGlobeSceneTests : IDisposable
+{
+    private const string ScenePath = "/res/scene/selectlevel/uiscene_selectlevel.scene";
+    private const string MaterialPath = "/res/scene/common/material/floor_a.mat";
+
+    private readonly ResourceWorld mWorld = new();
+
+    public void Dispose()
+    {
+        Table.Instance.Release();
+        mWorld.Dispose();
+    }
+
+    private static string ContentFile(string assetPath)
+    {
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content" + assetPath);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        throw new FileNotFoundException("not found above the test folder", assetPath);
+    }
+
+    [Fact]
+    public void TheGlobeHasItsSphereAndItsRocksBlockTheirCells()
+    {
+        mWorld.AddBundle("/res/scene/common/material.bundle", 60, ResourceStatus.Origin, [], (MaterialPath, File.ReadAllBytes(ContentFile(MaterialPath))));
+        mWorld.AddBundle("/res/scene/selectlevel.bundle", 61, ResourceStatus.Origin, [60], (ScenePath, File.ReadAllBytes(ContentFile(ScenePath))));
+        mWorld.Start();
+        TestTables.Load();
+        mWorld.Res.LoadScene(ScenePath);
+
+        PveSceneMapDataMgr globe = new GameObject("globe_map").AddComponent<PveSceneMapDataMgr>();
+        globe.InitData(1);
+        Assert.Equal(30f, globe.pveCircleRange);
+        Vector3 rock = EngineHost.Current.Scenes.Find("rock_01")!.Transform.Position;
+        Assert.True(globe.IsHitMaskCollider(rock));
+        Assert.False(globe.IsHitMaskCollider(globe.GetWorldPosByGridPos(500, 500)));
+        globe.RefreshPosRangeMaskGrid(rock, 2);
+        Assert.True(globe.IsMaskGridWorldPos(rock));
+        Assert.False(globe.IsMaskGridPos(500, 500));
+    }
+}

@@ -1,0 +1,234 @@
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.AspNetCore.Http;
+using Brigade.Platform.Web;
+using Brigade.Tests.Web;
+
+namespace Brigade.Platform.Tests.Web;
+
+[Collection(EngineLogCollection.Name)]
+public sealed class EngineWebRequestTests : IDisposable
+{
+    private readonly FrameDriver mFrames = new();
+    private readonly LoopbackHttpServer mServer = new();
+    private readonly TimeSpan mUnit = EngineWebRequest.TimeoutUnit;
+
+    public void Dispose()
+    {
+        EngineWebRequest.TimeoutUnit = mUnit;
+        mServer.Dispose();
+        mFrames.Dispose();
+    }
+
+    [Fact]
+    public void GetsTextAndHeadersAndSendsRequestHeaders()
+    {
+        mServer.On("/a", async context =>
+        {
+            context.Response.Headers["X-Echo"] = context.Request.Headers["X-Ask"].ToString();
+            byte[] body = System.Text.Encoding.UTF8.GetBytes("\uFEFFhello 世界");
+            context.Response.ContentLength = body.Length;
+            await context.Response.Body.WriteAsync(body);
+        });
+        using var request = EngineWebRequest.Get(mServer.Url("/a"));
+        request.Timeout = 10;
+        request.SetRequestHeader("X-Ask", "42");
+
+        request.SendWebRequest();
+        Assert.False(request.IsDone);
+        Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
+        Assert.Throws<InvalidOperationException>(() => request.DownloadHandler = new DownloadHandlerBuffer());
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("hello 世界", request.DownloadHandler.GetText());
+        Assert.Equal("42", request.GetResponseHeader("x-echo"));
+        Assert.Equal("15", request.GetResponseHeader("content-length"));
+    }
+
+    [Fact]
+    public void StatusOf400OrAboveIsAnHttpErrorWithItsBody()
+    {
+        mServer.OnText("/missing", "no such page", 404);
+        using var request = EngineWebRequest.Get(mServer.Url("/missing"));
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.True(request.IsHttpError);
+        Assert.False(request.IsNetworkError);
+        Assert.Equal("HTTP/1.1 404 Not Found", request.Error);
+        Assert.Equal("no such page", request.DownloadHandler.GetText());
+    }
+
+    [Fact]
+    public void ClosedConnectionAndRefusedConnectionAreNetworkErrors()
+    {
+        mServer.OnClose("/close");
+        using var closed = EngineWebRequest.Get(mServer.Url("/close"));
+        using var refused = EngineWebRequest.Get($"http://127.0.0.1:{FreePort()}/x");
+
+        closed.SendWebRequest();
+        refused.SendWebRequest();
+        mFrames.RunUntil(() => closed.IsDone && refused.IsDone);
+
+        Assert.True(closed.IsNetworkError);
+        Assert.True(refused.IsNetworkError);
+        Assert.False(string.IsNullOrEmpty(closed.Error));
+        Assert.False(string.IsNullOrEmpty(refused.Error));
+    }
+
+    [Fact]
+    public void TimeOutEndsAHangingRequestAsANetworkError()
+    {
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(20);
+        mServer.OnHang("/hang");
+        using var request = EngineWebRequest.Get(mServer.Url("/hang"));
+        request.Timeout = 2;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 5);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal("Request timeout", request.Error);
+    }
+
+    [Fact]
+    public void AbortEndsTheRequestAtOnceAndNothingChangesAfterwards()
+    {
+        mServer.OnHang("/hang");
+        using var request = EngineWebRequest.Get(mServer.Url("/hang"));
+        request.SendWebRequest();
+
+        request.Abort();
+        Assert.True(request.IsDone);
+        mFrames.RunFor(0.1);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal("Request aborted", request.Error);
+    }
+
+    [Fact]
+    public void AwaitingARequestResumesOnTheMainThreadInAFrame()
+    {
+        mServer.OnText("/a", "x");
+        int resumedOn = -1;
+        bool inFrame = false;
+
+        async Task Run()
+        {
+            using var request = EngineWebRequest.Get(mServer.Url("/a"));
+            await request.SendWebRequest();
+            resumedOn = Environment.CurrentManagedThreadId;
+            inFrame = mFrames.Host.Phase != Platform.Engine.FramePhase.Idle;
+        }
+
+        Task run = Run();
+        mFrames.RunUntil(() => run.IsCompleted);
+
+        Assert.True(run.IsCompletedSuccessfully);
+        Assert.Equal(mFrames.MainThreadId, resumedOn);
+        Assert.True(inFrame);
+    }
+
+    [Fact]
+    public void StreamingHandlerGetsTheBodyInBlocksOfAtMostOneMebibyteOnTheMainThread()
+    {
+        byte[] body = new byte[(2 * DownloadHandler.MaxBlockSize) + 12345];
+        new Random(7).NextBytes(body);
+        mServer.OnBytes("/big", body);
+        var handler = new RecordingHandler(new byte[2 * DownloadHandler.MaxBlockSize], mFrames.MainThreadId);
+        using var request = EngineWebRequest.Get(mServer.Url("/big"));
+        request.DownloadHandler = handler;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(body.Length, handler.ContentLength);
+        Assert.Equal(body, handler.Received.ToArray());
+        Assert.All(handler.Blocks, size => Assert.InRange(size, 1, DownloadHandler.MaxBlockSize));
+        Assert.Equal(["length", "data", "complete"], handler.Calls.Distinct());
+        Assert.False(handler.OffMainThread);
+        Assert.Null(request.DownloadHandler.GetText());
+    }
+
+    [Fact]
+    public void RefusedDataEndsTheRequestAsADataError()
+    {
+        mServer.OnBytes("/a", new byte[100]);
+        var handler = new RecordingHandler(null, mFrames.MainThreadId) { Refuse = true };
+        using var request = EngineWebRequest.Get(mServer.Url("/a"));
+        request.DownloadHandler = handler;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.DoesNotContain("complete", handler.Calls);
+    }
+
+    [Fact]
+    public void ReleaseAbortsAndDisposesTheHandler()
+    {
+        mServer.OnHang("/hang");
+        var handler = new RecordingHandler(null, mFrames.MainThreadId);
+        var request = EngineWebRequest.Get(mServer.Url("/hang"));
+        request.DownloadHandler = handler;
+        request.SendWebRequest();
+
+        request.Dispose();
+
+        Assert.True(request.IsDone);
+        Assert.True(handler.Disposed);
+        Assert.Throws<ObjectDisposedException>(() => { request.SendWebRequest(); });
+    }
+
+    private static int FreePort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
+    }
+
+    private sealed class RecordingHandler(byte[]? buffer, int mainThread) : DownloadHandler(buffer)
+    {
+        public List<string> Calls { get; } = [];
+        public List<int> Blocks { get; } = [];
+        public MemoryStream Received { get; } = new();
+        public long ContentLength { get; private set; }
+        public bool Refuse { get; init; }
+        public bool Disposed { get; private set; }
+        public bool OffMainThread { get; private set; }
+
+        protected override void ReceiveContentLength(long contentLength)
+        {
+            Note("length");
+            ContentLength = contentLength;
+        }
+
+        protected override bool ReceiveData(byte[] data, int length)
+        {
+            Note("data");
+            Blocks.Add(length);
+            Received.Write(data, 0, length);
+            return !Refuse;
+        }
+
+        protected override void CompleteContent() => Note("complete");
+
+        public override void Dispose()
+        {
+            Disposed = true;
+            base.Dispose();
+        }
+
+        private void Note(string call)
+        {
+            Calls.Add(call);
+            OffMainThread |= Environment.CurrentManagedThreadId != mainThread;
+        }
+    }
+}
