@@ -10,7 +10,8 @@ namespace Brigade.Client.Tests.Lua;
 [Collection(ClientCollection.Name)]
 public sealed class ShippedScriptTests
 {
-    private static string ContentLua()
+    /// <summary>The content/lua folder above the test folder.</summary>
+    internal static string ContentLua()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -18,4 +18,11 @@ public sealed class BattleCameraMgr : SingletonComponent<BattleCameraMgr>
 public static class BattleShowCamMgr
 {
     public static Camera? mShowCam { get; set; }
+
+    /// <summary>True from the battle's start until the battle tick starts.</summary>
+    public static bool IsShowing { get; private set; }
+
+    public static void Start() => IsShowing = true;
+
+    public static void End() => IsShowing = false;
 }

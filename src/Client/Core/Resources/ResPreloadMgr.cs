@@ -130,6 +130,13 @@ public sealed class ResPreloadMgr : Singleton<ResPreloadMgr>
         mProgressCB = null;
     }
 
+    /// <summary>Collects what the battle handed to the driver needs.</summary>
+    public void PreloadBattle()
+    {
+        Brigade.Battle.Core.BattlePrepareData data = Brigade.Client.Battle.BattleLogicMgr.Instance.BattleData;
+        CollectBattle(data.MatchInfo.battle_id, data.Fighters);
+    }
+
     /// <summary>
     /// Fills the sets for a battle on a level: the shared and the level's preload rows, the fighters' models and
     /// skill sprites, the level's orders and the foods of its map's boxes.

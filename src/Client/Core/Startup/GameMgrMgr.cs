@@ -1,3 +1,5 @@
+using Brigade.Client.Battle.Mirror;
+using Brigade.Client.Battle.Modes;
 using System.Collections;
 using Brigade.Client.Core.Address;
 using Brigade.Client.Core.Audio;
@@ -51,6 +53,8 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         TutorialManager.Instance.Init();
         TalkMgr.Init(main.Transform);
         InitNetwork();
+        FightMsg.InstallHandlers();
+        MaterialConfig.IsOwnerTeam = BattleSystem.Instance.IsOwnerTeamWithNoTeam;
         LuaMgr.Instance.Init();
         ScrollList.GetObject = TemplatePoolMgr.Instance.Get;
         ScrollList.ReturnObject = TemplatePoolMgr.Instance.Return;

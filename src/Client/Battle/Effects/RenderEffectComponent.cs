@@ -1,0 +1,55 @@
+using System.Numerics;
+using Brigade.Common.Pools;
+using Brigade.Platform.Engine;
+
+namespace Brigade.Client.Battle.Effects;
+
+/// <summary>One effect being played: its resource, where, how fast and for how long so far.</summary>
+public sealed class RenderEffectUnit
+{
+    public int ResId { get; init; }
+
+    public Vector3 Position { get; init; }
+
+    public float Speed { get; init; } = 1;
+
+    public bool Loop { get; init; }
+
+    /// <summary>Seconds played, scaled by the speed.</summary>
+    public float Elapsed { get; set; }
+}
+
+/// <summary>
+/// The effect list every view owns and the level's effects use: plays effect resources and advances them each
+/// engine frame. The effect templates and their ends arrive with the presentation.
+/// </summary>
+public sealed class RenderEffectComponent : IPoolObj
+{
+    private readonly List<RenderEffectUnit> mEffects = [];
+
+    public IReadOnlyList<RenderEffectUnit> Effects => mEffects;
+
+    public void Init() => mEffects.Clear();
+
+    public void Release() => mEffects.Clear();
+
+    public void Reset() => mEffects.Clear();
+
+    /// <summary>Plays an effect at a world position (plus offset); a delay or scale waits for the templates.</summary>
+    public RenderEffectUnit Play(int resId, Vector3 worldPos, Vector3 offset, Vector3 scale, Vector3 rotation,
+        bool loop, float delay, float speed, bool forceNew)
+    {
+        var unit = new RenderEffectUnit { ResId = resId, Position = worldPos + offset, Speed = speed, Loop = loop };
+        mEffects.Add(unit);
+        return unit;
+    }
+
+    public void OnUpdate()
+    {
+        float dt = EngineHost.Current.Time.DeltaTime;
+        foreach (RenderEffectUnit unit in mEffects)
+        {
+            unit.Elapsed += dt * unit.Speed;
+        }
+    }
+}
