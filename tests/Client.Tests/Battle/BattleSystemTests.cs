@@ -27,6 +27,17 @@ public sealed class BattleSystemTests
         Assert.Equal((stationAfter, groundAfter), (Mirror.CurrStationHighLight, Mirror.CurrGroundTableHighLight));
     }
 
+    [Fact]
+    public void ScriptsReadATeamsModeScoreAndZeroForATeamNotInTheSnapshot()
+    {
+        using var rig = new BattleRig();
+        Mirror.BattleInfo = new BattleInfo { team_system_info = new TeamSystemInfo() };
+        Mirror.BattleInfo.team_system_info.team_info_map[2] = new TeamData { team_flag = 2, mode_score = 35 };
+
+        Assert.Equal(35, Brigade.Client.Core.Scripting.LuaUtil.GetTeamScore(2));
+        Assert.Equal(0, Brigade.Client.Core.Scripting.LuaUtil.GetTeamScore(1));
+    }
+
     [Theory]
     [InlineData(7, 300, 170000)]
     [InlineData(6, 300, 180000)]
