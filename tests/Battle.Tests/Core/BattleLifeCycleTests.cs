@@ -30,10 +30,11 @@ public class BattleLifeCycleTests
             {
                 BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
                 List<BattleMsg> batch = BattleRun.Drain();
-                Assert.Equal([Case.frame_ntf, Case.sync_frame_hash], Cases(batch));
+                // The empty level lasts 0 ms, so its level time ends in frame 1.
+                Assert.Equal(frame == 1 ? [Case.frame_ntf, Case.level_time_stage_change, Case.sync_frame_hash] : [Case.frame_ntf, Case.sync_frame_hash], Cases(batch));
                 Assert.Equal(frame, batch[0].cs_body.frame_ntf.frame);
-                Assert.Equal(frame, batch[1].cs_body.sync_frame_hash.frame);
-                Assert.Equal(0u, batch[1].cs_body.sync_frame_hash.hash);
+                Assert.Equal(frame, batch[^1].cs_body.sync_frame_hash.frame);
+                Assert.Equal(0u, batch[^1].cs_body.sync_frame_hash.hash);
                 if (frame == 1)
                 {
                     Assert.Equal(FrameNtfOne, BattleRun.Hex(batch[0]));
@@ -86,7 +87,7 @@ public class BattleLifeCycleTests
         BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(2));
 
         Assert.Equal([1], ticked);
-        Assert.Equal([Case.frame_ntf, Case.sync_frame_hash], Cases(BattleRun.Drain()));
+        Assert.Equal([Case.frame_ntf, Case.level_time_stage_change, Case.sync_frame_hash], Cases(BattleRun.Drain()));
 
         // Frame 1 left the list when it ran; turning the logic on again runs frame 2 alone, never frame 1 twice.
         BattleRun.Battle.EnableLogic = true;

@@ -40,7 +40,7 @@ public class SampleLevelTests
         {
             List<BattleMsg> batch = BattleRun.Drain();
             List<Case> cases = batch.Select(m => (Case)m.head.cmd).ToList();
-            Assert.Equal(Case.level_info_msg, cases[0]);
+            Assert.Equal([Case.level_time_stage_change, Case.level_info_msg], cases[..2]);
             int team = cases.IndexOf(Case.create_team);
             Assert.True(team > 0);
             TeamData[] teams = batch[team].cs_body.create_team.team_data.ToArray();

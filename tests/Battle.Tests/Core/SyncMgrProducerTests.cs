@@ -163,7 +163,9 @@ public sealed class SyncMgrProducerTests : IDisposable
         if (warning is null)
         {
             BattleMsg info = Assert.Single(infos);
-            Assert.Same(info, batch[0]);
+            // Only the start of the level time, made earlier in the preparation, comes before it.
+            Assert.Same(info, batch[1]);
+            Assert.Equal(Case.level_time_stage_change, (Case)batch[0].head.cmd);
             Assert.Equal(new LevelInfoMsg { level_id = EmptyLevel.LevelId }, info.cs_body.level_info_msg);
         }
         else

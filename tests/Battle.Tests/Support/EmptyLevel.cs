@@ -22,6 +22,12 @@ internal sealed class EmptyLevel
 
     public bool LevelRow { get; init; } = true;
 
+    /// <summary>The level row written when <see cref="LevelRow"/> is set.</summary>
+    public BattleLevelProp LevelProp { get; } = new() { id_key = LevelId };
+
+    /// <summary>The level's show-camera row, when it has one.</summary>
+    public LevelShowCamInfo? ShowCam { get; init; }
+
     public bool SceneRow { get; init; } = true;
 
     public bool Navigation { get; init; }
@@ -47,7 +53,11 @@ internal sealed class EmptyLevel
         if (LevelRow)
         {
             files[DataRoot + "excel_data/battle_level_prop.bytes"] =
-                new BattleLevelPropArray { items = { new BattleLevelProp { id_key = LevelId } } }.ToByteArray();
+                new BattleLevelPropArray { items = { LevelProp } }.ToByteArray();
+        }
+        if (ShowCam is not null)
+        {
+            files[DataRoot + "map_data/show_cam.bytes"] = new LevelShowCamInfoArray { items = { ShowCam } }.ToByteArray();
         }
         if (SceneRow)
         {
