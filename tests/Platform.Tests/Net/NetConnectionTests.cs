@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brigade.Platform.Net;
 using Brigade.Platform.Net.Server;
 using Brigade.Platform.Net.Wire;
@@ -48,6 +49,9 @@ public sealed class NetConnectionTests
         using var probe = new ConnProbe();
         probe.Connect(server.Port);
         probe.PumpUntil(() => probe.Conn.IsKcpEnable());
+        // A loaded machine may still resend or acknowledge the channel's opening for a moment: let that pass first.
+        var settled = Stopwatch.StartNew();
+        probe.PumpUntil(() => settled.ElapsedMilliseconds >= 300);
         probe.Conn.StartRecordNetworkTraffic();
         probe.Conn.SendTCPMsg(new byte[1000]);
         probe.PumpUntil(() => probe.Messages.Count == 1);
