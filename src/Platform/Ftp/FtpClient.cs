@@ -193,7 +193,9 @@ public sealed class FtpClient : IDisposable
             }
             catch (IOException e)
             {
-                throw new FtpException(Environment.TickCount64 >= deadline ? TimedOut : "no reply from the server", null, e);
+                bool timedOut = e.InnerException is SocketException { SocketErrorCode: SocketError.TimedOut } ||
+                    Environment.TickCount64 >= deadline;
+                throw new FtpException(timedOut ? TimedOut : "no reply from the server", null, e);
             }
             if (b < 0)
             {
