@@ -85,6 +85,12 @@ public abstract partial class BaseLevelMode
                 star.Observers.Add(observer);
             }
         }
+        // Each creation callback saw only the observers made before it; the whole list decides. A star without
+        // observers is never lit.
+        if (star.Observers.Count > 0)
+        {
+            star.BattlePveStarStateType = star.Evaluate();
+        }
     }
 
     private void TickStars()
