@@ -1,3 +1,4 @@
+using Brigade.Battle.Ai;
 using Brigade.Battle.Core;
 using Brigade.Battle.Level;
 using Brigade.Battle.Tests.Support;
@@ -88,6 +89,22 @@ public class LevelTimeMgrTests
         Assert.Equal(101, Time.GetTimeOutDataByType(TimingType.TimingShowEnd)!.mStartFrame);
         Assert.Equal(TimeCountStageType.ShowBeginStage_End, Time.GetTimeOutDataByType(TimingType.TimingShowStart)!.TimeCountStageType);
         Assert.Equal(101, Station.mStartFrame);
+    }
+
+    [Fact]
+    public void TheEndOfTheCookStageSwitchesEveryHerosAiOn()
+    {
+        EmptyLevel level = new EmptyLevel { ShowCam = new LevelShowCamInfo { level_id = EmptyLevel.LevelId, cook_cam = new CamMovementInfo { duration = 5_000 } } }.WithSlots(2);
+        level.LevelProp.total_time = 120_000;
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1, 1), level);
+        List<Entity> heroes = GameWorld.Instance.EntityMgr!.GetAllHero();
+        PlayerDecisionAi decision = heroes[0].AddComponent<PlayerDecisionAi>();
+        PlayerActionAi action = heroes[1].AddComponent<PlayerActionAi>();
+        BattleRun.Battle.StartBattle();
+        RunFrames(1, 99);
+        Assert.False(decision.AiStatus || action.AiStatus);
+        RunFrames(100, 100);
+        Assert.True(decision.AiStatus && action.AiStatus);
     }
 
     [Fact]
