@@ -17,16 +17,6 @@ public class HonorAndTriggerTests
 {
     private const int Trigger = 5;
 
-    private static List<BattleMsg> RunFrames(int from, int to)
-    {
-        var records = new List<BattleMsg>();
-        for (int frame = from; frame <= to; frame++)
-        {
-            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            records.AddRange(BattleRun.Drain());
-        }
-        return records;
-    }
 
     private static EmptyLevel HonorLevel(RES.MatchType matchType)
     {
@@ -67,7 +57,7 @@ public class HonorAndTriggerTests
         CountEvents(heroes[0], heroes[1]);
         BattleRun.Battle.StartBattle();
 
-        BattleMsg[] honors = RunFrames(1, 3).Where(r => r.head.cmd == (int)Case.show_honor_data).ToArray();
+        BattleMsg[] honors = LevelRules.RunFrames(1, 3).Where(r => r.head.cmd == (int)Case.show_honor_data).ToArray();
 
         Assert.Equal([3, 4], honors.Select(h => h.cs_body.show_honor_data.id));
         Assert.Equal([(heroes[0].Id, 4), (heroes[1].Id, 2)], honors[0].cs_body.show_honor_data.honor_data.Select(p => (p.Key, p.Value)));
@@ -81,7 +71,7 @@ public class HonorAndTriggerTests
         List<Entity> heroes = GameWorld.Instance.EntityMgr!.GetAllHero();
         CountEvents(heroes[0], heroes[1]);
         BattleRun.Battle.StartBattle();
-        List<BattleMsg> records = RunFrames(1, 3);
+        List<BattleMsg> records = LevelRules.RunFrames(1, 3);
         Assert.Contains(records, r => r.head.cmd == (int)Case.battle_result);
         Assert.DoesNotContain(records, r => r.head.cmd == (int)Case.show_honor_data);
     }
@@ -128,7 +118,7 @@ public class HonorAndTriggerTests
         var heard = new List<(int, int)>();
         entity.EntityTriggerComponent!.RegOnStateChange((old, state) => heard.Add((old, state)));
 
-        List<BattleMsg> records = RunFrames(1, 45);
+        List<BattleMsg> records = LevelRules.RunFrames(1, 45);
 
         Assert.Equal([(40, Trigger, 0)], changes);
         Assert.Equal([(1, 0)], heard);
@@ -148,7 +138,7 @@ public class HonorAndTriggerTests
         // State 3: a condition lost at once, a row without condition and a row whose condition has no row.
         Entity entity = Switch(3);
         BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.PlayerDeath, default(ObjHandle));
-        RunFrames(1, 3);
+        LevelRules.RunFrames(1, 3);
         Assert.Equal((7, 3), (idle.EntityTriggerComponent!.CurState, entity.EntityTriggerComponent!.CurState));
     }
 
@@ -179,17 +169,17 @@ public class HonorAndTriggerTests
         plane.EnterCollision(b);
         Cut();
         Assert.Equal(2, trigger.CurState);
-        RunFrames(1, 1);
+        LevelRules.RunFrames(1, 1);
         Assert.Equal(0, trigger.CurState);
 
         plane.ExitCollision(a);
         Cut();
-        RunFrames(2, 2);
+        LevelRules.RunFrames(2, 2);
         Assert.Equal(0, trigger.CurState);
 
         plane.ExitCollision(b);
         Cut();
-        RunFrames(3, 4);
+        LevelRules.RunFrames(3, 4);
         Assert.Equal(2, trigger.CurState);
     }
 }

@@ -18,17 +18,6 @@ public class LevelModeTests
 
     private static BaseLevelMode Mode => GameWorld.Instance.BattleLevelMgr!.LevelMode!;
 
-    /// <summary>Frames from..to with the records each left, keyed by frame.</summary>
-    private static Dictionary<int, List<BattleMsg>> RunFrames(int from, int to)
-    {
-        var records = new Dictionary<int, List<BattleMsg>>();
-        for (int frame = from; frame <= to; frame++)
-        {
-            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            records[frame] = BattleRun.Drain();
-        }
-        return records;
-    }
 
     private static EmptyLevel Level(int totalMs, FightMode mode = FightMode.ScoreRace)
     {
@@ -55,7 +44,7 @@ public class LevelModeTests
         BattleRun.Battle.StartBattle();
         using var log = new CapturingLogSink();
 
-        Dictionary<int, List<BattleMsg>> records = RunFrames(1, 5);
+        Dictionary<int, List<BattleMsg>> records = LevelRules.RunFramesByFrame(1, 5);
 
         // 100 ms are 2 frames, so the level time ends in frame 3 and no later frame runs.
         Assert.Equal([1, 2, 3], records.Where(r => r.Value.Count > 0).Select(r => r.Key));
@@ -72,7 +61,7 @@ public class LevelModeTests
         using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), Level(100));
         GameWorld.Instance.TeamMgr!.TeamModeScoreChange(TeamFlag.TeamA, 7, false);
         BattleRun.Battle.StartBattle();
-        BattleResultInfo result = RunFrames(1, 3)[3].Single(r => r.head.cmd == (int)Case.battle_result).cs_body.battle_result.battle_result_info;
+        BattleResultInfo result = LevelRules.RunFramesByFrame(1, 3)[3].Single(r => r.head.cmd == (int)Case.battle_result).cs_body.battle_result.battle_result_info;
         Assert.Equal([(1, 7), (2, 0)], result.team_result_infos.Select(t => (t.team_flag, t.total_score)));
     }
 
@@ -99,7 +88,7 @@ public class LevelModeTests
         BattleRun.Battle.StartBattle();
         using var log = new CapturingLogSink();
 
-        Dictionary<int, List<BattleMsg>> records = RunFrames(1, 1_310);
+        Dictionary<int, List<BattleMsg>> records = LevelRules.RunFramesByFrame(1, 1_310);
 
         Assert.Empty(records[1_310]);
         BattleResultInfo result = records[1_309].Single(r => r.head.cmd == (int)Case.battle_result).cs_body.battle_result.battle_result_info;
@@ -163,7 +152,7 @@ public class LevelModeTests
             }
         });
         BattleRun.Battle.StartBattle();
-        RunFrames(1, 30);
+        LevelRules.RunFramesByFrame(1, 30);
         TimeOutStruct station = GameWorld.Instance.LevelTimeMgr!.GetTimeOutDataByType(TimingType.TimingStation)!;
         Assert.Equal((5, 26), (station.mStartFrame, station.mEndFrame));
     }

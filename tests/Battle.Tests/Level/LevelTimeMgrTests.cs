@@ -29,16 +29,6 @@ public class LevelTimeMgrTests
         return run;
     }
 
-    private static List<BattleMsg> RunFrames(int from, int to)
-    {
-        var records = new List<BattleMsg>();
-        for (int frame = from; frame <= to; frame++)
-        {
-            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            records.AddRange(BattleRun.Drain());
-        }
-        return records;
-    }
 
     [Theory]
     [InlineData(20, 120_000, 0, 0, 0, 2_400)]
@@ -51,11 +41,11 @@ public class LevelTimeMgrTests
         Assert.Equal(durationFrames, Station.mLevelDurationFrame);
         int init = Station.mInitFrame;
 
-        RunFrames(1, init + startFrame + durationFrames);
+        LevelRules.RunFrames(1, init + startFrame + durationFrames);
         Assert.True(Time.IsStartTime(TimingType.TimingStation));
         Assert.Equal(init + startFrame, Station.mStartFrame);
 
-        RunFrames(init + startFrame + durationFrames + 1, init + startFrame + durationFrames + 1);
+        LevelRules.RunFrames(init + startFrame + durationFrames + 1, init + startFrame + durationFrames + 1);
         Assert.Equal(TimeCountStageType.StationStage_End, Station.TimeCountStageType);
         Assert.Equal(TimeCountStageType.ShowEndStage_End, Time.GetTimeOutDataByType(TimingType.TimingShowEnd)!.TimeCountStageType);
         Assert.Equal(durationFrames + 1, Time.GetLevelTimeFrame());
@@ -65,7 +55,7 @@ public class LevelTimeMgrTests
     public void LevelTimeIsTheCountedFramesInTruncatedMilliseconds()
     {
         using BattleRun run = Level(30, 180_000);
-        RunFrames(1, 100);
+        LevelRules.RunFrames(1, 100);
         Assert.Equal(100, Time.GetLevelTimeFrame());
         Assert.Equal(3_333, Time.GetLevelTime());
     }
@@ -81,7 +71,7 @@ public class LevelTimeMgrTests
             prepared.Where(r => r.head.cmd == (int)Case.level_show_stage_change)
                 .Select(r => (r.cs_body.level_show_stage_change.stage, r.cs_body.level_show_stage_change.stageStart)));
 
-        List<BattleMsg> records = RunFrames(1, 102);
+        List<BattleMsg> records = LevelRules.RunFrames(1, 102);
         BattleMsg cookEnd = Assert.Single(records, r => r.head.cmd == (int)Case.level_show_stage_change);
         Assert.Equal((3, false, 100), (cookEnd.cs_body.level_show_stage_change.stage,
             cookEnd.cs_body.level_show_stage_change.stageStart, cookEnd.cs_body.level_show_stage_change.startFrame));
@@ -101,9 +91,9 @@ public class LevelTimeMgrTests
         PlayerDecisionAi decision = heroes[0].AddComponent<PlayerDecisionAi>();
         PlayerActionAi action = heroes[1].AddComponent<PlayerActionAi>();
         BattleRun.Battle.StartBattle();
-        RunFrames(1, 99);
+        LevelRules.RunFrames(1, 99);
         Assert.False(decision.AiStatus || action.AiStatus);
-        RunFrames(100, 100);
+        LevelRules.RunFrames(100, 100);
         Assert.True(decision.AiStatus && action.AiStatus);
     }
 
@@ -118,10 +108,10 @@ public class LevelTimeMgrTests
         BattleEventMgr.Instance.AddEventListener((int)BattleEventType.BattleFinalTime, listener);
         try
         {
-            Assert.DoesNotContain(RunFrames(1, 1_799), r => r.head.cmd == (int)Case.level_final_time_msg);
+            Assert.DoesNotContain(LevelRules.RunFrames(1, 1_799), r => r.head.cmd == (int)Case.level_final_time_msg);
             Assert.False(Time.GetEnterFinalTime());
 
-            Assert.Single(RunFrames(1_800, 1_810), r => r.head.cmd == (int)Case.level_final_time_msg);
+            Assert.Single(LevelRules.RunFrames(1_800, 1_810), r => r.head.cmd == (int)Case.level_final_time_msg);
             Assert.True(Time.GetEnterFinalTime());
             Time.FinalTimeBegin();
             Assert.DoesNotContain(BattleRun.Drain(), r => r.head.cmd == (int)Case.level_final_time_msg);
@@ -140,7 +130,7 @@ public class LevelTimeMgrTests
         var calls = new List<string>();
         Time.OnStartCount = () => calls.Add("start " + BattleTimer.BattleFrame);
         Time.OnEndCount = () => calls.Add("end " + BattleTimer.BattleFrame);
-        RunFrames(1, 30);
+        LevelRules.RunFrames(1, 30);
         Assert.Equal(["start 3", "end 24"], calls);
     }
 

@@ -1,8 +1,7 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Level;
+using Brigade.Battle.Tests.Core;
 using Brigade.Battle.Tests.Support;
-using Brigade.ContentBuild.Tests;
-using Brigade.Schemas.Level;
 using Brigade.TableStore;
 using PVP.Common;
 using RES;
@@ -17,10 +16,7 @@ public class SampleLevelEndTests
     public void TheSampleLevelEntersItsFinalTimeAndEndsWithTheBattleResult()
     {
         BattleRun.Battle.EnableLogic = false;
-        Dictionary<string, byte[]> files = SampleContent.Read().Files().ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
-        Table.Instance.Release();
-        Table.Instance.Init(path => files.GetValueOrDefault(path), _ => { }, DataRootPath.DataRoot);
-        Table.Instance.LoadData();
+        SampleLevelTests.InstallSampleContent();
         BattleLevelProp level = Table.Instance.GetBattleLevelProp(EmptyLevel.LevelId)!;
         Assert.Equal((180_000, 0, FightMode.ScoreRace), (level.total_time, level.max_wait_time_to_count, level.battle_mode));
         CustomerFinalTime finalTime = Assert.Single(Table.Instance.m_CustomerFinalTime.Rows);
