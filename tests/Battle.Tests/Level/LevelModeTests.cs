@@ -137,6 +137,29 @@ public class LevelModeTests
                 .Select(r => (r.cs_body.pve_star_condition_result.condition_id, r.cs_body.pve_star_condition_result.result)));
     }
 
+    [Theory]
+    // 89,950 ms are 1,799 frames, so the level time counts 1,800 frames: within 90,000 ms.
+    [InlineData(89_950, 1_800, true)]
+    [InlineData(90_000, 1_801, false)]
+    public void ATimeGoalIsJudgedOnTheFramesTheLevelTimeCountedAtTheEnd(int totalMs, int endFrame, bool kept)
+    {
+        EmptyLevel level = Level(totalMs).WithConditions(LevelRules.Condition(50, 2, Cmp.LessequalThan, 90_000));
+        level.Tables["pve_stage.bytes"] = new ResPveStageArray
+        {
+            items = { new ResPveStage { stage_id_key = 1, battle_id = EmptyLevel.LevelId, star = { new PveStar { conditions = { 50 } } } } },
+        };
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+        Assert.Equal(1, Mode.GetStarCount());
+        BattleRun.Battle.StartBattle();
+
+        Dictionary<int, List<BattleMsg>> records = LevelRules.RunFramesByFrame(1, endFrame);
+
+        Assert.Equal(kept ? 1 : 0, Mode.GetStarCount());
+        Assert.Equal(kept ? [] : [(50, false)], records[endFrame].Where(r => r.head.cmd == (int)Case.pve_star_condition_result)
+            .Select(r => (r.cs_body.pve_star_condition_result.condition_id, r.cs_body.pve_star_condition_result.result)));
+        Assert.Contains(records[endFrame], r => r.head.cmd == (int)Case.battle_result);
+    }
+
     [Fact]
     public void TheStartConditionStartsTheLevelTimeBeforeItsWaitIsOver()
     {
