@@ -16,6 +16,7 @@ public abstract partial class BaseLevelMode
     private readonly Action mOnEndTimeCount;
     private BaseBattleObserver? mStartObserver;
     private BaseBattleObserver? mOverObserver;
+    private bool mEnded;
 
     protected BaseLevelMode()
     {
@@ -61,6 +62,7 @@ public abstract partial class BaseLevelMode
         }
         ReleaseStartEndObservers();
         NeedTick = false;
+        mEnded = false;
         ReleaseStars();
         mConditionParamChange = null;
     }
@@ -89,10 +91,16 @@ public abstract partial class BaseLevelMode
 
     /// <summary>
     /// The end of the battle: observers waiting for it evaluate, the honours go out, the start and stop observers
-    /// go back to the pool and the mode names the result.
+    /// go back to the pool and the mode names the result. It happens once: a stop condition that the end itself
+    /// meets ends the level time again from inside this call.
     /// </summary>
     public void OnEndTimeCount()
     {
+        if (mEnded)
+        {
+            return;
+        }
+        mEnded = true;
         BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.BattleLevelModeEnd);
         GameWorld.Instance.HonorDataMgr?.ShowHonorInfo();
         ReleaseStartEndObservers();

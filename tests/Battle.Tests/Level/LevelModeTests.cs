@@ -161,6 +161,16 @@ public class LevelModeTests
     }
 
     [Fact]
+    public void AStopConditionMetByTheEndItselfEndsTheBattleOnce()
+    {
+        EmptyLevel level = Level(100).WithConditions(LevelRules.Condition(51, 2, Cmp.GraterequalThan, 0));
+        level.LevelProp.stop_count_condition_id = 51;
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+        BattleRun.Battle.StartBattle();
+        Assert.Single(LevelRules.RunFrames(1, 3), r => r.head.cmd == (int)Case.battle_result);
+    }
+
+    [Fact]
     public void TheStartConditionStartsTheLevelTimeBeforeItsWaitIsOver()
     {
         EmptyLevel level = Level(1_000);
