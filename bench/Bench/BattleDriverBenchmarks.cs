@@ -35,6 +35,8 @@ public class BattleDriverBenchmarks
         new EmptyLevel().Install();
         BattleLogicMgr.Instance.BattleData = EmptyLevel.Match();
         BattleLogicMgr.Instance.PrepareBattle();
+        // The level time never ends this battle, however many frames the benchmark runs.
+        GameWorld.Instance.LevelTimeMgr!.OnEndCount = null;
         BattleLogicMgr.Instance.StartBattle();
         BattleLogicMgr.Instance.Update();
         for (int eid = 1; eid <= 8; eid++)

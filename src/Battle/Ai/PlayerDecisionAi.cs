@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Ai;
 
 /// <summary>The player decision ai component.</summary>
-public sealed class PlayerDecisionAi : EntityComponent
+public sealed partial class PlayerDecisionAi : EntityComponent
 {
     /// <summary>Registers the AI's callbacks; the AI starts disabled.</summary>
     public bool Init(int id) => true;

@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Players;
 using RES;
 
 namespace Brigade.Battle.Level;
@@ -29,7 +30,27 @@ public sealed partial class LevelTimeMgr
         timer.mFinalTimeMode = false;
         timer.EnterFinalTime = true;
         SyncMgr.Instance.SyncLevelFinalTime();
+        RunFinalTimeEffectGroup();
         BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.BattleFinalTime);
+    }
+
+    /// <summary>The customer's player-property effect group, run for every hero with the hero as trigger.</summary>
+    private static void RunFinalTimeEffectGroup()
+    {
+        GameWorld world = GameWorld.Instance;
+        if (world.CustomerFinalTimeEffectMgr is not { } customer || world.EntityMgr is not { } entities)
+        {
+            return;
+        }
+        var groupId = (int)(long)customer.GetFinalTimeEffectParam((int)FinalTimeEffectType.FinalTimeEffectPlayerProperty);
+        if (groupId <= 0)
+        {
+            return;
+        }
+        foreach (Entity hero in entities.GetAllHero())
+        {
+            SkillEffectGroup.DoEffectGroup(groupId, hero.handle, null);
+        }
     }
 
     /// <summary>Whether the level time has entered its final time.</summary>

@@ -36,7 +36,21 @@ public sealed partial class LevelTimeMgr
             if (stage.EndFrame == elapsed)
             {
                 SyncMgr.Instance.SyncLevelShowStageChange(number, Now, false, team);
+                if (stage.Kind == ShowStageKind.Cook)
+                {
+                    SwitchOnAis();
+                }
             }
+        }
+    }
+
+    /// <summary>At the end of the cook stage every hero's decision and action AI is switched on, in hero order.</summary>
+    private static void SwitchOnAis()
+    {
+        foreach (Entity hero in GameWorld.Instance.EntityMgr?.GetAllHero() ?? [])
+        {
+            hero.PlayerDecisionAi?.SetAiStatus(true);
+            hero.PlayerActionAi?.SetAiStatus(true);
         }
     }
 

@@ -30,8 +30,8 @@ public class BattleLifeCycleTests
             {
                 BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
                 List<BattleMsg> batch = BattleRun.Drain();
-                // The empty level lasts 0 ms, so its level time ends in frame 1.
-                Assert.Equal(frame == 1 ? [Case.frame_ntf, Case.level_time_stage_change, Case.sync_frame_hash] : [Case.frame_ntf, Case.sync_frame_hash], Cases(batch));
+                // Without a show, play begins one frame after the preparation's frame 0 has passed.
+                Assert.Equal(frame == 2 ? [Case.frame_ntf, Case.battle_tick_start, Case.sync_frame_hash] : [Case.frame_ntf, Case.sync_frame_hash], Cases(batch));
                 Assert.Equal(frame, batch[0].cs_body.frame_ntf.frame);
                 Assert.Equal(frame, batch[^1].cs_body.sync_frame_hash.frame);
                 Assert.Equal(0u, batch[^1].cs_body.sync_frame_hash.hash);
@@ -87,7 +87,7 @@ public class BattleLifeCycleTests
         BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(2));
 
         Assert.Equal([1], ticked);
-        Assert.Equal([Case.frame_ntf, Case.level_time_stage_change, Case.sync_frame_hash], Cases(BattleRun.Drain()));
+        Assert.Equal([Case.frame_ntf, Case.sync_frame_hash], Cases(BattleRun.Drain()));
 
         // Frame 1 left the list when it ran; turning the logic on again runs frame 2 alone, never frame 1 twice.
         BattleRun.Battle.EnableLogic = true;

@@ -12,7 +12,7 @@ namespace Brigade.Battle.Tests.Core;
 [Collection(BattleStateCollection.Name)]
 public class SampleLevelTests
 {
-    private static void InstallSampleContent()
+    internal static void InstallSampleContent()
     {
         Dictionary<string, byte[]> files = SampleContent.Read().Files().ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
         Table table = Table.Instance;

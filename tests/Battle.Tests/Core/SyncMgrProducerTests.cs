@@ -166,7 +166,7 @@ public sealed class SyncMgrProducerTests : IDisposable
             // Only the start of the level time, made earlier in the preparation, comes before it.
             Assert.Same(info, batch[1]);
             Assert.Equal(Case.level_time_stage_change, (Case)batch[0].head.cmd);
-            Assert.Equal(new LevelInfoMsg { level_id = EmptyLevel.LevelId }, info.cs_body.level_info_msg);
+            Assert.Equal(new LevelInfoMsg { level_id = EmptyLevel.LevelId, total_time = level.LevelProp.total_time }, info.cs_body.level_info_msg);
         }
         else
         {

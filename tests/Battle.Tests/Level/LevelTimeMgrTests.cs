@@ -1,3 +1,4 @@
+using Brigade.Battle.Ai;
 using Brigade.Battle.Core;
 using Brigade.Battle.Level;
 using Brigade.Battle.Tests.Support;
@@ -28,16 +29,6 @@ public class LevelTimeMgrTests
         return run;
     }
 
-    private static List<BattleMsg> RunFrames(int from, int to)
-    {
-        var records = new List<BattleMsg>();
-        for (int frame = from; frame <= to; frame++)
-        {
-            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            records.AddRange(BattleRun.Drain());
-        }
-        return records;
-    }
 
     [Theory]
     [InlineData(20, 120_000, 0, 0, 0, 2_400)]
@@ -50,11 +41,11 @@ public class LevelTimeMgrTests
         Assert.Equal(durationFrames, Station.mLevelDurationFrame);
         int init = Station.mInitFrame;
 
-        RunFrames(1, init + startFrame + durationFrames);
+        LevelRules.RunFrames(1, init + startFrame + durationFrames);
         Assert.True(Time.IsStartTime(TimingType.TimingStation));
         Assert.Equal(init + startFrame, Station.mStartFrame);
 
-        RunFrames(init + startFrame + durationFrames + 1, init + startFrame + durationFrames + 1);
+        LevelRules.RunFrames(init + startFrame + durationFrames + 1, init + startFrame + durationFrames + 1);
         Assert.Equal(TimeCountStageType.StationStage_End, Station.TimeCountStageType);
         Assert.Equal(TimeCountStageType.ShowEndStage_End, Time.GetTimeOutDataByType(TimingType.TimingShowEnd)!.TimeCountStageType);
         Assert.Equal(durationFrames + 1, Time.GetLevelTimeFrame());
@@ -64,7 +55,7 @@ public class LevelTimeMgrTests
     public void LevelTimeIsTheCountedFramesInTruncatedMilliseconds()
     {
         using BattleRun run = Level(30, 180_000);
-        RunFrames(1, 100);
+        LevelRules.RunFrames(1, 100);
         Assert.Equal(100, Time.GetLevelTimeFrame());
         Assert.Equal(3_333, Time.GetLevelTime());
     }
@@ -80,7 +71,7 @@ public class LevelTimeMgrTests
             prepared.Where(r => r.head.cmd == (int)Case.level_show_stage_change)
                 .Select(r => (r.cs_body.level_show_stage_change.stage, r.cs_body.level_show_stage_change.stageStart)));
 
-        List<BattleMsg> records = RunFrames(1, 102);
+        List<BattleMsg> records = LevelRules.RunFrames(1, 102);
         BattleMsg cookEnd = Assert.Single(records, r => r.head.cmd == (int)Case.level_show_stage_change);
         Assert.Equal((3, false, 100), (cookEnd.cs_body.level_show_stage_change.stage,
             cookEnd.cs_body.level_show_stage_change.stageStart, cookEnd.cs_body.level_show_stage_change.startFrame));
@@ -88,6 +79,22 @@ public class LevelTimeMgrTests
         Assert.Equal(101, Time.GetTimeOutDataByType(TimingType.TimingShowEnd)!.mStartFrame);
         Assert.Equal(TimeCountStageType.ShowBeginStage_End, Time.GetTimeOutDataByType(TimingType.TimingShowStart)!.TimeCountStageType);
         Assert.Equal(101, Station.mStartFrame);
+    }
+
+    [Fact]
+    public void TheEndOfTheCookStageSwitchesEveryHerosAiOn()
+    {
+        EmptyLevel level = new EmptyLevel { ShowCam = new LevelShowCamInfo { level_id = EmptyLevel.LevelId, cook_cam = new CamMovementInfo { duration = 5_000 } } }.WithSlots(2);
+        level.LevelProp.total_time = 120_000;
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1, 1), level);
+        List<Entity> heroes = GameWorld.Instance.EntityMgr!.GetAllHero();
+        PlayerDecisionAi decision = heroes[0].AddComponent<PlayerDecisionAi>();
+        PlayerActionAi action = heroes[1].AddComponent<PlayerActionAi>();
+        BattleRun.Battle.StartBattle();
+        LevelRules.RunFrames(1, 99);
+        Assert.False(decision.AiStatus || action.AiStatus);
+        LevelRules.RunFrames(100, 100);
+        Assert.True(decision.AiStatus && action.AiStatus);
     }
 
     [Fact]
@@ -101,10 +108,10 @@ public class LevelTimeMgrTests
         BattleEventMgr.Instance.AddEventListener((int)BattleEventType.BattleFinalTime, listener);
         try
         {
-            Assert.DoesNotContain(RunFrames(1, 1_799), r => r.head.cmd == (int)Case.level_final_time_msg);
+            Assert.DoesNotContain(LevelRules.RunFrames(1, 1_799), r => r.head.cmd == (int)Case.level_final_time_msg);
             Assert.False(Time.GetEnterFinalTime());
 
-            Assert.Single(RunFrames(1_800, 1_810), r => r.head.cmd == (int)Case.level_final_time_msg);
+            Assert.Single(LevelRules.RunFrames(1_800, 1_810), r => r.head.cmd == (int)Case.level_final_time_msg);
             Assert.True(Time.GetEnterFinalTime());
             Time.FinalTimeBegin();
             Assert.DoesNotContain(BattleRun.Drain(), r => r.head.cmd == (int)Case.level_final_time_msg);
@@ -123,7 +130,7 @@ public class LevelTimeMgrTests
         var calls = new List<string>();
         Time.OnStartCount = () => calls.Add("start " + BattleTimer.BattleFrame);
         Time.OnEndCount = () => calls.Add("end " + BattleTimer.BattleFrame);
-        RunFrames(1, 30);
+        LevelRules.RunFrames(1, 30);
         Assert.Equal(["start 3", "end 24"], calls);
     }
 

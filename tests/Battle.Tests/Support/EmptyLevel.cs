@@ -22,8 +22,11 @@ internal sealed class EmptyLevel
 
     public bool LevelRow { get; init; } = true;
 
-    /// <summary>The level row written when <see cref="LevelRow"/> is set.</summary>
-    public BattleLevelProp LevelProp { get; } = new() { id_key = LevelId };
+    /// <summary>
+    /// The level row written when <see cref="LevelRow"/> is set; its level time of an hour outlasts every test
+    /// that does not set its own.
+    /// </summary>
+    public BattleLevelProp LevelProp { get; } = new() { id_key = LevelId, total_time = 3_600_000 };
 
     /// <summary>The level's show-camera row, when it has one.</summary>
     public LevelShowCamInfo? ShowCam { get; init; }
