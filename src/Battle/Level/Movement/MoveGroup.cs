@@ -14,6 +14,7 @@ public class MoveGroup : IPoolObj
     private static readonly FP Ten = 10;
 
     private readonly List<ObjHandle> mBindTransforms = [];
+    private readonly List<GhostAreaInfoData> mBindGhostAreaData = [];
 
     protected FPVector CurrentPosition;
 
@@ -21,6 +22,9 @@ public class MoveGroup : IPoolObj
     protected FPVector CurrentRotation;
 
     public IReadOnlyList<ObjHandle> BindTransforms => mBindTransforms;
+
+    /// <summary>Ghost areas carried by the group: moved, never turned.</summary>
+    public IReadOnlyList<GhostAreaInfoData> BindGhostAreaData => mBindGhostAreaData;
 
     public FPVector CurrPos => CurrentPosition;
 
@@ -87,6 +91,8 @@ public class MoveGroup : IPoolObj
 
     public bool HasChild(ObjHandle handle) => mBindTransforms.Contains(handle);
 
+    public void AddBindArea(GhostAreaInfoData ghostAreaInfoData) => mBindGhostAreaData.Add(ghostAreaInfoData);
+
     /// <summary>Moves the reference point and every live child by the same offset; stale children stay listed.</summary>
     public virtual void DoMove(FPVector targetPos)
     {
@@ -101,10 +107,17 @@ public class MoveGroup : IPoolObj
             FPVector correction = CalcuCorrectOffset(entity, dir);
             transform.SetPosition((transform.Position + delta) + correction, false, false);
         }
+        foreach (GhostAreaInfoData area in mBindGhostAreaData)
+        {
+            area.SetCenter(area.Center + delta);
+        }
         CurrentPosition = targetPos;
     }
 
-    /// <summary>Turns every live child about the vertical axis through the reference point; x and z angles become 0.</summary>
+    /// <summary>
+    /// Turns every live child about the vertical axis through the reference point; x and z angles become 0. Ghost
+    /// areas are not turned.
+    /// </summary>
     public virtual void DoRotation(FP deltaDegree)
     {
         CurrentRotation.y = CurrentRotation.y + deltaDegree;
