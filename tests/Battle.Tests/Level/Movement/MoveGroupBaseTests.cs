@@ -4,6 +4,7 @@ using Brigade.Battle.Space;
 using Brigade.Battle.Tests.Support;
 using Brigade.FixedPoint;
 using PVP.Common;
+using RES;
 
 namespace Brigade.Battle.Tests.Level.Movement;
 
@@ -74,5 +75,35 @@ public sealed class MoveGroupBaseTests : IDisposable
 
         Assert.Equal(FPVector.zero, group.CalcuCorrectOffset(cook, FPVector.right));
         Assert.Equal(FPVector.zero, group.CalcuCorrectOffset(station, FPVector.right));
+    }
+}
+
+[Collection(BattleStateCollection.Name)]
+public sealed class WalkingCookCorrectionTests
+{
+    private static PropertyProp Correction(RES.CPropType type, string value)
+    {
+        var row = new PropertyProp { prop_type_key = type, prop_group_type = RES.PropertyGroupType.PlayerProp, min_value = -100000, max_value = 100000 };
+        row.param_array.Add(value);
+        return row;
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(-1, 5)]
+    [InlineData(0, 0)]
+    public void AWalkingCookGetsTheCorrectionOfHisSideAlongHisOwnDirection(int along, int factor)
+    {
+        using BattleRun run = CookBattle.Prepare(1, false,
+            Correction(RES.CPropType.PlayerMoveSpeedCorrect, "2"), Correction(RES.CPropType.PlayerMoveSpeedCorrectInv, "5"));
+        Entity cook = CookBattle.Cook();
+        CookBattle.Run(1, (0, CookBattle.Stick(FP.One, FP.Zero, 2)));
+        var body = (EntityPhysicsCharacter)cook.EntityPhysics!;
+        Assert.NotEqual(FP.Zero, body.Speed);
+
+        FPVector groupDirection = along == 0 ? new FPVector(0, 0, 1) : body.MoveDirection * (FP)along;
+        FPVector correction = new MoveGroup().CalcuCorrectOffset(cook, groupDirection);
+
+        Assert.Equal(((body.MoveDirection * (FP)factor) * (FP)BattleTimer.DeltaTime) * FP.EN3, correction);
     }
 }
