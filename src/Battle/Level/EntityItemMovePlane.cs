@@ -28,20 +28,11 @@ public sealed class EntityItemMovePlane : EntityComponent
 
     public void SetMoveGroup(MoveGroup group) => mMoveGroups.Add(group);
 
-    public void OnCollisionEnter(EntityPhysics other)
-    {
-        foreach (MoveGroup? group in mMoveGroups)
-        {
-            if (group is null || other.entity is not Entity entity)
-            {
-                SLogger.Error("MovePlane data is error!");
-                continue;
-            }
-            group.AddChild(entity.handle);
-        }
-    }
+    public void OnCollisionEnter(EntityPhysics other) => ForEachGroup(other, static (g, h) => g.AddChild(h));
 
-    public void OnCollisionEnd(EntityPhysics other)
+    public void OnCollisionEnd(EntityPhysics other) => ForEachGroup(other, static (g, h) => g.RemoveChild(h));
+
+    private void ForEachGroup(EntityPhysics other, Action<MoveGroup, Common.Containers.ObjHandle> change)
     {
         foreach (MoveGroup? group in mMoveGroups)
         {
@@ -50,7 +41,7 @@ public sealed class EntityItemMovePlane : EntityComponent
                 SLogger.Error("MovePlane data is error!");
                 continue;
             }
-            group.RemoveChild(entity.handle);
+            change(group, entity.handle);
         }
     }
 

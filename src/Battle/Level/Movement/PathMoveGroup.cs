@@ -130,6 +130,14 @@ public class PathMoveGroup : MoveGroup
         _rotateSpendTime = FP.Zero;
     }
 
+    /// <summary>A moving frame: the carried items hear of it, then the turn step and the travel step.</summary>
+    protected void StepAlongPath(FP deltaTime)
+    {
+        MovingAction?.Invoke();
+        DoPathRotation(deltaTime);
+        DoPathMove(deltaTime);
+    }
+
     /// <summary>One step along the current path.</summary>
     public void DoPathMove(FP deltaTime)
     {

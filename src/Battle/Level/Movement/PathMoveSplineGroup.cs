@@ -137,9 +137,7 @@ public sealed class PathMoveSplineGroup : PathMoveGroup
 
     public override void Moving(FP deltaTime)
     {
-        MovingAction?.Invoke();
-        DoPathRotation(deltaTime);
-        DoPathMove(deltaTime);
+        StepAlongPath(deltaTime);
         if (mWarningSoundId > 0)
         {
             SyncMgr.Instance.SyncStationMoveSound(mWarningSoundId, false);

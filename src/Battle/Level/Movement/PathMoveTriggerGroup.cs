@@ -234,9 +234,7 @@ public sealed class PathMoveTriggerGroup : PathMoveGroup
 
     public override void Moving(FP deltaTime)
     {
-        MovingAction?.Invoke();
-        DoPathRotation(deltaTime);
-        DoPathMove(deltaTime);
+        StepAlongPath(deltaTime);
         if (mMoveSoundId > 0)
         {
             SyncMgr.Instance.SyncStationMoveSound(mMoveSoundId, true);

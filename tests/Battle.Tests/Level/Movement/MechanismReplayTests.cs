@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brigade.Battle.Tests.Support;
 using Google.Protobuf;
 using PVP.Common;
@@ -35,28 +34,8 @@ public sealed class MechanismReplayTests
     {
         List<string> lines = MechanismLevel.Run();
 
-        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add("mechanisms");
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-        }
-        Assert.True(process.ExitCode == 0, await errors);
+        string[] other = await ReplayProbe.Run("mechanisms");
 
-        string[] other = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+        Assert.Equal(lines, ReplayProbe.ReplayLines(other));
     }
 }

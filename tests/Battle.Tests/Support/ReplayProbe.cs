@@ -1,0 +1,39 @@
+using System.Diagnostics;
+
+namespace Brigade.Battle.Tests.Support;
+
+/// <summary>Starts the replay probe as a second process and answers its output lines; it fails on a non-zero exit.</summary>
+internal static class ReplayProbe
+{
+    public static async Task<string[]> Run(params string[] args)
+    {
+        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(probe);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        try
+        {
+            await process.WaitForExitAsync(timeout.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+        }
+        Assert.True(process.ExitCode == 0, await errors);
+        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    /// <summary>The hash and record lines among the output.</summary>
+    public static IEnumerable<string> ReplayLines(IEnumerable<string> lines) =>
+        lines.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal));
+}
