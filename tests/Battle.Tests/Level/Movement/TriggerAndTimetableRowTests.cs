@@ -92,6 +92,30 @@ public class TriggerAndTimetableRowTests
     }
 
     [Fact]
+    public void AStateTimetableCountsItsWaitsAndRunsAgainAfterThem()
+    {
+        ResMoveObjectTriggerProp rest = Row(1, 0, 1, 900, (0, 100));
+        rest.move_time_period = "600000:[0|0,500]";
+        rest.path_using_time = "0:100";
+        PathMoveTriggerGroup group = StartTrigger(TriggerLevel(rest, Row(2, 1, 0, 901)), out BattleRun run);
+        using BattleRun _ = run;
+
+        var ends = new List<int>();
+        for (int frame = 3; frame <= 60; frame++)
+        {
+            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
+            if (group.CurrMoveState == MoveState.MoveEnd)
+            {
+                ends.Add(frame);
+            }
+        }
+
+        // Without counting, the first wait of 500 ms would keep the group waiting for good.
+        Assert.True(ends.Count >= 3, string.Join(",", ends));
+        Assert.All(ends.Zip(ends.Skip(1)), p => Assert.Equal(ends[1] - ends[0], p.Second - p.First));
+    }
+
+    [Fact]
     public void ATriggerRowWithAPathOutOfRangeIsLeftOutWithOneLine()
     {
         using var log = new CapturingLogSink();
