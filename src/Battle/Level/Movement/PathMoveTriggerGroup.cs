@@ -287,10 +287,17 @@ public sealed class PathMoveTriggerGroup : PathMoveGroup
         CurrMoveState = mStateChangeInfoQueue.Count > 0 ? MoveState.BeforeStart : MoveState.Idle;
     }
 
+    /// <summary>Also gives the transitions still queued back to the pool.</summary>
     public override void Release()
     {
         base.Release();
         ReleaseObservers();
+        while (mStateChangeInfoQueue.Count > 0)
+        {
+            StateChangeInfo info = mStateChangeInfoQueue.Dequeue();
+            info.Release();
+            ClassPoolMgr.Instance.Return(info);
+        }
     }
 
     /// <summary>The trigger kind keeps its paths.</summary>

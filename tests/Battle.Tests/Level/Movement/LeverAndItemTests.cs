@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Level;
 using Brigade.Battle.Space;
 using Brigade.Battle.Tests.Support;
@@ -125,5 +126,40 @@ public class LeverAndItemTests
         Assert.Single(component.Targets);
         component.OnCollisionExit(cook.EntityPhysics!);
         Assert.Empty(component.Targets);
+    }
+}
+
+[Collection(BattleStateCollection.Name)]
+public class LeverWorkTests
+{
+    [Fact]
+    public void OneCookAtATimeTakesTheLeverAndOnlyHeFreesIt()
+    {
+        using BattleRun run = CookBattle.Prepare(2);
+        Entity station = Bodies.Box((FP)5, (FP)5, FP.One, FP.One);
+        station.AddComponent<StationWork>().Init();
+        EntityLever lever = station.AddComponent<EntityLever>();
+        lever.Init();
+        Entity first = CookBattle.Cook(0);
+        Entity second = CookBattle.Cook(1);
+        MapRecords.HandOver();
+
+        Assert.True(station.StationWork!.TryBeginWork(first.handle, true));
+        Assert.True(station.StationWork.TryBeginWork(first.handle, false));
+        Assert.False(station.StationWork.TryBeginWork(second.handle, false));
+        Assert.True(first.EntityStatus!.IsDisableMove());
+        Assert.Equal(first.handle, lever.WorkPlayer);
+
+        CookBattle.Run(1, (0, CookBattle.Stick(FP.One, FP.Zero, 2)));
+        Assert.Contains(BattleRun.Drain(), r => r.head.cmd == (int)Case.entity_state_change
+            && r.cs_body.entity_state_change.eid == station.Id && r.cs_body.entity_state_change.new_state == 1);
+
+        lever.StopWork(second.handle);
+        Assert.True(lever.InOperation);
+        lever.StopWork(first.handle);
+        Assert.False(lever.InOperation);
+        Assert.False(first.EntityStatus.IsDisableMove());
+        EntityStateChange freed = Assert.Single(MapRecords.HandOver(), r => r.head.cmd == (int)Case.entity_state_change).cs_body.entity_state_change;
+        Assert.Equal((station.Id, 0, 0, 0), (freed.eid, freed.previous_state, freed.new_state, freed.lever_state_change.degree));
     }
 }
