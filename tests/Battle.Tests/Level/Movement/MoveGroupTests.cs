@@ -49,4 +49,44 @@ public class MoveGroupTests
         FP offset = (Station(1).Transform!.Position - group.CurrPos).magnitude;
         Assert.True(FPMath.Abs(offset - FP.One) < FP.EN2, offset.ToString());
     }
+
+    [Fact]
+    public void AWarningGoesOutOncePerCarriedStationWithItsSoundBeforeThePathStarts()
+    {
+        EmptyLevel level = WithStations().WithTimetable(new ResMoveObjectProp
+        {
+            id = 1, move_time_period = "600000:[1000|0,100000]", path_using_time = "0:200", warning_time = 400,
+            warning_res = "warn", warning_sound_id = 12, move_sound_id = 11,
+        });
+        PB_MapMoveGroup record = Group(0);
+        record.sub_station_keys.Add(2);
+        level.Map.move_groups.Add(record);
+        using BattleRun run = Start(level);
+
+        Dictionary<int, List<BattleMsg>> frames = LevelRules.RunFramesByFrame(1, 40);
+
+        int[] warned = frames.Where(f => f.Value.Any(r => r.head.cmd == (int)Case.station_move_warning_msg)).Select(f => f.Key).ToArray();
+        List<BattleMsg> warning = frames[Assert.Single(warned)];
+        Assert.Equal([Station(1).Id, Station(2).Id], warning.Where(r => r.head.cmd == (int)Case.station_move_warning_msg)
+            .Select(r => r.cs_body.station_move_warning_msg.eid));
+        Assert.Equal(400, warning.First(r => r.head.cmd == (int)Case.station_move_warning_msg).cs_body.station_move_warning_msg.duration);
+        Assert.Equal(2, warning.Count(r => r.head.cmd == (int)Case.play_audio && r.cs_body.play_audio.res_id == 12 && !r.cs_body.play_audio.is_stop));
+        int moving = frames.Values.Count(f => f.Any(r => r.head.cmd == (int)Case.play_audio && r.cs_body.play_audio.res_id == 11 && !r.cs_body.play_audio.is_stop));
+        Assert.Equal(4, moving);
+    }
+
+    [Fact]
+    public void TwoRowsOfOneRecordMakeTwoGroupsWhoseMovesAddUp()
+    {
+        EmptyLevel level = WithStations().WithTimetable(
+            new ResMoveObjectProp { id = 1, move_time_period = "600000:[0|0,100000]", path_using_time = "0:500" },
+            new ResMoveObjectProp { id = 2, move_time_period = "600000:[0|0,100000]", path_using_time = "0:1000" });
+        level.Map.move_groups.Add(Group(0));
+        using BattleRun run = Start(level);
+
+        LevelRules.RunFrames(1, 40);
+
+        Assert.Equal(2, GameWorld.Instance.MoveGroupMgr!.AllMoveGroups.Count);
+        Assert.Equal((FP)21, Station(1).Transform!.Position.x);
+    }
 }

@@ -71,6 +71,8 @@ public class ObstacleTests
         int created = Created(frames).First();
         EntityInfo info = frames[created].Single(r => r.head.cmd == (int)Case.create_entity).cs_body.create_entity.entity_info[0];
         Entity obstacle = new Brigade.Common.Containers.ObjHandle(info.index, info.eid).Get<Entity>()!;
+        List<int> order = frames[created].Select(r => r.head.cmd).ToList();
+        Assert.InRange(order.IndexOf((int)Case.entity_state_change), 0, order.IndexOf((int)Case.create_entity) - 1);
         EntityObstacle walker = obstacle.GetComponent<EntityObstacle>()!;
 
         LevelRules.RunFrames(6, created + 20);
