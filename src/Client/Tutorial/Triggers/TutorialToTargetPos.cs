@@ -1,0 +1,30 @@
+using System.Numerics;
+using Brigade.Platform.Engine;
+
+namespace Brigade.Client.Tutorial.Triggers;
+
+/// <summary>Guide arrows towards a fixed position, with a marker at that position.</summary>
+public class TutorialToTargetPos : GuideArrowChain
+{
+    public Vector3 targetPos;
+    public Transform? posObj;
+    public Transform? targetObj;
+
+    public void Destroy() => OriginTransform = null;
+
+    protected override bool TryGetTarget(out Vector3 target)
+    {
+        target = targetPos;
+        return true;
+    }
+
+    protected override bool ShowsAt(float m) => m > MinShowArrowLength;
+
+    protected override void OnShown()
+    {
+        if (posObj is not null)
+        {
+            posObj.Position = targetPos;
+        }
+    }
+}
