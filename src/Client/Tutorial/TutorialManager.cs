@@ -29,6 +29,9 @@ public sealed partial class TutorialManager : SingletonAllComponent<TutorialMana
 
     public bool IsDoingGuide() => _runtime is not null;
 
+    /// <summary>The running tutorial graph, or null.</summary>
+    public GraphRuntime? Runtime => _runtime;
+
     /// <summary>
     /// Starts the graph "/res/data/tutorial_data/" + file + ".bytes" at its start node (step id below 1) or at the
     /// node "n" + step id. A tutorial still running is torn down first. A file that is missing or does not load

@@ -1,4 +1,5 @@
 using Brigade.Client.Tutorial.Functions;
+using Brigade.FixedPoint;
 
 namespace Brigade.Client.Tests.Tutorial;
 
@@ -6,6 +7,7 @@ namespace Brigade.Client.Tests.Tutorial;
 internal static class TestFunctions
 {
     public static readonly List<string> Calls = [];
+    public static readonly List<FP> Times = [];
     public static bool FlagMet;
     public static int BranchAnswer;
     public static Action? OnRaise;
@@ -16,7 +18,7 @@ internal static class TestFunctions
         {
             ["Mark"] = CommonInterface.CreateAction((id, args) => Calls.Add(id + (args is null ? "" : ":" + string.Join('|', args)))),
             ["Raise"] = CommonInterface.CreateAction((id, _) => OnRaise?.Invoke()),
-            ["Flag"] = CommonInterface.CreateCondition((_, _, _) => FlagMet),
+            ["Flag"] = CommonInterface.CreateCondition((_, t, _) => { Times.Add(t); return FlagMet; }),
             ["Once"] = CommonInterface.CreateCondition((_, _, _) => FlagMet && !(FlagMet = false)),
             ["Answer"] = CommonInterface.CreateBranch((_, _, _) => BranchAnswer),
         };
@@ -25,6 +27,7 @@ internal static class TestFunctions
     public static void Reset()
     {
         Calls.Clear();
+        Times.Clear();
         FlagMet = false;
         BranchAnswer = 0;
         OnRaise = null;

@@ -5,7 +5,10 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Client.Tutorial.Runtime;
 
-/// <summary>A running action step: its action runs once, in its first update, and the step is done.</summary>
+/// <summary>
+/// A running action step: its action runs once, in its first update, and the step is done; it counts as done before
+/// the action runs, so a pass the action sets off inside this one does not run it again.
+/// </summary>
 public class RuntimeStep : IPoolObj
 {
     public string Id = "";
@@ -19,8 +22,8 @@ public class RuntimeStep : IPoolObj
         {
             return;
         }
-        Function?.Call(Id, Function.OriParams);
         State = StepState.AfterRun;
+        Function?.Call(Id, Function.OriParams);
     }
 
     public virtual void Clear()
