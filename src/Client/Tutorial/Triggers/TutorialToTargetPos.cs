@@ -12,6 +12,13 @@ public class TutorialToTargetPos : GuideArrowChain
 
     public void Destroy() => OriginTransform = null;
 
+    /// <summary>The marker is the child named "marker" unless set.</summary>
+    protected override void Awake()
+    {
+        base.Awake();
+        posObj ??= Transform.Find("marker");
+    }
+
     protected override bool TryGetTarget(out Vector3 target)
     {
         target = targetPos;
