@@ -1,5 +1,6 @@
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Render;
 using Brigade.Client.Tutorial.Functions;
 using Brigade.Client.Tutorial.Runtime;
 using Brigade.Common.Singletons;
@@ -96,7 +97,7 @@ public sealed partial class TutorialManager : SingletonAllComponent<TutorialMana
 
     public override void Clear() => DestroyTutorial();
 
-    public void ShowContentInfo(Render.RenderEntity content, string wordDesc)
+    public void ShowContentInfo(RenderEntity content, string wordDesc)
     {
     }
 }
