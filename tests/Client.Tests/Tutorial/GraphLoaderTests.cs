@@ -1,3 +1,4 @@
+using Brigade.Client.Tutorial.Functions;
 using Brigade.Client.Tutorial.Graph;
 using Brigade.Platform.Log;
 using static Brigade.Client.Tests.Tutorial.GraphText;
@@ -198,5 +199,23 @@ public sealed class GraphLoaderTests : IDisposable
         Assert.Throws<NotImplementedException>(() => mLoader.GetStart("G", 0));
         mLoader.Destroy();
         Assert.Null(mLoader.GetNext("F", "n0"));
+    }
+
+    [Fact]
+    public void ACopiedTemplateKeepsItsClassFunctionAndSuccessors()
+    {
+        Load(Branch("n1", "LogId:4\nBranch:CheckPoint(a)"), Act("t", ""), Edge("n1", "t", "1"));
+
+        GraphStepBase copy = GraphStepProduct.Create(Step("n1"));
+
+        Assert.IsType<GraphStepBranch>(copy);
+        Assert.Equal(("n1", 4, "F"), (copy.Id, copy.LogId, copy.File));
+        Assert.Same(Step("n1").Function, copy.Function);
+        Assert.Equal(["t", ""], copy.Next);
+        var entry = new InvokeEntity(copy.Function!);
+        entry.SetParam("");
+        Assert.Equal(["a"], entry.OriParams);
+        entry.SetParam("x,y");
+        Assert.Equal(["x", "y"], entry.OriParams);
     }
 }

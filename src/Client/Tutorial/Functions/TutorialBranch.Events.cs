@@ -98,21 +98,9 @@ public static partial class TutorialBranch
         for (int i = 0; i < wait.ArgList.Count; i++)
         {
             string[] entry = wait.ArgList[i];
-            int matcherAt = -1;
-            bool passed = true;
-            for (int j = 0; j < entry.Length && passed; j++)
-            {
-                if (entry[j].Contains(ContainerMatcher, StringComparison.Ordinal))
-                {
-                    passed = ContainerMatches(container, entry[j]);
-                    matcherAt = j;
-                }
-                else if (entry[j].Contains(ContainerTypeMarker, StringComparison.Ordinal))
-                {
-                    passed = ContainerTypeMatches(container, entry[j]);
-                }
-            }
-            if (passed && TutorialCondition.IsNeedContent(content, Without(entry, matcherAt)))
+            int unused = 0;
+            if (ContainerPasses(container, entry, false, ref unused, out int matcherAt)
+                && TutorialCondition.IsNeedContent(content, Without(entry, matcherAt)))
             {
                 Decide(wait, i + 1, i + 1);
                 return;
@@ -143,25 +131,8 @@ public static partial class TutorialBranch
                     continue;
                 }
                 int answer = 1;
-                int matcherAt = -1;
-                bool passed = true;
-                for (int j = 0; j < entry.Length && passed; j++)
-                {
-                    if (entry[j].Contains(ContainerMatcher, StringComparison.Ordinal))
-                    {
-                        passed = ContainerMatches(container, entry[j]);
-                        matcherAt = j;
-                    }
-                    else if (entry[j].Contains(StateMarker, StringComparison.Ordinal))
-                    {
-                        answer = Answer(entry[j]);
-                    }
-                    else if (entry[j].Contains(ContainerTypeMarker, StringComparison.Ordinal))
-                    {
-                        passed = ContainerTypeMatches(container, entry[j]);
-                    }
-                }
-                if (passed && TutorialCondition.IsNeedContent(content, Without(entry, matcherAt)))
+                if (ContainerPasses(container, entry, true, ref answer, out int matcherAt)
+                    && TutorialCondition.IsNeedContent(content, Without(entry, matcherAt)))
                 {
                     Decide(wait, i + 1, answer);
                     return;
@@ -223,6 +194,37 @@ public static partial class TutorialBranch
         EngineLog.Log(entryNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
         wait.finishState = answer;
         wait.OnEventTrig(true);
+    }
+
+    /// <summary>
+    /// Tests an entry's elements in order against the receiving container: a "TP:" matcher (its position is kept),
+    /// else, when asked, a "state:" answer, else a "T:" type; the first failed test drops the entry.
+    /// </summary>
+    private static bool ContainerPasses(RenderContainer container, string[] entry, bool readStates, ref int answer,
+        out int matcherAt)
+    {
+        matcherAt = -1;
+        for (int j = 0; j < entry.Length; j++)
+        {
+            string e = entry[j];
+            if (e.Contains(ContainerMatcher, StringComparison.Ordinal))
+            {
+                matcherAt = j;
+                if (!ContainerMatches(container, e))
+                {
+                    return false;
+                }
+            }
+            else if (readStates && e.Contains(StateMarker, StringComparison.Ordinal))
+            {
+                answer = Answer(e);
+            }
+            else if (e.Contains(ContainerTypeMarker, StringComparison.Ordinal) && !ContainerTypeMatches(container, e))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>"TP:" and a matcher joined with "=": the container must match it.</summary>
