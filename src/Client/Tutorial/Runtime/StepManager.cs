@@ -42,7 +42,32 @@ public sealed class StepManager
         _running[start.Id] = GraphStepProduct.CreateRuntime(start);
     }
 
+    /// <summary>
+    /// One pass with the given time, then zero-time passes while steps finish, at most ten. A pass started inside
+    /// another counts its extra passes on its own and leaves the outer count as it found it.
+    /// </summary>
     public void Update(FP time)
+    {
+        bool nested = _visitDepth > 0;
+        int outerCount = _nextCount;
+        if (nested)
+        {
+            _nextCount = 0;
+        }
+        try
+        {
+            RunPasses(time);
+        }
+        finally
+        {
+            if (nested)
+            {
+                _nextCount = outerCount;
+            }
+        }
+    }
+
+    private void RunPasses(FP time)
     {
         while (_running is not null)
         {
@@ -53,10 +78,6 @@ public sealed class StepManager
             }
             StartNext();
             int released = RemoveSteps();
-            if (released < 0)
-            {
-                return;
-            }
             if (released >= 1 && _nextCount < MaxExtraPasses)
             {
                 _nextCount++;
