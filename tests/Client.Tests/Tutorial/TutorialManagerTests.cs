@@ -151,6 +151,26 @@ public sealed class TutorialManagerTests
         Assert.DoesNotContain(rig.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void ANestedPassCountsItsOwnExtraPasses()
+    {
+        string[] chain = ["n0", .. Enumerable.Range(1, 12).Select(i => "a" + i)];
+        string graph = File([Start(), .. chain.Skip(1).Select(id => Act(id, id == "a3" ? "Test:Raise" : "Test:Mark")),
+            .. Chain(chain), Log("q", "q"), Branch("b", "Branch:WaitUseStation(1|x)"), Act("x1", "Test:Mark"),
+            Act("x2", "Test:Mark"), Edge("n0", "q"), Edge("q", "b"), Edge("b", "x1", "1"), Edge("x1", "x2")]);
+        using var rig = new TutorialRig(("F", graph));
+        RenderPlayer player = rig.LookPlayer();
+        TestFunctions.OnRaise = () =>
+            GameEventMgr.Instance.DispatchEvent<RenderEntity>((int)EEventType.SystemLookPlayerUseStation, player);
+        rig.Manager.StartTutorial(1, 0, "F");
+
+        rig.Frame();
+
+        // The event's pass (inside a3's action) runs its own ten extra passes, a4 to x2 and on; the frame's pass
+        // then goes on counting from where it was, so every step runs once and both counts stay bounded.
+        Assert.Equal(["a1", "a2", "a4", "x1", "a5", "x2", "a6", "a7", "a8", "a9", "a10", "a11", "a12"], TestFunctions.Calls);
+    }
+
     [Theory]
     [InlineData("Plate", 40)]
     [InlineData("FoodBox", 20)]
