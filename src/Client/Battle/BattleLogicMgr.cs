@@ -6,7 +6,7 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
-using Brigade.Client.Core.Tutorial;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 using Google.Protobuf;
