@@ -25,6 +25,8 @@ public class OrderBaseCreator
     /// <summary>Ids excluded from the next draw, shared by all teams.</summary>
     protected readonly List<int> mLimitOrderList = [];
 
+    internal IReadOnlyList<int> LimitOrders => mLimitOrderList;
+
     protected LevelOrderProp? mLevelOrderProp;
     protected OrderGroupProp? mOrderGroupProp;
 

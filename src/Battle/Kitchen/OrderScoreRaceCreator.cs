@@ -55,7 +55,7 @@ public sealed class OrderScoreRaceCreator : OrderBaseCreator
     /// An id drawn the repeat limit of times in a row is excluded until the reset limit of other draws have passed;
     /// every entry is updated in one pass.
     /// </summary>
-    private void UpdateOrderRepeatStatus(int cur)
+    internal void UpdateOrderRepeatStatus(int cur)
     {
         int repeatedLimit = mOrderGroupProp!.repeated_limit;
         int resetLimit = mOrderGroupProp.reset_limit;
