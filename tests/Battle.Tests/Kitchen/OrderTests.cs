@@ -160,4 +160,41 @@ public class OrderTests
         Assert.True(records[1].cs_body.add_order.is_time_out);
         Assert.Equal(3000, records[1].cs_body.add_order.refresh_time);
     }
+
+    [Theory]
+    [InlineData(1003, 2)]
+    [InlineData(1002, 1)]
+    [InlineData(1001, 0)]
+    [InlineData(2001, 1)]
+    public void TheMakingChainCountsTransformStepsAndStopsAtAnElementMetBefore(int element, int steps)
+    {
+        var level = new EmptyLevel();
+        level.Tables["elements_transform_prop.bytes"] = new ElementsTransformPropArray
+        {
+            items =
+            {
+                new ElementsTransformProp { id = 1, element_ids = { 1001 }, result_element_ids = { 1002 } },
+                new ElementsTransformProp { id = 2, element_ids = { 1002 }, result_element_ids = { 1003 } },
+                new ElementsTransformProp { id = 3, element_ids = { 2001 }, result_element_ids = { 2002 } },
+                new ElementsTransformProp { id = 4, element_ids = { 2002 }, result_element_ids = { 2001 } },
+            },
+        };
+        level.Install();
+        Assert.Equal(steps, ElementMakingChain.Length(element));
+    }
+
+    [Fact]
+    public void TheClosestOrderHasTheFewestMissingElementsAndIsTheOldestWhenNoneFits()
+    {
+        var setup = new OrderLevel().Config(4001).Config(4002);
+        setup.Orders.AddRange([OrderLevel.Row(4001, 1001, 1003), OrderLevel.Row(4002, 1003)]);
+        using BattleRun run = setup.Start(FightMode.OrderRace);
+        Entity cook = OrderLevel.Cook(0);
+        EntityMgr entities = GameWorld.Instance.EntityMgr!;
+        Entity Food(int element) => entities.CreateFood(new FoodProp { id = element, element_ids = { element }, container_type = ContainerType.Table }, 0, TeamFlag.None)!;
+
+        Assert.Equal(4002, Orders.GetNeedOrderByPlayer(TeamFlag.TeamA, cook, null)!.OrderId);
+        Assert.Equal(4001, Orders.GetNeedOrderByPlayer(TeamFlag.TeamA, cook, Food(1001))!.OrderId);
+        Assert.Equal(4001, Orders.GetNeedOrderByPlayer(TeamFlag.TeamA, cook, Food(9999))!.OrderId);
+    }
 }

@@ -36,7 +36,7 @@ public class ServingTests
         {
             items =
             {
-                Row(StationType.Convey, ContainerType.Convey), Row(StationType.Sink, ContainerType.Sink),
+                Row(StationType.Convey, ContainerType.Convey), Row(StationType.Sink, ContainerType.Sink), Row(StationType.Bin, ContainerType.Bin),
                 Row(StationType.CleanPlateTable, ContainerType.CleanPlateTable), Row(StationType.CustomerTable, ContainerType.CustomerTable),
             },
         };
@@ -46,6 +46,7 @@ public class ServingTests
             {
                 new BattleOptionClientProp { id_key = BattleOptionClientType.ConveyMoveSpeed, arg1 = 2, arg2 = 1 },
                 new BattleOptionClientProp { id_key = BattleOptionClientType.WashLimit, arg1 = 100, arg2 = 1 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.BinDestoryObj, arg1 = 500, arg2 = 1 },
             },
         };
         level.Tables["food_prop.bytes"] = new FoodPropArray { items = { Soup } };
@@ -188,5 +189,40 @@ public class ServingTests
         Assert.Equal([(20, false), (0, true)], finished.Select(f => (f.score, f.is_wrong_food)));
         Assert.Equal(1, table.EntityCustomerTable!.TakeOrderCount);
         Assert.Equal([second.handle, first.handle], plates.EntityContainer.GetContents());
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 11)]
+    public void ABinDestroysWhatACookThrowsInAtOnceAndWhatABeltBringsAfterItsDelay(bool byCook, int destroyedInFrame)
+    {
+        PB_MapStation record = Station(StationType.Bin, 1, 0);
+        record.convey_data = new MapConveyData { action_type = (int)ConveyActionType.Center, attach_point = MapRecords.At(0) };
+        using BattleRun run = Kitchen(record);
+        Entity bin = Built(1);
+        Entity food = KitchenScene.Food(Soup.id);
+        int id = food.Id;
+        Brigade.Common.Containers.ObjHandle handle = food.handle;
+        if (byCook)
+        {
+            bin.EntityContainer!.PutContent(food.handle, OrderLevel.Cook(0).handle, true);
+        }
+        else
+        {
+            bin.EntityConvey!.PutMoveContent(food.handle);
+        }
+
+        var destroyed = new List<int>();
+        for (int frame = 1; frame <= 12; frame++)
+        {
+            if (OrderLevel.Frames(frame, frame).Any(m => m.head.cmd == (int)Case.bin_destory_entity && m.cs_body.bin_destory_entity.eid == id))
+            {
+                destroyed.Add(frame);
+            }
+        }
+
+        Assert.Equal([destroyedInFrame], destroyed);
+        Assert.Null(handle.Get<Entity>());
+        Assert.True(bin.EntityContainer!.IsEmpty());
     }
 }
