@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brigade.Battle.Tests.Support;
 using Google.Protobuf;
 using PVP.Common;
@@ -90,28 +89,6 @@ public class KitchenReplayTests
     {
         List<string> lines = KitchenScript.Replay(Script);
 
-        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add("kitchen");
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-        }
-        Assert.True(process.ExitCode == 0, await errors);
-
-        string[] other = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+        Assert.Equal(lines, await ReplayProbeProcess.RunAsync("kitchen"));
     }
 }

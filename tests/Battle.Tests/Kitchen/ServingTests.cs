@@ -75,6 +75,25 @@ public class ServingTests
         return run;
     }
 
+    /// <summary>A customer table (key 1) whose plates return to the clean-plate table (key 2).</summary>
+    private static BattleRun CustomerKitchen(out Entity table, out Entity plates)
+    {
+        PB_MapStation customer = Station(StationType.CustomerTable, 1, 0);
+        customer.bind_other_ids.Add(2);
+        BattleRun run = Kitchen(customer, Station(StationType.CleanPlateTable, 2, 20));
+        table = Built(1);
+        plates = Built(2);
+        return run;
+    }
+
+    /// <summary>A belt of key 1 at the origin that keeps its contents on its attach point, the origin.</summary>
+    private static PB_MapStation CenterBelt(StationType type)
+    {
+        PB_MapStation belt = Station(type, 1, 0);
+        belt.convey_data = new MapConveyData { action_type = (int)ConveyActionType.Center, attach_point = MapRecords.At(0) };
+        return belt;
+    }
+
     private static StationProp Row(StationType type, ContainerType container) =>
         new() { type = type, container_type = container, virtual_container_type = container };
 
@@ -95,9 +114,7 @@ public class ServingTests
     [InlineData(true, 0)]
     public void ABeltMovesItsContentATenthPerFrameAndItArrivesOnlyStrictlyWithinTheTolerance(bool toleranceAway, int arrivalFrame)
     {
-        PB_MapStation belt = Station(StationType.Convey, 1, 0);
-        belt.convey_data = new MapConveyData { action_type = (int)ConveyActionType.Center, attach_point = MapRecords.At(0) };
-        using BattleRun run = Kitchen(belt);
+        using BattleRun run = Kitchen(CenterBelt(StationType.Convey));
         Entity conveyor = Built(1);
         Entity food = KitchenScene.Food(Soup.id);
         FP step = conveyor.EntityConvey!.ConveyAction!.MoveDelata(50, new FPVector(-1, 0, 0)).x;
@@ -144,11 +161,7 @@ public class ServingTests
     [Fact]
     public void AServedPlateScoresItsOrderAndComesBackEmptyAfterTwoSecondsOfEating()
     {
-        PB_MapStation customer = Station(StationType.CustomerTable, 1, 0);
-        customer.bind_other_ids.Add(2);
-        using BattleRun run = Kitchen(customer, Station(StationType.CleanPlateTable, 2, 20));
-        Entity table = Built(1);
-        Entity plates = Built(2);
+        using BattleRun run = CustomerKitchen(out Entity table, out Entity plates);
         Entity cook = OrderLevel.Cook(0);
         Entity plate = Plate(plates, true);
 
@@ -170,11 +183,7 @@ public class ServingTests
     [Fact]
     public void ASecondServeEndsTheFirstMealAndAWrongDishIsEatenButNotCounted()
     {
-        PB_MapStation customer = Station(StationType.CustomerTable, 1, 0);
-        customer.bind_other_ids.Add(2);
-        using BattleRun run = Kitchen(customer, Station(StationType.CleanPlateTable, 2, 20));
-        Entity table = Built(1);
-        Entity plates = Built(2);
+        using BattleRun run = CustomerKitchen(out Entity table, out Entity plates);
         Entity cook = OrderLevel.Cook(0);
         Entity first = Plate(plates, true);
         Entity second = Plate(plates, false);
@@ -196,9 +205,7 @@ public class ServingTests
     [InlineData(false, 11)]
     public void ABinDestroysWhatACookThrowsInAtOnceAndWhatABeltBringsAfterItsDelay(bool byCook, int destroyedInFrame)
     {
-        PB_MapStation record = Station(StationType.Bin, 1, 0);
-        record.convey_data = new MapConveyData { action_type = (int)ConveyActionType.Center, attach_point = MapRecords.At(0) };
-        using BattleRun run = Kitchen(record);
+        using BattleRun run = Kitchen(CenterBelt(StationType.Bin));
         Entity bin = Built(1);
         Entity food = KitchenScene.Food(Soup.id);
         int id = food.Id;
