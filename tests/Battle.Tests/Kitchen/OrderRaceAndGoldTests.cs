@@ -67,22 +67,7 @@ public class OrderRaceAndGoldTests
     [InlineData(12, 30)]
     public void GoldenElementsInEitherOrderFindTheSameGoldenOrder(int first, int second)
     {
-        var setup = new OrderLevel().Config(OrderLevel.Dish);
-        setup.Orders.Add(OrderLevel.Row(5001, 12, 30));
-        setup.Level.Tables["level_gold_order_prop.bytes"] = new LevelGoldOrderArray
-        {
-            items =
-            {
-                new LevelGoldOrder
-                {
-                    level_id = EmptyLevel.LevelId, element_id_array = { 30, 12 }, gold_order_trigger_way = GoldOrderTriggerWay.GoldorderTriggerAirdrop,
-                    gold_order_array = { new GoldOrder { order_id = 5001, weight = 1 } },
-                },
-            },
-        };
-        using BattleRun run = setup.Start();
-        GameWorld.Instance.EntityMgr!.CreateAirDrop(12, true, FPVector2.zero, 10000);
-        GameWorld.Instance.EntityMgr.CreateAirDrop(30, true, FPVector2.zero, 10000);
+        using BattleRun run = new GoldenLevel(30, 12).Start();
         var center = new GoldOrderCenter(EmptyLevel.LevelId);
 
         Assert.True(center.TryAddGoldOrder(TeamFlag.TeamB, [first, second], 3, GoldOrderTriggerWay.GoldorderTriggerAirdrop));
@@ -91,6 +76,66 @@ public class OrderRaceAndGoldTests
         Assert.Equal((5001, 120030 * 1000, true), (order.OrderId, order.Index, order.IsGolden));
         Assert.True(center.IsContainFoodUid(120030, 120030));
         Assert.False(center.IsContainFoodUid(120030, 30));
+    }
+
+    [Fact]
+    public void TheGoldenOrderScoresWithItsScalesForTheServingTeam()
+    {
+        using BattleRun run = new GoldenLevel(12, 30).Start();
+        GameWorld.Instance.AirDropMgr!.mCurGoldenElements.AddRange([30, 12]);
+        Orders.AddGoldenOrder(TeamFlag.TeamA, 3, GoldOrderTriggerWay.GoldorderTriggerAirdrop);
+        Assert.True(Orders.HasGoldenOrder());
+        MapRecords.HandOver();
+
+        Assert.True(Orders.FinishOrder(120030, 120030, 0, OrderLevel.Cook(1).handle, 9, null));
+
+        List<BattleMsg> records = MapRecords.HandOver();
+        FinishOrder finish = records.Single(m => m.head.cmd == (int)Case.finish_order).cs_body.finish_order;
+        Assert.Equal((2, 120030 * 1000, 40, 12, 2, true), (finish.team_id, finish.order_index, finish.score, finish.tips, finish.order_stage, finish.is_golden));
+        Assert.Equal(52, records.Single(m => m.head.cmd == (int)Case.team_mode_score_change).cs_body.team_mode_score_change.score);
+        Assert.False(Orders.HasGoldenOrder());
+    }
+
+    /// <summary>
+    /// A level whose golden air drop of elements 12 and 30 (filed in the given order) puts up order 5001, scaled
+    /// 1.5 in time and 2 in score and tips, with both golden drops lying on the map once it starts.
+    /// </summary>
+    private sealed class GoldenLevel
+    {
+        private readonly OrderLevel mSetup = new OrderLevel().Config(OrderLevel.Dish);
+
+        public GoldenLevel(params int[] elements)
+        {
+            mSetup.Orders.Add(OrderLevel.Row(5001, 12, 30));
+            mSetup.Level.Tables["level_gold_order_prop.bytes"] = new LevelGoldOrderArray
+            {
+                items =
+                {
+                    new LevelGoldOrder
+                    {
+                        level_id = EmptyLevel.LevelId, element_id_array = { elements }, gold_order_trigger_way = GoldOrderTriggerWay.GoldorderTriggerAirdrop,
+                        gold_order_array = { new GoldOrder { order_id = 5001, weight = 1 } },
+                    },
+                },
+            };
+            mSetup.Level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
+            {
+                items =
+                {
+                    new BattleOptionClientProp { id_key = BattleOptionClientType.GoldenTimeScale, arg1 = 3, arg2 = 2 },
+                    new BattleOptionClientProp { id_key = BattleOptionClientType.GoldenScoreScale, arg1 = 2, arg2 = 1 },
+                    new BattleOptionClientProp { id_key = BattleOptionClientType.GoldenTipsScale, arg1 = 2, arg2 = 1 },
+                },
+            };
+        }
+
+        public BattleRun Start()
+        {
+            BattleRun run = mSetup.Start();
+            GameWorld.Instance.EntityMgr!.CreateAirDrop(12, true, FPVector2.zero, 10000);
+            GameWorld.Instance.EntityMgr.CreateAirDrop(30, true, FPVector2.zero, 10000);
+            return run;
+        }
     }
 
     [Fact]

@@ -97,19 +97,26 @@ public class OrderTests
         Assert.DoesNotContain(OrderLevel.Frames(2, 50), m => m.head.cmd == (int)Case.add_order);
     }
 
-    [Fact]
-    public void ServedQuicklyAnOrderScoresPriceAndTopTipsAndLeavesItsTeam()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ServedQuicklyAnOrderScoresPriceAndTopTipsAndLeavesItsTeam(bool stopAddScore)
     {
         using BattleRun run = new OrderLevel().Config(OrderLevel.Dish).Start();
         OrderLevel.Frames(1, 10);
         Entity cook = OrderLevel.Cook(0);
+        Orders.OrderCreator!.StopAddScore = stopAddScore;
 
         Assert.True(Orders.FinishOrder(OrderLevel.DishUid, 0, 0, cook.handle, 77, null));
 
         List<BattleMsg> records = MapRecords.HandOver();
         FinishOrder finish = records.Single(m => m.head.cmd == (int)Case.finish_order).cs_body.finish_order;
-        Assert.Equal(new FinishOrder { team_id = 1, trigger_id = cook.Id, order_index = 1, station_eid = 77, score = 20, tips = 6, order_stage = 2 }, finish);
-        Assert.Equal(26, records.Single(m => m.head.cmd == (int)Case.team_mode_score_change).cs_body.team_mode_score_change.score);
+        Assert.Equal(new FinishOrder
+        {
+            team_id = 1, trigger_id = cook.Id, order_index = 1, station_eid = 77, score = 20, tips = 6, order_stage = 2, stop_add_score = stopAddScore,
+        }, finish);
+        Assert.Equal(stopAddScore ? [] : [26],
+            records.Where(m => m.head.cmd == (int)Case.team_mode_score_change).Select(m => m.cs_body.team_mode_score_change.score));
         var left = new List<Order>();
         Orders.GetOrders(TeamFlag.TeamA, left);
         Assert.Equal([2, 3], left.Select(o => o.Index));
