@@ -76,13 +76,17 @@ public sealed class EntityConvey : EntityComponent
 
     private void Tick() => mConveyAction?.Tick();
 
-    /// <summary>A cook's or a food creator's put starts the belt; a hand-over from another conveyor does not.</summary>
+    /// <summary>
+    /// A put starts the belt unless its trigger is a holder other than a cook or a food creator, such as the
+    /// conveyor that hands the content over.
+    /// </summary>
     private void OnPutContent(ObjHandle content, ObjHandle trigger)
     {
-        if (trigger.Get<Entity>()?.EntityContainer?.ContainerType is ContainerType.Player or ContainerType.FoodCreator)
+        if (trigger.Get<Entity>()?.EntityContainer is { ContainerType: not (ContainerType.Player or ContainerType.FoodCreator) })
         {
-            mConveyAction?.StartMoveToEnd(content);
+            return;
         }
+        mConveyAction?.StartMoveToEnd(content);
     }
 
     private void OnTakeContent(ObjHandle content, ObjHandle trigger) => mConveyAction?.TakeContent(content);

@@ -232,4 +232,35 @@ public class ServingTests
         Assert.Null(handle.Get<Entity>());
         Assert.True(bin.EntityContainer!.IsEmpty());
     }
+
+    [Theory]
+    [InlineData(StationType.Convey, false)]
+    [InlineData(StationType.Bin, true)]
+    public void AnEndBeltWaitsAtItsEdgeForAnEmptyNextBeltButHandsOverToABinAnyway(StationType next, bool handedOver)
+    {
+        PB_MapStation first = Station(StationType.Convey, 1, 0);
+        first.convey_data = new MapConveyData { action_type = (int)ConveyActionType.End, attach_point = MapRecords.At(0) };
+        PB_MapStation second = Station(next, 2, 0);
+        second.pos = MapRecords.At(0, 0, 10);
+        second.convey_data = new MapConveyData { action_type = (int)ConveyActionType.End, attach_point = MapRecords.At(0) };
+        using BattleRun run = Kitchen(first, second);
+        Entity belt = Built(1);
+        Entity after = Built(2);
+        Entity blocker = KitchenScene.Food(Soup.id);
+        after.EntityContainer!.PutContent(blocker.handle, after.handle, true);
+        Entity food = KitchenScene.Food(Soup.id);
+        food.Transform!.SetPosition(new FPVector(3, 0, 0), true, false);
+
+        belt.EntityContainer!.PutContent(food.handle, OrderLevel.Cook(0).handle, true);
+        Assert.Equal(FPVector.zero, food.Transform.Position);
+        OrderLevel.Frames(1, 20);
+
+        Assert.Equal(handedOver, after.EntityContainer.GetContents().Contains(food.handle));
+        Assert.Equal(!handedOver, belt.EntityContainer.GetContents().Contains(food.handle));
+        if (!handedOver)
+        {
+            FP z = food.Transform.Position.z;
+            Assert.True(z > (FP)4 / (FP)10 && z < (FP)1 / (FP)2, $"the food waits at {z}");
+        }
+    }
 }
