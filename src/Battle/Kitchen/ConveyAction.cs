@@ -34,10 +34,6 @@ public sealed class ConveyAction
         End = 1,
     }
 
-    public ConveyStage CurStage => mCurStage;
-
-    public IReadOnlyList<ObjHandle> Contents => mContentList;
-
     public void Init(Entity station, ConveyActionType type, Action<ObjHandle, ObjHandle> finishCallback)
     {
         mStation = station;
