@@ -1,7 +1,26 @@
 using Brigade.Battle.Tests.Support;
 
-(List<string> lines, _) = CookReplay.Run();
-foreach (string line in lines)
+// No argument: the walking cooks' stream. "kitchen": the sample kitchen's recorded script.
+// "record-kitchen": pilots both cooks and writes that script anew.
+switch (args.FirstOrDefault())
 {
-    Console.Out.WriteLine(line);
+    case "kitchen":
+        Print(KitchenScript.Replay(KitchenScript.Read(KitchenScript.Path)));
+        break;
+    case "record-kitchen":
+        (List<KitchenScript.Command> script, int servedA, int servedB) = KitchenPilot.Record();
+        KitchenScript.Write(KitchenScript.Path, script);
+        Console.Out.WriteLine($"{script.Count} commands, {servedA} and {servedB} dishes served");
+        break;
+    default:
+        Print(CookReplay.Run().lines);
+        break;
+}
+
+static void Print(List<string> lines)
+{
+    foreach (string line in lines)
+    {
+        Console.Out.WriteLine(line);
+    }
 }

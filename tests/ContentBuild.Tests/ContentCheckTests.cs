@@ -74,6 +74,26 @@ public class ContentCheckTests
             "maps/map_sample_kitchen station 6: a STATION_TYPE_BIN station needs convey_data"
         },
         {
+            "customer table without a plate return", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 5).bind_other_ids.Clear(),
+            "maps/map_sample_kitchen station 5: a customer table needs bind_other_ids naming a sink"
+        },
+        {
+            "sink without its clean-plate table", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 4).station_type = (int)StationType.Sink,
+            "maps/map_sample_kitchen station 4: a sink needs a clean-plate table with station_id 1"
+        },
+        {
+            "belt of an unknown kind", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 6).convey_data.action_type = 7,
+            "maps/map_sample_kitchen station 6: convey_data action_type 7 is neither end (0) nor center (1)"
+        },
+        {
+            "refresh parameters missing", c => Items<LevelOrderProp>(c)[0].order_refresh_param.RemoveAt(0),
+            "level_order_prop 1001: order_refresh_param needs exactly three values"
+        },
+        {
+            "score race without group 0", c => Items<OrderGroupProp>(c)[0].order_config_group[0].index = 2,
+            "order_group_prop 1: a score race needs configs of index 0"
+        },
+        {
             "duplicate key", c => Items<ResHero>(c).Add(new ResHero { Id_key = 1000, SkillId = 1, DefaultDisplayId = 2000 }),
             "hero 1000: a second row with this Id_key"
         },

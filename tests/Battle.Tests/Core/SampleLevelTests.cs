@@ -12,20 +12,11 @@ namespace Brigade.Battle.Tests.Core;
 [Collection(BattleStateCollection.Name)]
 public class SampleLevelTests
 {
-    internal static void InstallSampleContent()
-    {
-        Dictionary<string, byte[]> files = SampleContent.Read().Files().ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(path => files.GetValueOrDefault(path), _ => { }, DataRootPath.DataRoot);
-        table.LoadData();
-    }
-
     [Fact]
     public void TheSampleLevelPreparesItsKitchenInTheFixedOrder()
     {
         BattleRun.Battle.EnableLogic = false;
-        InstallSampleContent();
+        SampleKitchen.InstallContent();
         FrameMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Release();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brigade.Battle.Tests.Support;
 using Brigade.FixedPoint;
 
@@ -27,27 +26,6 @@ public sealed class ReplayDeterminismTests
     {
         (List<string> lines, _) = CookReplay.Run();
 
-        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(probe);
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        finally
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-        }
-        Assert.True(process.ExitCode == 0, await errors);
-
-        string[] other = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+        Assert.Equal(lines, await ReplayProbeProcess.RunAsync());
     }
 }

@@ -13,6 +13,7 @@ public static class ContentCheck
         FoodRuleCheck.Run(context);
         HeroSkillCheck.Run(context);
         LevelCheck.Run(context);
+        ServingCheck.Run(context);
         MapCheck.Run(context);
         ClientRowsCheck.Run(context);
         return context.Problems;
