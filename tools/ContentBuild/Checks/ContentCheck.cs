@@ -14,6 +14,7 @@ public static class ContentCheck
         HeroSkillCheck.Run(context);
         LevelCheck.Run(context);
         MapCheck.Run(context);
+        NavigationCheck.Run(context);
         ClientRowsCheck.Run(context);
         return context.Problems;
     }
