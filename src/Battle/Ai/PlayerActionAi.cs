@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Ai;
 
 /// <summary>The player action ai component.</summary>
-public sealed class PlayerActionAi : EntityComponent
+public sealed partial class PlayerActionAi : EntityComponent
 {
     /// <summary>Registers the AI's callbacks; the AI starts disabled.</summary>
     public bool Init(int id) => true;
