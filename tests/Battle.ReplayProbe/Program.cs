@@ -1,6 +1,6 @@
 using Brigade.Battle.Tests.Support;
 
-(List<string> lines, _) = CookReplay.Run();
+List<string> lines = args is ["path"] ? NavReplay.Run() : CookReplay.Run().lines;
 foreach (string line in lines)
 {
     Console.Out.WriteLine(line);

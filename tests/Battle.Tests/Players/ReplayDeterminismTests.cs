@@ -26,10 +26,28 @@ public sealed class ReplayDeterminismTests
     public async Task AnotherProcessReplayingTheStreamPrintsTheSameLines()
     {
         (List<string> lines, _) = CookReplay.Run();
+        string[] other = await RunProbe();
+        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+    }
 
+    [Fact]
+    public async Task PathWalksGiveTheSameHashesRecordsAndEndsHereAgainAndInAnotherProcess()
+    {
+        List<string> first = NavReplay.Run();
+        Assert.Equal(first, NavReplay.Run());
+        Assert.Contains(first, l => l.StartsWith("record ", StringComparison.Ordinal));
+        Assert.Equal(first, await RunProbe("path"));
+    }
+
+    private static async Task<string[]> RunProbe(params string[] args)
+    {
         string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(probe);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
@@ -46,8 +64,6 @@ public sealed class ReplayDeterminismTests
             }
         }
         Assert.True(process.ExitCode == 0, await errors);
-
-        string[] other = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 }
