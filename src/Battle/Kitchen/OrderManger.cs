@@ -3,7 +3,7 @@ using RES;
 namespace Brigade.Battle.Kitchen;
 
 /// <summary>The customer orders of the battle and their scoring.</summary>
-public sealed class OrderManger
+public sealed partial class OrderManger
 {
     public void Init(int levelId)
     {

@@ -15,6 +15,9 @@ public sealed class PlayerMoveAgentComp : EntityComponent
 
     public PlayerMoveAgentComp() => mTick = Tick;
 
+    /// <summary>The walking cook.</summary>
+    public Entity Cook => Owner;
+
     /// <summary>A walk is under way.</summary>
     public bool InAgentMove { get; private set; }
 
