@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Level;
 
 /// <summary>The entity trigger component component.</summary>
-public sealed class EntityTriggerComponent : EntityComponent
+public sealed partial class EntityTriggerComponent : EntityComponent
 {
     public int TriggerId { get; private set; }
 
