@@ -50,12 +50,7 @@ internal sealed class NavBattle : IDisposable
                 level.Map.players.Add(new PB_MapPlayer { team = 1, pos = new PB_MapPositionInfo { position = new PB_MapDataVec3 { x = x, z = z }, rotation = new PB_MapDataVec3() } });
             }
             level.Map.stations.Add(stations);
-            level.Map.items.Add(new PB_MapItem
-            {
-                key = 1, itemType = 1, team = 1,
-                pos = new PB_MapPositionInfo { position = new PB_MapDataVec3(), rotation = new PB_MapDataVec3() },
-                dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 1000, y = 1, z = 1000 } },
-            });
+            level.Map.items.Add(MapRecords.Floor());
             level.Tables["station_prop.bytes"] = new StationPropArray
             {
                 items = { new StationProp { type = StationType.Table, virtual_container_type = ContainerType.Table } },
