@@ -68,4 +68,20 @@ public class SpecialStationTests
         Assert.True(table.Active);
         Assert.Equal(FPVector.zero, table.Center);
     }
+
+    [Fact]
+    public void ASwitchIsOperatedOnlyWhileItsTriggerIsOn()
+    {
+        using BattleRun run = StationWorkTests.Prepare();
+        Entity station = KitchenScene.Station(ContainerType.SwitchTable, FPVector.zero, FPVector.one);
+        station.AddComponent<Brigade.Battle.Level.EntityTriggerComponent>().Init(3, 1);
+        EntitySwitchStation button = station.AddComponent<EntitySwitchStation>();
+        button.Init();
+
+        Assert.True(button.CanOperate());
+        Assert.True(button.Operate());
+        Assert.Equal(0, button.mCurrState);
+        Assert.False(button.CanOperate());
+        Assert.False(button.Operate());
+    }
 }
