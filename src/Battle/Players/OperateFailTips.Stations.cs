@@ -145,15 +145,13 @@ public static partial class OperateFailTips
         {
             return false;
         }
-        if (Holds(stove, ContainerType.Pot))
+        bool pot = Holds(stove, ContainerType.Pot);
+        if ((pot && PotTip(player, stove, food, ContainerType.Pot, "Battle_Error_Prompt_13"))
+            || (Holds(stove, ContainerType.SukiyakiPot) && PotTip(player, stove, food, ContainerType.SukiyakiPot, "Battle_Error_Prompt_19")))
         {
-            return PotTip(player, stove, food, ContainerType.Pot, "Battle_Error_Prompt_13");
+            return true;
         }
-        if (Holds(stove, ContainerType.SukiyakiPot))
-        {
-            return PotTip(player, stove, food, ContainerType.SukiyakiPot, "Battle_Error_Prompt_19");
-        }
-        if (food.CanTransform(ContainerType.Pot))
+        if (!pot && food.CanTransform(ContainerType.Pot))
         {
             UtensilHint(player, ContainerType.Pot, stove);
             Tip(player, stove, "Interactive_Prompts_20");

@@ -111,6 +111,24 @@ public class FailTipsTests
         Assert.Equal(expected, Tips(MapRecords.HandOver()));
     }
 
+    [Fact]
+    public void APlayerStructOnTheTargetSideFailsAndAnActionWithoutKeyLogs()
+    {
+        using BattleRun run = Prepare();
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
+        Entity cook = KitchenScene.Cook(FPVector.zero);
+        Entity table = At(ContainerType.Table);
+        var row = new OperationTips { key_word = "x", operation_type = { 1 }, operator_struct = { new OperatorStruct { tips_type = OperationTipsType.Player } } };
+        List<Entity?> self = [], target = [];
+        Brigade.Battle.Players.OperateFailTips.GetEntityStructInfo(cook, self);
+        Brigade.Battle.Players.OperateFailTips.GetEntityStructInfo(table, target);
+
+        Assert.False(Brigade.Battle.Players.OperateFailTips.CheckMatch(self, target, row));
+        Assert.True(Brigade.Battle.Players.OperateFailTips.CheckMatch(target, self, row));
+        Assert.Equal("", Brigade.Battle.Players.OperateFailTips.GetMatchTipsKey(CookingAction.FridgeFreeze));
+        Assert.Contains("[error]未找到提示配置", log.Lines);
+    }
+
     private static IEnumerable<string> Tips(List<BattleMsg> records) => records.Select(m => (Case)m.head.cmd switch
     {
         Case.show_tips_msg => m.cs_body.show_tips_msg.tips_str,
