@@ -1,11 +1,15 @@
 using Brigade.Battle.Tests.Support;
 
-// No argument: the walking cooks' stream. "kitchen": the sample kitchen's recorded script.
+// No argument: the walking cooks' stream. "path": the path-following cooks' stream.
+// "kitchen": the sample kitchen's recorded script.
 // "record-kitchen": pilots both cooks and writes that script anew.
 switch (args.FirstOrDefault())
 {
     case "kitchen":
         Print(KitchenScript.Replay(KitchenScript.Read(KitchenScript.Path)));
+        break;
+    case "path":
+        Print(NavReplay.Run());
         break;
     case "record-kitchen":
         (List<KitchenScript.Command> script, int servedA, int servedB) = KitchenPilot.Record();

@@ -137,6 +137,22 @@ public class ContentCheckTests
             "client sound without row", c => Remove<AudioProp>(c, a => a.id == 21),
             "audio_prop 21: the client plays this id; it needs a row"
         },
+        {
+            "level without a navigation graph", c => Items<SceneInfo>(c)[0].scene_navigation_data_path = 0,
+            "scene_info 1001: scene_navigation_data_path is 0: the level's navigation graph file is missing"
+        },
+        {
+            "navigation graph without its res row", c => Remove<ResRes>(c, r => r.high_path.StartsWith("/res/data/nav_data/", StringComparison.Ordinal)),
+            "scene_info 1001: scene_navigation_data_path 40002001 has no row in res"
+        },
+        {
+            "navigation graph outside its folder", c => Items<ResRes>(c).Single(r => r.id_key == 40002001).high_path = "/res/data/../nav.txt",
+            "res 40002001: navigation path \"/res/data/../nav.txt\" is not of the form /res/data/nav_data/<name>.txt"
+        },
+        {
+            "map without a floor", c => c.Maps["map_sample_kitchen"].items.Clear(),
+            "scene_info 1001: its map has no floor plane to build the navigation graph from"
+        },
     };
 
     [Theory]

@@ -16,7 +16,9 @@ public class SampleLevelTests
     public void TheSampleLevelPreparesItsKitchenInTheFixedOrder()
     {
         BattleRun.Battle.EnableLogic = false;
-        SampleKitchen.InstallContent();
+        Dictionary<string, byte[]> files = SampleKitchen.InstallContent();
+        BattleRes.SetLoader(null, null, files.GetValueOrDefault, _ => { });
+        var navigation = new Brigade.Platform.Engine.GameObject("nav").AddComponent<Brigade.Platform.PathFinding.GridPathfinderComponent>();
         FrameMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Release();
@@ -26,6 +28,7 @@ public class SampleLevelTests
         {
             fighter.hero_id = 1000;
         }
+        match.Fighters.fighter_data[1].is_robot = true;
         BattleRun.Battle.PrepareBattle(match, true);
         try
         {
@@ -51,6 +54,13 @@ public class SampleLevelTests
                 Assert.Equal(station.eid, batch[at + 1].cs_body.entity_working_change.eid);
             }
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+            Assert.True(GameWorld.Instance.Map!.ExistNavigationGrid);
+            Assert.Equal(24, navigation.Pathfinder.Graph!.Width);
+            Assert.Null(GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.Pathfinding);
+            Entity robot = GameWorld.Instance.TeamMgr.GetPlayerBySeat(1)!;
+            Assert.NotNull(robot.Pathfinding);
+            Assert.NotNull(robot.PlayerActionAi);
+            Assert.NotNull(GameWorld.Instance.AiManager);
             Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.SkillId);
             Assert.Equal((FixedPoint.FP)4, GameWorld.Instance.TeamMgr.GetPlayerBySeat(0)!.EntityProperty!.PropertyData!
                 .GetPropertyValue(RES.CPropType.PlayerMoveSpeed));
@@ -61,6 +71,8 @@ public class SampleLevelTests
             BattleRun.Battle.CleanupBattle();
             BattleMsgQueue.Instance.Release();
             FrameMsgQueue.Instance.Release();
+            BattleRes.ClearLoader();
+            navigation.GameObject.Destroy();
         }
     }
 }

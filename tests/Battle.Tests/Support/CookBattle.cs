@@ -11,7 +11,7 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal static class CookBattle
 {
-    public static BattleRun Prepare(int cooks = 1, bool testBattle = false)
+    public static BattleRun Prepare(int cooks = 1, bool testBattle = false, Action<EmptyLevel, BattlePrepareData>? adjust = null)
     {
         var level = new EmptyLevel().WithSlots(cooks);
         var props = new PropertyPropArray();
@@ -30,6 +30,7 @@ internal static class CookBattle
             fighter.props.Add(new CProp { type = CPropType.MoveAbility, CPROP_B = 300 });
         }
         match.IsTestBattle = testBattle;
+        adjust?.Invoke(level, match);
         BattleRun run = BattleRun.Prepare(match, level);
         BattleRun.Battle.StartBattle();
         return run;

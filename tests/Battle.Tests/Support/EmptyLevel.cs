@@ -33,7 +33,7 @@ internal sealed class EmptyLevel
 
     public bool SceneRow { get; init; } = true;
 
-    public bool Navigation { get; init; }
+    public bool Navigation { get; set; }
 
     public List<BattleLevelEasterEgg> Eggs { get; } = [];
 

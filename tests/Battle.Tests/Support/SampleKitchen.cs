@@ -13,7 +13,8 @@ internal static class SampleKitchen
 {
     public static string ContentFolder { get; } = Path.Combine(RepositoryRoot(), "content");
 
-    public static void InstallContent()
+    /// <summary>Loads the content's tables and returns the data-root files they came from.</summary>
+    public static Dictionary<string, byte[]> InstallContent()
     {
         var problems = new List<string>();
         ContentSet content = ContentReader.Read(ContentFolder, problems);
@@ -26,6 +27,7 @@ internal static class SampleKitchen
         table.Release();
         table.Init(path => files.GetValueOrDefault(path), _ => { }, DataRootPath.DataRoot);
         table.LoadData();
+        return files;
     }
 
     public static BattleRun Start()

@@ -15,6 +15,7 @@ public static class ContentCheck
         LevelCheck.Run(context);
         ServingCheck.Run(context);
         MapCheck.Run(context);
+        NavigationCheck.Run(context);
         ClientRowsCheck.Run(context);
         return context.Problems;
     }
