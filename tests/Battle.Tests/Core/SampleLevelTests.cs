@@ -60,7 +60,7 @@ public class SampleLevelTests
                 Assert.Equal(station.eid, batch[at + 1].cs_body.entity_working_change.eid);
             }
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
-            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.SkillId);
+            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.CurSkill!.SkillProp!.skill_id_key);
             Assert.Equal((FixedPoint.FP)4, GameWorld.Instance.TeamMgr.GetPlayerBySeat(0)!.EntityProperty!.PropertyData!
                 .GetPropertyValue(RES.CPropType.PlayerMoveSpeed));
         }
