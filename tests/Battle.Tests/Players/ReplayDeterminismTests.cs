@@ -27,9 +27,20 @@ public sealed class ReplayDeterminismTests
     {
         (List<string> lines, _) = CookReplay.Run();
 
+        string[] other = await ProbeLines();
+        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+    }
+
+    /// <summary>The lines the replay probe prints in a process of its own.</summary>
+    internal static async Task<string[]> ProbeLines(params string[] args)
+    {
         string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Battle.ReplayProbe.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(probe);
+        foreach (string arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
         Task<string> errors = process.StandardError.ReadToEndAsync();
@@ -47,7 +58,6 @@ public sealed class ReplayDeterminismTests
         }
         Assert.True(process.ExitCode == 0, await errors);
 
-        string[] other = (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(lines, other.Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)));
+        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 }
