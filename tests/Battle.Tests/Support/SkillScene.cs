@@ -97,6 +97,17 @@ internal static class SkillScene
         return row;
     }
 
+    /// <summary>The records queued so far, also those made between frames.</summary>
+    public static List<PVP.Common.BattleMsg> Records()
+    {
+        SyncMgr.Instance.EndFrame();
+        return BattleRun.Drain();
+    }
+
+    /// <summary>Runs the effect group for the cook of the seat, without a cast direction.</summary>
+    public static void RunGroup(int group, int seat = 0) =>
+        Brigade.Battle.Players.SkillEffectGroup.DoEffectGroup(group, Cook(seat).handle, null);
+
     /// <summary>Moves an entity and its body to the floor point.</summary>
     public static void Place(Entity entity, FP x, FP z) => entity.Transform!.SetPosition(new FPVector(x, FP.Zero, z), true, false);
 }
