@@ -70,7 +70,7 @@ internal static class SkillScene
 {
     public static BattleRun Prepare(SkillTables tables, params int[] teamFlags)
     {
-        var level = new EmptyLevel().WithSlots(teamFlags.Length);
+        var level = new EmptyLevel().WithSlots(8);
         tables.InstallInto(level);
         BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(teamFlags), level);
         BattleRun.Battle.StartBattle();
