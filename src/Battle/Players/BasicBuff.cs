@@ -104,22 +104,18 @@ public class BasicBuff : IPoolObj
 
     public virtual void FinishBuff() => RunGroup(StatusEffectProp!.finish_skill_effect_id);
 
-    /// <summary>Marks the buff ended and gives back its target record; a second call does nothing.</summary>
-    public virtual void Release()
+    /// <summary>
+    /// Marks the buff ended. Its target record stays with it while it is listed (an ended buff still counts for
+    /// <see cref="BuffManager.BuffExistFromEntity"/>) and goes back to the pool with the buff.
+    /// </summary>
+    public virtual void Release() => Delete = true;
+
+    public virtual void Reset()
     {
-        if (Delete)
-        {
-            return;
-        }
-        Delete = true;
         if (TargetInfo is not null)
         {
             ClassPoolMgr.Instance.Return(TargetInfo);
         }
-    }
-
-    public virtual void Reset()
-    {
         TargetInfo = null;
         Delete = false;
         Duration = 0;
