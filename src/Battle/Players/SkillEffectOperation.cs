@@ -3,82 +3,69 @@ using Brigade.Battle.Space;
 using Brigade.Common.Containers;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
+using Brigade.Schemas.Skill;
 using RES;
 
 namespace Brigade.Battle.Players;
 
 /// <summary>
 /// Turns the search results of an effect row into its execute targets by the row's search type and applies the row's
-/// operation. Each entry knows how many parameters it reads at fixed positions: a row with fewer, or of a type
-/// without an operation, is logged and counts as failed.
+/// operation. A row with fewer parameters than its operation reads, or of a type without an operation, is logged and
+/// counts as failed.
 /// </summary>
 public static partial class SkillEffectOperation
 {
     private static readonly FP Ten = 10;
 
-    /// <summary>The operation of each effect type with the parameter count it needs (0: it checks its own).</summary>
-    public static readonly IReadOnlyDictionary<SkillEffectType, (Action<SkillEffectParam> Run, int Params)> Operations =
-        new Dictionary<SkillEffectType, (Action<SkillEffectParam>, int)>
+    /// <summary>The operation of each effect type; <see cref="SkillRowRules"/> says how many parameters each reads.</summary>
+    public static readonly IReadOnlyDictionary<SkillEffectType, Action<SkillEffectParam>> Operations =
+        new Dictionary<SkillEffectType, Action<SkillEffectParam>>
         {
-            [SkillEffectType.ChangeProperty] = (ChangeProperty, 0),
-            [SkillEffectType.ChangeToDashState] = (ChangeToDash, 0),
-            [SkillEffectType.ExitDashState] = (StopDash, 0),
-            [SkillEffectType.AddBuff] = (AddBuff, 1),
-            [SkillEffectType.CreateFlyMagic] = (CreateMissile, 1),
-            [SkillEffectType.AddRestrict] = (AddRestrict, 0),
-            [SkillEffectType.SubRestrict] = (SubRestrict, 0),
-            [SkillEffectType.HideHandObj] = (HideHandObj, 0),
-            [SkillEffectType.ClearPlate] = (ClearContainerPlate, 0),
-            [SkillEffectType.DestroyFood] = (DestroyContainerFood, 0),
-            [SkillEffectType.CustomerRefuse] = (CustomerRefuse, 1),
-            [SkillEffectType.CreateFoodInContainer] = (CreateFoodInContainer, 1),
-            [SkillEffectType.CutFood] = (CutContainerFood, 0),
-            [SkillEffectType.AddNinjaCatCutNum] = (AddNinjaCatCutNum, 0),
-            [SkillEffectType.PlayEffect] = (PlayEffectOnTarget, 1),
-            [SkillEffectType.PlayAudio] = (PlayAudio, 4),
-            [SkillEffectType.EnterIsshinState] = (EnterIsshinState, 2),
-            [SkillEffectType.ReplaceAnim] = (ReplaceAnim, 1),
-            [SkillEffectType.ReplaceCutEff] = (ReplaceCutEff, 2),
-            [SkillEffectType.AddTrigger] = (AddTrigger, 1),
-            [SkillEffectType.RemoveTrigger] = (RemoveTrigger, 1),
-            [SkillEffectType.ConditionCheck] = (ConditionCheckOperation, 1),
-            [SkillEffectType.ScaleTarget] = (ScaleTarget, 1),
-            [SkillEffectType.EnterFallState] = (EnterFallState, 0),
-            [SkillEffectType.ExitFallState] = (ExitFallState, 0),
-            [SkillEffectType.AddFoodLoss] = (AddFoodLossValue, 1),
-            [SkillEffectType.AddMonkeyAreaFlag] = (AddMonkeyAreaFlag, 0),
-            [SkillEffectType.RemoveMonkeyAreaFlag] = (RemoveMonkeyAreaFlag, 0),
-            [SkillEffectType.RemoveAreaPosCache] = (RemoveAreaPosCache, 0),
-            [SkillEffectType.PlayMonkeyWarningEffect] = (PlayMonkeyWarning, 0),
-            [SkillEffectType.DropHandEntity] = (DropHandEntity, 0),
+            [SkillEffectType.ChangeProperty] = ChangeProperty,
+            [SkillEffectType.ChangeToDashState] = ChangeToDash,
+            [SkillEffectType.ExitDashState] = StopDash,
+            [SkillEffectType.AddBuff] = AddBuff,
+            [SkillEffectType.CreateFlyMagic] = CreateMissile,
+            [SkillEffectType.AddRestrict] = AddRestrict,
+            [SkillEffectType.SubRestrict] = SubRestrict,
+            [SkillEffectType.HideHandObj] = HideHandObj,
+            [SkillEffectType.ClearPlate] = ClearContainerPlate,
+            [SkillEffectType.DestroyFood] = DestroyContainerFood,
+            [SkillEffectType.CustomerRefuse] = CustomerRefuse,
+            [SkillEffectType.CreateFoodInContainer] = CreateFoodInContainer,
+            [SkillEffectType.CutFood] = CutContainerFood,
+            [SkillEffectType.AddNinjaCatCutNum] = AddNinjaCatCutNum,
+            [SkillEffectType.PlayEffect] = PlayEffectOnTarget,
+            [SkillEffectType.PlayAudio] = PlayAudio,
+            [SkillEffectType.EnterIsshinState] = EnterIsshinState,
+            [SkillEffectType.ReplaceAnim] = ReplaceAnim,
+            [SkillEffectType.ReplaceCutEff] = ReplaceCutEff,
+            [SkillEffectType.AddTrigger] = AddTrigger,
+            [SkillEffectType.RemoveTrigger] = RemoveTrigger,
+            [SkillEffectType.ConditionCheck] = ConditionCheckOperation,
+            [SkillEffectType.ScaleTarget] = ScaleTarget,
+            [SkillEffectType.EnterFallState] = EnterFallState,
+            [SkillEffectType.ExitFallState] = ExitFallState,
+            [SkillEffectType.AddFoodLoss] = AddFoodLossValue,
+            [SkillEffectType.AddMonkeyAreaFlag] = AddMonkeyAreaFlag,
+            [SkillEffectType.RemoveMonkeyAreaFlag] = RemoveMonkeyAreaFlag,
+            [SkillEffectType.RemoveAreaPosCache] = RemoveAreaPosCache,
+            [SkillEffectType.PlayMonkeyWarningEffect] = PlayMonkeyWarning,
+            [SkillEffectType.DropHandEntity] = DropHandEntity,
         };
-
-    /// <summary>Why the row cannot run, or null when it can; the content check reports the same rows.</summary>
-    public static string? RowFault(SkillEffectProp row)
-    {
-        if (!Operations.TryGetValue(row.skill_effect_type, out var entry))
-        {
-            return $"effect {row.id} has no operation of type {(int)row.skill_effect_type}";
-        }
-        if (row.skill_effect_type_param.Count < entry.Params)
-        {
-            return $"effect {row.id} of type {row.skill_effect_type} needs {entry.Params} parameters, has {row.skill_effect_type_param.Count}";
-        }
-        return null;
-    }
 
     /// <summary>Builds the row's execute targets, runs its operation, and returns the targets to the pool.</summary>
     public static void DoOperation(SkillEffectParam param)
     {
         SkillEffectProp row = param.SkillEffectProp!;
-        if (RowFault(row) is { } fault)
+        if (SkillRowRules.EffectRowFault(row) is { } fault)
         {
             SLogger.Error(fault);
             param.SetCurrEffPropFailed();
             return;
         }
         BuildExecuteTargets(param, row.search_type);
-        Operations[row.skill_effect_type].Run(param);
+        Operations[row.skill_effect_type](param);
         TargetInfo.ReturnAll(param.ExecuteTargets);
     }
 

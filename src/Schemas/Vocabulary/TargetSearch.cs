@@ -49,6 +49,26 @@ public static class TargetSearch
         return error is null;
     }
 
+    /// <summary>
+    /// Why a search row finds nothing whatever the battle holds, or null: a candidate kind without a rule, or a
+    /// condition or priority without a rule (these only matter once a candidate reaches them).
+    /// </summary>
+    public static string? RowFault(
+        IReadOnlyList<SearchTargetInfo> targets, IReadOnlyList<SearchConditionInfo> conditions, IReadOnlyList<SearchPriorityInfo> priorities)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (!IsCandidateKind(targets[i].target_type))
+            {
+                return $"unsupported search target type {targets[i].target_type}";
+            }
+        }
+        return ValidateConditions(conditions) ?? ValidatePriorities(priorities);
+    }
+
+    private static bool IsCandidateKind(SearchTargetType type) => type is SearchTargetType.Hero or SearchTargetType.ContainerGroup
+        or SearchTargetType.Order or SearchTargetType.Area or SearchTargetType.AreaCache;
+
     private static string? Collect<T>(ISearchSpace<T> space, IReadOnlyList<SearchTargetInfo> targets, List<T> into)
     {
         for (int i = 0; i < targets.Count; i++)

@@ -12,6 +12,14 @@ namespace Brigade.Battle.Tests.Players;
 public sealed class SkillEffectOperationTests
 {
     [Fact]
+    public void EveryEffectTypeTheRowRulesAcceptHasAnOperationAndNoOther()
+    {
+        Assert.Equal(31, SkillEffectOperation.Operations.Count);
+        Assert.Equal(Schemas.Skill.SkillRowRules.EffectTypes.Order(), SkillEffectOperation.Operations.Keys.Order());
+        Assert.Equal(Enumerable.Range(1, 12).Select(v => (SkillReleaseCondition)v), ConditionOperation.ConditionOperations.Keys.Order());
+    }
+
+    [Fact]
     public void LabelsAreCountersSoAnAddOfTwoAndASubOfOneLeaveTheLabelSet()
     {
         var tables = new SkillTables();
