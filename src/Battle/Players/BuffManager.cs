@@ -23,35 +23,32 @@ public sealed class BuffManager
 
     public void AddBuffToEntity(int buffId, ObjHandle caster, ObjHandle target)
     {
-        if (Row(buffId) is not { } row)
+        if (Row(buffId) is { } row)
         {
-            return;
+            BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
+            buff.InitEntityBuff(row, caster, target);
+            ListOf(RealTargetType.Entity).Add(buff);
         }
-        BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
-        buff.InitEntityBuff(row, caster, target);
-        ListOf(RealTargetType.Entity).Add(buff);
     }
 
     public void AddBuffToOrder(int buffId, ObjHandle caster, Order order)
     {
-        if (Row(buffId) is not { } row)
+        if (Row(buffId) is { } row)
         {
-            return;
+            BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
+            buff.InitOrderBuff(row, caster, order);
+            ListOf(RealTargetType.Order).Add(buff);
         }
-        BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
-        buff.InitOrderBuff(row, caster, order);
-        ListOf(RealTargetType.Order).Add(buff);
     }
 
     public void AddBuffToTeam(int buffId, ObjHandle caster, Team team)
     {
-        if (Row(buffId) is not { } row)
+        if (Row(buffId) is { } row)
         {
-            return;
+            BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
+            buff.InitTeamBuff(row, caster, team);
+            ListOf(RealTargetType.Team).Add(buff);
         }
-        BasicBuff buff = ClassPoolMgr.Instance.Get<BasicBuff>();
-        buff.InitTeamBuff(row, caster, team);
-        ListOf(RealTargetType.Team).Add(buff);
     }
 
     /// <summary>A special buff; the Isshin buff reads its crit multiplier (tenths) from item 1 of the effect row.</summary>
