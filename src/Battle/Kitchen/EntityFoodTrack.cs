@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Kitchen;
 
 /// <summary>The entity food track component.</summary>
-public sealed class EntityFoodTrack : EntityComponent
+public sealed partial class EntityFoodTrack : EntityComponent
 {
     /// <summary>Creates its player lists and follows parent changes.</summary>
     public void Init()

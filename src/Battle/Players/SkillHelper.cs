@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
 using Brigade.Common.Containers;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
@@ -52,6 +53,32 @@ public static class SkillHelper
 
     public static void AddEnergy(SkillChargeType chargeType, Entity? target, FP energy) =>
         target?.EntitySkill?.CurSkill?.SkillCd?.ChargeEnergy(chargeType, energy, true);
+
+    /// <summary>
+    /// Shares the energy among the food's handlers: the current handler (always counted, its share lost when it names
+    /// no live entity), then each element player and each touched player not yet listed.
+    /// </summary>
+    public static void AddEnergy(SkillChargeType chargeType, EntityFoodTrack foodTrack)
+    {
+        List<ObjHandle> players = ListPoolMgr.Instance.Get<List<ObjHandle>>();
+        players.Add(foodTrack.CurrHandler);
+        AddMissing(players, foodTrack.ElementPlayers);
+        AddMissing(players, foodTrack.TouchedPlayers);
+        AddEnergy(chargeType, players, GetEnergy(chargeType));
+        players.Clear();
+        ListPoolMgr.Instance.Return(players);
+    }
+
+    private static void AddMissing(List<ObjHandle> into, List<ObjHandle> from)
+    {
+        foreach (ObjHandle player in from)
+        {
+            if (!into.Contains(player))
+            {
+                into.Add(player);
+            }
+        }
+    }
 
     /// <summary>Shares the energy among the team's players in team order.</summary>
     public static void AddEnergy(SkillChargeType chargeType, TeamFlag team)

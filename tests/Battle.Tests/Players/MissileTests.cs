@@ -78,4 +78,24 @@ public sealed class MissileTests
         CookBattle.Run(3);
         Assert.False(Alive(item));
     }
+
+    [Fact]
+    public void AMissileEffectFiresOneProjectilePerTargetFromOneReleasePoint()
+    {
+        var tables = new SkillTables();
+        tables.Missiles.Add(new FlyMagicProp { id = 3, life = 1000, track_type = NewTrackType.Line, offset = new DVector3 { z = 10 } });
+        tables.Effect(1001, SkillEffectType.CreateFlyMagic, SkillEffectSearchType.Target, 3);
+        using BattleRun run = SkillScene.Prepare(tables, 1, 1);
+        Entity caster = SkillScene.Cook(0);
+        SkillScene.Place(caster, 2, FP.Zero);
+        caster.Transform!.SetRotation(FPVector.zero, true);
+        SkillScene.Records();
+        List<Brigade.Battle.Space.TargetInfo> targets = [Brigade.Battle.Space.TargetInfo.OfEntity(caster.handle), Brigade.Battle.Space.TargetInfo.OfEntity(SkillScene.Cook(1).handle)];
+
+        SkillEffectGroup.DoEffectGroupMultiTarget(1, caster.handle, targets);
+
+        var created = SkillScene.Records().Where(r => r.cs_body.create_entity is not null).Select(r => r.cs_body.create_entity.entity_info[0]).ToList();
+        Assert.Equal(2, created.Count);
+        Assert.All(created, info => Assert.Equal((2f, 1f), (info.pos_x, info.pos_z)));
+    }
 }

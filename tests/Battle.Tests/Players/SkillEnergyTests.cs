@@ -77,4 +77,20 @@ public sealed class SkillEnergyTests
         Assert.Equal(0, Store(0).CurrChargePointCount);
         Assert.Equal((FP)500, Store(0).LeftCd);
     }
+
+    [Fact]
+    public void FoodTrackEnergyIsSharedByTheHandlerAndEachFurtherPlayerOnce()
+    {
+        using BattleRun run = Prepare(cooks: 2);
+        Entity first = SkillScene.Cook(0);
+        Entity second = SkillScene.Cook(1);
+        var track = first.AddComponent<Brigade.Battle.Kitchen.EntityFoodTrack>();
+        track.ElementPlayers.AddRange([first.handle, second.handle]);
+        track.TouchedPlayers.Add(first.handle);
+
+        SkillHelper.AddEnergy(SkillChargeType.CutChargeEnergy, track);
+
+        Assert.Equal((FP)20, Store(0).CurrentEnergyValue);
+        Assert.Equal((FP)20, Store(1).CurrentEnergyValue);
+    }
 }
