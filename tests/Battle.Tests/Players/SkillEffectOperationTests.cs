@@ -1,5 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Players;
+using Brigade.Battle.Tests.Kitchen;
 using Brigade.Battle.Tests.Support;
 using Brigade.FixedPoint;
 using Brigade.Platform.Log;
@@ -83,5 +84,31 @@ public sealed class SkillEffectOperationTests
         Assert.Equal((9, 0.5f), (created.skill_item_info.skill_res_id, created.scale));
         Entity item = Common.Containers.FastContainer<Entity>.Instance.Items.OfType<Entity>().Single(e => e.IsValid && e.Id == created.eid);
         Assert.Equal(SkillEffectOperation.WarningDuration(1, 0, 2, 10) + 100, item.GetComponent<EntitySkillItem>()!.Duration);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void OfTwoFreeGroundTablesOnTheFirstRingTheFirstIsAlwaysChosen(int seed)
+    {
+        using BattleRun run = KitchenScene.Prepare([.. StationWorkTests.sFoods, new FoodProp { id = 9, element_ids = { 3 }, container_type = ContainerType.GroundTable }],
+            StationWorkTests.sElements, StationWorkTests.sTransforms);
+        BattleRandom.Init(seed);
+        Entity cook = KitchenScene.Cook(new FPVector(FP.Half, FP.Zero, FP.Half));
+        KitchenScene.Put(cook, KitchenScene.Food(StationWorkTests.RawInHand));
+        Entity first = KitchenScene.Station(ContainerType.GroundTable, new FPVector(FP.Half, FP.Zero, FP.Mix(1, 1, 2)), FP.Half * FPVector.one);
+        Entity second = KitchenScene.Station(ContainerType.GroundTable, new FPVector(FP.Mix(1, 1, 2), FP.Zero, FP.Half), FP.Half * FPVector.one);
+        Brigade.Battle.Space.GridScene grid = GameWorld.Instance.Map!.GridScene;
+        grid.ExtendSceneBounds(first.EntityPhysics);
+        grid.ExtendSceneBounds(second.EntityPhysics);
+        grid.InitGrids();
+
+        Entity? chosen = SkillEffectOperation.GetCanPutGroundByType(new FPVector2(FP.Half, FP.Half), 0, 3, DropRangeType.DropInToOut, cook);
+
+        Assert.Same(first, chosen);
+        KitchenScene.Put(first, KitchenScene.Food(StationWorkTests.RawInHand));
+        Assert.Same(second, SkillEffectOperation.GetCanPutGroundByType(new FPVector2(FP.Half, FP.Half), 0, 3, DropRangeType.DropInToOut, cook));
+        Assert.Null(SkillEffectOperation.GetCanPutGroundByType(new FPVector2(FP.Half, FP.Half), 3, 2, DropRangeType.DropInToOut, cook));
     }
 }
