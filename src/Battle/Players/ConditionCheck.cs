@@ -55,12 +55,6 @@ public static class ConditionCheck
     public static bool CheckCondition(ConditionParam param) =>
         SkillGroups.CheckConditionGroup(param.CurrConditionGroupID, sFindRow, param, sStep);
 
-    public static bool CheckAllCondition(List<ConditionParam> groups) =>
-        ConditionLists.SkillListPasses(ConditionType.CheckAllCondition, groups, sCheckGroup);
-
-    public static bool CheckAnyCondition(List<ConditionParam> groups) =>
-        ConditionLists.SkillListPasses(ConditionType.CheckAnyCondition, groups, sCheckGroup);
-
     private static bool Step(SkillConditionProp row, ref ConditionParam param)
     {
         param.SetCurrentConditionProp(row);

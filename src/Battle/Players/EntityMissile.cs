@@ -42,9 +42,6 @@ public sealed class EntityMissile : EntityComponent
     /// <summary>The effect resource the missile looks like.</summary>
     public int SkillResId { get; set; }
 
-    /// <summary>Milliseconds lived.</summary>
-    public int Elapse => mElapse;
-
     public void Init(FlyMagicProp row, ObjHandle trigger)
     {
         Row = row;

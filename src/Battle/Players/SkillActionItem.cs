@@ -23,9 +23,6 @@ public sealed class SkillActionItem : ObjBase
     /// <summary>The item is playing.</summary>
     public bool InSubSkillItem { get; private set; }
 
-    /// <summary>Index of the stage last started, −1 before the first.</summary>
-    public int TriggerIndex => InSubSkillItem ? mClock!.Stage : -1;
-
     public int CurAnimationFrame => InSubSkillItem ? mClock!.AnimationFrame : 0;
 
     /// <summary>False, with a log line, when the animation row is missing: such an item must never play.</summary>

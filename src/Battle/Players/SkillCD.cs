@@ -33,8 +33,6 @@ public sealed class SkillCD : ObjBase
 
     public int CurrChargePointCount => mCurrChargePointCount;
 
-    public int CurrMaxChargePoint => mCurrMaxChargePoint;
-
     public FP CurrentEnergyValue => mCurrentEnergyValue;
 
     private bool IsCharge => mSkillProp!.skill_cd_type == SkillCDType.Charge;
