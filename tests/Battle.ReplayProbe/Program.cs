@@ -1,12 +1,15 @@
 using Brigade.Battle.Tests.Support;
 
-// No argument: the walking cooks' stream. "path": the path-following cooks' stream.
+// No argument: the walking cooks' stream. "path": the path-following cooks' stream. "skill": the skill cast's stream.
 // "kitchen": the sample kitchen's recorded script.
 // "record-kitchen": pilots both cooks and writes that script anew.
 switch (args.FirstOrDefault())
 {
     case "kitchen":
         Print(KitchenScript.Replay(KitchenScript.Read(KitchenScript.Path)));
+        break;
+    case "skill":
+        Print(SkillReplay.Run());
         break;
     case "path":
         Print(NavReplay.Run());

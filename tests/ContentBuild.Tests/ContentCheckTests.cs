@@ -134,6 +134,14 @@ public class ContentCheckTests
             "common_option COMMON_QUALITY_TEST_LOW: the client reads this option; it needs a row with a value"
         },
         {
+            "effect without enough parameters", c => Items<SkillEffectProp>(c)[0].skill_effect_type_param.RemoveAt(3),
+            "skill_effect_prop 1: effect 1 of type PlayAudio needs 4 parameters, has 3: the row counts as failed"
+        },
+        {
+            "skill searching teams", c => Items<SkillProp>(c)[0].search_target_infos.Add(new SearchTargetInfo { target_type = SearchTargetType.Team }),
+            "skill_prop 1: unsupported search target type Team: the search finds nothing"
+        },
+        {
             "client sound without row", c => Remove<AudioProp>(c, a => a.id == 21),
             "audio_prop 21: the client plays this id; it needs a row"
         },

@@ -130,7 +130,7 @@ public sealed class EntityAutoSink : EntityComponent
             {
                 mValueWash = FP.Zero;
                 container.TakeContent(top, Owner.handle);
-                SkillHelper.AddEnergy(Work.WordedPlayers, SkillChargeType.WashChargeEnergy);
+                SkillHelper.AddEnergy(SkillChargeType.WashChargeEnergy, Work.WordedPlayers);
                 plate.EntityPlate?.ChangePlateCleanState(PlateCleanStateType.Clean);
                 BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.WashPlateDone, Owner.EntityStation?.StationId ?? 0, top);
             }

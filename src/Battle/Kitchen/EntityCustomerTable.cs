@@ -87,7 +87,7 @@ public sealed class EntityCustomerTable : EntityComponent
         mEatingEntity = content;
         mEatingTime = FP.Zero;
         IsEating = true;
-        SkillHelper.AddEnergy(trigger.Get<Entity>(), SkillChargeType.SendChargeEnergy);
+        SkillHelper.AddEnergy(SkillChargeType.SendChargeEnergy, trigger.Get<Entity>()?.EntityTeam?.TeamFlag ?? TeamFlag.None);
         int goldenCount = dish.GetGoldenElementCount();
         bool ok = GameWorld.Instance.OrderManger?.FinishOrder(dish.MixId, dish.GetMixGoldenSourceElements(), goldenCount,
             trigger, Owner.Id, food) == true;

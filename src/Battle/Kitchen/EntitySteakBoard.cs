@@ -361,7 +361,7 @@ public sealed class EntitySteakBoard : EntityComponent
         if (mCutValues >= mLimitValues)
         {
             mCutValues = FP.Zero;
-            SkillHelper.AddEnergy(Work.WordedPlayers, SkillChargeType.WashChargeEnergy);
+            SkillHelper.AddEnergy(SkillChargeType.WashChargeEnergy, Work.WordedPlayers);
             FoodHelper.TryGenContentTo(mElementId, false, table, Owner, true);
         }
         return false;

@@ -61,7 +61,7 @@ public class SampleLevelTests
             Assert.NotNull(robot.Pathfinding);
             Assert.NotNull(robot.PlayerActionAi);
             Assert.NotNull(GameWorld.Instance.AiManager);
-            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.SkillId);
+            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.CurSkill!.SkillProp!.skill_id_key);
             Assert.Equal((FixedPoint.FP)4, GameWorld.Instance.TeamMgr.GetPlayerBySeat(0)!.EntityProperty!.PropertyData!
                 .GetPropertyValue(RES.CPropType.PlayerMoveSpeed));
         }

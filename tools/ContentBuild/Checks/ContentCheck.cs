@@ -12,6 +12,7 @@ public static class ContentCheck
         KitchenCheck.Run(context);
         FoodRuleCheck.Run(context);
         HeroSkillCheck.Run(context);
+        SkillRowCheck.Run(context);
         LevelCheck.Run(context);
         ServingCheck.Run(context);
         MapCheck.Run(context);
