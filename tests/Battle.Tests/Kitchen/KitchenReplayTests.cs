@@ -35,7 +35,7 @@ public class KitchenReplayTests
     }
 
     [Fact]
-    public void TheScriptServesOrdersForBothTeamsAndTheFinalTimeBeginsInFrame3000()
+    public void TheScriptServesOrdersForBothTeamsTheFinalTimeBeginsInFrame3000AndTheResultLeavesIn3601()
     {
         Assert.Contains(Script, c => c.Kind == 'C');
         Assert.All(Script, c => Assert.InRange(c.Frame, 1, KitchenScript.Frames));
@@ -56,6 +56,8 @@ public class KitchenReplayTests
         }
         int[] finalTime = [.. frames.Where(f => f.Value.Any(m => m.head.cmd == (int)Case.level_final_time_msg)).Select(f => f.Key)];
         Assert.Equal([3000], finalTime);
+        int[] result = [.. frames.Where(f => f.Value.Any(m => m.head.cmd == (int)Case.battle_result)).Select(f => f.Key)];
+        Assert.Equal([3601], result);
     }
 
     [Fact]
