@@ -13,29 +13,6 @@ namespace Brigade.Client.Tests.Controls;
 [Collection(ClientCollection.Name)]
 public sealed class ViewBattleTests
 {
-    private static GameObject ShippedTemplate()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content/res/prefab/ui/pfb_ui_battle_view.prefab");
-            if (File.Exists(candidate))
-            {
-                const string asset = "/res/prefab/ui/pfb_ui_battle_view.prefab";
-                byte[] bundle = AssetBundleWriter.Build([(asset, File.ReadAllBytes(candidate))]);
-                AssetBundle opened = AssetBundle.LoadFromMemory(bundle, "/res/prefab/ui.bundle")!;
-                try
-                {
-                    return GameObject.Instantiate(opened.LoadAsset<GameObject>("pfb_ui_battle_view.prefab")!);
-                }
-                finally
-                {
-                    opened.Unload(false);
-                }
-            }
-        }
-        throw new FileNotFoundException("the battle view's template is not above the test folder");
-    }
-
     [Fact]
     public void TheTemplateFillsTheNormalLayerAndShowsOnlyTheControlsOfTheLevel()
     {
@@ -45,7 +22,7 @@ public sealed class ViewBattleTests
         var view = new ViewBattle();
         try
         {
-            view.InitResource(ShippedTemplate());
+            view.InitResource(ControlsRig.ShippedBattleView());
             view.InitScript();
             ScriptBattle script = view.ScriptBattle!;
             Assert.Same(normal.Transform, script.Transform.Parent);
