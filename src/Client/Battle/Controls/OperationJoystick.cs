@@ -197,63 +197,43 @@ public sealed class OperationJoystick : JoystickBase
     /// <summary>Whether the roll station takes the command itself; without a highlighted station view nothing is taken.</summary>
     public bool OnOperationRoll(int type) => false;
 
-    public void OnDragUpAndDown(RollCondition cond, Vector2 position)
-    {
-        float dy = position.Y - DownPosition.Y;
-        switch (LastDir)
-        {
-            case RollDir.None:
-                bool past = MathF.Abs(dy) > RollOffsetLimit;
-                switch (cond)
-                {
-                    case RollCondition.UpDown when dy > RollOffsetLimit:
-                        LastDir = RollDir.Up;
-                        break;
-                    case RollCondition.DownUp when -dy > RollOffsetLimit:
-                        LastDir = RollDir.Down;
-                        break;
-                    case RollCondition.UpAndDown when past:
-                        LastDir = dy > 0 ? RollDir.Up : RollDir.Down;
-                        break;
-                    case RollCondition.UpOrDown when past:
-                        DoRoll();
-                        break;
-                }
-                break;
-            case RollDir.Up when dy < 0:
-            case RollDir.Down when dy > 0:
-                DoRoll();
-                break;
-        }
-    }
+    public void OnDragUpAndDown(RollCondition cond, Vector2 position) =>
+        RollAlong(cond - RollCondition.UpDown, position.Y - DownPosition.Y, RollDir.Up, RollDir.Down, RollDir.Up);
 
-    public void OnDragLeftAndRight(RollCondition cond, Vector2 position)
+    public void OnDragLeftAndRight(RollCondition cond, Vector2 position) =>
+        RollAlong(cond - RollCondition.LeftRight, position.X - DownPosition.X, RollDir.Left, RollDir.Right, RollDir.Right);
+
+    /// <summary>
+    /// One axis of the gesture, d pixels from the press. Conditions in axis order: the first direction then back,
+    /// the second then back, either then back, or any way past the limit. A direction already taken rolls once
+    /// the finger is back across the press; a direction of the other axis is not looked at.
+    /// </summary>
+    private void RollAlong(int condition, float d, RollDir first, RollDir second, RollDir positive)
     {
-        float dx = position.X - DownPosition.X;
-        switch (LastDir)
+        RollDir negative = first == positive ? second : first;
+        if (LastDir == RollDir.None)
         {
-            case RollDir.None:
-                bool past = MathF.Abs(dx) > RollOffsetLimit;
-                switch (cond)
-                {
-                    case RollCondition.LeftRight when -dx > RollOffsetLimit:
-                        LastDir = RollDir.Left;
-                        break;
-                    case RollCondition.RightLeft when dx > RollOffsetLimit:
-                        LastDir = RollDir.Right;
-                        break;
-                    case RollCondition.LeftAndRight when past:
-                        LastDir = dx > 0 ? RollDir.Right : RollDir.Left;
-                        break;
-                    case RollCondition.LeftOrRight when past:
-                        DoRoll();
-                        break;
-                }
-                break;
-            case RollDir.Left when dx > 0:
-            case RollDir.Right when dx < 0:
-                DoRoll();
-                break;
+            float Along(RollDir dir) => dir == positive ? d : -d;
+            bool past = MathF.Abs(d) > RollOffsetLimit;
+            switch (condition)
+            {
+                case 0 when Along(first) > RollOffsetLimit:
+                    LastDir = first;
+                    break;
+                case 1 when Along(second) > RollOffsetLimit:
+                    LastDir = second;
+                    break;
+                case 2 when past:
+                    LastDir = d > 0 ? positive : negative;
+                    break;
+                case 3 when past:
+                    DoRoll();
+                    break;
+            }
+        }
+        else if ((LastDir == positive && d < 0) || (LastDir == negative && d > 0))
+        {
+            DoRoll();
         }
     }
 
