@@ -46,6 +46,8 @@ public sealed class OperationJoystick : JoystickBase
     private const int Up = 1;
     private const int Roll = 2;
     private const int NormalClick = 1;
+    private const RES.PlayerStateType ReadyState = RES.PlayerStateType.Ready;
+    private const RES.PlayerStateType RollState = RES.PlayerStateType.Roll;
 
     public static float RollOffsetLimit = 40f;
 
@@ -63,8 +65,8 @@ public sealed class OperationJoystick : JoystickBase
     private Transform? mHand;
     private bool mRollGuideShown;
     private readonly Action<int, bool> mOnHighLight;
-    private readonly Action<int, int> mOnNeedRoll;
-    private readonly Action<int, int, int> mOnPlayerState;
+    private readonly Action<int, RES.CookingAction> mOnNeedRoll;
+    private readonly Action<int, RES.PlayerStateType, RES.PlayerStateType> mOnPlayerState;
 
     public OperationJoystick()
     {
@@ -312,23 +314,21 @@ public sealed class OperationJoystick : JoystickBase
         CheckPlayStationOpera();
     }
 
-    public void JoystickNeedSpecAction(int eid, int action) => CheckPlayGuide();
+    public void JoystickNeedSpecAction(int eid, RES.CookingAction action) => CheckPlayGuide();
 
     /// <summary>The observed cook entering Ready arms a roll; entering Roll hides the hint.</summary>
-    public void PlayerStateChange(int playerEid, int previewState, int curState)
+    public void PlayerStateChange(int playerEid, RES.PlayerStateType previewState, RES.PlayerStateType curState)
     {
-        const int ready = 25;
-        const int roll = 23;
         if (playerEid != Mirror.BattleSystem.Instance.LookEid)
         {
             return;
         }
-        if (curState == ready && !mRollGuideShown)
+        if (curState == ReadyState && !mRollGuideShown)
         {
             NeedRoll = CheckNeedRoll(out LastRollCond);
             FirstRoll = true;
         }
-        else if (curState == roll && mRollGuideShown)
+        else if (curState == RollState && mRollGuideShown)
         {
             HideRollGuide();
         }
