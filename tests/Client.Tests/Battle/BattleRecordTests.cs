@@ -67,6 +67,21 @@ public sealed class BattleRecordTests
     }
 
     [Fact]
+    public void ARowWithoutItsSwitchParametersKeepsItsCustomer()
+    {
+        var level = new EmptyLevel();
+        level.Tables["customer_final_time.bytes"] = new RES.CustomerFinalTimeArray
+        {
+            items = { new RES.CustomerFinalTime { id = 4, customer_id = 9, type = false } },
+        };
+        using BattleRig rig = Rig(level);
+        rig.Listen<int>(EEventType.CustomerFinalTimeTrigger);
+        Mirror.CreateEntity(CustomerTable(5, 2));
+        Assert.Equal(9, Mirror.GetEntityInfo(Table)!.station_info.customer_info.customer_npc_id);
+        Assert.Empty(rig.Events);
+    }
+
+    [Fact]
     public void ACustomerTableWithoutItsRowIsLoggedAndShowsNoCustomer()
     {
         using BattleRig rig = Rig();

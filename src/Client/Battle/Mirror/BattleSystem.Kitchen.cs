@@ -136,9 +136,10 @@ public sealed partial class BattleSystem
         int taken = info.station_info?.customer_info?.take_order_count ?? 0;
         int switchAt = row.type_param.Count > 0 ? row.type_param[0] : 0;
         int result = row.customer_id;
-        if (taken >= switchAt)
+        // A row without both switch parameters keeps its customer.
+        if (row.type_param.Count >= 2 && taken >= switchAt)
         {
-            result = row.type_param.Count > 1 ? row.type_param[1] : row.customer_id;
+            result = row.type_param[1];
             Events.DispatchEvent((int)EEventType.CustomerFinalTimeTrigger, eid);
         }
         if (taken > 0)
