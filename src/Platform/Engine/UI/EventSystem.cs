@@ -48,23 +48,33 @@ public sealed class EventSystem : Behaviour
                 mGone.Add(id);
             }
         }
+        if (!IsActiveAndEnabled || Root is null)
+        {
+            return;
+        }
+        // One frame's pointers are tested against one collection of the UI.
+        List<UiDrawItem> items = UiDrawList.Collect(Root);
         foreach (int id in mGone)
         {
-            ProcessPointer(id, mTracks[id].Data.Position, false);
+            Process(id, mTracks[id].Data.Position, false, items);
         }
         foreach (Brigade.Platform.Input.PointerState p in pointers)
         {
-            ProcessPointer(p.Id, p.Position, p.Down);
+            Process(p.Id, p.Position, p.Down, items);
         }
     }
 
     /// <summary>Feeds one frame of one pointer.</summary>
     public void ProcessPointer(int pointerId, Vector2 position, bool down)
     {
-        if (!IsActiveAndEnabled || Root is null)
+        if (IsActiveAndEnabled && Root is not null)
         {
-            return;
+            Process(pointerId, position, down, UiDrawList.Collect(Root));
         }
+    }
+
+    private void Process(int pointerId, Vector2 position, bool down, List<UiDrawItem> items)
+    {
         if (!mTracks.TryGetValue(pointerId, out PointerTrack? track))
         {
             track = new PointerTrack(new PointerEventData { PointerId = pointerId, Position = position });
@@ -73,7 +83,7 @@ public sealed class EventSystem : Behaviour
         mPointer = track.Data;
         mPointer.Delta = position - mPointer.Position;
         mPointer.Position = position;
-        GameObject? hit = HitTest(position);
+        GameObject? hit = HitTest(items, position);
         if (!ReferenceEquals(hit, mPointer.PointerEnter))
         {
             Send<IPointerExitHandler>(mPointer.PointerEnter, h => h.OnPointerExit(mPointer));
@@ -128,13 +138,10 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>The object of the topmost graphic that the point hits, or null.</summary>
-    public GameObject? HitTest(Vector2 position)
+    public GameObject? HitTest(Vector2 position) => Root is null ? null : HitTest(UiDrawList.Collect(Root), position);
+
+    private static GameObject? HitTest(List<UiDrawItem> items, Vector2 position)
     {
-        if (Root is null)
-        {
-            return null;
-        }
-        List<UiDrawItem> items = UiDrawList.Collect(Root);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UiDrawItem item = items[i];
