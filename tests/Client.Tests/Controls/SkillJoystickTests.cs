@@ -115,4 +115,35 @@ public sealed class SkillJoystickTests
         skill.RefreshSkillPoint(1, 2f, 0, 1);
         Assert.False(ready.ActiveSelf);
     }
+
+    [Fact]
+    public void ACreatedSkillConfiguresTheButtonAndAPressOfAPressSkillCastsAtOnce()
+    {
+        using var rig = new ControlsRig();
+        SkillJoystick skill = Button(rig);
+        TestTables.Load(("excel_data/skill_prop.bytes", new RES.SkillPropArray
+        {
+            items =
+            {
+                new RES.SkillProp
+                {
+                    skill_id_key = 7, max_charge_point = 2, point_energy_value = 50, skill_cd_time = 6,
+                    skill_release_type = RES.SkillReleaseType.MouseDown,
+                },
+            },
+        }));
+        try
+        {
+            Brigade.Client.Core.Events.GameEventMgr.Instance.DispatchEvent((int)Brigade.Client.Core.Events.EEventType.BattleCreateSkill, 7);
+            Assert.Equal((2, 50, 6f, 0, 90f), (skill.mMaxChargeCount, skill.mPointEnergyValue, skill.mTotalCDValue, skill.mReleaseType, skill.MoveRadius));
+            skill.RefreshSkillPoint(1, 0, 0, 1);
+            rig.Input.Touch(1, ControlsRig.Screen(At));
+            rig.Frame();
+            Assert.Equal((1, false, false), (Casts(rig), skill.IsPressed, skill.ShowDragArea));
+        }
+        finally
+        {
+            Brigade.TableStore.Table.Instance.Release();
+        }
+    }
 }

@@ -3,6 +3,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
+using Brigade.Client.Core.Resources;
 using Brigade.Client.Sdk;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
@@ -131,7 +132,7 @@ public sealed class SkillJoystick : JoystickBase
         events.RemoveEventListener((int)EEventType.BattleCreateSkill, mOnCreate);
     }
 
-    /// <summary>Shows the skill of the row; the icon sprites come with the skill icons' content.</summary>
+    /// <summary>Shows the skill of the row: its icons, charge points, cool-down and release type.</summary>
     public void OnCreateBtn(int skillId)
     {
         mCurrSkillProp = Table.Instance.GetSkillProp(skillId);
@@ -139,12 +140,24 @@ public sealed class SkillJoystick : JoystickBase
         {
             return;
         }
+        Sprite? icon = ResMgr.Instance.LoadSprite(row.skill_icon_id);
+        SetSprite(SkillOnIcon, icon);
+        SetSprite(DragIcon, icon);
+        SetSprite(SkillOffIcon, ResMgr.Instance.LoadSprite(row.skill_disable_icon_id));
         mMaxChargeCount = row.max_charge_point;
         mPointEnergyValue = row.point_energy_value;
         mTotalCDValue = row.skill_cd_time;
         mReleaseType = (int)row.skill_release_type;
         mCurrentCDValue = mTargetCDValue = 0;
         MoveRadius = (CancelArea?.Rect.Width ?? 0) + (DragIcon?.RectTransform.Rect.Width ?? 0) * 0.5f;
+    }
+
+    private static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image is not null)
+        {
+            image.Sprite = sprite;
+        }
     }
 
     public void AddEnergy(int eid, float cd, float addEnergyValue, float currEnergyValue, int currPoint)
