@@ -132,15 +132,19 @@ public sealed class TouchControlsTests
     }
 
     [Fact]
-    public void TheActionButtonClicksOnPressAndNeverSendsTheRelease()
+    public void TheActionButtonClicksOnPressShrinksItsFaceAndNeverSendsTheRelease()
     {
         using var rig = new ControlsRig();
-        ActionButton(rig);
+        OperationJoystick button = ActionButton(rig);
         rig.Input.Touch(1, ControlsRig.Screen(new Vector2(300, -100)));
         rig.Frame();
+        rig.Frame(0.1);
+        float pressed = button.Rect_Had!.Transform.LocalScale.X;
         rig.Input.Lift(1);
-        rig.Frame();
+        rig.Frame(0.1);
+        rig.Frame(0.05);
         Assert.Equal([(0, 1)], rig.Operations);
+        Assert.Equal((0.8f, 1f), (pressed, button.Rect_Had.Transform.LocalScale.X));
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Brigade.Client.Core.Events;
 using Brigade.Common.Log;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
+using Brigade.Platform.Tween;
 
 namespace Brigade.Client.Battle.Controls;
 
@@ -46,6 +47,8 @@ public sealed class OperationJoystick : JoystickBase
     private const int Up = 1;
     private const int Roll = 2;
     private const int NormalClick = 1;
+    private const float PressedScale = 0.8f;
+    private const float PressTweenTime = 0.1f;
     private const RES.PlayerStateType ReadyState = RES.PlayerStateType.Ready;
     private const RES.PlayerStateType RollState = RES.PlayerStateType.Roll;
 
@@ -151,6 +154,7 @@ public sealed class OperationJoystick : JoystickBase
         }
         NeedRoll = CheckNeedRoll(out LastRollCond);
         OnOperation(data.Position, Click, NormalClick);
+        OnBtnDownTrigger();
         IsPointerDown = true;
         DoCollideTable();
         GameEventMgr.Instance.DispatchEvent((int)EEventType.WaitClickUiBtn, "operation_joystick");
@@ -176,6 +180,25 @@ public sealed class OperationJoystick : JoystickBase
         else if (LastRollCond is >= RollCondition.LeftRight and <= RollCondition.LeftOrRight)
         {
             OnDragLeftAndRight(LastRollCond, data.Position);
+        }
+    }
+
+    /// <summary>The face shrinks to 0.8 in 0.1 s, then grows back.</summary>
+    public void OnBtnDownTrigger()
+    {
+        if (Rect_Had is not null)
+        {
+            TweenDriver.EnsureGlobal();
+            TweenEngine.Global.DoScale(new TransformTweenTarget(Rect_Had.Transform), new Vector3(PressedScale), PressTweenTime)
+                .OnComplete = OnOperationBtnPlayBack;
+        }
+    }
+
+    public void OnOperationBtnPlayBack()
+    {
+        if (Rect_Had is not null)
+        {
+            TweenEngine.Global.DoScale(new TransformTweenTarget(Rect_Had.Transform), Vector3.One, PressTweenTime);
         }
     }
 
