@@ -186,4 +186,38 @@ public sealed class TouchControlsTests
         Assert.Equal(OperationJoystick.RollDir.Up, button.LastDir);
         Assert.Equal(1, rig.Operations.Count(o => o.Sub == 2));
     }
+
+    [Fact]
+    public void TheActionButtonFadesWhileItCoversATableAndNotWhileTheTestIsOff()
+    {
+        using var rig = new ControlsRig();
+        LayerMask.SetLayerName(9, "Table");
+        var camera = new GameObject("battle_camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 10, 0);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        Brigade.Client.Core.Presentation.BattleCameraMgr.BattleMainCamera = camera;
+        var table = new GameObject("table") { Layer = 9 };
+        table.AddComponent<Brigade.Platform.Engine.Physics.BoxCollider>().Size = new Vector3(2, 1, 2);
+        try
+        {
+            GameObject area = ControlsRig.Element(rig.Root, "operation", Vector2.Zero, new Vector2(300, 300));
+            area.AddComponent<CanvasGroup>();
+            GameObject body = ControlsRig.Element(area, "rect", Vector2.Zero, new Vector2(150, 150), image: false);
+            ControlsRig.Element(body, "face", Vector2.Zero, new Vector2(150, 150));
+            OperationJoystick button = area.AddComponent<OperationJoystick>();
+            button.BindTemplate();
+            button.Init();
+            button.SphereRadius = 0.5f;
+            rig.Frame();
+            Assert.Equal((true, 0.4f), (button.IsCollideTable, button.CanvasGroup!.Alpha));
+
+            Brigade.Client.Core.Events.GameEventMgr.Instance.DispatchEvent((int)Brigade.Client.Core.Events.EEventType.RefreshCollideTable, false);
+            rig.Frame(0.25);
+            Assert.Equal((false, 1f), (button.IsCollideTable, button.CanvasGroup.Alpha));
+        }
+        finally
+        {
+            Brigade.Client.Core.Presentation.BattleCameraMgr.BattleMainCamera = null;
+        }
+    }
 }

@@ -178,7 +178,8 @@ public abstract class JoystickBase : Behaviour, IPointerDownHandler, IPointerUpH
 
     public void OnRefreshCollideTable(bool active) => mIsCheckCollideTable = active;
 
-    protected static int TableMask => 1 << LayerMask.NameToLayer("Table");
+    /// <summary>The layer of table colliders; nothing when the project names no such layer.</summary>
+    protected static int TableMask => LayerMask.NameToLayer("Table") is int layer and >= 0 ? 1 << layer : 0;
 
     /// <summary>Where the battle camera's ray through the screen point meets the plane y = 0, and how far it ran.</summary>
     protected static (Vector3 Point, float Distance)? FloorPoint(Vector2 screenPos)
