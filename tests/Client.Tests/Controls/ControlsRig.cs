@@ -52,28 +52,34 @@ internal sealed class ControlsRig : IDisposable
     public IEnumerable<(int Sub, int Op)> Operations =>
         Commands.Where(c => c.command_type == 2).Select(c => (c.sub_command_type, c.data[2]));
 
-    /// <summary>An instance of the battle view's template as content/res ships it.</summary>
-    public static GameObject ShippedBattleView()
+    /// <summary>A file of content/ above the test folder, by its asset path ("/res/...").</summary>
+    public static string ContentFile(string assetPath)
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "content/res/prefab/ui/pfb_ui_battle_view.prefab");
+            string candidate = Path.Combine(dir.FullName, "content" + assetPath);
             if (File.Exists(candidate))
             {
-                const string asset = "/res/prefab/ui/pfb_ui_battle_view.prefab";
-                byte[] bundle = AssetBundleWriter.Build([(asset, File.ReadAllBytes(candidate))]);
-                AssetBundle opened = AssetBundle.LoadFromMemory(bundle, "/res/prefab/ui.bundle")!;
-                try
-                {
-                    return GameObject.Instantiate(opened.LoadAsset<GameObject>("pfb_ui_battle_view.prefab")!);
-                }
-                finally
-                {
-                    opened.Unload(false);
-                }
+                return candidate;
             }
         }
-        throw new FileNotFoundException("the battle view's template is not above the test folder");
+        throw new FileNotFoundException("not found above the test folder", assetPath);
+    }
+
+    /// <summary>An instance of the battle view's template as content/res ships it.</summary>
+    public static GameObject ShippedBattleView()
+    {
+        const string asset = "/res/prefab/ui/pfb_ui_battle_view.prefab";
+        byte[] bundle = AssetBundleWriter.Build([(asset, File.ReadAllBytes(ContentFile(asset)))]);
+        AssetBundle opened = AssetBundle.LoadFromMemory(bundle, "/res/prefab/ui.bundle")!;
+        try
+        {
+            return GameObject.Instantiate(opened.LoadAsset<GameObject>("pfb_ui_battle_view.prefab")!);
+        }
+        finally
+        {
+            opened.Unload(false);
+        }
     }
 
     /// <summary>A UI element under a parent, at a position from the parent's centre.</summary>
