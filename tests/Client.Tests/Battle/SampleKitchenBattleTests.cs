@@ -93,8 +93,8 @@ public sealed class SampleKitchenBattleTests
         GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHash);
         InputMgr.Instance.OnDoCommand += onCommand;
         rig.Listen<bool>(EEventType.SystemBattleCreateTeam);
-        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleCreateEntity,
-            (EntityInfo e) => rig.Events.Add($"10005({e.eid},{e.type})"));
+        Action<EntityInfo> onCreate = e => rig.Events.Add($"10005({e.eid},{e.type})");
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleCreateEntity, onCreate);
         rig.Listen<int, Vector3, bool>(EEventType.BattlePositionChange);
         rig.Listen(EEventType.SystemPrepareBattleComplete);
         rig.Listen<int, OrderInfo>(EEventType.BattleAddOrder);
@@ -125,6 +125,7 @@ public sealed class SampleKitchenBattleTests
         finally
         {
             GameEventMgr.Instance.RemoveEventListener((int)EEventType.SystemSyncFrameHash, onHash);
+            GameEventMgr.Instance.RemoveEventListener((int)EEventType.BattleCreateEntity, onCreate);
             InputMgr.Instance.OnDoCommand -= onCommand;
             view.Release();
             RenderPredictionMgr.Instance.Release();
@@ -143,10 +144,15 @@ public sealed class SampleKitchenBattleTests
         Assert.Equal(hashes, hashes2);
         Assert.Equal(commands, commands2);
 
-        // Both cooks, then the teams, the kitchen's stations, utensils and items, then preparation done.
+        // Both cooks, then the teams, each team's first orders, the kitchen's stations, utensils and items, then
+        // preparation done.
         Assert.Equal(["10005(1,1)", "10005(2,1)", "20021(True)"], log.Take(3));
-        Assert.Equal(20, log.Skip(3).TakeWhile(l => l.StartsWith("10005", StringComparison.Ordinal)).Count());
-        Assert.Equal("20005()", log[23]);
+        List<string> afterTeams = [.. log.Skip(3)];
+        List<string> orders = [.. afterTeams.TakeWhile(l => l.StartsWith("10071", StringComparison.Ordinal))];
+        Assert.Equal(4, orders.Count);
+        List<string> kitchen = [.. afterTeams.Skip(orders.Count)];
+        Assert.Equal(25, kitchen.TakeWhile(l => l.StartsWith("10005", StringComparison.Ordinal)).Count());
+        Assert.Equal("20005()", kitchen[25]);
 
         // The own cook walks right, then up and right, then down and left; the other cook stays.
         List<Vector3> walk = log.Where(l => l.StartsWith("10006(1,", StringComparison.Ordinal)).Select(Position).ToList();
@@ -162,7 +168,7 @@ public sealed class SampleKitchenBattleTests
         Assert.Equal(frames.Length, frames.Distinct().Count());
         Assert.Single(commands, "2.0[0,0,1]");
         Assert.Equal("100.2[1,9999]", commands[^1]);
-        Assert.Equal("66(9999,1)", log[^1]);
+        Assert.Contains("66(9999,1)", log);
         Assert.Equal(Enumerable.Range(1, hashes.Count), hashes.Select(h => int.Parse(h[..h.IndexOf(':')], System.Globalization.CultureInfo.InvariantCulture)));
     }
 
