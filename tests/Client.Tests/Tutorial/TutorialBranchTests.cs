@@ -212,6 +212,8 @@ public sealed class TutorialBranchTests
     {
         using var rig = new TutorialRig(("F", BranchGraph("Branch:WaitUseStation(2|Table)")));
         rig.LookPlayer();
+        // Listeners other tests' objects left on the bus are not the tutorial's.
+        List<string> before = rig.Listeners();
         rig.Manager.StartTutorial(1, 0, "F");
         rig.Frame();
         Assert.Contains(rig.Listeners(), l => l.Contains("OnLookPlayerUseStation", StringComparison.Ordinal));
@@ -219,7 +221,7 @@ public sealed class TutorialBranchTests
         rig.Manager.DestroyTutorial();
         TutorialRig.RaisePut(rig.Station(3, ContainerType.Table), rig.Food(5, 1));
 
-        Assert.Empty(rig.Listeners());
+        Assert.Equal(before, rig.Listeners());
         Assert.Equal(0, Ask(TutorialBranch.WaitUseStation, "2|Table"));
         Assert.Empty(TestFunctions.Calls);
     }
