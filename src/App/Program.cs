@@ -4,6 +4,7 @@ using Brigade.Platform.Audio;
 using Brigade.Platform.Desktop;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
+using Brigade.Platform.Input;
 using Brigade.Platform.Log;
 
 AppOptions options;
@@ -27,6 +28,7 @@ using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
+PlatformInput.Backend = new RaylibInputBackend();
 using var painter = new UiPainter();
 if (!painter.HasFontFile)
 {
@@ -47,7 +49,8 @@ while (!window.CloseRequested && !Application.QuitRequested)
     }
     Screen.Width = window.Width;
     Screen.Height = window.Height;
-    EventSystem.Current?.ProcessPointer(window.PointerPosition, window.PointerDown);
+    PlatformInput.Poll();
+    EventSystem.Current?.ProcessPointers(PlatformInput.Pointers);
     EngineHost.Current.RunFrame();
     bool last = options.Frames is int n && frame >= n;
     DrawFrame(last);

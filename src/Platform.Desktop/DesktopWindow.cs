@@ -29,18 +29,6 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Gives the window a new size in pixels.</summary>
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
 
-    /// <summary>The mouse position in pixels from the lower-left corner, as the UI counts them.</summary>
-    public System.Numerics.Vector2 PointerPosition
-    {
-        get
-        {
-            System.Numerics.Vector2 p = Raylib.GetMousePosition();
-            return new System.Numerics.Vector2(p.X, Raylib.GetScreenHeight() - p.Y);
-        }
-    }
-
-    public bool PointerDown => Raylib.IsMouseButtonDown(MouseButton.Left);
-
     public void BeginFrame()
     {
         Raylib.BeginDrawing();

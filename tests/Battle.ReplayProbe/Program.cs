@@ -1,7 +1,36 @@
 using Brigade.Battle.Tests.Support;
 
-List<string> lines = args is ["mechanisms"] ? MechanismLevel.Run() : CookReplay.Run().lines;
-foreach (string line in lines)
+// No argument: the walking cooks' stream. "path": the path-following cooks' stream. "skill": the skill cast's stream.
+// "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
+// "record-kitchen": pilots both cooks and writes that script anew.
+switch (args.FirstOrDefault())
 {
-    Console.Out.WriteLine(line);
+    case "kitchen":
+        Print(KitchenScript.Replay(KitchenScript.Read(KitchenScript.Path)));
+        break;
+    case "skill":
+        Print(SkillReplay.Run());
+        break;
+    case "mechanisms":
+        Print(MechanismLevel.Run());
+        break;
+    case "path":
+        Print(NavReplay.Run());
+        break;
+    case "record-kitchen":
+        (List<KitchenScript.Command> script, int servedA, int servedB) = KitchenPilot.Record();
+        KitchenScript.Write(KitchenScript.Path, script);
+        Console.Out.WriteLine($"{script.Count} commands, {servedA} and {servedB} dishes served");
+        break;
+    default:
+        Print(CookReplay.Run().lines);
+        break;
+}
+
+static void Print(List<string> lines)
+{
+    foreach (string line in lines)
+    {
+        Console.Out.WriteLine(line);
+    }
 }

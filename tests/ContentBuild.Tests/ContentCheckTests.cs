@@ -74,6 +74,26 @@ public class ContentCheckTests
             "maps/map_sample_kitchen station 6: a STATION_TYPE_BIN station needs convey_data"
         },
         {
+            "customer table without a plate return", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 5).bind_other_ids.Clear(),
+            "maps/map_sample_kitchen station 5: a customer table needs bind_other_ids naming a sink"
+        },
+        {
+            "sink without its clean-plate table", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 4).station_type = (int)StationType.Sink,
+            "maps/map_sample_kitchen station 4: a sink needs a clean-plate table with station_id 1"
+        },
+        {
+            "belt of an unknown kind", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 6).convey_data.action_type = 7,
+            "maps/map_sample_kitchen station 6: convey_data action_type 7 is neither end (0) nor center (1)"
+        },
+        {
+            "refresh parameters missing", c => Items<LevelOrderProp>(c)[0].order_refresh_param.RemoveAt(0),
+            "level_order_prop 1001: order_refresh_param needs exactly three values"
+        },
+        {
+            "score race without group 0", c => Items<OrderGroupProp>(c)[0].order_config_group[0].index = 2,
+            "order_group_prop 1: a score race needs configs of index 0"
+        },
+        {
             "duplicate key", c => Items<ResHero>(c).Add(new ResHero { Id_key = 1000, SkillId = 1, DefaultDisplayId = 2000 }),
             "hero 1000: a second row with this Id_key"
         },
@@ -114,8 +134,32 @@ public class ContentCheckTests
             "common_option COMMON_QUALITY_TEST_LOW: the client reads this option; it needs a row with a value"
         },
         {
+            "effect without enough parameters", c => Items<SkillEffectProp>(c)[0].skill_effect_type_param.RemoveAt(3),
+            "skill_effect_prop 1: effect 1 of type PlayAudio needs 4 parameters, has 3: the row counts as failed"
+        },
+        {
+            "skill searching teams", c => Items<SkillProp>(c)[0].search_target_infos.Add(new SearchTargetInfo { target_type = SearchTargetType.Team }),
+            "skill_prop 1: unsupported search target type Team: the search finds nothing"
+        },
+        {
             "client sound without row", c => Remove<AudioProp>(c, a => a.id == 21),
             "audio_prop 21: the client plays this id; it needs a row"
+        },
+        {
+            "level without a navigation graph", c => Items<SceneInfo>(c)[0].scene_navigation_data_path = 0,
+            "scene_info 1001: scene_navigation_data_path is 0: the level's navigation graph file is missing"
+        },
+        {
+            "navigation graph without its res row", c => Remove<ResRes>(c, r => r.high_path.StartsWith("/res/data/nav_data/", StringComparison.Ordinal)),
+            "scene_info 1001: scene_navigation_data_path 40002001 has no row in res"
+        },
+        {
+            "navigation graph outside its folder", c => Items<ResRes>(c).Single(r => r.id_key == 40002001).high_path = "/res/data/../nav.txt",
+            "res 40002001: navigation path \"/res/data/../nav.txt\" is not of the form /res/data/nav_data/<name>.txt"
+        },
+        {
+            "map without a floor", c => c.Maps["map_sample_kitchen"].items.Clear(),
+            "scene_info 1001: its map has no floor plane to build the navigation graph from"
         },
     };
 

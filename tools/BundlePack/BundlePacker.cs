@@ -100,6 +100,8 @@ public static class BundlePacker
     private static IEnumerable<string> LoadCheck(string streamingFolder, ResourceList index)
     {
         var problems = new List<string>();
+        // Templates may hold the client's components; their assembly must be loaded for the types to be found.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Brigade.Client.Battle.UI.ScriptBattle).Module.ModuleHandle);
         using var log = new CapturingLogSink();
         EngineHost host = EngineHost.Reset(new ManualClock());
         var byHash = index.items.ToDictionary(i => i.hash);

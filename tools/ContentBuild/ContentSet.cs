@@ -39,11 +39,23 @@ public sealed class ContentSet
         {
             files.Add((MapFolder + name + ".bytes", map.ToByteArray()));
         }
+        files.AddRange(NavigationGraphs.Files(this));
         foreach ((string name, ResLanKeywordArray keywords) in Keywords.OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             files.Add((KeywordFolder + name + ".bytes", keywords.ToByteArray()));
         }
         return files;
+    }
+
+    /// <summary>The map of the content at the path of a resource row ("/res/data/map_data/&lt;name&gt;.bytes"), or none.</summary>
+    public PB_MapDataScene? MapOf(int resId)
+    {
+        string path = Rows<ResRes>().FirstOrDefault(r => r.id_key == resId)?.high_path ?? string.Empty;
+        const string prefix = Brigade.Schemas.Level.DataRootPath.DataRoot + MapFolder;
+        return path.StartsWith(prefix, StringComparison.Ordinal) && path.EndsWith(".bytes", StringComparison.Ordinal)
+               && Maps.TryGetValue(path[prefix.Length..^".bytes".Length], out PB_MapDataScene? map)
+            ? map
+            : null;
     }
 
     /// <summary>The <c>items</c> of a table array message.</summary>

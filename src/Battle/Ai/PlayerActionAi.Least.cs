@@ -6,4 +6,14 @@ public sealed partial class PlayerActionAi
     public bool AiStatus { get; private set; }
 
     public void SetAiStatus(bool status) => AiStatus = status;
+
+    /// <summary>Ends the running action; the actions come with the computer players.</summary>
+    public void FinishAction()
+    {
+    }
+
+    /// <summary>Marks the running action as failed; the actions come with the computer players.</summary>
+    public void SetExecuteActionFail()
+    {
+    }
 }

@@ -1,4 +1,6 @@
 using Brigade.Battle.Kitchen;
+using Brigade.Battle.Players;
+using Brigade.Battle.Space;
 using Brigade.Common.Containers;
 using Brigade.FixedPoint;
 using RES;
@@ -30,7 +32,24 @@ public sealed partial class GameWorld
                     FP.FromRaw(command.data64[4]),
                     FP.FromRaw(command.data64[5]) * FP.Ratio(1, 2));
                 break;
+            case QueryCommandOperateType.QueryCommandTypeGetIndicatorTarget when command.data.Count >= 2:
+                GetIndicatorTarget(new ObjHandle(command.data[0], command.data[1]));
+                break;
         }
+    }
+
+    /// <summary>Answers with the targets the caster's skill indicator would pick; nothing for an entity without one.</summary>
+    public void GetIndicatorTarget(ObjHandle caster)
+    {
+        if (caster.Get<Entity>() is not { } entity || entity.EntitySkill?.CurSkill?.SkillIndicator is not { } indicator)
+        {
+            return;
+        }
+        List<TargetInfo> targets = ListPoolMgr.Instance.Get<List<TargetInfo>>();
+        TargetSearcher.SearchTarget(entity, indicator, targets);
+        SyncMgr.Instance.SyncIndicatorTarget(entity.Id, targets);
+        TargetInfo.ReturnAll(targets);
+        ListPoolMgr.Instance.Return(targets);
     }
 
     /// <summary>Answers with the nearest eligible entity in the quad; nothing when none qualifies.</summary>

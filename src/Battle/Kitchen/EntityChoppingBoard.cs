@@ -178,7 +178,7 @@ public sealed class EntityChoppingBoard : EntityComponent
     private void WorkDone()
     {
         Entity? food = Owner.EntityContainer?.GetTopContent().Get<Entity>();
-        SkillHelper.AddEnergy(Work.WordedPlayers, SkillChargeType.CutChargeEnergy);
+        SkillHelper.AddEnergy(SkillChargeType.CutChargeEnergy, Work.WordedPlayers);
         mWorkingTimes.Clear();
         foreach (ObjHandle handle in Work.WorkingPlayers)
         {

@@ -55,7 +55,7 @@ public sealed class EntityFoodCreator : EntityComponent
         }
         if (mFinalTimeRate == FP.Zero)
         {
-            mFinalTimeRate = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(5) ?? 0;
+            mFinalTimeRate = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectFoodCreatorRate) ?? FP.Zero;
             if (mFinalTimeRate < FP.Zero)
             {
                 mFinalTimeRate = FP.One;

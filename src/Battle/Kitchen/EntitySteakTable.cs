@@ -3,16 +3,15 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Battle.Kitchen;
 
-/// <summary>The entity steak table component.</summary>
+/// <summary>The table of a steak board: it takes the board's steaks up to its limit.</summary>
 public sealed class EntitySteakTable : EntityComponent
 {
-    /// <summary>Prepares the steak table.</summary>
-    public void Init()
-    {
-    }
+    private static readonly FP DefaultLimit = 2;
 
-    /// <summary>How many steaks the table holds.</summary>
-    public FP LimitCount { get; set; }
+    /// <summary>How many steaks the table takes.</summary>
+    public FP LimitCount { get; private set; }
+
+    public void Init() => LimitCount = DefaultLimit;
 
     public override void Release()
     {

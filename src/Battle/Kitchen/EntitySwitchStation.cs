@@ -2,18 +2,28 @@ using Brigade.Battle.Core;
 
 namespace Brigade.Battle.Kitchen;
 
-/// <summary>The entity switch station component.</summary>
+/// <summary>A switch a cook operates through the station's trigger component.</summary>
 public sealed class EntitySwitchStation : EntityComponent
 {
-    /// <summary>Registers for the state changes of the entity's trigger.</summary>
     public void Init()
     {
     }
 
-    /// <summary>Whether the switch can be operated now; its states come with the switch's own work.</summary>
-    public bool CanOperate() => false;
+    /// <summary>The state of the station's trigger.</summary>
+    public int mCurrState => Owner.EntityTriggerComponent?.CurState ?? 0;
 
-    public bool Operate() => false;
+    public bool CanOperate() => mCurrState > 0;
+
+    /// <summary>Turns the switch off (state 0); false when it is off already.</summary>
+    public bool Operate()
+    {
+        if (mCurrState < 1)
+        {
+            return false;
+        }
+        Owner.EntityTriggerComponent!.ToState(0, false);
+        return true;
+    }
 
     public override void Release()
     {

@@ -102,7 +102,8 @@ public sealed class FoodProgress : EntityComponent
         SetWarningScale();
         FP scale = FP.One;
         if (GameWorld.Instance.LevelTimeMgr?.GetEnterFinalTime() == true
-            && GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(2) is int param and > 0)
+            && GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectFoodTransform) is { } param
+            && param > FP.Zero)
         {
             scale = param;
         }
@@ -137,8 +138,8 @@ public sealed class FoodProgress : EntityComponent
             return;
         }
         CustomerFinalTimeEffectMgr? effects = GameWorld.Instance.CustomerFinalTimeEffectMgr;
-        int before = effects?.GetFinalTimeEffectParam(3) ?? 0;
-        int warning = effects?.GetFinalTimeEffectParam(4) ?? 0;
+        FP before = effects?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectOverCookWarning) ?? FP.Zero;
+        FP warning = effects?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectOverCookSpeed) ?? FP.Zero;
         mFinalTimeBeforeWarningScale = before > 0 ? before : FP.One;
         mFinalTimeWarningScale = warning > 0 ? warning : FP.One;
     }

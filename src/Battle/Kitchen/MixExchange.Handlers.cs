@@ -261,7 +261,7 @@ public static partial class MixExchange
         }
         if (!onlyCheck)
         {
-            SkillHelper.AddEnergy(trigger, SkillChargeType.TakeChargeEnergy);
+            SkillHelper.AddEnergy(SkillChargeType.TakeChargeEnergy, trigger?.handle ?? default);
             SyncMgr.Instance.SyncTakeFoodFromFoodBox(box.Id, foodBox.ElementId, a.Id);
         }
         return true;
@@ -318,7 +318,7 @@ public static partial class MixExchange
         }
         if (!onlyCheck)
         {
-            SkillHelper.AddEnergy(trigger, SkillChargeType.TakeChargeEnergy);
+            SkillHelper.AddEnergy(SkillChargeType.TakeChargeEnergy, trigger?.handle ?? default);
             dough.TakeFromDoughMaker();
         }
         return true;

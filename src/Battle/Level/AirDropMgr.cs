@@ -1,7 +1,7 @@
 namespace Brigade.Battle.Level;
 
 /// <summary>Air drops of the level.</summary>
-public sealed class AirDropMgr
+public sealed partial class AirDropMgr
 {
     public void Init(int levelId)
     {

@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Level;
 
 /// <summary>The entity bezier move component.</summary>
-public sealed class EntityBezierMove : EntityComponent
+public sealed partial class EntityBezierMove : EntityComponent
 {
     /// <summary>Prepares the curved move.</summary>
     public void Init()

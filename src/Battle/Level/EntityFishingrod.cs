@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Level;
 
 /// <summary>The entity fishingrod component.</summary>
-public sealed class EntityFishingrod : EntityComponent
+public sealed partial class EntityFishingrod : EntityComponent
 {
     /// <summary>Prepares the fishing rod.</summary>
     public void Init()

@@ -6,7 +6,7 @@ using RES;
 namespace Brigade.Battle.Level;
 
 /// <summary>The track an entity flies along: towards a point, in a direction or after an entity.</summary>
-public sealed class EntityMoveTrack : EntityComponent
+public sealed partial class EntityMoveTrack : EntityComponent
 {
     public MoveTrackType TrackType { get; private set; }
 

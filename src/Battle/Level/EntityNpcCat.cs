@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Level;
 
 /// <summary>The ninja cat NPC.</summary>
-public sealed class EntityNpcCat : EntityComponent
+public sealed partial class EntityNpcCat : EntityComponent
 {
     public int Id { get; private set; }
 

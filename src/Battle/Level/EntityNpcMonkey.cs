@@ -3,7 +3,7 @@ using Brigade.Battle.Core;
 namespace Brigade.Battle.Level;
 
 /// <summary>The monkey NPC.</summary>
-public sealed class EntityNpcMonkey : EntityComponent
+public sealed partial class EntityNpcMonkey : EntityComponent
 {
     public int Id { get; private set; }
 

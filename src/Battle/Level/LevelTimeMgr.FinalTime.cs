@@ -42,7 +42,7 @@ public sealed partial class LevelTimeMgr
         {
             return;
         }
-        var groupId = (int)(long)customer.GetFinalTimeEffectParam((int)FinalTimeEffectType.FinalTimeEffectPlayerProperty);
+        int groupId = customer.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectPlayerProperty).AsInt();
         if (groupId <= 0)
         {
             return;

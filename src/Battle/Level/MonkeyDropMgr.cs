@@ -3,7 +3,7 @@ using PVP.Common;
 namespace Brigade.Battle.Level;
 
 /// <summary>The monkeys' drops.</summary>
-public sealed class MonkeyDropMgr
+public sealed partial class MonkeyDropMgr
 {
     public void Init(PB_MapDataScene? sceneData)
     {

@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Space;
 using Brigade.Common.Containers;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
@@ -60,10 +61,29 @@ public sealed class MoveGroupMgr
         AddEntityToMoveGroup(group, record);
     }
 
-    /// <summary>Binds the record's moving planes and trains; ghost areas and street vendors come with their owners.</summary>
+    /// <summary>
+    /// Binds the record's ghost areas with the ground tables they list, its moving planes and its trains; keys
+    /// naming nothing are skipped.
+    /// </summary>
     public void AddEntityToMoveGroup(MoveGroup moveGroup, PB_MapMoveGroup mapMoveGroup)
     {
         EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        Dictionary<int, GhostAreaInfoData>? areas = GameWorld.Instance.GhostAreaManager?.AllAreaInfoDict;
+        foreach (int key in mapMoveGroup.bind_ghost_move_area)
+        {
+            if (areas is null || !areas.TryGetValue(key, out GhostAreaInfoData? area))
+            {
+                continue;
+            }
+            moveGroup.AddBindArea(area);
+            foreach (int tableKey in area.PbGhostMoveAreaInfo.bind_ground_table_keys)
+            {
+                if (entityMgr.GetStationByKey(tableKey) is Entity table)
+                {
+                    moveGroup.AddChild(table.handle);
+                }
+            }
+        }
         foreach (int key in mapMoveGroup.sub_item_keys)
         {
             if (entityMgr.GetItemByKey(key) is not Entity item)

@@ -18,7 +18,7 @@ public sealed class OrderRaceMode : BaseLevelMode
     {
         base.BattleEnd();
         GameWorld world = GameWorld.Instance;
-        bool allServed = (world.OrderManger?.GetNoFinishedOrderCount((int)TeamFlag.TeamA) ?? 0) == 0;
+        bool allServed = (world.OrderManger?.GetNoFinishedOrderCount(TeamFlag.TeamA) ?? 0) == 0;
         int bonus = allServed ? TimeBonus(world) : 0;
         if (allServed)
         {

@@ -11,7 +11,7 @@ namespace Brigade.Battle.Players;
 /// Who plays the cook (the fighter's ids, name, team and robot flag), the highlight tuning, the server's property
 /// values and the roll of a cut's chop value.
 /// </summary>
-public sealed class PlayerData : EntityComponent
+public sealed partial class PlayerData : EntityComponent
 {
     private const int FirstServerType = 1;
     private const int LastServerType = 46;
@@ -98,14 +98,7 @@ public sealed class PlayerData : EntityComponent
         }
     }
 
-    /// <summary>Runs the cook's skill triggers of the condition; the triggers come with the skills.</summary>
-    public void TriggerEvent(TriggerStatusEffectConditionType condition)
-    {
-    }
-
-    public override void Release()
-    {
-    }
+    public override void Release() => ReturnTriggers();
 
     public override void Reset()
     {
@@ -121,5 +114,6 @@ public sealed class PlayerData : EntityComponent
         MaxDetectDegreeCosValue = FP.Zero;
         MaxDetectDistance = FP.Zero;
         ServerProperty.Clear();
+        ReturnTriggers();
     }
 }

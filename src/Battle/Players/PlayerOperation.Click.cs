@@ -121,7 +121,10 @@ public sealed partial class PlayerOperation
                 }
                 PlayerOperationBI(target, targetDescription, preHold);
             }
-            // The failure tips of a click that could do nothing are sent by the tip rules, which come later.
+            else if (!OperateFailTips.ShowTipsNew(cook, target))
+            {
+                OperateFailTips.ShowTips(cook, target);
+            }
             return true;
         }
         else

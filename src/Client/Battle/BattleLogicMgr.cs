@@ -6,9 +6,10 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
-using Brigade.Client.Core.Tutorial;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
+using Brigade.Platform.PathFinding;
 using Google.Protobuf;
 using ProtoComm;
 using ProtoPkg;
@@ -43,6 +44,9 @@ public sealed class BattleLogicMgr : Singleton<BattleLogicMgr>
     private float mLastHashReportTime;
     private float mLastGetHistoryTime;
     private bool mShowLoad;
+
+    // The path finder that takes the level's navigation graph, made for the battle when none is live.
+    private GameObject? mNavigation;
 
     public BattlePrepareData BattleData { get; set; } = new();
 
@@ -92,6 +96,11 @@ public sealed class BattleLogicMgr : Singleton<BattleLogicMgr>
         FrameMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Init();
         BattleOptionalGuideMgr.Instance.Reset();
+        if (GridPathfinderComponent.Active is null)
+        {
+            mNavigation = new GameObject("navigation");
+            mNavigation.AddComponent<GridPathfinderComponent>();
+        }
         BattleCore.Instance.PrepareBattle(BattleData, true);
         Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, Update);
     }
@@ -141,6 +150,8 @@ public sealed class BattleLogicMgr : Singleton<BattleLogicMgr>
         BattleSystem.Instance.Release();
         BattleOptionalGuideMgr.Instance.Reset();
         BattleRes.ClearLoader();
+        mNavigation?.Destroy();
+        mNavigation = null;
         ResetBattleMgrOnline();
     }
 

@@ -23,8 +23,9 @@ public static class StableSort
             InsertionSort(list, comparison);
             return;
         }
-        var source = list.ToArray();
-        var target = new T[n];
+        T[] source = Scratch<T>.Take(ref Scratch<T>.First, n);
+        T[] target = Scratch<T>.Take(ref Scratch<T>.Second, n);
+        list.CopyTo(source);
         for (int width = 1; width < n; width *= 2)
         {
             for (int lo = 0; lo < n; lo += 2 * width)
@@ -36,6 +37,27 @@ public static class StableSort
         for (int i = 0; i < n; i++)
         {
             list[i] = source[i];
+        }
+        Array.Clear(source, 0, n);
+        Array.Clear(target, 0, n);
+    }
+
+    /// <summary>Merge buffers per element type and thread, grown as needed, so repeated sorts allocate nothing.</summary>
+    private static class Scratch<T>
+    {
+        [ThreadStatic]
+        public static T[]? First;
+
+        [ThreadStatic]
+        public static T[]? Second;
+
+        public static T[] Take(ref T[]? buffer, int length)
+        {
+            if (buffer is null || buffer.Length < length)
+            {
+                buffer = new T[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+            }
+            return buffer;
         }
     }
 

@@ -79,10 +79,10 @@ public sealed class GridPathfinder
         {
             return;
         }
-        GridPath[] waiting = mQueue.ToArray();
-        mQueue.Clear();
-        foreach (GridPath p in waiting)
+        // Takes the request out of the queue in place, keeping the order of the others, without allocating.
+        for (int i = mQueue.Count; i > 0; i--)
         {
+            GridPath p = mQueue.Dequeue();
             if (!ReferenceEquals(p, path))
             {
                 mQueue.Enqueue(p);

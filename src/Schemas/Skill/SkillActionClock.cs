@@ -28,6 +28,12 @@ public sealed class SkillActionClock
 
     public bool Ended { get; private set; }
 
+    /// <summary>Battle frames since the action started.</summary>
+    public int Elapsed => mElapsed;
+
+    /// <summary>The animation frame reached: elapsed frames × 30 / frame rate, integer division.</summary>
+    public int AnimationFrame => ExecutionPoints.AnimationFrame(mElapsed, mFrameRate);
+
     /// <summary>The frame on which the action starts.</summary>
     public ActionFrame Start()
     {

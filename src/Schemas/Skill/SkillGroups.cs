@@ -9,14 +9,17 @@ public static class SkillGroups
     /// <summary>One condition step: checks the row against the current check target and may name a new one.</summary>
     public delegate bool ConditionStep<TTarget>(SkillConditionProp row, ref TTarget checkTarget);
 
+    /// <summary>One effect step: runs the row at its position (from 1) in the group; false when the row failed.</summary>
+    public delegate bool EffectStep<TState>(TState state, int index, SkillEffectProp row);
+
     /// <summary>Checks a condition group: it fails at the first failing step and passes when its steps run out.</summary>
     public static bool CheckConditionGroup<TTarget>(
         int group, Func<int, SkillConditionProp?> findRow, TTarget firstCheckTarget, ConditionStep<TTarget> check)
     {
         TTarget target = firstCheckTarget;
-        foreach (int id in GroupIds.Rows(group, id => findRow(id) is not null))
+        for (int index = 1; findRow(GroupIds.RowId(group, index)) is { } row; index++)
         {
-            if (!check(findRow(id)!, ref target))
+            if (!check(row, ref target))
             {
                 return false;
             }
@@ -26,20 +29,33 @@ public static class SkillGroups
 
     /// <summary>
     /// Runs an effect group. A row runs when every label of its failure conditions and none of its success
-    /// conditions is recorded as failed; <paramref name="perform"/> does its operation and returns false when the
-    /// operation fails. A row that does not run, or fails, records its own label as failed.
+    /// conditions is in <paramref name="failed"/> (all of them are looked at); <paramref name="perform"/> does its
+    /// operation and returns false when the row is to count as failed. A row that does not run, or fails, adds its
+    /// own label to <paramref name="failed"/>, which the caller owns and empties.
     /// </summary>
-    public static void RunEffectGroup(int group, Func<int, SkillEffectProp?> findRow, Func<SkillEffectProp, bool> perform)
+    public static void RunEffectGroup<TState>(
+        int group, Func<int, SkillEffectProp?> findRow, List<int> failed, TState state, EffectStep<TState> perform)
     {
-        var failed = new HashSet<int>();
-        foreach (int id in GroupIds.Rows(group, id => findRow(id) is not null))
+        for (int index = 1; findRow(GroupIds.RowId(group, index)) is { } row; index++)
         {
-            SkillEffectProp row = findRow(id)!;
-            bool runs = row.failure_conds.All(failed.Contains) && !row.success_conds.Any(failed.Contains);
-            if (!runs || !perform(row))
+            if (!Runs(row, failed) || !perform(state, index, row))
             {
                 failed.Add(row.index);
             }
         }
+    }
+
+    private static bool Runs(SkillEffectProp row, List<int> failed)
+    {
+        bool runs = true;
+        for (int i = 0; i < row.failure_conds.Count; i++)
+        {
+            runs &= failed.Contains(row.failure_conds[i]);
+        }
+        for (int i = 0; i < row.success_conds.Count; i++)
+        {
+            runs &= !failed.Contains(row.success_conds[i]);
+        }
+        return runs;
     }
 }

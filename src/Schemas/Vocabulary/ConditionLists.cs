@@ -14,15 +14,41 @@ public static class ConditionLists
         }
         return type switch
         {
-            ConditionType.CheckAllCondition => conditions.All(passes),
-            ConditionType.CheckAnyCondition => conditions.Any(passes),
+            ConditionType.CheckAllCondition => All(conditions, passes),
+            ConditionType.CheckAnyCondition => Any(conditions, passes),
             _ => false,
         };
+    }
+
+    /// <summary>False at the first that fails; the rest are not evaluated.</summary>
+    private static bool All<T>(IReadOnlyList<T> conditions, Func<T, bool> passes)
+    {
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            if (!passes(conditions[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>True at the first that passes; the rest are not evaluated.</summary>
+    private static bool Any<T>(IReadOnlyList<T> conditions, Func<T, bool> passes)
+    {
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            if (passes(conditions[i]))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
     /// Level pair observers: any type other than "any" means all. An empty list meets "all" and never meets "any".
     /// </summary>
     public static bool LevelListPasses<T>(ConditionType type, IReadOnlyList<T> conditions, Func<T, bool> passes) =>
-        type == ConditionType.CheckAnyCondition ? conditions.Any(passes) : conditions.All(passes);
+        type == ConditionType.CheckAnyCondition ? Any(conditions, passes) : All(conditions, passes);
 }

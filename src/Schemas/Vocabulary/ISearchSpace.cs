@@ -9,6 +9,9 @@ public interface ISearchSpace<T>
     /// <summary>Team flag of the searching entity.</summary>
     TeamFlag SearcherTeam { get; }
 
+    /// <summary>Highest priority first; equal priorities compare equal (the stable sort keeps candidate order).</summary>
+    Comparison<T> HigherPriorityFirst { get; }
+
     /// <summary>Appends one candidate per cook of the battle, the searcher included.</summary>
     void CollectHeroes(List<T> into);
 
@@ -17,6 +20,12 @@ public interface ISearchSpace<T>
 
     /// <summary>Appends the banana positions cached for the searching entity.</summary>
     void CollectBananaCache(List<T> into);
+
+    /// <summary>A candidate leaves the results (it failed a condition or was cut).</summary>
+    void Discard(T candidate);
+
+    /// <summary>Stores the candidate's priority, read by <see cref="HigherPriorityFirst"/>.</summary>
+    void SetPriority(T candidate, FP priority);
 
     bool IsSearcher(T candidate);
 

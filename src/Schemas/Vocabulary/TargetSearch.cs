@@ -1,3 +1,4 @@
+using Brigade.Common.Sorting;
 using Brigade.FixedPoint;
 using RES;
 
@@ -8,44 +9,78 @@ public static class TargetSearch
 {
     private static readonly FP Hundred = 100;
 
-    public static List<T> Run<T>(
+    /// <summary>
+    /// Fills <paramref name="results"/> (empty when called) with the targets, highest priority first and ties in
+    /// candidate order. A row naming a candidate kind, condition or priority without a rule finds nothing: the
+    /// collected candidates are discarded and <paramref name="error"/> names the fault.
+    /// </summary>
+    public static bool Run<T>(
         ISearchSpace<T> space,
         IReadOnlyList<SearchTargetInfo> targets,
         IReadOnlyList<SearchConditionInfo> conditions,
         IReadOnlyList<SearchPriorityInfo> priorities,
-        int searchCount)
+        int searchCount,
+        List<T> results,
+        out string? error)
     {
-        var candidates = Collect(space, targets);
-        if (candidates.Count > 0)
+        error = Collect(space, targets, results);
+        if (error is null && results.Count > 0)
         {
-            ValidateConditions(conditions);
-            candidates.RemoveAll(candidate => !PassesAll(space, conditions, candidate));
+            error = ValidateConditions(conditions);
+            if (error is null)
+            {
+                Filter(space, conditions, results);
+            }
         }
-        if (candidates.Count > 0)
+        if (error is null && results.Count > 0)
         {
-            ValidatePriorities(priorities);
-            candidates = Rank(space, priorities, candidates);
+            error = ValidatePriorities(priorities);
+            if (error is null)
+            {
+                Rank(space, priorities, results);
+            }
         }
-        int keep = Math.Max(0, searchCount);
-        if (candidates.Count > keep)
+        int keep = error is null ? Math.Max(0, searchCount) : 0;
+        for (int i = results.Count - 1; i >= keep; i--)
         {
-            candidates.RemoveRange(keep, candidates.Count - keep);
+            space.Discard(results[i]);
+            results.RemoveAt(i);
         }
-        return candidates;
+        return error is null;
     }
 
-    private static List<T> Collect<T>(ISearchSpace<T> space, IReadOnlyList<SearchTargetInfo> targets)
+    /// <summary>
+    /// Why a search row finds nothing whatever the battle holds, or null: a candidate kind without a rule, or a
+    /// condition or priority without a rule (these only matter once a candidate reaches them).
+    /// </summary>
+    public static string? RowFault(
+        IReadOnlyList<SearchTargetInfo> targets, IReadOnlyList<SearchConditionInfo> conditions, IReadOnlyList<SearchPriorityInfo> priorities)
     {
-        var candidates = new List<T>();
-        foreach (var info in targets)
+        for (int i = 0; i < targets.Count; i++)
         {
+            if (!IsCandidateKind(targets[i].target_type))
+            {
+                return $"unsupported search target type {targets[i].target_type}";
+            }
+        }
+        return ValidateConditions(conditions) ?? ValidatePriorities(priorities);
+    }
+
+    private static bool IsCandidateKind(SearchTargetType type) => type is SearchTargetType.Hero or SearchTargetType.ContainerGroup
+        or SearchTargetType.Order or SearchTargetType.Area or SearchTargetType.AreaCache;
+
+    private static string? Collect<T>(ISearchSpace<T> space, IReadOnlyList<SearchTargetInfo> targets, List<T> into)
+    {
+        for (int i = 0; i < targets.Count; i++)
+        {
+            SearchTargetInfo info = targets[i];
             switch (info.target_type)
             {
                 case SearchTargetType.Hero:
-                    space.CollectHeroes(candidates);
+                    space.CollectHeroes(into);
                     break;
                 case SearchTargetType.ContainerGroup:
-                    space.CollectContainerGroup(info.arg, candidates);
+                    space.CollectContainerGroup(info.arg, into);
                     break;
                 case SearchTargetType.Order:
                 case SearchTargetType.Area:
@@ -53,47 +88,67 @@ public static class TargetSearch
                 case SearchTargetType.AreaCache:
                     if (info.arg == (int)SearchAreaCacheType.Banana)
                     {
-                        space.CollectBananaCache(candidates);
+                        space.CollectBananaCache(into);
                     }
                     break;
                 default:
-                    throw new InvalidOperationException($"unsupported search target type {info.target_type}");
+                    return $"unsupported search target type {info.target_type}";
             }
         }
-        return candidates;
+        return null;
     }
 
-    private static void ValidateConditions(IReadOnlyList<SearchConditionInfo> conditions)
+    private static string? ValidateConditions(IReadOnlyList<SearchConditionInfo> conditions)
     {
-        foreach (var info in conditions)
+        for (int i = 0; i < conditions.Count; i++)
         {
-            if (info.target_type == SearchTargetCondition.None || !Enum.IsDefined(info.target_type))
+            SearchTargetCondition type = conditions[i].target_type;
+            if (type == SearchTargetCondition.None || !Enum.IsDefined(type))
             {
-                throw new InvalidOperationException($"unsupported search condition {info.target_type}");
+                return $"unsupported search condition {type}";
             }
         }
+        return null;
     }
 
-    private static void ValidatePriorities(IReadOnlyList<SearchPriorityInfo> priorities)
+    private static string? ValidatePriorities(IReadOnlyList<SearchPriorityInfo> priorities)
     {
-        foreach (var info in priorities)
+        for (int i = 0; i < priorities.Count; i++)
         {
-            if (info.target_priority_type is not (SearchTargetPriority.MinDistance or SearchTargetPriority.MaxDistance))
+            SearchTargetPriority type = priorities[i].target_priority_type;
+            if (type is not (SearchTargetPriority.MinDistance or SearchTargetPriority.MaxDistance))
             {
-                throw new InvalidOperationException($"unsupported search priority {info.target_priority_type}");
+                return $"unsupported search priority {type}";
             }
         }
+        return null;
     }
 
-    /// <summary>Every condition is evaluated, also after one has failed: a condition group may draw random numbers.</summary>
-    private static bool PassesAll<T>(ISearchSpace<T> space, IReadOnlyList<SearchConditionInfo> conditions, T candidate)
+    /// <summary>
+    /// Every condition of every candidate is evaluated, in candidate order, also after one has failed: a condition
+    /// group may draw random numbers. Failing candidates leave; the others keep their order.
+    /// </summary>
+    private static void Filter<T>(ISearchSpace<T> space, IReadOnlyList<SearchConditionInfo> conditions, List<T> results)
     {
-        bool all = true;
-        foreach (var info in conditions)
+        int kept = 0;
+        for (int i = 0; i < results.Count; i++)
         {
-            all &= Passes(space, info, candidate);
+            T candidate = results[i];
+            bool all = true;
+            for (int c = 0; c < conditions.Count; c++)
+            {
+                all &= Passes(space, conditions[c], candidate);
+            }
+            if (all)
+            {
+                results[kept++] = candidate;
+            }
+            else
+            {
+                space.Discard(candidate);
+            }
         }
-        return all;
+        results.RemoveRange(kept, results.Count - kept);
     }
 
     private static bool Passes<T>(ISearchSpace<T> space, SearchConditionInfo info, T candidate)
@@ -124,23 +179,18 @@ public static class TargetSearch
         };
     }
 
-    /// <summary>
-    /// Highest priority first, by the list sort; equal priorities compare equal, so ties keep their collection order
-    /// only as far as the sort keeps it (up to 16 candidates it does).
-    /// </summary>
-    private static List<T> Rank<T>(ISearchSpace<T> space, IReadOnlyList<SearchPriorityInfo> priorities, List<T> candidates)
+    /// <summary>Highest priority first with the one stable sort: equal priorities keep candidate order.</summary>
+    private static void Rank<T>(ISearchSpace<T> space, IReadOnlyList<SearchPriorityInfo> priorities, List<T> results)
     {
         if (priorities.Count == 0)
         {
-            return candidates;
+            return;
         }
-        var keyed = new List<(FP Priority, T Candidate)>(candidates.Count);
-        foreach (T candidate in candidates)
+        for (int i = 0; i < results.Count; i++)
         {
-            keyed.Add((Priority(space, priorities, candidate), candidate));
+            space.SetPriority(results[i], Priority(space, priorities, results[i]));
         }
-        keyed.Sort(static (a, b) => a.Priority > b.Priority ? -1 : a.Priority < b.Priority ? 1 : 0);
-        return keyed.Select(k => k.Candidate).ToList();
+        StableSort.Sort(results, space.HigherPriorityFirst);
     }
 
     /// <summary>The sum over entries i of the entry's value plus the weight 100 × (n − i).</summary>

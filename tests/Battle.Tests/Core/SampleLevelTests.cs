@@ -12,20 +12,13 @@ namespace Brigade.Battle.Tests.Core;
 [Collection(BattleStateCollection.Name)]
 public class SampleLevelTests
 {
-    internal static void InstallSampleContent()
-    {
-        Dictionary<string, byte[]> files = SampleContent.Read().Files().ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(path => files.GetValueOrDefault(path), _ => { }, DataRootPath.DataRoot);
-        table.LoadData();
-    }
-
     [Fact]
     public void TheSampleLevelPreparesItsKitchenInTheFixedOrder()
     {
         BattleRun.Battle.EnableLogic = false;
-        InstallSampleContent();
+        Dictionary<string, byte[]> files = SampleKitchen.InstallContent();
+        BattleRes.SetLoader(null, null, files.GetValueOrDefault, _ => { });
+        var navigation = new Brigade.Platform.Engine.GameObject("nav").AddComponent<Brigade.Platform.PathFinding.GridPathfinderComponent>();
         FrameMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Release();
@@ -35,6 +28,7 @@ public class SampleLevelTests
         {
             fighter.hero_id = 1000;
         }
+        match.Fighters.fighter_data[1].is_robot = true;
         BattleRun.Battle.PrepareBattle(match, true);
         try
         {
@@ -60,7 +54,14 @@ public class SampleLevelTests
                 Assert.Equal(station.eid, batch[at + 1].cs_body.entity_working_change.eid);
             }
             Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
-            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.SkillId);
+            Assert.True(GameWorld.Instance.Map!.ExistNavigationGrid);
+            Assert.Equal(24, navigation.Pathfinder.Graph!.Width);
+            Assert.Null(GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.Pathfinding);
+            Entity robot = GameWorld.Instance.TeamMgr.GetPlayerBySeat(1)!;
+            Assert.NotNull(robot.Pathfinding);
+            Assert.NotNull(robot.PlayerActionAi);
+            Assert.NotNull(GameWorld.Instance.AiManager);
+            Assert.Equal(1, GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!.EntitySkill!.CurSkill!.SkillProp!.skill_id_key);
             Assert.Equal((FixedPoint.FP)4, GameWorld.Instance.TeamMgr.GetPlayerBySeat(0)!.EntityProperty!.PropertyData!
                 .GetPropertyValue(RES.CPropType.PlayerMoveSpeed));
         }
@@ -70,6 +71,8 @@ public class SampleLevelTests
             BattleRun.Battle.CleanupBattle();
             BattleMsgQueue.Instance.Release();
             FrameMsgQueue.Instance.Release();
+            BattleRes.ClearLoader();
+            navigation.GameObject.Destroy();
         }
     }
 }

@@ -121,7 +121,7 @@ public class TeamTests
         Assert.Equal((HighlightStrategy)strategy, hero.PlayerOperation!.HighLightSearchParam!.Strategy);
         Assert.IsType<EntityPhysicsCharacter>(hero.EntityPhysics);
         Assert.Equal(CharStateType.Idle, hero.PlayerState!.mCharStateType);
-        Assert.Equal(0, hero.EntitySkill!.SkillId);
+        Assert.Null(hero.EntitySkill!.CurSkill);
         Assert.Contains("[error]ResHero is null. heroId:1", log.Lines);
     }
 

@@ -16,7 +16,7 @@ public class SampleLevelEndTests
     public void TheSampleLevelEntersItsFinalTimeAndEndsWithTheBattleResult()
     {
         BattleRun.Battle.EnableLogic = false;
-        SampleLevelTests.InstallSampleContent();
+        SampleKitchen.InstallContent();
         BattleLevelProp level = Table.Instance.GetBattleLevelProp(EmptyLevel.LevelId)!;
         Assert.Equal((180_000, 0, FightMode.ScoreRace), (level.total_time, level.max_wait_time_to_count, level.battle_mode));
         CustomerFinalTime finalTime = Assert.Single(Table.Instance.m_CustomerFinalTime.Rows);

@@ -125,18 +125,18 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
-    public void RunToHandsThePointOrTheTargetToPathFollowingWhenTheCookMayMove()
+    public void RunToHandsThePointOrTheTargetToPathFollowingWhichFailsWithoutAGraph()
     {
         PlayerPathfinding pathfinding = mCook.AddComponent<PlayerPathfinding>();
         pathfinding.Init();
         Movement.RunTo(new FPVector(3, 0, 4));
-        Assert.Equal((true, false, new FPVector(3, 0, 4)), (pathfinding.InMove, pathfinding.mFollowTarget, pathfinding.mDestPosition));
+        Assert.Equal((false, false, new FPVector(3, 0, 4)), (pathfinding.InMove, pathfinding.mFollowTarget, pathfinding.mDestPosition));
+        Assert.Equal((1, -1), (pathfinding.FailedCount, pathfinding.FailedDir.Single()));
 
         Entity other = Bodies.Entity();
         Movement.RunTo(other);
-        Assert.Equal((true, other.handle), (pathfinding.mFollowTarget, pathfinding.Target));
-        Movement.StopPathfinding();
-        Assert.False(pathfinding.mFollowTarget);
+        Assert.Equal((false, 0), (pathfinding.mFollowTarget, pathfinding.FailedCount));
+        Assert.True(pathfinding.UnReachableTarget.ContainsKey(other.handle));
     }
 
     [Fact]

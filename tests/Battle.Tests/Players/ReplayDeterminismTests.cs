@@ -25,9 +25,15 @@ public sealed class ReplayDeterminismTests
     public async Task AnotherProcessReplayingTheStreamPrintsTheSameLines()
     {
         (List<string> lines, _) = CookReplay.Run();
+        Assert.Equal(lines, await ReplayProbeProcess.RunAsync());
+    }
 
-        string[] other = await ReplayProbe.Run();
-
-        Assert.Equal(lines, ReplayProbe.ReplayLines(other));
+    [Fact]
+    public async Task PathWalksGiveTheSameHashesRecordsAndEndsHereAgainAndInAnotherProcess()
+    {
+        List<string> first = NavReplay.Run();
+        Assert.Equal(first, NavReplay.Run());
+        Assert.Contains(first, l => l.StartsWith("record ", StringComparison.Ordinal));
+        Assert.Equal(first, await ReplayProbeProcess.RunAsync("path"));
     }
 }

@@ -29,6 +29,9 @@ internal sealed class BattleRun : IDisposable
         return new BattleRun();
     }
 
+    /// <summary>Takes over a battle prepared by other means, for its stop and clean-up.</summary>
+    public static BattleRun Adopt() => new();
+
     public static BattleCore Battle => BattleCore.Instance;
 
     public static BattleFrameNtf Frame(int number) => new() { frame = number };

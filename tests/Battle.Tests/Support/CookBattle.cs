@@ -11,7 +11,7 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal static class CookBattle
 {
-    public static BattleRun Prepare(int cooks = 1, bool testBattle = false, params PropertyProp[] moreProps)
+    public static BattleRun Prepare(int cooks = 1, bool testBattle = false, Action<EmptyLevel, BattlePrepareData>? adjust = null)
     {
         var level = new EmptyLevel().WithSlots(cooks);
         var props = new PropertyPropArray();
@@ -19,7 +19,6 @@ internal static class CookBattle
         var speed = new PropertyProp { prop_type_key = CPropType.PlayerMoveSpeed, prop_group_type = PropertyGroupType.PlayerProp, min_value = 0, max_value = 100000 };
         speed.param_array.AddRange(["1", "0", "1"]);
         props.items.Add(speed);
-        props.items.Add(moreProps);
         level.Tables["cprop.bytes"] = props;
         level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
         {
@@ -31,6 +30,7 @@ internal static class CookBattle
             fighter.props.Add(new CProp { type = CPropType.MoveAbility, CPROP_B = 300 });
         }
         match.IsTestBattle = testBattle;
+        adjust?.Invoke(level, match);
         BattleRun run = BattleRun.Prepare(match, level);
         BattleRun.Battle.StartBattle();
         return run;

@@ -33,11 +33,14 @@ internal sealed class EmptyLevel
 
     public bool SceneRow { get; init; } = true;
 
-    public bool Navigation { get; init; }
+    public bool Navigation { get; set; }
 
     public List<BattleLevelEasterEgg> Eggs { get; } = [];
 
-    /// <summary>Further table files by their name below the data folder, e.g. "level_order_prop.bytes".</summary>
+    /// <summary>
+    /// Further table files by their name below the data folder, e.g. "level_order_prop.bytes", or by their path below the
+    /// data root when the name has a folder, e.g. "model_data/model_animation_prop.bytes".
+    /// </summary>
     public Dictionary<string, IMessage> Tables { get; } = [];
 
     public static void InstallTables() => new EmptyLevel().Install();
@@ -69,7 +72,7 @@ internal sealed class EmptyLevel
         }
         foreach ((string name, IMessage rows) in Tables)
         {
-            files[DataRoot + "excel_data/" + name] = rows.ToByteArray();
+            files[DataRoot + (name.Contains('/') ? name : "excel_data/" + name)] = rows.ToByteArray();
         }
         Table table = Table.Instance;
         table.Release();

@@ -27,11 +27,11 @@ internal sealed class BattleRig : IDisposable
 {
     private readonly List<(int Key, Delegate Callback)> mListeners = [];
 
-    public BattleRig(bool start = true, BattlePrepareData? data = null, EmptyLevel? level = null)
+    public BattleRig(bool start = true, BattlePrepareData? data = null, EmptyLevel? level = null, Action? tables = null)
     {
         EngineHost.Reset(Clock);
         GameEventMgr.Instance.Init();
-        (level ?? new EmptyLevel()).Install();
+        (tables ?? (level ?? new EmptyLevel()).Install)();
         NetMgr.Instance.AddSession(ESessionType.Battle, Session);
         BattleLogicMgr.Instance.BattleData = data ?? EmptyLevel.Match();
         try

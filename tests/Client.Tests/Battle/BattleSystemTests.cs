@@ -160,4 +160,28 @@ public sealed class BattleSystemAnalyticsTests : Brigade.Client.Tests.Sdk.Game.P
         var sent = Assert.Single(Events);
         Assert.Equal(("battle_order", "{\"score\":\"20\",\"food\":\"soup\"}"), (sent.Name, sent.Payload));
     }
+
+    [Fact]
+    public void AnOrderTheOwnCookServesToTheOpponentIsTracedWithBothScoresBeforeAndAfter()
+    {
+        BattleSystem mirror = BattleSystem.Instance;
+        mirror.Init(EmptyLevel.Match());
+        try
+        {
+            var cook = new EntityInfo { eid = 8, type = 1, team = 1, hero_info = new HeroInfo { player_uid = 1 } };
+            mirror.CreateTeam([new TeamData { team_flag = 1, mode_score = 10, entity_info = { cook } }, new TeamData { team_flag = 2, mode_score = 30 }]);
+            mirror.AddOrder(2, 5, 3, 10000, false, false, 0);
+            mirror.FinishOrder(new FinishOrder { team_id = 2, trigger_id = 8, order_index = 3, score = 20, tips = 5 });
+            mirror.FinishOrder(new FinishOrder { team_id = 2, trigger_id = 9, order_index = 3, score = 20, tips = 5 });
+            var sent = Assert.Single(Events);
+            Assert.Equal("order_finish", sent.Name);
+            Assert.Equal("{\"fight_mode\":\"0\",\"match_type\":\"0\",\"battle_id\":\"0\",\"battle_uid\":\"0\",\"uid\":\"1\"," +
+                "\"order_id\":\"5\",\"pre_our_score\":\"10\",\"pre_other_score\":\"30\",\"last_our_score\":\"10\"," +
+                "\"last_other_score\":\"55\",\"is_wrong\":\"false\"}", sent.Payload);
+        }
+        finally
+        {
+            mirror.Release();
+        }
+    }
 }

@@ -4,6 +4,7 @@ using Brigade.Client.Tests.Resources;
 using Brigade.Platform.Engine;
 using Brigade.TableStore;
 using Proto.Resource;
+using static Brigade.Client.Tests.ContentFiles;
 
 namespace Brigade.Client.Tests.Globe;
 
@@ -20,19 +21,6 @@ public sealed class ShippedGlobeSceneTests : IDisposable
     {
         Table.Instance.Release();
         mWorld.Dispose();
-    }
-
-    private static string ContentFile(string assetPath)
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content" + assetPath);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        throw new FileNotFoundException("not found above the test folder", assetPath);
     }
 
     [Fact]

@@ -19,14 +19,17 @@ public class SkillGroupsTests
         return row;
     }
 
+    private static void Run(int group, Func<int, SkillEffectProp?> find, List<int> ran, Func<SkillEffectProp, bool> perform) =>
+        SkillGroups.RunEffectGroup(group, find, [], ran, (into, _, row) => { into.Add(row.id); return perform(row); });
+
     [Fact]
     public void GroupStepsRunUpToTheFirstGap()
     {
         var find = Table((5001, Effect(5001, 1)), (5002, Effect(5002, 2)), (5004, Effect(5004, 4)));
         var ran = new List<int>();
-        SkillGroups.RunEffectGroup(5, find, row => { ran.Add(row.id); return true; });
+        Run(5, find, ran, row => true);
         Assert.Equal([5001, 5002], ran);
-        SkillGroups.RunEffectGroup(6, find, row => { ran.Add(row.id); return true; });
+        Run(6, find, ran, row => true);
         Assert.Equal(2, ran.Count);
     }
 
@@ -35,7 +38,7 @@ public class SkillGroupsTests
     {
         var find = Table((1, Effect(1, 1)), (2, Effect(2, 1)));
         var ran = new List<int>();
-        SkillGroups.RunEffectGroup(0, find, row => { ran.Add(row.id); return true; });
+        Run(0, find, ran, row => true);
         Assert.Equal([1, 2], ran);
     }
 
@@ -51,7 +54,7 @@ public class SkillGroupsTests
             (1004, Effect(1004, 4, failure: [1, 2])),
             (1005, Effect(1005, 5, success: [9])));
         var ran = new List<int>();
-        SkillGroups.RunEffectGroup(1, find, row => { ran.Add(row.id); return row.id != 1001; });
+        Run(1, find, ran, row => row.id != 1001);
         Assert.Equal([1001, 1003, 1004, 1005], ran);
     }
 
@@ -60,7 +63,7 @@ public class SkillGroupsTests
     {
         var find = Table((1001, Effect(1001, 7)), (1002, Effect(1002, 7)), (1003, Effect(1003, 8, failure: [7])));
         var ran = new List<int>();
-        SkillGroups.RunEffectGroup(1, find, row => { ran.Add(row.id); return row.id != 1002; });
+        Run(1, find, ran, row => row.id != 1002);
         Assert.Equal([1001, 1002, 1003], ran);
     }
 

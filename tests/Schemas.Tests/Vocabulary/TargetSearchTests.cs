@@ -17,7 +17,13 @@ public class TargetSearchTests
         public HashSet<string> PassingGroup { get; } = [];
         public List<int> GroupsAsked { get; } = [];
 
+        private readonly Dictionary<Candidate, FP> mPriorities = new(ReferenceEqualityComparer.Instance);
+        public List<string> Discarded { get; } = [];
+
         public TeamFlag SearcherTeam => Searcher?.Team ?? TeamFlag.None;
+        public Comparison<Candidate> HigherPriorityFirst => (a, b) => mPriorities[b].CompareTo(mPriorities[a]);
+        public void Discard(Candidate candidate) => Discarded.Add(candidate.Name);
+        public void SetPriority(Candidate candidate, FP priority) => mPriorities[candidate] = priority;
         public void CollectHeroes(List<Candidate> into) => into.AddRange(Heroes);
         public void CollectContainerGroup(int containerGroupId, List<Candidate> into)
         {
@@ -55,8 +61,16 @@ public class TargetSearchTests
     private static SearchConditionInfo Condition(SearchTargetCondition type, int arg = 0) => new() { target_type = type, arg = arg };
     private static SearchPriorityInfo Priority(SearchTargetPriority type) => new() { target_priority_type = type };
 
-    private static List<string> Run(Space space, SearchTargetInfo[] targets, SearchConditionInfo[] conditions, SearchPriorityInfo[] priorities, int count = 10) =>
-        TargetSearch.Run(space, targets, conditions, priorities, count).Select(c => c.Name).ToList();
+    private static List<string> Run(Space space, SearchTargetInfo[] targets, SearchConditionInfo[] conditions, SearchPriorityInfo[] priorities, int count = 10)
+    {
+        var results = new List<Candidate>();
+        if (!TargetSearch.Run(space, targets, conditions, priorities, count, results, out string? error))
+        {
+            Assert.Empty(results);
+            throw new InvalidOperationException(error);
+        }
+        return results.Select(c => c.Name).ToList();
+    }
 
     [Fact]
     public void CandidatesAreCollectedInListOrderAndRepeated()
@@ -132,15 +146,14 @@ public class TargetSearchTests
     }
 
     [Fact]
-    public void EqualPrioritiesCompareEqualInTheListSort()
+    public void EqualPrioritiesKeepCandidateOrderBeyondTheInsertionSort()
     {
-        // Ties are not broken by collection order: the result is that of the list sort with a priority-only comparison.
+        // More candidates than the small-list sort handles: ties still keep their collection order.
         var space = Kitchen();
         space.Heroes.Clear();
         var heroes = Enumerable.Range(0, 40).Select(i => new Candidate("h" + i, TeamFlag.TeamA, i % 3)).ToList();
         space.Heroes.AddRange(heroes);
-        var expected = heroes.ToList();
-        expected.Sort((a, b) => b.SquaredDistance.CompareTo(a.SquaredDistance));
+        var expected = heroes.OrderByDescending(c => c.SquaredDistance).ToList();
         var names = Run(space, [Target(SearchTargetType.Hero)], [], [Priority(SearchTargetPriority.MaxDistance)], 40);
         Assert.Equal(expected.Select(c => c.Name), names);
     }
@@ -157,13 +170,13 @@ public class TargetSearchTests
     [InlineData(SearchTargetType.None)]
     [InlineData(SearchTargetType.Team)]
     [InlineData((SearchTargetType)7)]
-    public void UnsupportedCandidateKindsRaise(SearchTargetType type)
+    public void UnsupportedCandidateKindsFindNothing(SearchTargetType type)
     {
         Assert.Throws<InvalidOperationException>(() => Run(Kitchen(), [Target(type)], [], []));
     }
 
     [Fact]
-    public void UnsupportedConditionsAndPrioritiesRaiseOnlyWhenACandidateReachesThem()
+    public void UnsupportedConditionsAndPrioritiesFindNothingOnlyWhenACandidateReachesThem()
     {
         SearchTargetInfo[] heroes = [Target(SearchTargetType.Hero)];
         SearchConditionInfo[] badCondition = [Condition(SearchTargetCondition.Self), Condition(SearchTargetCondition.None)];
@@ -173,5 +186,16 @@ public class TargetSearchTests
         Assert.Throws<InvalidOperationException>(() => Run(Kitchen(), heroes, [], badPriority));
         Assert.Empty(Run(Kitchen(), [Target(SearchTargetType.Order)], badCondition, badPriority));
         Assert.Empty(Run(Kitchen(), heroes, [Condition(SearchTargetCondition.NoTeam)], badPriority));
+    }
+
+    [Fact]
+    public void EveryCandidateThatLeavesIsDiscardedOnce()
+    {
+        var space = Kitchen();
+        Run(space, [Target(SearchTargetType.Hero)], [Condition(SearchTargetCondition.SelfTeam)], [Priority(SearchTargetPriority.MinDistance)], 1);
+        Assert.Equal(["foe", "far", "mate"], space.Discarded);
+        var broken = Kitchen();
+        Assert.Throws<InvalidOperationException>(() => Run(broken, [Target(SearchTargetType.Hero), Target(SearchTargetType.Team)], [], []));
+        Assert.Equal(["far", "foe", "mate", "me"], broken.Discarded);
     }
 }

@@ -12,8 +12,11 @@ public static class ContentCheck
         KitchenCheck.Run(context);
         FoodRuleCheck.Run(context);
         HeroSkillCheck.Run(context);
+        SkillRowCheck.Run(context);
         LevelCheck.Run(context);
+        ServingCheck.Run(context);
         MapCheck.Run(context);
+        NavigationCheck.Run(context);
         ClientRowsCheck.Run(context);
         return context.Problems;
     }

@@ -8,8 +8,6 @@ namespace Brigade.Battle.Level;
 /// <summary>A group carried along its record's paths one at a time, turning as it goes, gated by a level timer.</summary>
 public class PathMoveGroup : MoveGroup
 {
-    private static readonly FP Hundred = 100;
-
     private MovePathData? _currentMovePathData;
     private FP _currentPathTotalTime;
     private FP _rotateSpeed;
@@ -189,15 +187,15 @@ public class PathMoveGroup : MoveGroup
         }
         if (mFinalTimeRate == FP.Zero)
         {
-            int param = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(
-                (int)FinalTimeEffectType.FinalTimeEffectStationMoveRate) ?? 0;
-            mFinalTimeRate = StationMoveRate(param);
+            mFinalTimeRate = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(
+                FinalTimeEffectType.FinalTimeEffectStationMoveRate) ?? -FP.One;
+            if (mFinalTimeRate < FP.Zero)
+            {
+                mFinalTimeRate = FP.One;
+            }
         }
         return mFinalTimeRate;
     }
-
-    /// <summary>A percentage as a factor; none (0 or less) counts as 1.</summary>
-    public static FP StationMoveRate(int param) => param > 0 ? (FP)param / Hundred : FP.One;
 
     public override void Release()
     {

@@ -14,7 +14,7 @@ public sealed class LeftOrderCountObserver : BaseBattleObserver
         {
             return;
         }
-        mLeftOrderCount = orders.GetNoFinishedOrderCount((int)team);
+        mLeftOrderCount = orders.GetNoFinishedOrderCount(team);
         UpdateConditionState();
     });
 

@@ -15,6 +15,9 @@ public sealed class RenderEffectUnit
 
     public bool Loop { get; init; }
 
+    /// <summary>Seconds the effect is to last; 0 lets the effect's template decide.</summary>
+    public float Duration { get; set; }
+
     /// <summary>Seconds played, scaled by the speed.</summary>
     public float Elapsed { get; set; }
 }

@@ -126,6 +126,7 @@ public sealed partial class BattleSystem
     public void FinishOrder(FinishOrder msg)
     {
         GameEventMgr events = GameEventMgr.Instance;
+        FinishOrderBI(msg.trigger_id, msg.team_id, msg.score, msg.tips, msg.order_index, msg.is_wrong_food);
         if (msg.is_wrong_food)
         {
             events.DispatchEvent((int)EEventType.BattleOrderWrongFood, msg.team_id, msg.trigger_id, msg.station_eid);

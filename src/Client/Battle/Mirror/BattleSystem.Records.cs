@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Presentation;
+using Brigade.Client.Render;
 using Brigade.Common.Log;
 using Google.Protobuf.Collections;
 using PVP.Common;
@@ -12,6 +13,8 @@ namespace Brigade.Client.Battle.Mirror;
 public sealed partial class BattleSystem
 {
     private const int LevelStageWaiting = 6;
+
+    private static GameEventMgr Events => GameEventMgr.Instance;
 
     public void CreateEntity(RepeatedField<EntityInfo> entityInfos)
     {
@@ -35,7 +38,16 @@ public sealed partial class BattleSystem
             SetLookAtPlayer(entityInfo.eid, entityInfo.team);
         }
         BattleInfo.entity_system_info.entity_info_map[entityInfo.eid] = entityInfo;
+        StationInfo? table = IsCustomerTable(entityInfo) ? entityInfo.station_info : null;
+        if (table?.customer_info is { } customer)
+        {
+            customer.customer_npc_id = GetCustomerId(entityInfo.eid);
+        }
         GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleCreateEntity, entityInfo);
+        if (table is not null && table.team == OwnerTeamFlag)
+        {
+            Events.DispatchEvent((int)EEventType.CreateCustomerFeedbackMgr, entityInfo.eid, table);
+        }
     }
 
     public void DestroyEntity(int eid)
@@ -179,6 +191,7 @@ public sealed partial class BattleSystem
         level.total_time = msg.total_time;
         FightMode = msg.fight_mode;
         LevelTotalTime = msg.total_time;
+        ApplyLevelProp(msg.level_id);
     }
 
     public void LevelTimeStageChange(LevelTimeStageChange msg)
@@ -186,5 +199,9 @@ public sealed partial class BattleSystem
         mLevelTimeStage = msg.stage;
         mStartFrame = msg.startFrame;
         mEndFrame = msg.endFrame;
+        if (msg.stage == LevelStageShowStart)
+        {
+            BattleAudioMgr.Instance.PlayGlobalSound(CountDownSound);
+        }
     }
 }

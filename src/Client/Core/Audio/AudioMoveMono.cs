@@ -26,13 +26,13 @@ public sealed class AudioMoveMono : Component
             if (!mBeginMove)
             {
                 mBeginMove = true;
-                BattleAudioMgr.PlayGlobalSound(id);
+                BattleAudioMgr.Instance.PlayGlobalSound(id);
             }
             LastPos = position;
         }
         else if (mBeginMove)
         {
-            BattleAudioMgr.StopSound(id);
+            BattleAudioMgr.Instance.StopSound(id);
             mBeginMove = false;
         }
     }

@@ -11,7 +11,7 @@ using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Sdk;
 using Brigade.Client.Core.Tools;
-using Brigade.Client.Core.Tutorial;
+using Brigade.Client.Tutorial;
 using Brigade.Client.Core.Version;
 using Brigade.Client.Core.UI;
 using Brigade.Common.Singletons;

@@ -3,16 +3,17 @@ using System.Numerics;
 namespace Brigade.Platform.Engine.UI;
 
 /// <summary>
-/// Turns the pointer into UI events: the topmost hit graphic under a UI root gets enter and exit, down, up, click
-/// and drag events, each sent to the nearest object up the hierarchy that handles it. While the system is disabled
-/// no UI input reaches anything.
+/// Turns the pointers into UI events: for each pointer the topmost hit graphic under a UI root gets enter and exit,
+/// down, up, click and drag events, each sent to the nearest object up the hierarchy that handles it. While the
+/// system is disabled no UI input reaches anything.
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
     private const float DragThreshold = 10f;
 
-    private readonly PointerEventData mPointer = new();
-    private bool mWasDown;
+    private readonly Dictionary<int, PointerTrack> mTracks = new();
+    private readonly List<int> mGone = [];
+    private PointerEventData mPointer = new();
 
     /// <summary>The most recently enabled event system, or null.</summary>
     public static EventSystem? Current { get; private set; }
@@ -30,24 +31,66 @@ public sealed class EventSystem : Behaviour
         }
     }
 
-    /// <summary>Feeds one frame of the pointer: its screen position and whether its button is held.</summary>
-    public void ProcessPointer(Vector2 position, bool down)
+    /// <summary>Feeds one frame of the mouse (pointer 0): its screen position and whether its button is held.</summary>
+    public void ProcessPointer(Vector2 position, bool down) => ProcessPointer(0, position, down);
+
+    /// <summary>
+    /// Feeds one frame of every pointer; a pointer held in the last frame and missing from this one is released
+    /// where it was last seen.
+    /// </summary>
+    public void ProcessPointers(IReadOnlyList<Brigade.Platform.Input.PointerState> pointers)
     {
+        mGone.Clear();
+        foreach ((int id, PointerTrack track) in mTracks)
+        {
+            if (track.WasDown && !Contains(pointers, id))
+            {
+                mGone.Add(id);
+            }
+        }
         if (!IsActiveAndEnabled || Root is null)
         {
             return;
         }
-        mPointer.PointerId = 0;
+        // One frame's pointers are tested against one collection of the UI.
+        List<UiDrawItem> items = UiDrawList.Collect(Root);
+        foreach (int id in mGone)
+        {
+            Process(id, mTracks[id].Data.Position, false, items);
+        }
+        foreach (Brigade.Platform.Input.PointerState p in pointers)
+        {
+            Process(p.Id, p.Position, p.Down, items);
+        }
+    }
+
+    /// <summary>Feeds one frame of one pointer.</summary>
+    public void ProcessPointer(int pointerId, Vector2 position, bool down)
+    {
+        if (IsActiveAndEnabled && Root is not null)
+        {
+            Process(pointerId, position, down, UiDrawList.Collect(Root));
+        }
+    }
+
+    private void Process(int pointerId, Vector2 position, bool down, List<UiDrawItem> items)
+    {
+        if (!mTracks.TryGetValue(pointerId, out PointerTrack? track))
+        {
+            track = new PointerTrack(new PointerEventData { PointerId = pointerId, Position = position });
+            mTracks[pointerId] = track;
+        }
+        mPointer = track.Data;
         mPointer.Delta = position - mPointer.Position;
         mPointer.Position = position;
-        GameObject? hit = HitTest(position);
+        GameObject? hit = HitTest(items, position);
         if (!ReferenceEquals(hit, mPointer.PointerEnter))
         {
             Send<IPointerExitHandler>(mPointer.PointerEnter, h => h.OnPointerExit(mPointer));
             mPointer.PointerEnter = hit;
             Send<IPointerEnterHandler>(hit, h => h.OnPointerEnter(mPointer));
         }
-        if (down && !mWasDown)
+        if (down && !track.WasDown)
         {
             Press(hit, position);
         }
@@ -55,21 +98,50 @@ public sealed class EventSystem : Behaviour
         {
             Drag(position);
         }
-        else if (mWasDown)
+        else if (track.WasDown)
         {
             Release(hit);
         }
-        mWasDown = down;
+        track.WasDown = down;
+    }
+
+    /// <summary>Whether any pointer is over a UI element.</summary>
+    public bool IsPointerOverGameObject()
+    {
+        foreach (PointerTrack track in mTracks.Values)
+        {
+            if (track.Data.PointerEnter is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool Contains(IReadOnlyList<Brigade.Platform.Input.PointerState> pointers, int id)
+    {
+        foreach (Brigade.Platform.Input.PointerState p in pointers)
+        {
+            if (p.Id == id)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private sealed class PointerTrack(PointerEventData data)
+    {
+        public PointerEventData Data { get; } = data;
+
+        public bool WasDown { get; set; }
     }
 
     /// <summary>The object of the topmost graphic that the point hits, or null.</summary>
-    public GameObject? HitTest(Vector2 position)
+    public GameObject? HitTest(Vector2 position) => Root is null ? null : HitTest(UiDrawList.Collect(Root), position);
+
+    private static GameObject? HitTest(List<UiDrawItem> items, Vector2 position)
     {
-        if (Root is null)
-        {
-            return null;
-        }
-        List<UiDrawItem> items = UiDrawList.Collect(Root);
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UiDrawItem item = items[i];

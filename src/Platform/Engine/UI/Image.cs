@@ -5,6 +5,9 @@ public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Share of a filled image that shows, 0..1.</summary>
+    public float FillAmount { get; set; } = 1f;
+
     protected override void OnPopulateMesh(VertexHelper vertices) => vertices.Clear();
 }
 

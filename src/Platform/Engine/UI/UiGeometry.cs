@@ -30,4 +30,14 @@ public static class UiGeometry
         }
         return new Rect(min, max - min);
     }
+
+    /// <summary>The point in the local space of <paramref name="parent"/> under a screen point, through the camera or one pixel per unit.</summary>
+    public static Vector2 ScreenToLocal(Transform parent, Vector2 screen, Camera? camera)
+    {
+        Vector3 world = camera is null
+            ? new Vector3(screen.X - Screen.Width * 0.5f, screen.Y - Screen.Height * 0.5f, 0)
+            : camera.ScreenToWorldPoint(new Vector3(screen, camera.WorldToScreenPoint(parent.Position).Z));
+        Vector3 local = parent.InverseTransformPoint(world);
+        return new Vector2(local.X, local.Y);
+    }
 }

@@ -34,8 +34,6 @@ public sealed class MechanismReplayTests
     {
         List<string> lines = MechanismLevel.Run();
 
-        string[] other = await ReplayProbe.Run("mechanisms");
-
-        Assert.Equal(lines, ReplayProbe.ReplayLines(other));
+        Assert.Equal(lines, await ReplayProbeProcess.RunAsync("mechanisms"));
     }
 }

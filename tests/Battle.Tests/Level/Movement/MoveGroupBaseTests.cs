@@ -39,7 +39,7 @@ public sealed class MoveGroupBaseTests : IDisposable
 
         Assert.Equal(new FPVector(3, 0, 3), live.Transform!.Position);
         Assert.Equal(new FPVector(4, 0, 3), area.Center);
-        Assert.Equal(new FPVector(3, 0, 2), area.Min);
+        Assert.Equal(new FPVector(3, 0, 2), area.MinPos);
         Assert.Equal(2, group.BindTransforms.Count);
         Assert.True(group.HasChild(stale.handle));
         group.RemoveChild(stale.handle);
@@ -94,8 +94,8 @@ public sealed class WalkingCookCorrectionTests
     [InlineData(0, 0)]
     public void AWalkingCookGetsTheCorrectionOfHisSideAlongHisOwnDirection(int along, int factor)
     {
-        using BattleRun run = CookBattle.Prepare(1, false,
-            Correction(RES.CPropType.PlayerMoveSpeedCorrect, "2"), Correction(RES.CPropType.PlayerMoveSpeedCorrectInv, "5"));
+        using BattleRun run = CookBattle.Prepare(1, false, (level, _) => ((PropertyPropArray)level.Tables["cprop.bytes"]).items.Add(
+            [Correction(RES.CPropType.PlayerMoveSpeedCorrect, "2"), Correction(RES.CPropType.PlayerMoveSpeedCorrectInv, "5")]));
         Entity cook = CookBattle.Cook();
         CookBattle.Run(1, (0, CookBattle.Stick(FP.One, FP.Zero, 2)));
         var body = (EntityPhysicsCharacter)cook.EntityPhysics!;

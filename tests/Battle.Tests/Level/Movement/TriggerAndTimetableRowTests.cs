@@ -165,12 +165,4 @@ public class TriggerAndTimetableRowTests
         Assert.Contains("[error]表\"move_object_config\"未找到数据配置：关卡1001, 移动组key40", log.Lines);
         Assert.Empty(GameWorld.Instance.MoveGroupMgr!.AllMoveGroups);
     }
-
-    [Fact]
-    public void TheStationMoveRateIsAPercentageAndNoneCountsAsOne()
-    {
-        Assert.Equal(FP.Half, PathMoveGroup.StationMoveRate(50));
-        Assert.Equal(FP.One, PathMoveGroup.StationMoveRate(0));
-        Assert.Equal(FP.One, PathMoveGroup.StationMoveRate(-1));
-    }
 }

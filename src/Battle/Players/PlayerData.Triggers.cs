@@ -1,0 +1,59 @@
+using Brigade.Battle.Core;
+using RES;
+
+namespace Brigade.Battle.Players;
+
+/// <summary>The cook's skill triggers: added and removed by skill effects, run by kitchen events.</summary>
+public sealed partial class PlayerData
+{
+    /// <summary>The triggers in the order they were added.</summary>
+    public List<Trigger> SkillTriggers { get; } = [];
+
+    /// <summary>A trigger of the row; a missing row is logged by the trigger and nothing is added.</summary>
+    public void AddTrigger(int id)
+    {
+        Trigger trigger = ClassPoolMgr.Instance.Get<Trigger>();
+        if (trigger.Init(id, Owner))
+        {
+            SkillTriggers.Add(trigger);
+        }
+        else
+        {
+            ClassPoolMgr.Instance.Return(trigger);
+        }
+    }
+
+    /// <summary>Removes the first trigger of the id.</summary>
+    public void RemoveTrigger(int id)
+    {
+        int index = SkillTriggers.FindIndex(t => t.ID == id);
+        if (index >= 0)
+        {
+            Trigger trigger = SkillTriggers[index];
+            SkillTriggers.RemoveAt(index);
+            ClassPoolMgr.Instance.Return(trigger);
+        }
+    }
+
+    /// <summary>Runs, in list order, every trigger of the condition.</summary>
+    public void TriggerEvent(TriggerStatusEffectConditionType condition)
+    {
+        for (int i = 0; i < SkillTriggers.Count; i++)
+        {
+            if (SkillTriggers[i].Condition == condition)
+            {
+                SkillTriggers[i].DoTriggerSkillEffect();
+            }
+        }
+    }
+
+    private void ReturnTriggers()
+    {
+        foreach (Trigger trigger in SkillTriggers)
+        {
+            trigger.Release();
+            ClassPoolMgr.Instance.Return(trigger);
+        }
+        SkillTriggers.Clear();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Brigade.Client.Render;
+using Brigade.Platform.Log;
+using RES;
+
+namespace Brigade.Client.Tutorial.Functions;
+
+/// <summary>The tutorial actions ("Action" group) and the entity selection they share.</summary>
+public static class TutorialAction
+{
+    public const string Name = "Action";
+
+    public static float mSelectEntityDistanceX = -1;
+    public static float mSelectEntityDistanceZ = -1;
+
+    /// <summary>Writes each argument as a plain log line.</summary>
+    public static void LogAction(string stepId, List<string>? args)
+    {
+        if (args is null)
+        {
+            return;
+        }
+        foreach (string line in args)
+        {
+            EngineLog.Log(line);
+        }
+    }
+
+    public static void Clear()
+    {
+        mSelectEntityDistanceX = -1;
+        mSelectEntityDistanceZ = -1;
+    }
+
+    private static bool RangeActive => mSelectEntityDistanceX > 0 || mSelectEntityDistanceZ > 0;
+
+    /// <summary>The views the selection list picks, in the manager's order; a malformed list picks none.</summary>
+    public static List<RenderEntity> GetSelectEntities(IReadOnlyList<string>? args)
+    {
+        var found = new List<RenderEntity>();
+        if (!SelectionArgs.TryKind(args, out int kind))
+        {
+            return found;
+        }
+        var q = Qualifiers.Scan(args!);
+        RenderEntityMgr views = RenderEntityMgr.Instance;
+        int type = TutorialManager.Instance.GetEntityEnumType(kind, args![1]);
+        switch (kind)
+        {
+            case TutorialManager.KindPlayer:
+                found.AddRange(views.mPlayers);
+                break;
+            case TutorialManager.KindStation:
+                foreach (RenderStation station in views.GetStationByType((StationType)type) ?? [])
+                {
+                    if ((q.Work.Count == 0 || q.Work.Contains((int)station.WorkingState))
+                        && !(q.Empty && station.GetTopContent() is not null)
+                        && (!RangeActive || IsInDistanceEntity(station))
+                        && (q.Food.Count == 0 || TutorialCondition.OffersFood(station, q.Food)))
+                    {
+                        found.Add(station);
+                    }
+                }
+                break;
+            case TutorialManager.KindUtensil:
+                foreach (RenderUtensil utensil in views.GetUtensilByType((UtensilType)type) ?? [])
+                {
+                    if ((q.Food.Count == 0 || TutorialCondition.UtensilHoldsFood(utensil, q.Food))
+                        && (q.Work.Count == 0 || q.Work.Contains((int)utensil.WorkingState))
+                        && (q.IgnorePlayer || utensil.RenderParent is not RenderPlayer)
+                        && !(q.Empty && utensil.GetTopContent() is not null)
+                        && (!RangeActive || IsInDistanceEntity(utensil))
+                        && (q.Pack < 1 || (int?)utensil.RenderParent?.ContainerType == q.Pack))
+                    {
+                        found.Add(utensil);
+                    }
+                }
+                break;
+            case TutorialManager.KindFood:
+                foreach (RenderFood food in views.GetRenderFoods(q.Food, true))
+                {
+                    if ((!RangeActive || IsInDistanceEntity(food))
+                        && (q.Pack < 1 || (int?)food.RenderParent?.ContainerType == q.Pack)
+                        && (q.IgnorePlayer || food.GetRootRenderParent() is not RenderPlayer))
+                    {
+                        found.Add(food);
+                    }
+                }
+                break;
+            case TutorialManager.KindChicken when args[1] == nameof(RenderChickenEntity):
+                found.AddRange(views.mAllRenders.OfType<RenderChickenEntity>());
+                break;
+        }
+        return found;
+    }
+
+    /// <summary>The selected view nearest to the player; of equal distances the first.</summary>
+    public static RenderEntity? GetNearSelectEntity(RenderEntity player, IReadOnlyList<string>? args)
+    {
+        Vector3 origin = Position(player);
+        RenderEntity? best = null;
+        double bestDistance = 2147483648.0;
+        foreach (RenderEntity view in GetSelectEntities(args))
+        {
+            double d = Vector3.Distance(origin, Position(view));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = view;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True within the ground rectangle of the selection range around the looked-at player.</summary>
+    public static bool IsInDistanceEntity(RenderEntity view)
+    {
+        if (!RangeActive)
+        {
+            return true;
+        }
+        RenderPlayer? look = RenderEntityMgr.Instance.GetLookPlayer();
+        if (look is null)
+        {
+            return false;
+        }
+        Vector3 d = Position(look) - Position(view);
+        return !(mSelectEntityDistanceX > 0 && MathF.Abs(d.X) > mSelectEntityDistanceX)
+            && !(mSelectEntityDistanceZ > 0 && MathF.Abs(d.Z) > mSelectEntityDistanceZ);
+    }
+
+    private static Vector3 Position(RenderEntity view) => view.GetTransform()?.Position ?? Vector3.Zero;
+
+    /// <summary>The qualifiers of a selection list.</summary>
+    private sealed class Qualifiers
+    {
+        public List<int> Food = [];
+        public List<int> Work = [];
+        public bool Empty;
+        public bool IgnorePlayer;
+        public int Pack = -1;
+
+        public static Qualifiers Scan(IReadOnlyList<string> args)
+        {
+            var q = new Qualifiers();
+            (q.Food, q.Work) = TutorialCondition.FoodAndWork(args);
+            for (int i = 2; i < args.Count; i++)
+            {
+                string e = args[i];
+                q.IgnorePlayer |= e.Contains(SelectionArgs.IgnorePlayer, StringComparison.Ordinal);
+                q.Empty |= e.Contains(SelectionArgs.Empty, StringComparison.Ordinal);
+                if (e.Contains(SelectionArgs.Pack, StringComparison.Ordinal))
+                {
+                    q.Pack = SelectionArgs.PackType(SelectionArgs.Value(e, SelectionArgs.Pack));
+                }
+            }
+            return q;
+        }
+    }
+}

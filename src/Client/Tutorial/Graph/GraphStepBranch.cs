@@ -1,0 +1,37 @@
+namespace Brigade.Client.Tutorial.Graph;
+
+/// <summary>The template of a branch step (a diamond): entry k-1 of <see cref="GraphStepBase.Next"/> is successor k.</summary>
+public class GraphStepBranch : GraphStepBase
+{
+    public override void SetData(GraphStepBase other)
+    {
+        base.SetData(other);
+        PadTo(2);
+    }
+
+    public override void SetData(GNode node)
+    {
+        base.SetData(node);
+        PadTo(2);
+    }
+
+    /// <summary>The edge's label is its successor number; a later edge of the same number replaces an earlier one.</summary>
+    public override void AddNext(GEdge edge)
+    {
+        int k = GraphmlParser.ParseInt(edge.Text, "branch edge label");
+        if (k < 1)
+        {
+            throw new InvalidDataException("branch edge label below 1: " + edge.Text);
+        }
+        PadTo(k);
+        Next[k - 1] = edge.Target;
+    }
+
+    private void PadTo(int count)
+    {
+        while (Next.Count < count)
+        {
+            Next.Add("");
+        }
+    }
+}
