@@ -89,4 +89,33 @@ public class MoveGroupTests
         Assert.Equal(2, GameWorld.Instance.MoveGroupMgr!.AllMoveGroups.Count);
         Assert.Equal((FP)21, Station(1).Transform!.Position.x);
     }
+
+    [Theory]
+    [InlineData(false, 40)]
+    [InlineData(true, 20)]
+    public void AHalfStationMoveRateInTheFinalTimeHalvesTheWaits(bool finalTime, int firstStepFrame)
+    {
+        EmptyLevel level = WithStations().WithTimetable(new ResMoveObjectProp { id = 1, move_time_period = "600000:[2000|0,100000]", path_using_time = "0:200" });
+        level.Tables["customer_final_time.bytes"] = new CustomerFinalTimeArray
+        {
+            items = { new CustomerFinalTime { id = 7, final_time_effects = { new FinalTimeEffect { type = FinalTimeEffectType.FinalTimeEffectStationMoveRate, param = 50 } } } },
+        };
+        level.Map.move_groups.Add(Group(0));
+        using BattleRun run = Start(level);
+        GameWorld.Instance.CustomerFinalTimeEffectMgr!.Init(7);
+        if (finalTime)
+        {
+            GameWorld.Instance.LevelTimeMgr!.FinalTimeBegin();
+        }
+        var group = (PathMoveSplineGroup)GameWorld.Instance.MoveGroupMgr!.AllMoveGroups[0];
+
+        int first = 0;
+        for (int frame = 1; frame <= 60 && first == 0; frame++)
+        {
+            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
+            first = group.CurrMoveState == MoveState.Idle ? 0 : frame;
+        }
+
+        Assert.Equal(firstStepFrame, first);
+    }
 }
