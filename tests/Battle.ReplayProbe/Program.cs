@@ -1,7 +1,7 @@
 using Brigade.Battle.Tests.Support;
 
 // No argument: the walking cooks' stream. "path": the path-following cooks' stream. "skill": the skill cast's stream.
-// "kitchen": the sample kitchen's recorded script.
+// "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
 // "record-kitchen": pilots both cooks and writes that script anew.
 switch (args.FirstOrDefault())
 {
@@ -10,6 +10,9 @@ switch (args.FirstOrDefault())
         break;
     case "skill":
         Print(SkillReplay.Run());
+        break;
+    case "mechanisms":
+        Print(MechanismLevel.Run());
         break;
     case "path":
         Print(NavReplay.Run());

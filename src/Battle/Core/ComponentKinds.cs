@@ -95,6 +95,7 @@ public static class ComponentKinds
         typeof(EntityTriggerComponent),
         typeof(EntityItemTrap),
         typeof(EntityChicken),
+        typeof(EntityObstacle),
         // Ai
         typeof(PlayerDecisionAi),
         typeof(PlayerActionAi),

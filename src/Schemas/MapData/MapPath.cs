@@ -1,3 +1,4 @@
+using Brigade.Common;
 using Brigade.FixedPoint;
 using PVP.Common;
 
@@ -38,10 +39,16 @@ public sealed class MapPath
     /// <summary>End and control points in the path's frame, in world units.</summary>
     public IReadOnlyList<FPVector> Points => mPoints;
 
+    /// <summary>End and control points in world units.</summary>
+    public IReadOnlyList<FPVector> WorldPoints => mWorldPoints;
+
     /// <summary>The travelled fraction at the end of each segment; the last is exactly 1.</summary>
     public IReadOnlyList<FP> SegmentEnds => mSegmentEnds;
 
-    /// <summary>The segment that a travelled fraction (clamped to 0..1) lies on, and the curve parameter within it.</summary>
+    /// <summary>
+    /// The segment that a travelled fraction (clamped to 0..1) lies on, and the curve parameter within it; a path
+    /// without segments stays at segment 0, parameter 0.
+    /// </summary>
     public (int Segment, FP T) Locate(FP fraction)
     {
         FP f = fraction < FP.Zero ? FP.Zero : fraction > FP.One ? FP.One : fraction;
@@ -54,7 +61,7 @@ public sealed class MapPath
                 return (i, (f - before) / (mSegmentEnds[i] - before));
             before = mSegmentEnds[i];
         }
-        return (mSegmentEnds.Length - 1, FP.One);
+        return (0, FP.Zero);
     }
 
     /// <summary>The point at a travelled fraction, in the path's frame.</summary>
@@ -69,30 +76,21 @@ public sealed class MapPath
         if (Shape == SplineType.Line)
             return (FP.One - t) * points[segment] + t * points[segment + 1];
         int first = 3 * segment;
-        return CubicPoint(points[first], points[first + 1], points[first + 2], points[first + 3], t);
+        return MathUtils.GetPoint(points[first], points[first + 1], points[first + 2], points[first + 3], t);
     }
 
     /// <summary>
-    /// The cubic Bezier point with the parameter scaled by 10 for precision: the weights are formed from
-    /// s = 10t and u = 10 − s, and the sum is divided by 10 three times.
+    /// Reads a path record; a path without length entries is kept and stays at its first point. Throws
+    /// <see cref="MapFormatException"/> for lengths that cannot share the time or too few points.
     /// </summary>
-    private static FPVector CubicPoint(FPVector p0, FPVector p1, FPVector p2, FPVector p3, FP t)
-    {
-        FP three = 3;
-        FP s = FPMath.Clamp(FP.Ten * t, FP.Zero, FP.Ten);
-        FP u = FP.Ten - s;
-        FPVector sum = ((u * u) * u) * p0 + (((three * u) * u) * s) * p1 + (((three * u) * s) * s) * p2 + ((s * s) * s) * p3;
-        return sum / FP.Ten / FP.Ten / FP.Ten;
-    }
-
-    internal static MapPath From(PB_MapBezierInfo record, string owner)
+    public static MapPath From(PB_MapBezierInfo record, string owner)
     {
         MapPose frame = MapPose.From(record.pos, MapUnits.Tenths, owner);
         int segments = record.pathLengths.Count;
         long total = record.pathLengths.Sum(l => (long)l);
-        if (total <= 0 || total > int.MaxValue || record.pathLengths.Any(l => l < 0))
+        if ((segments > 0 && total <= 0) || total > int.MaxValue || record.pathLengths.Any(l => l < 0))
             throw new MapFormatException(owner + " has no usable segment lengths");
-        int needed = record.pathType == 0 ? segments + 1 : 3 * segments + 1;
+        int needed = record.pathType == 0 ? Math.Max(segments, 1) + 1 : 3 * Math.Max(segments, 1) + 1;
         if (record.points.Count < needed)
             throw new MapFormatException($"{owner} has {record.points.Count} points, its {segments} segments need {needed}");
 
@@ -104,7 +102,8 @@ public sealed class MapPath
             end += MapUnits.ToFP(record.pathLengths[i], MapUnits.Tenths) / length;
             ends[i] = end;
         }
-        ends[^1] = FP.One;
+        if (segments > 0)
+            ends[^1] = FP.One;
         FPVector[] points = record.points.Select(p => MapUnits.ToFPVector(p, MapUnits.Tenths)).ToArray();
         return new MapPath(record, frame, points, ends);
     }

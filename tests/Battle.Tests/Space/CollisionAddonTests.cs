@@ -91,6 +91,31 @@ public sealed class CollisionAddonTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TwoStationsOfOneMoveGroupDoNotCrush(bool oneGroup, bool dies)
+    {
+        Floor(0);
+        Entity cook = Cook(0, 0);
+        Entity left = Station(F(-0.35), true);
+        Entity right = Station(F(0.35), true);
+        if (oneGroup)
+        {
+            var group = new MoveGroup();
+            group.AddChild(left.handle);
+            group.AddChild(right.handle);
+            Bodies.World.MoveGroupMgr!.AllMoveGroups.Add(group);
+        }
+
+        Step();
+        Step();
+
+        Assert.Equal(dies, cook.EntityDeath!.IsDead());
+        Assert.Equal(oneGroup, Bodies.World.MoveGroupMgr!.CheckSameGroup(left.handle, right.handle));
+        Assert.Equal(oneGroup, Bodies.World.MoveGroupMgr.CheckSameGroup(left.handle, left.handle));
+    }
+
     [Fact]
     public void TheAcuteAngleTestUsesTheRatioOfTheTwoDotProducts()
     {

@@ -29,7 +29,11 @@ public class MapFileFailureTests
         { "player slot 0 has no start place", s => s.players[0].reborn_point_key = 3 },
         { "item 9 has no position and rotation", s => s.items.Add(new PB_MapItem { key = 9 }) },
         { "npc cat 2 has no position", s => s.npcCats.Add(new PB_NpcCat { id = 2 }) },
-        { "move group 1 path 0 has no usable segment lengths", s => s.move_groups[0].path[0].pathLengths.Clear() },
+        { "move group 1 path 0 has 1 points, its 0 segments need 2", s =>
+            {
+                s.move_groups[0].path[0].pathLengths.Clear();
+                s.move_groups[0].path[0].points.RemoveAt(1);
+            } },
         { "move group 1 path 0 has no usable segment lengths", s => s.move_groups[0].path[0].pathLengths[0] = 0 },
         { "move group 1 path 0 has 2 points, its 1 segments need 4", s => s.move_groups[0].path[0].pathType = 1 },
         { "move group 2 has an odd number of range corners", s => s.move_groups.Add(OddLeverGroup()) },

@@ -37,6 +37,16 @@ public class MapPathTests
     }
 
     [Fact]
+    public void APathWithoutLengthsStaysAtItsFirstPoint()
+    {
+        MapPath path = ReadPath(Path(0, [], V(10, 0, 0), V(100, 0, 0)));
+
+        Assert.Empty(path.SegmentEnds);
+        Assert.Equal((0, FP.Zero), path.Locate(Q(1, 2)));
+        Assert.Equal(Fp(1, 0, 0), path.WorldPointAt(FP.One));
+    }
+
+    [Fact]
     public void AnyShapeButZeroIsBezier()
     {
         MapPath path = ReadPath(Path(5, [40], V(0, 0, 0), V(0, 0, 10), V(10, 0, 10), V(10, 0, 0)));
