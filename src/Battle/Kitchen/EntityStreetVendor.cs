@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Level;
 using Brigade.Battle.Space;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
@@ -22,11 +23,19 @@ public sealed class EntityStreetVendor : EntityComponent
 {
     private static readonly FP Ten = 10;
     private readonly Action mTick;
+    private readonly Action mOnMovingAction;
+    private readonly Action mOnStopAction;
     private StallKeeperProp? mConfig;
+    private MoveGroup? mMoveGroup;
     private PB_MapDTMInfo? mPbDtm;
     private bool mIsRefreshRender;
 
-    public EntityStreetVendor() => mTick = Tick;
+    public EntityStreetVendor()
+    {
+        mTick = Tick;
+        mOnMovingAction = OnMovingAction;
+        mOnStopAction = OnStopAction;
+    }
 
     /// <summary>The element the vendor hands out.</summary>
     public int mElementId { get; private set; }
@@ -159,10 +168,18 @@ public sealed class EntityStreetVendor : EntityComponent
         }
     }
 
-    /// <summary>The move group stands; the vendor waits when the stop lasts.</summary>
-    public void OnStopAction(FP currentWaitTime)
+    /// <summary>Rides the move group: its moving and stopping frames drive the vendor's state.</summary>
+    public void SetMoveGroup(MoveGroup group)
     {
-        if (mMoveState != StreetVendorMoveState.stop && currentWaitTime > FP.Zero)
+        mMoveGroup = group;
+        group.MovingAction = mOnMovingAction;
+        group.StopAction = mOnStopAction;
+    }
+
+    /// <summary>The move group stands; the vendor waits when the stop lasts.</summary>
+    public void OnStopAction()
+    {
+        if (mMoveState != StreetVendorMoveState.stop && mMoveGroup is { } group && group.GetCurrentWaitTime() > FP.Zero)
         {
             ChangeToWaitState();
         }
@@ -188,5 +205,9 @@ public sealed class EntityStreetVendor : EntityComponent
     {
     }
 
-    public override void Reset() => mConfig = null;
+    public override void Reset()
+    {
+        mConfig = null;
+        mMoveGroup = null;
+    }
 }

@@ -62,6 +62,34 @@ public class StreetVendorTests
         Assert.Equal(StreetVendorMoveState.move, vendor.mMoveState);
     }
 
+    private sealed class StandingGroup : Brigade.Battle.Level.MoveGroup
+    {
+        public FP Wait { get; set; }
+
+        public override FP GetCurrentWaitTime() => Wait;
+    }
+
+    [Fact]
+    public void AVendorRidingAMoveGroupMovesWithItAndWaitsOnlyWhileItsStopLasts()
+    {
+        using BattleRun run = Prepare();
+        Entity station = KitchenScene.Station(ContainerType.StreetVendor, FPVector.one, FPVector.one);
+        EntityStreetVendor vendor = station.AddComponent<EntityStreetVendor>();
+        vendor.Init(VendorStation, new PB_MapStation { station_id = VendorStation, dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } } });
+        var group = new StandingGroup();
+
+        vendor.SetMoveGroup(group);
+        group.MovingAction!();
+        Assert.Equal(StreetVendorMoveState.move, vendor.mMoveState);
+        group.StopAction!();
+        Assert.Equal(StreetVendorMoveState.move, vendor.mMoveState);
+        group.Wait = FP.One;
+        group.StopAction!();
+        Assert.Equal(StreetVendorMoveState.stop, vendor.mMoveState);
+        group.MovingAction!();
+        Assert.Equal(StreetVendorMoveState.move, vendor.mMoveState);
+    }
+
     [Fact]
     public void AFoodHandedOnWhileItIsWorkedRecordsThePreviousHandlerOnly()
     {

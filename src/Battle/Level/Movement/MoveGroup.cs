@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Space;
 using Brigade.Common.Containers;
 using Brigade.Common.Pools;
@@ -52,6 +53,7 @@ public class MoveGroup : IPoolObj
         {
             if (entityMgr.GetStationByKey(key) is Entity station)
             {
+                station.GetComponent<EntityStreetVendor>()?.SetMoveGroup(this);
                 mBindTransforms.Add(station.handle);
             }
         }
