@@ -168,8 +168,13 @@ public class ContactManager : IAddPairCallback, IDisposable
     }
 
     /// <summary>Updates every contact, oldest first.</summary>
-    public void Collide()
+    public void Collide() => Collide(null);
+
+    /// <summary>Updates every contact, oldest first, offering each one kept to the continuous pass's candidates.</summary>
+    internal void Collide(ToiCandidates? candidates)
     {
+        candidates?.Begin();
+        int expectedVersion = ContinuousVersion;
         LinkedListNode<Contact>? node = ContactList.Last;
         while (node != null)
         {
@@ -187,6 +192,7 @@ public class ContactManager : IAddPairCallback, IDisposable
                 if (!bodyB.ShouldCollide(bodyA) || (ContactFilter != null && !ContactFilter.ShouldCollide(fixtureA, fixtureB)))
                 {
                     Destroy(c);
+                    expectedVersion++;
                     node = previous;
                     continue;
                 }
@@ -197,6 +203,7 @@ public class ContactManager : IAddPairCallback, IDisposable
             bool activeB = bodyB.IsAwake && bodyB.BodyType != BodyType.StaticBody;
             if (!activeA && !activeB)
             {
+                candidates?.Offer(c);
                 node = previous;
                 continue;
             }
@@ -206,13 +213,16 @@ public class ContactManager : IAddPairCallback, IDisposable
             if (!BroadPhase!.TestOverlap(proxyIdA, proxyIdB))
             {
                 Destroy(c);
+                expectedVersion++;
                 node = previous;
                 continue;
             }
 
             c.Update(ContactListener);
+            candidates?.Offer(c);
             node = previous;
         }
+        candidates?.Complete(this, expectedVersion);
     }
 
     public void Dispose()

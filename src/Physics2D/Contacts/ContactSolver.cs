@@ -14,6 +14,7 @@ public sealed class ContactSolver
     private Velocity[]? _velocities;
     private TimeStep _step;
     private bool _rented;
+    private readonly RotationCache _rotations = new();
 
     ~ContactSolver()
     {
@@ -34,6 +35,7 @@ public sealed class ContactSolver
         PositionConstraints = ArrayPool<ContactPositionConstraint>.Shared.Rent(_contactCount);
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
         _rented = true;
+        _rotations.Reserve(_positions.Length);
 
         for (int i = 0; i < _contactCount; i++)
         {
@@ -137,8 +139,8 @@ public sealed class ContactSolver
 
             Transform xfA;
             Transform xfB;
-            xfA.Rotation = new Rotation(FPMath.Sin(aA), FPMath.Cos(aA));
-            xfB.Rotation = new Rotation(FPMath.Sin(aB), FPMath.Cos(aB));
+            xfA.Rotation = _rotations.Get(indexA, aA);
+            xfB.Rotation = _rotations.Get(indexB, aB);
             xfA.Position = cA - MathUtils.Mul(xfA.Rotation, localCenterA);
             xfB.Position = cB - MathUtils.Mul(xfB.Rotation, localCenterB);
 
@@ -419,8 +421,8 @@ public sealed class ContactSolver
             {
                 Transform xfA;
                 Transform xfB;
-                xfA.Rotation = new Rotation(FPMath.Sin(aA), FPMath.Cos(aA));
-                xfB.Rotation = new Rotation(FPMath.Sin(aB), FPMath.Cos(aB));
+                xfA.Rotation = _rotations.Get(indexA, aA);
+                xfB.Rotation = _rotations.Get(indexB, aB);
                 xfA.Position = cA - MathUtils.Mul(xfA.Rotation, localCenterA);
                 xfB.Position = cB - MathUtils.Mul(xfB.Rotation, localCenterB);
 
