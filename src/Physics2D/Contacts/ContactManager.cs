@@ -97,9 +97,8 @@ public class ContactManager : IAddPairCallback, IDisposable
             return;
         }
 
-        for (LinkedListNode<ContactEdge>? node = bodyB.ContactEdges.First; node != null; node = node.Next)
+        foreach (ContactEdge edge in bodyB.ContactEdges.Edges)
         {
-            ContactEdge edge = node.Value;
             if (edge.Other == bodyA)
             {
                 Contact c = edge.Contact!;
@@ -137,11 +136,11 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         contact.NodeA.Contact = contact;
         contact.NodeA.Other = bodyB;
-        bodyA.ContactEdges.AddFirst(contact.NodeA.Node);
+        bodyA.ContactEdges.AddFirst(contact.NodeA);
 
         contact.NodeB.Contact = contact;
         contact.NodeB.Other = bodyA;
-        bodyB.ContactEdges.AddFirst(contact.NodeB.Node);
+        bodyB.ContactEdges.AddFirst(contact.NodeB);
     }
 
     public void FindNewContacts() => BroadPhase!.UpdatePairs(this);
@@ -161,8 +160,8 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         ContactList.Remove(contact.Node);
         ContinuousVersion++;
-        bodyA.ContactEdges.Remove(contact.NodeA.Node);
-        bodyB.ContactEdges.Remove(contact.NodeB.Node);
+        bodyA.ContactEdges.Remove(contact.NodeA);
+        bodyB.ContactEdges.Remove(contact.NodeB);
 
         DestroyContact(contact);
     }

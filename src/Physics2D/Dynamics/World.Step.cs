@@ -109,9 +109,9 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                for (LinkedListNode<ContactEdge>? ce = b.ContactEdges.First; ce != null; ce = ce.Next)
+                foreach (ContactEdge ce in b.ContactEdges.Edges)
                 {
-                    Contact contact = ce.Value.Contact!;
+                    Contact contact = ce.Contact!;
                     if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
                         || (contact.Flags & Contact.ContactFlag.EnabledFlag) == 0
                         || (contact.Flags & Contact.ContactFlag.TouchingFlag) == 0)
@@ -125,7 +125,7 @@ public sealed partial class World
                     island.Add(contact);
                     SetIslandFlag(contact);
 
-                    Body other = ce.Value.Other!;
+                    Body other = ce.Other!;
                     if ((other.Flags & BodyFlags.Island) != 0)
                     {
                         continue;
@@ -281,9 +281,9 @@ public sealed partial class World
                     continue;
                 }
                 body.SynchronizeFixtures();
-                for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+                foreach (ContactEdge ce in body.ContactEdges.Edges)
                 {
-                    ce.Value.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                    ce.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
                 }
             }
 
@@ -397,20 +397,20 @@ public sealed partial class World
         {
             return;
         }
-        for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+        foreach (ContactEdge ce in body.ContactEdges.Edges)
         {
             if (island.BodyCount == 2 * Box2DSettings.MaxToiContacts || island.ContactCount == Box2DSettings.MaxToiContacts)
             {
                 break;
             }
 
-            Contact contact = ce.Value.Contact!;
+            Contact contact = ce.Contact!;
             if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0)
             {
                 continue;
             }
 
-            Body other = ce.Value.Other!;
+            Body other = ce.Other!;
             if (other.BodyType == BodyType.DynamicBody && !body.IsBullet && !other.IsBullet)
             {
                 continue;
