@@ -8,6 +8,8 @@ public sealed class ContactSolver
 {
     public ContactPositionConstraint[] PositionConstraints = Array.Empty<ContactPositionConstraint>();
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+    // The contacts' manifolds as set up, read in order by the velocity set-up instead of through each contact.
+    private Manifold[] _manifolds = Array.Empty<Manifold>();
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
@@ -22,6 +24,7 @@ public sealed class ContactSolver
         {
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
+            ArrayPool<Manifold>.Shared.Return(_manifolds);
         }
     }
 
@@ -34,6 +37,7 @@ public sealed class ContactSolver
         _velocities = def.Velocities;
         PositionConstraints = ArrayPool<ContactPositionConstraint>.Shared.Rent(_contactCount);
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
+        _manifolds = ArrayPool<Manifold>.Shared.Rent(_contactCount);
         _rented = true;
         _rotations.Reserve(_positions.Length);
 
@@ -49,6 +53,7 @@ public sealed class ContactSolver
             Body bodyA = fixtureA.Body!;
             Body bodyB = fixtureB.Body!;
             ref Manifold manifold = ref contact.Manifold;
+            _manifolds[i] = manifold;
             int pointCount = manifold.PointCount;
 
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
@@ -116,7 +121,7 @@ public sealed class ContactSolver
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             FP radiusA = pc.RadiusA;
             FP radiusB = pc.RadiusB;
-            ref Manifold manifold = ref _contacts![vc.ContactIndex].Manifold;
+            ref Manifold manifold = ref _manifolds[vc.ContactIndex];
 
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
@@ -471,10 +476,12 @@ public sealed class ContactSolver
             Array.Clear(VelocityConstraints, 0, _contactCount);
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
+            ArrayPool<Manifold>.Shared.Return(_manifolds);
             _rented = false;
         }
         PositionConstraints = Array.Empty<ContactPositionConstraint>();
         VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+        _manifolds = Array.Empty<Manifold>();
         _contactCount = 0;
         _contacts = null;
         _positions = null;
