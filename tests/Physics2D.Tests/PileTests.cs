@@ -6,6 +6,7 @@ public class PileTests
     /// <summary>Folds of the per-step hashes of piles, recorded once; any change to the engine's bits changes them.</summary>
     private const ulong GoldenHash = 16556847308912162621UL;
     private const ulong GoldenHashWithListenerBullets = 10287615810360955059UL;
+    private const ulong GoldenHashWithSwitches = 2236128059013069360UL;
 
     [Fact]
     public void The_pile_with_bullets_replays_to_the_recorded_hashes()
@@ -43,6 +44,46 @@ public class PileTests
         }
 
         Assert.Equal(GoldenHashWithListenerBullets, h);
+    }
+
+    [Fact]
+    public void The_pile_with_continuous_collision_sub_stepping_filters_and_removals_switched_replays_to_the_recorded_hash()
+    {
+        var pile = new PileScene(120);
+        World world = pile.World;
+        Body[] dynamic = world.BodyList.Where(b => b.BodyType == BodyType.DynamicBody).ToArray();
+        for (int i = 0; i < dynamic.Length; i += 5)
+        {
+            dynamic[i].IsBullet = true;
+        }
+        ulong h = 14695981039346656037UL;
+        for (int step = 0; step < 140; step++)
+        {
+            switch (step)
+            {
+                case 30: world.ContinuousPhysics = false; break;
+                case 45: world.ContinuousPhysics = true; break;
+                case 60:
+                    // Every fourth body stops colliding with the others of its group.
+                    for (int i = 0; i < dynamic.Length; i += 4)
+                    {
+                        Fixture fixture = dynamic[i].FixtureList[0];
+                        Filter filter = fixture.Filter;
+                        filter.GroupIndex = -1;
+                        fixture.Filter = filter;
+                    }
+                    break;
+                case 70: world.SubStepping = true; break;
+                case 80: dynamic[7].BodyType = BodyType.KinematicBody; break;
+                case 95: world.SubStepping = false; break;
+                case 100: world.DestroyBody(dynamic[11]); break;
+                case 110: dynamic[13].DestroyFixture(dynamic[13].FixtureList[0]); break;
+            }
+            pile.Step();
+            h = Fold(h, pile);
+        }
+
+        Assert.Equal(GoldenHashWithSwitches, h);
     }
 
     private static ulong Fold(ulong h, PileScene pile) => (h ^ PhysicsScene.StateHash(pile.World)) * 1099511628211UL;

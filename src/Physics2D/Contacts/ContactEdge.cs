@@ -5,7 +5,4 @@ public sealed class ContactEdge
 {
     public Body? Other;
     public Contact? Contact;
-    public readonly LinkedListNode<ContactEdge> Node;
-
-    public ContactEdge() => Node = new LinkedListNode<ContactEdge>(this);
 }

@@ -97,9 +97,8 @@ public class ContactManager : IAddPairCallback, IDisposable
             return;
         }
 
-        for (LinkedListNode<ContactEdge>? node = bodyB.ContactEdges.First; node != null; node = node.Next)
+        foreach (ContactEdge edge in bodyB.ContactEdges.Edges)
         {
-            ContactEdge edge = node.Value;
             if (edge.Other == bodyA)
             {
                 Contact c = edge.Contact!;
@@ -137,11 +136,11 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         contact.NodeA.Contact = contact;
         contact.NodeA.Other = bodyB;
-        bodyA.ContactEdges.AddFirst(contact.NodeA.Node);
+        bodyA.ContactEdges.AddFirst(contact.NodeA);
 
         contact.NodeB.Contact = contact;
         contact.NodeB.Other = bodyA;
-        bodyB.ContactEdges.AddFirst(contact.NodeB.Node);
+        bodyB.ContactEdges.AddFirst(contact.NodeB);
     }
 
     public void FindNewContacts() => BroadPhase!.UpdatePairs(this);
@@ -161,15 +160,20 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         ContactList.Remove(contact.Node);
         ContinuousVersion++;
-        bodyA.ContactEdges.Remove(contact.NodeA.Node);
-        bodyB.ContactEdges.Remove(contact.NodeB.Node);
+        bodyA.ContactEdges.Remove(contact.NodeA);
+        bodyB.ContactEdges.Remove(contact.NodeB);
 
         DestroyContact(contact);
     }
 
     /// <summary>Updates every contact, oldest first.</summary>
-    public void Collide()
+    public void Collide() => Collide(null);
+
+    /// <summary>Updates every contact, oldest first, offering each one kept to the continuous pass's candidates.</summary>
+    internal void Collide(ToiCandidates? candidates)
     {
+        candidates?.Begin();
+        int expectedVersion = ContinuousVersion;
         LinkedListNode<Contact>? node = ContactList.Last;
         while (node != null)
         {
@@ -187,6 +191,7 @@ public class ContactManager : IAddPairCallback, IDisposable
                 if (!bodyB.ShouldCollide(bodyA) || (ContactFilter != null && !ContactFilter.ShouldCollide(fixtureA, fixtureB)))
                 {
                     Destroy(c);
+                    expectedVersion++;
                     node = previous;
                     continue;
                 }
@@ -197,6 +202,7 @@ public class ContactManager : IAddPairCallback, IDisposable
             bool activeB = bodyB.IsAwake && bodyB.BodyType != BodyType.StaticBody;
             if (!activeA && !activeB)
             {
+                candidates?.Offer(c);
                 node = previous;
                 continue;
             }
@@ -206,13 +212,16 @@ public class ContactManager : IAddPairCallback, IDisposable
             if (!BroadPhase!.TestOverlap(proxyIdA, proxyIdB))
             {
                 Destroy(c);
+                expectedVersion++;
                 node = previous;
                 continue;
             }
 
             c.Update(ContactListener);
+            candidates?.Offer(c);
             node = previous;
         }
+        candidates?.Complete(this, expectedVersion);
     }
 
     public void Dispose()

@@ -8,12 +8,15 @@ public sealed class ContactSolver
 {
     public ContactPositionConstraint[] PositionConstraints = Array.Empty<ContactPositionConstraint>();
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+    // The contacts' manifolds as set up, read in order by the velocity set-up instead of through each contact.
+    private Manifold[] _manifolds = Array.Empty<Manifold>();
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
     private Velocity[]? _velocities;
     private TimeStep _step;
     private bool _rented;
+    private readonly RotationCache _rotations = new();
 
     ~ContactSolver()
     {
@@ -21,6 +24,7 @@ public sealed class ContactSolver
         {
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
+            ArrayPool<Manifold>.Shared.Return(_manifolds);
         }
     }
 
@@ -33,7 +37,9 @@ public sealed class ContactSolver
         _velocities = def.Velocities;
         PositionConstraints = ArrayPool<ContactPositionConstraint>.Shared.Rent(_contactCount);
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
+        _manifolds = ArrayPool<Manifold>.Shared.Rent(_contactCount);
         _rented = true;
+        _rotations.Reserve(_positions.Length);
 
         for (int i = 0; i < _contactCount; i++)
         {
@@ -47,6 +53,7 @@ public sealed class ContactSolver
             Body bodyA = fixtureA.Body!;
             Body bodyB = fixtureB.Body!;
             ref Manifold manifold = ref contact.Manifold;
+            _manifolds[i] = manifold;
             int pointCount = manifold.PointCount;
 
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
@@ -114,7 +121,7 @@ public sealed class ContactSolver
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             FP radiusA = pc.RadiusA;
             FP radiusB = pc.RadiusB;
-            ref Manifold manifold = ref _contacts![vc.ContactIndex].Manifold;
+            ref Manifold manifold = ref _manifolds[vc.ContactIndex];
 
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
@@ -137,8 +144,8 @@ public sealed class ContactSolver
 
             Transform xfA;
             Transform xfB;
-            xfA.Rotation = new Rotation(FPMath.Sin(aA), FPMath.Cos(aA));
-            xfB.Rotation = new Rotation(FPMath.Sin(aB), FPMath.Cos(aB));
+            xfA.Rotation = _rotations.Get(indexA, aA);
+            xfB.Rotation = _rotations.Get(indexB, aB);
             xfA.Position = cA - MathUtils.Mul(xfA.Rotation, localCenterA);
             xfB.Position = cB - MathUtils.Mul(xfB.Rotation, localCenterB);
 
@@ -419,8 +426,8 @@ public sealed class ContactSolver
             {
                 Transform xfA;
                 Transform xfB;
-                xfA.Rotation = new Rotation(FPMath.Sin(aA), FPMath.Cos(aA));
-                xfB.Rotation = new Rotation(FPMath.Sin(aB), FPMath.Cos(aB));
+                xfA.Rotation = _rotations.Get(indexA, aA);
+                xfB.Rotation = _rotations.Get(indexB, aB);
                 xfA.Position = cA - MathUtils.Mul(xfA.Rotation, localCenterA);
                 xfB.Position = cB - MathUtils.Mul(xfB.Rotation, localCenterB);
 
@@ -469,10 +476,12 @@ public sealed class ContactSolver
             Array.Clear(VelocityConstraints, 0, _contactCount);
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
+            ArrayPool<Manifold>.Shared.Return(_manifolds);
             _rented = false;
         }
         PositionConstraints = Array.Empty<ContactPositionConstraint>();
         VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+        _manifolds = Array.Empty<Manifold>();
         _contactCount = 0;
         _contacts = null;
         _positions = null;

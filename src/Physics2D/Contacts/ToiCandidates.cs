@@ -1,8 +1,11 @@
+using Brigade.FixedPoint;
+
 namespace Brigade.Physics2D;
 
 /// <summary>
 /// The contacts the continuous pass can pick (a side that is static, kinematic or a bullet, or a cached time of
 /// impact), in contact-list order, so the search for the first impact does not walk every contact per event.
+/// The contact update lays the list out as it walks the contacts; the pass appends contacts created since.
 /// </summary>
 internal sealed class ToiCandidates
 {
@@ -12,6 +15,8 @@ internal sealed class ToiCandidates
     private LinkedListNode<Contact>? _newest;
     private int _version;
     private bool _valid;
+    // Contacts whose time-of-impact state the pass wrote; only these need clearing before the next pass.
+    private readonly List<Contact> _written = new();
 
     public int Count => _count;
 
@@ -21,13 +26,18 @@ internal sealed class ToiCandidates
     /// <summary>Drops the snapshot; the next <see cref="Refresh"/> rebuilds it from the contact list.</summary>
     public void Invalidate() => _valid = false;
 
-    /// <summary>Starts a snapshot of the current contact list, filled by <see cref="Offer"/> from its oldest contact on.</summary>
-    public void Restart(ContactManager manager)
+    /// <summary>Starts a new list, filled by <see cref="Offer"/> from the oldest contact on.</summary>
+    public void Begin() => _count = 0;
+
+    /// <summary>
+    /// Closes a list offered during the contact update; it stands if nothing but the update's own removals
+    /// (<paramref name="expectedVersion"/>) renewed the candidates meanwhile.
+    /// </summary>
+    public void Complete(ContactManager manager, int expectedVersion)
     {
-        _count = 0;
         _newest = manager.ContactList.First;
         _version = manager.ContinuousVersion;
-        _valid = true;
+        _valid = _version == expectedVersion;
     }
 
     public void Offer(Contact c)
@@ -43,13 +53,31 @@ internal sealed class ToiCandidates
         _items[_count++] = c;
     }
 
+    /// <summary>Notes a contact whose cached time of impact or sub-step count the pass changed.</summary>
+    public void Written(Contact c) => _written.Add(c);
+
+    /// <summary>Clears the time-of-impact state the last pass left, as a full walk over the contacts would.</summary>
+    public void ClearWritten()
+    {
+        foreach (Contact c in _written)
+        {
+            c.Flags &= ~Contact.ContactFlag.ToiFlag;
+            c.ToiCount = 0;
+            c.Toi = FP.One;
+        }
+        _written.Clear();
+    }
+
     /// <summary>Brings the snapshot up to date with contacts added, removed or re-flagged since it was taken.</summary>
     public void Refresh(ContactManager manager)
     {
         LinkedListNode<Contact>? from;
         if (!_valid || _version != manager.ContinuousVersion)
         {
-            Restart(manager);
+            _count = 0;
+            _newest = manager.ContactList.First;
+            _version = manager.ContinuousVersion;
+            _valid = true;
             from = manager.ContactList.Last;
         }
         else if (manager.ContactList.First != _newest)

@@ -45,16 +45,19 @@ public sealed partial class Body
             return;
         }
 
-        LinkedListNode<ContactEdge>? node = ContactEdges.First;
-        while (node != null)
+        // Destroying a contact takes its edge out, so the next edge moves into its place.
+        int index = 0;
+        while (index < ContactEdges.Count)
         {
-            LinkedListNode<ContactEdge>? next = node.Next;
-            Contact c = node.Value.Contact!;
+            Contact c = ContactEdges[index].Contact!;
             if (fixture == c.FixtureA || fixture == c.FixtureB)
             {
                 world.ContactManager.Destroy(c);
             }
-            node = next;
+            else
+            {
+                index++;
+            }
         }
 
         if ((Flags & BodyFlags.IsEnabled) != 0)

@@ -5,7 +5,7 @@ namespace Brigade.Physics2D;
 /// <summary>A rigid body: mass, velocity, transform and its fixtures.</summary>
 public sealed partial class Body : IDisposable
 {
-    public LinkedList<ContactEdge> ContactEdges;
+    public ContactEdgeList ContactEdges;
     internal readonly List<Fixture> Fixtures;
     public LinkedList<JointEdge> JointEdges;
     private FP _angularDamping;
@@ -60,7 +60,7 @@ public sealed partial class Body : IDisposable
         Sweep.Alpha0 = FP.Zero;
 
         JointEdges = new LinkedList<JointEdge>();
-        ContactEdges = new LinkedList<ContactEdge>();
+        ContactEdges = new ContactEdgeList();
         Fixtures = new List<Fixture>();
         Node = null;
 
@@ -327,12 +327,9 @@ public sealed partial class Body : IDisposable
     private void DestroyAllContacts()
     {
         ContactManager contactManager = _world!.ContactManager;
-        LinkedListNode<ContactEdge>? node = ContactEdges.First;
-        while (node != null)
+        while (ContactEdges.Count > 0)
         {
-            LinkedListNode<ContactEdge>? next = node.Next;
-            contactManager.Destroy(node.Value.Contact!);
-            node = next;
+            contactManager.Destroy(ContactEdges[0].Contact!);
         }
         ContactEdges.Clear();
     }

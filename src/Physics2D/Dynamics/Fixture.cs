@@ -96,9 +96,9 @@ public sealed class Fixture : IDisposable
         {
             return;
         }
-        for (LinkedListNode<ContactEdge>? node = body.ContactEdges.First; node != null; node = node.Next)
+        foreach (ContactEdge edge in body.ContactEdges.Edges)
         {
-            Contact contact = node.Value.Contact!;
+            Contact contact = edge.Contact!;
             if (contact.FixtureA == this || contact.FixtureB == this)
             {
                 contact.FlagForFiltering();

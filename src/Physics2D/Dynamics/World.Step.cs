@@ -26,7 +26,11 @@ public sealed partial class World
         step.WarmStarting = WarmStarting;
 
         long timer = ProfileClock.Now();
-        ContactManager.Collide();
+        ContactManager.Collide(ContinuousPhysics ? _toiCandidates : null);
+        if (!ContinuousPhysics)
+        {
+            _toiCandidates.Invalidate();
+        }
         Profile.Collide = ProfileClock.MillisecondsSince(timer);
 
         if (_stepComplete && step.Dt > FP.Zero)
@@ -70,12 +74,7 @@ public sealed partial class World
         {
             node.Value.Flags &= ~BodyFlags.Island;
         }
-        // Only contacts flagged since the last clearing can carry the flag.
-        foreach (Contact contact in _islandFlagged)
-        {
-            contact.Flags &= ~Contact.ContactFlag.IslandFlag;
-        }
-        _islandFlagged.Clear();
+        ClearIslandFlags();
         for (LinkedListNode<Joint>? node = JointList.First; node != null; node = node.Next)
         {
             node.Value.IslandFlag = false;
@@ -110,9 +109,9 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                for (LinkedListNode<ContactEdge>? ce = b.ContactEdges.First; ce != null; ce = ce.Next)
+                foreach (ContactEdge ce in b.ContactEdges.Edges)
                 {
-                    Contact contact = ce.Value.Contact!;
+                    Contact contact = ce.Contact!;
                     if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
                         || (contact.Flags & Contact.ContactFlag.EnabledFlag) == 0
                         || (contact.Flags & Contact.ContactFlag.TouchingFlag) == 0)
@@ -126,7 +125,7 @@ public sealed partial class World
                     island.Add(contact);
                     SetIslandFlag(contact);
 
-                    Body other = ce.Value.Other!;
+                    Body other = ce.Other!;
                     if ((other.Flags & BodyFlags.Island) != 0)
                     {
                         continue;
@@ -204,17 +203,10 @@ public sealed partial class World
                 b.Flags &= ~BodyFlags.Island;
                 b.Sweep.Alpha0 = FP.Zero;
             }
-            // Oldest first, so the same walk lays out the candidates of the first-impact search.
-            _toiCandidates.Restart(ContactManager);
-            for (LinkedListNode<Contact>? node = ContactManager.ContactList.Last; node != null; node = node.Previous)
-            {
-                Contact c = node.Value;
-                c.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
-                c.ToiCount = 0;
-                c.Toi = FP.One;
-                _toiCandidates.Offer(c);
-            }
-            _islandFlagged.Clear();
+            // Only contacts the last pass wrote or an island flagged carry state to clear; the contact update
+            // has laid out this pass's candidates.
+            _toiCandidates.ClearWritten();
+            ClearIslandFlags();
         }
         else
         {
@@ -244,6 +236,7 @@ public sealed partial class World
             minContact.Update(ContactManager.ContactListener);
             minContact.Flags &= ~Contact.ContactFlag.ToiFlag;
             minContact.ToiCount++;
+            _toiCandidates.Written(minContact);
 
             if (!minContact.IsEnabled || !minContact.IsTouching)
             {
@@ -288,9 +281,9 @@ public sealed partial class World
                     continue;
                 }
                 body.SynchronizeFixtures();
-                for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+                foreach (ContactEdge ce in body.ContactEdges.Edges)
                 {
-                    ce.Value.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                    ce.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
                 }
             }
 
@@ -385,6 +378,7 @@ public sealed partial class World
 
                 c.Toi = alpha;
                 c.Flags |= Contact.ContactFlag.ToiFlag;
+                candidates.Written(c);
             }
 
             if (alpha < minAlpha)
@@ -403,20 +397,20 @@ public sealed partial class World
         {
             return;
         }
-        for (LinkedListNode<ContactEdge>? ce = body.ContactEdges.First; ce != null; ce = ce.Next)
+        foreach (ContactEdge ce in body.ContactEdges.Edges)
         {
             if (island.BodyCount == 2 * Box2DSettings.MaxToiContacts || island.ContactCount == Box2DSettings.MaxToiContacts)
             {
                 break;
             }
 
-            Contact contact = ce.Value.Contact!;
+            Contact contact = ce.Contact!;
             if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0)
             {
                 continue;
             }
 
-            Body other = ce.Value.Other!;
+            Body other = ce.Other!;
             if (other.BodyType == BodyType.DynamicBody && !body.IsBullet && !other.IsBullet)
             {
                 continue;
@@ -455,6 +449,16 @@ public sealed partial class World
             }
             island.Add(other);
         }
+    }
+
+    /// <summary>Clears the island flag of every contact given it since the last clearing.</summary>
+    private void ClearIslandFlags()
+    {
+        foreach (Contact contact in _islandFlagged)
+        {
+            contact.Flags &= ~Contact.ContactFlag.IslandFlag;
+        }
+        _islandFlagged.Clear();
     }
 
     private void SetIslandFlag(Contact contact)

@@ -136,12 +136,9 @@ public sealed partial class World : IDisposable
             jointNode = next;
         }
 
-        LinkedListNode<ContactEdge>? contactNode = body.ContactEdges.First;
-        while (contactNode != null)
+        while (body.ContactEdges.Count > 0)
         {
-            LinkedListNode<ContactEdge>? next = contactNode.Next;
-            ContactManager.Destroy(contactNode.Value.Contact!);
-            contactNode = next;
+            ContactManager.Destroy(body.ContactEdges[0].Contact!);
         }
 
         BroadPhase broadPhase = ContactManager.BroadPhase!;
@@ -216,11 +213,11 @@ public sealed partial class World : IDisposable
     /// <summary>Flags the contacts on bodyB's list whose other body is bodyA.</summary>
     private static void FlagContactsBetween(Body bodyA, Body bodyB)
     {
-        for (LinkedListNode<ContactEdge>? node = bodyB.ContactEdges.First; node != null; node = node.Next)
+        foreach (ContactEdge edge in bodyB.ContactEdges.Edges)
         {
-            if (node.Value.Other == bodyA)
+            if (edge.Other == bodyA)
             {
-                node.Value.Contact!.FlagForFiltering();
+                edge.Contact!.FlagForFiltering();
             }
         }
     }
