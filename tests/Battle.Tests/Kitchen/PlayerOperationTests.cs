@@ -71,6 +71,33 @@ public class PlayerOperationTests
         Assert.Equal(locked, cook.PlayerOperation.LockHighlight);
     }
 
+    [Fact]
+    public void AHeroSearchesWithTheHighlightTuningOfItsPlayerData()
+    {
+        var level = new EmptyLevel().WithSlots(1);
+        level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
+        {
+            items =
+            {
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamDistanceWeight, arg1 = 1, arg2 = 1 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamAngleWeight, arg1 = 1, arg2 = 2 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamMaxAngle, arg1 = 60, arg2 = 1 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamMaxDistance, arg1 = 3, arg2 = 2 },
+            },
+        };
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+
+        Entity hero = GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!;
+        HighLightSearchParam param = hero.PlayerOperation!.HighLightSearchParam!;
+        Assert.Equal(FP.Ratio(2, 5), param.Radius);
+        Assert.Equal(FP.One, param.DistanceWeight);
+        Assert.Equal(FP.Half, param.DegreeWeight);
+        Assert.Equal((FP)60, param.MaxDetectDegree);
+        Assert.Equal(hero.PlayerData!.MaxDetectDegreeCosValue, param.MaxDetectDegreeCosValue);
+        Assert.InRange(param.MaxDetectDegreeCosValue.AsFloat(), 1.499f, 1.501f);
+        Assert.Equal(FP.OneHalf, param.MaxDetectDistance);
+    }
+
     [Theory]
     [InlineData(300, true)]
     [InlineData(600, false)]
