@@ -1,3 +1,4 @@
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Players;
 using Brigade.Battle.Space;
 using Brigade.Common.Log;
