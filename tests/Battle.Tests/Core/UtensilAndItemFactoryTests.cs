@@ -127,15 +127,22 @@ public class UtensilAndItemFactoryTests
         Assert.Equal(0, Item_(10).EntityPhysics!.CollisionEnterCount);
     }
 
-    [Fact]
-    public void ADeathItemAtFiveTenthsMakesTheMapsDeathHeightSixTenths()
+    [Theory]
+    [InlineData(5, 6, true)]
+    [InlineData(0, 1, false)]
+    public void ADeathItemSetsTheMapsDeathHeightAndAboveTheFloorKillsWhatTouchesIt(int y, int deathTenths, bool kills)
     {
-        var level = new EmptyLevel();
-        PB_MapItem death = Item(1, (int)MapItemType.Death, 5, new PB_MapDataVec3 { x = 10, z = 10 });
+        var level = new EmptyLevel().WithSlots(1);
+        PB_MapItem death = Item(1, (int)MapItemType.Death, y, new PB_MapDataVec3 { x = 10, z = 10 });
         death.deathTriggerType = (int)DeathTriggerType.Water;
         level.Map.items.Add(death);
-        using BattleRun run = BattleRun.Prepare(level: level);
-        Assert.True((GameWorld.Instance.Map!.DeathHeight - FP.Ratio(6, 10)).AsFloat() is > -1e-6f and < 1e-6f);
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+        Assert.True((GameWorld.Instance.Map!.DeathHeight - FP.Ratio(deathTenths, 10)).AsFloat() is > -1e-6f and < 1e-6f);
         Assert.Equal(DeathTriggerType.Water, GameWorld.Instance.Map.DeathTrigger);
+
+        Entity cook = GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!;
+        Entities.GetItemByKey(1)!.EntityPhysics!.OnCollisionEnter(cook.EntityPhysics!);
+        Assert.Equal(kills, cook.EntityDeath!.IsDead());
+        Assert.Equal(kills ? DeathTriggerType.Water : DeathTriggerType.None, cook.EntityDeath.DeathType);
     }
 }
