@@ -77,6 +77,49 @@ public class UtensilAndItemFactoryTests
         Assert.Equal(new PutContent { container_id = station.Id, content_id = utensil.Id, top = true }, put);
     }
 
+    [Fact]
+    public void StartingFoodGoesCompletedIntoAFittingUtensilOrUncookedOntoItsStationAndMisfitsAreSkipped()
+    {
+        const int InPot = 1, OnTable = 2, OnPlate = 3;
+        EmptyLevel level = KitchenWith(false, UtensilType.Pot);
+        level.Map.stations.Add(new PB_MapStation
+        {
+            key = 3, station_id = 3, station_type = (int)StationType.Table, team = 1, pos = MapRecords.At(60),
+            dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
+        });
+        level.Tables["station_prop.bytes"] = new StationPropArray
+        {
+            items = { new StationProp { type = StationType.Table, virtual_container_type = ContainerType.Table } },
+        };
+        level.Tables["food_prop.bytes"] = new FoodPropArray
+        {
+            items =
+            {
+                new FoodProp { id = InPot, element_ids = { 7 }, container_type = ContainerType.Pot },
+                new FoodProp { id = OnTable, element_ids = { 8 }, container_type = ContainerType.Table },
+                new FoodProp { id = OnPlate, element_ids = { 9 }, container_type = ContainerType.Plate },
+            },
+        };
+        var starting = new BattleLevelFood { id = 9 };
+        starting.food_config_list.Add(new[] { (1, OnPlate), (1, 99), (4, InPot), (1, InPot), (3, OnTable) }
+            .Select(c => new BattleSingleFoodConfig { station_type = StationType.Table, station_id = c.Item1, food_id = c.Item2 }));
+        level.Tables["battle_level_food.bytes"] = new BattleLevelFoodArray { items = { starting } };
+        level.Tables["battle_level_prop.bytes"] = new BattleLevelPropArray
+        {
+            items = { new BattleLevelProp { id_key = EmptyLevel.LevelId, battle_init_utensil_id = 5, battle_init_element_id = 9 } },
+        };
+
+        using BattleRun run = BattleRun.Prepare(level: level);
+
+        Entity pot = Entities.GetStationByKey(1)!.EntityContainer!.GetTopContent().Get<Entity>()!;
+        Entity cooked = Assert.Single(pot.EntityContainer!.GetContents()).Get<Entity>()!;
+        Assert.Equal((InPot, WorkingState.Complete, TeamFlag.TeamB), (cooked.EntityFood!.FoodPropConfig!.id, cooked.EntityWorking!.WorkingState, cooked.EntityTeam!.TeamFlag));
+        Entity raw = Assert.Single(Entities.GetStationByKey(3)!.EntityContainer!.GetContents()).Get<Entity>()!;
+        Assert.Equal(OnTable, raw.EntityFood!.FoodPropConfig!.id);
+        Assert.NotEqual(WorkingState.Complete, raw.EntityWorking!.WorkingState);
+        Assert.Equal(2, Entities.GetAllFoodList().Count);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
