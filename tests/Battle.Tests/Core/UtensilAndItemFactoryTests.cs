@@ -121,6 +121,44 @@ public class UtensilAndItemFactoryTests
     }
 
     [Theory]
+    [InlineData((int)UtensilType.Pot, 7, WorkingState.Complete, 1, WorkingState.Complete)]
+    [InlineData((int)UtensilType.Pot, 7, WorkingState.Idle, 1, WorkingState.Idle)]
+    [InlineData((int)UtensilType.Pot, 0, WorkingState.Complete, 0, WorkingState.Idle)]
+    [InlineData(-1, 8, WorkingState.Complete, 2, WorkingState.Idle)]
+    public void TheTutorialPutsAUtensilWithAFoodInAStateOnAStation(int utensilType, int element, WorkingState state, int foodRow, WorkingState foodState)
+    {
+        EmptyLevel level = KitchenWith(false, UtensilType.Pot);
+        level.Tables["battle_level_prop.bytes"] = new BattleLevelPropArray { items = { new BattleLevelProp { id_key = EmptyLevel.LevelId } } };
+        level.Tables["station_prop.bytes"] = new StationPropArray
+        {
+            items = { new StationProp { type = StationType.Table, virtual_container_type = ContainerType.Table } },
+        };
+        level.Tables["food_prop.bytes"] = new FoodPropArray
+        {
+            items =
+            {
+                new FoodProp { id = 1, element_ids = { 7 }, container_type = ContainerType.Pot },
+                new FoodProp { id = 2, element_ids = { 8 }, container_type = ContainerType.Table },
+            },
+        };
+        using BattleRun run = BattleRun.Prepare(level: level);
+        Entity station = Entities.GetStationByKey(1)!;
+        Entities.CreateNewUtensil(StationType.Table, 9, utensilType, element, state);
+        Assert.True(station.EntityContainer!.IsEmpty());
+
+        Entities.CreateNewUtensil(StationType.Table, 1, utensilType, element, state);
+
+        Entity top = station.EntityContainer.GetTopContent().Get<Entity>()!;
+        Assert.Equal(utensilType == -1, top.EntityUtensil is null);
+        Entity? food = utensilType == -1 ? top : top.EntityContainer!.GetTopContent().Get<Entity>();
+        Assert.Equal(foodRow, food?.EntityFood!.FoodPropConfig!.id ?? 0);
+        if (food is not null)
+        {
+            Assert.Equal(foodState, food.EntityWorking!.WorkingState);
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void APlateMustBeWashedOnlyInALevelWithASink(bool sink)
