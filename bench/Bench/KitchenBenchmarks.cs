@@ -150,6 +150,8 @@ public class KitchenBenchmarks
         station.AddComponent<EntityTransform>().Init(position, FPVector.zero);
         station.AddComponent<EntityPhysicsBox, EntityPhysics>().Init(new FPVector2(position.x, position.z), FP.Zero, FPVector.one,
             Physics2D.CategoryLayer.Kinematic, true, false);
+        // Bodies made after the set-up are filed in the grid by hand.
+        station.EntityPhysics!.InitAttach();
         return station;
     }
 }

@@ -63,6 +63,42 @@ public sealed partial class EntityMgr
         return utensil;
     }
 
+    /// <summary>
+    /// The tutorial's set piece: a utensil (none for type −1, the food then lies on the station) on the station,
+    /// holding a new food of the element (none below 1) brought forward to the working state (none below 1).
+    /// Nothing happens without the station or its container.
+    /// </summary>
+    public void CreateNewUtensil(StationType stationType, int sceneStationId, int utensilType, int elementId, WorkingState workingState)
+    {
+        if (GetStationByStationId(stationType, sceneStationId) is not { EntityContainer: { } container } station)
+        {
+            return;
+        }
+        if (utensilType == -1)
+        {
+            FoodHelper.TryGenContentTo(elementId, false, station, station, true);
+            return;
+        }
+        if (CreateUtensil((UtensilType)utensilType, station) is not Entity utensil)
+        {
+            return;
+        }
+        container.PutContent(utensil.handle, default, true);
+        if (elementId < 1)
+        {
+            return;
+        }
+        FoodHelper.TryGenContentTo(elementId, false, utensil, utensil, true);
+        if ((int)workingState < 1)
+        {
+            return;
+        }
+        if (utensil.EntityContainer?.GetTopContent().Get<Entity>() is { EntityFood: not null, FoodProgress: { } progress })
+        {
+            progress.FastToWorkState(workingState);
+        }
+    }
+
     /// <summary>A clean plate that must be washed when the level has an automatic sink.</summary>
     public void InitPlateComponent(Entity entity, Entity bornStation)
     {

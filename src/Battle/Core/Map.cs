@@ -1,4 +1,5 @@
 using System.Text;
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Space;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
@@ -82,6 +83,7 @@ public sealed class Map
         CreateUtensils();
         CreateItems();
         CreateNpc();
+        CreateFood();
         CreateActiveEasterEggs();
     }
 
@@ -167,6 +169,43 @@ public sealed class Map
         foreach (PB_NpcMonkey monkey in SceneData.npcMonkeys)
         {
             entityMgr.CreateNpcMonkey(monkey.id, BattleUtil.ToFPVector(monkey.pos.position) / Ten);
+        }
+    }
+
+    /// <summary>
+    /// The level's starting food: into its station when the station's virtual container takes that food, else
+    /// completed into the utensil on top of the station when that utensil takes it; anything that does not fit is skipped.
+    /// </summary>
+    public void CreateFood()
+    {
+        if (Table.Instance.GetBattleLevelFood(LevelProp!.battle_init_element_id) is not { } row)
+        {
+            return;
+        }
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach (BattleSingleFoodConfig entry in row.food_config_list)
+        {
+            if (entityMgr.GetStationByStationId(entry.station_type, entry.station_id) is not { EntityContainer: { } container } station
+                || Table.Instance.GetFoodProp(entry.food_id) is not { } food
+                || FoodHelper.GetFoodProp(food.element_ids, food.container_type) is not { } kind)
+            {
+                continue;
+            }
+            TeamFlag team = station.EntityTeam?.TeamFlag ?? TeamFlag.None;
+            if (kind.container_type == container.VirtualContainerType)
+            {
+                if (entityMgr.CreateFood(kind, 0, team) is Entity loose)
+                {
+                    MixExchange.DoMix(station, loose, loose);
+                }
+                continue;
+            }
+            if (container.GetTopContent().Get<Entity>() is { EntityContainer: { } top } utensil && top.ContainerType == kind.container_type
+                && entityMgr.CreateFood(kind, 0, team) is Entity cooked)
+            {
+                MixExchange.DoMix(utensil, cooked, cooked);
+                cooked.EntityWorking?.ChangeWorkingState(WorkingState.Complete);
+            }
         }
     }
 

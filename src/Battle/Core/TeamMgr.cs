@@ -1,3 +1,4 @@
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Players;
 using Brigade.Battle.Space;
 using Brigade.Common.Log;
@@ -99,7 +100,7 @@ public sealed class TeamMgr
         PlayerData data = cook.PlayerData!;
         var body = (EntityPhysicsCharacter)cook.EntityPhysics!;
         EntityTransform transform = cook.Transform!;
-        return new EntityInfo
+        var info = new EntityInfo
         {
             eid = cook.Id,
             index = cook.handle.index,
@@ -122,6 +123,15 @@ public sealed class TeamMgr
             rot_z = (float)transform.Rotation.z,
             team = (int)cook.EntityTeam!.TeamFlag,
         };
+        if (cook.EntityProperty?.PropertyData?.PropertyDict is { } properties)
+        {
+            // Filled in the property table's order and never removed from, so this walk keeps that order.
+            foreach ((int id, Property property) in properties)
+            {
+                info.hero_info.property_info.Add(id, (float)property.CurValue);
+            }
+        }
+        return info;
     }
 
     /// <summary>The distinct team flags of the fighters in order of first appearance.</summary>

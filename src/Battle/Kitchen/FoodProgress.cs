@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Players;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
 using RES;
@@ -84,6 +85,11 @@ public sealed class FoodProgress : EntityComponent
                 Entity owner = Owner;
                 owner.EntityWorking?.ChangeWorkingState(WorkingState.Complete);
                 Entity? holder = EntityHelper.GetParent(owner);
+                if (holder?.EntityContainer is { } held && owner.EntityFood?.IsFitOrder == true
+                    && !Table.Instance.CheckInCookingContainerType(held.ContainerType) && owner.EntityFoodTrack is { } track)
+                {
+                    SkillHelper.AddEnergy(SkillChargeType.CookingChargeEnergy, track);
+                }
                 if (containerType == ContainerType.NoType)
                 {
                     containerType = holder?.EntityContainer?.ContainerType ?? ContainerType.NoType;

@@ -21,10 +21,8 @@ public sealed class EntityItemDeath : EntityComponent
         map.DeathHeight = (FP)record.pos.position.y / Ten + FP.EN1;
     }
 
-    /// <summary>Contact of another body with the zone.</summary>
-    public void OnCollisionEnter(EntityPhysics other)
-    {
-    }
+    /// <summary>Kills what touches the zone with the zone's kind of death.</summary>
+    public void OnCollisionEnter(EntityPhysics other) => other.entity?.EntityDeath?.DeathHandle(DeathTriggerType);
 
     public override void Release()
     {

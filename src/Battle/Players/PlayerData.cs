@@ -48,8 +48,8 @@ public sealed partial class PlayerData : EntityComponent
     /// <summary>The server's values of the types 1 to 46, ascending, each as [B, BD, BP, D, P].</summary>
     public Dictionary<int, FP[]> ServerProperty { get; } = [];
 
-    /// <summary>The radius of the cook's character body.</summary>
-    public FP Radius => ((EntityPhysicsCharacter)Owner.EntityPhysics!).Radius;
+    /// <summary>The radius of the cook's character body; 0 without one.</summary>
+    public FP Radius => (Owner.EntityPhysics as EntityPhysicsCharacter)?.Radius ?? FP.Zero;
 
     public void Init(int index, FighterData fighter)
     {

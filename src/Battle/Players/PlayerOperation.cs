@@ -41,6 +41,15 @@ public sealed partial class PlayerOperation : EntityComponent
         Owner.RegisterTick(mTick);
         HighLightSearchParam = ClassPoolMgr.Instance.Get<HighLightSearchParam>();
         HighLightSearchParam.Strategy = HighlightStrategy.Version1;
+        if (Owner.PlayerData is { } data)
+        {
+            HighLightSearchParam.Radius = data.Radius;
+            HighLightSearchParam.DistanceWeight = data.DistanceWeight;
+            HighLightSearchParam.DegreeWeight = data.DegreeWeight;
+            HighLightSearchParam.MaxDetectDegree = data.MaxDetectDegree;
+            HighLightSearchParam.MaxDetectDegreeCosValue = data.MaxDetectDegreeCosValue;
+            HighLightSearchParam.MaxDetectDistance = data.MaxDetectDistance;
+        }
         HighLightSearchParam.Filter = mFilter;
     }
 

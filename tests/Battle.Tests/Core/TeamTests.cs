@@ -103,6 +103,27 @@ public class TeamTests
         Assert.Same(hero, GameWorld.Instance.EntityMgr!.GetAllHero()[0]);
     }
 
+    [Fact]
+    public void ACooksSnapshotListsItsPropertiesInThePropertyTableOrder()
+    {
+        var rows = new PropertyPropArray();
+        rows.items.Add(new PropertyProp { prop_type_key = CPropType.PlayerMoveSpeed, prop_group_type = PropertyGroupType.PlayerProp, min_value = -1000, max_value = 1000, init_prop_value = new CProp { CPROP_B = 250 } });
+        rows.items.Add(new PropertyProp { prop_type_key = CPropType.StationBoilValue, prop_group_type = PropertyGroupType.StationProp, max_value = 1000 });
+        rows.items.Add(new PropertyProp { prop_type_key = CPropType.ChopValue, prop_group_type = PropertyGroupType.PlayerProp, max_value = 1000 });
+        var level = new EmptyLevel().WithSlots(1);
+        level.Tables["cprop.bytes"] = rows;
+
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+
+        HeroInfo hero = BattleRun.Drain().Single(m => m.head.cmd == (int)Case.create_team).cs_body.create_team.team_data[0].entity_info[0].hero_info;
+        Assert.Equal([(int)CPropType.PlayerMoveSpeed, (int)CPropType.ChopValue], hero.property_info.Keys);
+        Entity cook = Teams.GetPlayerBySeat(0)!;
+        float moveSpeed = (float)cook.EntityProperty!.PropertyData!.GetPropertyValue(CPropType.PlayerMoveSpeed);
+        Assert.NotEqual(0f, moveSpeed);
+        Assert.Equal(moveSpeed, hero.property_info[(int)CPropType.PlayerMoveSpeed]);
+        Assert.Equal(0f, hero.property_info[(int)CPropType.ChopValue]);
+    }
+
     [Theory]
     [InlineData(false, 3, 23)]
     [InlineData(true, 3, 23)]

@@ -77,6 +77,87 @@ public class UtensilAndItemFactoryTests
         Assert.Equal(new PutContent { container_id = station.Id, content_id = utensil.Id, top = true }, put);
     }
 
+    [Fact]
+    public void StartingFoodGoesCompletedIntoAFittingUtensilOrUncookedOntoItsStationAndMisfitsAreSkipped()
+    {
+        const int InPot = 1, OnTable = 2, OnPlate = 3;
+        EmptyLevel level = KitchenWith(false, UtensilType.Pot);
+        level.Map.stations.Add(new PB_MapStation
+        {
+            key = 3, station_id = 3, station_type = (int)StationType.Table, team = 1, pos = MapRecords.At(60),
+            dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
+        });
+        level.Tables["station_prop.bytes"] = new StationPropArray
+        {
+            items = { new StationProp { type = StationType.Table, virtual_container_type = ContainerType.Table } },
+        };
+        level.Tables["food_prop.bytes"] = new FoodPropArray
+        {
+            items =
+            {
+                new FoodProp { id = InPot, element_ids = { 7 }, container_type = ContainerType.Pot },
+                new FoodProp { id = OnTable, element_ids = { 8 }, container_type = ContainerType.Table },
+                new FoodProp { id = OnPlate, element_ids = { 9 }, container_type = ContainerType.Plate },
+            },
+        };
+        var starting = new BattleLevelFood { id = 9 };
+        starting.food_config_list.Add(new[] { (1, OnPlate), (1, 99), (4, InPot), (1, InPot), (3, OnTable) }
+            .Select(c => new BattleSingleFoodConfig { station_type = StationType.Table, station_id = c.Item1, food_id = c.Item2 }));
+        level.Tables["battle_level_food.bytes"] = new BattleLevelFoodArray { items = { starting } };
+        level.Tables["battle_level_prop.bytes"] = new BattleLevelPropArray
+        {
+            items = { new BattleLevelProp { id_key = EmptyLevel.LevelId, battle_init_utensil_id = 5, battle_init_element_id = 9 } },
+        };
+
+        using BattleRun run = BattleRun.Prepare(level: level);
+
+        Entity pot = Entities.GetStationByKey(1)!.EntityContainer!.GetTopContent().Get<Entity>()!;
+        Entity cooked = Assert.Single(pot.EntityContainer!.GetContents()).Get<Entity>()!;
+        Assert.Equal((InPot, WorkingState.Complete, TeamFlag.TeamB), (cooked.EntityFood!.FoodPropConfig!.id, cooked.EntityWorking!.WorkingState, cooked.EntityTeam!.TeamFlag));
+        Entity raw = Assert.Single(Entities.GetStationByKey(3)!.EntityContainer!.GetContents()).Get<Entity>()!;
+        Assert.Equal(OnTable, raw.EntityFood!.FoodPropConfig!.id);
+        Assert.NotEqual(WorkingState.Complete, raw.EntityWorking!.WorkingState);
+        Assert.Equal(2, Entities.GetAllFoodList().Count);
+    }
+
+    [Theory]
+    [InlineData((int)UtensilType.Pot, 7, WorkingState.Complete, 1, WorkingState.Complete)]
+    [InlineData((int)UtensilType.Pot, 7, WorkingState.Idle, 1, WorkingState.Idle)]
+    [InlineData((int)UtensilType.Pot, 0, WorkingState.Complete, 0, WorkingState.Idle)]
+    [InlineData(-1, 8, WorkingState.Complete, 2, WorkingState.Idle)]
+    public void TheTutorialPutsAUtensilWithAFoodInAStateOnAStation(int utensilType, int element, WorkingState state, int foodRow, WorkingState foodState)
+    {
+        EmptyLevel level = KitchenWith(false, UtensilType.Pot);
+        level.Tables["battle_level_prop.bytes"] = new BattleLevelPropArray { items = { new BattleLevelProp { id_key = EmptyLevel.LevelId } } };
+        level.Tables["station_prop.bytes"] = new StationPropArray
+        {
+            items = { new StationProp { type = StationType.Table, virtual_container_type = ContainerType.Table } },
+        };
+        level.Tables["food_prop.bytes"] = new FoodPropArray
+        {
+            items =
+            {
+                new FoodProp { id = 1, element_ids = { 7 }, container_type = ContainerType.Pot },
+                new FoodProp { id = 2, element_ids = { 8 }, container_type = ContainerType.Table },
+            },
+        };
+        using BattleRun run = BattleRun.Prepare(level: level);
+        Entity station = Entities.GetStationByKey(1)!;
+        Entities.CreateNewUtensil(StationType.Table, 9, utensilType, element, state);
+        Assert.True(station.EntityContainer!.IsEmpty());
+
+        Entities.CreateNewUtensil(StationType.Table, 1, utensilType, element, state);
+
+        Entity top = station.EntityContainer.GetTopContent().Get<Entity>()!;
+        Assert.Equal(utensilType == -1, top.EntityUtensil is null);
+        Entity? food = utensilType == -1 ? top : top.EntityContainer!.GetTopContent().Get<Entity>();
+        Assert.Equal(foodRow, food?.EntityFood!.FoodPropConfig!.id ?? 0);
+        if (food is not null)
+        {
+            Assert.Equal(foodState, food.EntityWorking!.WorkingState);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -127,15 +208,22 @@ public class UtensilAndItemFactoryTests
         Assert.Equal(0, Item_(10).EntityPhysics!.CollisionEnterCount);
     }
 
-    [Fact]
-    public void ADeathItemAtFiveTenthsMakesTheMapsDeathHeightSixTenths()
+    [Theory]
+    [InlineData(5, 6, true)]
+    [InlineData(0, 1, false)]
+    public void ADeathItemSetsTheMapsDeathHeightAndAboveTheFloorKillsWhatTouchesIt(int y, int deathTenths, bool kills)
     {
-        var level = new EmptyLevel();
-        PB_MapItem death = Item(1, (int)MapItemType.Death, 5, new PB_MapDataVec3 { x = 10, z = 10 });
+        var level = new EmptyLevel().WithSlots(1);
+        PB_MapItem death = Item(1, (int)MapItemType.Death, y, new PB_MapDataVec3 { x = 10, z = 10 });
         death.deathTriggerType = (int)DeathTriggerType.Water;
         level.Map.items.Add(death);
-        using BattleRun run = BattleRun.Prepare(level: level);
-        Assert.True((GameWorld.Instance.Map!.DeathHeight - FP.Ratio(6, 10)).AsFloat() is > -1e-6f and < 1e-6f);
+        using BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+        Assert.True((GameWorld.Instance.Map!.DeathHeight - FP.Ratio(deathTenths, 10)).AsFloat() is > -1e-6f and < 1e-6f);
         Assert.Equal(DeathTriggerType.Water, GameWorld.Instance.Map.DeathTrigger);
+
+        Entity cook = GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!;
+        Entities.GetItemByKey(1)!.EntityPhysics!.OnCollisionEnter(cook.EntityPhysics!);
+        Assert.Equal(kills, cook.EntityDeath!.IsDead());
+        Assert.Equal(kills ? DeathTriggerType.Water : DeathTriggerType.None, cook.EntityDeath.DeathType);
     }
 }

@@ -71,6 +71,82 @@ public class PlayerOperationTests
         Assert.Equal(locked, cook.PlayerOperation.LockHighlight);
     }
 
+    /// <summary>One fighter at its start slot, with highlight tuning and four search boxes around the cook.</summary>
+    private static BattleRun PrepareTunedHero(out Entity hero)
+    {
+        var level = new EmptyLevel().WithSlots(1);
+        level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
+        {
+            items =
+            {
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamDistanceWeight, arg1 = 1, arg2 = 1 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamAngleWeight, arg1 = 1, arg2 = 2 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamMaxAngle, arg1 = 60, arg2 = 1 },
+                new BattleOptionClientProp { id_key = BattleOptionClientType.ControlParamMaxDistance, arg1 = 3, arg2 = 2 },
+            },
+        };
+        level.Tables["battle_highlight_search_config.bytes"] = new BattleHighlightSearchConfigArray
+        {
+            items = { SearchBox(1, 0, 100), SearchBox(2, 100, 0), SearchBox(3, 0, -100), SearchBox(4, -100, 0) },
+        };
+        BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
+        BattleRun.Drain();
+        hero = GameWorld.Instance.TeamMgr!.GetPlayerBySeat(0)!;
+        return run;
+    }
+
+    private static BattleHighlightSearchConfig SearchBox(int id, int x, int y) => new()
+    {
+        id = id,
+        offset = 50,
+        dir = new BattleHighlightSearchDir { dir_x = x, dir_y = y },
+        box_size = new BattleHighlightSearchSize { size_x = 100, size_y = 100 },
+    };
+
+    [Fact]
+    public void AHeroSearchesWithTheHighlightTuningOfItsPlayerData()
+    {
+        using BattleRun run = PrepareTunedHero(out Entity hero);
+
+        HighLightSearchParam param = hero.PlayerOperation!.HighLightSearchParam!;
+        Assert.Equal(FP.Ratio(2, 5), param.Radius);
+        Assert.Equal(FP.One, param.DistanceWeight);
+        Assert.Equal(FP.Half, param.DegreeWeight);
+        Assert.Equal((FP)60, param.MaxDetectDegree);
+        Assert.Equal(hero.PlayerData!.MaxDetectDegreeCosValue, param.MaxDetectDegreeCosValue);
+        Assert.InRange(param.MaxDetectDegreeCosValue.AsFloat(), 1.499f, 1.501f);
+        Assert.Equal(FP.OneHalf, param.MaxDetectDistance);
+    }
+
+    [Theory]
+    [InlineData(OperationType.NormalClick, true, "station")]
+    [InlineData(OperationType.PlaneClick, true, "ground")]
+    [InlineData(OperationType.PlaneClick, false, "ground")]
+    [InlineData(OperationType.NormalClick, false, "none")]
+    public void AClickWithoutAHandleTakesTheFacedStationOrForAPlaneClickTheGroundTable(OperationType click, bool withStation, string expected)
+    {
+        using BattleRun run = PrepareTunedHero(out Entity hero);
+        FPVector at = hero.Transform!.Position, forward = hero.Transform.Forward;
+        var right = new FPVector(forward.z, FP.Zero, -forward.x);
+        Entity? station = withStation ? KitchenScene.Station(ContainerType.Table, at + forward, FPVector.one) : null;
+        Entity ground = KitchenScene.Station(ContainerType.GroundTable, at + forward + right, FPVector.one);
+        ground.AddComponent<EntityGroundTable>().Init(FPVector.zero, FPVector.zero);
+        KitchenScene.Put(ground, KitchenScene.Holder(EntityType.Utensil, ContainerType.Plate));
+        // Bodies made after the set-up are filed in the grid by hand.
+        station?.EntityPhysics!.InitAttach();
+        ground.EntityPhysics!.InitAttach();
+        Entity? seen = null;
+        hero.PlayerOperation!.SetExternalHandleOperation(target =>
+        {
+            seen = target;
+            return false;
+        });
+
+        Assert.False(hero.PlayerOperation.HandleOperationClick(0, 0, click));
+        Entity? want = expected switch { "station" => station, "ground" => ground, _ => null };
+        Assert.Same(want, seen);
+    }
+
     [Theory]
     [InlineData(300, true)]
     [InlineData(600, false)]
