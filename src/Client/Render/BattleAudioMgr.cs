@@ -3,7 +3,7 @@ using Brigade.Client.Core.Audio;
 namespace Brigade.Client.Render;
 
 /// <summary>Sounds of the battle heard by every viewer.</summary>
-public static class BattleAudioMgr
+public static partial class BattleAudioMgr
 {
     public static void PlayGlobalSound(int id) => AudioMgr.Instance.PlaySound(id);
 

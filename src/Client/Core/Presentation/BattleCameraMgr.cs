@@ -9,9 +9,39 @@ public sealed class BattleCameraMgr : SingletonComponent<BattleCameraMgr>
     /// <summary>The battle's main camera, or null outside a battle.</summary>
     public static Camera? BattleMainCamera { get; set; }
 
+    /// <summary>Height and distance back of the overview camera over the kitchen's centre.</summary>
+    public static readonly System.Numerics.Vector3 OverviewOffset = new(0, 14, -9);
+
     public System.Numerics.Vector3 GetPosition() => Transform.Position;
 
     public override void Clear() => BattleMainCamera = null;
+
+    /// <summary>
+    /// Opens the battle camera: until the follow camera arrives it looks down on the centre from the overview offset,
+    /// turned by 180 degrees about the vertical axis for a viewer on team B.
+    /// </summary>
+    public static void Init(int battleId, System.Numerics.Vector3 centre, bool teamB)
+    {
+        BattleCameraMgr mgr = Instance;
+        Camera camera = mgr.GameObject.GetComponent<Camera>() ?? mgr.GameObject.AddComponent<Camera>();
+        camera.GameObject.Tag = Camera.MainCameraTag;
+        camera.FieldOfView = 45f;
+        var turn = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, teamB ? MathF.PI : 0f);
+        System.Numerics.Vector3 offset = System.Numerics.Vector3.Transform(OverviewOffset, turn);
+        mgr.Transform.Position = centre + offset;
+        mgr.Transform.Rotation = Rotations.LookRotation(-offset);
+        BattleMainCamera = camera;
+    }
+
+    /// <summary>Closes the battle camera.</summary>
+    public static void Release()
+    {
+        BattleMainCamera = null;
+        if (EngineHost.Current.Scenes.FindObjectOfType<BattleCameraMgr>() is { } mgr)
+        {
+            mgr.GameObject.Destroy();
+        }
+    }
 }
 
 /// <summary>The camera of a battle's opening show.</summary>
