@@ -100,6 +100,8 @@ public static class BundlePacker
     private static IEnumerable<string> LoadCheck(string streamingFolder, ResourceList index)
     {
         var problems = new List<string>();
+        // Loads the client's assembly, whose component types the templates name.
+        _ = typeof(Brigade.Client.Render.BaseRenderScript).Assembly;
         using var log = new CapturingLogSink();
         EngineHost host = EngineHost.Reset(new ManualClock());
         var byHash = index.items.ToDictionary(i => i.hash);

@@ -21,7 +21,7 @@ public class RenderItem : Views.RenderEntity
         Init(eid, team);
         mKey = itemInfo.key;
         var model = GameClassPoolMgr.Instance.Get<RenderModel>();
-        model.InitBySceneObject(MapDataManager.Instance.FindSceneObject(mKey));
+        model.InitBySceneObject(MapDataManager.Instance.FindItemObject(mKey));
         SetEntityModel(model);
         SetPredictionEnable(false);
         GameEventMgr.Instance.AddEventListener((int)EEventType.BattleStationMoveWarning, mOnMoveWarning);

@@ -18,6 +18,10 @@ public class RenderPlayer : RenderContainer
 {
     public const string PhysicsNameFormat = "MonoPhysics_{0}";
 
+    private static readonly int ColorId = Shader.PropertyToID("_Color");
+    private static readonly System.Numerics.Vector4 TeamAColour = new(0.3f, 0.5f, 0.95f, 1f);
+    private static readonly System.Numerics.Vector4 TeamBColour = new(0.95f, 0.35f, 0.3f, 1f);
+
     protected GameObject? mPhysicsObject;
 
     public CharacterController? Controller { get; private set; }
@@ -37,6 +41,7 @@ public class RenderPlayer : RenderContainer
         var model = GameClassPoolMgr.Instance.Get<RenderModel>();
         model.InitByResId(Table.Instance.GetResHeroSkin(skinId)?.ModelBattle ?? 0, eid);
         SetEntityModel(model);
+        TintTeam(model, team);
         mPhysicsObject = new GameObject(string.Format(CultureInfo.InvariantCulture, PhysicsNameFormat, eid));
         Controller = mPhysicsObject.AddComponent<CharacterController>();
         Controller.Radius = info.radius > 0 ? info.radius : 0.4f;
@@ -47,6 +52,21 @@ public class RenderPlayer : RenderContainer
             SkillIndicator = new RenderLineIndicator(skill.indicator_id, this);
         }
         SetPredictionEnable(true);
+    }
+
+    /// <summary>The cook's body (the renderers of its material configs) in its team's colour.</summary>
+    private static void TintTeam(RenderModel model, TeamFlag team)
+    {
+        if (model.SceneObject is not GameObject root)
+        {
+            return;
+        }
+        var block = new MaterialPropertyBlock();
+        block.SetColor(ColorId, team == TeamFlag.TeamB ? TeamBColour : TeamAColour);
+        foreach (CommonMaterialConfig config in root.GetComponentsInChildren<CommonMaterialConfig>(includeInactive: true))
+        {
+            config.TargetRenderer?.SetPropertyBlock(block);
+        }
     }
 
     public override void Update()
