@@ -6,7 +6,7 @@ using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 namespace Brigade.Client.Battle.Dispatch;
 
 /// <summary>The record handlers: each unpacks its case and applies it to the mirror.</summary>
-public static class BattleHandler
+public static partial class BattleHandler
 {
     public static BattleMsgDispatcher CreateTable()
     {
@@ -29,6 +29,7 @@ public static class BattleHandler
         table.Register<AddOrder>(Case.add_order, HandleAddOrder);
         table.Register<RecordBIInfo>(Case.record_bi_info, SyncBIInfo);
         table.Register<FinishOrder>(Case.finish_order, HandleFinishOrder);
+        RegisterViewRecords(table);
         return table;
     }
 
