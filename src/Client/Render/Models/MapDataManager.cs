@@ -38,17 +38,25 @@ public sealed class MapDataManager : Singleton<MapDataManager>
     public bool LoadLevelScene(string path)
     {
         Unload();
-        Root = ResMgr.Instance.GetTemplateInstance(path);
-        if (Root is null)
+        GameObject? root = ResMgr.Instance.GetTemplateInstance(path);
+        if (root is null)
         {
             return false;
         }
-        foreach (Transform child in Root.Transform.Children)
+        SetLevelScene(root);
+        return true;
+    }
+
+    /// <summary>Takes a made level scene and indexes the keyed objects directly under its root.</summary>
+    public void SetLevelScene(GameObject root)
+    {
+        Unload();
+        Root = root;
+        foreach (Transform child in root.Transform.Children)
         {
             Index(child.GameObject, StationPrefix, mStations);
             Index(child.GameObject, ItemPrefix, mItems);
         }
-        return true;
     }
 
     /// <summary>The level scene's station object of the key, or null.</summary>
