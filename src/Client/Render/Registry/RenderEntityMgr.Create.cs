@@ -95,12 +95,7 @@ public sealed partial class RenderEntityMgr
         RenderStation view = sStationKinds.TryGetValue(type, out Func<RenderStation>? make) ? make() : Pooled<RenderStation>();
         view.Init(info.eid, station, (TeamFlag)info.team);
         Place(view, info);
-        if (!mStationDict.TryGetValue(type, out Dictionary<int, RenderEntity>? byId))
-        {
-            byId = [];
-            mStationDict[type] = byId;
-        }
-        byId[info.eid] = view;
+        AddToIndex(mStationDict, type, view);
         AddRenderEntity(view);
         return view;
     }
@@ -119,12 +114,7 @@ public sealed partial class RenderEntityMgr
             _ => Pooled<RenderUtensil>(),
         };
         view.Init(info.eid, info);
-        if (!mUtensilDict.TryGetValue(type, out Dictionary<int, RenderEntity>? byId))
-        {
-            byId = [];
-            mUtensilDict[type] = byId;
-        }
-        byId[info.eid] = view;
+        AddToIndex(mUtensilDict, type, view);
         AddRenderEntity(view);
         return view;
     }
@@ -192,6 +182,18 @@ public sealed partial class RenderEntityMgr
     public RenderEntity? CreateEasterEgg(EntityInfo info) => null;
 
     public RenderEntity? CreateChickenEntity(EntityInfo info) => null;
+
+    // The type's inner map is made on first use and kept when it becomes empty.
+    private static void AddToIndex<TType>(Dictionary<TType, Dictionary<int, RenderEntity>> index, TType type, RenderEntity view)
+        where TType : notnull
+    {
+        if (!index.TryGetValue(type, out Dictionary<int, RenderEntity>? byId))
+        {
+            byId = [];
+            index[type] = byId;
+        }
+        byId[view.Id] = view;
+    }
 
     private static void Place(RenderEntity view, EntityInfo info)
     {

@@ -71,14 +71,7 @@ public class RenderEntity : RenderPrediction
 
     public override void Release()
     {
-        for (int i = 0; i < mLoopEffectIds.Length; i++)
-        {
-            if (mLoopEffectIds[i] != 0)
-            {
-                EffectCtrl?.StopAndRemove(mLoopEffectIds[i]);
-            }
-            mLoopEffectIds[i] = 0;
-        }
+        StopLoopFx();
         if (EffectCtrl is not null)
         {
             EffectCtrl.Release();

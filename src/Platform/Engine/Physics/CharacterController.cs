@@ -10,6 +10,9 @@ public sealed class CharacterController : Behaviour
 {
     private const int PushPasses = 4;
 
+    // Reused by every move on the main thread.
+    private static readonly List<Collider> sColliders = [];
+
     public float Radius { get; set; } = 0.5f;
 
     public float Height { get; set; } = 2f;
@@ -24,10 +27,11 @@ public sealed class CharacterController : Behaviour
     {
         Vector3 position = Transform.Position + motion;
         float reach = Radius + SkinWidth;
+        EngineHost.Current.Scenes.FindObjectsOfType(sColliders);
         for (int pass = 0; pass < PushPasses; pass++)
         {
             bool pushed = false;
-            foreach (Collider collider in EngineHost.Current.Scenes.FindObjectsOfType<Collider>())
+            foreach (Collider collider in sColliders)
             {
                 if (!collider.IsActiveAndEnabled || collider.IsTrigger || ReferenceEquals(collider.GameObject, GameObject))
                 {
