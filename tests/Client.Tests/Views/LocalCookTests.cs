@@ -69,6 +69,15 @@ public sealed class LocalCookTests : IDisposable
     }
 
     [Fact]
+    public void StepsStartWhereTheCookWasPlaced()
+    {
+        mView.SetPosition(new Vector3(5, 0, 2), true);
+        BattleFrame(1, new Vector2(1, 0));
+        Assert.Equal(new Vector3(5.3f, 0, 2).X, mView.GetPredictionPosition().X, 4);
+        Assert.Equal(2f, mView.QueuedSteps.Last().Position.Z, 4);
+    }
+
+    [Fact]
     public void ReviseAxisDropsTheConfirmedStepsAndReplaysTheRestFromTheConfirmedPosition()
     {
         BattleFrame(1, new Vector2(1, 0));

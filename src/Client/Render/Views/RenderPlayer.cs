@@ -69,6 +69,17 @@ public class RenderPlayer : RenderContainer
         }
     }
 
+    /// <summary>A placing position (the first or an immediate one) also places the cook's controller.</summary>
+    public override void SetPosition(System.Numerics.Vector3 value, bool immediate)
+    {
+        bool places = immediate || !mHasPositionPrevious;
+        base.SetPosition(value, immediate);
+        if (places && Controller is not null)
+        {
+            Controller.Transform.Position = value;
+        }
+    }
+
     public override void Update()
     {
         base.Update();
