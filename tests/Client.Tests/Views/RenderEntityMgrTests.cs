@@ -137,6 +137,19 @@ public sealed class RenderEntityMgrTests : IDisposable
     }
 
     [Fact]
+    public void AFoodIsFoundOnceForEveryElementFromASource()
+    {
+        TestTables.Load(
+            ("excel_data/food_prop.bytes", new FoodPropArray { items = { new FoodProp { id = 1, element_ids = { 10, 11 } }, new FoodProp { id = 2, element_ids = { 12 } } } }),
+            ("excel_data/elements_prop.bytes", new ElementPropArray { items = { new ElementProp { id_key = 10, food_source = 100 }, new ElementProp { id_key = 11, food_source = 100 }, new ElementProp { id_key = 12, food_source = 200 } } }));
+        Create(new EntityInfo { eid = 20, type = (int)EntityType.Food, food_info = new FoodInfo { food_id = 1 } });
+        Create(new EntityInfo { eid = 21, type = (int)EntityType.Food, food_info = new FoodInfo { food_id = 2 } });
+
+        Assert.Equal([20, 20], Registry.GetRenderFoodBySourceElement([100]).Select(f => f.Id));
+        Assert.Equal([21], Registry.GetRenderFoods([2], false).Select(f => f.Id));
+    }
+
+    [Fact]
     public void WithInputOffOnlyTheCooksPositionsAreFiltered()
     {
         Create(Hero(10));
