@@ -1,6 +1,7 @@
 -- The game flow's entry: every hook the client calls, and the first window.
 local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
+local sample_battle = require("lua.battle.sample_battle")
 local pb = require("pb")
 
 function InitLua()
@@ -17,7 +18,12 @@ end
 
 function ChangeState(state, flag)
     if state == 1 then
-        first_window.open()
+        -- The sample kitchen opens at once; without its level the first window shows.
+        if sample_battle.available() then
+            sample_battle.start()
+        else
+            first_window.open()
+        end
     end
 end
 

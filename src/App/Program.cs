@@ -30,6 +30,7 @@ Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height)
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
 PlatformInput.Backend = new RaylibInputBackend();
 using var painter = new UiPainter();
+var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
 {
     EngineLog.LogWarning("UI font not found (install fonts-droid-fallback); Chinese texts will not show");
@@ -69,6 +70,7 @@ return 0;
 void DrawFrame(bool last)
 {
     window.BeginFrame();
+    scenePainter.Draw();
     painter.Draw(uiRoot);
     if (last && options.ScreenshotPath is string path)
     {

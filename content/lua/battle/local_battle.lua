@@ -10,6 +10,8 @@ function local_battle.start(selfUid, matchInfoData, fighterData)
     driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
     CS.ResPreloadMgr.Instance:PreloadBattle()
     driver:PrepareBattle()
+    CS.MapDataManager.Instance:LoadLevel(driver.BattleData.MatchInfo.battle_id)
+    CS.BattleRenderMgr.Instance:PrepareBattle()
     CS.LocalBattle.Instance:StartBattle()
     driver:StartBattle()
     CS.InputMgr.Instance.Enable = true
@@ -23,6 +25,8 @@ function local_battle.stop()
     local driver = CS.BattleLogicMgr.Instance
     driver:StopBattle()
     driver:CleanupBattle()
+    CS.BattleRenderMgr.Instance:CleanupBattle()
+    CS.MapDataManager.Instance:Unload()
     log.info("local battle stopped")
 end
 

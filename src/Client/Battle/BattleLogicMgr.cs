@@ -22,7 +22,7 @@ namespace Brigade.Client.Battle;
 /// Runs one battle on the client: feeds the lock-step frames to the simulation in frame order, fetches missing
 /// frames, samples frame hashes and drains the simulation's records to the mirror once per engine frame.
 /// </summary>
-public sealed class BattleLogicMgr : Singleton<BattleLogicMgr>
+public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
 {
     public const int HashReportModVal = 10;
     public const int HashReportIntervalSec = 10;

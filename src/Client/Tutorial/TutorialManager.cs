@@ -1,6 +1,7 @@
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Resources;
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Client.Tutorial.Functions;
 using Brigade.Client.Tutorial.Runtime;
 using Brigade.Common.Singletons;

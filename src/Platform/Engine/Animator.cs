@@ -19,7 +19,22 @@ public sealed class Animator : Behaviour
     /// <summary>Hash of the state played last, or 0.</summary>
     public int CurrentState { get; private set; }
 
+    private readonly Dictionary<int, float> mLayerWeights = [];
+
     public void Play(int stateNameHash) => CurrentState = stateNameHash;
+
+    /// <summary>Plays a state on a layer from a normalised time (the time is not kept headless).</summary>
+    public void Play(int stateNameHash, int layer, float normalizedTime) => CurrentState = stateNameHash;
+
+    public void ResetTrigger(int id) => mParameters.Remove(id);
+
+    /// <summary>The weight of a layer: 1 for layer 0 and 0 for the others until set.</summary>
+    public float GetLayerWeight(int layer) => mLayerWeights.TryGetValue(layer, out float w) ? w : layer == 0 ? 1f : 0f;
+
+    public void SetLayerWeight(int layer, float weight) => mLayerWeights[layer] = weight;
+
+    /// <summary>The ids of the parameters set so far.</summary>
+    public IReadOnlyCollection<int> ParameterIds => mParameters.Keys;
 
     public void SetTrigger(int id) => mParameters[id] = true;
 

@@ -49,20 +49,32 @@ public sealed partial class SceneManager
     public List<T> FindObjectsOfType<T>() where T : class
     {
         var found = new List<T>();
-        foreach (Scene scene in LoadedScenes)
+        FindObjectsOfType(found);
+        return found;
+    }
+
+    /// <summary>Fills the list (cleared first) with every live component of type T, allocating nothing itself.</summary>
+    public void FindObjectsOfType<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        Collect(ActiveScene, found);
+        Collect(PersistentScene, found);
+    }
+
+    private static void Collect<T>(Scene scene, List<T> found) where T : class
+    {
+        IReadOnlyList<GameObject> objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
         {
-            foreach (GameObject obj in scene.Objects)
+            IReadOnlyList<Component> components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                foreach (Component component in obj.Components)
+                if (components[c] is T match && !components[c].IsDestroyed)
                 {
-                    if (component is T match && !component.IsDestroyed)
-                    {
-                        found.Add(match);
-                    }
+                    found.Add(match);
                 }
             }
         }
-        return found;
     }
 
     internal void DestroyAll()

@@ -133,7 +133,7 @@ public sealed class AudioMgrTests : IDisposable
 
         var camera = new GameObject("camera");
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 5, -5);
-        camera.AddComponent<Render.BattleCameraMgr>();
+        camera.AddComponent<Core.Presentation.BattleCameraMgr>();
         Audio.SetListenerParentToCamera();
         Assert.Equal(camera.Transform.Position, Audio.ListenerObject.Transform.Position);
         Audio.ResetListenerParent();

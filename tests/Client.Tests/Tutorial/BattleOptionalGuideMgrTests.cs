@@ -1,6 +1,7 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Client.Tutorial.Triggers;
 using Brigade.Platform.Engine;
 using PVP.Common;
@@ -70,14 +71,14 @@ public sealed class BattleOptionalGuideMgrTests : IDisposable
         Record(eid, (int)EntityType.Station).station_info = station;
         if (withView)
         {
-            mRig.Add(new RenderStation { mEid = eid, Model = new GameObject("station" + eid) });
+            mRig.Station(eid, (ContainerType)(int)type, new GameObject("station" + eid));
         }
     }
 
     private RenderUtensil HeldUtensil(int eid, UtensilType type, int state)
     {
         Record(eid, (int)EntityType.Utensil).utensil_info = new UtensilInfo { type = (int)type, state = state };
-        var utensil = mRig.Add(new RenderUtensil { mEid = eid, ContainerType = (ContainerType)(int)type });
+        RenderUtensil utensil = mRig.Utensil(eid, type);
         TutorialRig.Put(mOwner, utensil);
         return utensil;
     }
@@ -86,7 +87,7 @@ public sealed class BattleOptionalGuideMgrTests : IDisposable
     {
         Record(eid, (int)EntityType.Food).food_info = new FoodInfo { food_id = foodId };
         RenderFood food = mRig.Food(eid, foodId);
-        food.WorkingState = state;
+        food.ChangeWorkingState(food.WorkingState, state);
         return food;
     }
 

@@ -1,4 +1,4 @@
-using Brigade.Client.Render;
+using Brigade.Client.Render.Views;
 using RES;
 using static Brigade.Client.Tests.ContentFiles;
 

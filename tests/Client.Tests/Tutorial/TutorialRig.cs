@@ -1,14 +1,24 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
-using Brigade.Client.Render;
+using Brigade.Client.Core.Pools;
+using Brigade.Client.Render.Models;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Client.Tests.Resources;
-using Brigade.Client.Tutorial;
 using Brigade.Client.Tutorial.Functions;
+using Brigade.Client.Tutorial;
+using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.TableStore;
 using ProtoComm;
 using RES;
+using HeroInfo = PVP.Common.HeroInfo;
+using StationInfo = PVP.Common.StationInfo;
+using EntityInfo = PVP.Common.EntityInfo;
+using UtensilInfo = PVP.Common.UtensilInfo;
+using FoodInfo = PVP.Common.FoodInfo;
+using TeamFlag = RES.TeamFlag;
 
 namespace Brigade.Client.Tests.Tutorial;
 
@@ -18,6 +28,8 @@ namespace Brigade.Client.Tests.Tutorial;
 /// </summary>
 internal sealed class TutorialRig : IDisposable
 {
+    // The food rows load before the world's log capture starts: the missing tables' complaints are not the tests'.
+    private readonly bool mFoodRowsLoaded = LoadFoodRows();
     private readonly ResourceWorld mWorld = new();
 
     public TutorialRig(params (string File, string Text)[] graphs)
@@ -46,38 +58,54 @@ internal sealed class TutorialRig : IDisposable
 
     public void Frame() => mWorld.Frames(1);
 
+    /// <summary>The food rows the helpers' foods name.</summary>
+    private static readonly FoodPropArray FoodRows = new()
+    {
+        items = { new[] { 1, 7, 8, 9, 101, 102, 1001, 1002 }.Select(id => new FoodProp { id = id }) },
+    };
+
+    private static bool LoadFoodRows()
+    {
+        TestTables.Load(("excel_data/food_prop.bytes", FoodRows));
+        return true;
+    }
+
     public static void GuideRows(params ResGuideConfig[] rows)
     {
         var table = new ResGuideConfigArray();
         table.items.AddRange(rows);
-        TestTables.Load(("excel_data/guide_config.bytes", table));
+        TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
     }
 
     /// <summary>The looked-at (and own) player's view.</summary>
     public RenderPlayer LookPlayer(int eid = 1)
     {
-        var player = new RenderPlayer { mEid = eid };
-        Views.AddRender(player);
+        var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo() })!;
         BattleSystem.Instance.LookEid = eid;
         BattleSystem.Instance.OwnerEid = eid;
         return player;
     }
 
-    public T Add<T>(T view) where T : RenderEntity
+    /// <summary>A station view made by the registry; with a scene object the view's model stands on it.</summary>
+    public RenderStation Station(int eid, ContainerType type, GameObject? sceneObject = null)
     {
-        Views.AddRender(view);
-        return view;
+        var station = (RenderStation)Views.CreateStation(new EntityInfo { eid = eid, station_info = new StationInfo { type = (int)type } })!;
+        if (sceneObject is not null)
+        {
+            var model = GameClassPoolMgr.Instance.Get<RenderModel>();
+            model.InitBySceneObject(sceneObject);
+            station.SetEntityModel(model);
+        }
+        return station;
     }
 
-    public RenderStation Station(int eid, ContainerType type) => Add(new RenderStation { mEid = eid, ContainerType = type });
+    public RenderUtensil Utensil(int eid, UtensilType type) =>
+        (RenderUtensil)Views.CreateUtensil(new EntityInfo { eid = eid, utensil_info = new UtensilInfo { type = (int)type } })!;
 
-    public RenderFood Food(int eid, int foodId) => Add(new RenderFood { mEid = eid, FoodProp = new FoodProp { id = foodId } });
+    public RenderFood Food(int eid, int foodId) =>
+        (RenderFood)Views.CreateFood(new EntityInfo { eid = eid, food_info = new FoodInfo { food_id = foodId } })!;
 
-    public static void Put(RenderContainer container, RenderEntity content)
-    {
-        content.RenderParent = container;
-        container.mContents.Add(content);
-    }
+    public static void Put(RenderContainer container, RenderEntity content) => container.PutContent(content, 0, true);
 
     /// <summary>The looked-at player put a content into a container (event 44, then 20025).</summary>
     public static void RaisePut(RenderContainer container, RenderEntity content)
@@ -99,7 +127,7 @@ internal sealed class TutorialRig : IDisposable
         Manager.DestroyTutorial();
         TutorialBranch.Clear();
         TutorialAction.Clear();
-        Views.RemoveAll();
+        Views.Release();
         GameEventMgr.Instance.Release();
         BattleSystem.Instance.LookEid = 0;
         BattleSystem.Instance.OwnerEid = 0;

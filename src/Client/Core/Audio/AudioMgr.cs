@@ -1,3 +1,4 @@
+using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Render;
 using Brigade.Common.Log;

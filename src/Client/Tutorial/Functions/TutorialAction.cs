@@ -1,5 +1,6 @@
 using System.Numerics;
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Platform.Log;
 using RES;
 
@@ -48,10 +49,10 @@ public static class TutorialAction
         switch (kind)
         {
             case TutorialManager.KindPlayer:
-                found.AddRange(views.mPlayers);
+                found.AddRange(views.GetPlayers());
                 break;
             case TutorialManager.KindStation:
-                foreach (RenderStation station in views.GetStationByType((StationType)type) ?? [])
+                foreach (RenderStation station in views.GetStationByType(type) ?? [])
                 {
                     if ((q.Work.Count == 0 || q.Work.Contains((int)station.WorkingState))
                         && !(q.Empty && station.GetTopContent() is not null)
@@ -63,7 +64,7 @@ public static class TutorialAction
                 }
                 break;
             case TutorialManager.KindUtensil:
-                foreach (RenderUtensil utensil in views.GetUtensilByType((UtensilType)type) ?? [])
+                foreach (RenderUtensil utensil in views.GetUtensilByType(type) ?? [])
                 {
                     if ((q.Food.Count == 0 || TutorialCondition.UtensilHoldsFood(utensil, q.Food))
                         && (q.Work.Count == 0 || q.Work.Contains((int)utensil.WorkingState))
@@ -88,7 +89,7 @@ public static class TutorialAction
                 }
                 break;
             case TutorialManager.KindChicken when args[1] == nameof(RenderChickenEntity):
-                found.AddRange(views.mAllRenders.OfType<RenderChickenEntity>());
+                found.AddRange(views.RenderEntities.OfType<RenderChickenEntity>());
                 break;
         }
         return found;

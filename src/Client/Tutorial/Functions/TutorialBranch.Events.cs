@@ -1,5 +1,6 @@
 using Brigade.Client.Core.Events;
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 using Brigade.Platform.Log;
 
@@ -52,7 +53,7 @@ public static partial class TutorialBranch
             {
                 string[] matcher = entry[1..];
                 int answer = LastAnswer(matcher, StateMarker, PutNeedWithoutState);
-                if (player.mContents.Exists(c => TutorialCondition.IsNeedContent(c, matcher)))
+                if (player.Contents.Exists(c => TutorialCondition.IsNeedContent(c, matcher)))
                 {
                     wait.finishState = answer;
                     wait.OnEventTrig(false);

@@ -1,4 +1,5 @@
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 using Brigade.Platform.Log;
 

@@ -1,4 +1,5 @@
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 
 namespace Brigade.Client.Tutorial.Functions;
@@ -14,7 +15,7 @@ public static class TutorialCondition
     internal static bool LookPlayerBottomMatches(IReadOnlyList<string>? args)
     {
         RenderPlayer? player = RenderEntityMgr.Instance.GetLookPlayer();
-        return player is not null && player.GetContentCount() > 0 && IsNeedContent(player.mContents[0], args);
+        return player is not null && player.GetContentCount() > 0 && IsNeedContent(player.Contents[0], args);
     }
 
     /// <summary>The looked-at player's presentation state is the named one.</summary>
@@ -96,7 +97,7 @@ public static class TutorialCondition
         {
             return false;
         }
-        foreach (RenderEntity content in container.mContents)
+        foreach (RenderEntity content in container.Contents)
         {
             if (content is RenderFood food && HasFoodId(food, foodIds))
             {

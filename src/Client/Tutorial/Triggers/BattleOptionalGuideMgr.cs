@@ -1,6 +1,7 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
-using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Log;
 using PVP.Common;
@@ -109,11 +110,11 @@ public sealed class BattleOptionalGuideMgr : Singleton<BattleOptionalGuideMgr>
             return;
         }
         if (top is not RenderContainer container || container.GetTopContent() is not { } inner
-            || BattleSystem.Instance.GetEntityInfo(inner.mEid)?.food_info is not { } innerFood || !mHasUtensilGuide)
+            || BattleSystem.Instance.GetEntityInfo(inner.Id)?.food_info is not { } innerFood || !mHasUtensilGuide)
         {
             return;
         }
-        mOwnerTakeFoodEntityId = inner.mEid;
+        mOwnerTakeFoodEntityId = inner.Id;
         GameEventMgr.Instance.DispatchEvent((int)EEventType.GuideCreateUtensilIndicate, utensil.type,
             innerFood.food_id, (int)inner.WorkingState);
         EngineLog.Log("食物ID: " + innerFood.food_id + "  食物状态：" + inner.WorkingState);
@@ -127,7 +128,7 @@ public sealed class BattleOptionalGuideMgr : Singleton<BattleOptionalGuideMgr>
         {
             return -1;
         }
-        return food.mEid;
+        return food.Id;
     }
 
     /// <summary>Re-raises the utensil hint while the player still carries the remembered food.</summary>
@@ -148,7 +149,7 @@ public sealed class BattleOptionalGuideMgr : Singleton<BattleOptionalGuideMgr>
     private static (RenderEntity Top, EntityInfo Record)? OwnerTop()
     {
         RenderContainer? owner = RenderEntityMgr.Instance.GetRender<RenderContainer>(BattleSystem.Instance.OwnerEid);
-        if (owner?.GetTopContent() is not { } top || BattleSystem.Instance.GetEntityInfo(top.mEid) is not { } record)
+        if (owner?.GetTopContent() is not { } top || BattleSystem.Instance.GetEntityInfo(top.Id) is not { } record)
         {
             return null;
         }

@@ -38,6 +38,13 @@ public abstract class Collider : Behaviour
         return Vector3.DistanceSquared(worldClosest, center) <= radius * radius;
     }
 
+    /// <summary>The point of the volume nearest to a world-space point (the point itself when inside).</summary>
+    public Vector3 ClosestPoint(Vector3 world)
+    {
+        Vector3 local = Vector3.Transform(world, InverseMatrix()) - Center;
+        return Vector3.Transform(ClosestLocalPoint(local) + Center, Transform.LocalToWorldMatrix);
+    }
+
     /// <summary>Ray parameter of the first hit in the collider's local space (centre at the origin).</summary>
     protected abstract float? IntersectLocal(Vector3 origin, Vector3 direction, out Vector3 normal);
 

@@ -17,4 +17,9 @@ public sealed class Material(string name, Shader? shader) : Asset(name)
     public void SetFloat(int id, float value) => mFloats[id] = value;
 
     public void SetColor(int id, Vector4 value) => mColors[id] = value;
+
+    /// <summary>The colour set under the property, or null.</summary>
+    public Vector4? GetColor(int id) => mColors.TryGetValue(id, out Vector4 value) ? value : null;
+
+    public Vector4? GetColor(string name) => GetColor(Shader.PropertyToID(name));
 }

@@ -8,7 +8,29 @@ public abstract class Renderer : Component
 {
     private readonly MaterialPropertyBlock mBlock = new();
 
-    public Material? Material { get; set; }
+    private Material?[] mMaterials = [null];
+
+    /// <summary>The material of the first slot.</summary>
+    public Material? Material
+    {
+        get => mMaterials[0];
+        set => mMaterials[0] = value;
+    }
+
+    /// <summary>A copy of the material slots, one per sub-mesh; setting it replaces every slot (at least one).</summary>
+    public Material?[] Materials
+    {
+        get => (Material?[])mMaterials.Clone();
+        set => mMaterials = value.Length == 0 ? [null] : (Material?[])value.Clone();
+    }
+
+    public int MaterialCount => mMaterials.Length;
+
+    /// <summary>The material of a slot, without copying the slots.</summary>
+    public Material? GetMaterial(int slot) => mMaterials[slot];
+
+    /// <summary>The value the property block gives a colour, or null.</summary>
+    public System.Numerics.Vector4? GetBlockColor(int id) => mBlock.GetColor(id);
 
     public int SortingOrder { get; set; }
 

@@ -60,7 +60,7 @@ public class UIFollowing3D : Behaviour
             return;
         }
         Vector3 focus = _focus.Transform.Position;
-        Vector3 p = _focus.GetComponent<PlayerMountPoint>()?.GetPoint(BonesMountType.BONES_MOUNT_TYPE_BUFF_POINT)?.Position ?? focus;
+        Vector3 p = _focus.GetComponent<PlayerMountPoint>()?.GetPoint(RES.BonesMountType.BuffPoint)?.Position ?? focus;
         if (p.LengthSquared() > 0)
         {
             p += Vector3.Normalize(p) * mNormalHeight;

@@ -1,0 +1,27 @@
+-- The sample kitchen played on this device: level 1001, two cooks per team, this client steering the first.
+local pb = require("pb")
+local local_battle = require("lua.battle.local_battle")
+
+local sample_battle = {}
+
+sample_battle.LEVEL_ID = 1001
+sample_battle.HERO_ID = 1000
+sample_battle.SELF_UID = 1
+
+-- Whether this installation holds the sample level's map and scene.
+function sample_battle.available()
+    return CS.MapDataManager.LevelScenePath(sample_battle.LEVEL_ID) ~= nil
+end
+
+function sample_battle.start()
+    local match = pb.encode("ProtoComm.MatchInfo", {
+        battle_id = sample_battle.LEVEL_ID, rand_seed = 42, frames_per_second = 20,
+    })
+    local fighters = { fighter_data = {} }
+    for i, team in ipairs({ 1, 1, 2, 2 }) do
+        fighters.fighter_data[i] = { uid = i, nick_name = "cook " .. i, team_flag = team, hero_id = sample_battle.HERO_ID }
+    end
+    local_battle.start(sample_battle.SELF_UID, match, pb.encode("RES.FightersData", fighters))
+end
+
+return sample_battle

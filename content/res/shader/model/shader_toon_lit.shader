@@ -1,0 +1,7 @@
+{
+  "name": "Toon/Lit",
+  "properties": [
+    "_MainTex",
+    "_Color"
+  ]
+}

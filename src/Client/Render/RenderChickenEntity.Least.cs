@@ -1,4 +1,0 @@
-namespace Brigade.Client.Render;
-
-/// <summary>A chicken's view.</summary>
-public class RenderChickenEntity : RenderEntity;
