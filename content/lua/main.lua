@@ -2,6 +2,7 @@
 local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
 local sample_battle = require("lua.battle.sample_battle")
+local local_battle = require("lua.battle.local_battle")
 local pb = require("pb")
 
 function InitLua()
@@ -9,6 +10,7 @@ function InitLua()
 end
 
 function ReleaseLua()
+    local_battle.stop_if_running()
     first_window.close()
 end
 

@@ -3,6 +3,9 @@ local log = require("lua.log")
 
 local local_battle = {}
 
+-- Whether a battle started here has not been stopped yet.
+local running = false
+
 local SYSTEM_BATTLE_RESULT = 20004
 
 function local_battle.start(selfUid, matchInfoData, fighterData)
@@ -16,10 +19,12 @@ function local_battle.start(selfUid, matchInfoData, fighterData)
     driver:StartBattle()
     CS.InputMgr.Instance.Enable = true
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
+    running = true
     log.info("local battle started")
 end
 
 function local_battle.stop()
+    running = false
     CS.GameEventMgr.Instance:RemoveListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     CS.LocalBattle.Instance:StopBattle()
     local driver = CS.BattleLogicMgr.Instance
@@ -28,6 +33,13 @@ function local_battle.stop()
     CS.BattleRenderMgr.Instance:CleanupBattle()
     CS.MapDataManager.Instance:Unload()
     log.info("local battle stopped")
+end
+
+-- Stops a battle still running, as the client shuts down: its simulation thread must not outlive the window.
+function local_battle.stop_if_running()
+    if running then
+        local_battle.stop()
+    end
 end
 
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
