@@ -48,6 +48,7 @@ while (!window.CloseRequested && !Application.QuitRequested)
     Screen.Width = window.Width;
     Screen.Height = window.Height;
     EventSystem.Current?.ProcessPointer(window.PointerPosition, window.PointerDown);
+    UiTextEntry.Feed();
     EngineHost.Current.RunFrame();
     bool last = options.Frames is int n && frame >= n;
     DrawFrame(last);

@@ -1,0 +1,130 @@
+using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.Tools;
+using Brigade.Client.Net;
+using Brigade.Client.Tests.Resources;
+using Brigade.Client.Tools;
+using Brigade.Common.Prefs;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+using Brigade.Platform.Prefs;
+using Proto.Resource;
+using ProtoPkg;
+using RES;
+using static Brigade.Client.Tests.ContentFiles;
+
+namespace Brigade.Client.Tests.Tools;
+
+/// <summary>A Game session that keeps what is sent instead of sending it.</summary>
+internal sealed class CapturingSession() : Session(ESessionType.Game)
+{
+    public List<Msg> Sent { get; } = [];
+
+    public override void Send(Msg msg, bool tcp) => Sent.Add(msg);
+}
+
+/// <summary>
+/// The shipped tool templates in a bundle, a synthetic level and hero table, fresh preferences, the event bus with
+/// the tools' events recorded, a capture of the Game session and the test tool awake under a canvas.
+/// </summary>
+internal sealed class ToolsRig : IDisposable
+{
+    private static readonly (int Id, string Path)[] sTemplates =
+    [
+        (10001000, "/res/prefab/ui/pfb_ui_test_buttons.prefab"),
+        (10001001, "/res/prefab/ui/pfb_ui_test_main.prefab"),
+        (10001004, "/res/prefab/ui/pfb_ui_test_select_item.prefab"),
+        (10001005, "/res/prefab/ui/pfb_ui_test_stage_item.prefab"),
+        (10001006, "/res/prefab/ui/pfb_ui_battle_setting_list.prefab"),
+        (10001007, "/res/prefab/ui/pfb_ui_battle_setting.prefab"),
+    ];
+
+    private static readonly int[] sRecorded = [6, 10, 20014, 38];
+
+    private readonly PreferenceStore mStoreBefore = Preferences.Current;
+    private readonly string mPrefsPath = Path.Combine(Path.GetTempPath(), "brigade-tools-" + Guid.NewGuid().ToString("N") + ".json");
+    private readonly List<(int Key, Action Listener)> mListeners = [];
+
+    public ToolsRig()
+    {
+        World.AddBundle("/res/prefab/ui.bundle", 70, ResourceStatus.Origin, [],
+            sTemplates.Select(t => (t.Path, File.ReadAllBytes(ContentFile(t.Path)))).ToArray());
+        World.Start();
+        var res = new ResResArray();
+        res.items.AddRange(sTemplates.Select(t => new ResRes { id_key = t.Id, high_path = t.Path }));
+        var levels = new BattleLevelPropArray();
+        levels.items.AddRange(new (int Id, FightMode Mode)[]
+        {
+            (1203, FightMode.OrderRace), (1101, FightMode.ScoreRace), (1111, FightMode.OrderRace),
+            (5000, FightMode.OrderRace), (1205, FightMode.OrderRace), (1, FightMode.ScoreRace),
+        }.Select(l => new BattleLevelProp { id_key = l.Id, battle_mode = l.Mode }));
+        var heroes = new ResHeroArray();
+        heroes.items.Add(new ResHero { Id_key = 1010, DefaultDisplayId = 2010 });
+        heroes.items.Add(new ResHero { Id_key = 1000, DefaultDisplayId = 2000 });
+        heroes.items.Add(new ResHero { Id_key = 1110, DefaultDisplayId = 2110 });
+        var skins = new ResHeroSkinArray();
+        skins.items.Add(new ResHeroSkin { Id_key = 2010, HeroId = 1010, name = "DisplayName_2010" });
+        TestTables.Load(("excel_data/res.bytes", res), ("excel_data/battle_level_prop.bytes", levels),
+            ("excel_data/hero.bytes", heroes), ("excel_data/hero_skin.bytes", skins));
+        Preferences.Current = new PreferenceStore(mPrefsPath);
+        PlayerPrefsMgr.Instance.Init();
+        PlayerPrefsMgr.Instance.SetUid("42");
+        GameEventMgr.Instance.Init();
+        TemplatePoolMgr.Instance.Init(World.Main);
+        NetMgr.Instance.Release();
+        NetMgr.Instance.AddSession(ESessionType.Game, Game);
+        foreach (int key in sRecorded)
+        {
+            Action listener = () => Raised.Add(key);
+            GameEventMgr.Instance.AddEventListener(key, listener);
+            mListeners.Add((key, listener));
+        }
+        var ui = new GameObject("ui_root");
+        ui.AddComponent<Canvas>();
+        var tool = new GameObject("test_tool");
+        tool.Transform.SetParent(ui.Transform);
+        Tool = tool.AddComponent<GameTestManager>();
+    }
+
+    public ResourceWorld World { get; } = new();
+
+    public CapturingSession Game { get; } = new();
+
+    public GameTestManager Tool { get; }
+
+    /// <summary>The tools' client events raised, in order.</summary>
+    public List<int> Raised { get; } = [];
+
+    public PreferenceStore Prefs => Preferences.Current;
+
+    /// <summary>Opens the launcher and runs its first frame.</summary>
+    public GameTestMain OpenLauncher(string? stored = null)
+    {
+        if (stored is not null)
+        {
+            Prefs.SetString(GameTestMain.HistoryKey, stored);
+        }
+        Tool.CreateGameMain();
+        World.Frames(1);
+        return Tool.mMainPanel!;
+    }
+
+    public static void Click(GameObject panel, string path) =>
+        panel.Transform.Find(path)!.GameObject.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+
+    public void Dispose()
+    {
+        Tool.Release();
+        foreach ((int key, Action listener) in mListeners)
+        {
+            GameEventMgr.Instance.RemoveListener(key, listener);
+        }
+        NetMgr.Instance.Release();
+        TemplatePoolMgr.Instance.Release();
+        PlayerPrefsMgr.Instance.Release();
+        Preferences.Current = mStoreBefore;
+        Tool.GameObject.Destroy();
+        World.Dispose();
+        File.Delete(mPrefsPath);
+    }
+}
