@@ -1,4 +1,5 @@
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Tools;
 using Brigade.Client.Net;
@@ -33,6 +34,8 @@ internal sealed class ToolsRig : IDisposable
     [
         (10001000, "/res/prefab/ui/pfb_ui_test_buttons.prefab"),
         (10001001, "/res/prefab/ui/pfb_ui_test_main.prefab"),
+        (10001002, "/res/prefab/ui/pfb_ui_test_gm.prefab"),
+        (10001003, "/res/prefab/ui/pfb_ui_test_qa.prefab"),
         (10001004, "/res/prefab/ui/pfb_ui_test_select_item.prefab"),
         (10001005, "/res/prefab/ui/pfb_ui_test_stage_item.prefab"),
         (10001006, "/res/prefab/ui/pfb_ui_battle_setting_list.prefab"),
@@ -45,8 +48,24 @@ internal sealed class ToolsRig : IDisposable
     private readonly string mPrefsPath = Path.Combine(Path.GetTempPath(), "brigade-tools-" + Guid.NewGuid().ToString("N") + ".json");
     private readonly List<(int Key, Action Listener)> mListeners = [];
 
-    public ToolsRig()
+    private const string MainScript = """
+        tips = {}
+        qa = {}
+        function InitLua() end
+        function OpenTips(text, isKey) table.insert(tips, text .. "|" .. tostring(isKey)) end
+        function QATestSendMsg(session, msgType, text) table.insert(qa, session .. "|" .. msgType .. "|" .. text) end
+        """;
+
+    private readonly bool mScripts;
+
+    /// <param name="scripts">Starts a script host whose tip and QA hooks record their calls.</param>
+    public ToolsRig(bool scripts = false)
     {
+        mScripts = scripts;
+        if (scripts)
+        {
+            World.AddBundle("/res/lua.bundle", 71, ("/res/lua/main.lua.txt", MainScript));
+        }
         World.AddBundle("/res/prefab/ui.bundle", 70, ResourceStatus.Origin, [],
             sTemplates.Select(t => (t.Path, File.ReadAllBytes(ContentFile(t.Path)))).ToArray());
         World.Start();
@@ -84,6 +103,23 @@ internal sealed class ToolsRig : IDisposable
         var tool = new GameObject("test_tool");
         tool.Transform.SetParent(ui.Transform);
         Tool = tool.AddComponent<GameTestManager>();
+        if (scripts)
+        {
+            LuaMgr.Instance.Init();
+        }
+    }
+
+    /// <summary>What a script hook recorded ("tips" or "qa"), in call order.</summary>
+    public string[] Recorded(string list) =>
+        ((string)LuaMgr.Instance.Env!.DoString($"return table.concat({list}, '\\n')")[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    /// <summary>A tool panel from its template under the test tool, after its first frame.</summary>
+    public T Panel<T>(int templateId) where T : Component
+    {
+        GameObject obj = World.Res.GetTemplateInstance(templateId)!;
+        obj.Transform.SetParent(Tool.Transform, false);
+        World.Frames(1);
+        return obj.GetComponent<T>()!;
     }
 
     public ResourceWorld World { get; } = new();
@@ -115,6 +151,10 @@ internal sealed class ToolsRig : IDisposable
     public void Dispose()
     {
         Tool.Release();
+        if (mScripts)
+        {
+            LuaMgr.Instance.Release();
+        }
         foreach ((int key, Action listener) in mListeners)
         {
             GameEventMgr.Instance.RemoveListener(key, listener);
