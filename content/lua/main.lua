@@ -1,6 +1,7 @@
 -- The game flow's entry: every hook the client calls, and the first window.
 local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
+local test_tools = require("lua.tools.test_tools")
 local pb = require("pb")
 
 function InitLua()
@@ -9,6 +10,7 @@ end
 
 function ReleaseLua()
     first_window.close()
+    test_tools.close()
 end
 
 function OnApplicationPause(paused)
@@ -18,6 +20,7 @@ end
 function ChangeState(state, flag)
     if state == 1 then
         first_window.open()
+        test_tools.open()
     end
 end
 
@@ -27,6 +30,7 @@ function OnRecvMsg(session, bytes)
     local head = msg.head or {}
     log.info(string.format("recv session %d cmd %d seq %d ret %d (%d bytes)",
         session, head.cmd or 0, head.seq or 0, head.ret or 0, #bytes))
+    test_tools.on_recv(head.cmd or 0)
 end
 
 function SetGameMainMono(mono)

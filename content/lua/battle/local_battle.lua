@@ -5,9 +5,10 @@ local local_battle = {}
 
 local SYSTEM_BATTLE_RESULT = 20004
 
-function local_battle.start(selfUid, matchInfoData, fighterData)
+function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle)
     local driver = CS.BattleLogicMgr.Instance
     driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
+    driver.BattleData.IsTestBattle = isTestBattle == true
     CS.ResPreloadMgr.Instance:PreloadBattle()
     driver:PrepareBattle()
     CS.LocalBattle.Instance:StartBattle()

@@ -34,7 +34,9 @@ public sealed class BattleSettingList : Behaviour
     public readonly List<BattleSetting> BattleSettings = [];
 
     public static BattleSettingList? CreateInstance(Transform? parent) =>
-        TemplatePoolMgr.Instance.Get(ToolControls.TuningPanel, parent)?.GetComponent<BattleSettingList>();
+        TemplatePoolMgr.Instance.Get(ToolControls.TuningPanel, parent) is GameObject obj
+            ? ToolControls.Attach<BattleSettingList>(obj)
+            : null;
 
     protected override void Awake()
     {
@@ -49,7 +51,7 @@ public sealed class BattleSettingList : Behaviour
         {
             GameObject obj = GameObject.Instantiate(template);
             obj.Transform.SetParent(SettingListObj, false);
-            BattleSetting row = obj.GetComponent<BattleSetting>() ?? throw new InvalidOperationException("a tuning row needs its component");
+            BattleSetting row = obj.AddComponent<BattleSetting>();
             BattleSettings.Add(row);
             row.BindData(data);
             row.OnSetValueCallBack = SetValue;

@@ -46,6 +46,10 @@ public sealed class GameGM : Behaviour
 
     public void OnSure()
     {
+        if (!TestTools.Enabled)
+        {
+            return;
+        }
         string t = inputField!.Text;
         if (t.StartsWith(ToStagePrefix, StringComparison.Ordinal))
         {

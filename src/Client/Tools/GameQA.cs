@@ -50,7 +50,7 @@ public sealed class GameQA : Behaviour
     public void OnSure()
     {
         string content = inputField!.Text;
-        if (content.Length == 0)
+        if (!TestTools.Enabled || content.Length == 0)
         {
             return;
         }

@@ -57,7 +57,7 @@ public sealed class GameTestMain : Behaviour
             return null;
         }
         obj.Transform.SetParent(parent, false);
-        return obj.GetComponent<GameTestMain>();
+        return ToolControls.Attach<GameTestMain>(obj);
     }
 
     public static void DestroyInstance(GameTestMain testMain)
@@ -78,7 +78,9 @@ public sealed class GameTestMain : Behaviour
         ToolControls.Control<Button>(this, "StartBtn").Clicked += StartGame;
         ToolControls.Control<Button>(this, "MatchBtn").Clicked += StartMatch;
         ToolControls.Control<Button>(this, "EditBtn").Clicked += StartEdit;
-        ToolControls.Control<Toggle>(this, "AddAi").Changed += AddAI;
+        Toggle ai = ToolControls.Control<Toggle>(this, "AddAi");
+        ai.IsOn = mAddAi;
+        ai.Changed += AddAI;
     }
 
     protected override void Start()
@@ -246,11 +248,11 @@ public sealed class GameTestMain : Behaviour
 
     private void AddEntry(List<StageItem> entries, Transform root, int id, int kind, string text, SelectItem? chosen)
     {
-        GameObject? obj = ResMgr.Instance.GetTemplateInstance(ToolControls.ListEntry);
-        if (obj?.GetComponent<StageItem>() is not StageItem entry)
+        if (ResMgr.Instance.GetTemplateInstance(ToolControls.ListEntry) is not GameObject obj)
         {
             return;
         }
+        StageItem entry = ToolControls.Attach<StageItem>(obj);
         obj.Transform.SetParent(root, false);
         entry.Init(id, kind, text, chosen?.ID == id, OnItemSelected);
         entries.Add(entry);
@@ -296,11 +298,11 @@ public sealed class GameTestMain : Behaviour
 
     private SelectItem? CreateChip(int id, int kind)
     {
-        GameObject? obj = ResMgr.Instance.GetTemplateInstance(ToolControls.Chip);
-        if (obj?.GetComponent<SelectItem>() is not SelectItem chip)
+        if (ResMgr.Instance.GetTemplateInstance(ToolControls.Chip) is not GameObject obj)
         {
             return null;
         }
+        SelectItem chip = ToolControls.Attach<SelectItem>(obj);
         Transform root = kind == StageItem.LevelKind ? mSceneSelectRoot! : mAISelectRoot!;
         obj.Transform.SetParent(root, false);
         chip.Init(id, kind, RemoveSelectedItem);

@@ -21,6 +21,9 @@ public static class ToolControls
         panel.Transform.Find(path)?.GameObject.GetComponent<T>() ??
         throw new InvalidOperationException($"template \"{panel.GameObject.Name}\" has no {typeof(T).Name} at \"{path}\"");
 
+    /// <summary>The tool component of a template instance: the pooled one it kept, else a new one.</summary>
+    public static T Attach<T>(GameObject obj) where T : Component, new() => obj.GetComponent<T>() ?? obj.AddComponent<T>();
+
     public static GameObject Child(Component panel, string path) =>
         panel.Transform.Find(path)?.GameObject ??
         throw new InvalidOperationException($"template \"{panel.GameObject.Name}\" has no child \"{path}\"");

@@ -62,6 +62,7 @@ internal sealed class ToolsRig : IDisposable
     public ToolsRig(bool scripts = false)
     {
         mScripts = scripts;
+        TestTools.Enabled = true;
         if (scripts)
         {
             World.AddBundle("/res/lua.bundle", 71, ("/res/lua/main.lua.txt", MainScript));
@@ -100,9 +101,7 @@ internal sealed class ToolsRig : IDisposable
         }
         var ui = new GameObject("ui_root");
         ui.AddComponent<Canvas>();
-        var tool = new GameObject("test_tool");
-        tool.Transform.SetParent(ui.Transform);
-        Tool = tool.AddComponent<GameTestManager>();
+        Tool = TestTools.Open(ui.Transform)!;
         if (scripts)
         {
             LuaMgr.Instance.Init();
@@ -114,12 +113,13 @@ internal sealed class ToolsRig : IDisposable
         ((string)LuaMgr.Instance.Env!.DoString($"return table.concat({list}, '\\n')")[0]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     /// <summary>A tool panel from its template under the test tool, after its first frame.</summary>
-    public T Panel<T>(int templateId) where T : Component
+    public T Panel<T>(int templateId) where T : Component, new()
     {
         GameObject obj = World.Res.GetTemplateInstance(templateId)!;
         obj.Transform.SetParent(Tool.Transform, false);
+        T panel = ToolControls.Attach<T>(obj);
         World.Frames(1);
-        return obj.GetComponent<T>()!;
+        return panel;
     }
 
     public ResourceWorld World { get; } = new();
@@ -164,6 +164,7 @@ internal sealed class ToolsRig : IDisposable
         PlayerPrefsMgr.Instance.Release();
         Preferences.Current = mStoreBefore;
         Tool.GameObject.Destroy();
+        TestTools.Enabled = false;
         World.Dispose();
         File.Delete(mPrefsPath);
     }

@@ -17,10 +17,10 @@ public sealed class Toggle : Component, IPointerClickHandler
         get => mIsOn;
         set
         {
+            Transform.Find("Checkmark")?.GameObject.SetActive(value);
             if (mIsOn != value)
             {
                 mIsOn = value;
-                Transform.Find("Checkmark")?.GameObject.SetActive(value);
                 Changed?.Invoke(value);
             }
         }
