@@ -95,6 +95,24 @@ public sealed class GameGMTests
     }
 
     [Fact]
+    public void WhileTheSettingIsOffTheConsoleAndTheQaPanelSendNothing()
+    {
+        (ToolsRig rig, GameGM console) = Open();
+        using (rig)
+        {
+            GameQA qa = rig.Panel<GameQA>(10001003);
+            TestTools.Enabled = false;
+            Send(console, "give#1");
+            qa.inputField!.Text = "hello";
+            ToolsRig.Click(qa.GameObject, "SureBtn");
+
+            Assert.Empty(rig.Game.Sent);
+            Assert.Empty(rig.Recorded("tips"));
+            Assert.Empty(rig.Recorded("qa"));
+        }
+    }
+
+    [Fact]
     public void TheCloseButtonHidesTheConsole()
     {
         (ToolsRig rig, GameGM console) = Open();
