@@ -3,7 +3,6 @@ using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Net;
 using Brigade.Platform.Engine;
-using Brigade.Platform.Engine.UI;
 using RES;
 
 namespace Brigade.Client.Tools;
@@ -12,30 +11,11 @@ namespace Brigade.Client.Tools;
 /// The GM console: the field's text goes to the game server as a GM command; "to_stage#n" unlocks the stages
 /// before n and "change_language#n" switches the client language.
 /// </summary>
-public sealed class GameGM : Behaviour
+public sealed class GameGM : ToolSendPanel
 {
     public const string ToStagePrefix = "to_stage#";
     public const string ChangeLanguagePrefix = "change_language#";
     public const string SuccessTip = "GM设置成功";
-
-    public InputField? inputField;
-    public Button? sureBtn;
-    public Button? closeBtn;
-
-    protected override void Start()
-    {
-        inputField = ToolControls.Control<InputField>(this, "InputField");
-        sureBtn = ToolControls.Control<Button>(this, "SureBtn");
-        closeBtn = ToolControls.Control<Button>(this, "CloseBtn");
-        sureBtn.Clicked += OnSure;
-        closeBtn.Clicked += () => GameObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        sureBtn?.RemoveAllListeners();
-        closeBtn?.RemoveAllListeners();
-    }
 
     /// <summary>Fills the field with a label's command as a template: its first piece and one "#" per further piece.</summary>
     public void SelectOneGm(string text)
@@ -44,13 +24,8 @@ public sealed class GameGM : Behaviour
         inputField!.Text = pieces[0] + new string('#', pieces.Length - 1);
     }
 
-    public void OnSure()
+    protected override void Send(string t)
     {
-        if (!TestTools.Enabled)
-        {
-            return;
-        }
-        string t = inputField!.Text;
         if (t.StartsWith(ToStagePrefix, StringComparison.Ordinal))
         {
             ToStage(t);

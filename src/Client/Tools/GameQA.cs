@@ -11,11 +11,8 @@ namespace Brigade.Client.Tools;
 /// The QA message panel: a session, a request type and a content typed by the tester, logged and handed to the
 /// scripts, which build and send the message.
 /// </summary>
-public sealed class GameQA : Behaviour
+public sealed class GameQA : ToolSendPanel
 {
-    public InputField? inputField;
-    public Button? sureBtn;
-    public Button? closeBtn;
     public Dropdown? sessionTypeDropdown;
     public Dropdown? msgTypeDropdown;
     public ESessionType mSessionType = ESessionType.Game;
@@ -23,13 +20,9 @@ public sealed class GameQA : Behaviour
 
     protected override void Start()
     {
-        inputField = ToolControls.Control<InputField>(this, "InputField");
-        sureBtn = ToolControls.Control<Button>(this, "SureBtn");
-        closeBtn = ToolControls.Control<Button>(this, "CloseBtn");
+        base.Start();
         sessionTypeDropdown = ToolControls.Control<Dropdown>(this, "SessionType");
         msgTypeDropdown = ToolControls.Control<Dropdown>(this, "MsgType");
-        sureBtn.Clicked += OnSure;
-        closeBtn.Clicked += () => GameObject.SetActive(false);
         sessionTypeDropdown.ClearOptions();
         sessionTypeDropdown.AddOptions(Enum.GetValues<ESessionType>().Order().Select(s => s.ToString()));
         sessionTypeDropdown.Changed += i => mSessionType = (ESessionType)i;
@@ -41,16 +34,14 @@ public sealed class GameQA : Behaviour
 
     protected override void OnDestroy()
     {
-        sureBtn?.RemoveAllListeners();
-        closeBtn?.RemoveAllListeners();
+        base.OnDestroy();
         sessionTypeDropdown?.RemoveAllListeners();
         msgTypeDropdown?.RemoveAllListeners();
     }
 
-    public void OnSure()
+    protected override void Send(string content)
     {
-        string content = inputField!.Text;
-        if (!TestTools.Enabled || content.Length == 0)
+        if (content.Length == 0)
         {
             return;
         }
