@@ -3,6 +3,7 @@ local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
 local sample_battle = require("lua.battle.sample_battle")
 local local_battle = require("lua.battle.local_battle")
+local test_tools = require("lua.tools.test_tools")
 local pb = require("pb")
 
 function InitLua()
@@ -12,6 +13,7 @@ end
 function ReleaseLua()
     local_battle.stop_if_running()
     first_window.close()
+    test_tools.close()
 end
 
 function OnApplicationPause(paused)
@@ -20,8 +22,12 @@ end
 
 function ChangeState(state, flag)
     if state == 1 then
-        -- The sample kitchen opens at once; without its level the first window shows.
-        if sample_battle.available() then
+        -- With the test tools the testers choose a battle; otherwise the sample kitchen opens at once, and without
+        -- its level the first window shows.
+        if CS.TestTools.Enabled then
+            first_window.open()
+            test_tools.open()
+        elseif sample_battle.available() then
             sample_battle.start()
         else
             first_window.open()
@@ -35,6 +41,7 @@ function OnRecvMsg(session, bytes)
     local head = msg.head or {}
     log.info(string.format("recv session %d cmd %d seq %d ret %d (%d bytes)",
         session, head.cmd or 0, head.seq or 0, head.ret or 0, #bytes))
+    test_tools.on_recv(head.cmd or 0)
 end
 
 function SetGameMainMono(mono)

@@ -3,14 +3,16 @@ using System.Globalization;
 namespace Brigade.App;
 
 /// <summary>Command-line flags of the executable.</summary>
-public sealed record AppOptions(int? Frames, string? ScreenshotPath)
+public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTools = false, ScriptedClicks? Clicks = null)
 {
-    public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE]";
+    public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE] [--test-tools] [--click FRAME:X,Y ...]";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
         int? frames = null;
         string? screenshot = null;
+        bool testTools = false;
+        var clicks = new ScriptedClicks();
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -26,11 +28,17 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath)
                 case "--screenshot":
                     screenshot = Value(args, ref i);
                     break;
+                case "--test-tools":
+                    testTools = true;
+                    break;
+                case "--click":
+                    clicks.Add(Value(args, ref i));
+                    break;
                 default:
                     throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
-        return new AppOptions(frames, screenshot);
+        return new AppOptions(frames, screenshot, testTools, clicks.Count > 0 ? clicks : null);
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -1,5 +1,6 @@
 using Brigade.App;
 using Brigade.Client.Core.Startup;
+using Brigade.Client.Tools;
 using Brigade.Platform.Audio;
 using Brigade.Platform.Desktop;
 using Brigade.Platform.Engine;
@@ -24,6 +25,7 @@ using var logFile = new StreamWriter(Path.Combine(AppPaths.PersistentDataPath, "
 using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
+TestTools.Enabled = options.TestTools;
 using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
@@ -51,7 +53,16 @@ while (!window.CloseRequested && !Application.QuitRequested)
     Screen.Width = window.Width;
     Screen.Height = window.Height;
     PlatformInput.Poll();
-    EventSystem.Current?.ProcessPointers(PlatformInput.Pointers);
+    if (options.Clicks?.At(frame) is var (at, down))
+    {
+        // Scripted places count from the top, as the window's do; the UI counts from the bottom.
+        EventSystem.Current?.ProcessPointer(new System.Numerics.Vector2(at.X, window.Height - at.Y), down);
+    }
+    else
+    {
+        EventSystem.Current?.ProcessPointers(PlatformInput.Pointers);
+    }
+    UiTextEntry.Feed();
     EngineHost.Current.RunFrame();
     bool last = options.Frames is int n && frame >= n;
     DrawFrame(last);

@@ -116,7 +116,7 @@ public class SampleLoadTests
 
         IReadOnlyList<string> problems = StoreLoadCheck.Run(SampleContent.Read(), new DataRootFiles(empty.Path));
 
-        Assert.Contains("excel_data/hero.bytes: the table store holds 0 rows of the 1 written", problems);
+        Assert.Contains("excel_data/hero.bytes: the table store holds 0 rows of the 2 written", problems);
         Assert.Contains("the table store logged: bin data is empty. path :/res/data/excel_data/hero.bytes", problems);
     }
 

@@ -8,9 +8,10 @@ local running = false
 
 local SYSTEM_BATTLE_RESULT = 20004
 
-function local_battle.start(selfUid, matchInfoData, fighterData)
+function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle)
     local driver = CS.BattleLogicMgr.Instance
     driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
+    driver.BattleData.IsTestBattle = isTestBattle == true
     CS.ResPreloadMgr.Instance:PreloadBattle()
     driver:PrepareBattle()
     CS.MapDataManager.Instance:LoadLevel(driver.BattleData.MatchInfo.battle_id)

@@ -1,17 +1,93 @@
 namespace Brigade.Platform.Engine.UI;
 
-/// <summary>A bar filled from its minimum to its maximum; the value is kept inside that range.</summary>
-public sealed class Slider : Behaviour
+/// <summary>
+/// A bar filled from its minimum to its maximum; the value is kept inside that range (also when the range moves),
+/// rounded to whole numbers in whole-number mode, and every change is reported. Pressing or dragging along the bar
+/// sets the value from the pointer's horizontal place; the child "Fill" is stretched to the value.
+/// </summary>
+public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
 {
     private float mValue;
+    private float mMinValue;
+    private float mMaxValue = 1f;
+    private bool mWholeNumbers;
 
-    public float MinValue { get; set; }
+    public event Action<float>? Changed;
 
-    public float MaxValue { get; set; } = 1f;
+    public float MinValue
+    {
+        get => mMinValue;
+        set
+        {
+            mMinValue = value;
+            Value = mValue;
+        }
+    }
+
+    public float MaxValue
+    {
+        get => mMaxValue;
+        set
+        {
+            mMaxValue = value;
+            Value = mValue;
+        }
+    }
+
+    public bool WholeNumbers
+    {
+        get => mWholeNumbers;
+        set
+        {
+            mWholeNumbers = value;
+            Value = mValue;
+        }
+    }
 
     public float Value
     {
         get => mValue;
-        set => mValue = Math.Clamp(value, MinValue, MaxValue);
+        set
+        {
+            float v = Math.Clamp(value, mMinValue, Math.Max(mMinValue, mMaxValue));
+            if (mWholeNumbers)
+            {
+                v = MathF.Round(v);
+            }
+            if (v == mValue)
+            {
+                return;
+            }
+            mValue = v;
+            UpdateFill();
+            Changed?.Invoke(v);
+        }
+    }
+
+    /// <summary>The value's place between minimum and maximum, 0 to 1.</summary>
+    public float NormalizedValue => mMaxValue > mMinValue ? (mValue - mMinValue) / (mMaxValue - mMinValue) : 0f;
+
+    public void RemoveAllListeners() => Changed = null;
+
+    public void OnPointerDown(PointerEventData data) => SetFromPointer(data);
+
+    public void OnDrag(PointerEventData data) => SetFromPointer(data);
+
+    private void SetFromPointer(PointerEventData data)
+    {
+        Rect r = UiGeometry.ScreenRect(RectTransform.Of(GameObject));
+        if (r.Width > 0)
+        {
+            Value = mMinValue + Math.Clamp((data.Position.X - r.XMin) / r.Width, 0f, 1f) * (mMaxValue - mMinValue);
+        }
+    }
+
+    private void UpdateFill()
+    {
+        if (Transform.Find("Fill") is Transform fill)
+        {
+            RectTransform rect = RectTransform.Of(fill.GameObject);
+            rect.AnchorMax = rect.AnchorMax with { X = NormalizedValue };
+        }
     }
 }

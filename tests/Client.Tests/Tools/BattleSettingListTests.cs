@@ -1,0 +1,62 @@
+using Brigade.Client.Tools;
+using Brigade.Platform.Engine;
+
+namespace Brigade.Client.Tests.Tools;
+
+[Collection(ClientCollection.Name)]
+public sealed class BattleSettingListTests
+{
+    private static BattleSettingList Panel(ToolsRig rig) =>
+        BattleSettingList.CreateInstance(rig.Tool.Transform)!;
+
+    private static BattleSetting Row(BattleSettingList panel, string name) =>
+        panel.BattleSettings.Single(r => r.Data!.SettingName == name);
+
+    [Fact]
+    public void AFreshPanelShowsTheTwelveRowsInOrderWithTwoDecimals()
+    {
+        using var rig = new ToolsRig();
+        BattleSettingList panel = Panel(rig);
+
+        Assert.Equal(["高亮策略", "移动速度", "镜头高度", "镜头x轴角度", "角色半径", "高亮最远距离", "高亮最大角度", "距离权重",
+            "角度权重", "角度Lerp速度", "镜头跟随因子", "加速产生帧"], panel.BattleSettings.Select(r => r.Name!.Content));
+        Assert.Equal(["1.00", "4.00", "11.30", "52.50", "0.40", "0.50", "80.00", "100.00", "40.00", "0.40", "5.00", "1.00"],
+            panel.BattleSettings.Select(r => r.Value!.Content));
+        Assert.Equal(12, panel.SettingListObj!.Children.Count);
+        Assert.Equal((1f, 10f, true), (panel.BattleSettings[11].Slider!.MinValue, panel.BattleSettings[11].Slider!.MaxValue,
+            panel.BattleSettings[11].Slider!.WholeNumbers));
+    }
+
+    [Fact]
+    public void ASavedValueIsStoredAndLoadedIntoTheNextPanelAndResetSavesNothing()
+    {
+        using var rig = new ToolsRig();
+        BattleSettingList first = Panel(rig);
+        Row(first, "移动速度").SetValue(2.5f);
+        ToolsRig.Click(first.GameObject, "SaveBtn");
+        Assert.Equal(2.5f, rig.Prefs.GetFloat("移动速度"));
+        Assert.False(rig.Prefs.HasUnsavedChanges);
+
+        BattleSettingList second = Panel(rig);
+        Assert.NotSame(first, second);
+        Assert.Equal("2.50", Row(second, "移动速度").Value!.Content);
+
+        ToolsRig.Click(second.GameObject, "ResetBtn");
+        Assert.Equal("4.00", Row(second, "移动速度").Value!.Content);
+        Assert.Equal(2.5f, rig.Prefs.GetFloat("移动速度"));
+        Assert.False(rig.Prefs.HasUnsavedChanges);
+    }
+
+    [Theory]
+    [InlineData("移动速度", 9f, "5.00")]
+    [InlineData("移动速度", -1f, "0.10")]
+    [InlineData("高亮策略", 1.6f, "2.00")]
+    public void AStoredValueIsHeldInsideTheSliderAndWholeRowsRound(string name, float stored, string shown)
+    {
+        using var rig = new ToolsRig();
+        rig.Prefs.SetFloat(name, stored);
+        BattleSettingList panel = Panel(rig);
+
+        Assert.Equal(shown, Row(panel, name).Value!.Content);
+    }
+}

@@ -1,0 +1,60 @@
+using Brigade.Client.Core.Lua;
+using Brigade.Client.Tools;
+
+namespace Brigade.Client.Tests.Tools;
+
+/// <summary>The shipped test-tools script and the setting that gates the tools.</summary>
+[Collection(ClientCollection.Name)]
+public sealed class TestToolScriptTests
+{
+    private const string Main = """
+        function InitLua() end
+        function ChangeState(state, flag) changed_frame = 1 end
+        test_tools = require("lua.tools.test_tools")
+        """;
+
+    private static ClientFixture Client()
+    {
+        var client = new ClientFixture(Main);
+        foreach (string name in new[] { "log", "battle/local_battle", "tools/test_tools" })
+        {
+            client.WriteScript("lua/" + name + ".lua.txt", File.ReadAllText(ContentFiles.ContentFile("/lua/" + name + ".lua")));
+        }
+        client.StartUp();
+        return client;
+    }
+
+    private static object[] Run(string chunk) => LuaMgr.Instance.Env!.DoString(chunk);
+
+    [Fact]
+    public void ATestBattleIsBuiltFromTheChoiceWithAnAiFighterWhenAsked()
+    {
+        using ClientFixture client = Client();
+        object[] got = Run("""
+            local pb = require("pb")
+            local m, f = test_tools.battle_data(1001, 1010, true)
+            local match = pb.decode("ProtoComm.MatchInfo", m)
+            local fighters = pb.decode("RES.FightersData", f).fighter_data
+            return match.battle_id, match.frames_per_second, #fighters, fighters[1].hero_id, fighters[2].is_robot == true
+            """);
+        Assert.Equal([1001L, 20L, 2L, 1010L, true], got);
+
+        got = Run("""
+            local pb = require("pb")
+            local _, f = test_tools.battle_data(1001, 1010, false)
+            return #pb.decode("RES.FightersData", f).fighter_data
+            """);
+        Assert.Equal(1L, got[0]);
+    }
+
+    [Fact]
+    public void WhileTheSettingIsOffTheScriptsOpenNoTool()
+    {
+        TestTools.Enabled = false;
+        using ClientFixture client = Client();
+        Run("test_tools.open() test_tools.on_recv(224)");
+
+        Assert.Null(TestTools.Open(null));
+        Assert.False((bool)Run("return test_tools.matching")[0]);
+    }
+}
