@@ -22,9 +22,7 @@ public sealed class EntityItemDeath : EntityComponent
     }
 
     /// <summary>Contact of another body with the zone.</summary>
-    public void OnCollisionEnter(EntityPhysics other)
-    {
-    }
+    public void OnCollisionEnter(EntityPhysics other) => other.entity?.EntityDeath?.DeathHandle(DeathTriggerType);
 
     public override void Release()
     {
