@@ -1,55 +1,75 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Log;
 using PVP.Common;
+using RES;
 
 namespace Brigade.Battle.Level;
 
-/// <summary>Death and rebirth of an entity.</summary>
+/// <summary>Death and rebirth of an entity, run by a handler chosen by the entity's type.</summary>
 public sealed class EntityDeath : EntityComponent
 {
-    /// <summary>The key of the reborn point the entity is bound to.</summary>
-    public int RebornPointKey { get; private set; }
+    private EntityDeathHandler? mDeathHandler;
 
-    /// <summary>Where the entity is reborn.</summary>
-    public PB_MapPositionInfo? RebornPos { get; private set; }
+    /// <summary>The cause of the current or last death.</summary>
+    public DeathTriggerType DeathType => mDeathHandler?.DeathType ?? DeathTriggerType.None;
 
-    public void Init(int rebornPointKey, PB_MapPositionInfo? rebornPos)
+    public EntityDeathHandler? Handler => mDeathHandler;
+
+    public void Init(int bindPoint, PB_MapPositionInfo? rebornPos)
     {
-        if (Owner.EntityActive is null)
+        Entity owner = Owner;
+        if (owner.EntityActive is null)
         {
             SLogger.Error("The entity must contain the component 'EntityActiveFlag'");
         }
-        RebornPointKey = rebornPointKey;
-        RebornPos = rebornPos;
+        owner.RegisterTick(OnTick);
+        mDeathHandler = owner.EntityType?.Type switch
+        {
+            EntityType.Hero => ClassPoolMgr.Instance.Get<PlayerDeathHandler>(),
+            EntityType.Station => ClassPoolMgr.Instance.Get<StationDeathHandler>(),
+            EntityType.AirDrop or EntityType.EasterEggPack => ClassPoolMgr.Instance.Get<AirDropDeathHandler>(),
+            _ => ClassPoolMgr.Instance.Get<EntityDeathHandler>(),
+        };
+        mDeathHandler.Init(owner);
+        mDeathHandler.SetRebornPos(bindPoint, rebornPos);
     }
 
-    private bool mDead;
+    public bool IsDead() => mDeathHandler?.IsDead() == true;
 
-    /// <summary>The kind of the entity's death.</summary>
-    public DeathTriggerType DeathType { get; private set; }
-
-    public bool IsDead() => mDead;
-
-    /// <summary>Kills the entity once; later calls are ignored.</summary>
+    /// <summary>Kills the entity; ignored while it is dead.</summary>
     public void DeathHandle(DeathTriggerType deathType)
     {
-        if (IsDead())
+        if (mDeathHandler is not { } handler || handler.IsDead())
         {
             return;
         }
-        mDead = true;
-        DeathType = deathType;
+        BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.EntityDeath, Owner);
+        handler.DeathTrigger(deathType);
+    }
+
+    public void RegDeath(Action<DeathTriggerType> callback) => mDeathHandler?.OnDeath.Add(callback);
+
+    public void UnRegDeath(Action<DeathTriggerType> callback) => mDeathHandler?.OnDeath.Remove(callback);
+
+    public void RegOnReborn(Action callback) => mDeathHandler?.OnReborn.Add(callback);
+
+    public void UnRegOnReborn(Action callback) => mDeathHandler?.OnReborn.Remove(callback);
+
+    private void OnTick()
+    {
+        if (mDeathHandler is { } handler && handler.IsDead())
+        {
+            handler.OnTick();
+        }
     }
 
     public override void Release()
     {
+        if (mDeathHandler is not null)
+        {
+            ClassPoolMgr.Instance.Return(mDeathHandler);
+        }
     }
 
-    public override void Reset()
-    {
-        RebornPointKey = 0;
-        RebornPos = null;
-        mDead = false;
-        DeathType = DeathTriggerType.None;
-    }
+    public override void Reset() => mDeathHandler = null;
 }

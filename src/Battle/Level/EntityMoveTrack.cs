@@ -1,92 +1,131 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Containers;
+using Brigade.Common.Log;
 using Brigade.FixedPoint;
 using RES;
+using TrackTargetInfo = Brigade.Battle.Level.NewLineTrack.TrackTargetInfo;
 
 namespace Brigade.Battle.Level;
 
-/// <summary>The track an entity flies along: towards a point, in a direction or after an entity.</summary>
-public sealed partial class EntityMoveTrack : EntityComponent
+/// <summary>Holds one track of the entity and runs it on every entity tick; the users move the entity.</summary>
+public sealed class EntityMoveTrack : EntityComponent
 {
-    public MoveTrackType TrackType { get; private set; }
+    private static readonly FPVector NoTarget = new((FP)100, (FP)100, (FP)100);
 
-    public LineTrackTowardType Toward { get; private set; }
+    private TrackAction? mTrack;
+    private readonly Action mTick;
 
-    public FPVector Start { get; private set; }
+    public EntityMoveTrack() => mTick = Update;
 
-    /// <summary>The point aimed at, or the direction flown.</summary>
-    public FPVector Dest { get; private set; }
+    public TrackAction? Track => mTrack;
 
-    /// <summary>The entity aimed at, when the track follows one.</summary>
-    public ObjHandle Target { get; private set; }
-
-    public FP Speed { get; private set; }
-
-    public FP Acceleration { get; private set; }
-
-    public FP VerticalSpeed { get; private set; }
-
-    public FP Gravity { get; private set; }
-
-    public FP Height { get; private set; }
-
-    /// <summary>The track's duration in milliseconds.</summary>
-    public FP TrackTime { get; private set; }
-
-    public void CreateLineTrack(FPVector start, FPVector dest, FP speed, FP accel, FP duration, LineTrackTowardType toward) =>
-        Set(MoveTrackType.Line, toward, start, dest, default, speed, accel, duration);
-
-    public void CreateLineTrack(FPVector start, ObjHandle target, FP speed, FP accel, FP duration) =>
-        Set(MoveTrackType.Line, LineTrackTowardType.Target, start, FPVector.zero, target, speed, accel, duration);
-
-    /// <summary>A curved track from start to destination taking the given time.</summary>
-    public void CreateBezierSplineTrack(FPVector start, FPVector dest, FP trackTime) =>
-        Set(MoveTrackType.BezierSpline, LineTrackTowardType.FixPosition, start, dest, default, FP.Zero, FP.Zero, trackTime);
-
-    public void CreateBezierSplineTrack(FPVector start, ObjHandle target, FP trackTime) =>
-        Set(MoveTrackType.BezierSpline, LineTrackTowardType.Target, start, FPVector.zero, target, FP.Zero, FP.Zero, trackTime);
-
-    public void CreateGravitySplineTrack(FPVector start, FPVector dest, FP verticalSpeed, FP gravity, FP speed, FP accel, FP duration)
+    public void CreateLineTrack(FPVector initPos, FPVector dirOrPos, FP speed, FP accelerate, FP duration, LineTrackTowardType trackTowardType)
     {
-        Set(MoveTrackType.GravitySpline, LineTrackTowardType.FixPosition, start, dest, default, speed, accel, duration);
-        VerticalSpeed = verticalSpeed;
-        Gravity = gravity;
+        if (trackTowardType is not (LineTrackTowardType.FixDirection or LineTrackTowardType.FixPosition))
+        {
+            SLogger.Debug("CreateLineTrack Error");
+            return;
+        }
+        TrackTargetInfo info = NewTarget(trackTowardType);
+        if (trackTowardType == LineTrackTowardType.FixDirection)
+        {
+            info.TargetDir = dirOrPos;
+            info.TargetPos = NoTarget;
+        }
+        else
+        {
+            info.TargetDir = (dirOrPos - initPos).normalized;
+            info.TargetPos = dirOrPos;
+        }
+        Start(ClassPoolMgr.Instance.Get<TrackAction>(), info, NewTrackType.Line, initPos, duration, speed, accelerate);
     }
 
-    public void CreateGravitySplineTrack(FPVector start, ObjHandle target, FP verticalSpeed, FP gravity, FP speed, FP accel, FP duration)
+    public void CreateLineTrack(FPVector initPos, ObjHandle target, FP speed, FP accelerate, FP duration) =>
+        Start(ClassPoolMgr.Instance.Get<TrackAction>(), Following(target), NewTrackType.Line, initPos, duration, speed, accelerate);
+
+    public void CreateBezierSplineTrack(FPVector initPos, FPVector targetPos, FP duration)
     {
-        Set(MoveTrackType.GravitySpline, LineTrackTowardType.Target, start, FPVector.zero, target, speed, accel, duration);
-        VerticalSpeed = verticalSpeed;
-        Gravity = gravity;
+        TrackTargetInfo info = NewTarget(LineTrackTowardType.FixPosition);
+        info.TargetPos = targetPos;
+        Start(ClassPoolMgr.Instance.Get<TrackAction>(), info, NewTrackType.BezierSpline, initPos, duration, FP.Zero, FP.Zero);
     }
 
-    public void CreateGravitySpline2Track(FPVector start, FPVector dest, FP height, FP gravity, FP duration)
+    public void CreateBezierSplineTrack(FPVector initPos, ObjHandle target, FP duration) =>
+        Start(ClassPoolMgr.Instance.Get<TrackAction>(), Following(target), NewTrackType.BezierSpline, initPos, duration, FP.Zero, FP.Zero);
+
+    public void CreateGravitySplineTrack(FPVector initPos, FPVector targetPos, FP verticalSpeed, FP gravity, FP horizontalSpeed,
+        FP acceleration, FP duration) =>
+        StartGravity(ClassPoolMgr.Instance.Get<TrackAction>(), FixedPoint(initPos, targetPos), initPos, verticalSpeed, gravity,
+            horizontalSpeed, acceleration, duration);
+
+    public void CreateGravitySplineTrack(FPVector initPos, ObjHandle target, FP verticalSpeed, FP gravity, FP horizontalSpeed,
+        FP acceleration, FP duration) =>
+        StartGravity(ClassPoolMgr.Instance.Get<TrackAction>(), Following(target), initPos, verticalSpeed, gravity, horizontalSpeed,
+            acceleration, duration);
+
+    public void CreateGravitySpline2Track(FPVector initPos, FPVector targetPos, FP height, FP gravity, FP duration)
     {
-        Set(MoveTrackType.GravitySpline2, LineTrackTowardType.FixPosition, start, dest, default, FP.Zero, FP.Zero, duration);
-        Height = height;
-        Gravity = gravity;
+        TrackGravitySpline2 track = ClassPoolMgr.Instance.Get<TrackGravitySpline2>();
+        StartGravity(track, FixedPoint(initPos, targetPos), initPos, FP.Zero, gravity, FP.Zero, FP.Zero, duration);
+        track.SetArc(initPos, targetPos, height, gravity);
+    }
+
+    public void RegisterArrival(Action? callback) => mTrack?.RegisterArrival(callback);
+
+    public void RegisterOnPosChange(Action<FPVector>? callback) => mTrack?.RegisterOnPosChange(callback);
+
+    public void RegisterTargetDead(Action? callback) => mTrack?.RegisterTargetDead(callback);
+
+    public void Update() => mTrack?.Update();
+
+    private static TrackTargetInfo NewTarget(LineTrackTowardType type)
+    {
+        TrackTargetInfo info = ClassPoolMgr.Instance.Get<TrackTargetInfo>();
+        info.TrackTargetType = type;
+        return info;
+    }
+
+    private static TrackTargetInfo Following(ObjHandle target)
+    {
+        TrackTargetInfo info = NewTarget(LineTrackTowardType.Target);
+        info.Target = target;
+        return info;
+    }
+
+    private static TrackTargetInfo FixedPoint(FPVector initPos, FPVector targetPos)
+    {
+        TrackTargetInfo info = NewTarget(LineTrackTowardType.FixPosition);
+        info.Target = default;
+        info.TargetPos = targetPos;
+        info.TargetDir = (targetPos - initPos).normalized;
+        return info;
+    }
+
+    private void StartGravity(TrackAction track, TrackTargetInfo info, FPVector initPos, FP verticalSpeed, FP gravity, FP horizontalSpeed,
+        FP acceleration, FP duration)
+    {
+        track.VerticalSpeed = verticalSpeed;
+        track.Gravity = gravity;
+        Start(track, info, NewTrackType.GravitySpline, initPos, duration, horizontalSpeed, acceleration);
+    }
+
+    private void Start(TrackAction track, TrackTargetInfo info, NewTrackType type, FPVector initPos, FP duration, FP speed, FP accelerate)
+    {
+        track.HorizontalSpeed = speed;
+        track.Acceleration = accelerate;
+        track.Init(info, type, initPos, duration);
+        mTrack = track;
+        Owner.RegisterTick(mTick);
     }
 
     public override void Release()
     {
+        if (mTrack is not null)
+        {
+            mTrack.Release();
+            ClassPoolMgr.Instance.Return(mTrack);
+        }
     }
 
-    public override void Reset() => Set(MoveTrackType.None, LineTrackTowardType.FixDirection, FPVector.zero, FPVector.zero, default,
-        FP.Zero, FP.Zero, FP.Zero);
-
-    private void Set(MoveTrackType type, LineTrackTowardType toward, FPVector start, FPVector dest, ObjHandle target, FP speed,
-        FP accel, FP duration)
-    {
-        TrackType = type;
-        Toward = toward;
-        Start = start;
-        Dest = dest;
-        Target = target;
-        Speed = speed;
-        Acceleration = accel;
-        TrackTime = duration;
-        VerticalSpeed = FP.Zero;
-        Gravity = FP.Zero;
-        Height = FP.Zero;
-    }
+    public override void Reset() => mTrack = null;
 }

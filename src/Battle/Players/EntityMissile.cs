@@ -50,9 +50,9 @@ public sealed class EntityMissile : EntityComponent
         Owner.RegisterTick(mTick);
         if (Owner.EntityMoveTrack is { } track)
         {
-            track.ArrivalCallback = mOnArrivalTarget;
-            track.PosUpdateCallback = mOnTrackPosUpdate;
-            track.TargetDeadCallback = mOnTargetDead;
+            track.RegisterArrival(mOnArrivalTarget);
+            track.RegisterOnPosChange(mOnTrackPosUpdate);
+            track.RegisterTargetDead(mOnTargetDead);
         }
         Owner.EntitySkillCollisionSolver?.RegCollisionCountEnd(mOnCollisionEffectCountEnd);
         TargetParam0 = 0;
@@ -133,9 +133,9 @@ public sealed class EntityMissile : EntityComponent
     {
         if (entity?.EntityMoveTrack is { } track)
         {
-            track.ArrivalCallback = null;
-            track.PosUpdateCallback = null;
-            track.TargetDeadCallback = null;
+            track.RegisterArrival(null);
+            track.RegisterOnPosChange(null);
+            track.RegisterTargetDead(null);
         }
     }
 

@@ -43,7 +43,9 @@ public class MissileFactoryTests
 
         Assert.Equal(new FPVector(4, 0, 4), missile.Transform!.Position);
         EntityMoveTrack track = missile.EntityMoveTrack!;
-        Assert.Equal((MoveTrackType.Line, new FPVector(4, 0, 4), new FPVector(4, 0, 4), (FP)800), (track.TrackType, track.Start, track.Dest, track.TrackTime));
+        TrackAction action = track.Track!;
+        Assert.Equal((NewTrackType.Line, new FPVector(4, 0, 4), new FPVector(4, 0, 4), (FP)800),
+            (action.TrackType, action.InitPos, action.TrackTargetInfo!.TargetPos, action.Duration));
         Assert.Null(missile.EntityPhysics);
         Assert.Null(missile.EntityActive);
         Assert.Null(missile.EntitySkillCollisionSolver);
@@ -64,7 +66,7 @@ public class MissileFactoryTests
         });
         Entity missile = Entities.CreateMissile(1, default, FPVector.zero, FPVector.zero,
             Toward(LineTrackTowardType.FixPosition, new FPVector(distance, 0, 0))).Get<Entity>()!;
-        Assert.Equal((FP)duration, missile.EntityMoveTrack!.TrackTime);
+        Assert.Equal((FP)duration, missile.EntityMoveTrack!.Track!.Duration);
     }
 
     [Fact]
@@ -73,7 +75,8 @@ public class MissileFactoryTests
         using BattleRun run = Prepare(new FlyMagicProp { id = 1, track_type = NewTrackType.GravitySpline2, vertical_height = 25, gravity = 98 });
         EntityMoveTrack track = Entities.CreateMissile(1, default, FPVector.zero, FPVector.zero,
             Toward(LineTrackTowardType.FixPosition, FPVector.one)).Get<Entity>()!.EntityMoveTrack!;
-        Assert.Equal(((FP)25 / (FP)10, (FP)98 / (FP)10), (track.Height, track.Gravity));
+        var arc = (TrackGravitySpline2)track.Track!;
+        Assert.Equal(((FP)25 / (FP)10, (FP)98 / (FP)10), (arc.Height, arc.Gravity));
     }
 
     [Theory]

@@ -195,8 +195,8 @@ public sealed class EntityTests : IDisposable
         Entity food = EntityScene.Put(table, EntityScene.Food(1));
         food.Name = "tomato";
 
-        Assert.Equal($"ID:{food.Id} Name:tomato type:1# Parent ID:{table.Id} Name: type:0# Root ID:{table.Id} Name: type:0",
+        Assert.Equal($"ID:{food.Id} Name:tomato type:Food# Parent ID:{table.Id} Name: type:None# Root ID:{table.Id} Name: type:None",
             food.ToString());
-        Assert.Equal($"ID:{table.Id} Name: type:0# Root ID:{table.Id} Name: type:0", table.ToString());
+        Assert.Equal($"ID:{table.Id} Name: type:None# Root ID:{table.Id} Name: type:None", table.ToString());
     }
 }

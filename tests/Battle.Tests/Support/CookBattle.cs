@@ -14,6 +14,7 @@ internal static class CookBattle
     public static BattleRun Prepare(int cooks = 1, bool testBattle = false, Action<EmptyLevel, BattlePrepareData>? adjust = null)
     {
         var level = new EmptyLevel().WithSlots(cooks);
+        level.Map.items.Add(MapRecords.Floor());
         var props = new PropertyPropArray();
         props.items.Add(new PropertyProp { prop_type_key = CPropType.MoveAbility, prop_group_type = PropertyGroupType.PlayerProp, min_value = -100000, max_value = 100000 });
         var speed = new PropertyProp { prop_type_key = CPropType.PlayerMoveSpeed, prop_group_type = PropertyGroupType.PlayerProp, min_value = 0, max_value = 100000 };

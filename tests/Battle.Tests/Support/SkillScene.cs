@@ -71,6 +71,7 @@ internal static class SkillScene
     public static BattleRun Prepare(SkillTables tables, params int[] teamFlags)
     {
         var level = new EmptyLevel().WithSlots(8);
+        level.Map.items.Add(MapRecords.Floor());
         tables.InstallInto(level);
         BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(teamFlags), level);
         BattleRun.Battle.StartBattle();
