@@ -79,7 +79,14 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
     private const int LevelId = 1001;
 
     /// <summary>One display frame's look at the views.</summary>
-    private sealed record Sample(Vector3 Controller, Vector3 View, bool BoardLit);
+    private sealed record Sample(Vector3 Controller, Vector3 View, bool BoardLit, bool BoardOutlined);
+
+    private static readonly int OutlineColorId = Shader.PropertyToID("_OutlineColor");
+
+    /// <summary>Whether the desktop painter draws an outline around a renderer of the station's object.</summary>
+    private static bool Outlined(RenderStation? station) => station?.GetTransform()?.GameObject
+        .GetComponentsInChildren<Renderer>(includeInactive: false)
+        .Any(r => r.Material?.Shader?.HasProperty(OutlineColorId) == true) == true;
 
     private void InstallPacked()
     {
@@ -143,7 +150,7 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
                 RenderPlayerSelf? self = RenderEntityMgr.Instance.RenderEntityDict.Values.OfType<RenderPlayerSelf>().SingleOrDefault();
                 RenderStation? board = RenderEntityMgr.Instance.RenderEntityDict.Values.OfType<RenderStation>()
                     .SingleOrDefault(s => s.StationType == RES.StationType.ChoppingBoard && s.GetTeamFlag() == self?.GetTeamFlag());
-                samples.Add(new Sample(self?.Controller?.Transform.Position ?? Vector3.Zero, self?.Position ?? Vector3.Zero, board?.IsLighting == true));
+                samples.Add(new Sample(self?.Controller?.Transform.Position ?? Vector3.Zero, self?.Position ?? Vector3.Zero, board?.IsLighting == true, Outlined(board)));
             }
             LocalBattle.Instance.StopBattle();
             // Where each view is drawn: its model, or the view itself when it has none.
@@ -185,8 +192,8 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         Assert.True(Math.Abs(samples[98].View.Z - stopped.Z) < 0.2f, $"{samples[98].View} vs {stopped}");
 
         // Facing the board it is outlined; before the walk it was not.
-        Assert.False(samples[8].BoardLit);
-        Assert.True(samples[98].BoardLit);
+        Assert.False(samples[8].BoardLit || samples[8].BoardOutlined);
+        Assert.True(samples[98].BoardLit && samples[98].BoardOutlined);
 
         // Idle at the end: every view is drawn where the mirror has its entity; what a container holds sits on its
         // mount, above the container's ground position.
