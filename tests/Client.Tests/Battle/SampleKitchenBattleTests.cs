@@ -71,14 +71,7 @@ public sealed class SampleKitchenBattleTests
         EngineHost.Current.Time.TargetFrameRate = 60;
         var input = new ScriptedInput();
         PlatformInput.Backend = input;
-        var ui = new GameObject("ui");
-        ui.AddComponent<Canvas>();
-        RectTransform.Of(ui).SizeDelta = new Vector2(960, 540);
-        Screen.Width = 960;
-        Screen.Height = 540;
-        UIMgr.Instance.mNormalLayer = RectTransform.Of(ui);
-        EventSystem events = new GameObject("events").AddComponent<EventSystem>();
-        events.Root = ui.Transform;
+        EventSystem events = ControlsRig.BattleScreen();
         var view = new ViewBattle();
         view.InitResource(ControlsRig.ShippedBattleView());
         view.InitScript();

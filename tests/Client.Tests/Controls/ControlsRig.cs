@@ -66,6 +66,20 @@ internal sealed class ControlsRig : IDisposable
         throw new FileNotFoundException("not found above the test folder", assetPath);
     }
 
+    /// <summary>A 960 × 540 UI as the normal layer of the UI manager, and the event system over it.</summary>
+    public static EventSystem BattleScreen()
+    {
+        var ui = new GameObject("ui");
+        ui.AddComponent<Canvas>();
+        RectTransform.Of(ui).SizeDelta = new Vector2(960, 540);
+        Brigade.Platform.Engine.Screen.Width = 960;
+        Brigade.Platform.Engine.Screen.Height = 540;
+        Brigade.Client.Core.UI.UIMgr.Instance.mNormalLayer = RectTransform.Of(ui);
+        EventSystem events = new GameObject("events").AddComponent<EventSystem>();
+        events.Root = ui.Transform;
+        return events;
+    }
+
     /// <summary>An instance of the battle view's template as content/res ships it.</summary>
     public static GameObject ShippedBattleView()
     {
