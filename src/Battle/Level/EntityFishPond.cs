@@ -152,9 +152,11 @@ public sealed class EntityFishPond : EntityComponent
             }
             cook.PlayerWork?.WorkStart(owner, FPVector.zero, true, true);
             owner.StationWork?.AddWorkPlayer(handle);
+            // Cooks already working here hold this pond's labels; adding them again would never be undone.
+            bool othersRestricted = mIsAddStatus;
             ChangeToWaiting();
             mIsAddStatus = false;
-            FishPondTryBeginWork();
+            FishPondTryBeginWork(handle, othersRestricted);
             return true;
         }
         FPVector spot = isLeft ? mLeftPos : mRightPos;
@@ -227,14 +229,20 @@ public sealed class EntityFishPond : EntityComponent
         return mFinalTimeRate;
     }
 
-    private void FishPondTryBeginWork()
+    private void FishPondTryBeginWork(ObjHandle newWorker, bool othersRestricted)
     {
         if ((mLeftHandle.IsDefault() || mRightHandle.IsDefault()) && !mIsIdividual)
         {
             return;
         }
-        Restrict(mLeftHandle);
-        Restrict(mRightHandle);
+        if (!othersRestricted || mLeftHandle == newWorker)
+        {
+            Restrict(mLeftHandle);
+        }
+        if (!othersRestricted || mRightHandle == newWorker)
+        {
+            Restrict(mRightHandle);
+        }
         mIsAddStatus = true;
         ChangeToReady();
     }

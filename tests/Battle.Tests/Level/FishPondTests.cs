@@ -151,6 +151,42 @@ public sealed class FishPondTests
         Assert.Equal([$"None>Waiting {left.Id} 0 {Tip}", $"None>Ready {left.Id} -1 {Tip}", $"Ready>Working {left.Id} -1 {Tip}"], Records());
     }
 
+    [Fact]
+    public void ACookJoiningARunningIndividualCycleRestartsItAndBothWalkAgainAfterIt()
+    {
+        using BattleRun run = Prepare(individual: true);
+        Entity left = CookAt(0, LeftSpot), right = CookAt(1, RightSpot);
+        Assert.True(Click(left));
+        int frame = 0;
+        RunFrames(ref frame, 1);
+        Records();
+        Assert.True(Click(right));
+        Assert.Equal([$"None>Waiting {left.Id} {right.Id} {Tip}", $"None>Ready {left.Id} {right.Id} {Tip}", $"Ready>Working {left.Id} {right.Id} {Tip}"], Records());
+
+        List<string> records = RunFrames(ref frame, 6);
+        Assert.Equal($"Done>None -1 -1 {Tip}", records[^1]);
+        Assert.False(left.EntityStatus!.IsDisableMove() || left.EntityStatus.IsDisableSkill());
+        Assert.False(right.EntityStatus!.IsDisableMove() || right.EntityStatus.IsDisableSkill());
+    }
+
+    [Fact]
+    public void AWorkerLeavingFreesItsSpotAndThePondIsIdleOnceBothAreFree()
+    {
+        using BattleRun run = Prepare();
+        Entity left = CookAt(0, LeftSpot), right = CookAt(1, RightSpot);
+        Click(left);
+        Click(right);
+        Records();
+        Pond.StationWork!.StopWork(left.handle);
+        Assert.Empty(Records());
+        Assert.True(Fishing.mLeftHandle.IsDefault());
+        Assert.False(left.EntityStatus!.IsDisableMove());
+        Assert.True(Pond.StationWork.CheckCanWork());
+        Pond.StationWork.StopWork(right.handle);
+        Assert.Equal([$"Working>None -1 -1 {Tip}"], Records());
+        Assert.False(Pond.StationWork.CheckCanWork());
+    }
+
     [Theory]
     [InlineData(50, 0, true, true)] // exactly between the spots: left, walking
     [InlineData(59, 3, false, false)] // 0.3 from the right spot: taken at once
