@@ -1,5 +1,6 @@
 using Brigade.Battle.Ai;
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Level;
 using Brigade.Battle.Players;
 using Brigade.Common.Containers;
@@ -185,6 +186,28 @@ public sealed class FishPondTests
         Pond.StationWork.StopWork(right.handle);
         Assert.Equal([$"Working>None -1 -1 {Tip}"], Records());
         Assert.False(Pond.StationWork.CheckCanWork());
+    }
+
+    [Fact]
+    public void ACookWithFullHandsIsRefusedAndAWorkerWhoseHandsFilledGetsNoFish()
+    {
+        using BattleRun run = Prepare(individual: true);
+        Entity holder = CookAt(1, RightSpot);
+        Assert.True(FoodHelper.TryGenContentTo(Fish, false, holder, null, true));
+        Assert.False(Pond.StationWork!.TryBeginWork(holder.handle, true));
+        Entity restricted = CookAt(0, LeftSpot);
+        restricted.EntityStatus!.AddStatus(StatusLabelType.RestrictWork);
+        Assert.False(Click(restricted));
+        restricted.EntityStatus.SubStatus(StatusLabelType.RestrictWork);
+
+        Assert.True(Click(restricted));
+        Assert.True(FoodHelper.TryGenContentTo(OtherFish, false, restricted, null, true));
+        restricted.PlayerState!.SetServer(false);
+        int frame = 0;
+        RunFrames(ref frame, 6);
+        Assert.Single(restricted.EntityContainer!.GetContents());
+        Assert.False(restricted.PlayerState.Server);
+        Assert.Equal(FishPondState.None, Fishing.CurState);
     }
 
     [Theory]
