@@ -210,6 +210,25 @@ public sealed class FishPondTests
         Assert.Equal(FishPondState.None, Fishing.CurState);
     }
 
+    [Fact]
+    public void EachFoodArcsFromAboveThePondTowardsItsWorkerAndIsHalfWayAfterHalfThePull()
+    {
+        using BattleRun run = Prepare();
+        Click(CookAt(0, LeftSpot));
+        Click(CookAt(1, RightSpot));
+        int frame = 0;
+        RunFrames(ref frame, 2);
+        List<Entity> foods = [.. Pond.EntityContainer!.GetContents().Select(h => h.Get<Entity>()!)];
+        var top = new FPVector(5, 1, 0);
+        Assert.All(foods, f => Assert.Equal(top, f.Transform!.Position));
+        RunFrames(ref frame, 1);
+        // Ends 0.4 inside each worker at height 0.5, the control point 4 above the middle: (4.75 | 5.25, 2.75, 0) at t = 0.5.
+        FP tolerance = (FP)1 / (FP)100;
+        Assert.True(foods[0].Transform!.Position.x.FloatEqual((FP)475 / (FP)100, tolerance));
+        Assert.True(foods[1].Transform!.Position.x.FloatEqual((FP)525 / (FP)100, tolerance));
+        Assert.All(foods, f => Assert.True(f.Transform!.Position.y.FloatEqual((FP)275 / (FP)100, tolerance)));
+    }
+
     [Theory]
     [InlineData(50, 0, true, true)] // exactly between the spots: left, walking
     [InlineData(59, 3, false, false)] // 0.3 from the right spot: taken at once
