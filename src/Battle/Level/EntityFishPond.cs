@@ -211,23 +211,7 @@ public sealed class EntityFishPond : EntityComponent
         !handle.IsDefault() && handle.Get<Entity>() is { } entity ? entity.Id : -1;
 
     /// <summary>The catch's time factor: 1, or in the final time the level's rod rate, read once.</summary>
-    public FP GetValueRate()
-    {
-        if (GameWorld.Instance.LevelTimeMgr?.GetEnterFinalTime() != true)
-        {
-            return FP.One;
-        }
-        if (mFinalTimeRate == FP.Zero)
-        {
-            mFinalTimeRate = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectFishRodRate)
-                ?? -FP.One;
-            if (mFinalTimeRate < FP.Zero)
-            {
-                mFinalTimeRate = FP.One;
-            }
-        }
-        return mFinalTimeRate;
-    }
+    public FP GetValueRate() => FishFinalTimeRate.Get(ref mFinalTimeRate);
 
     private void FishPondTryBeginWork(ObjHandle newWorker, bool othersRestricted)
     {
