@@ -24,7 +24,7 @@ public sealed class FishPondTests
     private static readonly FPVector RightSpot = new((FP)59 / (FP)10, FP.Zero, FP.Zero);
 
     /// <summary>Two cooks, a pond of 100 ms ready and pull times, and a net row with the given pool.</summary>
-    private static BattleRun Prepare(bool individual = false, ElementPool? pool = null, bool netRow = true) => CookBattle.Prepare(2, adjust: (level, _) =>
+    private static BattleRun Prepare(bool individual = false, ElementPool? pool = null, bool netRow = true, int useRotate = 0) => CookBattle.Prepare(2, adjust: (level, _) =>
     {
         var options = (BattleOptionClientPropArray)level.Tables["battle_option_client_prop.bytes"];
         options.items.Add(new BattleOptionClientProp { id_key = BattleOptionClientType.FishPondReadyTime, arg1 = 100, arg2 = 1 });
@@ -36,7 +36,7 @@ public sealed class FishPondTests
             station_type = (int)StationType.FishPond,
             pos = new PB_MapPositionInfo { position = new PB_MapDataVec3 { x = 50 }, rotation = new PB_MapDataVec3() },
             dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
-            food_box_data = new MapFoodBoxData { elementId = Fish },
+            food_box_data = new MapFoodBoxData { elementId = Fish, useRotate = useRotate },
         });
         level.Tables["station_prop.bytes"] = new StationPropArray
         {
@@ -103,6 +103,15 @@ public sealed class FishPondTests
             records.AddRange(Records());
         }
         return records;
+    }
+
+    [Fact]
+    public void ARotatedPondLaysItsSpotsAlongZ()
+    {
+        using BattleRun run = Prepare(useRotate: 1);
+        FP half = (FP)9 / (FP)10;
+        Assert.Equal(new FPVector((FP)5, FP.Zero, -half), Fishing.mLeftPos);
+        Assert.Equal(new FPVector((FP)5, FP.Zero, half), Fishing.mRightPos);
     }
 
     [Fact]
