@@ -289,6 +289,21 @@ public sealed class FishPondTests
     }
 
     [Fact]
+    public void AfterACycleARandomPoolDrawsTheNextElement()
+    {
+        var pool = new ElementPool { id_key = 3, born_element_id = Fish, pool_type = ElementPoolType.ElementRandom };
+        pool.element_pool_params.Add(new ElementPoolParam { element_id = Fish, element_param = 0 });
+        pool.element_pool_params.Add(new ElementPoolParam { element_id = OtherFish, element_param = 100 });
+        using BattleRun run = Prepare(individual: true, pool: pool);
+        Entity cook = CookAt(0, LeftSpot);
+        Assert.True(Click(cook));
+        int frame = 0;
+        RunFrames(ref frame, 6);
+        Assert.Equal([Fish], cook.EntityContainer!.GetContents().Single().Get<Entity>()!.EntityFood!.ElementIds);
+        Assert.Equal(OtherFish, Fishing.mElementId);
+    }
+
+    [Fact]
     public void WithoutANetRowThePondOffersTheFoodBoxElementSendsTipZeroAndNeedsTwoWorkers()
     {
         using BattleRun run = Prepare(netRow: false);
