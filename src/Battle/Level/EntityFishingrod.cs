@@ -79,23 +79,7 @@ public sealed class EntityFishingrod : EntityComponent
     }
 
     /// <summary>The factor of the waiting time: 1, or in the final time the level's rod rate, read once.</summary>
-    public FP GetValueRate()
-    {
-        if (GameWorld.Instance.LevelTimeMgr?.GetEnterFinalTime() != true)
-        {
-            return FP.One;
-        }
-        if (mFinalTimeRate == FP.Zero)
-        {
-            mFinalTimeRate = GameWorld.Instance.CustomerFinalTimeEffectMgr?.GetFinalTimeEffectParam(FinalTimeEffectType.FinalTimeEffectFishRodRate)
-                ?? -FP.One;
-            if (mFinalTimeRate < FP.Zero)
-            {
-                mFinalTimeRate = FP.One;
-            }
-        }
-        return mFinalTimeRate;
-    }
+    public FP GetValueRate() => FishFinalTimeRate.Get(ref mFinalTimeRate);
 
     public bool TryBeginWork(ObjHandle handle, bool onlyClick)
     {

@@ -43,4 +43,20 @@ public class ElementPoolDrawTests
         Assert.Equal(5, ElementPoolDraw.NextElement(Pool(5, ElementPoolType.ElementOrder, (7, 30)), random));
         RecordedDraws.AssertConsumed(random, 1);
     }
+
+    [Theory]
+    [InlineData(0, 7)]
+    [InlineData(50, 7)] // a draw equal to the running total still takes that entry
+    [InlineData(51, 8)]
+    [InlineData(99, 8)]
+    public void EvenWeightsSplitTheDrawsAtTheRunningTotal(int draw, int expected) =>
+        Assert.Equal(expected, ElementPoolDraw.NextElement(Pool(0, ElementPoolType.ElementRandom, (7, 50), (8, 50)), RecordedDraws.FirstPercent(draw)));
+
+    [Theory]
+    [InlineData(33, 7)]
+    [InlineData(34, 8)]
+    [InlineData(66, 8)]
+    [InlineData(67, 9)]
+    public void ThirdsCompareTheDrawWithFixedPointShares(int draw, int expected) =>
+        Assert.Equal(expected, ElementPoolDraw.NextElement(Pool(0, ElementPoolType.ElementRandom, (7, 1), (8, 1), (9, 1)), RecordedDraws.FirstPercent(draw)));
 }
