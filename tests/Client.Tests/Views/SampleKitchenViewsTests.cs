@@ -27,21 +27,10 @@ using PVP.Common;
 namespace Brigade.Client.Tests.Views;
 
 /// <summary>
-/// The sample content packed as the app build packs it, once for these tests. The sample has no station search
-/// boxes of the highlight yet; until it does, the copy packed here gets four (ahead, behind, left, right; 1 × 1).
+/// The sample content packed as the app build packs it, once for these tests.
 /// </summary>
 public sealed class PackedSampleContent : IDisposable
 {
-    private const string SearchTable = "tables/battle_highlight_search_config.json";
-    private const string SearchRows = """
-        { "items": [
-          { "id": 1, "offset": 0, "dir": { "dir_x": 0, "dir_y": 100 }, "box_size": { "size_x": 100, "size_y": 100 }, "degree": 60 },
-          { "id": 2, "offset": 0, "dir": { "dir_x": 0, "dir_y": -100 }, "box_size": { "size_x": 100, "size_y": 100 }, "degree": 60 },
-          { "id": 3, "offset": 0, "dir": { "dir_x": 100, "dir_y": 0 }, "box_size": { "size_x": 100, "size_y": 100 }, "degree": 60 },
-          { "id": 4, "offset": 0, "dir": { "dir_x": -100, "dir_y": 0 }, "box_size": { "size_x": 100, "size_y": 100 }, "degree": 60 }
-        ] }
-        """;
-
     private readonly TempFolder mRoot = new();
 
     public PackedSampleContent()
@@ -54,10 +43,6 @@ public sealed class PackedSampleContent : IDisposable
             string to = Path.Combine(source, Path.GetRelativePath(SampleContent.Folder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
             File.Copy(file, to);
-        }
-        if (!File.Exists(Path.Combine(source, SearchTable)))
-        {
-            File.WriteAllText(Path.Combine(source, SearchTable), SearchRows);
         }
         var errors = new StringWriter();
         Assert.True(ContentBuilder.Run(source, data, TextWriter.Null, errors) == 0, errors.ToString());
