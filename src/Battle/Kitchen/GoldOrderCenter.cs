@@ -3,6 +3,7 @@ using Brigade.Battle.Level;
 using Brigade.Common.Containers;
 using Brigade.Common.Hashing;
 using Brigade.Common.Log;
+using Brigade.Common.Sorting;
 using Brigade.FixedPoint;
 using Brigade.Schemas.Level;
 using Brigade.TableStore;
@@ -35,7 +36,7 @@ public sealed class GoldOrderCenter
             return false;
         }
         mCurTeamFlag = teamFlag;
-        goldElements.Sort();
+        StableSort.Sort(goldElements, static (a, b) => a.CompareTo(b));
         ulong mixId = FoodMixIdUtil.MixSortedIdList(goldElements);
         if (Table.Instance.GetGoldOrderConfig(new LevelGoldOrderKey(mLevelId, mixId, triggerWay)) is not { } list)
         {

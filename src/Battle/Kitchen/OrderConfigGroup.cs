@@ -1,6 +1,7 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Hashing;
 using Brigade.Common.Log;
+using Brigade.Common.Sorting;
 using Brigade.TableStore;
 using RES;
 
@@ -21,7 +22,7 @@ public sealed class OrderConfigGroup
             return;
         }
         var ids = new List<int>(prop.food_group);
-        ids.Sort();
+        StableSort.Sort(ids, static (a, b) => a.CompareTo(b));
         mFoodUidList.Add(FoodMixIdUtil.MixSortedIdList(ids));
     }
 
