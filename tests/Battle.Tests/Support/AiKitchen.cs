@@ -55,10 +55,13 @@ internal sealed class AiKitchen : IDisposable
     /// <summary>A dish row of the elements in the container type; the row id is returned.</summary>
     public int Dish(int id, ContainerType type, params int[] elements)
     {
-        int rowId = id * 1000 + (int)type;
+        int rowId = DishId(id, type);
         Foods.Add(new FoodProp { id = rowId, element_ids = { elements }, container_type = type });
         return rowId;
     }
+
+    /// <summary>The row id of the dish <paramref name="id"/> in the container type.</summary>
+    public static int DishId(int id, ContainerType type) => id * 1000 + (int)type;
 
     public AiKitchen Cut(int from, int to)
     {
