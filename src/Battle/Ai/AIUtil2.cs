@@ -7,7 +7,7 @@ using RES;
 namespace Brigade.Battle.Ai;
 
 /// <summary>Queries about the special stations: grills, salad and sugar tables, chickens, steak boards, ponds, utensils to put back.</summary>
-public sealed class AIUtil2
+public static class AIUtil2
 {
     internal const int SaladElement = 2000;
     internal const int SugarElement = 330;
@@ -38,9 +38,13 @@ public sealed class AIUtil2
     }
 
     /// <summary>Replaces result with [utensil, station]: a reachable cooking utensil away from home and an idle station for it.</summary>
-    public static bool GetPutBackUtensilAndStation(Entity player, List<Entity> result)
+    public static bool GetPutBackUtensilAndStation(Entity? player, List<Entity?> result)
     {
         result.Clear();
+        if (player is null)
+        {
+            return false;
+        }
         List<Entity> utensils = AiUtil.Rent<Entity>();
         AiUtensil.GetUtensilList(player, utensils, AiUtensil.StateNeedPutCookStation, AiUtensil.UtensilTypeList, AiEmptyType.None, AiAreaType.None,
             AiReachableType.Can, AiCampType.AllyNeutral, false);

@@ -38,9 +38,10 @@ public sealed class AiManager
         List<Entity> heroes = entityMgr.GetAllHero();
         foreach (Entity hero in heroes)
         {
-            if (hero?.PlayerDecisionAi is not null)
+            if (hero?.PlayerDecisionAi is { } decisionAi)
             {
                 mAIPlayer.Add(hero);
+                decisionAi.PrepareAgent();
             }
         }
         List<Entity> stations = ListPoolMgr.Instance.Get<List<Entity>>();

@@ -59,7 +59,7 @@ public static class AiPlate
         GetPlateList(player, retArray, plateType, empty, area, reachable, camp, containPlayer);
 
     public static int GetPlateCount(Entity player, PlateCleanStateType plateType, AiEmptyType empty, AiAreaType area,
-        AiReachableType reachable, AiCampType camp, bool containPlayer)
+        AiReachableType reachable, AiCampType camp, bool containPlayer = false)
     {
         List<Entity> plates = AiUtil.Rent<Entity>();
         GetPlateList(player, plates, plateType, empty, area, reachable, camp, containPlayer);
@@ -82,7 +82,7 @@ public static class AiPlate
 
     /// <summary>One plate: with CaNot the first listed; otherwise of the top plates, by the reachability mode.</summary>
     public static Entity? GetPlate(Entity player, PlateCleanStateType plateType, AiEmptyType empty, AiAreaType area,
-        AiReachableType reachable, AiCampType camp, bool containPlayer)
+        AiReachableType reachable, AiCampType camp, bool containPlayer = false)
     {
         List<Entity> plates = AiUtil.Rent<Entity>();
         GetPlateList(player, plates, plateType, empty, area, reachable, camp, containPlayer);

@@ -115,6 +115,17 @@ public static partial class AiStation
         return AiUtil.SelectAndReturn(player, list, reachable);
     }
 
+    /// <summary>How many stations of the type (every station for None) pass the filters.</summary>
+    public static int GetStationCount(Entity player, StationType stationType, AiEmptyType empty, AiAreaType area, AiReachableType reachable,
+        AiCampType camp)
+    {
+        List<Entity> list = AiUtil.Rent<Entity>();
+        CollectStations(player, stationType, empty, area, reachable, camp, list);
+        int count = list.Count;
+        AiUtil.Release(list);
+        return count;
+    }
+
     public static void GetTables(Entity player, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp, List<Entity> retArray)
     {
         GetStationList(player, TableTypes, empty, area, reachable, camp, retArray);

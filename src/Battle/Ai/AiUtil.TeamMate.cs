@@ -7,8 +7,12 @@ namespace Brigade.Battle.Ai;
 public static partial class AiUtil
 {
     /// <summary>Whether the cook has a use for the item now: a plate it lacks, a food with work to do, or a cooker to put down.</summary>
-    public static bool CheckItemIsNeeded(Entity player, Entity item)
+    public static bool CheckItemIsNeeded(Entity? player, Entity? item)
     {
+        if (player is null || item is null)
+        {
+            return false;
+        }
         if (AiExtension.IsType(item, ContainerType.Plate) && item.EntityPlate is { } plate)
         {
             if (plate.PlateCleanState == PlateCleanStateType.Clean && AiExtension.IsEmpty(item))
