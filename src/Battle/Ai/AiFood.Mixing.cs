@@ -136,8 +136,8 @@ public static partial class AiFood
             StableSort.Sort(free, SortFoodByElementCountDescendingFunc);
             StableSort.Sort(inCookers, SortFoodByElementCountDescendingFunc);
             target = FirstPlentifulTool(player, free, all, out chosenFood)
-                ?? FirstMixTarget(player, free, out chosenFood)
-                ?? FirstTool(player, inCookers, out chosenFood);
+                ?? FirstTarget(player, free, static (p, f) => GetContainerCanMixTargetFood(p, f), out chosenFood)
+                ?? FirstTarget(player, inCookers, static (p, f) => GetFoodActionTool(p, f, null), out chosenFood);
         }
         if (target is null && AIUtil2.ExistSaladTable(player))
         {
@@ -189,28 +189,15 @@ public static partial class AiFood
         return null;
     }
 
-    private static Entity? FirstMixTarget(Entity player, List<Entity> foods, out Entity? food)
+    /// <summary>The first food for which the search finds a target.</summary>
+    private static Entity? FirstTarget(Entity player, List<Entity> foods, Func<Entity, Entity, Entity?> search, out Entity? food)
     {
         foreach (Entity candidate in foods)
         {
-            if (GetContainerCanMixTargetFood(player, candidate) is { } target)
+            if (search(player, candidate) is { } target)
             {
                 food = candidate;
                 return target;
-            }
-        }
-        food = null;
-        return null;
-    }
-
-    private static Entity? FirstTool(Entity player, List<Entity> foods, out Entity? food)
-    {
-        foreach (Entity candidate in foods)
-        {
-            if (GetFoodActionTool(player, candidate, null) is { } tool)
-            {
-                food = candidate;
-                return tool;
             }
         }
         food = null;

@@ -99,19 +99,10 @@ public static class AiOrder
     /// <summary>The first order that needs the two foods together; none when no order does.</summary>
     public static Order? GetTargetOrder(Entity player, Entity? food1, Entity? food2)
     {
-        List<Order> orders = AiUtil.Rent<Order>();
-        GetOrderList(player, orders);
-        Order? found = null;
-        foreach (Order order in orders)
-        {
-            if (IsOrderNeed(player, order, food1, food2))
-            {
-                found = order;
-                break;
-            }
-        }
-        AiUtil.Release(orders);
-        return found;
+        List<int> wanted = AiUtil.Rent<int>();
+        AiFood.AddSourceList(food1, wanted);
+        AiFood.AddSourceList(food2, wanted);
+        return FirstOrderContaining(player, wanted);
     }
 
     public static Order? GetTargetOrder(Entity player, Entity? food)
@@ -120,20 +111,9 @@ public static class AiOrder
         {
             return null;
         }
-        List<Order> orders = AiUtil.Rent<Order>();
-        GetOrderList(player, orders);
-        int count = AiUtil.GetPlayerMaxProcessOrderCount(player, orders);
-        Order? found = null;
-        for (int i = 0; i < count; i++)
-        {
-            if (IsOrderNeed(player, orders[i], food))
-            {
-                found = orders[i];
-                break;
-            }
-        }
-        AiUtil.Release(orders);
-        return found;
+        List<int> wanted = AiUtil.Rent<int>();
+        AiFood.AddSourceList(food, wanted);
+        return FirstOrderContaining(player, wanted);
     }
 
     /// <summary>The first order whose sources hold the element; none for element 0.</summary>
@@ -143,20 +123,9 @@ public static class AiOrder
         {
             return null;
         }
-        List<Order> orders = AiUtil.Rent<Order>();
-        GetOrderList(player, orders);
-        int count = AiUtil.GetPlayerMaxProcessOrderCount(player, orders);
-        Order? found = null;
-        for (int i = 0; i < count; i++)
-        {
-            if (IsOrderNeed(player, orders[i], element))
-            {
-                found = orders[i];
-                break;
-            }
-        }
-        AiUtil.Release(orders);
-        return found;
+        List<int> wanted = AiUtil.Rent<int>();
+        wanted.Add(element);
+        return FirstOrderContaining(player, wanted);
     }
 
     /// <summary>
@@ -225,6 +194,29 @@ public static class AiOrder
         AiUtil.Release(need);
         AiUtil.Release(orders);
         AiUtil.Release(foods);
+        return found;
+    }
+
+    /// <summary>
+    /// The first of the orders the cook looks at whose sources hold every wanted source; the pooled wanted list
+    /// goes back.
+    /// </summary>
+    private static Order? FirstOrderContaining(Entity player, List<int> wanted)
+    {
+        List<Order> orders = AiUtil.Rent<Order>();
+        GetOrderList(player, orders);
+        int count = AiUtil.GetPlayerMaxProcessOrderCount(player, orders);
+        Order? found = null;
+        for (int i = 0; i < count; i++)
+        {
+            if (IsOrderNeed(player, orders[i], wanted))
+            {
+                found = orders[i];
+                break;
+            }
+        }
+        AiUtil.Release(orders);
+        AiUtil.Release(wanted);
         return found;
     }
 
