@@ -165,9 +165,9 @@ public static partial class AiFood
 
     private static bool HoldsEvery(List<int> ids, IReadOnlyList<int> wanted)
     {
-        foreach (int id in wanted)
+        for (int i = 0; i < wanted.Count; i++)
         {
-            if (!ids.Contains(id))
+            if (!ids.Contains(wanted[i]))
             {
                 return false;
             }
