@@ -18,7 +18,7 @@ public static partial class AiUtil
     public static bool CheckEmptyState(Entity container, AiEmptyType empty) => empty switch
     {
         AiEmptyType.None => true,
-        AiEmptyType.Empty => container.EntityContainer?.IsEmpty() != false,
+        AiEmptyType.Empty => container.EntityContainer?.IsEmpty() == true,
         AiEmptyType.Full => container.EntityContainer?.IsEmpty() == false,
         _ => false,
     };
