@@ -84,6 +84,27 @@ public sealed class AiKitchenChoiceTests : IDisposable
     }
 
     [Fact]
+    public void ACutFoodGoesToThePlateOfItsPartnerAndARawFoodIsNeverBroughtToAContainer()
+    {
+        int[] tables = Enumerable.Range(0, 4).Select(x => mKitchen.Station(StationType.Table, x, 0)).ToArray();
+        mKitchen.Dish(CutTomato * 1000 + CutLettuce, ContainerType.Plate, CutTomato, CutLettuce);
+        mKitchen.Dish(CutTomato * 1000 + CutLettuce, ContainerType.Table, CutTomato, CutLettuce);
+        mKitchen.Start();
+        AiKitchen.AddOrder(TeamFlag.TeamA, Salad);
+        Entity plate = AiKitchen.Plate(Table(tables[0]));
+        AiKitchen.Food(AiKitchen.DishId(CutTomato, ContainerType.Plate), plate);
+        Entity lettuce = Food(CutLettuce, Table(tables[1]));
+        Food(Tomato, Table(tables[2]));
+
+        Assert.Same(plate, AiFood.GetContainerCanMixTargetFood(Cook, lettuce));
+        Assert.Same(plate, AiFood.GetFoodCanMixTargetFood(Cook, lettuce));
+        Assert.Same(plate, AiFood.GetFoodCanMixInTargetContainer(Cook, Table(tables[1])));
+        Assert.False(AiFood.CheckFoodCanMixInTargetContainer(Cook, Table(tables[1]), AiExtension.GetTopContent(Table(tables[2]))!));
+        Assert.Null(AIUtil2.GetCanMixTargetFoodStation(Cook, AiKitchen.Food(AiKitchen.DishId(CutTomato, ContainerType.Table), null),
+            ContainerType.Table, CutLettuce));
+    }
+
+    [Fact]
     public void NothingToDoLeavesTwoNoneEntries()
     {
         mKitchen.Start();

@@ -94,6 +94,24 @@ public sealed class AiManagerTests
         Assert.Equal(1, Manager.GetWorkingAreaMaskByPosition(At(6)));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void AWorkAreaKeepsACookToTargetsOfItsAreaOrOfNone(int cookArea, bool reachable)
+    {
+        using var kitchen = new AiKitchen();
+        kitchen.Cook(0, 1);
+        int inside = kitchen.Station(StationType.Table, 2, 1), outside = kitchen.Station(StationType.Table, 6, 1);
+        kitchen.WorkingAreas.Add(Area(2, 200, 300));
+        kitchen.Start();
+        Entity cook = AiKitchen.Hero(0);
+        cook.PlayerAiData!.CurrentWorkArea = cookArea;
+
+        Assert.Equal(reachable, Manager.CheckCanReach(cook, AiKitchen.At(inside)));
+        Assert.True(Manager.CheckCanReach(cook, AiKitchen.At(outside)));
+    }
+
     [Fact]
     public void AWarningCookerKeepsItsClaimUntilItsCookDies()
     {
