@@ -58,6 +58,13 @@ internal sealed class TutorialRig : IDisposable
 
     public void Frame() => mWorld.Frames(1);
 
+    /// <summary>One engine frame of the given length.</summary>
+    public void Frame(double seconds)
+    {
+        mWorld.Clock.Advance(seconds);
+        mWorld.Host.RunFrame();
+    }
+
     /// <summary>The food rows the helpers' foods name.</summary>
     private static readonly FoodPropArray FoodRows = new()
     {
@@ -126,6 +133,7 @@ internal sealed class TutorialRig : IDisposable
     {
         Manager.DestroyTutorial();
         TutorialBranch.Clear();
+        TutorialCondition.Clear();
         TutorialAction.Clear();
         Views.Release();
         GameEventMgr.Instance.Release();

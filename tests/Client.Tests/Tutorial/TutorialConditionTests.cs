@@ -1,0 +1,158 @@
+using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Scripting;
+using Brigade.Client.Tutorial.Functions;
+using Brigade.FixedPoint;
+using Brigade.Platform.Engine;
+using static Brigade.Client.Tests.Tutorial.GraphText;
+
+namespace Brigade.Client.Tests.Tutorial;
+
+[Collection(ClientCollection.Name)]
+public sealed class TutorialConditionTests
+{
+    private static readonly FP Quarter = FP.FromFloat(0.25f);
+
+    /// <summary>Start, a wait step of the condition label, a marking step and the end.</summary>
+    private static string WaitGraph(string label) =>
+        File([Start(), Wait("w", label), Act("done", "Test:Mark"), End("e"), .. Chain("n0", "w", "done", "e")]);
+
+    [Theory]
+    [InlineData("1000", new[] { false, false, false, false, true })]
+    [InlineData("0", new[] { true })]
+    [InlineData("600", new[] { false, false, false, true })]
+    public void WaiteForSecondsCreatesItsCounterOnTheFirstQuestionThenCountsTheFrames(string ms, bool[] answers)
+    {
+        using var rig = new TutorialRig();
+
+        bool[] asked = answers.Select(_ => TutorialCondition.WaiteForSeconds("w", Quarter, [ms])).ToArray();
+
+        Assert.Equal(answers, asked);
+        // No counter is left: the same step starts over.
+        Assert.Equal(ms == "0", TutorialCondition.WaiteForSeconds("w", Quarter, [ms]));
+    }
+
+    [Fact]
+    public void WaiteForClickSecondsIgnoresAnEarlyClickAndEndsInsideTheDispatchOfALateOne()
+    {
+        using var rig = new TutorialRig(("F", WaitGraph("Condition:WaiteForClickSeconds(500,3000)")));
+        var panel = new List<int>();
+        Action shown = () => panel.Add(51), hidden = () => panel.Add(52);
+        GameEventMgr.Instance.AddEventListener((int)EEventType.ShowWaitClickPanel, shown);
+        GameEventMgr.Instance.AddEventListener((int)EEventType.DestroyWaitClickPanel, hidden);
+        rig.Manager.StartTutorial(1, 0, "F");
+
+        rig.Frame(0.2);
+        rig.Frame(0.2);
+        LuaUtil.OnWaitUIClick();
+        Assert.Empty(TestFunctions.Calls);
+        rig.Frame(0.2);
+        rig.Frame(0.2);
+        rig.Frame(0.2);
+        LuaUtil.OnWaitUIClick();
+
+        Assert.Equal(["done"], TestFunctions.Calls);
+        // The wait closes the panel; the graph's end clears the conditions, which closes it once more.
+        Assert.Equal([51, 52, 52], panel);
+        GameEventMgr.Instance.RemoveListener((int)EEventType.ShowWaitClickPanel, shown);
+        GameEventMgr.Instance.RemoveListener((int)EEventType.DestroyWaitClickPanel, hidden);
+    }
+
+    [Fact]
+    public void WaiteForClickSecondsWithoutClicksEndsAfterTheMaximum()
+    {
+        using var rig = new TutorialRig();
+        var answers = new List<bool>();
+        for (int i = 0; i < 14; i++)
+        {
+            answers.Add(TutorialCondition.WaiteForClickSeconds("w", Quarter, ["500", "3000"]));
+        }
+        Assert.Equal(12, answers.IndexOf(true));
+    }
+
+    [Theory]
+    [InlineData("BtnCook", true)]
+    [InlineData("btncook", false)]
+    [InlineData("BtnCook2", false)]
+    public void WaitClickUiBtnEndsTheGraphInsideTheScriptsButtonHookOnlyForItsExactName(string clicked, bool ends)
+    {
+        using var rig = new TutorialRig(("F", WaitGraph("Condition:WaitClickUiBtn(BtnCook)")));
+        rig.Manager.StartTutorial(1, 0, "F");
+        rig.Frame();
+        Assert.Contains("CheckAndAddEvent：WaitClickUiBtn", rig.Log.Lines);
+
+        LuaUtil.OnClickBtn(clicked);
+
+        Assert.Equal(ends ? ["done"] : [], TestFunctions.Calls);
+        Assert.Equal(!ends, rig.Manager.IsDoingGuide());
+    }
+
+    [Theory]
+    [InlineData("Door", true)]
+    [InlineData("Knob", true)]
+    [InlineData("Window", false)]
+    public void WaitClickSceneObjMatchesTheObjectOrAnyOfItsAncestors(string clicked, bool ends)
+    {
+        using var rig = new TutorialRig(("F", WaitGraph("Condition:WaitClickSceneObj(Door)")));
+        var door = new GameObject("Door");
+        var knob = new GameObject("Knob");
+        knob.Transform.SetParent(door.Transform);
+        var window = new GameObject("Window");
+        rig.Manager.StartTutorial(1, 0, "F");
+        rig.Frame();
+
+        GameObject target = clicked switch { "Door" => door, "Knob" => knob, _ => window };
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.ClickSceneObj, target);
+
+        Assert.Equal(ends, TestFunctions.Calls.Count == 1);
+    }
+
+    [Fact]
+    public void AfterClearingAWaitingUiOpenNoLongerListens()
+    {
+        using var rig = new TutorialRig();
+        Assert.False(TutorialCondition.WaitUiOpen("w", FP.Zero, ["7"]));
+        LuaUtil.OnUIOpen(3);
+        Assert.Contains("openUI:3", rig.Log.Lines);
+
+        TutorialCondition.Clear();
+        LuaUtil.OnUIOpen(4);
+        LuaUtil.OnUIOpen(7);
+
+        Assert.DoesNotContain("openUI:4", rig.Log.Lines);
+        Assert.False(TutorialCondition.WaitUiOpen("w", FP.Zero, ["7"]));
+    }
+
+    [Fact]
+    public void AnEventBeforeTheNextQuestionLeavesAFinishedRecordThatTheQuestionConsumes()
+    {
+        using var rig = new TutorialRig();
+        Assert.False(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
+        LuaUtil.OnUIClose(11);
+        Assert.False(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
+        LuaUtil.OnUIClose(12);
+
+        Assert.True(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
+        Assert.False(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
+        Assert.Equal(2, rig.Log.Lines.Count(l => l == "CheckAndAddEvent：WaitUIClose"));
+    }
+
+    [Fact]
+    public void WaitBattleResultAnswersAtOnceAfterTheEndAndNoEndNever()
+    {
+        using var rig = new TutorialRig();
+        Assert.False(TutorialCondition.WaitBattleResult("w", FP.Zero, null));
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemBattleResultBefore, 1, 100, 5u);
+        Assert.True(TutorialCondition.WaitBattleResult("w", FP.Zero, null));
+
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.IsEnd = true;
+        try
+        {
+            Assert.True(TutorialCondition.WaitBattleResult("w", FP.Zero, null));
+        }
+        finally
+        {
+            Brigade.Client.Battle.Mirror.BattleSystem.Instance.IsEnd = false;
+        }
+        Assert.False(TutorialCondition.NoEnd("w", FP.Zero, null));
+    }
+}
