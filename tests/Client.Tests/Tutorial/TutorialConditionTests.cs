@@ -3,6 +3,8 @@ using Brigade.Client.Core.Scripting;
 using Brigade.Client.Tutorial.Functions;
 using Brigade.FixedPoint;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.Physics;
+using Brigade.Platform.Input;
 using static Brigade.Client.Tests.Tutorial.GraphText;
 
 namespace Brigade.Client.Tests.Tutorial;
@@ -104,6 +106,38 @@ public sealed class TutorialConditionTests
         GameEventMgr.Instance.DispatchEvent((int)EEventType.ClickSceneObj, target);
 
         Assert.Equal(ends, TestFunctions.Calls.Count == 1);
+    }
+
+    [Fact]
+    public void AMouseClickOnADoorsChildEndsAWaitForTheDoor()
+    {
+        using var rig = new TutorialRig(("F", WaitGraph("Condition:WaitClickSceneObj(Door)")));
+        var input = new ScriptedInput();
+        PlatformInput.Backend = input;
+        try
+        {
+            var cam = new GameObject("cam") { Tag = Camera.MainCameraTag };
+            cam.AddComponent<Camera>();
+            var door = new GameObject("Door");
+            var knob = new GameObject("Knob");
+            knob.Transform.SetParent(door.Transform);
+            knob.Transform.Position = new System.Numerics.Vector3(0, 0, 10);
+            knob.AddComponent<BoxCollider>();
+            rig.Manager.StartTutorial(1, 0, "F");
+            rig.Frame();
+
+            input.MousePosition = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            input.MouseButtons.Add(0);
+            PlatformInput.Poll();
+            rig.Frame();
+
+            Assert.Equal(["done"], TestFunctions.Calls);
+        }
+        finally
+        {
+            PlatformInput.Backend = null;
+            PlatformInput.Poll();
+        }
     }
 
     [Fact]
