@@ -57,54 +57,30 @@ public static partial class TutorialAction
             }
             return;
         }
-        if (!_tutorialLines.TryGetValue(stepId, out TutorialLine? line))
+        if (StepArrow(_tutorialLines, stepId, ArrowLineRes) is not { } line)
         {
-            if (Pooled<TutorialLine>(ArrowLineRes) is not { } created)
-            {
-                return;
-            }
-            line = created;
-            _tutorialLines.Add(stepId, line);
+            return;
         }
         line.OriginTransform = LookPlayer!.GetTransform();
         line.TargetTransform = found.GetTransform();
     }
 
-    public static void DestroyBattleArrowLine(string stepId, List<string>? args)
-    {
-        foreach (TutorialLine line in _tutorialLines.Values)
-        {
-            line.Destroy();
-            RenderResPoolMgr.Instance.Return(ArrowLineRes, line.GameObject);
-        }
-        _tutorialLines.Clear();
-    }
+    public static void DestroyBattleArrowLine(string stepId, List<string>? args) =>
+        ReturnArrows(_tutorialLines, ArrowLineRes, line => line.Destroy());
 
     public static void ShowBattleToPos(string stepId, List<string>? args)
     {
         var target = new Vector3(TutorialArgs.Float(args, 0), TutorialArgs.Float(args, 1), TutorialArgs.Float(args, 2));
-        if (!_tutorialToTarget.TryGetValue(stepId, out TutorialToTargetPos? arrow))
+        if (StepArrow(_tutorialToTarget, stepId, ArrowToPosRes) is not { } arrow)
         {
-            if (Pooled<TutorialToTargetPos>(ArrowToPosRes) is not { } created)
-            {
-                return;
-            }
-            arrow = created;
-            _tutorialToTarget.Add(stepId, arrow);
+            return;
         }
         arrow.OriginTransform = LookPlayer?.GetTransform();
         arrow.targetPos = target;
     }
 
-    public static void DestroyBattleToPos(string stepId, List<string>? args)
-    {
-        foreach (TutorialToTargetPos arrow in _tutorialToTarget.Values)
-        {
-            arrow.Destroy();
-            RenderResPoolMgr.Instance.Return(ArrowToPosRes, arrow.GameObject);
-        }
-        _tutorialToTarget.Clear();
-    }
+    public static void DestroyBattleToPos(string stepId, List<string>? args) =>
+        ReturnArrows(_tutorialToTarget, ArrowToPosRes, arrow => arrow.Destroy());
 
     /// <summary>A station hint for every selected view, or for the nearest one with "near:".</summary>
     public static void ShowBattleGuideTips(string stepId, List<string>? args)
@@ -259,9 +235,27 @@ public static partial class TutorialAction
     private static RenderEntity? Nearest(List<string>? args) =>
         LookPlayer is { } player ? GetNearSelectEntity(player, args) : null;
 
-    /// <summary>A pooled instance of the resource with its component, added when missing.</summary>
-    private static T? Pooled<T>(int resId) where T : Component, new() =>
-        RenderResPoolMgr.Instance.GetResource(resId, null) is { } obj ? obj.GetComponent<T>() ?? obj.AddComponent<T>() : null;
+    /// <summary>The step's arrow component; on first use a pooled instance of the resource, the component added when missing.</summary>
+    private static T? StepArrow<T>(Dictionary<string, T> byStep, string stepId, int resId) where T : Component, new()
+    {
+        if (!byStep.TryGetValue(stepId, out T? arrow) && RenderResPoolMgr.Instance.GetResource(resId, null) is { } obj)
+        {
+            arrow = obj.GetComponent<T>() ?? obj.AddComponent<T>();
+            byStep.Add(stepId, arrow);
+        }
+        return arrow;
+    }
+
+    /// <summary>Ends every step's arrow and returns its instance to the pool.</summary>
+    private static void ReturnArrows<T>(Dictionary<string, T> byStep, int resId, Action<T> destroy) where T : Component
+    {
+        foreach (T arrow in byStep.Values)
+        {
+            destroy(arrow);
+            RenderResPoolMgr.Instance.Return(resId, arrow.GameObject);
+        }
+        byStep.Clear();
+    }
 
     /// <summary>The element a hinted view hands out; a view that hands out none keeps the running value.</summary>
     private static int HintElement(RenderEntity view, int type, int running) => view switch
