@@ -1,5 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Kitchen;
+using Brigade.Battle.Players;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
@@ -116,6 +117,25 @@ public sealed class SimulationActionTests
         Assert.False(TutorialAction.HandleForbidOperationArgs(plate));
         Assert.True(TutorialAction.HandleForbidOperationArgs(Kitchen.Station(StationType.Stove)));
         Assert.Equal(1, Tips());
+    }
+
+    [Fact]
+    public void BothExtendActionsShareOneHookTheLastWinsAndResettingTheAllowedListClearsIt()
+    {
+        using var kitchen = new Kitchen(local: true);
+        PlayerOperation operation = Kitchen.Entities.GetHeroByID(BattleSystem.Instance.LookEid)!.PlayerOperation!;
+        System.Reflection.FieldInfo slot = typeof(PlayerOperation).GetField("_externalHandleOperation",
+            System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        string? Hook() => (slot.GetValue(operation) as Delegate)?.Method.Name;
+
+        TutorialAction.ExtendHandleOperation("s", ["2", "Stove"]);
+        Assert.Equal(nameof(TutorialAction.HandleOperationArgs), Hook());
+        TutorialAction.ExtendForbidHandleOperation("s", ["2", "Stove", "num:0"]);
+        Assert.Equal(nameof(TutorialAction.HandleForbidOperationArgs), Hook());
+        TutorialAction.ResetHandleOperation("s", null);
+
+        Assert.Null(Hook());
+        Assert.False(TutorialAction.HandleForbidOperationArgs(Kitchen.Station(StationType.Stove)));
     }
 
     private static List<Entity> Plates()

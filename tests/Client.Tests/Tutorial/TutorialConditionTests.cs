@@ -170,6 +170,54 @@ public sealed class TutorialConditionTests
         Assert.Equal(2, rig.Log.Lines.Count(l => l == "CheckAndAddEvent：WaitUIClose"));
     }
 
+    [Theory]
+    [InlineData("4,x,F:7", "board", true)]
+    [InlineData("4,x,F:7,TP:2=ChoppingBoard", "board", true)]
+    [InlineData("4,x,F:7,TP:2=ChoppingBoard", "table", false)]
+    [InlineData("4,x,F:7,T:Table", "table", true)]
+    [InlineData("4,x,F:8,T:Table", "table", false)]
+    public void OnLookTriggerPutActionTestsTheContainerByItsMarkersAndThePutContentByTheRest(string args, string into, bool met)
+    {
+        using var rig = new TutorialRig();
+        rig.LookPlayer();
+        var container = into == "board" ? rig.Station(6, RES.ContainerType.ChoppingBoard) : rig.Station(7, RES.ContainerType.Table);
+        var tomato = rig.Food(5, 7);
+        List<string> list = [.. args.Split(',')];
+        Assert.False(TutorialCondition.OnLookTriggerPutAction("w", FP.Zero, list));
+
+        TutorialRig.RaisePut(container, tomato);
+
+        Assert.Equal(met, TutorialCondition.OnLookTriggerPutAction("w", FP.Zero, list));
+        Assert.Equal(met, rig.Log.Lines.Contains("CheckLookTriggerPutVictory~~~~~~~~~~~~~~~~~~~~~~~"));
+    }
+
+    [Fact]
+    public void TheViewConditionsLookAtTheLookedAtCookTheHighlightAndTheSelection()
+    {
+        using var rig = new TutorialRig();
+        Assert.False(TutorialCondition.WaitPlayerGoRangePos("w", FP.Zero, ["0", "0", "0", "1"]));
+        rig.LookPlayer(sceneObject: new GameObject("cook"));
+        var stove = rig.Station(20, RES.ContainerType.Stove);
+        TutorialRig.Put(stove, rig.Utensil(33, RES.UtensilType.Pot));
+
+        Assert.True(TutorialCondition.WaitPlayerGoRangePos("w", FP.Zero, ["0.5", "9", "0", "1"]));
+        Assert.False(TutorialCondition.WaitPlayerGoRangePos("w", FP.Zero, ["2", "0", "0", "1"]));
+        Assert.False(TutorialCondition.WaitHighLightObj("w", FP.Zero, ["3", "Pot"]));
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.CurrStationHighLight = 20;
+        try
+        {
+            Assert.True(TutorialCondition.WaitHighLightObj("w", FP.Zero, ["3", "Pot"]));
+            Assert.False(TutorialCondition.WaitHighLightObj("w", FP.Zero, ["3", "Plate"]));
+        }
+        finally
+        {
+            Brigade.Client.Battle.Mirror.BattleSystem.Instance.CurrStationHighLight = 0;
+        }
+        Assert.True(TutorialCondition.WaitContentShow("w", FP.Zero, ["3", "Pot", "pack:Stove"]));
+        Assert.False(TutorialCondition.WaitContentShow("w", FP.Zero, ["3", "Pot", "pack:Sink"]));
+        Assert.True(TutorialCondition.WaitPlayerWorkEnd("w", FP.Zero, ["2", "Stove"]));
+    }
+
     [Fact]
     public void WaitBattleResultAnswersAtOnceAfterTheEndAndNoEndNever()
     {

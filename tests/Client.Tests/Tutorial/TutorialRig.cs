@@ -84,12 +84,13 @@ internal sealed class TutorialRig : IDisposable
         TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
     }
 
-    /// <summary>The looked-at (and own) player's view.</summary>
-    public RenderPlayer LookPlayer(int eid = 1)
+    /// <summary>The looked-at (and own) player's view; with a scene object its model stands on it.</summary>
+    public RenderPlayer LookPlayer(int eid = 1, GameObject? sceneObject = null)
     {
         var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo() })!;
         BattleSystem.Instance.LookEid = eid;
         BattleSystem.Instance.OwnerEid = eid;
+        StandOn(player, sceneObject);
         return player;
     }
 
@@ -97,13 +98,18 @@ internal sealed class TutorialRig : IDisposable
     public RenderStation Station(int eid, ContainerType type, GameObject? sceneObject = null)
     {
         var station = (RenderStation)Views.CreateStation(new EntityInfo { eid = eid, station_info = new StationInfo { type = (int)type } })!;
+        StandOn(station, sceneObject);
+        return station;
+    }
+
+    private static void StandOn(RenderEntity view, GameObject? sceneObject)
+    {
         if (sceneObject is not null)
         {
             var model = GameClassPoolMgr.Instance.Get<RenderModel>();
             model.InitBySceneObject(sceneObject);
-            station.SetEntityModel(model);
+            view.SetEntityModel(model);
         }
-        return station;
     }
 
     public RenderUtensil Utensil(int eid, UtensilType type) =>
