@@ -1,7 +1,9 @@
 using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.UI;
+using Brigade.Client.Render.Views;
 using Brigade.Client.Tutorial.Functions;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 
@@ -160,6 +162,28 @@ public sealed class GuidanceActionTests
             bus.RemoveListener((int)EEventType.GuideCreateStationIndicate, created);
             bus.RemoveListener((int)EEventType.GuideFinishStationIndicate, finished);
         }
+    }
+
+    [Fact]
+    public void AStepKeepsOneArrowChainThatLosesBothEndsWhenNothingIsSelectedAndClearReturnsIt()
+    {
+        const string line = "/res/prefab/guide/arrow_line.prefab";
+        using var rig = TutorialRig.WithAssets((line, """{ "name": "arrow_line", "children": [ { "name": "parent" } ] }"""));
+        TutorialRig.Rows(new RES.ResRes { id_key = TutorialAction.ArrowLineRes, high_path = line });
+        RenderPlayer look = rig.LookPlayer(sceneObject: new GameObject("cook"));
+        RenderStation stove = rig.Station(20, RES.ContainerType.Stove, new GameObject("stove"));
+        Brigade.Client.Core.Presentation.RenderResPoolMgr pool = Brigade.Client.Core.Presentation.RenderResPoolMgr.Instance;
+
+        TutorialAction.ShowBattleArrowLine("s", ["2", "Stove"]);
+        TutorialAction.ShowBattleArrowLine("s", ["2", "Stove"]);
+        TutorialLine arrows = Assert.Single(EngineHost.Current.Scenes.FindObjectsOfType<TutorialLine>());
+        Assert.Equal((look.GetTransform(), stove.GetTransform()), (arrows.OriginTransform, arrows.TargetTransform));
+        Assert.Equal(1, pool.CountOf(TutorialAction.ArrowLineRes));
+
+        TutorialAction.ShowBattleArrowLine("s", ["2", "Sink"]);
+        Assert.Equal((null, null), (arrows.OriginTransform, arrows.TargetTransform));
+        TutorialAction.Clear();
+        Assert.Equal(0, pool.CountOf(TutorialAction.ArrowLineRes));
     }
 
     [Fact]

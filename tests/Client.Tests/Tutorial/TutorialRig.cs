@@ -2,6 +2,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Pools;
+using Brigade.Client.Core.Resources;
 using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
@@ -33,20 +34,29 @@ internal sealed class TutorialRig : IDisposable
     private readonly ResourceWorld mWorld = new();
 
     public TutorialRig(params (string File, string Text)[] graphs)
+        : this(graphs.Select(g => (TutorialManager.TutorialDataPath + g.File + ".bytes", g.Text)))
     {
+    }
+
+    private TutorialRig(IEnumerable<(string Path, string Text)> paths)
+    {
+        (string Path, string Text)[] assets = [.. paths];
         TestFunctions.Reset();
         GameEventMgr.Instance.Release();
-        if (graphs.Length > 0)
+        if (assets.Length > 0)
         {
-            mWorld.AddBundle("/res/tutorial.bundle", 1,
-                graphs.Select(g => (TutorialManager.TutorialDataPath + g.File + ".bytes", g.Text)).ToArray());
+            mWorld.AddBundle("/res/tutorial.bundle", 1, assets);
         }
         mWorld.Start();
+        TemplatePoolMgr.Instance.Init(mWorld.Main);
         InputMgr.Instance.Enable = true;
         InputMgr.Instance.OnDoCommand += Commands.Add;
         Manager = TutorialManager.Instance;
         Manager.Init();
     }
+
+    /// <summary>A rig whose one bundle holds the text assets at their resource paths.</summary>
+    public static TutorialRig WithAssets(params (string Path, string Text)[] assets) => new(assets.AsEnumerable());
 
     public TutorialManager Manager { get; }
 
@@ -75,6 +85,14 @@ internal sealed class TutorialRig : IDisposable
     {
         TestTables.Load(("excel_data/food_prop.bytes", FoodRows));
         return true;
+    }
+
+    /// <summary>Resource rows, beside the food rows.</summary>
+    public static void Rows(params ResRes[] rows)
+    {
+        var table = new ResResArray();
+        table.items.AddRange(rows);
+        TestTables.Load(("excel_data/res.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
     }
 
     public static void GuideRows(params ResGuideConfig[] rows)
@@ -149,6 +167,7 @@ internal sealed class TutorialRig : IDisposable
         InputMgr.Instance.OnDoCommand -= Commands.Add;
         InputMgr.Instance.Enable = false;
         Table.Instance.Release();
+        TemplatePoolMgr.Instance.Release();
         mWorld.Dispose();
     }
 }
