@@ -89,7 +89,7 @@ public sealed class TutorialBranchTests
         Assert.Equal(0, Ask(TutorialBranch.WaitPutContentIsNeed, "4|x|F:101|state:one"));
         Assert.Equal(0, Ask(TutorialBranch.WaitContentShow, "false"));
 
-        Assert.Single(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Branch step s: ", StringComparison.Ordinal));
+        Assert.Single(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Tutorial step s: ", StringComparison.Ordinal));
     }
 
     [Fact]
