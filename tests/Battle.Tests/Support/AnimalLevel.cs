@@ -84,7 +84,7 @@ internal static class AnimalLevel
         {
             items =
             {
-                Option(BattleOptionClientType.NinjacatWarningTime, 500), Option(BattleOptionClientType.NinjacatReleaseTime, 400),
+                Option(BattleOptionClientType.GravityScale, 1), Option(BattleOptionClientType.NinjacatWarningTime, 500), Option(BattleOptionClientType.NinjacatReleaseTime, 400),
                 Option(BattleOptionClientType.NinjacatEmotionTime, 300), Option(BattleOptionClientType.EventPropIdConfigBegin, 7),
                 Option(BattleOptionClientType.EventPropIdConfig1, 8), Option(BattleOptionClientType.EventPropIdConfigEnd, 9),
                 Option(BattleOptionClientType.MinRandomDroppedTime, 2000), Option(BattleOptionClientType.MaxRandomDroppedTime, 3000),

@@ -140,9 +140,8 @@ public sealed class ChickenTests
         Chicken.GetComponent<EntityChicken>()!.StartDoFly();
 
         Assert.Equal(laid, EggsOnTables());
-        // The area point and the egg count, then the candidate draws (none for the last candidate) and four per egg.
-        int candidates = laid == 0 ? 0 : laid;
-        Assert.Equal(2 + candidates + 4 * laid, BattleRandom.Generator.DrawCount - before);
+        // The area point and the egg count, then one candidate draw per egg (of three tables) and four per egg.
+        Assert.Equal(2 + laid + 4 * laid, BattleRandom.Generator.DrawCount - before);
     }
 
     [Fact]
