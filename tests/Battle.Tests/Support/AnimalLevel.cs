@@ -272,7 +272,8 @@ internal static class AnimalLevel
     /// <summary>The entity of the scene's cat, while it lives.</summary>
     public static Entity? Cat() => Live().FirstOrDefault(e => e.EntityNpcCat is not null);
 
-    private static IEnumerable<Entity> Live()
+    /// <summary>The live entities of the battle.</summary>
+    public static IEnumerable<Entity> Live()
     {
         FastContainer<Entity> container = FastContainer<Entity>.Instance;
         return container.Items.Take(container.Count).OfType<Entity>();
