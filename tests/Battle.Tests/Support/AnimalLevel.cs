@@ -52,6 +52,53 @@ internal static class AnimalLevel
 
     private static BattleOptionClientProp Option(BattleOptionClientType type, int value) => new() { id_key = type, arg1 = value, arg2 = 1 };
 
+    /// <summary>The mechanisms a test keeps of the level; the flowerpot's station always stays.</summary>
+    [Flags]
+    public enum Parts
+    {
+        None = 0,
+        Animals = 1,
+        Eggs = 2,
+        Chicken = 4,
+        Drops = 8,
+        Events = 16,
+    }
+
+    /// <summary>The level with only the given mechanisms.</summary>
+    public static EmptyLevel Build(Parts keep)
+    {
+        EmptyLevel level = Build();
+        PB_MapDataScene map = level.Map;
+        if (!keep.HasFlag(Parts.Animals))
+        {
+            map.npcCats.Clear();
+            map.npcMonkeys.Clear();
+        }
+        if (!keep.HasFlag(Parts.Eggs))
+        {
+            map.npcEasterEggs.Clear();
+        }
+        string[] tables = ["chicken_move.bytes", "level_air_drop_prop.bytes", "battle_info_event.bytes"];
+        Parts[] owners = [Parts.Chicken, Parts.Drops, Parts.Events];
+        for (int i = 0; i < tables.Length; i++)
+        {
+            if (!keep.HasFlag(owners[i]))
+            {
+                level.Tables.Remove(tables[i]);
+            }
+        }
+        return level;
+    }
+
+    /// <summary>Prepares and starts the level's battle and drops the set-up's records.</summary>
+    public static BattleRun Start(EmptyLevel level, BattlePrepareData? match = null)
+    {
+        BattleRun run = BattleRun.Prepare(match ?? Match(), level);
+        BattleRun.Battle.StartBattle();
+        BattleRun.Drain();
+        return run;
+    }
+
     public static BattlePrepareData Match()
     {
         BattlePrepareData match = EmptyLevel.MatchOf(1, 1);

@@ -16,23 +16,14 @@ public sealed class AirDropTests
     /// <summary>The animal level's tables and plane areas with only the given drop rows and one box group per element.</summary>
     private static BattleRun Prepare(params LevelAirDrop[] rows)
     {
-        EmptyLevel level = AnimalLevel.Build();
-        PB_MapDataScene map = level.Map;
-        map.npcCats.Clear();
-        map.npcMonkeys.Clear();
-        map.npcEasterEggs.Clear();
-        map.stations.Clear();
-        level.Tables.Remove("chicken_move.bytes");
-        level.Tables.Remove("battle_info_event.bytes");
+        EmptyLevel level = AnimalLevel.Build(AnimalLevel.Parts.None);
+        level.Map.stations.Clear();
         level.Tables["level_air_drop_prop.bytes"] = new LevelAirDropArray { items = { rows } };
         level.Tables["air_drop_group_prop.bytes"] = new AirDropGroupArray
         {
             items = { Group(1, AnimalLevel.Tomato), Group(2, AnimalLevel.GoldFish), Group(3, AnimalLevel.Egg) },
         };
-        BattleRun run = BattleRun.Prepare(AnimalLevel.Match(), level);
-        BattleRun.Battle.StartBattle();
-        BattleRun.Drain();
-        return run;
+        return AnimalLevel.Start(level);
     }
 
     private static AirDropGroup Group(int id, int element) => new() { id = id, box_info_array = { new AirDropBoxData { element_id = element, weight = 1 } } };

@@ -20,17 +20,12 @@ public sealed class ChickenTests
     /// </summary>
     private static BattleRun Prepare(bool eggRow = true, float maxTime = 10)
     {
-        EmptyLevel level = AnimalLevel.Build();
+        EmptyLevel level = AnimalLevel.Build(AnimalLevel.Parts.None);
         PB_MapDataScene map = level.Map;
-        map.npcCats.Clear();
-        map.npcMonkeys.Clear();
-        map.npcEasterEggs.Clear();
         map.mapEventList.Clear();
         map.mapEventList.Add([AnimalLevel.Area(11, AreaType.CatchUp, 0, 0, 1), AnimalLevel.Area(12, AreaType.CatchUp, 6, 0, 1)]);
         map.stations.Clear();
         map.stations.Add([Ground(5, 15, 5), Ground(6, -5, 5), Ground(7, 5, 15)]);
-        level.Tables.Remove("level_air_drop_prop.bytes");
-        level.Tables.Remove("battle_info_event.bytes");
         level.Tables["chicken_move.bytes"] = new ChickenMoveConfigArray
         {
             items =
@@ -48,10 +43,7 @@ public sealed class ChickenTests
         {
             level.Tables.Remove("egg_num.bytes");
         }
-        BattleRun run = BattleRun.Prepare(EmptyLevel.Match(20), level);
-        BattleRun.Battle.StartBattle();
-        BattleRun.Drain();
-        return run;
+        return AnimalLevel.Start(level, EmptyLevel.Match(20));
     }
 
     private static PB_MapStation Ground(int key, int x, int z) => new()

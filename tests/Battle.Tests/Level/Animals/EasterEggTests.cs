@@ -21,13 +21,8 @@ public sealed class EasterEggTests
     /// <summary>The animal level's two cooks with its brick (21) and, when asked, its cherry heap (22) and a flower station (23).</summary>
     private static BattleRun Prepare(bool cherry = true, bool flower = false)
     {
-        EmptyLevel level = AnimalLevel.Build();
+        EmptyLevel level = AnimalLevel.Build(AnimalLevel.Parts.Eggs);
         PB_MapDataScene map = level.Map;
-        map.npcCats.Clear();
-        map.npcMonkeys.Clear();
-        level.Tables.Remove("chicken_move.bytes");
-        level.Tables.Remove("battle_info_event.bytes");
-        level.Tables.Remove("level_air_drop_prop.bytes");
         if (!cherry)
         {
             map.npcEasterEggs.Remove(map.npcEasterEggs.First(e => e.id == 22));
@@ -48,10 +43,7 @@ public sealed class EasterEggTests
             });
             ((StationPropArray)level.Tables["station_prop.bytes"]).items.Add(new StationProp { type = StationType.EasterEgg, virtual_container_type = ContainerType.Table });
         }
-        BattleRun run = BattleRun.Prepare(AnimalLevel.Match(), level);
-        BattleRun.Battle.StartBattle();
-        BattleRun.Drain();
-        return run;
+        return AnimalLevel.Start(level);
     }
 
     private static Entity Cook(int seat) => GameWorld.Instance.TeamMgr!.GetPlayerBySeat(seat)!;

@@ -13,20 +13,7 @@ public sealed class FlowerpotTests
 
     private static long Draws => BattleRandom.Generator.DrawCount;
 
-    private static BattleRun Prepare()
-    {
-        EmptyLevel level = AnimalLevel.Build();
-        level.Map.npcCats.Clear();
-        level.Map.npcMonkeys.Clear();
-        level.Map.npcEasterEggs.Clear();
-        level.Tables.Remove("chicken_move.bytes");
-        level.Tables.Remove("battle_info_event.bytes");
-        level.Tables.Remove("level_air_drop_prop.bytes");
-        BattleRun run = BattleRun.Prepare(AnimalLevel.Match(), level);
-        BattleRun.Battle.StartBattle();
-        BattleRun.Drain();
-        return run;
-    }
+    private static BattleRun Prepare() => AnimalLevel.Start(AnimalLevel.Build(AnimalLevel.Parts.None));
 
     /// <summary>Runs frames until the pot reaches the state and answers the number of frames it took.</summary>
     private static int FramesUntil(EntityFlowerpot pot, FlowerpotState state, ref int frame)

@@ -17,17 +17,13 @@ public sealed class RandomEventTests
     /// <summary>The animal level with two customer tables and the given schedule of a one-second interval.</summary>
     private static BattleRun Prepare(string config, bool random = true)
     {
-        EmptyLevel level = AnimalLevel.Build();
+        EmptyLevel level = AnimalLevel.Build(AnimalLevel.Parts.None);
         PB_MapDataScene map = level.Map;
-        map.npcCats.Clear();
-        map.npcMonkeys.Clear();
-        map.npcEasterEggs.Clear();
         PB_MapStation second = map.stations.First(s => s.key == 8).Clone();
         second.key = 10;
         second.station_id = 10;
         second.pos = MapRecords.At(20, 0, -30);
         map.stations.Add(second);
-        level.Tables.Remove("chicken_move.bytes");
         level.Tables["level_air_drop_prop.bytes"] = new LevelAirDropArray
         {
             // A drop far in the future: its list lays out the plane areas' points.
@@ -39,10 +35,7 @@ public sealed class RandomEventTests
         };
         BattlePrepareData match = AnimalLevel.Match();
         match.MatchInfo.is_rand_battle = random;
-        BattleRun run = BattleRun.Prepare(match, level);
-        BattleRun.Battle.StartBattle();
-        BattleRun.Drain();
-        return run;
+        return AnimalLevel.Start(level, match);
     }
 
     /// <summary>Per frame with customer castings: the frame, the castings and the props the event resolved.</summary>
