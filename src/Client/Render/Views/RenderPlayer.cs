@@ -150,7 +150,7 @@ public partial class RenderPlayer : RenderContainer
 
     private void InitSkill(int eid)
     {
-        SkillInfo? entry = BattleSystem.Instance.BattleInfo?.skill_system_info.skill_info_map.GetValueOrDefault(eid);
+        SkillInfo? entry = BattleSystem.Instance.BattleInfo?.skill_system_info?.skill_info_map.GetValueOrDefault(eid);
         if (entry is not null && Table.Instance.GetSkillProp(entry.skill_id) is SkillProp skill)
         {
             if (skill.indicator_id > 0)
