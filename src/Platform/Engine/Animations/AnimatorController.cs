@@ -27,14 +27,19 @@ public sealed record AnimationEvent(float Time, string FunctionName);
 
 /// <summary>
 /// A procedural motion of one transform in a clip: the transform at <see cref="Path"/> below the animator's object
-/// ("" for the object itself) moves by <see cref="Move"/> and turns by <see cref="Turn"/> (degrees) times a wave of
-/// the clip's normalised time, <see cref="Cycles"/> times per clip; a hop wave never goes below rest.
+/// ("" for the object itself) moves by <see cref="Move"/> and turns by <see cref="Turn"/> (degrees) times a sine wave
+/// of the clip's normalised time, <see cref="Cycles"/> times per clip (0 holds the whole offset); a hop wave never
+/// goes below rest, and a phase starts the wave a quarter late (at its top).
 /// </summary>
-public sealed record ClipMotion(string Path, Vector3 Move, Vector3 Turn, float Cycles = 1, bool Hop = false)
+public sealed record ClipMotion(string Path, Vector3 Move, Vector3 Turn, float Cycles = 1, bool Hop = false, bool Phase = false)
 {
     public float Wave(float normalizedTime)
     {
-        float s = MathF.Sin(normalizedTime * Cycles * 2 * MathF.PI);
+        if (Cycles == 0)
+        {
+            return 1;
+        }
+        float s = MathF.Sin(((normalizedTime * Cycles) + (Phase ? 0.25f : 0)) * 2 * MathF.PI);
         return Hop ? MathF.Abs(s) : s;
     }
 }
