@@ -51,6 +51,20 @@ public sealed class PackedSampleContent : IDisposable
 
     public string Streaming { get; }
 
+    /// <summary>Opens the packed content as the app does and loads its tables.</summary>
+    public void Install()
+    {
+        AppPaths.StreamingAssetsPath = Streaming;
+        Assert.True(ResPath.Instance.Init(false));
+        var main = new GameObject("Main");
+        ResMgr.Instance.Init(main.Transform);
+        TemplatePoolMgr.Instance.Init(main.Transform);
+        Table table = Table.Instance;
+        table.Release();
+        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
+        table.LoadData();
+    }
+
     public void Dispose() => mRoot.Dispose();
 }
 
@@ -73,18 +87,7 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         .GetComponentsInChildren<Renderer>(includeInactive: false)
         .Any(r => r.Material?.Shader?.HasProperty(OutlineColorId) == true) == true;
 
-    private void InstallPacked()
-    {
-        AppPaths.StreamingAssetsPath = content.Streaming;
-        Assert.True(ResPath.Instance.Init(false));
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        table.LoadData();
-    }
+    private void InstallPacked() => content.Install();
 
     private static BattlePrepareData Match()
     {
