@@ -1,9 +1,9 @@
-using System.Globalization;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Render.Models;
 using Brigade.Common.Log;
 using Brigade.Common.Pools;
 using Brigade.Platform.Engine;
+using Brigade.Schemas.Vocabulary;
 using Brigade.TableStore;
 using PVP.Common;
 using RES;
@@ -14,7 +14,6 @@ namespace Brigade.Client.Render.Views;
 public sealed class RenderPlayerExpression : IPoolObj
 {
     public const int FaceCount = 9;
-    private static readonly string[] sFaceNames = [.. Enumerable.Range(0, FaceCount).Select(i => string.Format(CultureInfo.InvariantCulture, "expression_{0}", i))];
     private readonly GameObject?[] mExpressions = new GameObject?[FaceCount];
     private readonly Dictionary<ExpressionTriggerType, ExpressionConfig> mExpressionConfigs = [];
     private RenderModel? mRenderModel;
@@ -53,7 +52,7 @@ public sealed class RenderPlayerExpression : IPoolObj
         mDuration = (float)Table.Instance.GetBattleOptionClientValue(BattleOptionClientType.ImmeExpressionTime);
         for (int i = 0; i < FaceCount; i++)
         {
-            if (root.Find(sFaceNames[i]) is not Transform face)
+            if (root.Find(ModelNodes.FaceObject((ExpressionType)i)) is not Transform face)
             {
                 continue;
             }
