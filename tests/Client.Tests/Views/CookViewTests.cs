@@ -25,6 +25,8 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
     {
         EngineHost.Reset(mClock);
         content.Install();
+        // Run states read the tuning options when they are made, so pooled ones made on other tables are dropped.
+        Brigade.Client.Core.Pools.GameClassPoolMgr.Instance.ClearAllPools();
         GameEventMgr.Instance.Init();
         BattleSystem.Instance.OwnerTeamFlag = (int)TeamFlag.TeamA;
         BattleSystem.Instance.LookTeamFlag = (int)TeamFlag.TeamA;

@@ -1,12 +1,6 @@
-using System.Numerics;
-using Brigade.Client.Battle.Effects;
-using Brigade.Client.Core.Audio;
-using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Pools;
 using Brigade.Client.Render.Models;
-using Brigade.Common.Conversions;
 using Brigade.Common.Log;
-using Brigade.Platform.Engine;
 using Brigade.TableStore;
 using PVP.Common;
 using RES;
