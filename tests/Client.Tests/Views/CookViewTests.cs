@@ -98,6 +98,16 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
         Assert.Equal(0.399f, cook.Controller.Radius, 5);
     }
 
+    [Fact]
+    public void TheMirrorCountsAFinishedOrderOnTheFinishingCook()
+    {
+        RenderPlayer cook = Cook();
+        BattleSystem.Instance.FinishOrder(new FinishOrder { trigger_id = Eid, is_wrong_food = true });
+        BattleSystem.Instance.FinishOrder(new FinishOrder { trigger_id = Eid + 1, is_wrong_food = true });
+
+        Assert.Equal(1, cook.FinishOrderNum);
+    }
+
     [Theory]
     [InlineData(2, true)]
     [InlineData(0, false)]

@@ -151,6 +151,26 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
         Assert.DoesNotContain(hen.EffectCtrl.Effects, e => e.ResId == 90000042);
     }
 
+    [Fact]
+    public void TheMirrorHandsLandingsAndHenMovesToTheirViews()
+    {
+        var drop = (RenderAirDrop)Create(new EntityInfo { type = (int)EntityType.AirDrop })!;
+        var landed = new List<(int, int)>();
+        Action<int, int> onLanded = (eid, life) => landed.Add((eid, life));
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleAirDropOnGround, onLanded);
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.AirDropOnGround(new AirDropOnGround { eid = 30, life_time = 0 });
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.AirDropOnGround(new AirDropOnGround { eid = 30, life_time = 4000 });
+        GameEventMgr.Instance.RemoveListener((int)EEventType.BattleAirDropOnGround, onLanded);
+
+        Assert.Equal(1f, drop.DelaySfxCd);
+        Assert.Equal([(30, 4000)], landed);
+        RenderEntityMgr.Instance.Release();
+        RenderEntityMgr.Instance.Init();
+        var hen = (RenderChickenEntity)Create(new EntityInfo { type = (int)EntityType.CatchUp, chicken_info = new ChickenInfo { chicken_id = 1 } })!;
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.ChickenMove(new ChickenMoveInfo { eid = 30, move_state = (int)ChickenState.Land });
+        Assert.Equal(ChickenState.Land, hen.MoveState);
+    }
+
     [Theory]
     [InlineData(EasterEggType.SpecialBrick, true)]
     [InlineData(EasterEggType.Flower, false)]
