@@ -81,9 +81,12 @@ internal sealed class TutorialRig : IDisposable
         items = { new[] { 1, 7, 8, 9, 101, 102, 1001, 1002 }.Select(id => new FoodProp { id = id }) },
     };
 
+    /// <summary>The hero of the looked-at player, so its view has a state machine.</summary>
+    private static readonly ResHeroArray HeroRows = new() { items = { new ResHero { Id_key = 1 } } };
+
     private static bool LoadFoodRows()
     {
-        TestTables.Load(("excel_data/food_prop.bytes", FoodRows));
+        TestTables.Load(("excel_data/food_prop.bytes", FoodRows), ("excel_data/hero.bytes", HeroRows));
         return true;
     }
 
@@ -99,13 +102,13 @@ internal sealed class TutorialRig : IDisposable
     {
         var table = new ResGuideConfigArray();
         table.items.AddRange(rows);
-        TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
+        TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows), ("excel_data/hero.bytes", HeroRows));
     }
 
     /// <summary>The looked-at (and own) player's view; with a scene object its model stands on it.</summary>
     public RenderPlayer LookPlayer(int eid = 1, GameObject? sceneObject = null)
     {
-        var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo() })!;
+        var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo { hero_id = 1 } })!;
         BattleSystem.Instance.LookEid = eid;
         BattleSystem.Instance.OwnerEid = eid;
         StandOn(player, sceneObject);
