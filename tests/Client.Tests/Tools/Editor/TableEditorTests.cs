@@ -2,6 +2,7 @@ using Brigade.Battle.Tests.Support;
 using Brigade.Platform.Log;
 using Brigade.Client.Tools.Editor;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using Brigade.TableStore;
 using PVP.Common;
 using RES;
@@ -19,75 +20,12 @@ public sealed class TableEditorTests : IDisposable
         BattleActionUI.timeActionType = BattleActionUI.ActionTimeType.littleSecond;
         EngineHost.Reset(new ManualClock());
         Brigade.Client.Core.Events.GameEventMgr.Instance.Init();
-        Sample().Install();
+        EditorLevel.Sample().Install();
     }
 
     public void Dispose() => mLog.Dispose();
 
-    /// <summary>The sample timings with a move group, a cat and two outlet stations, and a row of each table.</summary>
-    private static EmptyLevel Sample(Action<EmptyLevel>? change = null)
-    {
-        EmptyLevel level = EditorLevel.Make();
-        level.Map.move_groups.Add(new PB_MapMoveGroup { key = 31, pos = Pose() });
-        level.Map.npcCats.Add(new PB_NpcCat { id = 41, pos = Pose() });
-        level.Map.stations.Add(Outlet(1, 101));
-        level.Map.stations.Add(Outlet(2, 102));
-        level.LevelProp.food_random_create_array.Add([5, 6]);
-        level.Tables["move_object_config.bytes"] = new ResMoveObjectPropArray
-        {
-            items =
-            {
-                new ResMoveObjectProp { id = 120, level_id = 7, obj_id = 1, path_using_time = "0:1", move_time_period = "1:{0|0,0}" },
-                new ResMoveObjectProp { id = 3, level_id = Level, obj_id = 31, path_using_time = "0:3000,1:2000", move_time_period = "10000:{1000|0,500,1,800}", timing_using_type = TimingType.TimingStation },
-            },
-        };
-        level.Tables["move_obstacle_config.bytes"] = new MoveObstacleGroupConfigArray
-        {
-            items =
-            {
-                new MoveObstacleGroupConfig { id = 1, stage_id = Level, obstacle_group = 1, wait_time = 2000, group_index = 3 },
-                new MoveObstacleGroupConfig { id = 2, stage_id = Level, obstacle_group = 9, wait_time = 7000 },
-                new MoveObstacleGroupConfig { id = 3, stage_id = Level, obstacle_group = 1, wait_time = 3000, group_index = 1 },
-                new MoveObstacleGroupConfig { id = 4, stage_id = Level, obstacle_group = 1, wait_time = 5000, group_index = 2 },
-            },
-        };
-        level.Tables["npc_cat.bytes"] = new NpcCatDataArray
-        {
-            items = { new NpcCatData { id = 41, first_trigger_time = 3000, timing_using_type = TimingType.TimingStation, trigger_info_list = { new NpcCatTriggerInfo { enter_idle_time = 2000, interval = 6000 } } } },
-        };
-        level.Tables["level_air_drop_prop.bytes"] = new LevelAirDropArray
-        {
-            items = { new LevelAirDrop { index = 1, level_id = 7, begin_time = 5000, box_total_time = 20000, guide_group = "g", air_drop_group_info_array = { new AirDropGroupData { group_id = 2, area_id = 3 } } } },
-        };
-        level.Tables["food_random_create_prop.bytes"] = new FoodRandomCreatePropArray
-        {
-            items = { new FoodRandomCreateProp { id = 5, foodcreator_id = 101, first_create_time = 10000, create_interval = 500, timing_using_type = TimingType.TimingStation, food_id_weights_array = { new FoodIDAndWeight { food_id = 8, food_weight = 1 } } } },
-        };
-        level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
-        {
-            items =
-            {
-                new BattleOptionClientProp { id_key = BattleOptionClientType.NinjacatWarningTime, arg1 = 500, arg2 = 1 },
-                new BattleOptionClientProp { id_key = BattleOptionClientType.NinjacatReleaseTime, arg1 = 1000, arg2 = 1 },
-                new BattleOptionClientProp { id_key = BattleOptionClientType.NinjacatEmotionTime, arg1 = 1500, arg2 = 1 },
-            },
-        };
-        change?.Invoke(level);
-        return level;
-    }
-
-    private static PB_MapStation Outlet(int key, int stationId) => new()
-    {
-        key = key,
-        station_id = stationId,
-        station_type = (int)StationType.FoodCreator,
-        dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 10 } },
-        pos = Pose(),
-    };
-
-    private static PB_MapPositionInfo Pose() => new() { position = new PB_MapDataVec3(), rotation = new PB_MapDataVec3() };
-
-    private static void Reload(Action<EmptyLevel> change) => Sample(change).Install();
+    private static void Reload(Action<EmptyLevel> change) => EditorLevel.Sample(change).Install();
 
     [Fact]
     public void ANewNumberedRowTakesOneAboveTheLargestKeyOfAllLevels()
@@ -211,6 +149,28 @@ public sealed class TableEditorTests : IDisposable
         Assert.Equal(1 + 340, drawing.Bars.Count);
         Assert.Equal("food_wait339", drawing.Bars[^1].Path);
         Assert.Equal("首次出菜10秒", drawing.Bars[0].Label);
+    }
+
+    [Fact]
+    public void TheCellGetsNumberedCopiesSizedByTheRuler()
+    {
+        BattleActionUI ui = EditorLevel.Panel();
+        GameObject cell = EditorLevel.Cell();
+        EditActionFoodCreateData outlet = EditActionFoodCreate.GetConfigData(Level)[0];
+        outlet.RefreshScrollItem(cell, ui);
+        outlet.RefreshScrollItem(cell, ui);
+        Transform bars = cell.Transform.Find("parent/_food/scrolItemParent")!;
+        Assert.Equal(2 + 340, bars.Children.Count);
+        Assert.False(bars.Find("food_wait")!.GameObject.ActiveSelf);
+        Transform last = bars.Find("food_wait339")!;
+        Assert.Equal((50f, "间隔0.5秒"), (RectTransform.Of(last.GameObject).SizeDelta.X, last.Find("Text")!.GameObject.GetComponent<Text>()!.Content));
+        Assert.False(cell.Transform.Find("parent/_cat")!.GameObject.ActiveSelf);
+
+        EditActionMoveObjData move = EditActionMoveObj.GetConfigData(Level).Single();
+        move.RefreshScrollItem(cell, ui);
+        Transform segment = cell.Transform.Find("parent/_moveObj/scrolItemParent/moveObj0")!;
+        Assert.Equal(1100f, RectTransform.Of(segment.GameObject).SizeDelta.X);
+        Assert.False(segment.Find("move_line0/move_warning")!.GameObject.ActiveSelf);
     }
 
     [Fact]
