@@ -28,8 +28,8 @@ public sealed class FrameTime
     /// <summary>Factor applied to real time to give scaled time; 0 pauses scaled time.</summary>
     public float TimeScale { get; set; } = 1f;
 
-    /// <summary>Longest real time one frame may advance scaled time by, in seconds; a longer stall is cut to it.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    /// <summary>Longest real time one frame may advance scaled time by, in seconds (a longer stall is cut to it); no cap by default.</summary>
+    public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
 
     /// <summary>Frames started so far.</summary>
     public int FrameCount { get; private set; }

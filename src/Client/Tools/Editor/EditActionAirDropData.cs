@@ -27,27 +27,12 @@ public sealed class EditActionAirDropData : EditActionBaseData
         return drawing;
     }
 
-    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
-    {
-        if (BarParent(obj, KindNode) is not { } parent)
-        {
-            return;
-        }
-        parent.GameObject.SetActive(true);
-        _mScrollItemParent = RectTransform.Of(parent.GameObject);
-        ActionDrawing drawing = Draw();
-        allTime = drawing.AllTime;
-        BarPainter.Paint(parent, drawing, parentUI);
-        RefreshScrollItemPos(parentUI);
-    }
+    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
+        DrawCell(obj, parentUI, KindNode, true, null, 0, Draw);
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionAirDrop.Word + Decimal(Data.index);
 
-    public override void RefreshScrollItemPos(BattleActionUI parentUI)
-    {
-        int start = parentUI.GetStationStartTime();
-        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
-    }
+    public override void RefreshScrollItemPos(BattleActionUI parentUI) => PlaceFrom(parentUI, parentUI.GetStationStartTime());
 
     public override void OnClickNameItem(BattleActionUI parentUI) => parentUI.GoToSliderMilTime(parentUI.GetStationStartTime());
 
@@ -82,14 +67,7 @@ public sealed class EditActionAirDropData : EditActionBaseData
         int end = read.Int("end_node");
         int life = read.Int("life_time");
         string guide = read.Text("guide");
-        var groups = new List<AirDropGroupData>();
-        for (int n = 0; n < NumberedInputs; n++)
-        {
-            if (read.Has("dataID" + n) && read.Filled("dataID" + n, "dataMap" + n))
-            {
-                groups.Add(new AirDropGroupData { group_id = read.Int("dataID" + n), area_id = read.Int("dataMap" + n) });
-            }
-        }
+        var groups = read.Pairs("dataID", "dataMap").Select(p => new AirDropGroupData { group_id = p.First, area_id = p.Second }).ToList();
         if (!read.Check())
         {
             return;

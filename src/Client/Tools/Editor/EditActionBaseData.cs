@@ -53,6 +53,36 @@ public class EditActionBaseData
 
     public void OnTimeChanged(BattleActionUI parentUI) => RefreshScrollItemPos(parentUI);
 
+    /// <summary>
+    /// Draws into the cell's kind node: hides the bar parent without a row, otherwise clears the numbered copies of
+    /// <paramref name="template"/> (0 to <paramref name="bound"/>), paints the drawing and places it.
+    /// </summary>
+    protected void DrawCell(GameObject obj, BattleActionUI parentUI, string kind, bool hasRow, string? template, int bound, Func<ActionDrawing> draw)
+    {
+        if (BarParent(obj, kind) is not { } parent)
+        {
+            return;
+        }
+        parent.GameObject.SetActive(hasRow);
+        if (!hasRow)
+        {
+            return;
+        }
+        _mScrollItemParent = RectTransform.Of(parent.GameObject);
+        if (template is not null)
+        {
+            BarPainter.Clear(parent, template, bound);
+        }
+        ActionDrawing drawing = draw();
+        allTime = drawing.AllTime;
+        BarPainter.Paint(parent, drawing, parentUI);
+        RefreshScrollItemPos(parentUI);
+    }
+
+    /// <summary>Shows the drawn bars on the ruler from <paramref name="start"/> ms.</summary>
+    protected void PlaceFrom(BattleActionUI parentUI, int start) =>
+        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
+
     /// <summary>Shows only the child of "parent" named <paramref name="name"/> and returns it (the last of that name).</summary>
     public static GameObject? ShowChildNode(GameObject obj, string name)
     {

@@ -77,25 +77,11 @@ public sealed class EditActionCatData : EditActionBaseData
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
     {
-        if (BarParent(obj, KindNode) is not { } parent)
-        {
-            return;
-        }
-        parent.GameObject.SetActive(Data is not null);
-        if (Data is null)
-        {
-            return;
-        }
-        _mScrollItemParent = RectTransform.Of(parent.GameObject);
-        BarPainter.Clear(parent, "skillObj", CopyBound);
-        if (parent.Find("showHideObj") is { } first)
+        DrawCell(obj, parentUI, KindNode, Data is not null, "skillObj", CopyBound, () => Draw(parentUI));
+        if (Data is not null && _mScrollItemParent?.Transform.Find("showHideObj") is { } first)
         {
             RectTransform.Of(first.GameObject).AnchoredPosition = System.Numerics.Vector2.Zero;
         }
-        ActionDrawing drawing = Draw(parentUI);
-        allTime = drawing.AllTime;
-        BarPainter.Paint(parent, drawing, parentUI);
-        RefreshScrollItemPos(parentUI);
     }
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionCat.Word;
@@ -106,8 +92,7 @@ public sealed class EditActionCatData : EditActionBaseData
         {
             return;
         }
-        int start = parentUI.GetStationStartTimeByState(Data.timing_using_type);
-        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
+        PlaceFrom(parentUI, parentUI.GetStationStartTimeByState(Data.timing_using_type));
     }
 
     public override void OnClickNameItem(BattleActionUI parentUI)

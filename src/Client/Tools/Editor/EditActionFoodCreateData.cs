@@ -37,24 +37,8 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
         return drawing;
     }
 
-    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
-    {
-        if (BarParent(obj, KindNode) is not { } parent)
-        {
-            return;
-        }
-        _mScrollItemParent = RectTransform.Of(parent.GameObject);
-        parent.GameObject.SetActive(Data is not null);
-        if (Data is null)
-        {
-            return;
-        }
-        BarPainter.Clear(parent, "food_wait", CopyBound);
-        ActionDrawing drawing = Draw(parentUI);
-        allTime = drawing.AllTime;
-        BarPainter.Paint(parent, drawing, parentUI);
-        RefreshScrollItemPos(parentUI);
-    }
+    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
+        DrawCell(obj, parentUI, KindNode, Data is not null, "food_wait", CopyBound, () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionFoodCreate.Word;
 
@@ -64,8 +48,7 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
         {
             return;
         }
-        int start = parentUI.GetStationStartTimeByState(Data.timing_using_type);
-        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
+        PlaceFrom(parentUI, parentUI.GetStationStartTimeByState(Data.timing_using_type));
     }
 
     public override void OnClickNameItem(BattleActionUI parentUI)
@@ -118,14 +101,7 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
         int first = read.Int("first_time");
         bool auto = read.Option("is_auto") == 0;
         int creator = read.Int("food_out_id");
-        var weights = new List<FoodIDAndWeight>();
-        for (int n = 0; n < NumberedInputs; n++)
-        {
-            if (read.Has("food_id" + n) && read.Filled("food_id" + n, "food_weight" + n))
-            {
-                weights.Add(new FoodIDAndWeight { food_id = read.Int("food_id" + n), food_weight = read.Int("food_weight" + n) });
-            }
-        }
+        var weights = read.Pairs("food_id", "food_weight").Select(p => new FoodIDAndWeight { food_id = p.First, food_weight = p.Second }).ToList();
         if (!read.Check())
         {
             return;

@@ -78,28 +78,13 @@ public sealed class EditActionMoveObjData : EditActionBaseData
         }
     }
 
-    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
-    {
-        if (BarParent(obj, KindNode) is not { } parent)
-        {
-            return;
-        }
-        parent.GameObject.SetActive(true);
-        _mScrollItemParent = RectTransform.Of(parent.GameObject);
-        BarPainter.Clear(parent, "moveObj", CopyBound);
-        ActionDrawing drawing = Draw(parentUI);
-        allTime = drawing.AllTime;
-        BarPainter.Paint(parent, drawing, parentUI);
-        RefreshScrollItemPos(parentUI);
-    }
+    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
+        DrawCell(obj, parentUI, KindNode, true, "moveObj", CopyBound, () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionMoveObj.Word + Decimal(Data.id);
 
-    public override void RefreshScrollItemPos(BattleActionUI parentUI)
-    {
-        int start = parentUI.GetStationStartTimeByState(Data.timing_using_type);
-        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
-    }
+    public override void RefreshScrollItemPos(BattleActionUI parentUI) =>
+        PlaceFrom(parentUI, parentUI.GetStationStartTimeByState(Data.timing_using_type));
 
     public override void OnClickNameItem(BattleActionUI parentUI) =>
         parentUI.GoToSliderMilTime(parentUI.GetStationStartTimeByState(Data.timing_using_type));

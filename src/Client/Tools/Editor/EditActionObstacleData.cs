@@ -49,28 +49,12 @@ public sealed class EditActionObstacleData : EditActionBaseData
         return drawing;
     }
 
-    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
-    {
-        if (BarParent(obj, KindNode) is not { } parent)
-        {
-            return;
-        }
-        parent.GameObject.SetActive(true);
-        _mScrollItemParent = RectTransform.Of(parent.GameObject);
-        BarPainter.Clear(parent, "obstacleObj", CopyBound);
-        ActionDrawing drawing = Draw(parentUI);
-        allTime = drawing.AllTime;
-        BarPainter.Paint(parent, drawing, parentUI);
-        RefreshScrollItemPos(parentUI);
-    }
+    public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
+        DrawCell(obj, parentUI, KindNode, true, "obstacleObj", CopyBound, () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionObstacle.Word + Decimal(Data.id);
 
-    public override void RefreshScrollItemPos(BattleActionUI parentUI)
-    {
-        int start = parentUI.GetStationStartTime();
-        parentUI.RefreshTimeActiontate(start, start + allTime, _mScrollItemParent, System.Numerics.Vector2.Zero);
-    }
+    public override void RefreshScrollItemPos(BattleActionUI parentUI) => PlaceFrom(parentUI, parentUI.GetStationStartTime());
 
     public override void OnClickNameItem(BattleActionUI parentUI) => parentUI.GoToSliderMilTime(parentUI.GetStationStartTime());
 
@@ -107,14 +91,7 @@ public sealed class EditActionObstacleData : EditActionBaseData
         int pathGroup = read.Int("path_group_node");
         int obstacle = read.Int("collide_node");
         int wait = read.Int("next_move_time");
-        var subs = new List<SubPathMoveObstacleConfig>();
-        for (int n = 0; n < NumberedInputs; n++)
-        {
-            if (read.Has("path_move" + n) && read.Filled("path_move" + n, "path_idle" + n))
-            {
-                subs.Add(new SubPathMoveObstacleConfig { path_duration = read.Int("path_move" + n), path_finish_stop_time = read.Int("path_idle" + n) });
-            }
-        }
+        var subs = read.Pairs("path_move", "path_idle").Select(p => new SubPathMoveObstacleConfig { path_duration = p.First, path_finish_stop_time = p.Second }).ToList();
         if (!read.Check())
         {
             return;

@@ -20,11 +20,16 @@ public sealed class EditSceneBattle : Singleton<EditSceneBattle>
     private const float SeekFramesPerScale = 5f;
     private const float MaxSeekScale = 100f;
 
+    /// <summary>A stalled engine frame counts as a third of a second at most, so a fast seek never jumps far past a stall.</summary>
+    public const float MaxFrameDelta = 1f / 3f;
+
     private BattleActionUI? _actionUi;
     private float mBattleFrameInterval;
     private float mElapse;
     private int mCurFrame;
     private int goToFrame;
+    private float mDeltaCapBefore = float.PositiveInfinity;
+    private bool mCapped;
 
     public bool IsStart { get; set; }
 
@@ -43,6 +48,12 @@ public sealed class EditSceneBattle : Singleton<EditSceneBattle>
         mCurFrame = 0;
         mBattleFrameInterval = 1.0f / BattleSystem.Instance.FrameRate;
         InputMgr.Instance.Enable = false;
+        if (!mCapped)
+        {
+            mDeltaCapBefore = Time.MaximumDeltaTime;
+            Time.MaximumDeltaTime = MaxFrameDelta;
+            mCapped = true;
+        }
         Game.Instance.SetUpdate(UpdateOrder.BattleMode, Update);
         if (GameWorld.Instance.LevelTimeMgr is { } timer)
         {
@@ -57,6 +68,11 @@ public sealed class EditSceneBattle : Singleton<EditSceneBattle>
         mCurFrame = 0;
         _actionUi?.UpdateMoveItem(0, true);
         Game.Instance.SetUpdate(UpdateOrder.BattleMode, null);
+        if (mCapped)
+        {
+            Time.MaximumDeltaTime = mDeltaCapBefore;
+            mCapped = false;
+        }
     }
 
     public void DoGoToFrame(int frame)

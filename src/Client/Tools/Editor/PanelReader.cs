@@ -34,6 +34,20 @@ public sealed class PanelReader(GameObject node)
 
     public bool Filled(params string[] names) => names.All(n => Text(n).Length > 0);
 
+    /// <summary>The numbered input pairs 0 to 9 whose first node exists and whose two texts are filled, read as numbers.</summary>
+    public List<(int First, int Second)> Pairs(string first, string second)
+    {
+        var pairs = new List<(int, int)>();
+        for (int n = 0; n < EditActionBaseData.NumberedInputs; n++)
+        {
+            if (Has(first + n) && Filled(first + n, second + n))
+            {
+                pairs.Add((Int(first + n), Int(second + n)));
+            }
+        }
+        return pairs;
+    }
+
     /// <summary>Shows the error tip of the first bad input; true when every input parsed.</summary>
     public bool Check()
     {
