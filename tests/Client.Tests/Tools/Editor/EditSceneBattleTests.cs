@@ -92,6 +92,16 @@ public sealed class EditSceneBattleTests : IDisposable
     }
 
     [Fact]
+    public void AStalledEngineFrameCountsAsAThirdOfASecondWhileTheRunnerRuns()
+    {
+        Start();
+        mRig!.Frame(5.0);
+        Assert.Equal(6, Runner.CurFrame);
+        Runner.StopBattle();
+        Assert.Equal(float.PositiveInfinity, EngineHost.Current.Time.MaximumDeltaTime);
+    }
+
+    [Fact]
     public void PauseTwiceRunsOnAtNormalSpeed()
     {
         Start();
