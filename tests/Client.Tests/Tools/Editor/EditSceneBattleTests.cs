@@ -17,9 +17,11 @@ public sealed class EditSceneBattleTests : IDisposable
 
     private static float Scale => EngineHost.Current.Time.TimeScale;
 
-    private BattleRig Start(EmptyLevel? level = null)
+    private BattleRig Start(EmptyLevel? level = null, bool sampleKitchen = false)
     {
-        mRig = new BattleRig(level: level);
+        mRig = sampleKitchen
+            ? new BattleRig(data: SampleKitchenBattleTests.Match(), tables: SampleKitchenBattleTests.InstallSample)
+            : new BattleRig(level: level);
         EngineHost.Current.Time.TimeScale = 1f;
         Runner.StopBattle();
         Runner.TryContinueOrPauseGame();
@@ -204,9 +206,9 @@ public sealed class EditSceneBattleTests : IDisposable
     public void AFastSeekANormalRunAndALocalBattleComputeTheSameFrames()
     {
         const int frames = 120;
-        Start();
+        Start(sampleKitchen: true);
         List<string> seek = Hashes(_ => SeekTo(frames));
-        Start();
+        Start(sampleKitchen: true);
         List<string> normal = Hashes(rig =>
         {
             while (Runner.CurFrame < frames)
@@ -215,7 +217,7 @@ public sealed class EditSceneBattleTests : IDisposable
             }
         });
         Runner.StopBattle();
-        mRig = new BattleRig();
+        mRig = new BattleRig(data: SampleKitchenBattleTests.Match(), tables: SampleKitchenBattleTests.InstallSample);
         List<string> local = Hashes(rig =>
         {
             LocalBattle.Instance.StartBattle();
@@ -226,6 +228,7 @@ public sealed class EditSceneBattleTests : IDisposable
             LocalBattle.Instance.StopBattle();
         });
         Assert.Equal(frames, seek.Count);
+        Assert.DoesNotContain(seek, h => h.EndsWith(":0", StringComparison.Ordinal));
         Assert.Equal(seek, normal.Take(frames));
         Assert.Equal(seek, local.Take(frames));
     }
