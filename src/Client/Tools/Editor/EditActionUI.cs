@@ -65,10 +65,10 @@ public sealed class EditActionUI
     {
         offset = Math.Max(0, offset);
         int count = Math.Min(_dataList.Count - offset, Math.Max(1, (int)percent));
-        Refill(mRows, _parentUI.Controls.actionlist, RowTemplate, offset, count, (cell, _) => new UIScrolIActiontem(cell),
-            (row, i) => row.RefreshData(i, _dataList[i], _parentUI));
-        Refill(mNames, _parentUI.Controls.actionNamelist, NameTemplate, offset, count, (cell, _) => new UIScrolActionName(cell, this),
-            (name, i) => name.RefreshData(i, _dataList[i], _parentUI));
+        Refill(mRows, _parentUI.Controls.actionlist, RowTemplate, offset, count, cell => new UIScrolIActiontem(cell),
+            row => row.obj, (row, i) => row.RefreshData(i, _dataList[i], _parentUI));
+        Refill(mNames, _parentUI.Controls.actionNamelist, NameTemplate, offset, count, cell => new UIScrolActionName(cell, this),
+            name => name.mObj, (name, i) => name.RefreshData(i, _dataList[i], _parentUI));
         RefreshNameCellSelect(mSelectIndex);
     }
 
@@ -178,22 +178,20 @@ public sealed class EditActionUI
 
     // Keeps one cell per shown index: cells are made from the template once and refilled as the list scrolls.
     private static void Refill<T>(List<T> cells, RectTransform? list, int template, int offset, int count,
-        Func<GameObject, int, T> make, Action<T, int> fill)
+        Func<GameObject, T> make, Func<T, GameObject> objectOf, Action<T, int> fill)
     {
         while (cells.Count < count && NewCell(list, template) is { } cell)
         {
-            cells.Add(make(cell, cells.Count));
+            cells.Add(make(cell));
+        }
+        while (cells.Count > Math.Max(0, count))
+        {
+            objectOf(cells[^1]).Destroy();
+            cells.RemoveAt(cells.Count - 1);
         }
         for (int i = 0; i < cells.Count; i++)
         {
-            if (i < count)
-            {
-                fill(cells[i], offset + i);
-            }
-        }
-        if (cells.Count > count)
-        {
-            cells.RemoveRange(count, cells.Count - count);
+            fill(cells[i], offset + i);
         }
     }
 
