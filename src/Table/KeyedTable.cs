@@ -23,6 +23,23 @@ public sealed class KeyedTable<TKey, TRow> : IReadOnlyCollection<TRow>
 
     public bool Remove(TKey key) => mRows.Remove(key);
 
+    /// <summary>Files the row of <paramref name="oldKey"/> under <paramref name="newKey"/> at the same place; false when the old key is absent or the new one present.</summary>
+    public bool Rekey(TKey oldKey, TKey newKey)
+    {
+        if (EqualityComparer<TKey>.Default.Equals(oldKey, newKey))
+        {
+            return mRows.ContainsKey(oldKey);
+        }
+        if (!mRows.TryGetValue(oldKey, out TRow? row) || mRows.ContainsKey(newKey))
+        {
+            return false;
+        }
+        int at = mRows.IndexOf(oldKey);
+        mRows.RemoveAt(at);
+        mRows.Insert(at, newKey, row);
+        return true;
+    }
+
     public void Clear() => mRows.Clear();
 
     public IEnumerator<TRow> GetEnumerator() => mRows.Values.GetEnumerator();

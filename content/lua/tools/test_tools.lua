@@ -3,6 +3,7 @@
 local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
+local level_editor = require("lua.tools.level_editor")
 
 local M = {}
 
@@ -38,6 +39,7 @@ function M.open()
     events:AddEventListener(DEBUG_START_GAME, M, M.on_start_game)
     events:AddEventListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:AddEventListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
+    level_editor.open(M.battle_data)
     log.info("test tools shown")
 end
 
@@ -49,6 +51,7 @@ function M.close()
     events:RemoveListener(DEBUG_START_GAME, M, M.on_start_game)
     events:RemoveListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:RemoveListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
+    level_editor.close()
     tool:Release()
     tool = nil
 end

@@ -28,6 +28,9 @@ public sealed class FrameTime
     /// <summary>Factor applied to real time to give scaled time; 0 pauses scaled time.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>Longest real time one frame may advance scaled time by, in seconds (a longer stall is cut to it); no cap by default.</summary>
+    public float MaximumDeltaTime { get; set; } = float.PositiveInfinity;
+
     /// <summary>Frames started so far.</summary>
     public int FrameCount { get; private set; }
 
@@ -38,7 +41,7 @@ public sealed class FrameTime
     {
         double unscaled = Math.Max(0, now - mLastNow);
         mLastNow = now;
-        double scaled = unscaled * TimeScale;
+        double scaled = Math.Min(unscaled, MaximumDeltaTime) * TimeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)unscaled;
         UnscaledTime += (float)unscaled;

@@ -16,6 +16,7 @@ public static class ContentCheck
         LevelCheck.Run(context);
         ServingCheck.Run(context);
         MapCheck.Run(context);
+        LevelSceneCheck.Run(context);
         NavigationCheck.Run(context);
         ClientRowsCheck.Run(context);
         return context.Problems;

@@ -7,8 +7,8 @@ namespace Brigade.Client.Render.Models;
 
 /// <summary>
 /// The level scene of the battle's map: one object per station ("station_{key}") and per item ("item_{key}") under
-/// one root made from the map's scene template ("/res/data/art/level/{map}.prefab"); stations and items number
-/// their keys apart.
+/// one root made from the map's scene template ("/res/data/art/level/{map}.prefab"), registered in
+/// <see cref="KeyObjects"/> in the scene's order. Stations and items may share key numbers: items are found apart.
 /// </summary>
 public sealed class MapDataManager : Singleton<MapDataManager>
 {
@@ -16,10 +16,12 @@ public sealed class MapDataManager : Singleton<MapDataManager>
     public const string ItemPrefix = "item_";
     public const string LevelSceneFormat = "/res/data/art/level/{0}.prefab";
 
-    private readonly Dictionary<int, GameObject> mStations = [];
     private readonly Dictionary<int, GameObject> mItems = [];
 
     public GameObject? Root { get; private set; }
+
+    /// <summary>The registry in lookup order: the first entry of a key wins.</summary>
+    public List<KeyObject> KeyObjects { get; } = [];
 
     /// <summary>The scene template path of the level's map, or null when the level has no map row.</summary>
     public static string? LevelScenePath(int levelId)
@@ -54,13 +56,32 @@ public sealed class MapDataManager : Singleton<MapDataManager>
         Root = root;
         foreach (Transform child in root.Transform.Children)
         {
-            Index(child.GameObject, StationPrefix, mStations);
-            Index(child.GameObject, ItemPrefix, mItems);
+            if (KeyOf(child.GameObject, StationPrefix) is int key)
+            {
+                KeyObjects.Add(new KeyObject(key, child.GameObject));
+            }
+            if (KeyOf(child.GameObject, ItemPrefix) is int itemKey)
+            {
+                mItems.TryAdd(itemKey, child.GameObject);
+            }
         }
     }
 
-    /// <summary>The level scene's station object of the key, or null.</summary>
-    public GameObject? FindSceneObject(int key) => mStations.GetValueOrDefault(key);
+    /// <summary>The object of the first registry entry with the key, or null; nothing is logged.</summary>
+    public GameObject? FindSceneObject(int key)
+    {
+        foreach (KeyObject entry in KeyObjects)
+        {
+            if (entry.Key == key)
+            {
+                return entry.Obj;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Empties the registry; every lookup then yields none until it is filled again.</summary>
+    public void Clear() => KeyObjects.Clear();
 
     /// <summary>The level scene's item object of the key, or null.</summary>
     public GameObject? FindItemObject(int key) => mItems.GetValueOrDefault(key);
@@ -68,31 +89,28 @@ public sealed class MapDataManager : Singleton<MapDataManager>
     /// <summary>The middle of the stations' positions; the origin without a level scene.</summary>
     public System.Numerics.Vector3 Centre()
     {
-        if (mStations.Count == 0)
+        if (KeyObjects.Count == 0)
         {
             return System.Numerics.Vector3.Zero;
         }
         System.Numerics.Vector3 sum = System.Numerics.Vector3.Zero;
-        foreach (GameObject obj in mStations.Values)
+        foreach (KeyObject entry in KeyObjects)
         {
-            sum += obj.Transform.Position;
+            sum += entry.Obj.Transform.Position;
         }
-        return sum / mStations.Count;
+        return sum / KeyObjects.Count;
     }
 
     public void Unload()
     {
         Root?.Destroy();
         Root = null;
-        mStations.Clear();
         mItems.Clear();
+        KeyObjects.Clear();
     }
 
-    private static void Index(GameObject obj, string prefix, Dictionary<int, GameObject> into)
-    {
-        if (obj.Name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(obj.Name.AsSpan(prefix.Length), System.Globalization.CultureInfo.InvariantCulture, out int key))
-        {
-            into.TryAdd(key, obj);
-        }
-    }
+    private static int? KeyOf(GameObject obj, string prefix) =>
+        obj.Name.StartsWith(prefix, StringComparison.Ordinal) && int.TryParse(obj.Name.AsSpan(prefix.Length), System.Globalization.CultureInfo.InvariantCulture, out int key)
+            ? key
+            : null;
 }

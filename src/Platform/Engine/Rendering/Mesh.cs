@@ -11,7 +11,7 @@ public enum PrimitiveType
 }
 
 /// <summary>A mesh: one of the built-in shapes.</summary>
-public sealed class Mesh(string name, PrimitiveType primitive) : Asset(name)
+public sealed partial class Mesh(string name, PrimitiveType primitive) : Asset(name)
 {
     public PrimitiveType Primitive { get; } = primitive;
 

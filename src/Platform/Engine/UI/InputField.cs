@@ -11,15 +11,23 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     /// <summary>The field that has the keyboard, or null.</summary>
     public static InputField? Focused { get; private set; }
 
+    /// <summary>Raised with the new text whenever the text changes.</summary>
+    public event Action<string>? Changed;
+
     public string Text
     {
         get => mText;
         set
         {
+            string old = mText;
             mText = value ?? "";
             if (Transform.Find("Text")?.GameObject.GetComponent<Text>() is Text label)
             {
                 label.Content = mText;
+            }
+            if (old != mText)
+            {
+                Changed?.Invoke(mText);
             }
         }
     }

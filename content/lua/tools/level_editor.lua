@@ -1,0 +1,93 @@
+-- The level editor's battles: the editor start (10), the runner's start and stop requests (11, 12) and the level
+-- change (13) build or end a battle of the tester's chosen level, which the editor runner drives without input.
+local log = require("lua.log")
+
+local M = {}
+
+local DEBUG_EDIT_SCENE_GAME = 10
+local EDIT_START_BATTLE = 11
+local EDIT_STOP_BATTLE = 12
+local EDIT_CHANGE_BATTLE = 13
+local SELF_UID = 1
+
+local battle_data = nil
+local running = false
+
+-- The driver prepares and starts the battle before the runner starts producing its frames.
+local function start_battle()
+    local t = CS.GameTestManager.Instance
+    local matchInfo, fighters = battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
+    local driver = CS.BattleLogicMgr.Instance
+    driver:SetBattleData(SELF_UID, matchInfo, fighters, true)
+    driver.BattleData.IsTestBattle = true
+    CS.ResPreloadMgr.Instance:PreloadBattle()
+    driver:PrepareBattle()
+    CS.MapDataManager.Instance:LoadLevel(driver.BattleData.MatchInfo.battle_id)
+    CS.BattleRenderMgr.Instance:PrepareBattle()
+    driver:StartBattle()
+    CS.EditSceneBattle.Instance:StartBattle()
+    running = true
+    log.info(string.format("editor battle: level %d", t.SelectLevelId))
+end
+
+local function stop_battle()
+    if not running then
+        return
+    end
+    running = false
+    CS.EditSceneBattle.Instance:StopBattle()
+    local driver = CS.BattleLogicMgr.Instance
+    driver:StopBattle()
+    driver:CleanupBattle()
+    CS.BattleRenderMgr.Instance:CleanupBattle()
+    CS.MapDataManager.Instance:Unload()
+    log.info("editor battle stopped")
+end
+
+local function restart_battle()
+    stop_battle()
+    start_battle()
+end
+
+function M.on_edit_scene(self)
+    restart_battle()
+    CS.EditSceneBattle.Instance:CreateEditUI(CS.GameTestManager.Instance.SelectLevelId)
+end
+
+function M.on_start(self)
+    restart_battle()
+end
+
+function M.on_stop(self)
+    stop_battle()
+end
+
+function M.on_change(self)
+    restart_battle()
+end
+
+-- Listens while the test tools are open; battleData builds the match data and fighters of the chosen level.
+function M.open(battleData)
+    battle_data = battleData
+    local events = CS.GameEventMgr.Instance
+    events:AddEventListener(DEBUG_EDIT_SCENE_GAME, M, M.on_edit_scene)
+    events:AddEventListener(EDIT_START_BATTLE, M, M.on_start)
+    events:AddEventListener(EDIT_STOP_BATTLE, M, M.on_stop)
+    events:AddEventListener(EDIT_CHANGE_BATTLE, M, M.on_change)
+end
+
+function M.close()
+    local events = CS.GameEventMgr.Instance
+    events:RemoveListener(DEBUG_EDIT_SCENE_GAME, M, M.on_edit_scene)
+    events:RemoveListener(EDIT_START_BATTLE, M, M.on_start)
+    events:RemoveListener(EDIT_STOP_BATTLE, M, M.on_stop)
+    events:RemoveListener(EDIT_CHANGE_BATTLE, M, M.on_change)
+    stop_battle()
+    CS.EditSceneBattle.Instance:DestroyEditUI()
+end
+
+function M.is_running()
+    return running
+end
+
+return M

@@ -1,0 +1,81 @@
+using Brigade.Client.Core.Scripting;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+
+namespace Brigade.Client.Tools.Editor;
+
+/// <summary>
+/// Puts an action's drawing into its timeline cell: numbered copies of hidden template children ("moveObj" gives
+/// moveObj0, moveObj1 …), each bar's width from the ruler and its "Text" label; a copied group node is as wide as
+/// the shown bars inside it.
+/// </summary>
+public static class BarPainter
+{
+    /// <summary>Destroys the copies of a template numbered 0 to <paramref name="bound"/> and hides the template.</summary>
+    public static void Clear(Transform parent, string template, int bound)
+    {
+        for (int n = 0; n <= bound; n++)
+        {
+            parent.Find(template + n)?.GameObject.Destroy();
+        }
+        parent.Find(template)?.GameObject.SetActive(false);
+    }
+
+    public static void Paint(Transform parent, ActionDrawing drawing, BattleActionUI ui)
+    {
+        var groups = new List<(Transform Node, string Path)>();
+        foreach (ActionBar bar in drawing.Bars)
+        {
+            if (Resolve(parent, bar.Path, groups) is not { } node)
+            {
+                continue;
+            }
+            node.GameObject.SetActive(bar.Shown);
+            SetWidth(node, ui.ChangeMilTimeToLength(bar.Ms));
+            if (node.Find("Text")?.GameObject.GetComponent<Text>() is { } text)
+            {
+                text.Content = bar.Label;
+            }
+        }
+        foreach ((Transform node, string path) in groups)
+        {
+            SetWidth(node, drawing.Under(path).Where(b => b.Shown && !b.Path[(path.Length + 1)..].Contains('/'))
+                .Sum(b => ui.ChangeMilTimeToLength(b.Ms)));
+        }
+    }
+
+    // Walks the path, copying a numbered node from its template when it is missing.
+    private static Transform? Resolve(Transform parent, string path, List<(Transform, string)> groups)
+    {
+        Transform current = parent;
+        string[] parts = path.Split('/');
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Transform? next = current.Find(parts[i]);
+            if (next is null)
+            {
+                string template = parts[i].TrimEnd("0123456789".ToCharArray());
+                if (template.Length == parts[i].Length || current.Find(template) is not { } source)
+                {
+                    return null;
+                }
+                GameObject copy = LuaUtil.CopyObj(source.GameObject, current);
+                copy.Name = parts[i];
+                copy.SetActive(true);
+                next = copy.Transform;
+                if (i < parts.Length - 1)
+                {
+                    groups.Add((next, string.Join('/', parts, 0, i + 1)));
+                }
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    private static void SetWidth(Transform node, float width)
+    {
+        RectTransform rect = RectTransform.Of(node.GameObject);
+        rect.SizeDelta = new System.Numerics.Vector2(width, rect.SizeDelta.Y);
+    }
+}
