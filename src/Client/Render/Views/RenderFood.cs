@@ -272,7 +272,7 @@ public class RenderFood : RenderEntity
         }
         List<int> icons = BuildIcons(prop);
         int addSlot = mIsSubset && RenderParent is RenderUtensil utensil && utensil.ShowAddIcon() ? icons.Count + 1 : 0;
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.CreateFoodIcon, this, icons, addSlot, false);
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.CreateFoodIcon, (RenderEntity)this, icons, addSlot, false);
         GameListPoolMgr.Instance.Return(icons);
         if (prop.is_need_work)
         {
@@ -352,7 +352,7 @@ public class RenderFood : RenderEntity
     public void ClearIcon()
     {
         Transform? root = GetTransform();
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.ClearFoodIcon, this);
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.ClearFoodIcon, (RenderEntity)this);
         GameEventMgr.Instance.DispatchEvent((int)EEventType.ClearStatusFollow, root);
     }
 
@@ -382,7 +382,7 @@ public class RenderFood : RenderEntity
         {
             case WorkingState.OverCooked:
                 events.DispatchEvent((int)EEventType.ClearSlider, root);
-                events.DispatchEvent((int)EEventType.ClearFoodIcon, this);
+                events.DispatchEvent((int)EEventType.ClearFoodIcon, (RenderEntity)this);
                 events.DispatchEvent((int)EEventType.ClearWarningIcon, root);
                 events.DispatchEvent((int)EEventType.CreateBurnIcon, root, IsOwnerTeamFood());
                 break;

@@ -51,14 +51,14 @@ public class RenderUtensil : RenderContainer
             if (!mCurShowAddIcon)
             {
                 var empty = GameListPoolMgr.Instance.Get<List<int>>();
-                GameEventMgr.Instance.DispatchEvent((int)EEventType.CreateFoodIcon, this, empty, 1, true);
+                GameEventMgr.Instance.DispatchEvent((int)EEventType.CreateFoodIcon, (RenderEntity)this, empty, 1, true);
                 GameListPoolMgr.Instance.Return(empty);
                 mCurShowAddIcon = true;
             }
         }
         else if (mCurShowAddIcon)
         {
-            GameEventMgr.Instance.DispatchEvent((int)EEventType.ClearFoodIcon, this);
+            GameEventMgr.Instance.DispatchEvent((int)EEventType.ClearFoodIcon, (RenderEntity)this);
             mCurShowAddIcon = false;
         }
     }

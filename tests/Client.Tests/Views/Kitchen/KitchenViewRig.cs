@@ -2,6 +2,7 @@ using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Pools;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render;
 using Brigade.Client.Render.Models;
@@ -39,10 +40,11 @@ internal sealed class KitchenViewRig : IDisposable
         mirror.BattleInfo = new BattleInfo { entity_system_info = new EntitySystemInfo(), team_system_info = new TeamSystemInfo() };
         RenderPredictionMgr.Instance.Init();
         RenderEntityMgr.Instance.Init();
-        Record(EEventType.CreateFoodIcon, new Action<object, List<int>, int, bool>((view, icons, slot, add) => Log.Add($"icon {string.Join(",", icons)} slot {slot} add {add}")));
-        Record(EEventType.ClearFoodIcon, new Action<object>(_ => Log.Add("clear icon")));
+        Record(EEventType.CreateFoodIcon, new Action<RenderEntity, List<int>, int, bool>((view, icons, slot, add) => Log.Add($"icon {string.Join(",", icons)} slot {slot} add {add}")));
+        Record(EEventType.ClearFoodIcon, new Action<RenderEntity>(_ => Log.Add("clear icon")));
         Record(EEventType.UpdateSlider, new Action<Transform, Transform, float, float, bool>((_, _, v, y, red) => Log.Add($"slider {v} y {y}{(red ? " red" : "")}")));
         Record(EEventType.ClearSlider, new Action<Transform>(_ => Log.Add("clear slider")));
+        Record(EEventType.ClearSlider, new Action<Transform, Transform, float>((_, _, _) => Log.Add("clear slider")));
         Record(EEventType.CreateHelpIcon, new Action<int, Transform, bool>((tip, _, _) => Log.Add($"help {tip}")));
         Record(EEventType.ClearHelpIcon, new Action<Transform>(_ => Log.Add("clear help")));
         Record(EEventType.RefreshFireLevel, new Action<Transform, Transform, float, bool>((_, _, v, wood) => Log.Add($"fire {v}")));
@@ -96,10 +98,26 @@ internal sealed class KitchenViewRig : IDisposable
         return Assert.IsAssignableFrom<T>(RenderEntityMgr.Instance.GetRender(eid));
     }
 
+    /// <summary>A food view given a hand-made model with a food render script, a renderer and an attach point.</summary>
     public RenderFood Food(int eid, int foodId, int golden = 0)
     {
         Snapshot(new EntityInfo { eid = eid, type = (int)EntityType.Food, food_info = new FoodInfo { food_id = foodId, food_golden_info = golden } });
-        return Assert.IsType<RenderFood>(RenderEntityMgr.Instance.GetRender(eid));
+        RenderFood food = Assert.IsType<RenderFood>(RenderEntityMgr.Instance.GetRender(eid));
+        GiveModel<FoodRenderScript>(food, "food_" + eid);
+        return food;
+    }
+
+    /// <summary>Replaces a view's model by a hand-made one with the render script, an animator and a renderer.</summary>
+    public static GameObject GiveModel<TScript>(RenderEntity view, string name) where TScript : BaseRenderScript, new()
+    {
+        var obj = new GameObject(name);
+        obj.AddComponent<TScript>();
+        obj.AddComponent<Animator>();
+        obj.AddComponent<MeshRenderer>();
+        var model = GameClassPoolMgr.Instance.Get<RenderModel>();
+        model.InitBySceneObject(obj);
+        view.SetEntityModel(model);
+        return obj;
     }
 
     public T Utensil<T>(int eid, UtensilType type) where T : RenderUtensil

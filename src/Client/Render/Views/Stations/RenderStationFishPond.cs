@@ -116,7 +116,7 @@ public class RenderStationFishPond : RenderStation
             lookPlayerPut = true;
             BattleAudioMgr.Instance.PlaySound(ReadySound, AudioRangeType.Target, playerId);
         }
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemLookPlayerUseStation, this);
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemLookPlayerUseStation, (RenderContainer)this);
     }
 
     public override void Update()
