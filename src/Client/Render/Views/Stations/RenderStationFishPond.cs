@@ -10,17 +10,6 @@ using RES;
 
 namespace Brigade.Client.Render.Views;
 
-/// <summary>The fish pond's states, as the simulation sends them.</summary>
-public enum FishPondState
-{
-    None = 0,
-    Waiting = 1,
-    Ready = 2,
-    Working = 3,
-    PushFish = 4,
-    Done = 5,
-}
-
 /// <summary>A fish pond pulled by two: the call for a partner, the pull slider, the net animation and sounds.</summary>
 public class RenderStationFishPond : RenderStation
 {

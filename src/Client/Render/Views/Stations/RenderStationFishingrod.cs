@@ -12,17 +12,6 @@ using RES;
 
 namespace Brigade.Client.Render.Views;
 
-/// <summary>The fishing rod's states, as the simulation sends them.</summary>
-public enum FishingRodState
-{
-    None = 0,
-    Begin = 1,
-    Hooked = 2,
-    LookAt = 3,
-    Pull = 4,
-    Done = 5,
-}
-
 /// <summary>
 /// A fishing rod: on a pull the rod on the stand gives way to one in the worker's hand with the caught fish on
 /// it, and a slider shows the pull.
