@@ -67,7 +67,6 @@ internal sealed class KitchenViewRig : IDisposable
         obj.Transform.SetParent(mLevel.Transform, false);
         obj.AddComponent<StationRenderScript>();
         obj.AddComponent<Animator>();
-        obj.AddComponent<StationMountPoint>();
         foreach (string path in children.Prepend("AttachPoint"))
         {
             Transform parent = obj.Transform;
@@ -82,6 +81,7 @@ internal sealed class KitchenViewRig : IDisposable
                 parent = next;
             }
         }
+        obj.AddComponent<StationMountPoint>();
         return obj;
     }
 
