@@ -247,11 +247,7 @@ public class RenderStation : RenderContainer
             return;
         }
         mShakeWarningTween ??= new RenderStationShakeTween();
-        if (!mShakeWarningTween.PropEqual(duration, aniName))
-        {
-            mShakeWarningTween.Init(duration, aniName, GetTransform());
-        }
-        mShakeWarningTween.SetActive();
+        mShakeWarningTween.Restart(duration, aniName, GetTransform());
     }
 
     public virtual void SetFirePowerValue(float value, bool addFirewood, int playerId)

@@ -47,6 +47,8 @@ public sealed class OrderRaceEndShowTests : IDisposable
         BattleSystem mirror = BattleSystem.Instance;
         mirror.BattleInfo!.level_info = new LevelInfo { level_id = EmptyLevel.LevelId, fight_mode = (int)FightMode.OrderRace };
         mirror.LookTeamFlag = KitchenViewRig.OwnTeam;
+        mirror.LevelTotalTime = 0;
+        mirror.CurFrame = 0;
         mirror.BattleInfo.team_system_info.team_info_map[KitchenViewRig.OwnTeam] = new TeamData { time_to_score = 100 };
         mRig.Record(EEventType.GameShowSubTime, new Action<float>(mSubTimes.Add));
         mRig.Record(EEventType.GameShowAddScore, new Action<int, Transform?>((score, _) => mScores.Add(score)));

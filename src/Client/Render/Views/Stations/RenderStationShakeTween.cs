@@ -43,6 +43,16 @@ public sealed class RenderStationShakeTween
         }
     }
 
+    /// <summary>Restarts the shake, loading the curves again only for another duration or asset.</summary>
+    public void Restart(int duration, string aniName, Transform? root)
+    {
+        if (!PropEqual(duration, aniName))
+        {
+            Init(duration, aniName, root);
+        }
+        SetActive();
+    }
+
     public bool PropEqual(float duration, string aniName) =>
         MathF.Abs(duration / 1000f - mDuration) < 0.000001f && string.Equals(aniName, mAniName, StringComparison.Ordinal);
 
