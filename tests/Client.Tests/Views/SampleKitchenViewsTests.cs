@@ -51,6 +51,20 @@ public sealed class PackedSampleContent : IDisposable
 
     public string Streaming { get; }
 
+    /// <summary>Opens the packed resources and loads the tables from them, as the app starts.</summary>
+    public void Install()
+    {
+        AppPaths.StreamingAssetsPath = Streaming;
+        Assert.True(ResPath.Instance.Init(false));
+        var main = new GameObject("Main");
+        ResMgr.Instance.Init(main.Transform);
+        TemplatePoolMgr.Instance.Init(main.Transform);
+        Table table = Table.Instance;
+        table.Release();
+        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
+        table.LoadData();
+    }
+
     public void Dispose() => mRoot.Dispose();
 }
 
@@ -73,19 +87,6 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         .GetComponentsInChildren<Renderer>(includeInactive: false)
         .Any(r => r.Material?.Shader?.HasProperty(OutlineColorId) == true) == true;
 
-    private void InstallPacked()
-    {
-        AppPaths.StreamingAssetsPath = content.Streaming;
-        Assert.True(ResPath.Instance.Init(false));
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        table.LoadData();
-    }
-
     private static BattlePrepareData Match()
     {
         BattlePrepareData data = EmptyLevel.MatchOf(2, 2);
@@ -107,7 +108,7 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
     {
         var input = new ScriptedInput();
         var samples = new List<Sample>();
-        using var rig = new BattleRig(data: Match(), tables: InstallPacked);
+        using var rig = new BattleRig(data: Match(), tables: content.Install);
         try
         {
             EngineHost.Current.Time.TargetFrameRate = 60;

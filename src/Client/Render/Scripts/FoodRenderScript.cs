@@ -13,13 +13,6 @@ public class FoodRenderScript : BaseRenderScript
                 food.SetGolden(golden);
             }
         }
-        if (Lighting)
-        {
-            OnHighLight(false);
-        }
-        else
-        {
-            OffHighLight();
-        }
+        RefreshMaterial();
     }
 }

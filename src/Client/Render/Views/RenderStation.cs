@@ -4,6 +4,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Pools;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Models;
 using Brigade.Common.Conversions;
 using Brigade.Common.Log;
@@ -285,4 +286,13 @@ public class RenderStation : RenderContainer
     }
 
     public virtual void SetFirePowerLevel(FirePowerLevel level) => FirePowerLevel = level;
+
+    /// <summary>The station's own slider: under 100 shows it, 100 or more clears it.</summary>
+    protected void NotifyProgress(float value)
+    {
+        if (GetTransform() is Transform root)
+        {
+            UIUtils.NotifyUiProgress(root, root, value, 0, false);
+        }
+    }
 }

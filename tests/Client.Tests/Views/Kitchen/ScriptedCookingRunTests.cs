@@ -11,8 +11,6 @@ using Brigade.Client.Render.Views;
 using Brigade.Client.Tests.Battle;
 using Brigade.Platform.Audio;
 using Brigade.Platform.Engine;
-using Brigade.Schemas.Level;
-using Brigade.TableStore;
 
 namespace Brigade.Client.Tests.Views.Kitchen;
 
@@ -25,19 +23,6 @@ namespace Brigade.Client.Tests.Views.Kitchen;
 public sealed class ScriptedCookingRunTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>
 {
     private const int Frames = 1400;
-
-    private void InstallPacked()
-    {
-        AppPaths.StreamingAssetsPath = content.Streaming;
-        Assert.True(ResPath.Instance.Init(false));
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        table.LoadData();
-    }
 
     private static string Name(Transform? t) => t?.GameObject.Name ?? "-";
 
@@ -55,7 +40,7 @@ public sealed class ScriptedCookingRunTests(PackedSampleContent content) : IClas
         }
         ILookup<int, KitchenScript.Command> script = KitchenScript.Read(KitchenScript.Path).ToLookup(c => c.Frame);
         var log = new List<string>();
-        using var rig = new BattleRig(data: match, tables: InstallPacked);
+        using var rig = new BattleRig(data: match, tables: content.Install);
         var handlers = new List<(EEventType, Delegate)>();
         void On(EEventType e, Delegate handler)
         {

@@ -46,10 +46,7 @@ public class RenderDoughMaker : RenderStation
 
     public void UpdateDoughMakerProgress(float progress)
     {
-        if (GetTransform() is Transform root)
-        {
-            UIUtils.NotifyUiProgress(root, root, progress, 0, false);
-        }
+        NotifyProgress(progress);
     }
 
     public override void Reset()

@@ -66,10 +66,7 @@ public class RenderStationAutoSink : RenderStation
 
     public virtual void WashProgressChange(int progress)
     {
-        if (GetTransform() is Transform root)
-        {
-            UIUtils.NotifyUiProgress(root, root, progress, 0, false);
-        }
+        NotifyProgress(progress);
         if (progress == mLastProgress)
         {
             return;

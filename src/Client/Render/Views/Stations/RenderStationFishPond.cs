@@ -36,7 +36,7 @@ public class RenderStationFishPond : RenderStation
         Table table = Table.Instance;
         mPushTime = (float)table.GetBattleOptionClientValue(BattleOptionClientType.FishPondReadyTime) / 1000f
             + (float)table.GetBattleOptionClientValue(BattleOptionClientType.FishPondWorkTime) / 1000f;
-        Slider(101);
+        NotifyProgress(101);
         mStationTipId = DefaultTip;
     }
 
@@ -59,7 +59,7 @@ public class RenderStationFishPond : RenderStation
                 break;
             case FishPondState.Working:
                 mDurationTime = 0;
-                Slider(0);
+                NotifyProgress(0);
                 BattleAudioMgr.Instance.PlaySound(PullSound, AudioRangeType.TargetTeam, (int)mTeam);
                 GetEntityModel()?.SetTrigger(sPullNet);
                 PlayFx(90000055, BonesMountType.VfxPoint, false, 0);
@@ -69,7 +69,7 @@ public class RenderStationFishPond : RenderStation
                 BattleAudioMgr.Instance.PlaySound(PushFishSound, AudioRangeType.Target, look);
                 break;
             case FishPondState.Done:
-                Slider(101);
+                NotifyProgress(101);
                 break;
         }
         Transform? root = GetTransform();
@@ -118,17 +118,10 @@ public class RenderStationFishPond : RenderStation
         mDurationTime += EngineHost.Current.Time.DeltaTime;
         if (mDurationTime <= mPushTime && mPushTime > 0)
         {
-            Slider(mDurationTime / mPushTime * 100);
+            NotifyProgress(mDurationTime / mPushTime * 100);
         }
     }
 
-    private void Slider(float value)
-    {
-        if (GetTransform() is Transform root)
-        {
-            UIUtils.NotifyUiProgress(root, root, value, 0, false);
-        }
-    }
 
     public override void Reset()
     {

@@ -63,7 +63,7 @@ public class RenderStationFishingrod : RenderStation
         SetFishingRodActive(true);
         SetFishObjectActive(0, false);
         OnPlayerFishingPull(false);
-        Slider(101);
+        NotifyProgress(101);
     }
 
     public override bool OnStateChange(EntityStateChange change)
@@ -87,14 +87,14 @@ public class RenderStationFishingrod : RenderStation
                 SetFishingRodActive(false);
                 SetFishObjectActive(element, true);
                 OnPlayerFishingPull(true);
-                Slider(0);
+                NotifyProgress(0);
                 BattleAudioMgr.Instance.PlaySound(PullSound, AudioRangeType.TargetTeam, (int)mTeam);
                 break;
             case FishingRodState.Done:
                 SetFishingRodActive(true);
                 SetFishObjectActive(element, false);
                 OnPlayerFishingPull(false);
-                Slider(101);
+                NotifyProgress(101);
                 mCurWorkerEid = 0;
                 break;
         }
@@ -111,17 +111,10 @@ public class RenderStationFishingrod : RenderStation
         mDurationTime += EngineHost.Current.Time.DeltaTime;
         if (mDurationTime <= mPushTime && mPushTime > 0)
         {
-            Slider(mDurationTime / mPushTime * 100);
+            NotifyProgress(mDurationTime / mPushTime * 100);
         }
     }
 
-    private void Slider(float value)
-    {
-        if (GetTransform() is Transform root)
-        {
-            UIUtils.NotifyUiProgress(root, root, value, 0, false);
-        }
-    }
 
     public void SetFishingRodActive(bool active)
     {

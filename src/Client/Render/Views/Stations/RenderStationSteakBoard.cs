@@ -79,10 +79,7 @@ public class RenderStationSteakBoard : RenderStation
 
     public virtual void ProgressChange(int progress)
     {
-        if (GetTransform() is Transform root)
-        {
-            UIUtils.NotifyUiProgress(root, root, progress, 0, false);
-        }
+        NotifyProgress(progress);
     }
 
     public float GetCurrentStateNormalizedTime() => Wrap(GetEntityModel()?.GetCurrentAnimStateNormalizedTime(0) ?? 0);
