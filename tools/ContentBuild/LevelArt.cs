@@ -91,8 +91,9 @@ public static class LevelArt
             ["rotation"] = Yaw(station.pos),
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = Render + "StationRenderScript" },
+                KitchenArt.StationParts(station.station_type).Component,
                 new JsonObject { ["type"] = Presentation + "StationMountPoint" }),
-            ["children"] = new JsonArray(body, new JsonObject { ["name"] = "AttachPoint", ["position"] = Vec(0, 1f, 0) }),
+            ["children"] = new JsonArray([body, new JsonObject { ["name"] = "AttachPoint", ["position"] = Vec(0, 1f, 0) }, .. KitchenArt.StationParts(station.station_type).Children]),
         };
     }
 

@@ -142,12 +142,13 @@ public sealed class BattleRecordTests
         using BattleRig rig = Rig();
         Mirror.CreateEntity(new EntityInfo { eid = 4, type = 1, hero_info = new HeroInfo() });
         var seen = new List<(int, int)>();
-        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleEntityStateChange,
-            (EntityStateChange m) => seen.Add((Mirror.GetEntityInfo(m.eid)!.cur_state, Mirror.GetEntityInfo(m.eid)!.hero_info.state)));
+        Action<EntityStateChange> listener = m => seen.Add((Mirror.GetEntityInfo(m.eid)!.cur_state, Mirror.GetEntityInfo(m.eid)!.hero_info.state));
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleEntityStateChange, listener);
         Dispatch(Case.entity_state_change, b => b.entity_state_change = new EntityStateChange
         {
             eid = 4, new_state = 23, player_state_change_param = new PlayerStateChangeParam { server = true, operation_container_id = 60 },
         });
+        GameEventMgr.Instance.RemoveEventListener((int)EEventType.BattleEntityStateChange, listener);
         Assert.Equal([(23, 23)], seen);
         Assert.Equal(60, Mirror.GetEntityInfo(4)!.hero_info.operation_container_type);
     }

@@ -24,9 +24,9 @@ public sealed class SelectionTests
         })!;
         ((RenderStationFoodBox)rig.Station(10, ContainerType.FoodBox)).ElementId = 101;
         ((RenderStationFoodBox)rig.Station(11, ContainerType.FoodBox)).ElementId = 102;
-        ((RenderUtensilPlate)rig.Utensil(30, UtensilType.Plate)).Dirty = true;
+        ((RenderUtensilPlate)rig.Utensil(30, UtensilType.Plate)).ChangePlateCleanState(PlateCleanStateType.Dirty);
         var held = (RenderUtensilPlate)rig.Utensil(31, UtensilType.Plate);
-        held.Dirty = true;
+        held.ChangePlateCleanState(PlateCleanStateType.Dirty);
         TutorialRig.Put(look, held);
         rig.Utensil(32, UtensilType.Plate);
         rig.Utensil(33, UtensilType.Pot);

@@ -212,14 +212,16 @@ public sealed class TutorialBranchTests
     {
         using var rig = new TutorialRig(("F", BranchGraph("Branch:WaitUseStation(2|Table)")));
         rig.LookPlayer();
-        // Listeners other tests' objects left on the bus are not the tutorial's.
+        RenderStation table = rig.Station(3, ContainerType.Table);
+        RenderFood food = rig.Food(5, 1);
+        // Listeners other tests' objects and the views left on the bus are not the tutorial's.
         List<string> before = rig.Listeners();
         rig.Manager.StartTutorial(1, 0, "F");
         rig.Frame();
         Assert.Contains(rig.Listeners(), l => l.Contains("OnLookPlayerUseStation", StringComparison.Ordinal));
 
         rig.Manager.DestroyTutorial();
-        TutorialRig.RaisePut(rig.Station(3, ContainerType.Table), rig.Food(5, 1));
+        TutorialRig.RaisePut(table, food);
 
         Assert.Equal(before, rig.Listeners());
         Assert.Equal(0, Ask(TutorialBranch.WaitUseStation, "2|Table"));

@@ -128,13 +128,13 @@ public sealed class GameEventMgr : BaseEventManager<GameEventMgr>
         CallScripts(key, HasScriptListeners(key) ? [a1, a2] : []);
 
     protected override void DispatchLuaEvent<T1, T2, T3>(int key, T1 a1, T2 a2, T3 a3) =>
-        CallScripts(key, [a1, a2, a3]);
+        CallScripts(key, HasScriptListeners(key) ? [a1, a2, a3] : []);
 
     protected override void DispatchLuaEvent<T1, T2, T3, T4>(int key, T1 a1, T2 a2, T3 a3, T4 a4) =>
-        CallScripts(key, [a1, a2, a3, a4]);
+        CallScripts(key, HasScriptListeners(key) ? [a1, a2, a3, a4] : []);
 
     protected override void DispatchLuaEvent<T1, T2, T3, T4, T5>(int key, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5) =>
-        CallScripts(key, [a1, a2, a3, a4, a5]);
+        CallScripts(key, HasScriptListeners(key) ? [a1, a2, a3, a4, a5] : []);
 
     protected override void DispatchLuaEvent<T1, T2, T3, T4, T5, T6>(int key, T1 a1, T2 a2, T3 a3, T4 a4, T5 a5,
         T6 a6) =>

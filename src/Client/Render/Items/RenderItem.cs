@@ -11,6 +11,7 @@ public class RenderItem : Views.RenderEntity
 {
     private readonly Action<int, string, int> mOnMoveWarning;
     protected int mKey;
+    private Views.RenderStationShakeTween? mShakeWarningTween;
 
     public RenderItem() => mOnMoveWarning = OnMoveWarningShow;
 
@@ -44,10 +45,17 @@ public class RenderItem : Views.RenderEntity
     {
         base.Update();
         OnSmoothDampPosition();
+        mShakeWarningTween?.UpdateTween();
     }
 
-    /// <summary>The move-warning shake of this item; the shake itself arrives with the station views.</summary>
+    /// <summary>The move-warning shake of this item, as a station shakes.</summary>
     public void OnMoveWarningShow(int eid, string aniName, int duration)
     {
+        if (eid != Id)
+        {
+            return;
+        }
+        mShakeWarningTween ??= new Views.RenderStationShakeTween();
+        mShakeWarningTween.Restart(duration, aniName, GetTransform());
     }
 }

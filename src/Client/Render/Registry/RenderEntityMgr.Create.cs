@@ -126,9 +126,7 @@ public sealed partial class RenderEntityMgr
             return null;
         }
         RenderFood view = Pooled<RenderFood>();
-        view.CutState = 0;
-        view.Init(info.eid, TeamFlag.None);
-        view.Rebind(food.food_id, food.food_golden_info, false, false);
+        view.Init(info.eid, food.food_id, food.food_golden_info);
         AddRenderEntity(view);
         return view;
     }

@@ -23,9 +23,14 @@ public sealed class RenderModeMgr : Singleton<RenderModeMgr>
 {
     public BaseModeMgr? BaseModeMgr { get; private set; }
 
-    /// <summary>The order race's manager arrives with its end show; until then no mode has one.</summary>
+    /// <summary>The order race has its end show; the other modes have no manager.</summary>
     public void Init()
     {
+        if (Brigade.Client.Battle.Mirror.BattleSystem.Instance.BattleInfo?.level_info?.fight_mode == (int)RES.FightMode.OrderRace)
+        {
+            BaseModeMgr = new Views.RenderOrderRaceModeMgr();
+            BaseModeMgr.Init();
+        }
     }
 
     public void Update() => BaseModeMgr?.Update();

@@ -1,4 +1,25 @@
+using RES;
+
 namespace Brigade.Client.Render;
 
-/// <summary>The render script of a station model; the station state it sets on its configs arrives with the station views.</summary>
-public class StationRenderScript : BaseRenderScript;
+/// <summary>The render script of a station model: its team and whether that is the viewer's team.</summary>
+public class StationRenderScript : BaseRenderScript
+{
+    public TeamFlag mTeam { get; private set; }
+
+    public bool mIsSelfTeam { get; private set; }
+
+    /// <summary>Hands the team to every station material config, which picks its own- or enemy-team materials.</summary>
+    public void InitStation(TeamFlag team, bool isSelfTeam)
+    {
+        mTeam = team;
+        mIsSelfTeam = isSelfTeam;
+        foreach (BaseMaterialConfig config in MaterialConfigs)
+        {
+            if (config is StationMaterialConfig station)
+            {
+                station.Init(team, isSelfTeam);
+            }
+        }
+    }
+}

@@ -104,6 +104,21 @@ public class RenderContainer : RenderEntity
         }
     }
 
+    /// <summary>
+    /// The put of stations whose contents travel or lie loose: appended on top, prediction as given, no looked-at
+    /// player events; the putting player's sound plays.
+    /// </summary>
+    protected void PutLooseContent(RenderEntity content, int trigger, bool predictionEnable, bool worldPositionStays, bool useViewRotation)
+    {
+        mContentPredictionEnables.TryAdd(content.Id, content.GetPredictionEnable());
+        content.SetPredictionEnable(predictionEnable);
+        mContents.Add(content);
+        content.SetRenderParent(this);
+        content.SetParent(mAttachPoint, worldPositionStays, useViewRotation);
+        content.SetHighLight(mLighting);
+        BattleAudioMgr.Instance.PlaySound(35, AudioRangeType.Target, trigger);
+    }
+
     /// <summary>Detaches a content; its prediction goes on when it was put here (the recorded value is not read).</summary>
     public virtual void TakeContent(RenderEntity content, int trigger)
     {

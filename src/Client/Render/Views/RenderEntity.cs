@@ -301,14 +301,14 @@ public class RenderEntity : RenderPrediction
         }
     }
 
-    public void ChangeFx(int[]? resIds, bool isLoop)
+    public void ChangeFx(IReadOnlyList<int>? resIds, bool isLoop)
     {
         StopLoopFx();
         if (resIds is null)
         {
             return;
         }
-        if (resIds.Length > 2 && isLoop)
+        if (resIds.Count > 2 && isLoop)
         {
             EngineLog.LogWarning("暂时支持同时播放两个Loop特效");
         }
@@ -316,7 +316,7 @@ public class RenderEntity : RenderPrediction
         {
             return;
         }
-        for (int i = 0; i < Math.Min(2, resIds.Length); i++)
+        for (int i = 0; i < Math.Min(2, resIds.Count); i++)
         {
             mLoopEffectIds[i] = PlayFx(resIds[i], BonesMountType.AttachPoint, true, 0);
         }

@@ -188,6 +188,7 @@ public sealed class AssetBundle
                 ".mat" => ReadMaterial(bare, bytes),
                 ".shader" => ReadShader(bytes),
                 ".ttf" or ".otf" => new Font(bare, bytes),
+                ".asset" when TweenAnimAsset.IsCurveFile(bytes) => TweenAnimAsset.Read(bare, bytes),
                 ".asset" => FontAsset.Read(bare, bytes),
                 ".controller" => AnimatorController.Read(bare, bytes),
                 ".overridecontroller" => AnimatorOverrideController.Read(bare, bytes),

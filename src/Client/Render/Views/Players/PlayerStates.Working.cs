@@ -233,7 +233,7 @@ public sealed class PlayerCutSteakState : PlayerState
         mBoard = board;
         SetLayer1(false);
         SetBool(PlayerAnimatorConfig.CutSteak, true);
-        AnimatorCtrl?.PlayState(PlayerAnimatorConfig.CutSteakState, 0, StartTime(board.LeftPlayer == eid, board.GetCutNormalizedTime()));
+        AnimatorCtrl?.PlayState(PlayerAnimatorConfig.CutSteakState, 0, StartTime(board.LeftPlayer == eid, board.InCutSteakAnimState() ? board.GetCurrentStateNormalizedTime() : board.GetNextCutSteakStateNormalizedTime()));
     }
 
     /// <summary>Where a sawyer starts in the cut clip from the board's time.</summary>

@@ -1,9 +1,12 @@
 namespace Brigade.Platform.Engine;
 
-/// <summary>One key of a curve: a value at a time.</summary>
+/// <summary>One key of a curve: a value at a time with the slopes arriving at and leaving it.</summary>
 public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
 
-/// <summary>A float function of time through keys sorted by time: straight between neighbours, held outside them.</summary>
+/// <summary>
+/// A float function of time through keys sorted by time: cubic Hermite between neighbours, the first and last
+/// values held outside them; an empty curve is 0.
+/// </summary>
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] mKeys;
@@ -28,9 +31,10 @@ public sealed class AnimationCurve
         {
             return mKeys[0].Value;
         }
-        if (time >= mKeys[^1].Time)
+        Keyframe last = mKeys[^1];
+        if (time >= last.Time)
         {
-            return mKeys[^1].Value;
+            return last.Value;
         }
         int i = 1;
         while (mKeys[i].Time < time)
@@ -40,6 +44,14 @@ public sealed class AnimationCurve
         Keyframe a = mKeys[i - 1];
         Keyframe b = mKeys[i];
         float span = b.Time - a.Time;
-        return span <= 0f ? b.Value : a.Value + (b.Value - a.Value) * (time - a.Time) / span;
+        if (span <= 0f)
+        {
+            return b.Value;
+        }
+        float t = (time - a.Time) / span;
+        float t2 = t * t;
+        float t3 = t2 * t;
+        return (2 * t3 - 3 * t2 + 1) * a.Value + (t3 - 2 * t2 + t) * span * a.OutTangent
+            + (-2 * t3 + 3 * t2) * b.Value + (t3 - t2) * span * b.InTangent;
     }
 }
