@@ -113,7 +113,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         }
         mIsBreak = false;
         mStart = true;
-        BattleShowCamMgr.Start();
+        BattleShowCamMgr.Instance.Start();
         BattleCore.Instance.StartBattle();
     }
 

@@ -1,4 +1,5 @@
 using Brigade.Client.Battle;
+using Brigade.Client.Battle.Effects;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Battle.UI;
@@ -27,10 +28,12 @@ public sealed class BattleRenderMgr : Singleton<BattleRenderMgr>
         BattleUIMgr.Instance.Init();
         RenderPredictionMgr.Instance.Init();
         RenderEntityMgr.Instance.Init();
-        Core.Presentation.BattleCameraMgr.Init(BattleLogicMgr.Instance.BattleData.MatchInfo?.battle_id ?? 0,
-            MapDataManager.Instance.Centre(), BattleSystem.Instance.OwnerTeamFlag == (int)RES.TeamFlag.TeamB);
+        int levelId = BattleLogicMgr.Instance.BattleData.MatchInfo?.battle_id ?? 0;
+        Core.Presentation.BattleCameraMgr.Instance.Init(levelId);
         BattleAudioMgr.Instance.Init();
+        RenderEffectMgr.Instance.Init();
         RenderModeMgr.Instance.Init();
+        Core.Presentation.BattleShowCamMgr.Instance.Init(levelId);
     }
 
     public void CleanupBattle()
@@ -44,8 +47,11 @@ public sealed class BattleRenderMgr : Singleton<BattleRenderMgr>
         Game.Instance.SetLateUpdate(UpdateOrder.BattleRenderMgr, null);
         RenderEntityMgr.Instance.Release();
         RenderPredictionMgr.Instance.Release();
-        Core.Presentation.BattleCameraMgr.Release();
+        Core.Presentation.BattleCameraMgr.Instance.Release();
+        Core.Presentation.BattleCameraMgr.Instance.Destroy();
         BattleAudioMgr.Instance.Release();
+        RenderEffectMgr.Instance.Release();
+        Core.Presentation.BattleShowCamMgr.Instance.Release();
         BattleUIMgr.Instance.Release();
         RenderModeMgr.Instance.Release();
     }
@@ -54,6 +60,7 @@ public sealed class BattleRenderMgr : Singleton<BattleRenderMgr>
     {
         RenderEntityMgr.Instance.Update();
         BattleAudioMgr.Instance.Update();
+        RenderEffectMgr.Instance.Update();
         RenderModeMgr.Instance.Update();
         BattleUIMgr.Instance.Update();
     }
