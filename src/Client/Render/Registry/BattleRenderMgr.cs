@@ -4,6 +4,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Battle.UI;
 using Brigade.Client.Render.Models;
+using Brigade.Client.Render.Profiling;
 using Brigade.Client.Core.Startup;
 using Brigade.Common.Singletons;
 
@@ -12,6 +13,7 @@ namespace Brigade.Client.Render.Registry;
 /// <summary>The battle presentation's entry: starts and stops its managers and drives them from update slot 6.</summary>
 public sealed class BattleRenderMgr : Singleton<BattleRenderMgr>
 {
+    private const string ViewSection = "view update";
     private bool mIsPrepare;
 
     public bool IsPrepare => mIsPrepare;
@@ -58,12 +60,19 @@ public sealed class BattleRenderMgr : Singleton<BattleRenderMgr>
 
     public void Update()
     {
+        FunctionPerf.Instance.BeginSample(ViewSection);
         RenderEntityMgr.Instance.Update();
         BattleAudioMgr.Instance.Update();
         RenderEffectMgr.Instance.Update();
         RenderModeMgr.Instance.Update();
         BattleUIMgr.Instance.Update();
+        FunctionPerf.Instance.EndSample(ViewSection);
     }
 
-    public void LateUpdate() => RenderEntityMgr.Instance.LateUpdate();
+    public void LateUpdate()
+    {
+        FunctionPerf.Instance.BeginSample(ViewSection);
+        RenderEntityMgr.Instance.LateUpdate();
+        FunctionPerf.Instance.EndSample(ViewSection);
+    }
 }
