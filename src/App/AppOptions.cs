@@ -4,9 +4,9 @@ namespace Brigade.App;
 
 /// <summary>Command-line flags of the executable.</summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTools = false, ScriptedClicks? Clicks = null,
-    bool Profile = false, (int Width, int Height)? Size = null)
+    bool Profile = false, (int Width, int Height)? Size = null, InputScript? Input = null)
 {
-    public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE] [--test-tools] [--click FRAME:X,Y ...] [--profile] [--size WxH]";
+    public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE] [--test-tools] [--click FRAME:X,Y ...] [--profile] [--size WxH] [--input FILE]";
 
     public static AppOptions Parse(IReadOnlyList<string> args)
     {
@@ -15,6 +15,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
         bool testTools = false;
         bool profile = false;
         (int, int)? size = null;
+        InputScript? input = null;
         var clicks = new ScriptedClicks();
         for (int i = 0; i < args.Count; i++)
         {
@@ -40,6 +41,17 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
                 case "--profile":
                     profile = true;
                     break;
+                case "--input":
+                    string file = Value(args, ref i);
+                    try
+                    {
+                        input = InputScript.Read(file);
+                    }
+                    catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                    {
+                        throw new ArgumentException($"--input: {e.Message}", e);
+                    }
+                    break;
                 case "--size":
                     size = ParseSize(Value(args, ref i));
                     break;
@@ -47,7 +59,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
                     throw new ArgumentException($"unknown argument '{args[i]}'");
             }
         }
-        return new AppOptions(frames, screenshot, testTools, clicks.Count > 0 ? clicks : null, profile, size);
+        return new AppOptions(frames, screenshot, testTools, clicks.Count > 0 ? clicks : null, profile, size, input);
     }
 
     private static (int, int) ParseSize(string text)

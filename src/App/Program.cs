@@ -32,7 +32,7 @@ using var window = new DesktopWindow(width, height, "Brigade", targetFps: 60);
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
-PlatformInput.Backend = new RaylibInputBackend();
+PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend();
 using var painter = new UiPainter();
 var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
@@ -59,6 +59,7 @@ while (!window.CloseRequested && !Application.QuitRequested)
     }
     Screen.Width = window.Width;
     Screen.Height = window.Height;
+    options.Input?.Apply(frame, window.Height);
     PlatformInput.Poll();
     if (options.Clicks?.At(frame) is var (at, down))
     {

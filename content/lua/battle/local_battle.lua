@@ -5,10 +5,13 @@ local local_battle = {}
 
 -- Whether a battle started here has not been stopped yet.
 local running = false
+-- Runs once the battle has been stopped after its result.
+local after_result = nil
 
 local SYSTEM_BATTLE_RESULT = 20004
 
-function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle)
+function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd)
+    after_result = onEnd
     local driver = CS.BattleLogicMgr.Instance
     driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
     driver.BattleData.IsTestBattle = isTestBattle == true
@@ -46,6 +49,11 @@ end
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     log.info(string.format("battle result: team %d wins at frame %d", winTeamFlag, reportFrame))
     local_battle.stop()
+    local done = after_result
+    after_result = nil
+    if done ~= nil then
+        done()
+    end
 end
 
 return local_battle

@@ -10,6 +10,9 @@ M.SORTING_ORDER = 2000
 
 local window = nil
 
+-- Called when the player presses the start button.
+M.on_play = nil
+
 function M.open()
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
@@ -29,6 +32,10 @@ function M.open()
     local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
     if label ~= nil then
         LuaUtil.SetText(label, "开始游戏", false)
+    end
+    local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
+    if button ~= nil and M.on_play ~= nil then
+        LuaUtil.SetButtonClick(button, M.on_play)
     end
     LuaUtil.OnUIOpen(M.RES_ID)
 end
