@@ -1,5 +1,5 @@
 """Fails unless the file is an 8-bit PNG whose pixels are not all one colour and, with --kitchen, unless it shows the
-sample kitchen: both floors, both team colours, the station colours and the battle screen's panel colour."""
+sample kitchen: both floors, both team colours, the station colours, the battle screen's and the HUD's panel colours."""
 import struct
 import sys
 import zlib
@@ -51,6 +51,7 @@ KITCHEN = {
     "stove station": (191, 63, 51),
     "table station": (204, 178, 127),
     "battle screen panel": (47, 90, 133),
+    "HUD panel": (217, 179, 71),
 }
 TOLERANCE = 6
 MIN_PIXELS = 40

@@ -1,5 +1,6 @@
 -- A battle on this device: the driver, the local frame source and the input, from the match data to the result.
 local log = require("lua.log")
+local battle_hud = require("lua.battle.battle_hud")
 
 local local_battle = {}
 
@@ -23,12 +24,14 @@ function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, o
     driver:StartBattle()
     CS.InputMgr.Instance.Enable = true
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
+    battle_hud.open()
     running = true
     log.info("local battle started")
 end
 
 function local_battle.stop()
     running = false
+    battle_hud.close()
     CS.GameEventMgr.Instance:RemoveListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     CS.LocalBattle.Instance:StopBattle()
     local driver = CS.BattleLogicMgr.Instance
@@ -52,7 +55,7 @@ function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     local done = after_result
     after_result = nil
     if done ~= nil then
-        done()
+        done(winTeamFlag)
     end
 end
 

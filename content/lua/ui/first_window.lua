@@ -13,7 +13,8 @@ local window = nil
 -- Called when the player presses the start button.
 M.on_play = nil
 
-function M.open()
+-- Opens the window; after a battle the hint names the winning team.
+function M.open(winTeamFlag)
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
         return
@@ -27,7 +28,12 @@ function M.open()
     end
     local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
     if hint ~= nil then
-        LuaUtil.SetText(hint, "欢迎来到厨房！Welcome to the kitchen", false)
+        local text = "欢迎来到厨房！Welcome to the kitchen"
+        if winTeamFlag == 1 or winTeamFlag == 2 then
+            local team = winTeamFlag == 1 and "A" or "B"
+            text = "队伍" .. team .. "获胜！Team " .. team .. " wins"
+        end
+        LuaUtil.SetText(hint, text, false)
     end
     local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
     if label ~= nil then
