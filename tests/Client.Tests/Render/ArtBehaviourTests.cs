@@ -1,0 +1,106 @@
+using System.Numerics;
+using Brigade.Client.Render.Art;
+using Brigade.Common.Conversions;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Tween;
+
+namespace Brigade.Client.Tests.Render;
+
+[Collection(ClientCollection.Name)]
+public sealed class ArtBehaviourTests : IDisposable
+{
+    private readonly ManualClock mClock = new();
+    private readonly EngineHost mHost;
+
+    public ArtBehaviourTests() => mHost = EngineHost.Reset(mClock);
+
+    public void Dispose() => EngineHost.Reset(new ManualClock());
+
+    private void Step(double seconds)
+    {
+        mClock.Advance(seconds);
+        mHost.RunFrame();
+    }
+
+    [Fact]
+    public void A_trigger_of_three_to_three_fires_every_third_count()
+    {
+        var obj = new GameObject("cat");
+        obj.SetActive(false);
+        Animator animator = obj.AddComponent<Animator>();
+        RandomAnimTrigger trigger = obj.AddComponent<RandomAnimTrigger>();
+        trigger.triggerName = "Blink";
+        trigger.rMin = trigger.rMax = 3;
+        obj.SetActive(true);
+        int blink = AnimatorUtil.StringToHash("Blink");
+        var fired = new List<int>();
+        for (int count = 1; count <= 9; count++)
+        {
+            trigger.AddCount();
+            if (animator.GetParameter(blink) is true)
+            {
+                fired.Add(count);
+                animator.ResetTrigger(blink);
+            }
+        }
+        Assert.Equal([3, 6, 9], fired);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(1f, false)]
+    public void Rotation_around_stops_after_its_life_time_unless_it_is_endless(float life, bool turnsLater)
+    {
+        var obj = new GameObject("fan");
+        UEff_RotationAround spin = obj.AddComponent<UEff_RotationAround>();
+        spin.mRotationVector = new Vector3(0, 90, 0);
+        spin.mLifeTime = life;
+        Step(0.5);
+        Step(0.6);
+        Quaternion after = obj.Transform.Rotation;
+        Step(0.5);
+        Assert.Equal(turnsLater, obj.Transform.Rotation != after);
+        spin.Enabled = false;
+        Assert.Equal(Quaternion.Identity, obj.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_self_rotation_without_its_parent_stays_put_in_the_world()
+    {
+        var parent = new GameObject("parent");
+        var obj = new GameObject("wheel");
+        obj.Transform.SetParent(parent.Transform);
+        obj.Transform.Position = new Vector3(1, 0, 0);
+        SelfRotate rotate = obj.AddComponent<SelfRotate>();
+        rotate.MoveWithParent = false;
+        rotate.RotateWithParent = false;
+        rotate.Yspeed = 90;
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        Step(1);
+        Assert.True(Vector3.Distance(new Vector3(1, 0, 0), obj.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(EulerAngles.FromQuaternion(obj.Transform.Rotation).Y - 90) < 0.5f);
+    }
+
+    [Fact]
+    public void Time_and_switched_objects_follow_their_frames_and_events()
+    {
+        var obj = new GameObject("water");
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        obj.AddComponent<TimeMono>();
+        Step(0.25);
+        Step(0.25);
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        Assert.Equal(mHost.Time.DeltaTime * 2, block.GetFloat(Shader.PropertyToID("_time"))!.Value, 4);
+
+        var a = new GameObject("a");
+        a.SetActive(false);
+        AnimationSetActive switcher = obj.AddComponent<AnimationSetActive>();
+        switcher.activeObject.Add(a);
+        switcher.Active(0);
+        switcher.Active(3);
+        Assert.True(a.ActiveSelf);
+        switcher.Inactive(0);
+        Assert.False(a.ActiveSelf);
+    }
+}
