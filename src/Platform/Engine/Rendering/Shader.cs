@@ -23,7 +23,8 @@ public sealed partial class Shader : Asset
         PropertyIds = properties.Select(PropertyToID).ToHashSet();
     }
 
-    public static IReadOnlyList<string> BuiltInNames { get; } = ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default"];
+    public static IReadOnlyList<string> BuiltInNames { get; } =
+        ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default", "Hidden/Custom/CustomBloom", "Hidden/OuterGlow/GlowObject"];
 
     internal IReadOnlySet<int> PropertyIds { get; }
 
