@@ -20,25 +20,7 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Particles alive at the current time.</summary>
-    public int ParticleCount
-    {
-        get
-        {
-            int count = 0;
-            for (int i = FirstAlive(); i < Emitted; i++)
-            {
-                count++;
-            }
-            return count;
-        }
-        set
-        {
-            if (value == 0)
-            {
-                Time = 0;
-            }
-        }
-    }
+    public int ParticleCount => Math.Max(0, Emitted - FirstAlive());
 
     /// <summary>The constant size new particles start with.</summary>
     public float StartSize { get; set; } = 1f;
