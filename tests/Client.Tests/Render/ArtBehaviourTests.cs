@@ -103,4 +103,32 @@ public sealed class ArtBehaviourTests : IDisposable
         switcher.Inactive(0);
         Assert.False(a.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scale_pass_ends_with_the_value_of_its_first_frame_at_or_past_the_duration()
+    {
+        var obj = new GameObject("pop");
+        obj.Transform.LocalScale = new Vector3(2, 2, 2);
+        obj.SetActive(false);
+        UEff_ScaleCurves scale = obj.AddComponent<UEff_ScaleCurves>();
+        scale.mFloatCurves = new AnimationCurve((0f, 0f), (1f, 1f), (2f, 0.5f));
+        obj.SetActive(true);
+        Step(0.6);
+        Step(0.6);
+        Assert.False(scale.CanUpdate);
+        float held = obj.Transform.LocalScale.X;
+        Assert.True(held > 2 * 0.5f && held < 2f, held.ToString());
+        Step(0.6);
+        Assert.Equal(held, obj.Transform.LocalScale.X);
+    }
+
+    [Fact]
+    public void Curves_ease_in_and_out_and_gradients_blend()
+    {
+        var curve = new AnimationCurve();
+        Assert.Equal((0f, 0.5f, 1f, 1f), (curve.Evaluate(-1), curve.Evaluate(0.5f), curve.Evaluate(1), curve.Evaluate(3)));
+        Assert.True(curve.Evaluate(0.25f) < 0.25f);
+        var gradient = new Gradient((0f, Color.Black), (1f, Color.White));
+        Assert.Equal(0.25f, gradient.Evaluate(0.25f).R, 4);
+    }
 }

@@ -1,0 +1,65 @@
+namespace Brigade.Platform.Engine;
+
+/// <summary>A curve through keys (time, value) with smooth steps between them; ease-in-out from (0, 0) to (1, 1) by default.</summary>
+public sealed class AnimationCurve
+{
+    public AnimationCurve(params (float Time, float Value)[] keys)
+    {
+        Keys = keys.Length == 0 ? [(0f, 0f), (1f, 1f)] : [.. keys.OrderBy(k => k.Time)];
+    }
+
+    public (float Time, float Value)[] Keys { get; }
+
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        new((timeStart, valueStart), (timeEnd, valueEnd));
+
+    /// <summary>The value at the time; before the first key the first value, after the last the last.</summary>
+    public float Evaluate(float time)
+    {
+        if (time <= Keys[0].Time)
+        {
+            return Keys[0].Value;
+        }
+        for (int i = 1; i < Keys.Length; i++)
+        {
+            if (time <= Keys[i].Time)
+            {
+                (float t0, float v0) = Keys[i - 1];
+                (float t1, float v1) = Keys[i];
+                float s = t1 > t0 ? (time - t0) / (t1 - t0) : 1f;
+                return v0 + (v1 - v0) * s * s * (3 - 2 * s);
+            }
+        }
+        return Keys[^1].Value;
+    }
+}
+
+/// <summary>Colours along 0..1, blended linearly between keys; white throughout by default.</summary>
+public sealed class Gradient
+{
+    public Gradient(params (float Time, Color Colour)[] keys)
+    {
+        Keys = keys.Length == 0 ? [(0f, Color.White), (1f, Color.White)] : [.. keys.OrderBy(k => k.Time)];
+    }
+
+    public (float Time, Color Colour)[] Keys { get; }
+
+    public Color Evaluate(float time)
+    {
+        if (time <= Keys[0].Time)
+        {
+            return Keys[0].Colour;
+        }
+        for (int i = 1; i < Keys.Length; i++)
+        {
+            if (time <= Keys[i].Time)
+            {
+                (float t0, Color a) = Keys[i - 1];
+                (float t1, Color b) = Keys[i];
+                float s = t1 > t0 ? (time - t0) / (t1 - t0) : 1f;
+                return new Color(a.R + (b.R - a.R) * s, a.G + (b.G - a.G) * s, a.B + (b.B - a.B) * s, a.A + (b.A - a.A) * s);
+            }
+        }
+        return Keys[^1].Colour;
+    }
+}
