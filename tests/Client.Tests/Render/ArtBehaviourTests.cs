@@ -131,4 +131,30 @@ public sealed class ArtBehaviourTests : IDisposable
         var gradient = new Gradient((0f, Color.Black), (1f, Color.White));
         Assert.Equal(0.25f, gradient.Evaluate(0.25f).R, 4);
     }
+
+    [Fact]
+    public void Scrolled_textures_and_curve_moves_leave_the_shared_material_and_start_alone()
+    {
+        var shared = new Material("water", null);
+        var obj = new GameObject("river");
+        obj.AddComponent<MeshRenderer>().Material = shared;
+        obj.AddComponent<AnimateUV>().uvAnimationRate = new Vector2(0.5f, 0);
+        Step(0.5);
+        Step(0.5);
+        MeshRenderer renderer = obj.GetComponent<MeshRenderer>()!;
+        Assert.NotSame(shared, renderer.Material);
+        Assert.Equal(Vector2.Zero, shared.GetTextureOffset(Shader.PropertyToID("_MainTex")));
+        Assert.True(renderer.Material!.GetTextureOffset(Shader.PropertyToID("_MainTex")).X > 0);
+
+        var mover = new GameObject("bob");
+        mover.Transform.LocalPosition = new Vector3(1, 0, 0);
+        mover.SetActive(false);
+        UEff_TranslateCurves move = mover.AddComponent<UEff_TranslateCurves>();
+        move.mCurvesX = new AnimationCurve((0f, 0f), (1f, 0f));
+        move.mCurvesZ = new AnimationCurve((0f, 0f), (1f, 0f));
+        move.mGraphIntensityMultiplier = 2;
+        mover.SetActive(true);
+        Step(2);
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 0), mover.Transform.LocalPosition) < 1e-4f);
+    }
 }
