@@ -1,4 +1,5 @@
-"""Fails unless the file is an 8-bit PNG whose pixels are not all one colour."""
+"""Fails unless the file is an 8-bit PNG whose pixels are not all one colour and, with --kitchen, unless it shows the
+sample kitchen: both floors, both team colours, the station colours, the battle screen's and the HUD's panel colours."""
 import struct
 import sys
 import zlib
@@ -41,15 +42,46 @@ def rows(data):
         prev = line
 
 
-path = sys.argv[1]
+KITCHEN = {
+    "team A floor": (114, 140, 165),
+    "team B floor": (165, 127, 114),
+    "team A cook": (76, 127, 242),
+    "team B cook": (242, 89, 76),
+    "food box station": (216, 140, 63),
+    "stove station": (191, 63, 51),
+    "table station": (204, 178, 127),
+    "battle screen panel": (47, 90, 133),
+    "HUD panel": (217, 179, 71),
+}
+TOLERANCE = 6
+MIN_PIXELS = 40
+
+args = [a for a in sys.argv[1:] if a != "--kitchen"]
+kitchen = "--kitchen" in sys.argv[1:]
+path = args[0]
 with open(path, "rb") as f:
     data = f.read()
 if data[:8] != b"\x89PNG\r\n\x1a\n":
     sys.exit(f"{path}: not a PNG")
 first = None
+varied = False
+found = dict.fromkeys(KITCHEN, 0)
 for width, height, bpp, line in rows(data):
     first = first or line[:bpp]
     if line != first * width:
-        print(f"{path}: {width}x{height}, not blank")
-        sys.exit(0)
-sys.exit(f"{path}: blank picture")
+        varied = True
+    if not kitchen:
+        if varied:
+            break
+        continue
+    for i in range(0, len(line), bpp):
+        r, g, b = line[i], line[i + 1 if bpp > 2 else i], line[i + 2 if bpp > 2 else i]
+        for name, (cr, cg, cb) in KITCHEN.items():
+            if abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE:
+                found[name] += 1
+if not varied:
+    sys.exit(f"{path}: blank picture")
+missing = [name for name, count in found.items() if kitchen and count < MIN_PIXELS]
+if missing:
+    sys.exit(f"{path}: the kitchen is not shown, missing: {', '.join(missing)}")
+print(f"{path}: {width}x{height}, not blank" + (", the kitchen shown" if kitchen else ""))

@@ -23,16 +23,22 @@ end
 
 function ChangeState(state, flag)
     if state == 1 then
-        -- With the test tools the testers choose a battle; otherwise the sample kitchen opens at once, and without
-        -- its level the first window shows.
+        -- With the test tools the testers choose a battle; otherwise the first window's start button plays the
+        -- sample kitchen, and the first window comes back after the result.
         if CS.TestTools.Enabled then
             first_window.open()
             test_tools.open()
-        elseif sample_battle.available() and guide_battle.available() then
-            guide_battle.start()
-        elseif sample_battle.available() then
-            sample_battle.start()
         else
+            if sample_battle.available() then
+                first_window.on_play = function()
+                    first_window.close()
+                    if guide_battle.available() then
+                        guide_battle.start(first_window.open)
+                    else
+                        sample_battle.start(first_window.open)
+                    end
+                end
+            end
             first_window.open()
         end
     end

@@ -1,5 +1,6 @@
 using Brigade.App;
 using Brigade.Client.Core.Startup;
+using Brigade.Client.Render.Profiling;
 using Brigade.Client.Tools;
 using Brigade.Platform.Audio;
 using Brigade.Platform.Desktop;
@@ -26,11 +27,12 @@ using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;
-using var window = new DesktopWindow(960, 540, "Brigade", targetFps: 60);
+(int width, int height) = options.Size ?? (960, 540);
+using var window = new DesktopWindow(width, height, "Brigade", targetFps: 60);
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
-PlatformInput.Backend = new RaylibInputBackend();
+PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend();
 using var painter = new UiPainter();
 var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
@@ -41,6 +43,11 @@ GameObject main = FirstScene.Build(window.Width, window.Height);
 Transform uiRoot = main.Transform.Find("ui_root")!;
 int frame = 0;
 bool minimized = false;
+if (options.Profile)
+{
+    BattleLogicPerf.Instance.StartPerf();
+    FunctionPerf.Instance.EnableSample();
+}
 bool saved = false;
 while (!window.CloseRequested && !Application.QuitRequested)
 {
@@ -52,6 +59,7 @@ while (!window.CloseRequested && !Application.QuitRequested)
     }
     Screen.Width = window.Width;
     Screen.Height = window.Height;
+    options.Input?.Apply(frame, window.Height);
     PlatformInput.Poll();
     if (options.Clicks?.At(frame) is var (at, down))
     {
@@ -63,9 +71,11 @@ while (!window.CloseRequested && !Application.QuitRequested)
         EventSystem.Current?.ProcessPointers(PlatformInput.Pointers);
     }
     UiTextEntry.Feed();
+    FunctionPerf.Instance.Start();
     EngineHost.Current.RunFrame();
     bool last = options.Frames is int n && frame >= n;
     DrawFrame(last);
+    FunctionPerf.Instance.End(frame);
     if (last)
     {
         break;
@@ -76,10 +86,17 @@ if (!saved && options.ScreenshotPath is not null)
     DrawFrame(true);
 }
 Application.RaiseQuit();
+if (options.Profile)
+{
+    BattleLogicPerf.Instance.StopPerf();
+    FunctionPerf.Instance.DisableSample();
+    EngineLog.Log("profile written to " + AppPaths.PersistentDataPath);
+}
 return 0;
 
 void DrawFrame(bool last)
 {
+    FunctionPerf.Instance.BeginSample("drawing");
     window.BeginFrame();
     scenePainter.Draw();
     painter.Draw(uiRoot);
@@ -88,5 +105,6 @@ void DrawFrame(bool last)
         window.SaveFrame(path);
         saved = true;
     }
+    FunctionPerf.Instance.EndSample("drawing");
     window.EndFrame();
 }

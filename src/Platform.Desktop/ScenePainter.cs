@@ -15,7 +15,7 @@ namespace Brigade.Platform.Desktop;
 /// its material's (or property block's) "_Color", and, for a material whose shader has "_OutlineColor", an outline
 /// in the block's outline colour. The scene is left-handed and raylib right-handed, so z is negated on the way.
 /// </summary>
-public sealed class ScenePainter
+public sealed partial class ScenePainter
 {
     private static readonly int sColorId = Shader.PropertyToID("_Color");
     private static readonly int sOutlineId = Shader.PropertyToID("_OutlineColor");
@@ -57,6 +57,7 @@ public sealed class ScenePainter
             }
             Rlgl.PopMatrix();
         }
+        DrawParticles();
         Raylib.EndMode3D();
     }
 

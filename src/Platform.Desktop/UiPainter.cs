@@ -6,6 +6,7 @@ using EngineColor = Brigade.Platform.Engine.Color;
 using Transform = Brigade.Platform.Engine.Transform;
 using Image = Brigade.Platform.Engine.UI.Image;
 using Font = Raylib_cs.Font;
+using Texture2D = Raylib_cs.Texture2D;
 using RayColor = Raylib_cs.Color;
 
 namespace Brigade.Platform.Desktop;

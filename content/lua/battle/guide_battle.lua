@@ -14,8 +14,9 @@ function guide_battle.available()
         and CS.ResMgr.Instance:GetAllText(CS.TutorialManager.TutorialDataPath .. guide_battle.GRAPH .. ".bytes") ~= nil
 end
 
-function guide_battle.start()
-    sample_battle.start()
+-- Starts the battle; on_end runs once it has ended and been cleaned up.
+function guide_battle.start(on_end)
+    sample_battle.start(on_end)
     local tutorial = CS.TutorialManager.Instance
     tutorial.allEndCallback = function(id)
         log.info("guide " .. id .. " finished")

@@ -1,14 +1,18 @@
 -- A battle on this device: the driver, the local frame source and the input, from the match data to the result.
 local log = require("lua.log")
+local battle_hud = require("lua.battle.battle_hud")
 
 local local_battle = {}
 
 -- Whether a battle started here has not been stopped yet.
 local running = false
+-- Runs once the battle has been stopped after its result.
+local after_result = nil
 
 local SYSTEM_BATTLE_RESULT = 20004
 
-function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle)
+function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd)
+    after_result = onEnd
     local driver = CS.BattleLogicMgr.Instance
     driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
     driver.BattleData.IsTestBattle = isTestBattle == true
@@ -20,12 +24,14 @@ function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle)
     driver:StartBattle()
     CS.InputMgr.Instance.Enable = true
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
+    battle_hud.open()
     running = true
     log.info("local battle started")
 end
 
 function local_battle.stop()
     running = false
+    battle_hud.close()
     CS.GameEventMgr.Instance:RemoveListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     CS.LocalBattle.Instance:StopBattle()
     local driver = CS.BattleLogicMgr.Instance
@@ -46,6 +52,11 @@ end
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     log.info(string.format("battle result: team %d wins at frame %d", winTeamFlag, reportFrame))
     local_battle.stop()
+    local done = after_result
+    after_result = nil
+    if done ~= nil then
+        done(winTeamFlag)
+    end
 end
 
 return local_battle

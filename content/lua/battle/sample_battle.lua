@@ -1,4 +1,5 @@
--- The sample kitchen played on this device: level 1001, two cooks per team, this client steering the first.
+-- The sample kitchen played on this device: level 1001, two cooks per team, this client steering the first and
+-- robot cooks the other three.
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
 
@@ -13,15 +14,17 @@ function sample_battle.available()
     return CS.MapDataManager.LevelScenePath(sample_battle.LEVEL_ID) ~= nil
 end
 
-function sample_battle.start()
+-- Starts the battle; on_end runs once it has ended and been cleaned up.
+function sample_battle.start(on_end)
     local match = pb.encode("ProtoComm.MatchInfo", {
         battle_id = sample_battle.LEVEL_ID, rand_seed = 42, frames_per_second = 20,
     })
     local fighters = { fighter_data = {} }
     for i, team in ipairs({ 1, 1, 2, 2 }) do
-        fighters.fighter_data[i] = { uid = i, nick_name = "cook " .. i, team_flag = team, hero_id = sample_battle.HERO_ID }
+        fighters.fighter_data[i] = { uid = i, nick_name = "cook " .. i, team_flag = team, hero_id = sample_battle.HERO_ID,
+            is_robot = i ~= sample_battle.SELF_UID }
     end
-    local_battle.start(sample_battle.SELF_UID, match, pb.encode("RES.FightersData", fighters))
+    local_battle.start(sample_battle.SELF_UID, match, pb.encode("RES.FightersData", fighters), false, on_end)
 end
 
 return sample_battle

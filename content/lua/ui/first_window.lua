@@ -10,7 +10,11 @@ M.SORTING_ORDER = 2000
 
 local window = nil
 
-function M.open()
+-- Called when the player presses the start button.
+M.on_play = nil
+
+-- Opens the window; after a battle the hint names the winning team.
+function M.open(winTeamFlag)
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
         return
@@ -24,11 +28,20 @@ function M.open()
     end
     local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
     if hint ~= nil then
-        LuaUtil.SetText(hint, "欢迎来到厨房！Welcome to the kitchen", false)
+        local text = "欢迎来到厨房！Welcome to the kitchen"
+        if winTeamFlag == 1 or winTeamFlag == 2 then
+            local team = winTeamFlag == 1 and "A" or "B"
+            text = "队伍" .. team .. "获胜！Team " .. team .. " wins"
+        end
+        LuaUtil.SetText(hint, text, false)
     end
     local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
     if label ~= nil then
         LuaUtil.SetText(label, "开始游戏", false)
+    end
+    local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
+    if button ~= nil and M.on_play ~= nil then
+        LuaUtil.SetButtonClick(button, M.on_play)
     end
     LuaUtil.OnUIOpen(M.RES_ID)
 end

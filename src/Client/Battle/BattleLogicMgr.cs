@@ -33,6 +33,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
 
     /// <summary>The simulation's threading switch, read once.</summary>
     private static readonly bool UseMultiThread = BattleConst.UseMultiThread;
+    private const string SimulationSection = "simulation";
 
     private readonly Queue<BattleFrameNtf> mFrameRecvQueue = new();
     private readonly Queue<FrameStatus> mFrameStatusQueue = new(100);
@@ -113,7 +114,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         }
         mIsBreak = false;
         mStart = true;
-        BattleShowCamMgr.Start();
+        BattleShowCamMgr.Instance.Start();
         BattleCore.Instance.StartBattle();
     }
 
@@ -319,7 +320,11 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         }
         else
         {
+            Render.Profiling.BattleLogicPerf.Instance.Begin();
+            Render.Profiling.FunctionPerf.Instance.BeginSample(SimulationSection);
             BattleCore.Instance.ExeFrameMsg(ntf);
+            Render.Profiling.FunctionPerf.Instance.EndSample(SimulationSection);
+            Render.Profiling.BattleLogicPerf.Instance.End(ntf.frame);
         }
         mCurContinuousFrame = ntf.frame;
     }

@@ -2,6 +2,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Audio;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
+using RES;
 
 namespace Brigade.Client.Render;
 
@@ -40,6 +41,8 @@ public sealed class BattleAudioMgr : Singleton<BattleAudioMgr>
         }
     }
 
+    public void PlaySound(int id, AudioRangeType rangeType, TeamFlag teamFlag) => PlaySound(id, rangeType, (int)teamFlag);
+
     public void PlayGlobalSound(int id) => PlaySound(id, AudioRangeType.Global, -1);
 
     public void PlaySingleSound(int id)
@@ -69,6 +72,9 @@ public sealed class BattleAudioMgr : Singleton<BattleAudioMgr>
             AudioMgr.Instance.PlayModelSound(id, -1, model);
         }
     }
+
+    public void PlayModelSound(int id, AudioRangeType rangeType, TeamFlag teamFlag, GameObject? model) =>
+        PlayModelSound(id, rangeType, (int)teamFlag, model);
 
     public void StopModelSound(int id, GameObject? model) => AudioMgr.Instance.StopModelSound(id, -1, model);
 

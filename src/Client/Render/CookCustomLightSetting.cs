@@ -4,32 +4,121 @@ using Brigade.Platform.Tween;
 
 namespace Brigade.Client.Render;
 
-/// <summary>The custom player light: the one most recently enabled turns when the lobby sets a light preset.</summary>
+/// <summary>
+/// The light the cooks' shader reads as three global values. The first light created gives the base values; the
+/// newest enabled light is the active one, and disabling it publishes the base values and goes back one step.
+/// </summary>
 public sealed class CookCustomLightSetting : Behaviour
 {
-    private static CookCustomLightSetting? sActive;
+    public const string CustomLightColorProperty = "_PlayerCustomLightColor";
+    public const string CustomLightDirProperty = "_PlayerCustomLightDir";
+    public const string CustomLightIntensity = "_PlayerCustomLightIntensity";
 
-    /// <summary>The global player-light direction: the active light's negated forward vector.</summary>
-    public static Vector3 PlayerLightDirection { get; private set; }
+    private static bool Init;
 
-    protected override void OnEnable() => sActive = this;
+    private Light? mLight;
 
-    protected override void OnDisable()
+    public float Intensity { get; set; } = 1f;
+
+    public static Color LastLightColor { get; private set; }
+
+    public static Vector4 LastLightDir { get; private set; }
+
+    public static float LastLightIntensity { get; private set; }
+
+    public static Color CurLightColor { get; private set; }
+
+    public static Vector4 CurLightDir { get; private set; }
+
+    public static float CurLightIntensity { get; private set; }
+
+    public static CookCustomLightSetting? LastInstance { get; private set; }
+
+    public static CookCustomLightSetting? CurInstance { get; private set; }
+
+    /// <summary>Forgets the base values and instances (a new process or test).</summary>
+    public static void ResetAll()
     {
-        if (ReferenceEquals(sActive, this))
-        {
-            sActive = null;
-        }
+        Init = false;
+        LastInstance = CurInstance = null;
     }
 
-    /// <summary>Turns the active light to the euler angles in degrees; nothing without one.</summary>
-    public static void SetRotation(Vector3 euler)
+    /// <summary>Adds the angle to the active light's yaw; nothing without one.</summary>
+    public static void SetRotation(int rotationY)
     {
-        if (sActive is not { IsDestroyed: false } light)
+        if (CurInstance is not { IsDestroyed: false } light)
         {
             return;
         }
-        light.Transform.Rotation = EulerAngles.ToQuaternion(euler);
-        PlayerLightDirection = -Vector3.Transform(Vector3.UnitZ, light.Transform.Rotation);
+        Vector3 euler = EulerAngles.FromQuaternion(light.Transform.Rotation);
+        light.Transform.Rotation = EulerAngles.ToQuaternion(euler with { Y = euler.Y + rotationY });
+        light.TakeValues();
+    }
+
+    /// <summary>Turns the active light to the world Euler angles; nothing without one.</summary>
+    public static void SetRotation(Vector3 eulerAngles)
+    {
+        if (CurInstance is not { IsDestroyed: false } light)
+        {
+            return;
+        }
+        light.Transform.Rotation = EulerAngles.ToQuaternion(eulerAngles);
+        light.TakeValues();
+    }
+
+    protected override void Awake()
+    {
+        mLight = GameObject.GetComponent<Light>();
+        if (Init)
+        {
+            return;
+        }
+        LastLightColor = CurLightColor = LightColor;
+        LastLightDir = CurLightDir = LightDir;
+        LastLightIntensity = CurLightIntensity = Intensity;
+        Init = true;
+    }
+
+    protected override void OnEnable()
+    {
+        TakeValues();
+        LastInstance = CurInstance;
+        CurInstance = this;
+    }
+
+    protected override void OnDisable()
+    {
+        CurLightColor = LastLightColor;
+        CurLightDir = LastLightDir;
+        CurLightIntensity = LastLightIntensity;
+        Publish();
+        CurInstance = LastInstance;
+        LastInstance = null;
+    }
+
+    private Color LightColor => mLight?.Color ?? Color.White;
+
+    private Vector4 LightDir
+    {
+        get
+        {
+            Vector3 back = -Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
+            return new Vector4(back, 0);
+        }
+    }
+
+    private void TakeValues()
+    {
+        CurLightColor = LightColor;
+        CurLightDir = LightDir;
+        CurLightIntensity = Intensity;
+        Publish();
+    }
+
+    private static void Publish()
+    {
+        Shader.SetGlobalColor(CustomLightColorProperty, CurLightColor);
+        Shader.SetGlobalVector(CustomLightDirProperty, CurLightDir);
+        Shader.SetGlobalFloat(CustomLightIntensity, CurLightIntensity);
     }
 }

@@ -7,7 +7,7 @@ namespace Brigade.Platform.Engine;
 /// A view into the scene: looks along its transform's +z with +y up. Screen points are pixels from the lower-left
 /// corner, their z the distance along the view; viewport points run 0..1 across the view.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed partial class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 

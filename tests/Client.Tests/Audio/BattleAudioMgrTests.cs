@@ -55,4 +55,23 @@ public sealed class BattleAudioMgrTests : IDisposable
         Filter.PlaySingleSound(AudioWorld.Music);
         Assert.Equal(["play", "stop", "play"], mAudio.Backend.Calls.Select(c => c.Split(' ')[0]));
     }
+
+    [Fact]
+    public void TeamSoundsFollowTheObservedTeam()
+    {
+        Filter.PlaySound(AudioWorld.Music, AudioRangeType.TargetTeam, RES.TeamFlag.TeamB);
+        BattleSystem.Instance.InitLookAtPlayer(9, 2);
+        Filter.PlaySound(AudioWorld.Music, AudioRangeType.TargetTeam, RES.TeamFlag.TeamB);
+        Filter.PlaySound(AudioWorld.Music, AudioRangeType.TargetTeam, RES.TeamFlag.TeamA);
+        Assert.Single(mAudio.Backend.Calls);
+    }
+
+    [Fact]
+    public void TheSoundNamesCoverTheAudioTableIds()
+    {
+        var ids = typeof(AUDIO_EVENT_NAME).GetFields().Select(f => (int)f.GetRawConstantValue()!).ToList();
+        Assert.Equal(232, ids.Count);
+        Assert.Equal(ids.Count, ids.Distinct().Count());
+        Assert.Equal((1, 27, 250), (AUDIO_EVENT_NAME.music, AUDIO_EVENT_NAME.battle_ready, AUDIO_EVENT_NAME.pvp_progress_bar_grow));
+    }
 }

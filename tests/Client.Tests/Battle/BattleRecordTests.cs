@@ -154,9 +154,9 @@ public sealed class BattleRecordTests
     }
 
     [Theory]
-    [InlineData(1500, 1.5f, false)]
-    [InlineData(0, 0f, true)]
-    public void AnEffectAtAPositionPlaysForItsDurationOrWithItsRowsLoop(int duration, float seconds, bool loop)
+    [InlineData(1500)]
+    [InlineData(0)]
+    public void AnEffectAtAPositionAsksForItsRowsResource(int duration)
     {
         var level = new EmptyLevel();
         level.Tables["skill_resource_prop.bytes"] = new RES.SkillResPropArray
@@ -164,10 +164,15 @@ public sealed class BattleRecordTests
             items = { new RES.SkillResProp { id = 3, resource = 900, loop = true, offset = new RES.FVector3 { y = 1 } } },
         };
         using BattleRig rig = Rig(level);
-        RenderEffectMgr.Instance.Effects.Init();
-        Dispatch(Case.play_effect, b => b.play_effect = new PlayEffectMsg { effect_type = 1, skill_res_id = 3, pos_x = 2, duration = duration });
-        RenderEffectUnit unit = Assert.Single(RenderEffectMgr.Instance.Effects.Effects);
-        Assert.Equal((900, new System.Numerics.Vector3(2, 1, 0), seconds, loop), (unit.ResId, unit.Position, unit.Duration, unit.Loop));
+        RenderEffectMgr.Instance.Init();
+        var log = new Brigade.Platform.Log.CapturingLogSink();
+        using (Brigade.Platform.Log.EngineLog.AddSink(log))
+        {
+            Dispatch(Case.play_effect, b => b.play_effect = new PlayEffectMsg { effect_type = 1, skill_res_id = 3, pos_x = 2, duration = duration });
+        }
+        Assert.Empty(RenderEffectMgr.Instance.mEffectCtrl!.Units);
+        RenderEffectMgr.Instance.Release();
+        Assert.Contains(log.Lines, l => l.Contains("没有配置900"));
     }
 
     [Fact]

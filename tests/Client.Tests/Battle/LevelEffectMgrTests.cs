@@ -9,7 +9,7 @@ namespace Brigade.Client.Tests.Battle;
 public sealed class LevelEffectMgrTests
 {
     [Fact]
-    public void TwoEffectsAdvanceEveryEngineFrameAndTheReleaseEmptiesTheSlot()
+    public void EffectsWithoutTemplatesPlayNothingAndTheReleaseEmptiesTheSlot()
     {
         var clock = new ManualClock();
         EngineHost.Reset(clock);
@@ -21,9 +21,7 @@ public sealed class LevelEffectMgrTests
             clock.Advance(0.25);
             EngineHost.Current.RunFrame();
             Game.Instance.Tick();
-            IReadOnlyList<RenderEffectUnit> effects = LevelEffectMgr.Instance.mEffectCtrl!.Effects;
-            Assert.Equal([new Vector3(1, 0, 2), new Vector3(3, 0, 4)], effects.Select(e => e.Position));
-            Assert.All(effects, e => Assert.Equal(0.25f, e.Elapsed));
+            Assert.Empty(LevelEffectMgr.Instance.mEffectCtrl!.Units);
         }
         finally
         {

@@ -220,10 +220,10 @@ public sealed class TouchControlsTests
     {
         using var rig = new ControlsRig();
         LayerMask.SetLayerName(9, "Table");
-        var camera = new GameObject("battle_camera").AddComponent<Camera>();
+        var cameraMgr = new GameObject("battle_camera").AddComponent<Brigade.Client.Core.Presentation.BattleCameraMgr>();
+        Camera camera = Brigade.Client.Core.Presentation.BattleCameraMgr.BattleMainCamera!;
         camera.Transform.Position = new Vector3(0, 10, 0);
         camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Brigade.Client.Core.Presentation.BattleCameraMgr.BattleMainCamera = camera;
         var table = new GameObject("table") { Layer = 9 };
         table.AddComponent<Brigade.Platform.Engine.Physics.BoxCollider>().Size = new Vector3(2, 1, 2);
         try
@@ -245,7 +245,7 @@ public sealed class TouchControlsTests
         }
         finally
         {
-            Brigade.Client.Core.Presentation.BattleCameraMgr.BattleMainCamera = null;
+            cameraMgr.GameObject.Destroy();
         }
     }
 }

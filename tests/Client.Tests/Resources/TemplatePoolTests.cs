@@ -20,7 +20,7 @@ public sealed class TemplatePoolTests : IDisposable
         mWorld.AddBundle("/res/model.bundle", 1, ResourceStatus.Origin, [],
             (Cook, """
                 { "name": "cook", "rotation": [0, 0, 1, 0], "scale": [2, 2, 2], "children": [ { "name": "fx",
-                  "components": [ { "type": "Brigade.Platform.Engine.ParticleSystem", "ParticleCount": 3 } ] } ] }
+                  "components": [ { "type": "Brigade.Platform.Engine.ParticleSystem", "EmissionRate": 3 } ] } ] }
                 """u8.ToArray()),
             (Panel, """
                 { "name": "panel", "components": [ { "type": "Brigade.Platform.Engine.UI.RectTransform", "Pivot": [0, 1], "AnchorMin": [0, 0], "AnchorMax": [1, 1] } ] }
@@ -121,6 +121,8 @@ public sealed class TemplatePoolTests : IDisposable
         mPools.ResetParticleSystem(stray);
         Assert.False(stray.GetComponentsInChildren<ParticleSystem>(includeInactive: true).Single().IsPlaying);
 
+        fx.Simulate(0.5f, false);
+        Assert.Equal(2, fx.ParticleCount);
         mPools.ResetParticleSystem(cook);
         Assert.Equal((0, true), (fx.ParticleCount, fx.IsPlaying));
     }

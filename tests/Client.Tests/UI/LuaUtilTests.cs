@@ -187,7 +187,7 @@ public sealed class LuaUtilEffectTests
     {
         var fx = new GameObject("fx");
         ParticleSystem system = fx.AddComponent<ParticleSystem>();
-        fx.AddComponent<Brigade.Client.Core.Presentation.RenderEffectScprit>().particleSystems.Add(system);
+        fx.AddComponent<Brigade.Client.Core.Presentation.RenderEffectScprit>().ParticleSystems = [system];
         var log = new Brigade.Platform.Log.CapturingLogSink();
 
         LuaUtil.SetEffectEmission(fx, false);

@@ -233,7 +233,7 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
         cook.OnStateChange(State(CharStateType.Dead));
         cook.OnDeath(EntityDeathStep.DeathShow, type, 0);
 
-        Assert.Contains(cook.EffectCtrl!.Effects, e => e.ResId == effect);
+        Assert.Contains(cook.EffectCtrl!.Units, e => e.GetResId() == effect);
         Assert.Equal(hideAfter == 0, !cook.GetEntityModel()!.IsActive);
         if (hideAfter > 0)
         {
@@ -255,10 +255,10 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
 
         Assert.True(cook.InGhostState && ghost.IsShown);
         Assert.Equal(5f, ghost.CountDown);
-        Assert.Equal(5f, ghost.GetFx(ghost.RebornEffectId)!.Duration);
+        Assert.Equal(5f, ghost.GetFx(ghost.RebornEffectId)!.TimeLeft);
         cook.OnDeath(EntityDeathStep.Finished, DeathTriggerType.Water, 0);
         Assert.False(cook.InGhostState || ghost.IsShown);
-        Assert.Contains(cook.EffectCtrl!.Effects, e => e.ResId == PlayerDeathState.FinishEffect);
+        Assert.Contains(cook.EffectCtrl!.Units, e => e.GetResId() == PlayerDeathState.FinishEffect);
 
         cook.OnDeath(EntityDeathStep.DeathShow, DeathTriggerType.Fire, 0);
         cook.OnDeath(EntityDeathStep.RebornShow, DeathTriggerType.Fire, 3);

@@ -31,7 +31,7 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
         Brigade.Client.Battle.Mirror.BattleSystem.Instance.FrameRate = 20;
         RenderPredictionMgr.Instance.Init();
         RenderEntityMgr.Instance.Init();
-        RenderEffectMgr.Instance.Effects.Init();
+        RenderEffectMgr.Instance.Init();
     }
 
     public void Dispose()
@@ -65,12 +65,12 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
     {
         var cat = (RenderNpcCat)Create(new EntityInfo { type = (int)EntityType.Npc, pos_x = 2, npc_cat_info = new NpcCatInfo { cat_id = 1, state = 1 } })!;
         Assert.False(cat.GetEntityModel()!.IsActive);
-        Assert.Contains(cat.EffectCtrl!.Effects, e => e.ResId == NpcCatStateDisappear.PuffEffect && e.Position.X == 2);
+        Assert.Contains(cat.EffectCtrl!.Units, e => e.GetResId() == NpcCatStateDisappear.PuffEffect && e.mSceneObject!.Transform.Position.X == 2);
 
         cat.OnStateChange(Change((int)NpcCatState.Appear));
         cat.OnStateChange(Change((int)NpcCatState.Appear));
         Assert.True(cat.GetEntityModel()!.IsActive);
-        Assert.Equal(3, cat.EffectCtrl.Effects.Count(e => e.ResId == NpcCatStateDisappear.PuffEffect));
+        Assert.Equal(3, cat.EffectCtrl.Units.Count(e => e.GetResId() == NpcCatStateDisappear.PuffEffect));
         cat.OnStateChange(Change((int)NpcCatState.Begin));
         Assert.True(cat.StateMgr!.IsInState((int)NpcCatState.Appear));
     }
@@ -118,21 +118,21 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
         Assert.True(drop.IsNeedShowTips());
         Assert.Equal(RenderAirDrop.DefaultBoxRes, drop.GetEntityModel()!.ResId);
         drop.TriggerOnGround();
-        Assert.DoesNotContain(drop.EffectCtrl!.Effects, e => e.ResId == RenderAirDrop.LandEffect);
+        Assert.DoesNotContain(drop.EffectCtrl!.Units, e => e.GetResId() == RenderAirDrop.LandEffect);
         for (int i = 0; i < 21; i++)
         {
             Frame(0.05);
             drop.Update();
         }
-        Assert.Single(drop.EffectCtrl.Effects, e => e.ResId == RenderAirDrop.LandEffect);
+        Assert.Single(drop.EffectCtrl.Units, e => e.GetResId() == RenderAirDrop.LandEffect);
 
         RenderEntityMgr.Instance.Release();
         RenderEntityMgr.Instance.Init();
         var package = (RenderAirDrop)Create(new EntityInfo { type = (int)EntityType.EasterEggPack, index = 99 })!;
         Assert.False(package.IsNeedShowTips());
-        int before = RenderEffectMgr.Instance.Effects.Effects.Count(e => e.ResId == RenderAirDrop.LandEffect);
+        int before = RenderEffectMgr.Instance.mEffectCtrl!.Units.Count(e => e.GetResId() == RenderAirDrop.LandEffect);
         package.TriggerOnGround();
-        Assert.Equal(before + 1, RenderEffectMgr.Instance.Effects.Effects.Count(e => e.ResId == RenderAirDrop.LandEffect));
+        Assert.Equal(before + 1, RenderEffectMgr.Instance.mEffectCtrl!.Units.Count(e => e.GetResId() == RenderAirDrop.LandEffect));
         Assert.Equal(0, package.DelaySfxCd);
     }
 
@@ -146,9 +146,9 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
         hen.OnChangeMoveState((int)ChickenState.Land, default);
         hen.OnChangeMoveState((int)ChickenState.Land, default);
 
-        Assert.Single(hen.EffectCtrl!.Effects, e => e.ResId == 90000042);
+        Assert.Single(hen.EffectCtrl!.Units, e => e.GetResId() == 90000042);
         hen.OnChangeMoveState((int)ChickenState.Stop, default);
-        Assert.DoesNotContain(hen.EffectCtrl.Effects, e => e.ResId == 90000042);
+        Assert.DoesNotContain(hen.EffectCtrl.Units, e => e.GetResId() == 90000042);
     }
 
     [Fact]

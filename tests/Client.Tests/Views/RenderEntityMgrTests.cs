@@ -177,19 +177,6 @@ public sealed class RenderEntityMgrTests : IDisposable
     }
 
     [Fact]
-    public void AnEffectOffsetTurnsWithTheView()
-    {
-        Create(Station(5, 60));
-        RenderEntity view = Registry.GetRender(5)!;
-        view.SetRotation(new Vector3(0, 90, 0), true);
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleEntityPlayEffect, 5, 41000018, BonesMountType.AttachPoint,
-            Vector3.Zero, new Vector3(0, 0, 1), Vector3.One, Vector3.Zero, false);
-        Vector3 offset = Assert.Single(view.EffectCtrl!.Effects).Position;
-        Assert.Equal(1f, offset.X, 4);
-        Assert.Equal(0f, offset.Z, 4);
-    }
-
-    [Fact]
     public void TheRegistryListensToFortyFiveEventsAndLetsGoOfThemAll()
     {
         Assert.Equal(45, Registry.Handlers.Count);

@@ -106,7 +106,8 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
     }
 
     /// <summary>
-    /// Holds D from display frame 10 to 14 and W from 14 to 100 (the own cook starts below its team's chopping board), then
+    /// Holds A from display frame 10 to 14 and S from 14 to 100 (the own cook is on team B, whose camera is turned by 180
+    /// degrees, so these move it along world +x and +z; it starts below its team's chopping board), then
     /// idles to frame 240; the own view's samples per display frame, then the shown and the mirror's positions and the
     /// entities held in containers.
     /// </summary>
@@ -133,11 +134,11 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
                 input.Keys.Clear();
                 if (frame is >= 10 and < 14)
                 {
-                    input.Keys.Add(InputKey.D);
+                    input.Keys.Add(InputKey.A);
                 }
                 else if (frame is >= 14 and < 100)
                 {
-                    input.Keys.Add(InputKey.W);
+                    input.Keys.Add(InputKey.S);
                 }
                 PlatformInput.Poll();
                 events.ProcessPointers(PlatformInput.Pointers);
@@ -194,12 +195,12 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
     {
         (List<Sample> samples, Dictionary<int, Vector3> shown, Dictionary<int, Vector3> mirror, HashSet<int> contained) = Play();
 
-        // D held from frame 10: the controller is right of where it stood within the first display frames.
+        // A held from frame 10: the controller is right of where it stood within the first display frames.
         Vector3 start = samples[8].Controller;
         Assert.NotEqual(Vector3.Zero, start);
         Assert.True(samples[11].Controller.X > start.X + 0.01f, $"{start} → {samples[11].Controller}");
 
-        // W held from frame 14: the cook walks up until the chopping board's collider (lower edge z 2.5) stops it.
+        // S held from frame 14: the cook walks up until the chopping board's collider (lower edge z 2.5) stops it.
         Vector3 stopped = samples[98].Controller;
         Assert.True(stopped.Z > start.Z + 0.5f, $"{start} → {stopped}");
         Assert.True(stopped.Z is > 1.5f and < 2.5f, $"{stopped}");

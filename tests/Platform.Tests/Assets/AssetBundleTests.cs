@@ -13,7 +13,7 @@ public sealed class AssetBundleTests : IDisposable
             { "type": "Brigade.Platform.Engine.MeshRenderer", "Material": "/res/model/cook.mat" },
             { "type": "Brigade.Platform.Engine.UI.RectTransform", "Pivot": [0, 1] } ],
           "children": [ { "name": "knife", "rotation": [0, 0, 1, 0],
-            "components": [ { "type": "Brigade.Platform.Engine.ParticleSystem", "ParticleCount": 4 } ] } ] }
+            "components": [ { "type": "Brigade.Platform.Engine.ParticleSystem", "EmissionRate": 4 } ] } ] }
         """;
 
     private readonly ManualClock mClock = new();
@@ -100,7 +100,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(new Vector2(0, 1), copy.GetComponent<RectTransform>()!.Pivot);
         Transform knife = Assert.Single(copy.Transform.Children);
         Assert.Equal(new Quaternion(0, 0, 1, 0), knife.LocalRotation);
-        Assert.Equal(4, Assert.Single(copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true)).ParticleCount);
+        Assert.Equal(4, Assert.Single(copy.GetComponentsInChildren<ParticleSystem>(includeInactive: true)).EmissionRate);
         Assert.Same(renderer, mHost.Scenes.FindObjectOfType<MeshRenderer>());
     }
 

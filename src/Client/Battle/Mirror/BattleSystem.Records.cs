@@ -149,7 +149,7 @@ public sealed partial class BattleSystem
 
     public void BattleTickStart()
     {
-        BattleShowCamMgr.End();
+        BattleShowCamMgr.Instance.End();
         GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleTickStart, true);
         GameEventMgr.Instance.DispatchEvent((int)EEventType.ShowScore);
     }

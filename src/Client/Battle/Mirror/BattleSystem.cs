@@ -98,6 +98,7 @@ public sealed partial class BattleSystem : Singleton<BattleSystem>
     public void SetLookAtPlayer(int uid, int flag)
     {
         InitLookAtPlayer(uid, flag);
+        Core.Presentation.BattleCameraMgr.Current?.SetFollowTarget(uid);
         GameEventMgr.Instance.DispatchEvent((int)EEventType.LookPlayerChange);
     }
 

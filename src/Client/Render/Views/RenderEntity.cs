@@ -387,7 +387,7 @@ public class RenderEntity : RenderPrediction
     public int PlayFx(int resId, Vector3 worldPos, bool isLoop, float delayTime) =>
         resId == 0 || EffectCtrl is null
             ? 0
-            : EffectCtrl.Play(resId, worldPos, Vector3.Zero, Vector3.One, Vector3.Zero, isLoop, delayTime, 1, false).Id;
+            : EffectCtrl.Play(resId, worldPos, Vector3.Zero, Vector3.One, Vector3.Zero, isLoop, delayTime, 1, false);
 
     public void StopFx(int fxId)
     {
@@ -397,7 +397,7 @@ public class RenderEntity : RenderPrediction
         }
     }
 
-    public RenderEffectUnit? GetFx(int fxId) => EffectCtrl?.GetFx(fxId);
+    public RenderEffect? GetFx(int fxId) => EffectCtrl?.GetEffectUnit(fxId);
 
     private void StopLoopFx()
     {

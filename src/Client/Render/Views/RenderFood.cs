@@ -102,7 +102,7 @@ public class RenderFood : RenderEntity
         var model = GameClassPoolMgr.Instance.Get<RenderModel>();
         model.InitByResId(path, 0);
         SetEntityModel(model);
-        DropEffects();
+        EffectCtrl?.RebindParent();
         ResetMaterialValue();
         TryCreateFoodIcon();
         if (mGoldenInfo > 0)
@@ -127,19 +127,6 @@ public class RenderFood : RenderEntity
             model.OffHighlight();
         }
         UpdateProgress();
-    }
-
-    // The effects of the old model go with it.
-    private void DropEffects()
-    {
-        if (EffectCtrl is not RenderEffectComponent effects)
-        {
-            return;
-        }
-        for (int i = effects.Effects.Count - 1; i >= 0; i--)
-        {
-            effects.StopAndRemove(effects.Effects[i].Id);
-        }
     }
 
     public void OnComplete()

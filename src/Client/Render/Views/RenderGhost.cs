@@ -56,10 +56,8 @@ public sealed class RenderGhost : RenderEntity
     public void ShowTimeCount(float t)
     {
         mRebornEffectId = EffectCtrl?.Play(CountDownEffect, GetTransform(), CountDownOffset, Vector3.One, Vector3.Zero, false, 0, 1) ?? 0;
-        if (GetFx(mRebornEffectId) is RenderEffectUnit unit)
-        {
-            unit.Duration = t;
-        }
+        EffectCtrl?.SetDurationTime(mRebornEffectId, t);
+        EffectCtrl?.PlayAnimator(mRebornEffectId, "CountDown", t);
         CountDown = t;
         CountDownRotation = CameraYaw();
     }

@@ -1,4 +1,4 @@
-using Brigade.Client.Render.Models;
+using Brigade.Client.Render.Markers;
 using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Tools.MapData;

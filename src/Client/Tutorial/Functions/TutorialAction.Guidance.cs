@@ -5,7 +5,6 @@ using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Client.Sdk;
-using Brigade.Client.Tutorial.Least;
 using Brigade.Client.Tutorial.Triggers;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;

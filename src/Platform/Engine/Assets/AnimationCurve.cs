@@ -21,6 +21,10 @@ public sealed class AnimationCurve
 
     public static AnimationCurve Constant(float value) => new(new Keyframe(0f, value));
 
+    /// <summary>A smooth step from (timeStart, valueStart) to (timeEnd, valueEnd), flat at both ends.</summary>
+    public static AnimationCurve EaseInOut(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        new(new Keyframe(timeStart, valueStart), new Keyframe(timeEnd, valueEnd));
+
     public float Evaluate(float time)
     {
         if (mKeys.Length == 0)

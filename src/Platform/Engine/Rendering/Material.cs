@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brigade.Platform.Engine;
 
 /// <summary>A shader with values for its float and colour properties.</summary>
-public sealed class Material(string name, Shader? shader) : Asset(name)
+public sealed partial class Material(string name, Shader? shader) : Asset(name)
 {
     private readonly Dictionary<int, float> mFloats = [];
     private readonly Dictionary<int, Vector4> mColors = [];

@@ -4,7 +4,7 @@ namespace Brigade.Platform.Engine;
 /// A shader: a name and the properties its materials have. Property names map to process-wide ids. A few shaders
 /// are built into the application and found by <see cref="Find"/>.
 /// </summary>
-public sealed class Shader : Asset
+public sealed partial class Shader : Asset
 {
     private static readonly Dictionary<string, int> sPropertyIds = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Shader> sBuiltIn = new(StringComparer.Ordinal);
@@ -23,7 +23,8 @@ public sealed class Shader : Asset
         PropertyIds = properties.Select(PropertyToID).ToHashSet();
     }
 
-    public static IReadOnlyList<string> BuiltInNames { get; } = ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default"];
+    public static IReadOnlyList<string> BuiltInNames { get; } =
+        ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default", "Hidden/Custom/CustomBloom", "Hidden/OuterGlow/GlowObject"];
 
     internal IReadOnlySet<int> PropertyIds { get; }
 

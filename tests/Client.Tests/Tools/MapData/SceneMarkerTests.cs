@@ -74,8 +74,8 @@ public sealed class SceneMarkerTests
         TweenStationMoveWarning warning = obj.AddComponent<TweenStationMoveWarning>();
         var asset = new TweenAnimAsset("shake")
         {
-            PositionXCurve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(10, 10)),
-            RotationYCurve = new AnimationCurve(new Keyframe(0, 0), new Keyframe(10, 5)),
+            PositionXCurve = new AnimationCurve(new Keyframe(0, 0, 1, 1), new Keyframe(10, 10, 1, 1)),
+            RotationYCurve = new AnimationCurve(new Keyframe(0, 0, 0.5f, 0.5f), new Keyframe(10, 5, 0.5f, 0.5f)),
         };
         warning.SetAnimDataData(asset);
         return warning;

@@ -127,9 +127,9 @@ public sealed class FoodViewTests : IDisposable
     {
         RenderFood food = FoodOnTable();
         food.LossValueChange(2, 4);
-        int effects = food.EffectCtrl!.Effects.Count;
+        int effects = food.EffectCtrl!.Units.Count;
         food.LossValueChange(2, 8);
-        Assert.Equal(effects, food.EffectCtrl.Effects.Count);
+        Assert.Equal(effects, food.EffectCtrl.Units.Count);
         Assert.Equal(0.75f, food.GetLossMaterialValue());
         food.LossValueChange(9, 8);
         Assert.Equal(0.75f, food.GetLossMaterialValue());

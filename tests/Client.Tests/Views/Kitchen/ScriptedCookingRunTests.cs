@@ -69,7 +69,7 @@ public sealed class ScriptedCookingRunTests(PackedSampleContent content) : IClas
             }
             foreach (RenderEntity view in RenderEntityMgr.Instance.RenderEntities)
             {
-                log.Add($"view {view.Id} {view.GetType().Name} fx [{string.Join(",", view.EffectCtrl?.Effects.Select(e => e.ResId) ?? [])}]");
+                log.Add($"view {view.Id} {view.GetType().Name} fx [{string.Join(",", view.EffectCtrl?.Units.Select(e => e.GetResId()) ?? [])}]");
             }
             if (SoundEngine.Backend is RecordingSoundBackend sounds)
             {

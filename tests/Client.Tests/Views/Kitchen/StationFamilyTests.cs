@@ -115,7 +115,7 @@ public sealed class StationFamilyTests : IDisposable
         KitchenViewRig.State(change);
         KitchenViewRig.State(change);
         Assert.Equal(["help 58", "help 58"], mRig.Log);
-        Assert.Single(board.EffectCtrl!.Effects, e => e.ResId == 90000064);
+        Assert.Single(board.EffectCtrl!.Units, e => e.GetResId() == 90000064);
         Assert.True(board.InCutSteakAnimState());
         change.steakboard_state_change_param.right_player = 4;
         KitchenViewRig.State(change);

@@ -42,14 +42,14 @@ public sealed class StationViewTests : IDisposable
     {
         mRig.StationObject(5);
         RenderStation stove = mRig.Station<RenderStation>(5, StationType.Stove);
-        Assert.Equal([11], stove.EffectCtrl!.Effects.Select(e => e.ResId));
+        Assert.Equal([11], stove.EffectCtrl!.Units.Select(e => e.GetResId()));
         stove.GetEntityModel()!.SetTrigger(RenderStation.TakeOutHash);
 
         KitchenViewRig.Working(5, WorkingState.Idle, WorkingState.OverCooked);
 
         Assert.Null(Param(stove, RenderStation.TakeOutHash));
         Assert.All(new[] { RenderStation.PutInHash, RenderStation.WarningHash, RenderStation.BurntHash }, h => Assert.Equal(true, Param(stove, h)));
-        Assert.Equal([16, 17], stove.EffectCtrl.Effects.Select(e => e.ResId));
+        Assert.Equal([16, 17], stove.EffectCtrl.Units.Select(e => e.GetResId()));
     }
 
     [Fact]
@@ -61,7 +61,7 @@ public sealed class StationViewTests : IDisposable
         RenderStation other = mRig.Station<RenderStation>(6, StationType.Sink);
 
         Assert.True(stove.ChangeWorkingState(WorkingState.Idle, WorkingState.Stop));
-        Assert.Equal([11], stove.EffectCtrl!.Effects.Select(e => e.ResId));
+        Assert.Equal([11], stove.EffectCtrl!.Units.Select(e => e.GetResId()));
         Assert.Empty(stove.GetEntityModel()!.ModelAnimator!.ParameterIds);
         Assert.False(stove.ChangeWorkingState(WorkingState.Stop, WorkingState.Stop));
         Assert.False(other.ChangeWorkingState(WorkingState.Idle, WorkingState.Working));

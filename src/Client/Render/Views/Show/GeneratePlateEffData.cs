@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Presentation;
+using Brigade.Client.Render.Curves;
 using Brigade.Common.Tweening;
 using Brigade.Platform.Engine;
 using Brigade.TableStore;

@@ -1,0 +1,141 @@
+-- The battle HUD: both teams' scores, the time left and the own team's open orders, and the opening show's names,
+-- ready and go signs; refreshed by the mirror's events and a timer of a quarter second.
+local LuaUtil = CS.LuaUtil
+
+local M = {}
+
+M.RES_ID = 10024005
+M.SORTING_ORDER = 2100
+
+local TEAM_SCORE_CHANGE = 66
+local CREATE_SHOW_NAME = 8
+local HIDE_SHOW_NAME = 9
+local SYSTEM_SHOW_READY = 20011
+local SYSTEM_SHOW_GO = 20012
+local BATTLE_ADD_ORDER = 10071
+local BATTLE_FINISH_ORDER = 10073
+local BATTLE_ORDER_TIME_OUT_DELETE = 10075
+local TIMER = "battle_hud_time"
+
+local hud = nil
+local timer = nil
+local parts = {}
+local scores = { 0, 0 }
+local orders = 0
+local names = {}
+
+local listeners = {
+    { TEAM_SCORE_CHANGE, "on_score" },
+    { CREATE_SHOW_NAME, "on_show_name" },
+    { HIDE_SHOW_NAME, "on_hide_names" },
+    { SYSTEM_SHOW_READY, "on_ready" },
+    { SYSTEM_SHOW_GO, "on_go" },
+    { BATTLE_ADD_ORDER, "on_add_order" },
+    { BATTLE_FINISH_ORDER, "on_order_gone" },
+    { BATTLE_ORDER_TIME_OUT_DELETE, "on_order_gone" },
+}
+
+local function set(name, text)
+    if parts[name] ~= nil then
+        LuaUtil.SetText(parts[name], text, false)
+    end
+end
+
+local function own_team()
+    return CS.BattleSystem.Instance.OwnerTeamFlag
+end
+
+local function refresh()
+    set("score_a", "A " .. scores[1])
+    set("score_b", "B " .. scores[2])
+    set("orders", "订单 Orders: " .. orders)
+    local left = math.max(0, CS.BattleSystem.Instance:GetLevelTimeLeft())
+    local seconds = left // 1000
+    set("time", string.format("%d:%02d", seconds // 60, seconds % 60))
+end
+
+function M.open()
+    hud = LuaUtil.CreateObj(M.RES_ID)
+    if hud == nil then
+        return
+    end
+    local ui = CS.UIMgr.Instance
+    ui:AddUIInLayer(hud.Transform, CS.EViewLayer.Normal)
+    ui:SetSortingOrder(hud.Transform, M.SORTING_ORDER)
+    for _, name in ipairs({ "score_a", "score_b", "time", "orders", "status" }) do
+        parts[name] = LuaUtil.GetTransformByName(hud.Transform, name)
+    end
+    scores = { 0, 0 }
+    orders = 0
+    names = {}
+    local events = CS.GameEventMgr.Instance
+    for _, l in ipairs(listeners) do
+        events:AddEventListener(l[1], M, M[l[2]])
+    end
+    timer = CS.TweenUtil.LoopCallBack(TIMER, 0.25, refresh, false)
+    refresh()
+    set("status", "")
+end
+
+function M.close()
+    if hud == nil then
+        return
+    end
+    CS.TweenUtil.ClearCallBack(timer)
+    timer = nil
+    local events = CS.GameEventMgr.Instance
+    for _, l in ipairs(listeners) do
+        events:RemoveListener(l[1], M, M[l[2]])
+    end
+    if not hud:IsNull() then
+        LuaUtil.DestroyObj(hud)
+    end
+    hud = nil
+    parts = {}
+end
+
+function M.on_score(self, score, team)
+    if team == 1 or team == 2 then
+        scores[team] = score
+        refresh()
+    end
+end
+
+function M.on_show_name(self, eid, name)
+    names[#names + 1] = name
+    set("status", table.concat(names, "  "))
+end
+
+function M.on_hide_names(self)
+    names = {}
+    set("status", "")
+end
+
+function M.on_ready(self)
+    set("status", "准备 Ready")
+end
+
+function M.on_go(self)
+    set("status", "开始 Go!")
+    CS.TweenUtil.DelayCallBack("battle_hud_go", 1.5, function()
+        if hud ~= nil then
+            set("status", "")
+        end
+    end, false)
+end
+
+function M.on_add_order(self, team)
+    if team == own_team() then
+        orders = orders + 1
+        refresh()
+    end
+end
+
+function M.on_order_gone(self, team)
+    if team == own_team() and orders > 0 then
+        orders = orders - 1
+        refresh()
+    end
+end
+
+return M
