@@ -1,0 +1,18 @@
+namespace Brigade.Platform.BehaviourTree;
+
+/// <summary>What a node does when it is ticked.</summary>
+public enum BtNodeKind
+{
+    Sequence,
+    Selector,
+    Parallel,
+    IfElse,
+    SelectorLoop,
+    AndGroup,
+    OrGroup,
+    AlwaysSuccess,
+    Condition,
+    Action,
+    Assignment,
+    Noop,
+}
