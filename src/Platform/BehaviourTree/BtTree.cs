@@ -18,7 +18,7 @@ public sealed class BtTree<TAgent> : IBtTree
         Name = name;
         var seen = new HashSet<int>();
         Root = Freeze(root, seen);
-        NodeCount = seen.Count;
+        IdCount = seen.Count;
         SlotCount = seen.Max() + 1;
     }
 
@@ -26,8 +26,8 @@ public sealed class BtTree<TAgent> : IBtTree
 
     public BtNode<TAgent> Root { get; }
 
-    /// <summary>Number of nodes (attachments not counted).</summary>
-    public int NodeCount { get; }
+    /// <summary>Number of ids in the tree: its nodes and their attachments.</summary>
+    public int IdCount { get; }
 
     /// <summary>Length of the per-node run-state arrays: the largest node id plus one.</summary>
     internal int SlotCount { get; }
@@ -36,9 +36,14 @@ public sealed class BtTree<TAgent> : IBtTree
 
     private static BtNode<TAgent> Freeze(BtNodeSpec<TAgent> spec, HashSet<int> seen)
     {
-        if (spec.Id < 0 || !seen.Add(spec.Id))
+        Claim(spec.Id, seen);
+        foreach (BtPrecondition<TAgent> pre in spec.Preconditions)
         {
-            throw new ArgumentException($"node id {spec.Id} is negative or used twice");
+            Claim(pre.Id, seen);
+        }
+        foreach (BtEffector<TAgent> effector in spec.Effectors)
+        {
+            Claim(effector.Id, seen);
         }
         if (spec.Kind == BtNodeKind.IfElse && spec.Children.Length != 3
             || spec.Kind == BtNodeKind.AlwaysSuccess && spec.Children.Length != 1)
@@ -51,5 +56,13 @@ public sealed class BtTree<TAgent> : IBtTree
             children[i] = Freeze(spec.Children[i], seen);
         }
         return new BtNode<TAgent>(spec, children);
+    }
+
+    private static void Claim(int id, HashSet<int> seen)
+    {
+        if (id < 0 || !seen.Add(id))
+        {
+            throw new ArgumentException($"id {id} is negative or used twice");
+        }
     }
 }

@@ -262,7 +262,7 @@ public sealed class BtRunTests
     [Fact]
     public void TreeRejectsARepeatedId()
     {
-        Assert.Throws<ArgumentException>(() => new BtTree<ScriptAgent>("t", Sequence(0, Noop(1), Noop(1))));
+        Assert.Throws<ArgumentException>(() => new BtTree<ScriptAgent>("t", Sequence(0, Noop(1), Noop(2).Pre(1, "p", _ => true))));
     }
 
     [Fact]
@@ -287,7 +287,7 @@ public sealed class BtRunTests
 
             """.ReplaceLineEndings("\n"),
             BtDumper.Dump(tree));
-        Assert.Equal(6, tree.NodeCount);
+        Assert.Equal(8, tree.IdCount);
     }
 
     private sealed class OtherAgent : BtAgent;

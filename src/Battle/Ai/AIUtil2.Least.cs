@@ -1,0 +1,17 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The AI's special-station queries, answering "nothing found" until they are built.</summary>
+public static class AIUtil2
+{
+    public static Entity? GetTeammateIsFishing(Entity player) => null;
+
+    public static Entity? GetTeammateCuttingSteak(Entity player) => null;
+
+    public static bool GetPutBackUtensilAndStation(Entity? player, List<Entity?> utensilAndStation) => false;
+
+    public static Entity? SearchNeedFirewoodStation(Entity player) => null;
+
+    public static Entity? GetNeedChaseChicken(Entity player) => null;
+}

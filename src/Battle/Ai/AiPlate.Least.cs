@@ -1,0 +1,16 @@
+using Brigade.Battle.Core;
+using RES;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The AI's plate queries, answering "nothing found" until they are built.</summary>
+public static class AiPlate
+{
+    public static Entity? GetPlate(
+        Entity player, PlateCleanStateType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
+        null;
+
+    public static int GetPlateCount(
+        Entity player, PlateCleanStateType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
+        0;
+}

@@ -1,0 +1,18 @@
+using Brigade.Battle.Core;
+using RES;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The AI's station queries, answering "nothing found" until they are built.</summary>
+public static class AiStation
+{
+    public static Entity? GetStation(
+        Entity player, StationType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
+        null;
+
+    public static int GetStationCount(
+        Entity player, StationType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
+        0;
+
+    public static Entity? GetATableWhichContainsSourceFood(Entity player, int elementId) => null;
+}

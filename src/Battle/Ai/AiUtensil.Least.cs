@@ -1,0 +1,9 @@
+using Brigade.Battle.Core;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The AI's utensil queries, answering "nothing found" until they are built.</summary>
+public static class AiUtensil
+{
+    public static Entity? GetCookerCanDishUpToServe(Entity player) => null;
+}
