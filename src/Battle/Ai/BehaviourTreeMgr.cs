@@ -7,7 +7,11 @@ public static class BehaviourTreeMgr
 {
     public const string DecisionTreeName = DecisionTree.Name;
 
+    public const string ActionTreeName = ActionTree.Name;
+
     private static readonly Lazy<BtTree<PlayerDecisionAgent>> sDecisionTree = new(DecisionTree.Build);
+
+    private static readonly Lazy<BtTree<PlayerActionAgent>> sActionTree = new(ActionTree.Build);
 
     private static readonly BtLibrary sLibrary = new();
 
@@ -17,12 +21,18 @@ public static class BehaviourTreeMgr
         lock (sLibrary)
         {
             sLibrary.Register(sDecisionTree.Value);
+            sLibrary.Register(sActionTree.Value);
         }
         PreLoadAllAgent();
         return true;
     }
 
-    public static void PreLoadAllAgent() => Load(new PlayerDecisionAgent(), DecisionTreeName);
+    /// <summary>Loads each tree once onto a throwaway agent of its type.</summary>
+    public static void PreLoadAllAgent()
+    {
+        Load(new PlayerDecisionAgent(), DecisionTreeName);
+        Load(new PlayerActionAgent(), ActionTreeName);
+    }
 
     /// <summary>Makes a fresh run of the named tree the agent's current tree; false when it is unknown.</summary>
     public static bool Load(BtAgent agent, string name)

@@ -1,0 +1,56 @@
+using Brigade.Battle.Core;
+using Brigade.Platform.BehaviourTree;
+using RES;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The action tree's agent: its variables, kept across runs, and operations that forward to the action AI.</summary>
+public sealed class PlayerActionAgent : PlayerBaseAgent
+{
+    public Entity? stationId;
+    public Entity? foodActionTool;
+    public Entity? targetCooker;
+    public Entity? targetParent;
+    public Entity? targetRubish;
+    public Entity? targetPlate;
+    public Entity? targetContainer;
+    public Entity? targetFood;
+    public Entity? targetItem;
+    public int sourceFoodId;
+    public List<Entity?> foodAndContainer = [];
+    public Entity? foodInHand;
+    public Entity? itemInHand;
+    public Entity? targetItem1;
+    public Entity? targetSink;
+    public Entity? SelfEntity;
+    public PlayerActionAi? mPlayerAi;
+
+    private PlayerActionAi Ai => mPlayerAi!;
+
+    public void InitAgentVariable() => foodAndContainer = [];
+
+    public void SetPlayerActionAi(PlayerActionAi ai) => mPlayerAi = ai;
+
+    public override void SetSelfEntity(Entity entity)
+    {
+        base.SetSelfEntity(entity);
+        SelfEntity = entity;
+    }
+
+    public AiDecisionType CurDecisionCmd() => Ai.GetAiDecisionType();
+
+    public BtStatus SetExecuting() => Ai.SetExecuting();
+
+    public BtStatus SetExecuteSuccess() => Ai.SetExecuteSuccess();
+
+    public BtStatus SetExecuteActionFail() => Ai.SetExecuteActionFail();
+
+    public bool CheckCanServe() => true;
+
+    public BtStatus DoResetWorkArea() => BtStatus.Success;
+
+    public BtStatus DoExpandWorkArea() => BtStatus.Success;
+
+    /// <summary>A placeholder step: it does nothing and reports invalid.</summary>
+    public BtStatus DoGotoCutHugeFood(int elementId, Entity? hugeFood) => BtStatus.Invalid;
+}
