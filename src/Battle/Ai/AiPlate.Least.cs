@@ -13,4 +13,9 @@ public static class AiPlate
     public static int GetPlateCount(
         Entity player, PlateCleanStateType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
         0;
+
+    public static void GetPlateList(Entity player, List<Entity> plates, PlateCleanStateType type, AiEmptyType empty, AiAreaType area,
+        AiReachableType reachable, AiCampType camp)
+    {
+    }
 }

@@ -14,5 +14,10 @@ public static class AiStation
         Entity player, StationType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
         0;
 
+    public static void GetStationList(Entity player, List<Entity> stations, StationType type, AiEmptyType empty, AiAreaType area,
+        AiReachableType reachable, AiCampType camp)
+    {
+    }
+
     public static Entity? GetATableWhichContainsSourceFood(Entity player, int elementId) => null;
 }

@@ -1,4 +1,6 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
+using Brigade.Common.Sorting;
 using Brigade.FixedPoint;
 using Brigade.Platform.BehaviourTree;
 using RES;
@@ -8,6 +10,8 @@ namespace Brigade.Battle.Ai;
 /// <summary>The decision tree's questions: weight conditions, checks and getters, seen from the hero.</summary>
 public sealed partial class PlayerDecisionAi
 {
+    private static readonly Comparison<Entity> sSortFoodByElementCountDescending = AiFood.SortFoodByElementCountDescending;
+
     private Entity Hero => entity!;
 
     private int CleanPlateThreshold => mAiWeightProp?.cleanPlateThreshold ?? 0;
@@ -27,7 +31,31 @@ public sealed partial class PlayerDecisionAi
         return BtStatus.Success;
     }
 
-    public BtStatus WeightConditionTopNotEmptyCleanPlatePercent() => BtStatus.Success;
+    /// <summary>The share of top plates (alone on top, or holding the top item) that are dirty or hold something.</summary>
+    public BtStatus WeightConditionTopNotEmptyCleanPlatePercent()
+    {
+        List<Entity> plates = Plates(PlateCleanStateType.None, AiEmptyType.None, AiReachableType.Can);
+        int top = 0;
+        int notClean = 0;
+        foreach (Entity plate in plates)
+        {
+            Entity? inside = AiExtension.GetInsideContent(AiExtension.GetRoot(plate));
+            bool isInside = inside == plate;
+            bool holdsInside = inside is not null && AiExtension.GetParent(inside) == plate;
+            if (!isInside && !holdsInside)
+            {
+                continue;
+            }
+            top++;
+            if (holdsInside || plate.EntityPlate?.PlateCleanState == PlateCleanStateType.Dirty)
+            {
+                notClean++;
+            }
+        }
+        ListPoolMgr.Instance.Return(plates);
+        AddWeightValue(AiWeightType.TopCleanPlatePercent, FP.Ratio(notClean, top));
+        return BtStatus.Success;
+    }
 
     public BtStatus WeightConditionFullChoppingBoardPercent()
     {
@@ -56,7 +84,24 @@ public sealed partial class PlayerDecisionAi
         return BtStatus.Success;
     }
 
-    public BtStatus WeightConditionCanGetTopCleanPlateCountLessThanThreshold() => BtStatus.Success;
+    public BtStatus WeightConditionCanGetTopCleanPlateCountLessThanThreshold()
+    {
+        List<Entity> plates = Plates(PlateCleanStateType.Clean, AiEmptyType.Empty, AiReachableType.Can);
+        int top = 0;
+        foreach (Entity plate in plates)
+        {
+            if (AiExtension.GetInsideContent(AiExtension.GetRoot(plate)) == plate)
+            {
+                top++;
+            }
+        }
+        ListPoolMgr.Instance.Return(plates);
+        if (CleanPlateThreshold >= top)
+        {
+            AddWeightValue(AiWeightType.TopCleanPlateLessThanThreshold, FP.One);
+        }
+        return BtStatus.Success;
+    }
 
     public BtStatus WeightConditionHasEmptyStationCanPutTo()
     {
@@ -70,9 +115,24 @@ public sealed partial class PlayerDecisionAi
         return BtStatus.Success;
     }
 
-    public BtStatus WeightConditionCheckHasActionTool(int elementId) => BtStatus.Success;
+    public BtStatus WeightConditionCheckHasActionTool(int elementId)
+    {
+        if (AiFood.GetElementActionTool(Hero, elementId, null) is not null)
+        {
+            AddWeightValue(AiWeightType.HaveAvailableActionStation, FP.One);
+        }
+        return BtStatus.Success;
+    }
 
-    public BtStatus WeightConditionFoodOnChoppingBoardAndHasNoWorkingPlayer(Entity? food, Entity? actionStation) => BtStatus.Success;
+    public BtStatus WeightConditionFoodOnChoppingBoardAndHasNoWorkingPlayer(Entity? food, Entity? actionStation)
+    {
+        if (actionStation is not null && AiExtension.IsType(actionStation, ContainerType.ChoppingBoard)
+            && AiExtension.GetRoot(food) == actionStation && actionStation.StationWork?.WorkingPlayerCount is null or 0)
+        {
+            AddWeightValue(AiWeightType.FoodOnChoppingBoardHasNoWorkingPlayer, FP.One);
+        }
+        return BtStatus.Success;
+    }
 
     public bool CheckNeedReDecision() =>
         GameWorld.Instance.AiBlackBoard?.GetInt(mActionTreeExecuteStatus) != (int)BtStatus.Running
@@ -81,7 +141,26 @@ public sealed partial class PlayerDecisionAi
 
     public bool CheckHandEmpty() => AiExtension.IsEmpty(Hero);
 
-    public bool CheckChoppingBoardHasCanPickUpItem() => false;
+    public bool CheckChoppingBoardHasCanPickUpItem()
+    {
+        if (!CheckHandEmpty())
+        {
+            return false;
+        }
+        List<Entity> boards = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiStation.GetStationList(Hero, boards, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        bool found = false;
+        foreach (Entity board in boards)
+        {
+            if (MixExchange.CanDoMix(Hero, board, Hero))
+            {
+                found = true;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(boards);
+        return found;
+    }
 
     public bool CheckHaveNoEmptyChoppingBoard() =>
         AiStation.GetStation(Hero, StationType.ChoppingBoard, AiEmptyType.Empty, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral) is null;
@@ -122,7 +201,22 @@ public sealed partial class PlayerDecisionAi
         return false;
     }
 
-    public bool CheckHasFullPlateOnSink() => false;
+    public bool CheckHasFullPlateOnSink()
+    {
+        List<Entity> plates = Plates(PlateCleanStateType.Clean, AiEmptyType.Full, AiReachableType.Can);
+        bool found = false;
+        foreach (Entity plate in plates)
+        {
+            Entity? root = AiExtension.GetRoot(plate);
+            if (AiExtension.IsType(root, ContainerType.Sink) || AiExtension.IsType(root, ContainerType.CleanPlateTable))
+            {
+                found = true;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(plates);
+        return found;
+    }
 
     public bool CanGetACleanPlate() =>
         AiPlate.GetPlate(Hero, PlateCleanStateType.Clean, AiEmptyType.Empty, AiAreaType.None, AiReachableType.Can, AiCampType.Ally) is not null;
@@ -171,16 +265,88 @@ public sealed partial class PlayerDecisionAi
 
     public bool GetCanMixFoodAndContainer(List<Entity?> list) => AiFood.GetCanMixFoodAndContainer(Hero, list);
 
-    /// <summary>Empties the list, then appends a food to process and its tool; true when a food was found.</summary>
+    /// <summary>Empties the list, then appends a food that a tool can process now and that tool (both none
+    /// when there is none); true when a food was found.</summary>
     public bool GetCanActionFoodActionTool(List<Entity?> list)
     {
         list.Clear();
-        list.Add(null);
-        list.Add(null);
-        return false;
+        List<Entity> foods = SortedFoods();
+        for (int i = foods.Count - 1; i >= 0; i--)
+        {
+            Entity food = foods[i];
+            Entity? parent = AiExtension.GetParent(food);
+            if (food.EntityFood?.IsSourceFood() == true && AiExtension.IsType(parent, ContainerType.Convey) || parent?.CookingWork is not null)
+            {
+                foods.RemoveAt(i);
+            }
+        }
+        Entity? chosenFood = null;
+        Entity? chosenTool = null;
+        foreach (Entity food in foods)
+        {
+            Entity? tool = AiFood.GetFoodActionTool(Hero, food, null);
+            if (tool is null || tool.EntityUtensil is not null)
+            {
+                continue;
+            }
+            bool empty = AiExtension.IsEmpty(tool);
+            if (!empty && AiExtension.GetTopContent(tool) != food)
+            {
+                continue;
+            }
+            FoodProp? produced = food.EntityFood is { } entityFood && tool.EntityContainer is { } container
+                ? FoodHelper.GetTransformFoodProp(entityFood.ElementIds, container.ContainerType)
+                : null;
+            if (AiFood.CheckFoodCountOver(foods, produced))
+            {
+                continue;
+            }
+            chosenFood = food;
+            chosenTool = tool;
+            if (!empty)
+            {
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(foods);
+        list.Add(chosenFood);
+        list.Add(chosenTool);
+        return chosenFood is not null;
     }
 
-    public Entity? GetFoodCanServe() => null;
+    /// <summary>The first servable food, heaviest first, that lies on a plate and not on a customer table.</summary>
+    public Entity? GetFoodCanServe()
+    {
+        List<Entity> foods = SortedFoods();
+        Entity? found = null;
+        foreach (Entity food in foods)
+        {
+            if (AiFood.CheckFoodCanServe(Hero, food) && !AiExtension.IsType(AiExtension.GetRoot(food), ContainerType.CustomerTable)
+                && AiExtension.GetParent(food)?.EntityPlate is not null)
+            {
+                found = food;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(foods);
+        return found;
+    }
+
+    /// <summary>The reachable foods of the hero's side, by element count descending, in a pooled list.</summary>
+    private List<Entity> SortedFoods()
+    {
+        List<Entity> foods = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiFood.GetFoodList(Hero, foods, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, null, false);
+        StableSort.Sort(foods, sSortFoodByElementCountDescending);
+        return foods;
+    }
+
+    private List<Entity> Plates(PlateCleanStateType type, AiEmptyType empty, AiReachableType reachable)
+    {
+        List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiPlate.GetPlateList(Hero, plates, type, empty, AiAreaType.None, reachable, AiCampType.Ally);
+        return plates;
+    }
 
     private int TableCount(AiEmptyType empty, AiReachableType reachable) =>
         AiStation.GetStationCount(Hero, StationType.Table, empty, AiAreaType.None, reachable, AiCampType.Ally);
