@@ -1,6 +1,5 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Log;
-using Brigade.FixedPoint;
 using Brigade.Platform.BehaviourTree;
 using PVP.Common;
 using RES;
@@ -13,8 +12,6 @@ namespace Brigade.Battle.Ai;
 /// </summary>
 public sealed partial class PlayerActionAi : EntityComponent
 {
-    public const int BeginWaitTime = 7000;
-
     /// <summary>Frames that must be exceeded between two passes.</summary>
     public const int AITickFrequency = 5;
 
@@ -29,9 +26,7 @@ public sealed partial class PlayerActionAi : EntityComponent
         MoveToTarget = 2,
     }
 
-    private bool mWaitTimeEnd;
-    private FP mWaitTime;
-    private FP mAiLastTickFrame;
+    private readonly AiTickSchedule mSchedule = new();
     private CurrentMoveInfo? mCurrentMoveInfo;
     private bool mEnable;
     private AiDecisionType mCurDecisionCmd;
@@ -76,25 +71,10 @@ public sealed partial class PlayerActionAi : EntityComponent
     /// <summary>The entity tick: the start delay, then a pass whenever more than 5 frames have passed.</summary>
     public void FrameTick()
     {
-        if (!mEnable)
+        if (!mEnable || !mSchedule.Due(AITickFrequency))
         {
             return;
         }
-        if (!mWaitTimeEnd)
-        {
-            mWaitTime += (FP)BattleTimer.DeltaTime;
-            if (mWaitTime < (FP)BeginWaitTime)
-            {
-                return;
-            }
-            mWaitTimeEnd = true;
-        }
-        FP frame = (FP)BattleTimer.BattleFrame;
-        if (frame - mAiLastTickFrame <= (FP)AITickFrequency)
-        {
-            return;
-        }
-        mAiLastTickFrame = frame;
         mAgent?.Tick();
     }
 
@@ -163,9 +143,7 @@ public sealed partial class PlayerActionAi : EntityComponent
         mCurrentMoveInfo?.Reset();
         mCurrentMoveInfo = null;
         mAgent = null;
-        mWaitTimeEnd = false;
-        mWaitTime = FP.Zero;
-        mAiLastTickFrame = FP.Zero;
+        mSchedule.Reset();
     }
 
     private void WriteStatus(BtStatus status) =>

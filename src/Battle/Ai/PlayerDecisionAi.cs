@@ -3,7 +3,6 @@ using Brigade.Battle.Level;
 using Brigade.TableStore;
 using PVP.Common;
 using Brigade.Common.Log;
-using Brigade.FixedPoint;
 using RES;
 
 namespace Brigade.Battle.Ai;
@@ -14,15 +13,11 @@ namespace Brigade.Battle.Ai;
 /// </summary>
 public sealed partial class PlayerDecisionAi : EntityComponent
 {
-    public const int BeginWaitTime = 7000;
-
     /// <summary>Frames that must be exceeded between passes after every <see cref="Init"/>.</summary>
     public const int InitialTickFrequency = 20;
 
     private bool mEnable;
-    private bool mWaitTimeEnd;
-    private FP mWaitTime;
-    private FP mAiLastTickFrame;
+    private readonly AiTickSchedule mSchedule = new();
     private PlayerDecisionAgent? mAgent;
     private string mActionTreeExecuteStatus = "";
     private AiDecisionType mCurDecisionType;
@@ -55,8 +50,7 @@ public sealed partial class PlayerDecisionAi : EntityComponent
         LoadWeights(Table.Instance.GetAiWeightProp(WeightPropId));
         CreateAgent(owner);
         SetAiStatus(false);
-        mWaitTimeEnd = false;
-        mWaitTime = FP.Zero;
+        mSchedule.ResetWait();
         return true;
     }
 
@@ -87,28 +81,12 @@ public sealed partial class PlayerDecisionAi : EntityComponent
     /// <summary>The entity tick: the start delay, then a pass whenever more than the shared frequency has passed.</summary>
     public void Tick()
     {
-        if (!mEnable)
+        if (!mEnable || !mSchedule.Due(GameWorld.Instance.AiTickFrequency))
         {
             return;
         }
-        if (!mWaitTimeEnd)
-        {
-            mWaitTime += (FP)BattleTimer.DeltaTime;
-            if (mWaitTime < (FP)BeginWaitTime)
-            {
-                return;
-            }
-            mWaitTimeEnd = true;
-        }
-        FP frame = (FP)BattleTimer.BattleFrame;
-        GameWorld world = GameWorld.Instance;
-        if (frame - mAiLastTickFrame <= (FP)world.AiTickFrequency)
-        {
-            return;
-        }
-        mAiLastTickFrame = frame;
         mAgent?.Tick();
-        world.AiTickFrequency = BattleRandom.Range(5, 10);
+        GameWorld.Instance.AiTickFrequency = BattleRandom.Range(5, 10);
     }
 
     public void OnDead(DeathTriggerType type)
@@ -136,8 +114,7 @@ public sealed partial class PlayerDecisionAi : EntityComponent
     {
         mCurDecisionType = AiDecisionType.None;
         mAgent = null;
-        mWaitTimeEnd = false;
-        mWaitTime = FP.Zero;
+        mSchedule.ResetWait();
     }
 
     public override void Reset()
@@ -149,6 +126,7 @@ public sealed partial class PlayerDecisionAi : EntityComponent
         mCurDecisionSet.Clear();
         mReported.Clear();
         mAgent = null;
+        mSchedule.Reset();
     }
 
     private void CreateAgent(Entity owner)
