@@ -33,11 +33,15 @@ public sealed class PlayerActionAiTests
     }
 
     [Fact]
-    public void NavigatingToNoTargetFails()
+    public void NavigatingToNoTargetOrToASideOfAStationWithoutSidesFails()
     {
-        using NavBattle battle = NavBattle.Prepare(OpenGrid, [(15, 15)]);
+        using NavBattle battle = NavBattle.Prepare(OpenGrid, [(15, 15)], NavBattle.Table(1, 3, 3));
 
         Assert.Equal(PlayerMoveState.Fail, Ai.NavigateTo((Entity?)null));
+        Assert.Equal(BtStatus.Failure, Ai.DoGoToFishPond(null));
+        Assert.Equal(BtStatus.Failure, Ai.DoGoToFishPond(NavBattle.Station(1)));
+        Assert.Equal(BtStatus.Failure, Ai.DoGoToCutSteak(NavBattle.Station(1)));
+        Assert.Equal((858993460L, 858993459L), (PlayerActionAi.FishPondRange.RawValue, PlayerActionAi.SteakBoardRange.RawValue));
     }
 
     [Fact]
