@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Platform.BehaviourTree;
 
 namespace Brigade.Battle.Ai;
 
@@ -14,4 +15,6 @@ public static class AIUtil2
     public static Entity? SearchNeedFirewoodStation(Entity player) => null;
 
     public static Entity? GetNeedChaseChicken(Entity player) => null;
+
+    public static BtStatus WaitPlayerWorking(Entity player) => BtStatus.Success;
 }

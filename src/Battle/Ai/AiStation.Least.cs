@@ -19,5 +19,7 @@ public static class AiStation
     {
     }
 
+    public static Entity? GetAFoodBoxWhichCanGetElement(Entity player, int elementId) => null;
+
     public static Entity? GetATableWhichContainsSourceFood(Entity player, int elementId) => null;
 }

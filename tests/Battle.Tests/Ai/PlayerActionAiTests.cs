@@ -85,4 +85,21 @@ public sealed class PlayerActionAiTests
         Assert.All(writes, w => Assert.Equal(2, w.Status));
         Assert.Equal([140, 146, 152, 158], writes.Select(w => w.Frame));
     }
+
+    [Theory]
+    [InlineData(AiDecisionType.CutSteak)]
+    [InlineData(AiDecisionType.FishPond)]
+    [InlineData(AiDecisionType.ChaseChicken)]
+    [InlineData(AiDecisionType.Serve)]
+    public void ADecisionWithoutAStationToGoToFailsItsRunAndIsKept(AiDecisionType decision)
+    {
+        using NavBattle battle = NavBattle.Prepare(OpenGrid, [(15, 15)]);
+        Ai.SetAiStatus(true);
+        Board.SetCurDecisionCmd(Cook.handle, decision);
+
+        Assert.Equal(BtStatus.Failure, Ai.Agent!.Tick());
+
+        Assert.Equal(2, Status);
+        Assert.Equal(decision, Ai.GetAiDecisionType());
+    }
 }

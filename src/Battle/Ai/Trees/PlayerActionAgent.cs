@@ -47,6 +47,32 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public bool CheckCanServe() => true;
 
+    public bool CheckTargetIsValid(Entity? target) => AiUtil.CheckTargetIsValid(target);
+
+    public Entity? GetTopContent(Entity? target) => AiExtension.GetTopContent(target);
+
+    public Entity? GetAReachableStation(StationType stationType, AiEmptyType emptyType) =>
+        AiStation.GetStation(Self, stationType, emptyType, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+
+    public Entity? GetStationWhichCanGetTheSourceFood(int elementId) => AiStation.GetAFoodBoxWhichCanGetElement(Self, elementId);
+
+    public int GetSourceFoodCurrentOrderNeed() => AiOrder.GetSourceFoodCurrentOrderNeeded(Self, out int element, out _) ? element : 0;
+
+    public BtStatus GoToSteakBoard(Entity? steakBoard) => Ai.DoGoToCutSteak(steakBoard);
+
+    public BtStatus GoToFishPond(Entity? fishPond) => Ai.DoGoToFishPond(fishPond);
+
+    public BtStatus GoToTargetRange(Entity? target) => Ai.DoToToTargetRange(target);
+
+    public BtStatus DoGotoTarget(Entity? target) => Ai.DoGotoTarget(target);
+
+    public BtStatus DoGotoTakeSourceFoodFromFoodBox(int elementId, Entity? foodBox) =>
+        Ai.DoGotoTakeSourceFoodFromFoodBox(elementId, foodBox);
+
+    public void DoOperation(Entity? target) => Ai.DoOperation(target);
+
+    public BtStatus WaitWorking() => AIUtil2.WaitPlayerWorking(Self);
+
     public BtStatus DoResetWorkArea() => BtStatus.Success;
 
     public BtStatus DoExpandWorkArea() => BtStatus.Success;

@@ -5,15 +5,22 @@ namespace Brigade.Battle.Tests.Ai.Trees;
 
 public sealed class DecisionTreeTests
 {
+    private static string Outline(string name) =>
+        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Ai", "Trees", name)).ReplaceLineEndings("\n");
+
     [Fact]
     public void DumpEqualsTheTranscribedOutlineForEveryId()
     {
         BtTree<PlayerDecisionAgent> tree = DecisionTree.Build();
-        string expected = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Ai", "Trees", "decision_tree.outline"))
-            .ReplaceLineEndings("\n");
 
-        Assert.Equal(expected, BtDumper.Dump(tree));
+        Assert.Equal(Outline("decision_tree.outline"), BtDumper.Dump(tree));
         Assert.Equal(176, tree.IdCount);
+    }
+
+    [Fact]
+    public void TheActionTreeBuiltSoFarEqualsItsTranscribedOutline()
+    {
+        Assert.Equal(Outline("action_tree.outline"), BtDumper.Dump(ActionTree.Build()));
     }
 
     [Fact]
@@ -23,6 +30,8 @@ public sealed class DecisionTreeTests
         try
         {
             Assert.True(BehaviourTreeMgr.Load(new PlayerDecisionAgent(), "player_decision_ai"));
+            Assert.True(BehaviourTreeMgr.Load(new PlayerActionAgent(), "player_action_ai"));
+            Assert.False(BehaviourTreeMgr.Load(new PlayerActionAgent(), "player_decision_ai"));
             Assert.False(BehaviourTreeMgr.Load(new PlayerDecisionAgent(), "player_common_ai"));
         }
         finally
