@@ -30,8 +30,8 @@ public class BehaviourTreeBenchmarks
         var tree = new BtTree<CountingAgent>("bench", Selector(0,
             Sequence(1, Test(2, "odd", a => a.Count % 3 == 1), Call(3, "Step()", a => a.Step())),
             SelectorLoop(4,
-                (Test(5, "g", a => a.Count >= 0), Sequence(6, Call(7, "Step()", a => a.Step())).Pre(8, "h", a => true, BtPrePhase.Both)),
-                (Noop(9), Noop(10))),
+                Pair(14, Test(5, "g", a => a.Count >= 0), Sequence(6, Call(7, "Step()", a => a.Step())).Pre(8, "h", a => true, BtPrePhase.Both)),
+                Pair(15, Noop(9), Noop(10))),
             Parallel(11, BtFailPolicy.FailOnAll, BtSucceedPolicy.SucceedOnAll, BtExitPolicy.Abort, Noop(12), Noop(13))));
         var library = new BtLibrary();
         library.Register(tree);

@@ -20,11 +20,21 @@ public static class AiFood
 
     public static int SortFoodByElementCountDescending(Entity left, Entity right) => 0;
 
+    public static int SortFoodByElementCountAscending(Entity left, Entity right) => 0;
+
     public static bool CheckFoodCanServe(Entity player, Entity food) => false;
 
     public static Entity? GetFoodActionTool(Entity player, Entity? food, Order? targetOrder) => null;
 
     public static Entity? GetElementActionTool(Entity player, int elementId, Order? targetOrder) => null;
+
+    public static Entity? GetLowValueFood(Entity player, Entity food) => null;
+
+    public static bool CheckFoodIsNeedByOrder(Entity player, Entity? food) => false;
+
+    public static Entity? GetFoodCanMixInTargetContainer(Entity player, Entity? container) => null;
+
+    public static Entity? GetFoodCanMixTargetFood(Entity player, Entity? food) => null;
 
     public static bool CheckFoodCountOver(List<Entity> existFoods, FoodProp? targetFood) => false;
 }

@@ -19,6 +19,11 @@ public static class AiStation
     {
     }
 
+    public static Entity? GetTable(Entity player, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) => null;
+
+    public static Entity? GetChoppingBoard(Entity player, AiEmptyType empty, AiAreaType area, AiReachableType reachable,
+        List<WorkingState>? states, AiCampType camp) => null;
+
     public static Entity? GetAFoodBoxWhichCanGetElement(Entity player, int elementId) => null;
 
     public static Entity? GetATableWhichContainsSourceFood(Entity player, int elementId) => null;

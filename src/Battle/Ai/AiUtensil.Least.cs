@@ -6,4 +6,10 @@ namespace Brigade.Battle.Ai;
 public static class AiUtensil
 {
     public static Entity? GetCookerCanDishUpToServe(Entity player) => null;
+
+    public static Entity? GetAUtensilNeedDishUp(Entity player) => null;
+
+    public static Entity? GetCookerEmptyCookStation(Entity player, Entity? cooker) => null;
+
+    public static bool CheckTargetIsCooker(Entity? target) => false;
 }

@@ -14,4 +14,10 @@ public static class AiUtilLeast
     public static Entity? GetTeamMate(Entity player) => null;
 
     public static bool CheckItemIsNeeded(Entity? player, Entity? item) => false;
+
+    public static bool CheckCanMakeExcessFood(Entity player, Entity? container, Entity? item) => false;
+
+    public static Entity? GetItemNeedPassToTeamMate(Entity player) => null;
+
+    public static Entity? SelectOneFromTargetList(Entity player, List<Entity> targets, AiReachableType reachable) => null;
 }

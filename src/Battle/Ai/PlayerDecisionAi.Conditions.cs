@@ -270,7 +270,7 @@ public sealed partial class PlayerDecisionAi
     public bool GetCanActionFoodActionTool(List<Entity?> list)
     {
         list.Clear();
-        List<Entity> foods = SortedFoods();
+        List<Entity> foods = SortedFoods(Hero);
         for (int i = foods.Count - 1; i >= 0; i--)
         {
             Entity food = foods[i];
@@ -314,14 +314,16 @@ public sealed partial class PlayerDecisionAi
         return chosenFood is not null;
     }
 
-    /// <summary>The first servable food, heaviest first, that lies on a plate and not on a customer table.</summary>
-    public Entity? GetFoodCanServe()
+    public Entity? GetFoodCanServe() => FoodCanServe(Hero);
+
+    /// <summary>The hero's first servable food, heaviest first, that lies on a plate and not on a customer table.</summary>
+    internal static Entity? FoodCanServe(Entity hero)
     {
-        List<Entity> foods = SortedFoods();
+        List<Entity> foods = SortedFoods(hero);
         Entity? found = null;
         foreach (Entity food in foods)
         {
-            if (AiFood.CheckFoodCanServe(Hero, food) && !AiExtension.IsType(AiExtension.GetRoot(food), ContainerType.CustomerTable)
+            if (AiFood.CheckFoodCanServe(hero, food) && !AiExtension.IsType(AiExtension.GetRoot(food), ContainerType.CustomerTable)
                 && AiExtension.GetParent(food)?.EntityPlate is not null)
             {
                 found = food;
@@ -333,10 +335,10 @@ public sealed partial class PlayerDecisionAi
     }
 
     /// <summary>The reachable foods of the hero's side, by element count descending, in a pooled list.</summary>
-    private List<Entity> SortedFoods()
+    internal static List<Entity> SortedFoods(Entity hero)
     {
         List<Entity> foods = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiFood.GetFoodList(Hero, foods, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, null, false);
+        AiFood.GetFoodList(hero, foods, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, null, false);
         StableSort.Sort(foods, sSortFoodByElementCountDescending);
         return foods;
     }

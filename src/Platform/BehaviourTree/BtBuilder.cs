@@ -24,11 +24,13 @@ public static class BtBuilder<TAgent>
         BtNodeSpec<TAgent> otherwise) =>
         new(id, BtNodeKind.IfElse, "", [condition, then, otherwise]);
 
-    /// <summary>A selector-loop over guarded pairs.</summary>
-    public static BtNodeSpec<TAgent> SelectorLoop(
-        int id,
-        params (BtNodeSpec<TAgent> Guard, BtNodeSpec<TAgent> Action)[] pairs) =>
-        new(id, BtNodeKind.SelectorLoop, "", [.. pairs.SelectMany(p => new[] { p.Guard, p.Action })]);
+    /// <summary>A selector-loop over guarded pairs (<see cref="Pair"/>).</summary>
+    public static BtNodeSpec<TAgent> SelectorLoop(int id, params BtNodeSpec<TAgent>[] pairs) =>
+        new(id, BtNodeKind.SelectorLoop, "", pairs);
+
+    /// <summary>A child of a selector-loop: its guard and its action.</summary>
+    public static BtNodeSpec<TAgent> Pair(int id, BtNodeSpec<TAgent> guard, BtNodeSpec<TAgent> action) =>
+        new(id, BtNodeKind.GuardedPair, "", [guard, action]);
 
     public static BtNodeSpec<TAgent> AndGroup(int id, params BtNodeSpec<TAgent>[] tests) =>
         new(id, BtNodeKind.AndGroup, "", tests);

@@ -53,6 +53,7 @@ public static class BtDumper
         BtNodeKind.Parallel => $"parallel ({Fail(node.FailPolicy)}, {Succeed(node.SucceedPolicy)}, exit {Exit(node.ExitPolicy)})",
         BtNodeKind.IfElse => "if-else",
         BtNodeKind.SelectorLoop => "selector-loop",
+        BtNodeKind.GuardedPair => "guarded pair",
         BtNodeKind.AndGroup => "and-group",
         BtNodeKind.OrGroup => "or-group",
         BtNodeKind.AlwaysSuccess => "always-success",

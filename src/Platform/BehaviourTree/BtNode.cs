@@ -33,7 +33,7 @@ public sealed class BtNode<TAgent>
     /// <summary>Free text shown after the kind in a dump (a parallel's policies, an assignment, a note).</summary>
     public string Label { get; }
 
-    /// <summary>Children in order; a selector-loop's are its pairs, each a guard followed by its action.</summary>
+    /// <summary>Children in order; a selector-loop's are its guarded pairs, each a guard and an action.</summary>
     public IReadOnlyList<BtNode<TAgent>> Children { get; }
 
     public BtTest<TAgent>? Test { get; }

@@ -8,6 +8,7 @@ public enum BtNodeKind
     Parallel,
     IfElse,
     SelectorLoop,
+    GuardedPair,
     AndGroup,
     OrGroup,
     AlwaysSuccess,

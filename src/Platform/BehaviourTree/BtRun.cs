@@ -66,7 +66,7 @@ internal sealed class BtRun<TAgent> : BtRunBase
         {
             return null;
         }
-        return node.Kind == BtNodeKind.SelectorLoop ? node.Child(2 * cursor + 1) : node.Child(cursor);
+        return node.Kind == BtNodeKind.SelectorLoop ? node.Child(cursor).Child(1) : node.Child(cursor);
     }
 
     /// <summary>Enters a node that is not running: enter checks, update checks, then its logic.</summary>
@@ -256,14 +256,14 @@ internal sealed class BtRun<TAgent> : BtRunBase
     /// <summary>Looks for a guard from pair <paramref name="from"/> on and ticks the action of the first that holds.</summary>
     private BtStatus RunLoop(BtNode<TAgent> node, int from)
     {
-        int pairs = node.ChildCount / 2;
-        for (int k = from; k < pairs; k++)
+        for (int k = from; k < node.ChildCount; k++)
         {
-            if (Enter(node.Child(2 * k)) != BtStatus.Success)
+            BtNode<TAgent> pair = node.Child(k);
+            if (Enter(pair.Child(0)) != BtStatus.Success)
             {
                 continue;
             }
-            BtNode<TAgent> action = node.Child(2 * k + 1);
+            BtNode<TAgent> action = pair.Child(1);
             int running = mCursor[node.Id];
             BtStatus result;
             if (running == k && mStatus[action.Id] == BtStatus.Running)
@@ -290,7 +290,7 @@ internal sealed class BtRun<TAgent> : BtRunBase
         int running = mCursor[loop.Id];
         if (running != None)
         {
-            Abort(loop.Child(2 * running + 1));
+            Abort(loop.Child(running).Child(1));
             mCursor[loop.Id] = None;
         }
     }

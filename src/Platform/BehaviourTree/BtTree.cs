@@ -46,7 +46,9 @@ public sealed class BtTree<TAgent> : IBtTree
             Claim(effector.Id, seen);
         }
         if (spec.Kind == BtNodeKind.IfElse && spec.Children.Length != 3
-            || spec.Kind == BtNodeKind.AlwaysSuccess && spec.Children.Length != 1)
+            || spec.Kind == BtNodeKind.AlwaysSuccess && spec.Children.Length != 1
+            || spec.Kind == BtNodeKind.GuardedPair && spec.Children.Length != 2
+            || spec.Kind == BtNodeKind.SelectorLoop && spec.Children.Any(c => c.Kind != BtNodeKind.GuardedPair))
         {
             throw new ArgumentException($"node {spec.Id} has the wrong number of children");
         }

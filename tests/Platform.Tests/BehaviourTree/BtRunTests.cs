@@ -155,8 +155,8 @@ public sealed class BtRunTests
     public void SelectorLoopAbortsTheRunningPairWhenAnotherGuardIsChosen()
     {
         ScriptAgent agent = With(SelectorLoop(0,
-            (T(1, "ga"), A(2, "a").Effect(5, "afx", a => a.Act("afx"), BtEffectPhase.Both)),
-            (T(3, "gb"), A(4, "b"))));
+            Pair(6, T(1, "ga"), A(2, "a").Effect(5, "afx", a => a.Act("afx"), BtEffectPhase.Both)),
+            Pair(7, T(3, "gb"), A(4, "b"))));
         agent.Actions["a"] = BtStatus.Running;
         agent.Actions["b"] = BtStatus.Running;
 
@@ -180,7 +180,7 @@ public sealed class BtRunTests
     [InlineData(BtStatus.Success, "Success: ga a")]
     public void SelectorLoopGoesOnPastAFailedPairAndStopsOnAnyOtherEnd(BtStatus first, string expected)
     {
-        ScriptAgent agent = With(SelectorLoop(0, (T(1, "ga"), A(2, "a")), (T(3, "gb"), A(4, "b"))));
+        ScriptAgent agent = With(SelectorLoop(0, Pair(5, T(1, "ga"), A(2, "a")), Pair(6, T(3, "gb"), A(4, "b"))));
         agent.Actions["a"] = first;
 
         Assert.Equal(expected, agent.TickLog());
@@ -189,7 +189,7 @@ public sealed class BtRunTests
     [Fact]
     public void SelectorLoopWithoutAGuardThatHoldsFails()
     {
-        ScriptAgent agent = With(SelectorLoop(0, (T(1, "ga"), A(2, "a"))));
+        ScriptAgent agent = With(SelectorLoop(0, Pair(3, T(1, "ga"), A(2, "a"))));
         agent.Tests["ga"] = false;
 
         Assert.Equal("Failure: ga", agent.TickLog());

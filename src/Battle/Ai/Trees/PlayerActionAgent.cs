@@ -73,6 +73,78 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public BtStatus WaitWorking() => AIUtil2.WaitPlayerWorking(Self);
 
+    public bool CheckCanReachTargetStation(StationType stationType) => Ai.CheckCanReachTargetStation(stationType);
+
+    public bool CheckCanReachTarget(Entity? target) => Ai.CheckCanReachTarget(target);
+
+    public bool CheckTargetCanPickUp(Entity? target) => Ai.CheckTargetCanPickUp(target);
+
+    public bool CheckAreaType(Entity? target, AiAreaType areaType) => Ai.CheckAreaType(target, areaType);
+
+    public bool CheckTargetEntityType(Entity? target, AiEntityType type) => target is not null && AiUtil.CheckTargetEntityType(target, type);
+
+    public bool CheckTargetContainerIsEmpty(Entity? target) => AiUtil.CheckTargetContainerIsEmpty(target);
+
+    public bool CheckTargetIsCooker(Entity? target) => AiUtensil.CheckTargetIsCooker(target);
+
+    public bool CheckEntityIsInTargetContainer(Entity? item, Entity? container) => AiUtil.CheckEntityInTargetContainer(item, container);
+
+    public AiEntityType GetTargetType(Entity? target) => target is null ? AiEntityType.None : AiExtension.GetEntityType(target);
+
+    public Entity? GetParent(Entity? entity) => AiExtension.GetParent(entity);
+
+    public Entity? GetFoodInTargetContainer(Entity? container) => container is null ? null : AiUtil.GetFoodInContainer(container);
+
+    public Entity? GetNeedActionFood() => Ai.GetNeedActionFood();
+
+    public Entity? GetFoodActionTool(Entity? food) => Ai.GetFoodActionTool(food);
+
+    public bool GetCanMixFoodAndContainer(List<Entity?> list) => Ai.GetCanMixFoodAndContainer(list);
+
+    public Entity? GetFoodCanServe() => Ai.GetFoodCanServe();
+
+    public Entity? GetAReachAblePlate(PlateCleanStateType plateType) => Ai.GetPlate(plateType);
+
+    public Entity? GetAReachableRubbish() => Ai.GetAReachableRubbish();
+
+    public Entity? GetFullPlateOnSinkOrPlateTable() => Ai.GetFullPlateOnSinkOrPlateTable();
+
+    public Entity? GetCanMoveChoppingBoardTopItem() => Ai.GetCanMoveChoppingBoardTopItem();
+
+    public Entity? GetNeedCutFoodNotOnChoppingBoard() => Ai.GetNeedCutFoodNotOnChoppingBoard();
+
+    public Entity? GetItemCanPickUpOnChoppingBoard() => Ai.GetItemCanPickUpOnChoppingBoard();
+
+    public Entity? GetNeedPassToTeamMateItem() => Ai.GetNeedPassToTeamMateItem();
+
+    public Entity? GetItemInExchangeAreaCanPickUp() => Ai.GetItemInExchangeAreaCanPickUp();
+
+    public BtStatus DoGotoFishing(int elementId, Entity? fishingRod) => Ai.DoGotoFishing(elementId, fishingRod);
+
+    public BtStatus DoGotoPickUpTarget(Entity? target) => Ai.DoGotoPickUpTarget(target);
+
+    public BtStatus DoGotoPickUpACleanPlate() => Ai.DoGotoPickUpACleanPlate();
+
+    public BtStatus DoGotoDishUp(Entity? target) => Ai.DoGotoDishUp(target);
+
+    public BtStatus DoGotoExchange(Entity? target) => Ai.DoGotoExchange(target);
+
+    public BtStatus DoGotoServe() => Ai.DoGotoServe();
+
+    public BtStatus DoGotoPour() => Ai.DoGotoPour();
+
+    public BtStatus DoPutToTarget(Entity? item, Entity? target) => Ai.DoGotoPutToTarget(item, target);
+
+    public BtStatus DoPutToEmptyTable(Entity? item) => Ai.DoPutToEmptyTable(item);
+
+    public BtStatus DoPutToExchangeTable(Entity? item) => Ai.DoPutToExchangeTable(item);
+
+    public BtStatus DoMix(Entity? target) => Ai.DoMix(target);
+
+    public BtStatus DoCut() => Ai.DoCut();
+
+    public BtStatus DoExchangeWithLowValueTarget() => Ai.DoExchangeWithLowValueTarget();
+
     public BtStatus DoResetWorkArea() => BtStatus.Success;
 
     public BtStatus DoExpandWorkArea() => BtStatus.Success;

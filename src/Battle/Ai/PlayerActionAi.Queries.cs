@@ -1,0 +1,132 @@
+using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
+using RES;
+
+namespace Brigade.Battle.Ai;
+
+/// <summary>The action tree's questions about the kitchen, seen from the hero.</summary>
+public sealed partial class PlayerActionAi
+{
+    public bool CheckCanReachTargetStation(StationType type) =>
+        AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral) is not null;
+
+    public bool CheckCanReachTarget(Entity? target) => AiUtil.CheckTargetIsValid(target) && AiUtilLeast.CheckCanReach(Hero, target);
+
+    /// <summary>Whether the hero could take the target's outermost holder into its hand.</summary>
+    public bool CheckTargetCanPickUp(Entity? target) => target is not null && MixExchange.CanDoMix(Hero, AiExtension.GetRoot(target), Hero);
+
+    public bool CheckAreaType(Entity? target, AiAreaType area) => AiUtilLeast.CheckAreaType(Hero, target, area);
+
+    public Entity? GetPlate(PlateCleanStateType type) =>
+        AiPlate.GetPlate(Hero, type, AiEmptyType.Empty, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+
+    public Entity? GetFoodCanServe() => PlayerDecisionAi.FoodCanServe(Hero);
+
+    public Entity? GetAReachableRubbish() => AiFood.GetAReachableOverCookFood(Hero);
+
+    public Entity? GetNeedCutFoodNotOnChoppingBoard() => AiFood.GetFoodNeedCutAndNotOnChoppingBoard(Hero);
+
+    public Entity? GetFoodActionTool(Entity? food) => AiFood.GetFoodActionTool(Hero, food, null);
+
+    public bool GetCanMixFoodAndContainer(List<Entity?> list) => AiFood.GetCanMixFoodAndContainer(Hero, list);
+
+    public Entity? GetNeedPassToTeamMateItem() => AiUtilLeast.GetItemNeedPassToTeamMate(Hero);
+
+    /// <summary>The first plate of any clean state, in query order, that lies on a sink or a clean-plate table.</summary>
+    public Entity? GetFullPlateOnSinkOrPlateTable()
+    {
+        List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiPlate.GetPlateList(Hero, plates, PlateCleanStateType.None, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        Entity? found = null;
+        foreach (Entity plate in plates)
+        {
+            Entity? root = AiExtension.GetRoot(plate);
+            if (AiExtension.IsType(root, ContainerType.Sink) || AiExtension.IsType(root, ContainerType.CleanPlateTable))
+            {
+                found = plate;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(plates);
+        return found;
+    }
+
+    public Entity? GetItemCanPickUpOnChoppingBoard() => FirstTopCanPickUp(StationType.ChoppingBoard, AiAreaType.None);
+
+    public Entity? GetItemInExchangeAreaCanPickUp() => FirstTopCanPickUp(StationType.None, AiAreaType.Exchange);
+
+    /// <summary>The top item of a chopping board the hero can take, chosen among the boards it could mix with.</summary>
+    public Entity? GetCanMoveChoppingBoardTopItem()
+    {
+        if (!AiExtension.IsEmpty(Hero))
+        {
+            return null;
+        }
+        List<Entity> boards = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiStation.GetStationList(Hero, boards, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        for (int i = boards.Count - 1; i >= 0; i--)
+        {
+            if (!MixExchange.CanDoMix(Hero, boards[i], Hero))
+            {
+                boards.RemoveAt(i);
+            }
+        }
+        Entity? board = boards.Count > 0 ? AiUtilLeast.SelectOneFromTargetList(Hero, boards, AiReachableType.Can) : null;
+        ListPoolMgr.Instance.Return(boards);
+        return AiExtension.GetTopContent(board);
+    }
+
+    /// <summary>A food a tool should process next: one already on its tool at once, else the last whose tool is empty.</summary>
+    public Entity? GetNeedActionFood()
+    {
+        List<Entity> foods = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiFood.GetFoodList(Hero, foods, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, null, false);
+        for (int i = foods.Count - 1; i >= 0; i--)
+        {
+            if (foods[i].EntityFood?.IsSourceFood() == true && AiExtension.IsType(AiExtension.GetParent(foods[i]), ContainerType.Convey))
+            {
+                foods.RemoveAt(i);
+            }
+        }
+        Brigade.Common.Sorting.StableSort.Sort(foods, sSortFoodByElementCountAscending);
+        Entity? chosen = null;
+        foreach (Entity food in foods)
+        {
+            Entity? tool = AiFood.GetFoodActionTool(Hero, food, null);
+            if (tool is null || tool.EntityUtensil is not null)
+            {
+                continue;
+            }
+            if (AiExtension.IsEmpty(tool))
+            {
+                chosen = food;
+            }
+            else if (AiExtension.GetTopContent(tool) == food)
+            {
+                chosen = food;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(foods);
+        return chosen;
+    }
+
+    private static readonly Comparison<Entity> sSortFoodByElementCountAscending = AiFood.SortFoodByElementCountAscending;
+
+    private Entity? FirstTopCanPickUp(StationType type, AiAreaType area)
+    {
+        List<Entity> stations = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiStation.GetStationList(Hero, stations, type, AiEmptyType.Full, area, AiReachableType.Can, AiCampType.AllyNeutral);
+        Entity? found = null;
+        foreach (Entity station in stations)
+        {
+            if (AiExtension.GetTopContent(station) is { } top && AiUtil.CheckTargetCanPickUp(Hero, top))
+            {
+                found = top;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(stations);
+        return found;
+    }
+}
