@@ -17,4 +17,8 @@ public static class AIUtil2
     public static Entity? GetNeedChaseChicken(Entity player) => null;
 
     public static BtStatus WaitPlayerWorking(Entity player) => BtStatus.Success;
+
+    public static bool CheckIsSendFoodContainer(Entity? entityContainer) => entityContainer?.EntityPlate is not null;
+
+    public static bool CheckContainerIsClean(Entity? entityContainer) => false;
 }

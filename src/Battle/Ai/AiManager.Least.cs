@@ -8,6 +8,10 @@ public static class AiManagerLeast
 {
     public static Entity? GetNoneProcessorWarningCooker(this AiManager manager, Entity player) => null;
 
+    public static void SetCookerWarningProcessor(this AiManager manager, Entity? cooker, Entity? processor)
+    {
+    }
+
     public static List<Entity>? GetTeamExchangeTables(this AiManager manager, TeamFlag teamFlag) => null;
 
 }

@@ -14,6 +14,10 @@ public static class AiPlate
         Entity player, PlateCleanStateType type, AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp) =>
         0;
 
+    public static bool CheckPlateType(Entity? plate, PlateCleanStateType type) => plate?.EntityPlate?.PlateCleanState == type;
+
+    public static bool CheckTargetCanDishUpByPlate(Entity player, Entity? target) => false;
+
     public static void GetPlateList(Entity player, List<Entity> plates, PlateCleanStateType type, AiEmptyType empty, AiAreaType area,
         AiReachableType reachable, AiCampType camp)
     {

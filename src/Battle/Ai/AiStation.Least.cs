@@ -24,6 +24,8 @@ public static class AiStation
     public static Entity? GetChoppingBoard(Entity player, AiEmptyType empty, AiAreaType area, AiReachableType reachable,
         List<WorkingState>? states, AiCampType camp) => null;
 
+    public static bool IsExchangeConvey(Entity convey, List<Entity>? exchangeTables) => false;
+
     public static Entity? GetAFoodBoxWhichCanGetElement(Entity player, int elementId) => null;
 
     public static Entity? GetATableWhichContainsSourceFood(Entity player, int elementId) => null;

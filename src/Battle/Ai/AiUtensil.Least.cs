@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using RES;
 
 namespace Brigade.Battle.Ai;
 
@@ -12,4 +13,15 @@ public static class AiUtensil
     public static Entity? GetCookerEmptyCookStation(Entity player, Entity? cooker) => null;
 
     public static bool CheckTargetIsCooker(Entity? target) => false;
+
+    public static readonly List<WorkingState> StateNeedPutCookStation = [];
+
+    public static readonly List<ContainerType> UtensilTypeList = [];
+
+    public static void GetUtensilList(Entity player, List<Entity> utensils, List<WorkingState>? states, List<ContainerType>? types,
+        AiEmptyType empty, AiAreaType area, AiReachableType reachable, AiCampType camp)
+    {
+    }
+
+    public static List<StationType>? GetUtensilStationTypeList(ContainerType utensilType) => null;
 }

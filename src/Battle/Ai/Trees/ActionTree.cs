@@ -8,8 +8,8 @@ namespace Brigade.Battle.Ai;
 
 /// <summary>
 /// The action tree: its root writes "executing", runs the subtree of the current decision and writes the
-/// outcome. Built so far: the subtrees of every decision but the warning cooker, the stuck state and putting
-/// down; a decision without its subtree fails and writes the failure.
+/// outcome. The stuck-state subtree is not built (the decision tree never weighs that decision); a decision
+/// without its subtree fails and writes the failure.
 /// </summary>
 public static class ActionTree
 {
@@ -18,6 +18,8 @@ public static class ActionTree
     public static BtTree<PlayerActionAgent> Build() => new(Name,
         Selector(0,
                 Call(114, "SetExecuting()", a => a.SetExecuting()),
+                ProcessWarningCooker(),
+                PutDown(),
                 TakeSourceFood(),
                 Action(),
                 Mix(),
@@ -38,6 +40,279 @@ public static class ActionTree
                 FishPond())
             .Effect(89, "SetExecuteSuccess()", a => a.SetExecuteSuccess(), BtEffectPhase.Success)
             .Effect(113, "SetExecuteActionFail()", a => a.SetExecuteActionFail(), BtEffectPhase.Failure));
+
+    private static Node ProcessWarningCooker() => Sequence(337,
+            Set(358, "targetCooker", "GetNeedProcessWaringCooker()", a => a.targetCooker = a.GetNeedProcessWaringCooker()),
+            Test(359, "CheckTargetIsValid(targetCooker)", a => a.CheckTargetIsValid(a.targetCooker)),
+            Test(360, "CheckCanReachTarget(targetCooker)", a => a.CheckCanReachTarget(a.targetCooker)),
+            Call(357, "DoSetProcessWarningCooker(targetCooker, true)", a => a.DoSetProcessWarningCooker(a.targetCooker, true)),
+            IfElse(361,
+                Sequence(367,
+                    Set(364, "itemInHand", "GetTopContent(SelfEntity)", a => a.itemInHand = a.GetTopContent(a.SelfEntity)),
+                    Test(365, "CheckTargetIsValid(itemInHand)", a => a.CheckTargetIsValid(a.itemInHand))),
+                Selector(474,
+                    Sequence(475,
+                            GoTo(478, "targetCooker", a => a.targetCooker),
+                            MixWith(477, "targetCooker", a => a.targetCooker))
+                        .Pre(476, "CheckCanMix(targetCooker, itemInHand)", a => a.CheckCanMix(a.targetCooker, a.itemInHand))
+                        .Pre(282, "CheckCanMix(itemInHand, targetCooker)", a => a.CheckCanMix(a.itemInHand, a.targetCooker), BtPrePhase.Enter, BtCombiner.Or),
+                    Sequence(302,
+                        Selector(369,
+                            CookerBack(370, 371, 372, 373, 374, 375, 399, 376),
+                            Selector(377,
+                                    Selector(379,
+                                            Sequence(495,
+                                                Set(502, "targetCooker", "GetCanDishUpCooker()", a => a.targetCooker = a.GetCanDishUpCooker()),
+                                                Test(504, "CheckTargetIsValid(targetCooker)", a => a.CheckTargetIsValid(a.targetCooker)),
+                                                DishUpWith(507, "targetCooker", a => a.targetCooker)),
+                                            Sequence(494,
+                                                Set(496, "targetFood", "GetFoodCanDishByPlate()", a => a.targetFood = a.GetFoodCanDishByPlate()),
+                                                DishUpWith(506, "targetCooker", a => a.targetCooker)),
+                                            PlateTo(405, 407, StationType.CleanPlateTable, "CleanPlateTable 142", 408),
+                                            PlateTo(409, 411, StationType.Sink, "Sink 140", 412))
+                                        .Pre(380, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)),
+                                    PlateTo(413, 415, StationType.Sink, "Sink 140", 416)
+                                        .Pre(414, "CheckPlateType(itemInHand, Dirty 2)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Dirty)))
+                                .Pre(378, "CheckTargetEntityType(itemInHand, Plate 40)", a => a.CheckTargetEntityType(a.itemInHand, AiEntityType.Plate), BtPrePhase.Both),
+                            ToEmptyTable(468, "itemInHand", a => a.itemInHand),
+                            OntoChoppingBoard(470, 471, 472, 473)),
+                        Test(303, "CheckTargetContainerIsEmpty(SelfEntity)", a => a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+                        DealWithCooker(305, [323, 324, 325], [310, 311, 312, 313, 314, 315, 316], [317, 318, 319, 320, 321]))),
+                DealWithCooker(300, [301, 304, 322], [348, 349, 350, 351, 352, 366, 368], [381, 383, 385, 386, 387])))
+        .Pre(342, "CurDecisionCmd() = ProcessWarningCooker 15", a => a.CurDecisionCmd() == AiDecisionType.ProcessWarningCooker)
+        .Effect(344, "DoSetProcessWarningCooker(targetCooker, false)", a => a.DoSetProcessWarningCooker(a.targetCooker, false), BtEffectPhase.Both);
+
+    /// <summary>With empty hands: pick the cooker up, fill it with a food that mixes into it, or dish it up.</summary>
+    private static Node DealWithCooker(int id, int[] pick, int[] fill, int[] dish) => Selector(id,
+        PickUp(pick[0], "targetCooker", a => a.targetCooker)
+            .Pre(pick[1], "CheckTargetContainerIsEmpty(SelfEntity)", a => a.CheckTargetContainerIsEmpty(a.SelfEntity))
+            .Pre(pick[2], "CheckTargetCanPickUp(targetCooker)", a => a.CheckTargetCanPickUp(a.targetCooker)),
+        Sequence(fill[0],
+                Set(fill[2], "targetFood", "GetFoodCanMixTargetContainer(targetCooker)",
+                    a => a.targetFood = a.GetFoodCanMixTargetContainer(a.targetCooker)),
+                Test(fill[3], "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                Test(fill[4], "CheckCanReachTarget(targetFood)", a => a.CheckCanReachTarget(a.targetFood)),
+                PickUp(fill[5], "targetFood", a => a.targetFood),
+                Call(fill[6], "DoPutToTarget(targetFood, targetCooker)", a => a.DoPutToTarget(a.targetFood, a.targetCooker)))
+            .Pre(fill[1], "CheckTargetContainerIsEmpty(SelfEntity)", a => a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+        Sequence(dish[0],
+                Test(dish[2], "CheckTargetCanDishUpByPlate(targetCooker)", a => a.CheckTargetCanDishUpByPlate(a.targetCooker)),
+                CleanPlate(dish[3]),
+                DishUpWith(dish[4], "targetCooker", a => a.targetCooker))
+            .Pre(dish[1], "CheckTargetContainerIsEmpty(SelfEntity)", a => a.CheckTargetContainerIsEmpty(a.SelfEntity)));
+
+    /// <summary>A cooker in hand whose content is not done goes back onto an empty cook station that fits it.</summary>
+    /// <summary><paramref name="valid"/> is the id of a test of the found station, where the branch has one.</summary>
+    private static Node CookerBack(int id, int pre, int complete, int warning, int overCooked, int set, int? valid, int put)
+    {
+        List<Node> steps =
+        [
+            NotState(complete, WorkingState.Complete, "Complete 4"),
+            NotState(warning, WorkingState.Warning, "Warning 5"),
+            NotState(overCooked, WorkingState.OverCooked, "OverCooked 6"),
+            Set(set, "stationId", "GetCookerEmptyCookStation(itemInHand)", a => a.stationId = a.GetCookerEmptyCookStation(a.itemInHand)),
+        ];
+        if (valid is int validId)
+        {
+            steps.Add(Test(validId, "CheckTargetIsValid(stationId)", a => a.CheckTargetIsValid(a.stationId)));
+        }
+        steps.Add(Call(put, "DoPutToTarget(itemInHand, stationId)", a => a.DoPutToTarget(a.itemInHand, a.stationId)));
+        return Sequence(id, [.. steps])
+            .Pre(pre, "CheckTargetIsCooker(itemInHand)", a => a.CheckTargetIsCooker(a.itemInHand), BtPrePhase.Both);
+    }
+
+    private static Node NotState(int id, WorkingState state, string text) =>
+        Test(id, $"not CheckWorkingState(itemInHand, {text})", a => !a.CheckWorkingState(a.itemInHand, state));
+
+    private static Node PlateTo(int id, int go, StationType type, string text, int put) => Sequence(id,
+        Call(go, $"DoGotoStation({text})", a => a.DoGotoStation(type)),
+        Call(put, "DoPutDown(itemInHand)", a => a.DoPutDown(a.itemInHand)));
+
+    private static Node OntoChoppingBoard(int id, int count, int set, int put) => Sequence(id,
+        Test(count, "GetStationCount(ChoppingBoard 60, Empty 1) > 1", a => a.GetStationCount(StationType.ChoppingBoard, AiEmptyType.Empty) > 1),
+        Set(set, "stationId", "GetAReachableStation(ChoppingBoard 60, Empty 1)",
+            a => a.stationId = a.GetAReachableStation(StationType.ChoppingBoard, AiEmptyType.Empty)),
+        Call(put, "DoPutToTarget(itemInHand, stationId)", a => a.DoPutToTarget(a.itemInHand, a.stationId)));
+
+    private static Node PutDown() => Sequence(73,
+            Set(97, "itemInHand", "GetTopContent(SelfEntity)", a => a.itemInHand = a.GetTopContent(a.SelfEntity)),
+            Test(98, "CheckTargetIsValid(itemInHand)", a => a.CheckTargetIsValid(a.itemInHand)),
+            Selector(99,
+                CookerBack(106, 81, 107, 108, 109, 110, null, 112),
+                PlateInHand(),
+                SendContainerInHand(),
+                FoodInHand(),
+                ToEmptyTable(193, "itemInHand", a => a.itemInHand),
+                ToExchange(195, "itemInHand", a => a.itemInHand),
+                OntoChoppingBoard(194, 197, 198, 200),
+                Trade()))
+        .Pre(74, "CurDecisionCmd() = PutDown 1", a => a.CurDecisionCmd() == AiDecisionType.PutDown, BtPrePhase.Both);
+
+    private static Node PlateInHand() => Selector(129,
+            Selector(138,
+                    Sequence(140,
+                            Set(141, "targetCooker", "GetACookerCanDishUp()", a => a.targetCooker = a.GetACookerCanDishUp()),
+                            DishUpWith(143, "targetCooker", a => a.targetCooker),
+                            Selector(144,
+                                Sequence(145,
+                                    Set(146, "targetFood", "GetFoodInTargetContainer(SelfEntity)", a => a.targetFood = a.GetFoodInTargetContainer(a.SelfEntity)),
+                                    Test(147, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                                    Test(148, "CheckFoodCanServe(targetFood)", a => a.CheckFoodCanServe(a.targetFood)),
+                                    ServeOrPutDown(150, 88, 151, 149, 152, 155)),
+                                ToEmptyTable(153, "itemInHand", a => a.itemInHand),
+                                ToExchange(154, "itemInHand", a => a.itemInHand)))
+                        .Pre(137, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)),
+                    Sequence(156,
+                            Set(157, "targetFood", "GetFoodCanDishByPlate()", a => a.targetFood = a.GetFoodCanDishByPlate()),
+                            DishUpWith(159, "targetFood", a => a.targetFood),
+                            Selector(162, ToEmptyTable(160, "itemInHand", a => a.itemInHand), ToExchange(161, "itemInHand", a => a.itemInHand)))
+                        .Pre(139, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)),
+                    PlateTo(165, 167, StationType.CleanPlateTable, "CleanPlateTable 142", 168)
+                        .Pre(274, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)),
+                    PlateTo(166, 169, StationType.Sink, "Sink 140", 170)
+                        .Pre(275, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)))
+                .Pre(135, "CheckPlateType(itemInHand, Clean 1)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Clean)),
+            PlateTo(201, 202, StationType.Sink, "Sink 140", 203)
+                .Pre(276, "CheckPlateType(itemInHand, Dirty 2)", a => a.CheckPlateType(a.itemInHand, PlateCleanStateType.Dirty)))
+        .Pre(80, "CheckTargetEntityType(itemInHand, Plate 40)", a => a.CheckTargetEntityType(a.itemInHand, AiEntityType.Plate), BtPrePhase.Both);
+
+    /// <summary>Serves the plate in hand when a customer table can be reached, else puts it onto an empty table.</summary>
+    private static Node ServeOrPutDown(int id, int and, int reach, int can, int serve, int put) => IfElse(id,
+        AndGroup(and,
+            Test(reach, "CheckCanReachTargetStation(CustomerTable 150)", a => a.CheckCanReachTargetStation(StationType.CustomerTable)),
+            Test(can, "CheckCanServe()", a => a.CheckCanServe())),
+        Call(serve, "DoGotoServe()", a => a.DoGotoServe()),
+        ToEmptyTable(put, "itemInHand", a => a.itemInHand));
+
+    private static Node SendContainerInHand() => IfElse(505,
+            Test(489, "CheckContainerIsClean(itemInHand)", a => a.CheckContainerIsClean(a.itemInHand)),
+            Sequence(497,
+                Set(498, "targetFood", "GetFoodInTargetContainer(itemInHand)", a => a.targetFood = a.GetFoodInTargetContainer(a.itemInHand)),
+                Test(499, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                Test(500, "CheckFoodCanServe(targetFood)", a => a.CheckFoodCanServe(a.targetFood)),
+                ServeOrPutDown(501, 44, 2, 46, 69, 72)),
+            PlateTo(207, 492, StationType.Sink, "Sink 140", 493))
+        .Pre(491, "CheckIsSendFoodContainer(itemInHand)", a => a.CheckIsSendFoodContainer(a.itemInHand));
+
+    private static Node FoodInHand() => Sequence(172,
+        Set(175, "foodInHand", "GetFoodInTargetContainer(SelfEntity)", a => a.foodInHand = a.GetFoodInTargetContainer(a.SelfEntity)),
+        Test(176, "CheckTargetIsValid(foodInHand)", a => a.CheckTargetIsValid(a.foodInHand)),
+        Selector(177,
+            Sequence(178,
+                    Test(179, "CheckWorkingState(foodInHand, OverCooked 6)", a => a.CheckWorkingState(a.foodInHand, WorkingState.OverCooked)),
+                    IfElse(180,
+                        Test(181, "CheckCanReachTargetStation(Bin 90)", a => a.CheckCanReachTargetStation(StationType.Bin)),
+                        PourIt(182),
+                        ToExchange(183, "foodInHand", a => a.foodInHand)))
+                .Pre(338, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+            Sequence(130,
+                    Test(131, "CheckFoodCanServe(foodInHand)", a => a.CheckFoodCanServe(a.foodInHand)),
+                    Set(132, "targetParent", "GetParent(foodInHand)", a => a.targetParent = a.GetParent(a.foodInHand)),
+                    IfElse(134,
+                        Test(133, "CheckTargetEntityType(targetParent, Plate 40)", a => a.CheckTargetEntityType(a.targetParent, AiEntityType.Plate)),
+                        IfElse(185,
+                            Test(186, "CheckCanReachTargetStation(CustomerTable 150)", a => a.CheckCanReachTargetStation(StationType.CustomerTable)),
+                            Sequence(187, Test(184, "CheckCanServe()", a => a.CheckCanServe()), Call(188, "DoGotoServe()", a => a.DoGotoServe())),
+                            Selector(189, ToExchange(190, "foodInHand", a => a.foodInHand), ToEmptyTable(191, "foodInHand", a => a.foodInHand))),
+                        Selector(192,
+                            OnCleanPlate(196),
+                            ToExchange(213, "foodInHand", a => a.foodInHand),
+                            ToEmptyTable(214, "foodInHand", a => a.foodInHand))))
+                .Pre(336, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+            IfElse(215,
+                    Test(216, "CheckFoodIsNeedByOrder(foodInHand)", a => a.CheckFoodIsNeedByOrder(a.foodInHand)),
+                    Selector(277,
+                        Sequence(115,
+                            Set(102, "targetFood", "GetFoodCanMixWithTargetFood(foodInHand)", a => a.targetFood = a.GetFoodCanMixWithTargetFood(a.foodInHand)),
+                            GoTo(104, "targetFood", a => a.targetFood),
+                            MixWith(105, "targetFood", a => a.targetFood)),
+                        Sequence(223,
+                                Set(225, "foodActionTool", "GetFoodActionTool(foodInHand)", a => a.foodActionTool = a.GetFoodActionTool(a.foodInHand)),
+                                Test(226, "CheckTargetIsValid(foodActionTool)", a => a.CheckTargetIsValid(a.foodActionTool)),
+                                IfElse(227,
+                                    Test(228, "CheckCanReachTarget(foodActionTool)", a => a.CheckCanReachTarget(a.foodActionTool)),
+                                    Call(229, "DoPutToTarget(foodInHand, foodActionTool)", a => a.DoPutToTarget(a.foodInHand, a.foodActionTool)),
+                                    ToExchange(235, "foodInHand", a => a.foodInHand)))
+                            .Pre(347, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+                        OnCleanPlate(218).Pre(345, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+                        ToExchange(221, "foodInHand", a => a.foodInHand).Pre(346, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity))),
+                    Selector(400, ToEmptyTable(206, "itemInHand", a => a.itemInHand)))
+                .Pre(335, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity))));
+
+    private const string HandsFull = "not CheckTargetContainerIsEmpty(SelfEntity)";
+
+    private static Node OnCleanPlate(int id) => Call(id, "DoPutToCleanPlate(foodInHand)", a => a.DoPutToCleanPlate(a.foodInHand));
+
+    private static Node Trade() => Selector(394,
+            Sequence(401,
+                Test(402, "CheckCanReachTargetStation(Bin 90)", a => a.CheckCanReachTargetStation(StationType.Bin)),
+                Set(403, "targetRubish", "GetAReachableRubbish()", a => a.targetRubish = a.GetAReachableRubbish()),
+                Test(404, "CheckTargetIsValid(targetRubish)", a => a.CheckTargetIsValid(a.targetRubish)),
+                CanExchange(406, "targetRubish", a => a.targetRubish),
+                Exchange(410, "targetRubish", a => a.targetRubish),
+                PourIt(417)),
+            Sequence(418,
+                Test(419, "CheckCanReachTargetStation(Bin 90)", a => a.CheckCanReachTargetStation(StationType.Bin)),
+                Set(420, "targetFood", "GetUseLessFood()", a => a.targetFood = a.GetUseLessFood()),
+                Test(421, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                CanExchange(422, "targetFood", a => a.targetFood),
+                Exchange(423, "targetFood", a => a.targetFood),
+                PourIt(424)),
+            Sequence(425,
+                Test(326, "GetCanMixFoodAndContainer(foodAndContainer)", a => a.GetCanMixFoodAndContainer(a.foodAndContainer)),
+                Set(426, "targetFood", "foodAndContainer[0]", a => a.targetFood = Item(a.foodAndContainer, 0)),
+                Test(427, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                CanExchange(428, "targetFood", a => a.targetFood),
+                Set(429, "targetContainer", "foodAndContainer[1]", a => a.targetContainer = Item(a.foodAndContainer, 1)),
+                Test(430, "CheckTargetIsValid(targetContainer)", a => a.CheckTargetIsValid(a.targetContainer)),
+                Test(431, "CheckCanReachTarget(targetContainer)", a => a.CheckCanReachTarget(a.targetContainer)),
+                Exchange(432, "targetFood", a => a.targetFood),
+                Call(433, "DoPutToTarget(targetFood, targetContainer)", a => a.DoPutToTarget(a.targetFood, a.targetContainer))),
+            Sequence(434,
+                Set(435, "targetFood", "GetNeedActionFood()", a => a.targetFood = a.GetNeedActionFood()),
+                Set(436, "foodActionTool", "GetFoodActionTool(targetFood)", a => a.foodActionTool = a.GetFoodActionTool(a.targetFood)),
+                Test(437, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                Test(438, "CheckTargetIsValid(foodActionTool)", a => a.CheckTargetIsValid(a.foodActionTool)),
+                Test(439, "GetParent(targetFood) != foodActionTool", a => a.GetParent(a.targetFood) != a.foodActionTool),
+                CanExchange(440, "targetFood", a => a.targetFood),
+                Exchange(441, "targetFood", a => a.targetFood),
+                Call(442, "DoPutToTarget(targetFood, foodActionTool)", a => a.DoPutToTarget(a.targetFood, a.foodActionTool))),
+            Sequence(447,
+                Test(448, "CheckCanReachTargetStation(Sink 140)", a => a.CheckCanReachTargetStation(StationType.Sink)),
+                Set(449, "targetPlate", "GetAReachAblePlate(Dirty 2)", a => a.targetPlate = a.GetAReachAblePlate(PlateCleanStateType.Dirty)),
+                Test(450, "CheckTargetIsValid(targetPlate)", a => a.CheckTargetIsValid(a.targetPlate)),
+                CanExchange(451, "targetPlate", a => a.targetPlate),
+                Exchange(452, "targetPlate", a => a.targetPlate),
+                Call(453, "DoPutToTarget(targetPlate, targetSink)", a => a.DoPutToTarget(a.targetPlate, a.targetSink))),
+            Sequence(454,
+                Test(455, "CheckCanReachTargetStation(CustomerTable 150)", a => a.CheckCanReachTargetStation(StationType.CustomerTable)),
+                Test(456, "CheckCanServe()", a => a.CheckCanServe()),
+                Set(457, "targetFood", "GetFoodCanServe()", a => a.targetFood = a.GetFoodCanServe()),
+                Test(458, "CheckTargetIsValid(targetFood)", a => a.CheckTargetIsValid(a.targetFood)),
+                CanExchange(459, "targetFood", a => a.targetFood),
+                Exchange(460, "targetFood", a => a.targetFood),
+                Call(461, "DoGotoServe()", a => a.DoGotoServe())),
+            Sequence(462,
+                Set(463, "targetCooker", "GetCookerCanPutToCookStation()", a => a.targetCooker = a.GetCookerCanPutToCookStation()),
+                Set(464, "stationId", "GetCookerEmptyCookStation(targetCooker)", a => a.stationId = a.GetCookerEmptyCookStation(a.targetCooker)),
+                Test(465, "CheckTargetIsValid(stationId)", a => a.CheckTargetIsValid(a.stationId)),
+                Test(466, "CheckCanReachTarget(stationId)", a => a.CheckCanReachTarget(a.stationId)),
+                CanExchange(467, "targetCooker", a => a.targetCooker),
+                Exchange(479, "targetCooker", a => a.targetCooker),
+                Call(480, "DoPutToTarget(targetCooker, stationId)", a => a.DoPutToTarget(a.targetCooker, a.stationId))),
+            Sequence(481,
+                Set(482, "targetCooker", "GetACookerCanDishUp()", a => a.targetCooker = a.GetACookerCanDishUp()),
+                Test(483, "CheckTargetIsValid(targetCooker)", a => a.CheckTargetIsValid(a.targetCooker)),
+                CanExchange(484, "targetCooker", a => a.targetCooker),
+                Set(485, "targetPlate", "GetAReachAblePlate(Clean 1)", a => a.targetPlate = a.GetAReachAblePlate(PlateCleanStateType.Clean)),
+                Test(486, "CheckTargetIsValid(targetPlate)", a => a.CheckTargetIsValid(a.targetPlate)),
+                CanExchange(111, "targetPlate", a => a.targetPlate),
+                Exchange(487, "targetPlate", a => a.targetPlate),
+                DishUpWith(488, "targetCooker", a => a.targetCooker)))
+        .Pre(395, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity));
+
+    private static Node CanExchange(int id, string name, Func<PlayerActionAgent, Entity?> target) =>
+        Test(id, $"CheckCanExchange({name})", a => a.CheckCanExchange(target(a)));
 
     private static Node TakeSourceFood() => Sequence(1,
             Set(3, "sourceFoodId", "GetSourceFoodCurrentOrderNeed()", a => a.sourceFoodId = a.GetSourceFoodCurrentOrderNeed()),

@@ -145,6 +145,50 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public BtStatus DoExchangeWithLowValueTarget() => Ai.DoExchangeWithLowValueTarget();
 
+    public bool CheckIsSendFoodContainer(Entity? entityContainer) => AIUtil2.CheckIsSendFoodContainer(entityContainer);
+
+    public bool CheckContainerIsClean(Entity? entityContainer) => AIUtil2.CheckContainerIsClean(entityContainer);
+
+    public bool CheckWorkingState(Entity? target, WorkingState state) => target is not null && AiUtil.CheckWorkingState(target, state);
+
+    public bool CheckPlateType(Entity? plate, PlateCleanStateType type) => AiPlate.CheckPlateType(plate, type);
+
+    public bool CheckCanMix(Entity? entitytA, Entity? entityB) => Ai.CheckCanMix(entitytA, entityB);
+
+    public bool CheckFoodCanServe(Entity? food) => Ai.CheckFoodCanServe(food);
+
+    public bool CheckFoodIsNeedByOrder(Entity? food) => Ai.CheckFoodIsNeedByOrder(food);
+
+    public bool CheckCanExchange(Entity? target) => Ai.CheckCanExchange(target);
+
+    public bool CheckTargetCanDishUpByPlate(Entity? target) => Ai.CheckTargetCanDishUpByPlate(target);
+
+    public Entity? GetCookerEmptyCookStation(Entity? cooker) => Ai.GetCookerEmptyCookStation(cooker);
+
+    public Entity? GetACookerCanDishUp() => Ai.GetACookerCanDishUp();
+
+    public Entity? GetFoodCanDishByPlate() => Ai.GetFoodCanDishByPlate();
+
+    public Entity? GetFoodCanMixWithTargetFood(Entity? food) => Ai.GetFoodCanMixWithTargetFood(food);
+
+    public Entity? GetFoodCanMixTargetContainer(Entity? container) => Ai.GetFoodCanMixTargetContainer(container);
+
+    public int GetStationCount(StationType stationType, AiEmptyType emptyType) => Ai.GetStationCount(stationType, emptyType);
+
+    public Entity? GetUseLessFood() => Ai.GetUseLessFood();
+
+    public Entity? GetCookerCanPutToCookStation() => Ai.GetCookerCanPutToCookStation();
+
+    public Entity? GetNeedProcessWaringCooker() => Ai.GetNeedProcessWaringCooker();
+
+    public BtStatus DoGotoStation(StationType stationType) => Ai.DoGotoStation(stationType);
+
+    public BtStatus DoPutDown(Entity? target) => Ai.DoPutDown(target);
+
+    public BtStatus DoPutToCleanPlate(Entity? item) => Ai.DoPutToCleanPlate(item);
+
+    public BtStatus DoSetProcessWarningCooker(Entity? cooker, bool state) => Ai.DoSetProcessWarningCooker(cooker, state);
+
     public BtStatus DoResetWorkArea() => BtStatus.Success;
 
     public BtStatus DoExpandWorkArea() => BtStatus.Success;

@@ -20,7 +20,10 @@ public sealed class DecisionTreeTests
     [Fact]
     public void TheActionTreeBuiltSoFarEqualsItsTranscribedOutline()
     {
-        Assert.Equal(Outline("action_tree.outline"), BtDumper.Dump(ActionTree.Build()));
+        BtTree<PlayerActionAgent> tree = ActionTree.Build();
+
+        Assert.Equal(Outline("action_tree.outline"), BtDumper.Dump(tree));
+        Assert.Equal(518, tree.IdCount);
     }
 
     [Fact]
