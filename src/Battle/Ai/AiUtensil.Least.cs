@@ -23,5 +23,10 @@ public static class AiUtensil
     {
     }
 
+    public static void GetAllUtensil(Entity player, List<Entity> utensils, AiEmptyType empty, AiAreaType area, AiReachableType reachable,
+        AiCampType camp)
+    {
+    }
+
     public static List<StationType>? GetUtensilStationTypeList(ContainerType utensilType) => null;
 }

@@ -134,6 +134,7 @@ public sealed partial class PlayerActionAi : EntityComponent
     {
         mCurrentMoveInfo?.Reset();
         mCurrentMoveInfo = null;
+        ReleaseClearUp();
     }
 
     public override void Reset()
@@ -144,6 +145,7 @@ public sealed partial class PlayerActionAi : EntityComponent
         mCurrentMoveInfo = null;
         mAgent = null;
         mSchedule.Reset();
+        ReleaseClearUp();
     }
 
     private void WriteStatus(BtStatus status) =>

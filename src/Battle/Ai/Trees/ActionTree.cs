@@ -8,8 +8,7 @@ namespace Brigade.Battle.Ai;
 
 /// <summary>
 /// The action tree: its root writes "executing", runs the subtree of the current decision and writes the
-/// outcome. The stuck-state subtree is not built (the decision tree never weighs that decision); a decision
-/// without its subtree fails and writes the failure.
+/// outcome. A decision without a subtree fails and writes the failure.
 /// </summary>
 public static class ActionTree
 {
@@ -19,6 +18,7 @@ public static class ActionTree
         Selector(0,
                 Call(114, "SetExecuting()", a => a.SetExecuting()),
                 ProcessWarningCooker(),
+                SloveStuckState(),
                 PutDown(),
                 TakeSourceFood(),
                 Action(),
@@ -133,6 +133,25 @@ public static class ActionTree
         Set(set, "stationId", "GetAReachableStation(ChoppingBoard 60, Empty 1)",
             a => a.stationId = a.GetAReachableStation(StationType.ChoppingBoard, AiEmptyType.Empty)),
         Call(put, "DoPutToTarget(itemInHand, stationId)", a => a.DoPutToTarget(a.itemInHand, a.stationId)));
+
+    /// <summary>Never weighed by the decision tree; runs only when the decision is posted otherwise.</summary>
+    private static Node SloveStuckState() => Sequence(269,
+            Call(273, "DoExpandWorkArea()", a => a.DoExpandWorkArea()),
+            Selector(6,
+                Sequence(29,
+                        Call(158, "DoClearUpStationTables()", a => a.DoClearUpStationTables()),
+                        Call(254, "DoClearUpPlates()", a => a.DoClearUpPlates()),
+                        Call(267, "DoClearUpSinks()", a => a.DoClearUpSinks()),
+                        Call(171, "DoClearUpCookers()", a => a.DoClearUpCookers()))
+                    .Pre(293, "CheckTargetContainerIsEmpty(SelfEntity)", a => a.CheckTargetContainerIsEmpty(a.SelfEntity)),
+                Sequence(340,
+                        Test(341, "CheckCanReachTargetStation(Bin 90)", a => a.CheckCanReachTargetStation(StationType.Bin)),
+                        Set(103, "targetRubish", "GetFoodInTargetContainer(SelfEntity)", a => a.targetRubish = a.GetFoodInTargetContainer(a.SelfEntity)),
+                        Test(290, "CheckTargetIsValid(targetRubish)", a => a.CheckTargetIsValid(a.targetRubish)),
+                        PourIt(343))
+                    .Pre(339, HandsFull, a => !a.CheckTargetContainerIsEmpty(a.SelfEntity))),
+            Call(284, "DoResetWorkArea()", a => a.DoResetWorkArea()))
+        .Pre(270, "CurDecisionCmd() = SloveStuckState 14", a => a.CurDecisionCmd() == AiDecisionType.SloveStuckState);
 
     private static Node PutDown() => Sequence(73,
             Set(97, "itemInHand", "GetTopContent(SelfEntity)", a => a.itemInHand = a.GetTopContent(a.SelfEntity)),

@@ -187,6 +187,14 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public BtStatus DoPutToCleanPlate(Entity? item) => Ai.DoPutToCleanPlate(item);
 
+    public BtStatus DoClearUpCookers() => Ai.DoClearUpCookers();
+
+    public BtStatus DoClearUpPlates() => Ai.DoClearUpPlates();
+
+    public BtStatus DoClearUpSinks() => Ai.DoClearUpSinks();
+
+    public BtStatus DoClearUpStationTables() => Ai.DoClearUpStationTables();
+
     public BtStatus DoSetProcessWarningCooker(Entity? cooker, bool state) => Ai.DoSetProcessWarningCooker(cooker, state);
 
     public BtStatus DoResetWorkArea() => BtStatus.Success;

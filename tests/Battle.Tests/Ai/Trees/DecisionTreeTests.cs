@@ -18,12 +18,12 @@ public sealed class DecisionTreeTests
     }
 
     [Fact]
-    public void TheActionTreeBuiltSoFarEqualsItsTranscribedOutline()
+    public void TheActionTreeDumpEqualsItsTranscribedOutline()
     {
         BtTree<PlayerActionAgent> tree = ActionTree.Build();
 
         Assert.Equal(Outline("action_tree.outline"), BtDumper.Dump(tree));
-        Assert.Equal(518, tree.IdCount);
+        Assert.Equal(535, tree.IdCount);
     }
 
     [Fact]
