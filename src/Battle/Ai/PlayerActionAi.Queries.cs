@@ -32,24 +32,7 @@ public sealed partial class PlayerActionAi
 
     public Entity? GetNeedPassToTeamMateItem() => AiUtilLeast.GetItemNeedPassToTeamMate(Hero);
 
-    /// <summary>The first plate of any clean state, in query order, that lies on a sink or a clean-plate table.</summary>
-    public Entity? GetFullPlateOnSinkOrPlateTable()
-    {
-        List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiPlate.GetPlateList(Hero, plates, PlateCleanStateType.None, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
-        Entity? found = null;
-        foreach (Entity plate in plates)
-        {
-            Entity? root = AiExtension.GetRoot(plate);
-            if (AiExtension.IsType(root, ContainerType.Sink) || AiExtension.IsType(root, ContainerType.CleanPlateTable))
-            {
-                found = plate;
-                break;
-            }
-        }
-        ListPoolMgr.Instance.Return(plates);
-        return found;
-    }
+    public Entity? GetFullPlateOnSinkOrPlateTable() => PlayerDecisionAi.FullPlateOnSinkOrPlateTable(Hero, PlateCleanStateType.None);
 
     public Entity? GetItemCanPickUpOnChoppingBoard() => FirstTopCanPickUp(StationType.ChoppingBoard, AiAreaType.None);
 

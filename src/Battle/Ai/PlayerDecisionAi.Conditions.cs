@@ -201,16 +201,20 @@ public sealed partial class PlayerDecisionAi
         return false;
     }
 
-    public bool CheckHasFullPlateOnSink()
+    public bool CheckHasFullPlateOnSink() => FullPlateOnSinkOrPlateTable(Hero, PlateCleanStateType.Clean) is not null;
+
+    /// <summary>The first full plate of the state (None: any), in query order, lying on a sink or a clean-plate table.</summary>
+    internal static Entity? FullPlateOnSinkOrPlateTable(Entity hero, PlateCleanStateType type)
     {
-        List<Entity> plates = Plates(PlateCleanStateType.Clean, AiEmptyType.Full, AiReachableType.Can);
-        bool found = false;
+        List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiPlate.GetPlateList(hero, plates, type, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        Entity? found = null;
         foreach (Entity plate in plates)
         {
             Entity? root = AiExtension.GetRoot(plate);
             if (AiExtension.IsType(root, ContainerType.Sink) || AiExtension.IsType(root, ContainerType.CleanPlateTable))
             {
-                found = true;
+                found = plate;
                 break;
             }
         }
