@@ -3,6 +3,7 @@ local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
 local sample_battle = require("lua.battle.sample_battle")
 local local_battle = require("lua.battle.local_battle")
+local guide_battle = require("lua.battle.guide_battle")
 local test_tools = require("lua.tools.test_tools")
 local pb = require("pb")
 
@@ -27,6 +28,8 @@ function ChangeState(state, flag)
         if CS.TestTools.Enabled then
             first_window.open()
             test_tools.open()
+        elseif sample_battle.available() and guide_battle.available() then
+            guide_battle.start()
         elseif sample_battle.available() then
             sample_battle.start()
         else

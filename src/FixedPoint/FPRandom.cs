@@ -149,8 +149,12 @@ public sealed class FPRandom
         mt[0] = 0x80000000U;
     }
 
+    /// <summary>The number of 32-bit draws made so far: the position in the stream.</summary>
+    public long DrawCount { get; private set; }
+
     public uint genrand_int32()
     {
+        DrawCount++;
         uint y;
         if (mti >= N)
         {

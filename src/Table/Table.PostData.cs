@@ -25,6 +25,7 @@ public sealed partial class Table
         InitCookingActionConfig();
         InitFishNetGroup();
         InitOperationTips();
+        InitBattleInfoSchedules();
     }
 
     /// <summary>Clears the derived structures that a release must drop; the other indexes wait for their builder.</summary>

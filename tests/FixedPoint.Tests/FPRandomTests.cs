@@ -50,6 +50,16 @@ public class FPRandomTests
     }
 
     [Fact]
+    public void The_draw_count_is_the_position_in_the_stream()
+    {
+        var random = FPRandom.New(3);
+        random.Next(5, 5);
+        random.NextFP();
+        random.Next();
+        Assert.Equal(3, random.DrawCount);
+    }
+
+    [Fact]
     public void Equal_bounds_return_the_bound_after_one_draw()
     {
         var random = FPRandom.New(3);

@@ -17,7 +17,7 @@ public static class ContentBuilder
         }
         if (problems.Count == 0)
         {
-            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps)];
+            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps), .. CookArt.Files()];
             DataRootWriter.Write(dataRoot, files);
             problems.AddRange(StoreLoadCheck.Run(content, new DataRootFiles(dataRoot)));
             if (problems.Count == 0)

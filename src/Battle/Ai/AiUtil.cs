@@ -7,7 +7,7 @@ using RES;
 namespace Brigade.Battle.Ai;
 
 /// <summary>Queries of the computer players: entity checks and multiset helpers over lists. Nothing here changes state.</summary>
-public static class AiUtil
+public static partial class AiUtil
 {
     /// <summary>The entity itself when it is no container, else its top content (none when empty).</summary>
     public static Entity? GetTopContent(Entity container) =>

@@ -85,6 +85,7 @@ public sealed class Map
         CreateNpc();
         CreateFood();
         CreateActiveEasterEggs();
+        CreateCatchUpEntities();
     }
 
     /// <summary>Chooses the active easter eggs of this battle, one draw per random group.</summary>
@@ -219,6 +220,22 @@ public sealed class Map
             {
                 entityMgr.CreateEasterEgg(row, position);
             }
+        }
+    }
+
+    /// <summary>The level's chickens in the table's order, each at a random point of its birth area.</summary>
+    public void CreateCatchUpEntities()
+    {
+        if (Table.Instance.GetChickenMoveConfigs(LevelId) is not { Count: > 0 } configs)
+        {
+            return;
+        }
+        EntityMgr entityMgr = GameWorld.Instance.EntityMgr!;
+        foreach ((int id, ChickenMoveConfig config) in configs)
+        {
+            FPVector2 position = FPVector2.zero;
+            GameWorld.Instance.CatchUpRewardGroupMgr?.GetDropPos(config.born_area_id, ref position);
+            entityMgr.CreateChickenEntity(id, config, position);
         }
     }
 

@@ -71,13 +71,14 @@ public static partial class FoodHelper
         return found;
     }
 
+    /// <summary>Indexed, so that the walk over the read-only list boxes no enumerator.</summary>
     private static void Enqueue(IReadOnlyList<InvertElementInfo> pairs)
     {
-        foreach (InvertElementInfo pair in pairs)
+        for (int i = 0; i < pairs.Count; i++)
         {
-            if (sSearchSeen.Add(pair.SourceMixId))
+            if (sSearchSeen.Add(pairs[i].SourceMixId))
             {
-                sSearchQueue.Add(pair);
+                sSearchQueue.Add(pairs[i]);
             }
         }
     }

@@ -1,5 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Common.Log;
+using Brigade.Schemas.Level;
 using Brigade.TableStore;
 using RES;
 
@@ -98,22 +99,11 @@ public static class FoodRandomCreateHelper
             SLogger.ErrorFormat("DropGroup: {0} not exist!", groupId);
             return false;
         }
-        int sum = 0;
-        foreach (AirDropBoxData box in group.box_info_array)
+        if (AirDropDraws.Box(group, BattleRandom.Generator) is not { } box)
         {
-            sum += box.weight;
+            return false;
         }
-        int r = BattleRandom.Range(1, sum + 1);
-        int running = 0;
-        foreach (AirDropBoxData box in group.box_info_array)
-        {
-            running += box.weight;
-            if (running >= r)
-            {
-                info = (box.element_id, box.quality == ElementQuality.Gold);
-                return true;
-            }
-        }
-        return false;
+        info = (box.element_id, AirDropDraws.IsGolden(box));
+        return true;
     }
 }

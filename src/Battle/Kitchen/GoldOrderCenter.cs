@@ -156,7 +156,7 @@ public sealed class GoldOrderCenter
         }
         foreach (Entity drop in entities.GetAllAirDrop())
         {
-            if (drop.GetComponent<EntityAirDrop>() is { Gold: true } airDrop
+            if (drop.GetComponent<EntityAirDrop>() is { IsGold: true } airDrop
                 && Consume(needed, Table.Instance.GetElementProp(airDrop.Element)?.food_source ?? airDrop.Element))
             {
                 return false;

@@ -95,7 +95,7 @@ public sealed class OrderManger
             return;
         }
         var sources = new List<int>();
-        foreach (int element in GameWorld.Instance.AirDropMgr?.mCurGoldenElements ?? [])
+        foreach (int element in GameWorld.Instance.AirDropMgr?.GetGoldenElements() ?? [])
         {
             sources.Add(Table.Instance.GetElementProp(element)?.food_source ?? element);
         }

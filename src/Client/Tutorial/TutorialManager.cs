@@ -4,6 +4,7 @@ using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Client.Tutorial.Functions;
 using Brigade.Client.Tutorial.Runtime;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Singletons;
 using Brigade.FixedPoint;
 using Brigade.Platform.Engine;
@@ -27,7 +28,15 @@ public sealed partial class TutorialManager : SingletonAllComponent<TutorialMana
     public Action<int>? allEndCallback;
     public Action<int, int>? saveCallback;
 
-    public void Init() => isOpenGuide = true;
+    /// <summary>Switches the guide on; clicks on scene objects are raised for the waits on them.</summary>
+    public void Init()
+    {
+        isOpenGuide = true;
+        if (GameObject.GetComponent<SceneObjectClickRaiser>() is null)
+        {
+            GameObject.AddComponent<SceneObjectClickRaiser>();
+        }
+    }
 
     public bool IsDoingGuide() => _runtime is not null;
 

@@ -26,7 +26,8 @@ public static class AirDropDraws
     /// <summary>
     /// Chooses the pairs of a wave as positions in its pair list, calling <paramref name="onChosen"/> right after
     /// each choice so that its box is drawn before the next pair. One pair is used alone; an empty guide draws a
-    /// count and then distinct pairs; a guide lists positions separated by "|", pieces that are not integers skipped.
+    /// count and then distinct pairs; a guide lists positions separated by "|", pieces that are not integers or name
+    /// no pair skipped.
     /// </summary>
     public static void ChoosePairs(int pairCount, string? guideGroup, FPRandom random, Action<int> onChosen)
     {
@@ -39,7 +40,7 @@ public static class AirDropDraws
         {
             foreach (string piece in guideGroup.Split('|'))
             {
-                if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int position))
+                if (GuidePosition(piece) is int position && position >= 0 && position < pairCount)
                 {
                     onChosen(position);
                 }
@@ -60,6 +61,26 @@ public static class AirDropDraws
             onChosen(position);
         }
     }
+
+    /// <summary>The first guide position that names no pair of the list, or null when every one names a pair.</summary>
+    public static int? GuideOutside(int pairCount, string? guideGroup)
+    {
+        if (pairCount == 1 || string.IsNullOrEmpty(guideGroup))
+        {
+            return null;
+        }
+        foreach (string piece in guideGroup.Split('|'))
+        {
+            if (GuidePosition(piece) is int position && (position < 0 || position >= pairCount))
+            {
+                return position;
+            }
+        }
+        return null;
+    }
+
+    private static int? GuidePosition(string piece) =>
+        int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int position) ? position : null;
 
     /// <summary>The box drawn by weight from a group; null when the weights sum to less than 1 (the number is drawn all the same).</summary>
     public static AirDropBoxData? Box(AirDropGroup group, FPRandom random)

@@ -8,12 +8,13 @@ public static class ChickenDraws
 {
     /// <summary>
     /// The area of the next flight: in list order for <see cref="ChickenMoveType.Order"/> (the cursor holds the
-    /// next position), a percentage draw for <see cref="ChickenMoveType.Random"/>, else the current area.
+    /// next position), a percentage draw for <see cref="ChickenMoveType.Random"/>, else (also for an order without
+    /// areas) the current area.
     /// </summary>
     public static int NextArea(ChickenMoveConfig row, int currentAreaId, ref int cursor, FPRandom random) =>
         row.move_type switch
         {
-            ChickenMoveType.Order => OrderedArea(row.move_area, ref cursor),
+            ChickenMoveType.Order when row.move_area.Count > 0 => OrderedArea(row.move_area, ref cursor),
             ChickenMoveType.Random => RandomArea(row.move_area, currentAreaId, random),
             _ => currentAreaId,
         };
@@ -44,18 +45,14 @@ public static class ChickenDraws
     public static int EggCount(ChickenMoveConfig row, ref int runWithoutEggs, int maxNum, int eggsInKitchen, FPRandom random)
     {
         int count = Draw(row.egg_drop, random);
-        if (count == 0)
-        {
-            runWithoutEggs++;
-            if (row.guaranteed_num > 0 && runWithoutEggs >= row.guaranteed_num)
-            {
-                runWithoutEggs = 0;
-                count = Draw(row.egg_drop.Where(d => d.egg_num > 0).ToArray(), random);
-            }
-        }
-        else
+        if (count != 0 || row.guaranteed_num < 1)
         {
             runWithoutEggs = 0;
+        }
+        else if (++runWithoutEggs >= row.guaranteed_num)
+        {
+            runWithoutEggs = 0;
+            count = Draw(row.egg_drop.Where(d => d.egg_num > 0).ToArray(), random);
         }
         return Math.Min(count, Math.Max(0, maxNum - eggsInKitchen));
     }

@@ -14,27 +14,37 @@ public static class PercentageDraw
     /// </summary>
     public static int Pick(IReadOnlyList<int> weights, FPRandom random)
     {
-        long sum = 0;
-        foreach (int w in weights)
-        {
-            sum += w;
-        }
         int r = random.Next(0, 100);
-        if (sum == 0)
+        List<FP> running = Cumulative(weights);
+        for (int i = 0; i < running.Count; i++)
         {
-            return -1;
-        }
-        FP hundred = 100;
-        FP total = (FP)sum;
-        FP running = 0;
-        for (int i = 0; i < weights.Count; i++)
-        {
-            running += (FP)weights[i] * hundred / total;
-            if (running >= (FP)r)
+            if ((FP)r <= running[i])
             {
                 return i;
             }
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The running totals: each weight times 100, then divided by the sum of the weights; a sum of 0 gives the
+    /// division's -1 for every total, so nothing qualifies.
+    /// </summary>
+    public static List<FP> Cumulative(IReadOnlyList<int> weights)
+    {
+        FP total = FP.Zero;
+        foreach (int w in weights)
+        {
+            total += (FP)w;
+        }
+        FP hundred = 100;
+        FP running = FP.Zero;
+        var totals = new List<FP>(weights.Count);
+        foreach (int w in weights)
+        {
+            running += (FP)w * hundred / total;
+            totals.Add(running);
+        }
+        return totals;
     }
 }

@@ -82,7 +82,8 @@ public class OrderRaceAndGoldTests
     public void TheGoldenOrderScoresWithItsScalesForTheServingTeam()
     {
         using BattleRun run = new GoldenLevel(12, 30).Start();
-        GameWorld.Instance.AirDropMgr!.mCurGoldenElements.AddRange([30, 12]);
+        GameWorld.Instance.AirDropMgr!.AddGoldenElement(30);
+        GameWorld.Instance.AirDropMgr!.AddGoldenElement(12);
         Orders.AddGoldenOrder(TeamFlag.TeamA, 3, GoldOrderTriggerWay.GoldorderTriggerAirdrop);
         Assert.True(Orders.HasGoldenOrder());
         MapRecords.HandOver();

@@ -42,7 +42,7 @@ public sealed class SampleKitchenBattleTests
         [130] = [],
     };
 
-    private static void InstallSample()
+    internal static void InstallSample()
     {
         Dictionary<string, byte[]> files = SampleContent.Read().Files()
             .ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
@@ -52,7 +52,7 @@ public sealed class SampleKitchenBattleTests
         table.LoadData();
     }
 
-    private static BattlePrepareData Match()
+    internal static BattlePrepareData Match()
     {
         BattlePrepareData data = EmptyLevel.MatchOf(1, 2);
         data.SelfUid = 100;

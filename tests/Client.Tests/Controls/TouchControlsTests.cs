@@ -170,6 +170,34 @@ public sealed class TouchControlsTests
     }
 
     [Fact]
+    public void TheObservedCookEnteringReadyArmsTheRollGestureAndAnotherCookDoesNot()
+    {
+        using var rig = new ControlsRig();
+        OperationJoystick button = ActionButton(rig);
+        TestTables.Load(("excel_data/hero.bytes", new RES.ResHeroArray { items = { new RES.ResHero { Id_key = 1 } } }));
+        var other = new Brigade.Client.Render.Views.RenderPlayer();
+        var looked = new Brigade.Client.Render.Views.RenderPlayer();
+        other.Init(4, new PVP.Common.HeroInfo { hero_id = 1 }, RES.TeamFlag.TeamA);
+        looked.Init(5, new PVP.Common.HeroInfo { hero_id = 1 }, RES.TeamFlag.TeamA);
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.LookEid = 5;
+        try
+        {
+            var operate = new EntityStateChange { new_state = (int)RES.CharStateType.Operate };
+            other.OnStateChange(operate);
+            Assert.False(button.FirstRoll);
+            looked.OnStateChange(operate);
+            Assert.True(button.FirstRoll);
+            Assert.Equal(RES.PlayerStateType.Ready, looked.GetPlayerStateType());
+        }
+        finally
+        {
+            other.Release();
+            looked.Release();
+            Brigade.Client.Battle.Mirror.BattleSystem.Instance.LookEid = 0;
+        }
+    }
+
+    [Fact]
     public void AnUpDownRollNeedsTheWayBackAcrossThePress()
     {
         using var rig = new ControlsRig();

@@ -89,7 +89,7 @@ public sealed class TutorialBranchTests
         Assert.Equal(0, Ask(TutorialBranch.WaitPutContentIsNeed, "4|x|F:101|state:one"));
         Assert.Equal(0, Ask(TutorialBranch.WaitContentShow, "false"));
 
-        Assert.Single(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Branch step s: ", StringComparison.Ordinal));
+        Assert.Single(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Line.StartsWith("Tutorial step s: ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class TutorialBranchTests
         using var rig = new TutorialRig();
         Assert.Equal((0, 0), (Ask(TutorialBranch.WaitLookPlayerState, "Cut"), Ask(TutorialBranch.WaitToGetItemIsIn, "4", "x", "F:9")));
         RenderPlayer player = rig.LookPlayer();
-        player.PlayerStateType = PlayerStateType.Cut;
+        player.ChangeState(PlayerStateType.Cut);
 
         Assert.Equal((1, 2), (Ask(TutorialBranch.WaitLookPlayerState, "Cut"), Ask(TutorialBranch.WaitLookPlayerState, "Wash")));
         Assert.Equal(2, Ask(TutorialBranch.WaitToGetItemIsIn, "4", "x", "F:9"));

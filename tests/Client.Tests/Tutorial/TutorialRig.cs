@@ -2,6 +2,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Pools;
+using Brigade.Client.Core.Resources;
 using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
@@ -33,20 +34,29 @@ internal sealed class TutorialRig : IDisposable
     private readonly ResourceWorld mWorld = new();
 
     public TutorialRig(params (string File, string Text)[] graphs)
+        : this(graphs.Select(g => (TutorialManager.TutorialDataPath + g.File + ".bytes", g.Text)))
     {
+    }
+
+    private TutorialRig(IEnumerable<(string Path, string Text)> paths)
+    {
+        (string Path, string Text)[] assets = [.. paths];
         TestFunctions.Reset();
         GameEventMgr.Instance.Release();
-        if (graphs.Length > 0)
+        if (assets.Length > 0)
         {
-            mWorld.AddBundle("/res/tutorial.bundle", 1,
-                graphs.Select(g => (TutorialManager.TutorialDataPath + g.File + ".bytes", g.Text)).ToArray());
+            mWorld.AddBundle("/res/tutorial.bundle", 1, assets);
         }
         mWorld.Start();
+        TemplatePoolMgr.Instance.Init(mWorld.Main);
         InputMgr.Instance.Enable = true;
         InputMgr.Instance.OnDoCommand += Commands.Add;
         Manager = TutorialManager.Instance;
         Manager.Init();
     }
+
+    /// <summary>A rig whose one bundle holds the text assets at their resource paths.</summary>
+    public static TutorialRig WithAssets(params (string Path, string Text)[] assets) => new(assets.AsEnumerable());
 
     public TutorialManager Manager { get; }
 
@@ -58,31 +68,50 @@ internal sealed class TutorialRig : IDisposable
 
     public void Frame() => mWorld.Frames(1);
 
+    /// <summary>One engine frame of the given length.</summary>
+    public void Frame(double seconds)
+    {
+        mWorld.Clock.Advance(seconds);
+        mWorld.Host.RunFrame();
+    }
+
     /// <summary>The food rows the helpers' foods name.</summary>
     private static readonly FoodPropArray FoodRows = new()
     {
         items = { new[] { 1, 7, 8, 9, 101, 102, 1001, 1002 }.Select(id => new FoodProp { id = id }) },
     };
 
+    /// <summary>The hero of the looked-at player, so its view has a state machine.</summary>
+    private static readonly ResHeroArray HeroRows = new() { items = { new ResHero { Id_key = 1 } } };
+
     private static bool LoadFoodRows()
     {
-        TestTables.Load(("excel_data/food_prop.bytes", FoodRows));
+        TestTables.Load(("excel_data/food_prop.bytes", FoodRows), ("excel_data/hero.bytes", HeroRows));
         return true;
+    }
+
+    /// <summary>Resource rows, beside the food rows.</summary>
+    public static void Rows(params ResRes[] rows)
+    {
+        var table = new ResResArray();
+        table.items.AddRange(rows);
+        TestTables.Load(("excel_data/res.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
     }
 
     public static void GuideRows(params ResGuideConfig[] rows)
     {
         var table = new ResGuideConfigArray();
         table.items.AddRange(rows);
-        TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows));
+        TestTables.Load(("excel_data/guide_config.bytes", table), ("excel_data/food_prop.bytes", FoodRows), ("excel_data/hero.bytes", HeroRows));
     }
 
-    /// <summary>The looked-at (and own) player's view.</summary>
-    public RenderPlayer LookPlayer(int eid = 1)
+    /// <summary>The looked-at (and own) player's view; with a scene object its model stands on it.</summary>
+    public RenderPlayer LookPlayer(int eid = 1, GameObject? sceneObject = null)
     {
-        var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo() })!;
+        var player = (RenderPlayer)Views.CreatePlayer(new EntityInfo { eid = eid, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo { hero_id = 1 } })!;
         BattleSystem.Instance.LookEid = eid;
         BattleSystem.Instance.OwnerEid = eid;
+        StandOn(player, sceneObject);
         return player;
     }
 
@@ -90,13 +119,18 @@ internal sealed class TutorialRig : IDisposable
     public RenderStation Station(int eid, ContainerType type, GameObject? sceneObject = null)
     {
         var station = (RenderStation)Views.CreateStation(new EntityInfo { eid = eid, station_info = new StationInfo { type = (int)type } })!;
+        StandOn(station, sceneObject);
+        return station;
+    }
+
+    private static void StandOn(RenderEntity view, GameObject? sceneObject)
+    {
         if (sceneObject is not null)
         {
             var model = GameClassPoolMgr.Instance.Get<RenderModel>();
             model.InitBySceneObject(sceneObject);
-            station.SetEntityModel(model);
+            view.SetEntityModel(model);
         }
-        return station;
     }
 
     public RenderUtensil Utensil(int eid, UtensilType type) =>
@@ -126,6 +160,7 @@ internal sealed class TutorialRig : IDisposable
     {
         Manager.DestroyTutorial();
         TutorialBranch.Clear();
+        TutorialCondition.Clear();
         TutorialAction.Clear();
         Views.Release();
         GameEventMgr.Instance.Release();
@@ -135,6 +170,7 @@ internal sealed class TutorialRig : IDisposable
         InputMgr.Instance.OnDoCommand -= Commands.Add;
         InputMgr.Instance.Enable = false;
         Table.Instance.Release();
+        TemplatePoolMgr.Instance.Release();
         mWorld.Dispose();
     }
 }

@@ -22,12 +22,12 @@ public sealed class LocalCookTests : IDisposable
     public LocalCookTests()
     {
         EngineHost.Reset(mClock);
-        new EmptyLevel().Install();
+        new EmptyLevel { Tables = { ["hero.bytes"] = new RES.ResHeroArray { items = { new RES.ResHero { Id_key = 1 } } } } }.Install();
         EngineHost.Current.Time.TargetFrameRate = 60;
         BattleSystem mirror = BattleSystem.Instance;
         mirror.FrameRate = 20;
         mirror.IsEnd = false;
-        mInfo = new EntityInfo { eid = Eid, type = 1, hero_info = new HeroInfo { property_info = { [RenderPlayerSelf.PlayerMoveSpeedProperty] = 6f } } };
+        mInfo = new EntityInfo { eid = Eid, type = 1, hero_info = new HeroInfo { hero_id = 1, property_info = { [RenderPlayerSelf.PlayerMoveSpeedProperty] = 6f } } };
         mirror.BattleInfo = new BattleInfo { entity_system_info = new EntitySystemInfo { entity_info_map = { [Eid] = mInfo } } };
         InputMgr.Instance.Enable = true;
         RenderPredictionMgr.Instance.Init();

@@ -73,8 +73,6 @@ public sealed class RenderEntityMgrTests : IDisposable
     }
 
     [Theory]
-    [InlineData(128)]
-    [InlineData(512)]
     [InlineData(2)]
     [InlineData(4096)]
     public void KindsWithoutAViewYetMakeNone(int type)

@@ -6,6 +6,7 @@ using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Battle.UI;
+using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.UI;
@@ -51,6 +52,20 @@ public sealed class PackedSampleContent : IDisposable
 
     public string Streaming { get; }
 
+    /// <summary>Opens the packed content as the app does and loads its tables.</summary>
+    public void Install()
+    {
+        AppPaths.StreamingAssetsPath = Streaming;
+        Assert.True(ResPath.Instance.Init(false));
+        var main = new GameObject("Main");
+        ResMgr.Instance.Init(main.Transform);
+        TemplatePoolMgr.Instance.Init(main.Transform);
+        Table table = Table.Instance;
+        table.Release();
+        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
+        table.LoadData();
+    }
+
     public void Dispose() => mRoot.Dispose();
 }
 
@@ -73,18 +88,10 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         .GetComponentsInChildren<Renderer>(includeInactive: false)
         .Any(r => r.Material?.Shader?.HasProperty(OutlineColorId) == true) == true;
 
-    private void InstallPacked()
-    {
-        AppPaths.StreamingAssetsPath = content.Streaming;
-        Assert.True(ResPath.Instance.Init(false));
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        table.LoadData();
-    }
+    private readonly List<string> mStateChanges = [];
+    private readonly List<(RES.CharStateType Mirror, RES.PlayerStateType Shown)> mFinalStates = [];
+
+    private void InstallPacked() => content.Install();
 
     private static BattlePrepareData Match()
     {
@@ -108,6 +115,9 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         var input = new ScriptedInput();
         var samples = new List<Sample>();
         using var rig = new BattleRig(data: Match(), tables: InstallPacked);
+        mStateChanges.Clear();
+        Action<int, RES.PlayerStateType, RES.PlayerStateType> onState = (eid, from, to) => mStateChanges.Add($"{eid}:{from}>{to}");
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePlayerStateChange, onState);
         try
         {
             EngineHost.Current.Time.TargetFrameRate = 60;
@@ -143,10 +153,17 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
             var mirror = BattleSystem.Instance.BattleInfo!.entity_system_info.entity_info_map
                 .ToDictionary(p => p.Key, p => new Vector3(p.Value.pos_x, p.Value.pos_y, p.Value.pos_z));
             HashSet<int> contained = [.. BattleSystem.Instance.BattleInfo.container_system_info.container_info_map.Values.SelectMany(c => c.contents)];
+            mFinalStates.Clear();
+            foreach (RenderPlayer cook in RenderEntityMgr.Instance.RenderEntityDict.Values.OfType<RenderPlayer>())
+            {
+                var state = (RES.CharStateType)BattleSystem.Instance.GetEntityInfo(cook.Id)!.cur_state;
+                mFinalStates.Add((state, cook.GetPlayerStateType()));
+            }
             return (samples, shown, mirror, contained);
         }
         finally
         {
+            GameEventMgr.Instance.RemoveListener((int)EEventType.BattlePlayerStateChange, onState);
             BattleRenderMgr.Instance.CleanupBattle();
             MapDataManager.Instance.Unload();
             UIMgr.Instance.mNormalLayer = null;
@@ -157,6 +174,19 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
             ResMgr.Instance.Release();
             ResPath.Instance.Release();
         }
+    }
+
+    [Fact]
+    public void TwoRunsGiveTheSameCookStatesAndTheyFollowTheMirror()
+    {
+        Play();
+        List<string> first = [.. mStateChanges];
+        Play();
+
+        Assert.Equal(first, mStateChanges);
+        Assert.Contains(first, c => c.EndsWith(">Run", StringComparison.Ordinal));
+        Assert.Equal(2, mFinalStates.Count);
+        Assert.All(mFinalStates, s => Assert.Equal(Brigade.Schemas.Vocabulary.ViewStates.For(s.Mirror), s.Shown));
     }
 
     [Fact]

@@ -28,6 +28,13 @@ public class DrawTests
     }
 
     [Fact]
+    public void PercentageTotalsMultiplyByAHundredBeforeDividingAndAZeroSumGivesMinusOnes()
+    {
+        Assert.Equal([(FP)25, (FP)100], PercentageDraw.Cumulative([1, 3]));
+        Assert.Equal([-FP.One, (FP)(-2)], PercentageDraw.Cumulative([0, 0]));
+    }
+
+    [Fact]
     public void PercentageSharesAreFixedPointThirds()
     {
         // 1/3 shares sum to a hair under 100 in fixed point; a draw of 99 still lands in the last entry.

@@ -29,6 +29,9 @@ public class MechanismDrawTests
         Assert.Equal([5, 6, 5], new[] { 0, 1, 2 }.Select(_ => ChickenDraws.NextArea(row, 5, ref cursor, random)));
         row.move_type = (ChickenMoveType)7;
         Assert.Equal(9, ChickenDraws.NextArea(row, 9, ref cursor, random));
+        row.move_type = ChickenMoveType.Order;
+        row.move_area.Clear();
+        Assert.Equal(4, ChickenDraws.NextArea(row, 4, ref cursor, random));
         RecordedDraws.AssertConsumed(random, 0);
     }
 
@@ -87,6 +90,9 @@ public class MechanismDrawTests
     [InlineData(2, "1|0", new[] { 1, 0 })]
     [InlineData(2, "1|x|1", new[] { 1, 1 })]
     [InlineData(2, " 1 |0", new[] { 1, 0 })]
+    [InlineData(3, "0|2|x|1", new[] { 0, 2, 1 })]
+    [InlineData(2, "0|-1|5|1", new[] { 0, 1 })]
+    [InlineData(0, "0", new int[0])]
     public void SinglePairsAndGuidesDrawNothing(int pairCount, string guide, int[] expected)
     {
         FPRandom random = RecordedDraws.Fresh();
@@ -95,6 +101,14 @@ public class MechanismDrawTests
         Assert.Equal(expected, chosen);
         RecordedDraws.AssertConsumed(random, 0);
     }
+
+    [Theory]
+    [InlineData(3, "0|2|x|1", null)]
+    [InlineData(2, "0|5|-1", 5)]
+    [InlineData(1, "4", null)]
+    [InlineData(2, "", null)]
+    public void GuideEntriesOutsideTheListAreNamed(int pairCount, string guide, int? outside) =>
+        Assert.Equal(outside, AirDropDraws.GuideOutside(pairCount, guide));
 
     [Fact]
     public void BoxesAreDrawnByWeight()

@@ -41,6 +41,8 @@ public static class BattleHandler
         table.Register<FoodClearProgress>(Case.food_clear_progress, HandleFoodClearProgress);
         table.Register<SetContentStatus>(Case.set_content_status, SetContentStatus);
         table.Register<PlayerOnGroundTypeMsg>(Case.player_on_ground_type_msg, PlayerOnGroundTypeMsg);
+        table.Register<ChickenMoveInfo>(Case.chicken_move_info, msg => Mirror.ChickenMove(msg));
+        table.Register<AirDropOnGround>(Case.air_drop_on_ground, msg => Mirror.AirDropOnGround(msg));
         table.Register<GhostPosChangeMsg>(Case.ghost_pos_change_msg, GhostPosChange);
         table.Register<PlayerCutFoodMsg>(Case.player_cut_food_msg, PlayerCutFoodMsg);
         table.Register<PlayerCutFinishFoodMsg>(Case.player_cut_finish_food_msg, FoodCutFinishMsg);

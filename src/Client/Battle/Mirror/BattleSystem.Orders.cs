@@ -121,12 +121,13 @@ public sealed partial class BattleSystem
 
     /// <summary>
     /// A finished order: wrong food is only announced; otherwise the customer eats, the order leaves its team and
-    /// the score is announced. The view-side steps follow with the views.
+    /// the score is announced; the finishing cook's view counts the order.
     /// </summary>
     public void FinishOrder(FinishOrder msg)
     {
         GameEventMgr events = GameEventMgr.Instance;
         FinishOrderBI(msg.trigger_id, msg.team_id, msg.score, msg.tips, msg.order_index, msg.is_wrong_food);
+        Render.Registry.RenderEntityMgr.Instance.GetRender<Render.Views.RenderPlayer>(msg.trigger_id)?.OnFinishOrder(msg);
         if (msg.is_wrong_food)
         {
             events.DispatchEvent((int)EEventType.BattleOrderWrongFood, msg.team_id, msg.trigger_id, msg.station_eid);

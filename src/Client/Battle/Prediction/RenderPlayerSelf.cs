@@ -75,13 +75,25 @@ public class RenderPlayerSelf : RenderPlayer
         }
         AxisInput input = RenderPredictionMgr.Instance.AxisInputCurrent;
         Vector3 a = input.Axis;
-        if (a == Vector3.Zero)
+        if (a == Vector3.Zero || CheckRestrict(StatusLabelType.RestrictMove))
         {
-            mPredictionAxes = false;
+            if (mPredictionAxes)
+            {
+                mPredictionAxes = false;
+                SetRunDisplay(false);
+            }
             return;
         }
-        mPredictionAxes = true;
-        SetForward(a, false);
+        if (!mPredictionAxes)
+        {
+            mPredictionAxes = true;
+            StateMgr?.ChangeState(PlayerStateType.Run);
+            SetRunDisplay(true);
+        }
+        if (!CheckRestrict(StatusLabelType.RestrictRotation))
+        {
+            SetForward(a, false);
+        }
         if (input.Frame <= mPredictionReviseFrame)
         {
             return;
@@ -179,9 +191,30 @@ public class RenderPlayerSelf : RenderPlayer
         }
     }
 
+    /// <summary>The local cook's run display: the run state's render-move flag (set only while it is current) and the run bool.</summary>
+    private void SetRunDisplay(bool running)
+    {
+        PlayerRunPlayerState? run = running ? StateMgr?.CurrentPlayerState as PlayerRunPlayerState : StateMgr?.GetState<PlayerRunPlayerState>();
+        run?.RenderMove(running);
+        GetEntityModel()?.SetBool(PlayerAnimatorConfig.RunBool, running);
+    }
+
+    public override void TriggerFinalTimeCtrl()
+    {
+        base.TriggerFinalTimeCtrl();
+        if (CheckInState(PlayerStateType.Run))
+        {
+            GetEntityModel()?.SetBool(PlayerAnimatorConfig.RunBool, true);
+        }
+    }
+
     /// <summary>Asks the simulation which station and ground table the cook faces and moves the highlight.</summary>
     public void QueryHighLight()
     {
+        if (GetPlayerStateType() is PlayerStateType.Death or PlayerStateType.Lever or PlayerStateType.Fishingnet or PlayerStateType.CutSteak)
+        {
+            return;
+        }
         Vector3 dir = InputTargetDir != Vector2.Zero
             ? new Vector3(InputTargetDir.X, 0, InputTargetDir.Y)
             : Facing();

@@ -90,12 +90,17 @@ public sealed class RenderModel : IPoolObj
         CanPlayAni = animator is not null;
     }
 
-    /// <summary>Loads an override controller of the resource id; the headless animator keeps its own clips.</summary>
+    /// <summary>Plays the (override) controller of the resource id on the model's animator.</summary>
     public void SetAniOverrideCtrl(int resId)
     {
-        if (ResMgr.Instance.GetResource(resId) is null)
+        object? controller = ResMgr.Instance.GetResource(resId);
+        if (controller is null)
         {
             SLogger.ErrorFormat("AniController: {0} is not exist!", resId);
+        }
+        else if (controller is RuntimeAnimatorController runtime && ModelAnimator is not null)
+        {
+            ModelAnimator.Controller = runtime;
         }
     }
 
@@ -225,7 +230,7 @@ public sealed class RenderModel : IPoolObj
 
     public void PlayState(int stateHashId, int layer, float normalizedTime) => ModelAnimator?.Play(stateHashId, layer, normalizedTime);
 
-    public float GetCurrentAnimStateNormalizedTime(int layer) => 0f;
+    public float GetCurrentAnimStateNormalizedTime(int layer) => ModelAnimator?.GetCurrentAnimatorStateInfo(layer).NormalizedTime ?? 0f;
 
     public IReadOnlyCollection<int>? GetAnimatorParameters() => ModelAnimator?.ParameterIds;
 

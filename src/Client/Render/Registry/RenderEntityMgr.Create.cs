@@ -6,6 +6,7 @@ using Brigade.Client.Core.Pools;
 using Brigade.Client.Render.Items;
 using Brigade.Client.Render.Views;
 using Brigade.Common.Pools;
+using Brigade.TableStore;
 using PVP.Common;
 using RES;
 
@@ -89,8 +90,7 @@ public sealed partial class RenderEntityMgr
         var type = (StationType)station.type;
         if (type == StationType.EasterEgg)
         {
-            // The flower easter egg's view arrives with its own kind.
-            return null;
+            return CreateFlowerEasterEgg(info, station);
         }
         RenderStation view = sStationKinds.TryGetValue(type, out Func<RenderStation>? make) ? make() : Pooled<RenderStation>();
         view.Init(info.eid, station, (TeamFlag)info.team);
@@ -174,14 +174,85 @@ public sealed partial class RenderEntityMgr
         return view;
     }
 
-    // NPCs, air drops, easter eggs and hens get their views with their own kinds.
-    public RenderEntity? CreateAirDrop(EntityInfo info) => null;
+    public RenderEntity? CreateAirDrop(EntityInfo info)
+    {
+        int resId = info.type == (int)EntityType.EasterEggPack ? Table.Instance.GetBattleLevelEasterEgg(info.index)?.package_res_id ?? 0 : 0;
+        RenderAirDrop view = Pooled<RenderAirDrop>();
+        view.Init(info.eid, info.type, resId);
+        view.SetPosition(new Vector3(info.pos_x, info.pos_y, info.pos_z), true);
+        view.SetRotation(Vector3.Zero, true);
+        AddRenderEntity(view);
+        return view;
+    }
 
-    public RenderEntity? CreateNpc(EntityInfo info) => null;
+    /// <summary>A cat, else a walking obstacle, else a monkey, by the creature record the entity carries.</summary>
+    public RenderEntity? CreateNpc(EntityInfo info)
+    {
+        var pos = new Vector3(info.pos_x, info.pos_y, info.pos_z);
+        RenderEntity view;
+        if (info.npc_cat_info is { } cat)
+        {
+            RenderNpcCat catView = Pooled<RenderNpcCat>();
+            catView.Init(info.eid, cat.cat_id, pos, cat.state);
+            view = catView;
+        }
+        else if (info.npc_obstacle_info is { } obstacle)
+        {
+            RenderNpcObstacle obstacleView = Pooled<RenderNpcObstacle>();
+            obstacleView.Init(info.eid, obstacle.obstacle_id, pos);
+            Place(obstacleView, info);
+            view = obstacleView;
+        }
+        else if (info.npc_monkey_info is { } monkey)
+        {
+            RenderNpcMonkey monkeyView = Pooled<RenderNpcMonkey>();
+            monkeyView.Init(info.eid, monkey.monkey_id, pos, monkey.state);
+            view = monkeyView;
+        }
+        else
+        {
+            return null;
+        }
+        AddRenderEntity(view);
+        return view;
+    }
 
-    public RenderEntity? CreateEasterEgg(EntityInfo info) => null;
+    /// <summary>A plain egg for the brick and cherry-blossom kinds; the flower egg is a station.</summary>
+    public RenderEntity? CreateEasterEgg(EntityInfo info)
+    {
+        if (info.easter_info is not { } egg || (EasterEggType)egg.type is not (EasterEggType.SpecialBrick or EasterEggType.CherryBlossoms))
+        {
+            return null;
+        }
+        RenderEasterEgg view = Pooled<RenderEasterEgg>();
+        view.Init(info.eid, egg.easter_egg_id);
+        view.SetPosition(new Vector3(info.pos_x, info.pos_y, info.pos_z), true);
+        view.SetRotation(Vector3.Zero, true);
+        AddRenderEntity(view);
+        return view;
+    }
 
-    public RenderEntity? CreateChickenEntity(EntityInfo info) => null;
+    public RenderEntity? CreateChickenEntity(EntityInfo info)
+    {
+        if (info.chicken_info is not { } chicken)
+        {
+            return null;
+        }
+        RenderChickenEntity view = Pooled<RenderChickenEntity>();
+        view.Init(info.eid, chicken.chicken_id);
+        Place(view, info);
+        AddRenderEntity(view);
+        return view;
+    }
+
+    private RenderFlowerEasterEgg CreateFlowerEasterEgg(EntityInfo info, StationInfo station)
+    {
+        RenderFlowerEasterEgg view = Pooled<RenderFlowerEasterEgg>();
+        view.Init(info.eid, station.easter_egg_info?.easter_egg_id ?? 0, (int)EasterEggState.Idle);
+        Place(view, info);
+        AddRenderEntity(view);
+        return view;
+    }
 
     // The type's inner map is made on first use and kept when it becomes empty.
     private static void AddToIndex<TType>(Dictionary<TType, Dictionary<int, RenderEntity>> index, TType type, RenderEntity view)

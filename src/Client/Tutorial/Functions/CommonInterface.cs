@@ -24,9 +24,44 @@ public sealed class CommonInterface
 
     public static CommonInterface CreateBranch(GraphBranch branch) => new() { _branch = branch };
 
-    public void Call(string id, List<string>? args) => _action?.Invoke(id, args);
+    /// <summary>Runs the action; one whose arguments cannot be read is reported and counts as done.</summary>
+    public void Call(string id, List<string>? args)
+    {
+        try
+        {
+            _action?.Invoke(id, args);
+        }
+        catch (FormatException e)
+        {
+            TutorialArgs.Report(id, e.Message);
+        }
+    }
 
-    public bool Try(string id, FP time, List<string>? args) => _condition?.Invoke(id, time, args) ?? false;
+    /// <summary>Asks the condition; one whose arguments cannot be read is reported and not met.</summary>
+    public bool Try(string id, FP time, List<string>? args)
+    {
+        try
+        {
+            return _condition?.Invoke(id, time, args) ?? false;
+        }
+        catch (FormatException e)
+        {
+            TutorialArgs.Report(id, e.Message);
+            return false;
+        }
+    }
 
-    public int GetBran(string id, FP time, List<string>? args) => _branch?.Invoke(id, time, args) ?? 1;
+    /// <summary>Asks the branch; one whose arguments cannot be read is reported and keeps waiting.</summary>
+    public int GetBran(string id, FP time, List<string>? args)
+    {
+        try
+        {
+            return _branch?.Invoke(id, time, args) ?? 1;
+        }
+        catch (FormatException e)
+        {
+            TutorialArgs.Report(id, e.Message);
+            return 0;
+        }
+    }
 }

@@ -1,51 +1,67 @@
 using System.Numerics;
+using Brigade.Client.Core.Events;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
-using Brigade.Platform.Log;
+using Brigade.Platform.Engine;
 using RES;
 
 namespace Brigade.Client.Tutorial.Functions;
 
 /// <summary>The tutorial actions ("Action" group) and the entity selection they share.</summary>
-public static class TutorialAction
+public static partial class TutorialAction
 {
     public const string Name = "Action";
 
     public static float mSelectEntityDistanceX = -1;
     public static float mSelectEntityDistanceZ = -1;
 
-    /// <summary>Writes each argument as a plain log line.</summary>
-    public static void LogAction(string stepId, List<string>? args)
-    {
-        if (args is null)
-        {
-            return;
-        }
-        foreach (string line in args)
-        {
-            EngineLog.Log(line);
-        }
-    }
-
+    /// <summary>Undoes what the actions left behind, in ten steps; camera moves, AI switches and created utensils stay.</summary>
     public static void Clear()
     {
+        const string id = "";
         mSelectEntityDistanceX = -1;
         mSelectEntityDistanceZ = -1;
+        ResetEatNotAdd(id, null);
+        DestroyBattleArrowLine(id, null);
+        DestroyGuideStepTips(id, null);
+        DestroyGuideNpcTips(id, null);
+        DestroyBattleToPos(id, null);
+        RemoveScreenMaskPos(id, null);
+        ShowUINode(id, null);
+        ResetShowUINodeList(id, null);
+        foreach (List<GameObject> hidden in hideSceneObjs.Values)
+        {
+            Activate(hidden, true);
+        }
+        foreach (int[] hint in guideIndicateList)
+        {
+            Bus.DispatchEvent((int)EEventType.GuideFinishStationIndicate, hint[0], hint[1]);
+        }
+        guideIndicateList.Clear();
+        _entityPos.Clear();
+        for (int i = uiItemTips.Count - 1; i >= 0; i--)
+        {
+            DestroyUiItemTips(id, [uiItemTips[i]]);
+        }
+        uiItemTips.Clear();
+        ResetHandleOperation(id, null);
+        ResetForbidHandleOperation(id, null);
+        ResetFoodStayWorkState(id, []);
+        ResetElementStayValue(id, []);
+        ReSetJoyStickCollideTable(id, null);
+        ResetPveMapLockDragCamera(id, null);
     }
 
     private static bool RangeActive => mSelectEntityDistanceX > 0 || mSelectEntityDistanceZ > 0;
 
-    /// <summary>The views the selection list picks, in the manager's order; a malformed list picks none.</summary>
+    /// <summary>The views the selection list picks, in the manager's order; a malformed list throws.</summary>
     public static List<RenderEntity> GetSelectEntities(IReadOnlyList<string>? args)
     {
         var found = new List<RenderEntity>();
-        if (!SelectionArgs.TryKind(args, out int kind))
-        {
-            return found;
-        }
-        var q = Qualifiers.Scan(args!);
-        RenderEntityMgr views = RenderEntityMgr.Instance;
+        int kind = SelectionArgs.Kind(args);
         int type = TutorialManager.Instance.GetEntityEnumType(kind, args![1]);
+        var q = Qualifiers.Scan(args, type);
+        RenderEntityMgr views = RenderEntityMgr.Instance;
         switch (kind)
         {
             case TutorialManager.KindPlayer:
@@ -54,7 +70,8 @@ public static class TutorialAction
             case TutorialManager.KindStation:
                 foreach (RenderStation station in views.GetStationByType(type) ?? [])
                 {
-                    if ((q.Work.Count == 0 || q.Work.Contains((int)station.WorkingState))
+                    if ((q.Stations.Count == 0 || q.Stations.Contains(station.Id))
+                        && (q.Work.Count == 0 || q.Work.Contains((int)station.WorkingState))
                         && !(q.Empty && station.GetTopContent() is not null)
                         && (!RangeActive || IsInDistanceEntity(station))
                         && (q.Food.Count == 0 || TutorialCondition.OffersFood(station, q.Food)))
@@ -137,14 +154,15 @@ public static class TutorialAction
     {
         public List<int> Food = [];
         public List<int> Work = [];
+        public List<int> Stations = [];
         public bool Empty;
         public bool IgnorePlayer;
         public int Pack = -1;
 
-        public static Qualifiers Scan(IReadOnlyList<string> args)
+        public static Qualifiers Scan(IReadOnlyList<string> args, int type)
         {
             var q = new Qualifiers();
-            (q.Food, q.Work) = TutorialCondition.FoodAndWork(args);
+            (q.Food, q.Work, q.Stations) = SelectionArgs.Scan(args, type);
             for (int i = 2; i < args.Count; i++)
             {
                 string e = args[i];

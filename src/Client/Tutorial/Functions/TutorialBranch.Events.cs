@@ -201,7 +201,7 @@ public static partial class TutorialBranch
     /// Tests an entry's elements in order against the receiving container: a "TP:" matcher (its position is kept),
     /// else, when asked, a "state:" answer, else a "T:" type; the first failed test drops the entry.
     /// </summary>
-    private static bool ContainerPasses(RenderContainer container, string[] entry, bool readStates, ref int answer,
+    internal static bool ContainerPasses(RenderContainer container, string[] entry, bool readStates, ref int answer,
         out int matcherAt)
     {
         matcherAt = -1;
@@ -236,6 +236,6 @@ public static partial class TutorialBranch
     private static bool ContainerTypeMatches(RenderContainer container, string element) =>
         SelectionArgs.PackType(SelectionArgs.Value(element, ContainerTypeMarker)) == (int)container.ContainerType;
 
-    private static string[] Without(string[] entry, int at) =>
+    internal static string[] Without(string[] entry, int at) =>
         at < 0 ? entry : [.. entry[..at], .. entry[(at + 1)..]];
 }

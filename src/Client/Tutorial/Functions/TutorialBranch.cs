@@ -1,7 +1,6 @@
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
-using Brigade.Platform.Log;
 
 namespace Brigade.Client.Tutorial.Functions;
 
@@ -21,7 +20,6 @@ public static partial class TutorialBranch
 
     private static readonly Dictionary<List<string>, List<string[]>> sEntries = new(ReferenceEqualityComparer.Instance);
     private static readonly List<string[]> sNoEntries = [];
-    private static readonly HashSet<string> sReported = [];
 
     public static int CheckPoint(string stepId, FP time, List<string>? args) => 3;
 
@@ -180,7 +178,6 @@ public static partial class TutorialBranch
         }
         _eventList.Clear();
         sEntries.Clear();
-        sReported.Clear();
     }
 
     /// <summary>The arguments split at "|", read once per argument list.</summary>
@@ -227,10 +224,7 @@ public static partial class TutorialBranch
     /// <summary>Logs an unreadable argument once per step; the step keeps waiting.</summary>
     private static int Report(string stepId, string problem)
     {
-        if (sReported.Add(stepId))
-        {
-            EngineLog.LogError("Branch step " + stepId + ": " + problem);
-        }
+        TutorialArgs.Report(stepId, problem);
         return 0;
     }
 }

@@ -1,11 +1,14 @@
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
+using System.Numerics;
+using Brigade.Battle.Core;
+using Brigade.Client.Battle.Mirror;
 using Brigade.FixedPoint;
 
 namespace Brigade.Client.Tutorial.Functions;
 
 /// <summary>The tutorial conditions ("Condition" group) and the view tests they share.</summary>
-public static class TutorialCondition
+public static partial class TutorialCondition
 {
     public const string Name = "Condition";
 
@@ -29,15 +32,57 @@ public static class TutorialCondition
     /// <summary>Never met: the step waits until the tutorial is destroyed.</summary>
     public static bool NoEnd(string stepId, FP time, List<string>? args) => false;
 
-    public static void Clear()
+    /// <summary>The selection picks at least one view.</summary>
+    public static bool WaitContentShow(string stepId, FP time, List<string>? args) =>
+        TutorialAction.GetSelectEntities(args).Count > 0;
+
+    /// <summary>The looked-at player stands within the range of (x, z); argument 2 must be a number and is not used.</summary>
+    public static bool WaitPlayerGoRangePos(string stepId, FP time, List<string>? args)
     {
+        float x = TutorialArgs.Float(args, 0);
+        TutorialArgs.Float(args, 1);
+        float z = TutorialArgs.Float(args, 2);
+        float range = TutorialArgs.Float(args, 3);
+        if (RenderEntityMgr.Instance.GetLookPlayer()?.GetTransform() is not { } player)
+        {
+            return false;
+        }
+        Vector3 at = player.Position;
+        return Vector3.Distance(at, new Vector3(x, at.Y, z)) <= range;
+    }
+
+    /// <summary>The station highlighted for the local player, or one of its contents, matches.</summary>
+    public static bool WaitHighLightObj(string stepId, FP time, List<string>? args)
+    {
+        int highlighted = BattleSystem.Instance.CurrStationHighLight;
+        return highlighted != 0 && RenderEntityMgr.Instance.GetRender(highlighted) is { } view && IsNeedAllContent(view, args);
+    }
+
+    /// <summary>At a work station: true when its type is the named one; idle: true when the selection finds a view.</summary>
+    public static bool WaitPlayerWorkEnd(string stepId, FP time, List<string>? args)
+    {
+        if (RenderEntityMgr.Instance.GetLookPlayer() is not { } player)
+        {
+            return false;
+        }
+        if (player.WorkStation is null)
+        {
+            return TutorialAction.GetNearSelectEntity(player, args) is not null;
+        }
+        int kind = SelectionArgs.Kind(args);
+        return player.WorkStation is RenderContainer station
+            && (int)station.ContainerType == TutorialManager.Instance.GetEntityEnumType(kind, args![1]);
     }
 
     /// <summary>True when the view matches the selection list; "null" and "false" lists match nothing.</summary>
     public static bool IsNeedContent(RenderEntity? view, IReadOnlyList<string>? args)
     {
-        if (view is null || args is null || args.Count == 0 || args[0] is "null" or "false"
-            || !SelectionArgs.TryKind(args, out int kind) || !TutorialAction.IsInDistanceEntity(view))
+        if (view is null || args is null || args.Count == 0 || args[0] is "null" or "false")
+        {
+            return false;
+        }
+        int kind = SelectionArgs.Kind(args);
+        if (!TutorialAction.IsInDistanceEntity(view))
         {
             return false;
         }
@@ -48,26 +93,27 @@ public static class TutorialCondition
                 return view is RenderPlayer;
             case TutorialManager.KindStation:
             {
-                if (view is not RenderStation station
-                    || (int)station.ContainerType != manager.GetEntityEnumType(kind, args[1])
-                    || (station.GetContentCount() > 0 && HasElement(args, SelectionArgs.Empty)))
+                int type = manager.GetEntityEnumType(kind, args[1]);
+                if (view is not RenderStation station || (int)station.ContainerType != type
+                    || (station.GetContentCount() > 0 && SelectionArgs.Has(args, SelectionArgs.Empty)))
                 {
                     return false;
                 }
-                (List<int> food, List<int> work) = FoodAndWork(args);
+                (List<int> food, List<int> work, List<int> stations) = SelectionArgs.Scan(args, type);
                 return (work.Count == 0 || work.Contains((int)station.WorkingState))
+                    && (stations.Count == 0 || stations.Contains(station.Id))
                     && (food.Count == 0 || OffersFood(station, food));
             }
             case TutorialManager.KindUtensil:
             {
-                if (view is not RenderUtensil utensil
-                    || (int)utensil.ContainerType != manager.GetEntityEnumType(kind, args[1])
-                    || (utensil.GetContentCount() > 0 && HasElement(args, SelectionArgs.Empty))
+                int type = manager.GetEntityEnumType(kind, args[1]);
+                if (view is not RenderUtensil utensil || (int)utensil.ContainerType != type
+                    || (utensil.GetContentCount() > 0 && SelectionArgs.Has(args, SelectionArgs.Empty))
                     || !PackMatches(utensil, args))
                 {
                     return false;
                 }
-                (List<int> food, List<int> work) = FoodAndWork(args);
+                (List<int> food, List<int> work, _) = SelectionArgs.Scan(args, type);
                 if (food.Count > 0)
                 {
                     if (IsDirtyPlateList(utensil, food))
@@ -82,13 +128,33 @@ public static class TutorialCondition
                 return work.Count == 0 || work.Contains((int)utensil.WorkingState);
             }
             case TutorialManager.KindFood:
-                return view is RenderFood foodView && FoodAndWork(args).Food is var ids
+                return view is RenderFood foodView && SelectionArgs.Scan(args, -1).Food is var ids
                     && (ids.Count == 0 || HasFoodId(foodView, ids));
             case TutorialManager.KindChicken:
                 return args[1] == nameof(RenderChickenEntity) && view is RenderChickenEntity;
             default:
                 return false;
         }
+    }
+
+    /// <summary>The view matches, or for a station one of its contents does.</summary>
+    public static bool IsNeedAllContent(RenderEntity? view, IReadOnlyList<string>? args)
+    {
+        if (IsNeedContent(view, args))
+        {
+            return true;
+        }
+        if (view is RenderStation station)
+        {
+            foreach (RenderEntity content in station.Contents)
+            {
+                if (IsNeedContent(content, args))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     public static bool IsHasFoodByContainer(RenderContainer? container, List<int> foodIds)
@@ -112,8 +178,13 @@ public static class TutorialCondition
     {
         RenderStationFishingrod rod => food.Contains(rod.FishingGrodElementId),
         RenderStationFoodBox box => food.Contains(box.ElementId),
+        _ when BoxElement(station) is > 0 and var element => food.Contains(element),
         _ => IsHasFoodByContainer(station, food),
     };
+
+    /// <summary>The element the simulation's station of the view hands out through a food-box component; 0 for none.</summary>
+    internal static int BoxElement(RenderEntity view) =>
+        GameWorld.Instance.EntityMgr?.GetStationById(view.Id)?.EntityFoodBox?.ElementId ?? 0;
 
     /// <summary>A dirty plate for the list -1, else a top content of one of the foods.</summary>
     internal static bool UtensilHoldsFood(RenderUtensil utensil, List<int> food) =>
@@ -121,41 +192,6 @@ public static class TutorialCondition
 
     private static bool IsDirtyPlateList(RenderUtensil utensil, List<int> food) =>
         food is [-1] && utensil is RenderUtensilPlate plate && plate.IsDirty();
-
-    /// <summary>The "F:" food ids and, of the other elements, the "W:" working states.</summary>
-    internal static (List<int> Food, List<int> Work) FoodAndWork(IReadOnlyList<string> args)
-    {
-        var food = new List<int>();
-        var work = new List<int>();
-        for (int i = 2; i < args.Count; i++)
-        {
-            string e = args[i];
-            if (e.Contains(SelectionArgs.Food, StringComparison.Ordinal))
-            {
-                if (SelectionArgs.TryInt(SelectionArgs.Value(e, SelectionArgs.Food), out int id))
-                {
-                    food.Add(id);
-                }
-            }
-            else if (e.Contains(SelectionArgs.Work, StringComparison.Ordinal))
-            {
-                work.Add(TutorialManager.Instance.GetWorkStateEnumType(SelectionArgs.Value(e, SelectionArgs.Work)));
-            }
-        }
-        return (food, work);
-    }
-
-    private static bool HasElement(IReadOnlyList<string> args, string marker)
-    {
-        for (int i = 2; i < args.Count; i++)
-        {
-            if (args[i].Contains(marker, StringComparison.Ordinal))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 
     /// <summary>Every "pack:" element names the type of the view's direct holder.</summary>
     private static bool PackMatches(RenderEntity view, IReadOnlyList<string> args)

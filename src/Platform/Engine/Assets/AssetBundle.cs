@@ -9,7 +9,7 @@ namespace Brigade.Platform.Engine;
 /// An open bundle file: a zip of assets stored by file name, with the entry "meta/paths" listing the full asset
 /// path of each (one a line). Assets are read on first load and kept until the bundle is unloaded; by extension a
 /// file is a template (".prefab"), a scene (".scene", loaded only by a scene switch), a sprite (".png"), a
-/// material (".mat"), a shader (".shader"), a font (".ttf", ".otf"), a font asset (".asset") or a text asset (anything else).
+/// material (".mat"), a shader (".shader"), a font (".ttf", ".otf"), a font asset (".asset"), an animator controller (".controller", ".overrideController") or a text asset (anything else).
 /// </summary>
 public sealed class AssetBundle
 {
@@ -189,6 +189,8 @@ public sealed class AssetBundle
                 ".shader" => ReadShader(bytes),
                 ".ttf" or ".otf" => new Font(bare, bytes),
                 ".asset" => FontAsset.Read(bare, bytes),
+                ".controller" => AnimatorController.Read(bare, bytes),
+                ".overridecontroller" => AnimatorOverrideController.Read(bare, bytes),
                 _ => new TextAsset(bare, bytes),
             };
         }

@@ -1,0 +1,27 @@
+-- The sample kitchen as a guide battle: the local battle of the sample level with the guide graph running over it.
+-- At the graph's end the tutorial manager hands the battle the guide-end command (the guide row names the level).
+local log = require("lua.log")
+local sample_battle = require("lua.battle.sample_battle")
+
+local guide_battle = {}
+
+guide_battle.GUIDE_ID = 1
+guide_battle.GRAPH = "guide_sample_kitchen"
+
+-- Whether the guide switch is on and this installation ships the guide graph.
+function guide_battle.available()
+    return CS.LuaUtil.IsOpenGuide()
+        and CS.ResMgr.Instance:GetAllText(CS.TutorialManager.TutorialDataPath .. guide_battle.GRAPH .. ".bytes") ~= nil
+end
+
+function guide_battle.start()
+    sample_battle.start()
+    local tutorial = CS.TutorialManager.Instance
+    tutorial.allEndCallback = function(id)
+        log.info("guide " .. id .. " finished")
+    end
+    tutorial:StartTutorial(guide_battle.GUIDE_ID, 0, guide_battle.GRAPH)
+    log.info("guide battle started")
+end
+
+return guide_battle
