@@ -118,18 +118,18 @@ public sealed partial class PlayerActionAi
         switch (kind)
         {
             case ClearUpKind.Cookers:
-                AiUtensil.GetAllUtensil(Hero, list, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+                AiUtensil.GetAllUtensil(Hero, null, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, list);
                 break;
             case ClearUpKind.Sinks:
-                AiStation.GetStationList(Hero, list, StationType.Sink, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+                AiStation.GetStationList(Hero, StationType.Sink, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, list);
                 break;
             case ClearUpKind.Plates:
-                AiPlate.GetPlateList(Hero, list, PlateCleanStateType.None, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+                AiPlate.GetPlateList(Hero, list, PlateCleanStateType.None, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, false);
                 break;
             default:
-                AiStation.GetStationList(Hero, list, StationType.Table, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
-                AiStation.GetStationList(Hero, list, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
-                AiStation.GetStationList(Hero, list, StationType.FoodBox, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
+                AiStation.GetStationList(Hero, StationType.Table, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, list);
+                AiStation.GetStationList(Hero, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, list);
+                AiStation.GetStationList(Hero, StationType.FoodBox, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, list);
                 break;
         }
     }

@@ -16,9 +16,10 @@ public sealed partial class PlayerActionAi
 
     public bool CheckFoodIsNeedByOrder(Entity? food) => AiFood.CheckFoodIsNeedByOrder(Hero, food);
 
-    public Entity? GetFoodCanMixWithTargetFood(Entity? food) => AiFood.GetFoodCanMixTargetFood(Hero, food);
+    public Entity? GetFoodCanMixWithTargetFood(Entity? food) => food is null ? null : AiFood.GetFoodCanMixTargetFood(Hero, food);
 
-    public Entity? GetFoodCanMixTargetContainer(Entity? container) => AiFood.GetFoodCanMixInTargetContainer(Hero, container);
+    public Entity? GetFoodCanMixTargetContainer(Entity? container) =>
+        container is null ? null : AiFood.GetFoodCanMixInTargetContainer(Hero, container);
 
     public Entity? GetACookerCanDishUp() => AiUtensil.GetAUtensilNeedDishUp(Hero);
 
@@ -87,7 +88,7 @@ public sealed partial class PlayerActionAi
         for (int i = foods.Count - 1; i >= 0; i--)
         {
             Entity root = AiExtension.GetRoot(foods[i])!;
-            if (AiExtension.IsPlayer(root) || AiExtension.IsType(root, ContainerType.Convey) && !AiStation.IsExchangeConvey(root, exchange))
+            if (AiExtension.IsPlayer(root) || AiExtension.IsType(root, ContainerType.Convey) && !AiStation.IsExchangeConvey(exchange, root))
             {
                 foods.RemoveAt(i);
             }
@@ -116,20 +117,24 @@ public sealed partial class PlayerActionAi
     public Entity? GetCookerCanPutToCookStation()
     {
         List<Entity> utensils = ListPoolMgr.Instance.Get<List<Entity>>();
+        List<ContainerType> fits = ListPoolMgr.Instance.Get<List<ContainerType>>();
         AiUtensil.GetUtensilList(Hero, utensils, AiUtensil.StateNeedPutCookStation, AiUtensil.UtensilTypeList,
-            AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+            AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.Ally, false);
         for (int i = utensils.Count - 1; i >= 0; i--)
         {
-            Entity? root = AiExtension.GetRoot(utensils[i]);
-            List<StationType>? fits = utensils[i].EntityContainer is { } container
-                ? AiUtensil.GetUtensilStationTypeList(container.ContainerType)
-                : null;
-            if (root?.EntityStation is { } station && fits?.Contains(station.StationType) == true)
+            fits.Clear();
+            if (utensils[i].EntityContainer is { } container)
+            {
+                AiUtensil.GetUtensilStationTypeList(container.ContainerType, fits);
+            }
+            if (AiExtension.GetRoot(utensils[i])?.EntityContainer is { } root && fits.Contains(root.ContainerType))
             {
                 utensils.RemoveAt(i);
             }
         }
-        Entity? chosen = utensils.Count > 0 ? AiUtilLeast.SelectOneFromTargetList(Hero, utensils, AiReachableType.Can) : null;
+        Entity? chosen = utensils.Count > 0 ? AiUtil.SelectOneFromTargetList(Hero, utensils, AiReachableType.Can) : null;
+        fits.Clear();
+        ListPoolMgr.Instance.Return(fits);
         ListPoolMgr.Instance.Return(utensils);
         return chosen;
     }

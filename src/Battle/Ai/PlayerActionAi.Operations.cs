@@ -11,13 +11,13 @@ public sealed partial class PlayerActionAi
 {
     /// <summary>Walks to a reachable target; the navigation's result.</summary>
     public BtStatus DoGotoTarget(Entity? target) =>
-        AiUtil.CheckTargetIsValid(target) && AiExtensionLeast.CanReachTarget(Hero, target)
+        AiUtil.CheckTargetIsValid(target) && AiUtil.CheckCanReach(Hero, target)
             ? (BtStatus)NavigateTo(target)
             : BtStatus.Failure;
 
     /// <summary>Walks to within a tenth (squared) of a reachable target's root.</summary>
     public BtStatus DoToToTargetRange(Entity? target) =>
-        AiUtil.CheckTargetIsValid(target) && AiExtensionLeast.CanReachTarget(Hero, target)
+        AiUtil.CheckTargetIsValid(target) && AiUtil.CheckCanReach(Hero, target)
             ? (BtStatus)NavigateTo(AiExtension.GetRoot(target)!.Transform!.Position, FP.EN1)
             : BtStatus.Failure;
 

@@ -10,12 +10,12 @@ public sealed partial class PlayerActionAi
     public bool CheckCanReachTargetStation(StationType type) =>
         AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral) is not null;
 
-    public bool CheckCanReachTarget(Entity? target) => AiUtil.CheckTargetIsValid(target) && AiUtilLeast.CheckCanReach(Hero, target);
+    public bool CheckCanReachTarget(Entity? target) => AiUtil.CheckTargetIsValid(target) && AiUtil.CheckCanReach(Hero, target);
 
     /// <summary>Whether the hero could take the target's outermost holder into its hand.</summary>
     public bool CheckTargetCanPickUp(Entity? target) => target is not null && MixExchange.CanDoMix(Hero, AiExtension.GetRoot(target), Hero);
 
-    public bool CheckAreaType(Entity? target, AiAreaType area) => AiUtilLeast.CheckAreaType(Hero, target, area);
+    public bool CheckAreaType(Entity? target, AiAreaType area) => AiUtil.CheckAreaType(Hero, target, area);
 
     public Entity? GetPlate(PlateCleanStateType type) =>
         AiPlate.GetPlate(Hero, type, AiEmptyType.Empty, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
@@ -30,13 +30,23 @@ public sealed partial class PlayerActionAi
 
     public bool GetCanMixFoodAndContainer(List<Entity?> list) => AiFood.GetCanMixFoodAndContainer(Hero, list);
 
-    public Entity? GetNeedPassToTeamMateItem() => AiUtilLeast.GetItemNeedPassToTeamMate(Hero);
+    public Entity? GetNeedPassToTeamMateItem() => AiUtil.GetItemNeedPassToTeamMate(Hero);
 
     public Entity? GetFullPlateOnSinkOrPlateTable() => PlayerDecisionAi.FullPlateOnSinkOrPlateTable(Hero, PlateCleanStateType.None);
 
-    public Entity? GetItemCanPickUpOnChoppingBoard() => FirstTopCanPickUp(StationType.ChoppingBoard, AiAreaType.None);
+    public Entity? GetItemCanPickUpOnChoppingBoard()
+    {
+        List<Entity> boards = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiStation.GetStationList(Hero, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral, boards);
+        return FirstTopCanPickUp(boards);
+    }
 
-    public Entity? GetItemInExchangeAreaCanPickUp() => FirstTopCanPickUp(StationType.None, AiAreaType.Exchange);
+    public Entity? GetItemInExchangeAreaCanPickUp()
+    {
+        List<Entity> stations = ListPoolMgr.Instance.Get<List<Entity>>();
+        AiStation.GetStationList(Hero, AiEmptyType.Full, AiAreaType.Exchange, AiReachableType.Can, AiCampType.AllyNeutral, stations);
+        return FirstTopCanPickUp(stations);
+    }
 
     /// <summary>The top item of a chopping board the hero can take, chosen among the boards it could mix with.</summary>
     public Entity? GetCanMoveChoppingBoardTopItem()
@@ -46,7 +56,7 @@ public sealed partial class PlayerActionAi
             return null;
         }
         List<Entity> boards = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiStation.GetStationList(Hero, boards, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        AiStation.GetStationList(Hero, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally, boards);
         for (int i = boards.Count - 1; i >= 0; i--)
         {
             if (!MixExchange.CanDoMix(Hero, boards[i], Hero))
@@ -54,7 +64,7 @@ public sealed partial class PlayerActionAi
                 boards.RemoveAt(i);
             }
         }
-        Entity? board = boards.Count > 0 ? AiUtilLeast.SelectOneFromTargetList(Hero, boards, AiReachableType.Can) : null;
+        Entity? board = boards.Count > 0 ? AiUtil.SelectOneFromTargetList(Hero, boards, AiReachableType.Can) : null;
         ListPoolMgr.Instance.Return(boards);
         return AiExtension.GetTopContent(board);
     }
@@ -96,10 +106,9 @@ public sealed partial class PlayerActionAi
 
     private static readonly Comparison<Entity> sSortFoodByElementCountAscending = AiFood.SortFoodByElementCountAscending;
 
-    private Entity? FirstTopCanPickUp(StationType type, AiAreaType area)
+    /// <summary>The first top item of the pooled stations the hero can take; the list goes back to the pool.</summary>
+    private Entity? FirstTopCanPickUp(List<Entity> stations)
     {
-        List<Entity> stations = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiStation.GetStationList(Hero, stations, type, AiEmptyType.Full, area, AiReachableType.Can, AiCampType.AllyNeutral);
         Entity? found = null;
         foreach (Entity station in stations)
         {

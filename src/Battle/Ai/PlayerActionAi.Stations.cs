@@ -32,7 +32,7 @@ public sealed partial class PlayerActionAi
         }
         Entity root = AiExtension.GetRoot(target)!;
         if (!MixExchange.CanDoMix(station, target, Hero) && !MixExchange.CanDoMix(station, root, Hero)
-            || AiUtilLeast.CheckCanMakeExcessFood(Hero, AiExtension.GetRoot(station), root))
+            || AiUtil.CheckCanMakeExcessFood(Hero, AiExtension.GetRoot(station), root))
         {
             return BtStatus.Failure;
         }

@@ -96,14 +96,14 @@ public sealed partial class PlayerActionAi
     public BtStatus DoGotoPutToTarget(Entity? item, Entity? target)
     {
         if (!AiUtil.CheckTargetIsValid(item) || !AiUtil.CheckTargetIsValid(target) || AiExtension.IsPlayer(target)
-            || AiExtension.IsPlayer(AiExtension.GetRoot(target)) || !AiExtensionLeast.CanReachTarget(Hero, target))
+            || AiExtension.IsPlayer(AiExtension.GetRoot(target)) || !AiUtil.CheckCanReach(Hero, target))
         {
             return BtStatus.Failure;
         }
         Entity itemRoot = AiExtension.GetRoot(item)!;
         Entity targetRoot = AiExtension.GetRoot(target)!;
         if (!MixExchange.CanDoMix(target, itemRoot, Hero) && !MixExchange.CanDoMix(targetRoot, itemRoot, Hero)
-            || AiUtilLeast.CheckCanMakeExcessFood(Hero, targetRoot, item))
+            || AiUtil.CheckCanMakeExcessFood(Hero, targetRoot, item))
         {
             return BtStatus.Failure;
         }
@@ -264,7 +264,7 @@ public sealed partial class PlayerActionAi
 
     public Entity? GetAEmptyExchangeTable() =>
         AiStation.GetTable(Hero, AiEmptyType.Empty, AiAreaType.Exchange, AiReachableType.Can, AiCampType.Ally)
-        ?? AiStation.GetChoppingBoard(Hero, AiEmptyType.Empty, AiAreaType.Exchange, AiReachableType.Can, null, AiCampType.AllyNeutral)
+        ?? AiStation.GetChoppingBoard(Hero, AiEmptyType.Empty, AiAreaType.Exchange, AiReachableType.Can, false, AiCampType.AllyNeutral)
         ?? AiStation.GetStation(Hero, StationType.Convey, AiEmptyType.Empty, AiAreaType.Exchange, AiReachableType.Can, AiCampType.AllyNeutral);
 
     /// <summary>Puts the item (or the hand's top) onto the remembered empty place, else onto a new one.</summary>
@@ -334,7 +334,7 @@ public sealed partial class PlayerActionAi
 
     private bool IsFreeReachable(Entity? target) =>
         AiUtil.CheckTargetIsValid(target) && !AiExtension.IsPlayer(target) && !AiExtension.IsPlayer(AiExtension.GetRoot(target))
-        && AiExtensionLeast.CanReachTarget(Hero, target);
+        && AiUtil.CheckCanReach(Hero, target);
 
     private static bool IsCleanPlate(Entity? plate) => plate?.EntityPlate?.PlateCleanState == PlateCleanStateType.Clean;
 }

@@ -148,7 +148,7 @@ public sealed partial class PlayerDecisionAi
             return false;
         }
         List<Entity> boards = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiStation.GetStationList(Hero, boards, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        AiStation.GetStationList(Hero, StationType.ChoppingBoard, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally, boards);
         bool found = false;
         foreach (Entity board in boards)
         {
@@ -189,11 +189,11 @@ public sealed partial class PlayerDecisionAi
         {
             return false;
         }
-        Entity? mate = AiUtilLeast.GetTeamMate(Hero);
+        Entity? mate = AiUtil.GetTeamMate(Hero);
         foreach (Entity table in tables)
         {
             if (!AiExtension.IsEmpty(table) && AiExtension.GetTopContent(table) is { } item
-                && AiUtil.CheckTargetCanPickUp(Hero, item) && !AiUtilLeast.CheckItemIsNeeded(mate, item))
+                && AiUtil.CheckTargetCanPickUp(Hero, item) && !AiUtil.CheckItemIsNeeded(mate, item))
             {
                 return true;
             }
@@ -207,7 +207,7 @@ public sealed partial class PlayerDecisionAi
     internal static Entity? FullPlateOnSinkOrPlateTable(Entity hero, PlateCleanStateType type)
     {
         List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiPlate.GetPlateList(hero, plates, type, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally);
+        AiPlate.GetPlateList(hero, plates, type, AiEmptyType.Full, AiAreaType.None, AiReachableType.Can, AiCampType.Ally, false);
         Entity? found = null;
         foreach (Entity plate in plates)
         {
@@ -231,11 +231,11 @@ public sealed partial class PlayerDecisionAi
     public bool CheckCanReachTargetStation(StationType type) =>
         AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral) is not null;
 
-    public bool CheckCanReachTarget(Entity? target) => AiUtilLeast.CheckCanReach(Hero, target);
+    public bool CheckCanReachTarget(Entity? target) => AiUtil.CheckCanReach(Hero, target);
 
     public bool CheckTargetCanPickUp(Entity? target) => target is not null && AiUtil.CheckTargetCanPickUp(Hero, target);
 
-    public bool CheckAreaType(Entity? target, AiAreaType area) => AiUtilLeast.CheckAreaType(Hero, target, area);
+    public bool CheckAreaType(Entity? target, AiAreaType area) => AiUtil.CheckAreaType(Hero, target, area);
 
     public bool CheckHasFoodNeedCutAndNotOnChoppingBoard() => AiFood.GetFoodNeedCutAndNotOnChoppingBoard(Hero) is not null;
 
@@ -247,7 +247,7 @@ public sealed partial class PlayerDecisionAi
         {
             foreach (Entity table in tables)
             {
-                if (AiUtilLeast.CheckEmptyState(table, AiEmptyType.Empty))
+                if (AiUtil.CheckEmptyState(table, AiEmptyType.Empty))
                 {
                     count++;
                 }
@@ -350,7 +350,7 @@ public sealed partial class PlayerDecisionAi
     private List<Entity> Plates(PlateCleanStateType type, AiEmptyType empty, AiReachableType reachable)
     {
         List<Entity> plates = ListPoolMgr.Instance.Get<List<Entity>>();
-        AiPlate.GetPlateList(Hero, plates, type, empty, AiAreaType.None, reachable, AiCampType.Ally);
+        AiPlate.GetPlateList(Hero, plates, type, empty, AiAreaType.None, reachable, AiCampType.Ally, false);
         return plates;
     }
 

@@ -6,7 +6,8 @@ using ProtoPkg;
 namespace Brigade.Battle.Tests.Support;
 
 /// <summary>
-/// The sample level as a two-versus-two local battle of robot cooks on its navigation graph, prepared and started;
+/// The sample level as a two-versus-two local battle of robot cooks on its navigation graph, prepared and started
+/// (each cook chops as the sample kitchen's cooks do);
 /// disposing the run also removes the path finder.
 /// </summary>
 internal static class RobotKitchen
@@ -27,6 +28,7 @@ internal static class RobotKitchen
         {
             fighter.hero_id = 1000;
             fighter.is_robot = true;
+            fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = 100000 });
         }
         battle.PrepareBattle(match, true);
         battle.StartBattle();

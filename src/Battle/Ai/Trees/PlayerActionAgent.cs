@@ -145,9 +145,11 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public BtStatus DoExchangeWithLowValueTarget() => Ai.DoExchangeWithLowValueTarget();
 
-    public bool CheckIsSendFoodContainer(Entity? entityContainer) => AIUtil2.CheckIsSendFoodContainer(entityContainer);
+    public bool CheckIsSendFoodContainer(Entity? entityContainer) =>
+        entityContainer is not null && AIUtil2.CheckIsSendFoodContainer(entityContainer);
 
-    public bool CheckContainerIsClean(Entity? entityContainer) => AIUtil2.CheckContainerIsClean(entityContainer);
+    public bool CheckContainerIsClean(Entity? entityContainer) =>
+        entityContainer is not null && AIUtil2.CheckContainerIsClean(entityContainer);
 
     public bool CheckWorkingState(Entity? target, WorkingState state) => target is not null && AiUtil.CheckWorkingState(target, state);
 
