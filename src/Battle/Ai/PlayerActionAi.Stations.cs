@@ -11,7 +11,7 @@ public sealed partial class PlayerActionAi
     /// <summary>Walks to the remembered station, else to a reachable one of the type.</summary>
     public BtStatus DoGotoStation(StationType type)
     {
-        Entity? station = Remember(() =>
+        Entity? station = Remembered ?? Remember(
             AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
         if (station is null)
         {
@@ -61,9 +61,7 @@ public sealed partial class PlayerActionAi
             }
             mCurActionTmpObjHandle = plate.handle;
         }
-        Entity held = item;
-        return Settle(Approach(plate!), () =>
-            MixExchange.DoMix(plate, Hero, Hero) && !(AiUtil.CheckTargetIsValid(held) && AiExtension.GetRoot(held) == Hero));
+        return PutFromHand(item, plate!);
     }
 
     /// <summary>Claims a warning cooker for the hero, or gives the claim back.</summary>

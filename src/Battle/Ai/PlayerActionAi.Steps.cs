@@ -53,7 +53,11 @@ public sealed partial class PlayerActionAi
             }
             mCurActionTmpObjHandle = plate.handle;
         }
-        return Settle(Approach(plate!), () => MixExchange.DoMix(Hero, plate, Hero) && AiExtension.GetRoot(plate) == Hero);
+        if (Pending(Approach(plate!)) is { } pending)
+        {
+            return pending;
+        }
+        return Forget(MixExchange.DoMix(Hero, plate, Hero) && AiExtension.GetRoot(plate) == Hero ? BtStatus.Success : BtStatus.Failure);
     }
 
     public BtStatus DoGotoDishUp(Entity? target)
@@ -89,9 +93,9 @@ public sealed partial class PlayerActionAi
             : BtStatus.Failure;
     }
 
-    public BtStatus DoPutToEmptyTable(Entity? item) => PutOnto(item, GetAEmptyTable);
+    public BtStatus DoPutToEmptyTable(Entity? item) => PutOnto(item, exchange: false);
 
-    public BtStatus DoPutToExchangeTable(Entity? item) => PutOnto(item, GetAEmptyExchangeTable);
+    public BtStatus DoPutToExchangeTable(Entity? item) => PutOnto(item, exchange: true);
 
     public BtStatus DoGotoPutToTarget(Entity? item, Entity? target)
     {
@@ -130,7 +134,8 @@ public sealed partial class PlayerActionAi
         {
             return Forget(BtStatus.Failure);
         }
-        Entity? bin = Remember(() => AiStation.GetStation(Hero, StationType.Bin, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
+        Entity? bin = Remembered ?? Remember(
+            AiStation.GetStation(Hero, StationType.Bin, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
         if (bin is null)
         {
             return BtStatus.Failure;
@@ -150,7 +155,8 @@ public sealed partial class PlayerActionAi
         {
             return Forget(BtStatus.Failure);
         }
-        Entity? table = Remember(() => AiStation.GetStation(Hero, StationType.CustomerTable, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
+        Entity? table = Remembered ?? Remember(
+            AiStation.GetStation(Hero, StationType.CustomerTable, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
         if (table is null)
         {
             return BtStatus.Failure;
@@ -268,7 +274,7 @@ public sealed partial class PlayerActionAi
         ?? AiStation.GetStation(Hero, StationType.Convey, AiEmptyType.Empty, AiAreaType.Exchange, AiReachableType.Can, AiCampType.AllyNeutral);
 
     /// <summary>Puts the item (or the hand's top) onto the remembered empty place, else onto a new one.</summary>
-    private BtStatus PutOnto(Entity? item, Func<Entity?> find)
+    private BtStatus PutOnto(Entity? item, bool exchange)
     {
         item = AiUtil.CheckTargetIsValid(item) ? item : AiExtension.GetTopContent(Hero);
         if (item is null)
@@ -278,16 +284,14 @@ public sealed partial class PlayerActionAi
         Entity? place = Remembered;
         if (!AiUtil.CheckTargetIsValid(place) || !AiExtension.IsEmpty(place))
         {
-            place = find();
+            place = exchange ? GetAEmptyExchangeTable() : GetAEmptyTable();
             if (place is null)
             {
                 return Forget(BtStatus.Failure);
             }
             mCurActionTmpObjHandle = place.handle;
         }
-        Entity held = item;
-        return Settle(Approach(place!), () =>
-            MixExchange.DoMix(place, Hero, Hero) && !(AiUtil.CheckTargetIsValid(held) && AiExtension.GetRoot(held) == Hero));
+        return PutFromHand(item, place!);
     }
 
     /// <summary>Walks until the station is the faced one.</summary>
@@ -307,24 +311,30 @@ public sealed partial class PlayerActionAi
 
     private Entity? HighlightedStation() => Hero.PlayerOperation?.GetCurrHighLightTarget().Station.Get<Entity>();
 
-    private Entity? Remember(Func<Entity?> find)
+    private Entity? Remember(Entity? found)
     {
-        if (Remembered is { } known)
-        {
-            return known;
-        }
-        Entity? found = find();
         mCurActionTmpObjHandle = found?.handle ?? default;
         return found;
     }
 
-    /// <summary>Keeps the remembered target while running; after the approach, the action decides.</summary>
-    private BtStatus Settle(BtStatus approach, Func<bool> act) => approach switch
+    /// <summary>Null once the approach has arrived; else what the step yields (running keeps the target).</summary>
+    private BtStatus? Pending(BtStatus approach) => approach switch
     {
+        BtStatus.Success => null,
         BtStatus.Running => approach,
-        BtStatus.Success => Forget(act() ? BtStatus.Success : BtStatus.Failure),
         _ => Forget(BtStatus.Failure),
     };
+
+    /// <summary>Walks to the place and puts the hand's content there; fails when the item stays in the hand.</summary>
+    private BtStatus PutFromHand(Entity item, Entity place)
+    {
+        if (Pending(Approach(place)) is { } pending)
+        {
+            return pending;
+        }
+        bool put = MixExchange.DoMix(place, Hero, Hero) && !(AiUtil.CheckTargetIsValid(item) && AiExtension.GetRoot(item) == Hero);
+        return Forget(put ? BtStatus.Success : BtStatus.Failure);
+    }
 
     private BtStatus Forget(BtStatus result)
     {
