@@ -11,8 +11,7 @@ public sealed partial class PlayerActionAi
     /// <summary>Walks to the remembered station, else to a reachable one of the type.</summary>
     public BtStatus DoGotoStation(StationType type)
     {
-        Entity? station = Remembered ?? Remember(
-            AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
+        Entity? station = RememberStation(type);
         if (station is null)
         {
             return BtStatus.Failure;

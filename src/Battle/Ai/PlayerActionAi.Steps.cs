@@ -134,8 +134,7 @@ public sealed partial class PlayerActionAi
         {
             return Forget(BtStatus.Failure);
         }
-        Entity? bin = Remembered ?? Remember(
-            AiStation.GetStation(Hero, StationType.Bin, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
+        Entity? bin = RememberStation(StationType.Bin);
         if (bin is null)
         {
             return BtStatus.Failure;
@@ -155,8 +154,7 @@ public sealed partial class PlayerActionAi
         {
             return Forget(BtStatus.Failure);
         }
-        Entity? table = Remembered ?? Remember(
-            AiStation.GetStation(Hero, StationType.CustomerTable, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral));
+        Entity? table = RememberStation(StationType.CustomerTable);
         if (table is null)
         {
             return BtStatus.Failure;
@@ -311,8 +309,14 @@ public sealed partial class PlayerActionAi
 
     private Entity? HighlightedStation() => Hero.PlayerOperation?.GetCurrHighLightTarget().Station.Get<Entity>();
 
-    private Entity? Remember(Entity? found)
+    /// <summary>The remembered target, else a reachable station of the type, which is then remembered.</summary>
+    private Entity? RememberStation(StationType type)
     {
+        if (Remembered is { } known)
+        {
+            return known;
+        }
+        Entity? found = AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral);
         mCurActionTmpObjHandle = found?.handle ?? default;
         return found;
     }
