@@ -1,6 +1,6 @@
 namespace Brigade.Platform.BehaviourTree;
 
-/// <summary>The result of a tree node after a tick.</summary>
+/// <summary>The result of a node after a tick; the numbers are the trees' own.</summary>
 public enum BtStatus
 {
     Invalid = 0,
