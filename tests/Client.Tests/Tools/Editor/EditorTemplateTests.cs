@@ -1,4 +1,5 @@
 using System.Reflection;
+using Brigade.Client.Tools;
 using Brigade.Client.Tools.Editor;
 using Brigade.Platform.Engine;
 
@@ -88,6 +89,32 @@ public sealed class EditorTemplateTests
         Assert.NotNull(name.Transform.Find("nameBtn")?.GameObject.GetComponent<Brigade.Platform.Engine.UI.Button>());
         Assert.NotNull(name.Transform.Find("nameBtn/Text")?.GameObject.GetComponent<Brigade.Platform.Engine.UI.Text>());
         Assert.NotNull(tip.Transform.Find("Text"));
-        Assert.NotNull(rig.World.Res.GetTemplateInstance(BattleActionUI.RulerCellTemplate));
+        GameObject ruler = rig.World.Res.GetTemplateInstance(BattleActionUI.RulerCellTemplate)!;
+        Assert.All(new[] { "text_1", "text_2", "text_num" }, n => Assert.NotNull(ruler.Transform.Find(n)));
+    }
+
+    [Fact]
+    public void APanelFromItsTemplateOpensWithItsListsAndALevelWithoutBattleDataTipsInRed()
+    {
+        using var rig = new ToolsRig();
+        BattleActionUI.editTips = null;
+        var global = new GameObject(BattleActionUI.TipParentName);
+        BattleActionUI ui = BattleActionUI.CreateInstance(rig.Tool.GameObject)!;
+        ui.SelectLevelId = 1;
+        rig.World.Frames(1);
+
+        Assert.True(ui.HasTimeLine);
+        Assert.NotNull(ui.editActionUi);
+        Assert.NotNull(ui.Controls.actionlist!.GameObject.GetComponent<RecyclingScrollList>());
+        Assert.NotNull(ui.Controls.actionNamelist!.GameObject.GetComponent<RecyclingScrollList>());
+
+        BattleActionUI other = BattleActionUI.CreateInstance(rig.Tool.GameObject)!;
+        other.SelectLevelId = 424242;
+        rig.World.Frames(1);
+
+        Assert.False(other.HasTimeLine);
+        Assert.Equal("关卡没有战斗数据:424242", BattleActionUI.ShownTip);
+        Assert.Same(global.Transform, BattleActionUI.editTips!.Transform.Parent);
+        Assert.StartsWith("pfb_ui_edit_action_tips", BattleActionUI.editTips.Name, StringComparison.Ordinal);
     }
 }
