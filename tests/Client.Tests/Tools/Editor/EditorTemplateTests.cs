@@ -117,4 +117,21 @@ public sealed class EditorTemplateTests
         Assert.Same(global.Transform, BattleActionUI.editTips!.Transform.Parent);
         Assert.StartsWith("pfb_ui_edit_action_tips", BattleActionUI.editTips.Name, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData(20, true)]
+    [InlineData(0, true)]
+    [InlineData(7, false)]
+    public void ARulerCellShowsALongTickAndItsNumberEveryTenthCell(int index, bool tenth)
+    {
+        using var rig = new ToolsRig();
+        GameObject cell = rig.World.Res.GetTemplateInstance(BattleActionUI.RulerCellTemplate)!;
+
+        new UITimeNode(cell).RefreshData(index);
+
+        Assert.Equal((tenth, !tenth, tenth), (cell.Transform.Find("text_1")!.GameObject.ActiveSelf,
+            cell.Transform.Find("text_2")!.GameObject.ActiveSelf, cell.Transform.Find("text_num")!.GameObject.ActiveSelf));
+        Assert.Equal(index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            cell.Transform.Find("text_num")!.GameObject.GetComponent<Brigade.Platform.Engine.UI.Text>()!.Content);
+    }
 }
