@@ -177,41 +177,33 @@ public sealed class EditActionUI
         }
     }
 
-    public void ScrollCellIndex(int index, GameObject cell)
+    public void ScrollCellIndex(int index, GameObject cell) =>
+        Show(mRowOf, mRows, cell, c => new UIScrolIActiontem(c)).RefreshData(index, _dataList[index], _parentUI);
+
+    public void ScrollCellReturnAction(GameObject cell) => Forget(mRowOf, mRows, cell);
+
+    public void ScrollNameCellIndex(int index, GameObject cell) =>
+        Show(mNameOf, mNames, cell, c => new UIScrolActionName(c, this)).RefreshData(index, _dataList[index], _parentUI);
+
+    public void ScrollNameCellReturnAction(GameObject cell) => Forget(mNameOf, mNames, cell);
+
+    // A pooled cell keeps its wrapper across reuses; the shown list holds the wrappers in list order.
+    private static T Show<T>(Dictionary<GameObject, T> wrappers, List<T> shown, GameObject cell, Func<GameObject, T> make) where T : class
     {
-        if (!mRowOf.TryGetValue(cell, out UIScrolIActiontem? row))
+        if (!wrappers.TryGetValue(cell, out T? wrapper))
         {
-            row = new UIScrolIActiontem(cell);
-            mRowOf.Add(cell, row);
+            wrapper = make(cell);
+            wrappers.Add(cell, wrapper);
         }
-        mRows.Add(row);
-        row.RefreshData(index, _dataList[index], _parentUI);
+        shown.Add(wrapper);
+        return wrapper;
     }
 
-    public void ScrollCellReturnAction(GameObject cell)
+    private static void Forget<T>(Dictionary<GameObject, T> wrappers, List<T> shown, GameObject cell) where T : class
     {
-        if (mRowOf.TryGetValue(cell, out UIScrolIActiontem? row))
+        if (wrappers.TryGetValue(cell, out T? wrapper))
         {
-            mRows.Remove(row);
-        }
-    }
-
-    public void ScrollNameCellIndex(int index, GameObject cell)
-    {
-        if (!mNameOf.TryGetValue(cell, out UIScrolActionName? name))
-        {
-            name = new UIScrolActionName(cell, this);
-            mNameOf.Add(cell, name);
-        }
-        mNames.Add(name);
-        name.RefreshData(index, _dataList[index], _parentUI);
-    }
-
-    public void ScrollNameCellReturnAction(GameObject cell)
-    {
-        if (mNameOf.TryGetValue(cell, out UIScrolActionName? name))
-        {
-            mNames.Remove(name);
+            shown.Remove(wrapper);
         }
     }
 
