@@ -40,6 +40,11 @@ internal sealed class ToolsRig : IDisposable
         (10001005, "/res/prefab/ui/pfb_ui_test_stage_item.prefab"),
         (10001006, "/res/prefab/ui/pfb_ui_battle_setting_list.prefab"),
         (10001007, "/res/prefab/ui/pfb_ui_battle_setting.prefab"),
+        (10001008, "/res/prefab/ui/pfb_ui_edit_battle_action.prefab"),
+        (10001009, "/res/prefab/ui/pfb_ui_edit_time_node.prefab"),
+        (10001010, "/res/prefab/ui/pfb_ui_edit_action_node.prefab"),
+        (10001011, "/res/prefab/ui/pfb_ui_edit_action_name.prefab"),
+        (10001012, "/res/prefab/ui/pfb_ui_edit_action_tips.prefab"),
     ];
 
     private static readonly int[] sRecorded = [6, 10, 20014, 38];

@@ -108,6 +108,8 @@ public sealed class AssetBundleTests : IDisposable
     [InlineData("""{ "name": "x", "components": [ { "type": "No.Such.Type" } ] }""")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Brigade.Platform.Engine.ParticleSystem", "Nope": 1 } ] }""")]
     [InlineData("""{ "name": "x", "components": [ { "type": "Brigade.Platform.Engine.MeshRenderer", "Material": "/res/none.mat" } ] }""")]
+    [InlineData("""{ "name": "x", "components": [ { "type": "Brigade.Platform.Engine.UI.Dropdown", "Options": [1] } ] }""")]
+    [InlineData("""{ "name": "x", "components": [ { "type": "Brigade.Platform.Engine.UI.Dropdown", "Options": "a" } ] }""")]
     [InlineData("""{ "name": "x", "scale": [1, 2] }""")]
     [InlineData("""{ "title": "x" }""")]
     [InlineData("""{ "name": "x", "layer": "No Such Layer" }""")]
@@ -119,6 +121,17 @@ public sealed class AssetBundleTests : IDisposable
 
         Assert.Null(bundle.LoadAsset("x.prefab"));
         Assert.Contains(log.Lines, l => l.StartsWith("asset x.prefab of ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ADropdownTakesItsOptionsFromTheTemplate()
+    {
+        AssetBundle bundle = Open("m.bundle", ("/res/ui/pick.prefab", BundleFiles.Text(
+            """{ "name": "pick", "components": [ { "type": "Brigade.Platform.Engine.UI.Dropdown", "Options": ["a", "b"] } ] }""")));
+
+        GameObject copy = GameObject.Instantiate(bundle.LoadAsset<GameObject>("pick.prefab")!);
+
+        Assert.Equal(["a", "b"], copy.GetComponent<Dropdown>()!.Options);
     }
 
     [Fact]

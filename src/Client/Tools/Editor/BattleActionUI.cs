@@ -37,6 +37,8 @@ public sealed partial class BattleActionUI : Component
     public bool HasTimeLine { get; private set; }
 
     private BattleActionUIControls mControls = new();
+    private readonly Dictionary<GameObject, UITimeNode> _timeNodes = new(ReferenceEqualityComparer.Instance);
+    private RecyclingScrollList? mRuler;
 
     public BattleActionUIControls Controls => mControls;
 
@@ -112,6 +114,14 @@ public sealed partial class BattleActionUI : Component
         numToTime = UnitMilliseconds();
         allNum = UnitCount();
         EngineLog.Log(allNum.ToString(CultureInfo.InvariantCulture));
+        if (mControls.timedesc is { } ruler)
+        {
+            mRuler = ToolControls.Attach<RecyclingScrollList>(ruler.GameObject);
+            mRuler.Source = new ScrollTemplateSource(RulerCellTemplate, ScrollCellIndex, _ => { });
+            mRuler.TotalCount = allNum;
+            mRuler.CellExtent = percentOffset;
+            mRuler.Horizontal = true;
+        }
         ShowCells(0);
         if (mControls.scrolBar is { } bar)
         {
@@ -127,6 +137,18 @@ public sealed partial class BattleActionUI : Component
         int last = Math.Min(allNum - 1, first + (int)percent);
         MinTimeIndex = first;
         MaxTimeIndex = Math.Max(first, last);
+        mRuler?.RefillCells(first);
+    }
+
+    /// <summary>The ruler's cell-shown callback: the cell shows its index's tick and number.</summary>
+    public void ScrollCellIndex(int index, GameObject cell)
+    {
+        if (!_timeNodes.TryGetValue(cell, out UITimeNode? node))
+        {
+            node = new UITimeNode(cell);
+            _timeNodes.Add(cell, node);
+        }
+        node.RefreshData(index);
     }
 
     /// <summary>The cell indices whose time is exactly a stage boundary, with the boundary's kind.</summary>

@@ -1,4 +1,3 @@
-using Brigade.Client.Core.Resources;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 
@@ -16,6 +15,10 @@ public sealed class EditActionUI
     private readonly BattleActionUI _parentUI;
     private readonly List<UIScrolIActiontem> mRows = [];
     private readonly List<UIScrolActionName> mNames = [];
+    private readonly Dictionary<GameObject, UIScrolIActiontem> mRowOf = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, UIScrolActionName> mNameOf = new(ReferenceEqualityComparer.Instance);
+    private readonly RecyclingScrollList? mRowList;
+    private readonly RecyclingScrollList? mNameList;
     public readonly List<EditActionBaseData> _dataList = [];
     public readonly float percentOffset = 50f;
     public readonly float percent;
@@ -33,6 +36,8 @@ public sealed class EditActionUI
         _dataList.AddRange(EditActionObstacle.GetConfigData(levelId));
         BattleActionUIControls controls = parentUi.Controls;
         percent = MathF.Ceiling((controls.actionlist?.SizeDelta.Y ?? 0f) / percentOffset);
+        mRowList = List(controls.actionlist, RowTemplate, ScrollCellIndex, ScrollCellReturnAction);
+        mNameList = List(controls.actionNamelist, NameTemplate, ScrollNameCellIndex, ScrollNameCellReturnAction);
         if (controls.scrolBarTop is { } bar)
         {
             bar.Changed += OnScrolBarTopChanged;
@@ -60,15 +65,11 @@ public sealed class EditActionUI
 
     public void OnScrolBarTopChanged(float value) => ShowFrom((int)((_dataList.Count - percent) * value));
 
-    /// <summary>Shows the rows and names from <paramref name="offset"/> on, one view high, rows first.</summary>
+    /// <summary>Refills the rows and the names from <paramref name="offset"/> (at least 0) on, rows first.</summary>
     public void ShowFrom(int offset)
     {
-        offset = Math.Max(0, offset);
-        int count = Math.Min(_dataList.Count - offset, Math.Max(1, (int)percent));
-        Refill(mRows, _parentUI.Controls.actionlist, RowTemplate, offset, count, cell => new UIScrolIActiontem(cell),
-            row => row.obj, (row, i) => row.RefreshData(i, _dataList[i], _parentUI));
-        Refill(mNames, _parentUI.Controls.actionNamelist, NameTemplate, offset, count, cell => new UIScrolActionName(cell, this),
-            name => name.mObj, (name, i) => name.RefreshData(i, _dataList[i], _parentUI));
+        mRowList?.RefillCells(offset);
+        mNameList?.RefillCells(offset);
         RefreshNameCellSelect(mSelectIndex);
     }
 
@@ -176,33 +177,47 @@ public sealed class EditActionUI
         }
     }
 
-    // Keeps one cell per shown index: cells are made from the template once and refilled as the list scrolls.
-    private static void Refill<T>(List<T> cells, RectTransform? list, int template, int offset, int count,
-        Func<GameObject, T> make, Func<T, GameObject> objectOf, Action<T, int> fill)
+    public void ScrollCellIndex(int index, GameObject cell) =>
+        Show(mRowOf, mRows, cell, c => new UIScrolIActiontem(c)).RefreshData(index, _dataList[index], _parentUI);
+
+    public void ScrollCellReturnAction(GameObject cell) => Forget(mRowOf, mRows, cell);
+
+    public void ScrollNameCellIndex(int index, GameObject cell) =>
+        Show(mNameOf, mNames, cell, c => new UIScrolActionName(c, this)).RefreshData(index, _dataList[index], _parentUI);
+
+    public void ScrollNameCellReturnAction(GameObject cell) => Forget(mNameOf, mNames, cell);
+
+    // A pooled cell keeps its wrapper across reuses; the shown list holds the wrappers in list order.
+    private static T Show<T>(Dictionary<GameObject, T> wrappers, List<T> shown, GameObject cell, Func<GameObject, T> make) where T : class
     {
-        while (cells.Count < count && NewCell(list, template) is { } cell)
+        if (!wrappers.TryGetValue(cell, out T? wrapper))
         {
-            cells.Add(make(cell));
+            wrapper = make(cell);
+            wrappers.Add(cell, wrapper);
         }
-        while (cells.Count > Math.Max(0, count))
+        shown.Add(wrapper);
+        return wrapper;
+    }
+
+    private static void Forget<T>(Dictionary<GameObject, T> wrappers, List<T> shown, GameObject cell) where T : class
+    {
+        if (wrappers.TryGetValue(cell, out T? wrapper))
         {
-            objectOf(cells[^1]).Destroy();
-            cells.RemoveAt(cells.Count - 1);
-        }
-        for (int i = 0; i < cells.Count; i++)
-        {
-            fill(cells[i], offset + i);
+            shown.Remove(wrapper);
         }
     }
 
-    private static GameObject? NewCell(RectTransform? list, int template)
+    // A list over the action data on the panel's list node; none when the panel lacks the node.
+    private RecyclingScrollList? List(RectTransform? node, int template, Action<int, GameObject> shown, Action<GameObject> returned)
     {
-        if (list is null)
+        if (node is null)
         {
             return null;
         }
-        GameObject? cell = ResMgr.Instance.GetTemplateInstance(template);
-        cell?.Transform.SetParent(list.Transform, false);
-        return cell;
+        RecyclingScrollList list = ToolControls.Attach<RecyclingScrollList>(node.GameObject);
+        list.Source = new ScrollTemplateSource(template, shown, returned);
+        list.TotalCount = _dataList.Count;
+        list.CellExtent = percentOffset;
+        return list;
     }
 }

@@ -6,6 +6,7 @@ namespace Brigade.Platform.Engine;
 public sealed partial class GameObject
 {
     private static readonly ConcurrentDictionary<Type, PropertyInfo[]> sCopiedProperties = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> sCopiedTextLists = new();
 
     /// <summary>
     /// A copy of <paramref name="original"/> and its children in the active scene, named "{name}(Clone)", under
@@ -73,6 +74,10 @@ public sealed partial class GameObject
             {
                 property.SetValue(twin, property.GetValue(component));
             }
+            foreach (PropertyInfo list in CopiedTextLists(component.GetType()))
+            {
+                ((List<string>)list.GetValue(twin)!).AddRange((List<string>)list.GetValue(component)!);
+            }
             host.Loop.Register(twin);
             created.Add(twin);
         }
@@ -82,6 +87,12 @@ public sealed partial class GameObject
         }
         return copy;
     }
+
+    // Read-only text lists (a dropdown's options) are copied item by item.
+    private static PropertyInfo[] CopiedTextLists(Type type) => sCopiedTextLists.GetOrAdd(type, static t =>
+        t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanRead && !p.CanWrite && p.PropertyType == typeof(List<string>) && p.GetIndexParameters().Length == 0)
+            .ToArray());
 
     private static PropertyInfo[] CopiedProperties(Type type) => sCopiedProperties.GetOrAdd(type, static t =>
         t.GetProperties(BindingFlags.Public | BindingFlags.Instance)

@@ -114,12 +114,23 @@ internal static class SceneDescription
             {
                 continue;
             }
+            if (TextList(component, type, field) is { } items)
+            {
+                items.AddRange(Array(field.Value, field.Name).Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new InvalidDataException($"\"{field.Name}\" holds texts only")));
+                continue;
+            }
             PropertyInfo property = type.GetProperty(field.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } p && p.GetSetMethod() is not null
                 ? p
                 : throw new InvalidDataException($"{type.Name} has no settable property {field.Name}");
             property.SetValue(component, Convert(field.Value, property.PropertyType));
         }
     }
+
+    // A read-only text list (a dropdown's options) is described by its items.
+    private static List<string>? TextList(Component component, Type type, JsonProperty field) =>
+        type.GetProperty(field.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: false } p && p.PropertyType == typeof(List<string>)
+            ? (List<string>?)p.GetValue(component)
+            : null;
 
     private static object? Convert(JsonElement value, Type type)
     {
