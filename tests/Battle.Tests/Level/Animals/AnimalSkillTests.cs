@@ -16,7 +16,7 @@ public sealed class AnimalSkillTests
 
     /// <summary>
     /// A skill of one action whose animation runs the stage group in its second frame; the cast conditions are the
-    /// given condition rows of group 1, the stage search the given targets.
+    /// given condition rows of group 1, the stage search the given targets. The animals release for 5 s.
     /// </summary>
     private static SkillTables Skill(SkillReleaseCondition[] conditions, params SearchTargetInfo[] search)
     {
@@ -38,22 +38,28 @@ public sealed class AnimalSkillTests
         return tables;
     }
 
+    /// <summary>A level with one cook standing at x = 1 on a floor.</summary>
     private static BattleRun Start(SkillTables tables, Action<EmptyLevel> adjust)
     {
-        var level = new EmptyLevel();
+        var level = new EmptyLevel().WithSlots(1);
+        level.Map.items.Add(MapRecords.Floor());
         tables.InstallInto(level);
         adjust(level);
-        BattleRun run = BattleRun.Prepare(EmptyLevel.Match(20), level);
+        BattleRun run = BattleRun.Prepare(EmptyLevel.MatchOf(1), level);
         BattleRun.Battle.StartBattle();
         return run;
     }
 
-    private static void Frames(int from, int to)
+    /// <summary>Runs the frames and answers their records.</summary>
+    private static List<BattleMsg> Frames(int from, int to)
     {
+        var records = new List<BattleMsg>();
         for (int frame = from; frame <= to; frame++)
         {
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
+            records.AddRange(BattleRun.Drain());
         }
+        return records;
     }
 
     [Fact]
@@ -95,5 +101,46 @@ public sealed class AnimalSkillTests
         Assert.False(drops.CanDrop(1));
         Assert.Equal(5, drops.GetDropCount());
         Assert.False(drops.TryGetCache(monkey.Id, out _, out _));
+    }
+
+    /// <summary>The cat stands on the cook: its projectile at the cook hits at once.</summary>
+    [Fact]
+    public void TheCatsReleaseCastsItsSkillWhoseProjectileCutsCountTowardTheCelebration()
+    {
+        SkillTables tables = Skill([], new SearchTargetInfo { target_type = SearchTargetType.Hero });
+        tables.Effect(StageGroup * 1000 + 1, SkillEffectType.CreateFlyMagic, SkillEffectSearchType.Target, 5);
+        tables.Effect(72001, SkillEffectType.AddNinjaCatCutNum, SkillEffectSearchType.None);
+        var missile = new FlyMagicProp
+        {
+            id = 5, shape_type = PhysicShapeType.Circle, collider_effect_count = 1, collider_effect_group_id = 72, life = 3000,
+            missile_destroy_type = MissileDestroyType.EffectCount, track_type = NewTrackType.Line, horizontal_speed = 1,
+        };
+        missile.physic_args.Add(5);
+        tables.Missiles.Add(missile);
+        using BattleRun run = Start(tables, level =>
+        {
+            level.Map.npcCats.Add(new PB_NpcCat { id = 1, pos = MapRecords.At(10) });
+            level.Tables["npc_cat.bytes"] = new NpcCatDataArray
+            {
+                items =
+                {
+                    new NpcCatData
+                    {
+                        id = 1, skill_id = AnimalSkill, first_trigger_time = 100, timing_using_type = TimingType.TimingStation,
+                        trigger_info_list = { new NpcCatTriggerInfo { interval = 60000 } },
+                    },
+                },
+            };
+        });
+
+        List<BattleMsg> records = Frames(1, 140);
+
+        Entity cat = AnimalLevel.Cat()!;
+        var states = records.Where(m => m.cs_body.entity_state_change is { } change && change.eid == cat.Id)
+            .Select(m => m.cs_body.entity_state_change).ToList();
+        Assert.Contains(states, s => s.new_state == (int)NpcCatState.Release);
+        EntityStateChange celebrate = Assert.Single(states, s => s.new_state == (int)NpcCatState.Celebrate);
+        Assert.Equal(1, celebrate.npc_cat_state_change_param.cut_num);
+        Assert.Equal(0, cat.EntityNpcCat!.CutCount);
     }
 }
