@@ -1,7 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Level;
 using Brigade.Battle.Tests.Support;
-using Brigade.FixedPoint;
 using PVP.Common;
 using RES;
 
@@ -50,18 +49,6 @@ public sealed class AnimalSkillTests
         return run;
     }
 
-    /// <summary>Runs the frames and answers their records.</summary>
-    private static List<BattleMsg> Frames(int from, int to)
-    {
-        var records = new List<BattleMsg>();
-        for (int frame = from; frame <= to; frame++)
-        {
-            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            records.AddRange(BattleRun.Drain());
-        }
-        return records;
-    }
-
     [Fact]
     public void TheMonkeysReleaseCastsItsSkillWhichTakesTheDropPointsItChoseAndForgetsThem()
     {
@@ -94,7 +81,7 @@ public sealed class AnimalSkillTests
         MonkeyDropMgr drops = GameWorld.Instance.MonkeyMgr!;
         Assert.True(drops.CanDrop(1));
 
-        Frames(1, 30);
+        OrderLevel.Frames(1, 30);
 
         Entity monkey = AnimalLevel.Monkey()!;
         Assert.Equal(NpcMonkeyState.Release, monkey.EntityNpcMonkey!.mNpcMonkeyState);
@@ -133,7 +120,7 @@ public sealed class AnimalSkillTests
             };
         });
 
-        List<BattleMsg> records = Frames(1, 140);
+        List<BattleMsg> records = OrderLevel.Frames(1, 140);
 
         Entity cat = AnimalLevel.Cat()!;
         var states = records.Where(m => m.cs_body.entity_state_change is { } change && change.eid == cat.Id)
