@@ -13,19 +13,23 @@ public sealed class OnlineBattleTests
     private const int BattleFrames = 200;
     private const int ProbeTimeoutMs = 45_000;
 
-    public static TheoryData<string> Faults => ["none", "dropped, delayed and doubled frames"];
+    public static TheoryData<string> Faults => ["none", "dropped, delayed and doubled frames", "lost, doubled and reordered datagrams"];
 
     [Theory]
     [MemberData(nameof(Faults))]
     public async Task TwoClientsRunTheSameFramesAndHashes(string faults)
     {
         using var relay = new RelayServer(new SeatTable(1, [100], [101]), framesPerSecond: 20);
-        bool faulty = faults != "none";
-        if (faulty)
+        switch (faults)
         {
-            relay.FrameFaults.Drop.UnionWith([40, 41, 42, 97, 150]);
-            relay.FrameFaults.Delay.UnionWith([60, 120, 170]);
-            relay.FrameFaults.Duplicate.UnionWith([80, 130]);
+            case "dropped, delayed and doubled frames":
+                relay.FrameFaults.Drop.UnionWith([40, 41, 42, 97, 150]);
+                relay.FrameFaults.Delay.UnionWith([60, 120, 121, 170]);
+                relay.FrameFaults.Duplicate.UnionWith([80, 130]);
+                break;
+            case "lost, doubled and reordered datagrams":
+                relay.DatagramFaults = new Platform.Net.Server.DatagramFaults(7) { DropRate = 0.1, DuplicateRate = 0.1, ReorderRate = 0.2 };
+                break;
         }
 
         string[][] outputs = await Task.WhenAll(RunProbe(relay.Port, 100), RunProbe(relay.Port, 101));
@@ -41,7 +45,7 @@ public sealed class OnlineBattleTests
         int[] seats = relay.History.SelectMany(f => f.battle_frame_data).Select(d => d.seat_index).Distinct().Order().ToArray();
         Assert.Equal([0, 1], seats);
         bool askedHistory = relay.Received.Contains((int)CSBody.cs_bodyOneofCase.get_history_frame_req);
-        Assert.True(!faulty || askedHistory, "the dropped frames were never asked for");
+        Assert.True(relay.FrameFaults.Drop.Count == 0 || askedHistory, "the dropped frames were never asked for");
     }
 
     /// <summary>Runs one client to the last battle frame; its output lines, or a failure with its error output.</summary>
