@@ -15,7 +15,7 @@ using ProtoPkg;
 
 // Client.NetProbe <relay port> <uid> <battle frames>
 // Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
-// and writes "frame:hash" for every frame run and "move eid position" for every cook's step, then "done". Exits 1 when it gets stuck.
+// and writes "frame:hash" for every frame run and "frame move eid position" for every cook's step, then "done". Exits 1 when it gets stuck.
 int port = int.Parse(args[0], CultureInfo.InvariantCulture);
 ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -37,7 +37,8 @@ Action<int, uint> onHash = (frame, hash) =>
     hashedFrame = frame;
 };
 GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHash);
-Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"move {eid} {at}");
+// A step's record comes before its frame's hash.
+Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"{hashedFrame + 1} move {eid} {at}");
 GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePositionChange, onMove);
 
 NetMgr net = NetMgr.Instance;
@@ -62,6 +63,8 @@ var walk = new SortedDictionary<int, Vector2>
     [100] = new(-side, -side),
     [140] = Vector2.Zero,
 };
+// As the battle scripts do, the cook takes its seat again on every new stream.
+session.RegisterReconnectSuccessHandle(SendConnect);
 var wall = Stopwatch.StartNew();
 double last = 0;
 bool connectSent = false;
@@ -79,11 +82,7 @@ while (hashedFrame < lastFrame)
     }
     if (connectResult == -1 && !connectSent)
     {
-        ulong seq = session.GetSequence();
-        Msg connect = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.connect_battle_req);
-        connect.head.seq = seq;
-        connect.cs_body.connect_battle_req = new ConnectBattleReq { uid = uid };
-        session.SendLua(connect.ToByteArray(), seq, isAddCached: true, isForceSend: true);
+        SendConnect();
         connectSent = true;
     }
     // One stick sample per battle frame while the stick is held, and one when it is let go.
@@ -113,9 +112,19 @@ NetBattle.Instance.StopBattle();
 driver.StopBattle();
 driver.CleanupBattle();
 net.Release();
-foreach (string line in hashes)
+// Several frames may run in the last engine frame; the ones past the last are not written.
+foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
 {
     Console.WriteLine(line);
 }
 Console.WriteLine("done");
 return 0;
+
+void SendConnect()
+{
+    ulong seq = session.GetSequence();
+    Msg connect = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.connect_battle_req);
+    connect.head.seq = seq;
+    connect.cs_body.connect_battle_req = new ConnectBattleReq { uid = uid };
+    session.SendLua(connect.ToByteArray(), seq, isAddCached: true, isForceSend: true);
+}
