@@ -7,6 +7,6 @@ public sealed class FrameFaults
 
     public HashSet<int> Duplicate { get; } = [];
 
-    /// <summary>Frames sent after the frame that follows them.</summary>
+    /// <summary>Frames held back and sent, in their order, after the next frame that goes out.</summary>
     public HashSet<int> Delay { get; } = [];
 }

@@ -22,7 +22,7 @@ public sealed class RelayServer : IDisposable
     private readonly List<BattleFrameNtf> mHistory = [];
     private readonly List<int> mReceived = [];
     private readonly CancellationTokenSource mStop = new();
-    private BattleFrameNtf? mHeldFrame;
+    private readonly List<BattleFrameNtf> mHeldFrames = [];
 
     public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null)
     {
@@ -109,7 +109,7 @@ public sealed class RelayServer : IDisposable
             mHistory.Add(frame);
             if (FrameFaults.Delay.Contains(frame.frame))
             {
-                mHeldFrame = frame;
+                mHeldFrames.Add(frame);
             }
             else if (!FrameFaults.Drop.Contains(frame.frame))
             {
@@ -118,11 +118,8 @@ public sealed class RelayServer : IDisposable
                 {
                     toSend.Add(frame);
                 }
-                if (mHeldFrame is not null && mHeldFrame != frame)
-                {
-                    toSend.Add(mHeldFrame);
-                    mHeldFrame = null;
-                }
+                toSend.AddRange(mHeldFrames);
+                mHeldFrames.Clear();
             }
         }
         foreach (BattleFrameNtf f in toSend)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brigade.Battle.Core;
-using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Battle.Prediction;
@@ -9,12 +8,9 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.UI;
 using Brigade.Client.Tests.Controls;
-using Brigade.ContentBuild.Tests;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Input;
-using Brigade.Schemas.Level;
-using Brigade.TableStore;
 using PVP.Common;
 
 namespace Brigade.Client.Tests.Battle;
@@ -42,25 +38,12 @@ public sealed class SampleKitchenBattleTests
         [130] = [],
     };
 
-    internal static void InstallSample()
-    {
-        Dictionary<string, byte[]> files = SampleContent.Read().Files()
-            .ToDictionary(f => DataRootPath.DataRoot + f.Path, f => f.Bytes);
-        Table table = Table.Instance;
-        table.Release();
-        table.Init(path => files.GetValueOrDefault(path), _ => { }, DataRootPath.DataRoot);
-        table.LoadData();
-    }
+    internal static void InstallSample() => SampleKitchen.Install();
 
     internal static BattlePrepareData Match()
     {
-        BattlePrepareData data = EmptyLevel.MatchOf(1, 2);
-        data.SelfUid = 100;
+        BattlePrepareData data = SampleKitchen.Match(100);
         data.IsTestBattle = true;
-        foreach (RES.FighterData fighter in data.Fighters.fighter_data)
-        {
-            fighter.hero_id = 1000;
-        }
         return data;
     }
 

@@ -112,6 +112,19 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
+    public void DelayedFramesInARowAllGoOutBehindTheNextFrame()
+    {
+        ConnectAndEnter();
+        mRelay.FrameFaults.Delay.UnionWith([2, 3]);
+        for (int i = 0; i < 4; i++)
+        {
+            mRelay.BroadcastFrame();
+        }
+        PumpUntil(() => mFrames.Count == 4);
+        Assert.Equal([1, 4, 2, 3], mFrames.Select(f => f.frame));
+    }
+
+    [Fact]
     public void RefusedConnectKeepsTheGateClosed()
     {
         mRelay.Refuse232 = true;

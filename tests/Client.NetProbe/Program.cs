@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brigade.Client.Battle;
+using Brigade.Client.Battle.Modes;
+using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Input;
+using Brigade.Client.Core.Startup;
+using Brigade.Client.Net;
+using Brigade.Client.Tests.Battle;
+using Brigade.Platform.Engine;
+using Google.Protobuf;
+using ProtoComm;
+using ProtoPkg;
+
+// Client.NetProbe <relay port> <uid> <battle frames>
+// Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
+// and writes "frame:hash" for every frame run and "frame move eid position" for every cook's step, then "done". Exits 1 when it gets stuck.
+int port = int.Parse(args[0], CultureInfo.InvariantCulture);
+ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
+int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
+var limit = TimeSpan.FromSeconds(lastFrame / 10.0 + 20);
+
+var clock = new ManualClock();
+EngineHost.Reset(clock);
+EngineHost.Current.Time.TargetFrameRate = 60;
+GameEventMgr.Instance.Init();
+SampleKitchen.Install();
+GameMgrMgr.Instance.InitNetwork();
+FightMsg.InstallHandlers();
+
+var hashes = new List<string>();
+int hashedFrame = 0;
+Action<int, uint> onHash = (frame, hash) =>
+{
+    hashes.Add($"{frame}:{hash}");
+    hashedFrame = frame;
+};
+GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHash);
+// A step's record comes before its frame's hash.
+Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"{hashedFrame + 1} move {eid} {at}");
+GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePositionChange, onMove);
+
+NetMgr net = NetMgr.Instance;
+var session = (BattleSession)net.GetSession(ESessionType.Battle)!;
+BattleLogicMgr driver = BattleLogicMgr.Instance;
+driver.BattleData = SampleKitchen.Match(uid);
+driver.PrepareBattle();
+driver.StartBattle();
+NetBattle.Instance.StartBattle();
+InputMgr.Instance.Enable = true;
+
+int connectResult = 0;
+net.AddIPAddr(ESessionType.Battle, "127.0.0.1", port);
+net.AsyncMultiIPConnect(ESessionType.Battle, r => connectResult = r);
+
+// Battle frame → the stick this cook holds from then on; each cook walks its own way.
+float side = uid % 2 == 0 ? 1 : -1;
+var walk = new SortedDictionary<int, Vector2>
+{
+    [20] = new(side, 0),
+    [60] = new(0, side),
+    [100] = new(-side, -side),
+    [140] = Vector2.Zero,
+};
+// As the battle scripts do, the cook takes its seat again on every new stream.
+session.RegisterReconnectSuccessHandle(SendConnect);
+var wall = Stopwatch.StartNew();
+double last = 0;
+bool connectSent = false;
+int nextWalk = 0;
+int sampledFrame = 0;
+Vector2 stick = Vector2.Zero;
+bool stickSent = true;
+int[] walkFrames = [.. walk.Keys];
+while (hashedFrame < lastFrame)
+{
+    if (wall.Elapsed > limit)
+    {
+        Console.Error.WriteLine($"stuck at frame {driver.CurContinuousFrame}, connect {connectResult}, can send {session.CanSend}");
+        return 1;
+    }
+    if (connectResult == -1 && !connectSent)
+    {
+        SendConnect();
+        connectSent = true;
+    }
+    // One stick sample per battle frame while the stick is held, and one when it is let go.
+    int frameNow = driver.CurContinuousFrame;
+    if (session.CanSend && frameNow > sampledFrame)
+    {
+        while (nextWalk < walkFrames.Length && frameNow >= walkFrames[nextWalk])
+        {
+            stick = walk[walkFrames[nextWalk++]];
+            stickSent = false;
+        }
+        if (stick != Vector2.Zero || !stickSent)
+        {
+            InputMgr.Instance.DoJoystickCommand(stick, frameNow, false);
+            stickSent = true;
+        }
+        sampledFrame = frameNow;
+    }
+    Thread.Sleep(5);
+    double now = wall.Elapsed.TotalSeconds;
+    clock.Advance(now - last);
+    last = now;
+    EngineHost.Current.RunFrame();
+    Game.Instance.Tick();
+}
+NetBattle.Instance.StopBattle();
+driver.StopBattle();
+driver.CleanupBattle();
+net.Release();
+// Several frames may run in the last engine frame; the ones past the last are not written.
+foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
+{
+    Console.WriteLine(line);
+}
+Console.WriteLine("done");
+return 0;
+
+void SendConnect()
+{
+    ulong seq = session.GetSequence();
+    Msg connect = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.connect_battle_req);
+    connect.head.seq = seq;
+    connect.cs_body.connect_battle_req = new ConnectBattleReq { uid = uid };
+    session.SendLua(connect.ToByteArray(), seq, isAddCached: true, isForceSend: true);
+}
