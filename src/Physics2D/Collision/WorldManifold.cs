@@ -11,18 +11,29 @@ public struct WorldManifold
 
     public void Initialize(ref Manifold manifold, ref Transform xfA, FP radiusA, ref Transform xfB, FP radiusB)
     {
-        if (manifold.PointCount == 0)
+        FixedArray2<FPVector2> localPoints = default;
+        localPoints[0] = manifold.Points[0].LocalPoint;
+        localPoints[1] = manifold.Points[1].LocalPoint;
+        Initialize(manifold.Type, manifold.LocalNormal, manifold.LocalPoint, ref localPoints, manifold.PointCount,
+            ref xfA, radiusA, ref xfB, radiusB);
+    }
+
+    /// <summary>The same from a manifold's parts, as the contact solver keeps them.</summary>
+    public void Initialize(ManifoldType type, FPVector2 localNormal, FPVector2 localPoint,
+        ref FixedArray2<FPVector2> localPoints, int pointCount, ref Transform xfA, FP radiusA, ref Transform xfB, FP radiusB)
+    {
+        if (pointCount == 0)
         {
             return;
         }
 
-        switch (manifold.Type)
+        switch (type)
         {
             case ManifoldType.Circles:
             {
                 Normal = new FPVector2(FP.One, FP.Zero);
-                FPVector2 pointA = MathUtils.Mul(xfA, manifold.LocalPoint);
-                FPVector2 pointB = MathUtils.Mul(xfB, manifold.Points[0].LocalPoint);
+                FPVector2 pointA = MathUtils.Mul(xfA, localPoint);
+                FPVector2 pointB = MathUtils.Mul(xfB, localPoints[0]);
                 if (FPVector2.DistanceSquared(pointA, pointB) > Box2DSettings.Epsilon * Box2DSettings.Epsilon)
                 {
                     Normal = pointB - pointA;
@@ -36,11 +47,11 @@ public struct WorldManifold
             }
             case ManifoldType.FaceA:
             {
-                Normal = MathUtils.Mul(xfA.Rotation, manifold.LocalNormal);
-                FPVector2 planePoint = MathUtils.Mul(xfA, manifold.LocalPoint);
-                for (int i = 0; i < manifold.PointCount; i++)
+                Normal = MathUtils.Mul(xfA.Rotation, localNormal);
+                FPVector2 planePoint = MathUtils.Mul(xfA, localPoint);
+                for (int i = 0; i < pointCount; i++)
                 {
-                    FPVector2 clipPoint = MathUtils.Mul(xfB, manifold.Points[i].LocalPoint);
+                    FPVector2 clipPoint = MathUtils.Mul(xfB, localPoints[i]);
                     FPVector2 cA = clipPoint + (radiusA - FPVector2.Dot(clipPoint - planePoint, Normal)) * Normal;
                     FPVector2 cB = clipPoint - radiusB * Normal;
                     Points[i] = FP.Half * (cA + cB);
@@ -50,11 +61,11 @@ public struct WorldManifold
             }
             case ManifoldType.FaceB:
             {
-                Normal = MathUtils.Mul(xfB.Rotation, manifold.LocalNormal);
-                FPVector2 planePoint = MathUtils.Mul(xfB, manifold.LocalPoint);
-                for (int i = 0; i < manifold.PointCount; i++)
+                Normal = MathUtils.Mul(xfB.Rotation, localNormal);
+                FPVector2 planePoint = MathUtils.Mul(xfB, localPoint);
+                for (int i = 0; i < pointCount; i++)
                 {
-                    FPVector2 clipPoint = MathUtils.Mul(xfA, manifold.Points[i].LocalPoint);
+                    FPVector2 clipPoint = MathUtils.Mul(xfA, localPoints[i]);
                     FPVector2 cB = clipPoint + (radiusB - FPVector2.Dot(clipPoint - planePoint, Normal)) * Normal;
                     FPVector2 cA = clipPoint - radiusA * Normal;
                     Points[i] = FP.Half * (cA + cB);

@@ -37,7 +37,6 @@ public struct VelocityConstraintPoint
 public struct ContactVelocityConstraint
 {
     public FixedArray2<VelocityConstraintPoint> Points;
-    public int ContactIndex;
     public FP Friction;
     public int IndexA;
     public int IndexB;

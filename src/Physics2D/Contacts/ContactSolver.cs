@@ -8,8 +8,6 @@ public sealed class ContactSolver
 {
     public ContactPositionConstraint[] PositionConstraints = Array.Empty<ContactPositionConstraint>();
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
-    // The contacts' manifolds as set up, read in order by the velocity set-up instead of through each contact.
-    private Manifold[] _manifolds = Array.Empty<Manifold>();
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
@@ -24,7 +22,6 @@ public sealed class ContactSolver
         {
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
-            ArrayPool<Manifold>.Shared.Return(_manifolds);
         }
     }
 
@@ -37,7 +34,6 @@ public sealed class ContactSolver
         _velocities = def.Velocities;
         PositionConstraints = ArrayPool<ContactPositionConstraint>.Shared.Rent(_contactCount);
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
-        _manifolds = ArrayPool<Manifold>.Shared.Rent(_contactCount);
         _rented = true;
         _rotations.Reserve(_positions.Length);
 
@@ -53,7 +49,6 @@ public sealed class ContactSolver
             Body bodyA = fixtureA.Body!;
             Body bodyB = fixtureB.Body!;
             ref Manifold manifold = ref contact.Manifold;
-            _manifolds[i] = manifold;
             int pointCount = manifold.PointCount;
 
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
@@ -66,7 +61,6 @@ public sealed class ContactSolver
             vc.InvMassB = bodyB.InvMass;
             vc.InvIa = bodyA.InverseInertia;
             vc.InvIb = bodyB.InverseInertia;
-            vc.ContactIndex = i;
             vc.PointCount = pointCount;
             vc.K.SetZero();
             vc.NormalMass.SetZero();
@@ -101,11 +95,6 @@ public sealed class ContactSolver
                     vcp.NormalImpulse = FP.Zero;
                     vcp.TangentImpulse = FP.Zero;
                 }
-                vcp.Ra = FPVector2.zero;
-                vcp.Rb = FPVector2.zero;
-                vcp.NormalMass = FP.Zero;
-                vcp.TangentMass = FP.Zero;
-                vcp.VelocityBias = FP.Zero;
                 pc.LocalPoints[j] = cp.LocalPoint;
             }
         }
@@ -121,7 +110,6 @@ public sealed class ContactSolver
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             FP radiusA = pc.RadiusA;
             FP radiusB = pc.RadiusB;
-            ref Manifold manifold = ref _manifolds[vc.ContactIndex];
 
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
@@ -150,7 +138,8 @@ public sealed class ContactSolver
             xfB.Position = cB - MathUtils.Mul(xfB.Rotation, localCenterB);
 
             WorldManifold worldManifold = default;
-            worldManifold.Initialize(ref manifold, ref xfA, radiusA, ref xfB, radiusB);
+            worldManifold.Initialize(pc.Type, pc.LocalNormal, pc.LocalPoint, ref pc.LocalPoints, pc.PointCount,
+                ref xfA, radiusA, ref xfB, radiusB);
             vc.Normal = worldManifold.Normal;
 
             int pointCount = vc.PointCount;
@@ -374,7 +363,7 @@ public sealed class ContactSolver
         for (int i = 0; i < _contactCount; i++)
         {
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
-            ref Manifold manifold = ref _contacts![vc.ContactIndex].Manifold;
+            ref Manifold manifold = ref _contacts![i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)
             {
                 manifold.Points[j].NormalImpulse = vc.Points[j].NormalImpulse;
@@ -472,16 +461,12 @@ public sealed class ContactSolver
     {
         if (_rented)
         {
-            Array.Clear(PositionConstraints, 0, _contactCount);
-            Array.Clear(VelocityConstraints, 0, _contactCount);
             ArrayPool<ContactPositionConstraint>.Shared.Return(PositionConstraints);
             ArrayPool<ContactVelocityConstraint>.Shared.Return(VelocityConstraints);
-            ArrayPool<Manifold>.Shared.Return(_manifolds);
             _rented = false;
         }
         PositionConstraints = Array.Empty<ContactPositionConstraint>();
         VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
-        _manifolds = Array.Empty<Manifold>();
         _contactCount = 0;
         _contacts = null;
         _positions = null;
