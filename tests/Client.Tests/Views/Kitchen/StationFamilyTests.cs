@@ -5,6 +5,8 @@ using Brigade.Platform.Engine;
 using PVP.Common;
 using RES;
 
+using Brigade.Client.Tests.Render;
+
 namespace Brigade.Client.Tests.Views.Kitchen;
 
 [Collection(ClientCollection.Name)]
@@ -22,7 +24,13 @@ public sealed class StationFamilyTests : IDisposable
         };
     });
 
-    public void Dispose() => mRig.Dispose();
+    private readonly EffectTemplates mEffects = new(90000064);
+
+    public void Dispose()
+    {
+        mRig.Dispose();
+        mEffects.Dispose();
+    }
 
     [Fact]
     public void ACleanPlateTableStacksEachUtensilByTheHeightOfTheOneBelow()

@@ -7,6 +7,8 @@ using Brigade.Platform.Tween;
 using PVP.Common;
 using RES;
 
+using Brigade.Client.Tests.Render;
+
 namespace Brigade.Client.Tests.Views.Kitchen;
 
 [Collection(ClientCollection.Name)]
@@ -33,7 +35,13 @@ public sealed class StationViewTests : IDisposable
         };
     });
 
-    public void Dispose() => mRig.Dispose();
+    private readonly EffectTemplates mEffects = new(11, 16, 17);
+
+    public void Dispose()
+    {
+        mRig.Dispose();
+        mEffects.Dispose();
+    }
 
     private static object? Param(RenderEntity view, int hash) => view.GetEntityModel()!.ModelAnimator!.GetParameter(hash);
 
