@@ -1,11 +1,10 @@
 using Brigade.Client.Core.Events;
 using Brigade.Client.Render;
 using Brigade.Client.Render.Views;
+using Brigade.Client.Tests.Render;
 using Brigade.Platform.Engine;
 using PVP.Common;
 using RES;
-
-using Brigade.Client.Tests.Render;
 
 namespace Brigade.Client.Tests.Views.Kitchen;
 

@@ -2,12 +2,11 @@ using System.Numerics;
 using Brigade.Battle.Kitchen;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Render.Views;
+using Brigade.Client.Tests.Render;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Tween;
 using PVP.Common;
 using RES;
-
-using Brigade.Client.Tests.Render;
 
 namespace Brigade.Client.Tests.Views.Kitchen;
 
