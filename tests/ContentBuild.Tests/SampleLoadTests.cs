@@ -15,7 +15,10 @@ public class SampleLoadTests
     [Fact]
     public void SamplePassesTheContentCheck()
     {
-        Assert.Empty(ContentCheck.Run(SampleContent.Read()));
+        // as the builder checks it: with the rows of the generated effects
+        ContentSet content = SampleContent.Read();
+        EffectArt.AddRows(content);
+        Assert.Empty(ContentCheck.Run(content));
     }
 
     [Fact]

@@ -13,11 +13,12 @@ public static class ContentBuilder
         ContentSet content = ContentReader.Read(contentFolder, problems);
         if (problems.Count == 0)
         {
+            EffectArt.AddRows(content);
             problems.AddRange(ContentCheck.Run(content));
         }
         if (problems.Count == 0)
         {
-            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps), .. CookArt.Files(), .. KitchenArt.Files()];
+            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps), .. CookArt.Files(), .. KitchenArt.Files(), .. EffectArt.Files(content)];
             DataRootWriter.Write(dataRoot, files);
             problems.AddRange(StoreLoadCheck.Run(content, new DataRootFiles(dataRoot)));
             if (problems.Count == 0)

@@ -147,6 +147,6 @@ public static class LevelArt
 
     private static JsonArray Vec(float x, float y, float z) => new(x, y, z);
 
-    private static byte[] Json(JsonObject node) =>
+    internal static byte[] Json(JsonObject node) =>
         Encoding.UTF8.GetBytes(node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
 }

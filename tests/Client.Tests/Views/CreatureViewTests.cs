@@ -70,7 +70,8 @@ public sealed class CreatureViewTests : IClassFixture<PackedSampleContent>, IDis
         cat.OnStateChange(Change((int)NpcCatState.Appear));
         cat.OnStateChange(Change((int)NpcCatState.Appear));
         Assert.True(cat.GetEntityModel()!.IsActive);
-        Assert.Equal(3, cat.EffectCtrl.Units.Count(e => e.GetResId() == NpcCatStateDisappear.PuffEffect));
+        // every play at the view's place shares the one pooled unit, counted once per play
+        Assert.Equal(3, Assert.Single(cat.EffectCtrl.Units, e => e.GetResId() == NpcCatStateDisappear.PuffEffect).ReferenceCount);
         cat.OnStateChange(Change((int)NpcCatState.Begin));
         Assert.True(cat.StateMgr!.IsInState((int)NpcCatState.Appear));
     }

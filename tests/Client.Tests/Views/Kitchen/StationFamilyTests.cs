@@ -1,6 +1,7 @@
 using Brigade.Client.Core.Events;
 using Brigade.Client.Render;
 using Brigade.Client.Render.Views;
+using Brigade.Client.Tests.Render;
 using Brigade.Platform.Engine;
 using PVP.Common;
 using RES;
@@ -22,7 +23,13 @@ public sealed class StationFamilyTests : IDisposable
         };
     });
 
-    public void Dispose() => mRig.Dispose();
+    private readonly EffectTemplates mEffects = new(90000064);
+
+    public void Dispose()
+    {
+        mRig.Dispose();
+        mEffects.Dispose();
+    }
 
     [Fact]
     public void ACleanPlateTableStacksEachUtensilByTheHeightOfTheOneBelow()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Battle.Kitchen;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Render.Views;
+using Brigade.Client.Tests.Render;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Tween;
 using PVP.Common;
@@ -33,7 +34,13 @@ public sealed class StationViewTests : IDisposable
         };
     });
 
-    public void Dispose() => mRig.Dispose();
+    private readonly EffectTemplates mEffects = new(11, 16, 17);
+
+    public void Dispose()
+    {
+        mRig.Dispose();
+        mEffects.Dispose();
+    }
 
     private static object? Param(RenderEntity view, int hash) => view.GetEntityModel()!.ModelAnimator!.GetParameter(hash);
 
