@@ -3,6 +3,7 @@ using Brigade.Battle.Tests.Support;
 // No argument: the walking cooks' stream. "path": the path-following cooks' stream. "skill": the skill cast's stream.
 // "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
 // "animals": the scripted level of map animals, drops, events, eggs and the flowerpot.
+// "robots": four robot cooks playing the sample level to its result.
 // "record-kitchen": pilots both cooks and writes that script anew.
 switch (args.FirstOrDefault())
 {
@@ -17,6 +18,9 @@ switch (args.FirstOrDefault())
         break;
     case "animals":
         Print(AnimalLevel.Run());
+        break;
+    case "robots":
+        Print(RobotKitchen.Run());
         break;
     case "path":
         Print(NavReplay.Run());

@@ -27,8 +27,9 @@ public class NavigationRasterTests
             GridNode node = graph.GetNearest(new GridPoint(station.pos.position.x * 100, 0, station.pos.position.z * 100), NearestNodeFilter.None)!;
             Assert.False(node.Walkable);
         }
-        // Every station blocks four cells; the wall between the two kitchens blocks two columns.
-        Assert.Equal(24 * 16 - 12 * 4 - 2 * 16, graph.Nodes.Count(n => n.Walkable));
+        // Every station blocks four cells; the wall between the two kitchens blocks two columns; the half-unit row
+        // behind each row of stations and the cells wedged between a station and a side wall are too narrow for a cook.
+        Assert.Equal(24 * 16 - 12 * 4 - 2 * 16 - 4 * 11 - 4 * 3, graph.Nodes.Count(n => n.Walkable));
     }
 
     [Fact]
@@ -41,9 +42,26 @@ public class NavigationRasterTests
 
         GridCells cells = NavigationRaster.Rasterise(map)!;
 
-        string rows = string.Join("\n", Enumerable.Range(0, cells.Depth)
-            .Select(z => new string(Enumerable.Range(0, cells.Width).Select(x => cells.IsWalkable(x, z) ? '.' : '#').ToArray())));
+        string rows = Rows(cells);
         Assert.Equal(".##...##\n.##...##\n.##...##\n.##...##", rows);
         Assert.Null(NavigationRaster.Rasterise(new PB_MapDataScene()));
     }
+
+    [Fact]
+    public void AGapNarrowerThanACookBetweenAStationAndAWallIsBlocked()
+    {
+        var map = new PB_MapDataScene();
+        map.items.Add(new PB_MapItem { itemType = 1, pos = At(0, 0), dtm = Size(40, 20) });
+        map.items.Add(new PB_MapItem { itemType = 0, pos = At(0, 15), dtm = Size(40, 10) });
+        map.stations.Add(new PB_MapStation { station_type = 10, pos = At(0, 0), dtm = Size(10, 10) });
+
+        string rows = Rows(NavigationRaster.Rasterise(map)!);
+
+        // Half a unit between the station and the wall: a cook cannot pass, so the cells behind the station close;
+        // beside one box alone a cell stays open.
+        Assert.Equal("........\n...##...\n...##...\n..####..", rows);
+    }
+
+    private static string Rows(GridCells cells) => string.Join("\n", Enumerable.Range(0, cells.Depth)
+        .Select(z => new string(Enumerable.Range(0, cells.Width).Select(x => cells.IsWalkable(x, z) ? '.' : '#').ToArray())));
 }

@@ -2,6 +2,8 @@ using Brigade.Battle.Core;
 using Brigade.Platform.Engine;
 using Brigade.Platform.PathFinding;
 using ProtoPkg;
+using PVP.Common;
+using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 
 namespace Brigade.Battle.Tests.Support;
 
@@ -12,6 +14,35 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal static class RobotKitchen
 {
+    /// <summary>Frames enough for the level to end.</summary>
+    public const int Frames = 3_700;
+
+    /// <summary>
+    /// Plays the level to its result: "hash {frame} {hash} {draws}" and "record {hex}" lines, then
+    /// "end {team} {score}" for every team of the result.
+    /// </summary>
+    public static List<string> Run(int seed = 7)
+    {
+        using RobotRun run = Start(seed);
+        var lines = new List<string>();
+        for (int frame = 1; frame <= Frames; frame++)
+        {
+            BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
+            lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash} {BattleRandom.Generator.DrawCount}");
+            foreach (BattleMsg record in BattleRun.Drain())
+            {
+                lines.Add("record " + BattleRun.Hex(record));
+                if ((Case)record.head.cmd == Case.battle_result)
+                {
+                    lines.AddRange(record.cs_body.battle_result.battle_result_info.team_result_infos
+                        .Select(t => $"end {t.team_flag} {t.total_score}"));
+                    return lines;
+                }
+            }
+        }
+        return lines;
+    }
+
     public static RobotRun Start(int seed = 7)
     {
         Brigade.Battle.Core.Battle battle = Brigade.Battle.Core.Battle.Instance;
