@@ -1,7 +1,10 @@
 using Brigade.Battle.Ai;
 using Brigade.Battle.Core;
+using Brigade.Battle.Kitchen;
 using Brigade.Battle.Tests.Support;
+using Brigade.FixedPoint;
 using Brigade.Platform.BehaviourTree;
+using PVP.Common;
 using RES;
 
 namespace Brigade.Battle.Tests.Ai;
@@ -59,6 +62,40 @@ public sealed class ActionTreeRunTests
         Assert.Equal(BtStatus.Failure, ai.Agent.Tick());
         Assert.Equal(2, Status(cook));
         Assert.True(cook.PlayerDecisionAi.CheckNeedReDecision());
+    }
+
+    [Fact]
+    public void AWarningCookerRunKeepsItsClaimThroughANewPostingAndGivesItBackWhenItEnds()
+    {
+        using AiKitchen kitchen = new AiKitchen().Cook(1, 1).Cook(0, 4);
+        int table = kitchen.Station(StationType.Table, 7, 3, team: 1);
+        kitchen.Start();
+        Entity cook = AiKitchen.Hero(0), mate = AiKitchen.Hero(1);
+        Entity holder = AiKitchen.At(table);
+        Entity pot = KitchenScene.Put(holder, KitchenScene.Holder(EntityType.Utensil, ContainerType.Pot, TeamFlag.TeamA));
+        pot.AddComponent<EntityTransform>().Init(holder.Transform!.Position, FPVector.zero);
+        pot.AddComponent<EntityUtensil>().Init(UtensilType.Pot, holder.handle);
+        pot.EntityWorking!.WorkingState = WorkingState.Warning;
+        pot.EntityWorking.IsWorking = true;
+        BattleEventMgr.Instance.DispatchEvent((int)BattleEventType.FoodWarning, TeamFlag.TeamA, pot);
+        AiManager manager = GameWorld.Instance.AiManager!;
+        PlayerActionAi ai = cook.PlayerActionAi!;
+        ai.SetAiStatus(true);
+        Board.SetCurDecisionCmd(cook.handle, AiDecisionType.ProcessWarningCooker);
+
+        Assert.Equal(BtStatus.Running, ai.Agent!.Tick());
+        Assert.Null(manager.GetNoneProcessorWarningCooker(mate));
+        Board.SetCurDecisionCmd(cook.handle, AiDecisionType.Serve);
+        Assert.Equal(BtStatus.Running, ai.Agent.Tick());
+        Assert.Null(manager.GetNoneProcessorWarningCooker(mate));
+
+        // The walk to the pot breaks off: the rescue fails, the claim goes back, the later subtrees get the new posting.
+        cook.PlayerMovement!.StopPathfinding();
+        Assert.Equal(BtStatus.Failure, ai.Agent.Tick());
+        Assert.Equal(2, Status(cook));
+        Assert.Same(pot, manager.GetNoneProcessorWarningCooker(mate));
+        Board.SetCurDecisionCmd(cook.handle, AiDecisionType.None);
+        Assert.Equal(AiDecisionType.Serve, ai.GetAiDecisionType());
     }
 
     [Theory]
