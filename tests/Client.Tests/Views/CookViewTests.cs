@@ -3,10 +3,15 @@ using Brigade.Client.Battle.Effects;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Tween;
+using Brigade.Schemas.Level;
+using Brigade.TableStore;
+using Google.Protobuf;
 using PVP.Common;
 using RES;
 
@@ -64,6 +69,14 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
     private static Animator AnimatorOf(RenderPlayer cook) => cook.GetEntityModel()!.ModelAnimator!;
 
     private static bool Bool(RenderPlayer cook, string name) => AnimatorOf(cook).GetBool(Animator.StringToHash(name));
+
+    // Whether every particle system of the cook's walk smoke emits.
+    private static bool SmokeEmits(RenderPlayer cook)
+    {
+        ParticleSystem[] systems = cook.GetFx(cook.WalkSmokeId)!.mSceneObject!.GetComponent<RenderEffectScprit>()!.ParticleSystems;
+        Assert.NotEmpty(systems);
+        return systems.All(p => p.EmissionEnabled);
+    }
 
     private void Frame(double seconds)
     {
@@ -133,7 +146,7 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
         cook.OnStateChange(State(CharStateType.Run));
         cook.OnStateChange(State(next));
 
-        Assert.Equal((shown, smoke), (cook.GetPlayerStateType(), cook.WalkSmokeOn));
+        Assert.Equal((shown, smoke), (cook.GetPlayerStateType(), SmokeEmits(cook)));
         Assert.Equal(PlayerStateType.Idle, mChanges[0].From);
     }
 
@@ -222,6 +235,61 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
     public void TheLeftSawyerRunsHalfACycleAhead(bool left, float board, float start) =>
         Assert.Equal(start, PlayerCutSteakState.StartTime(left, board), 4);
 
+    [Fact]
+    public void TwoSawyersAtABoardStartHalfACycleApartAndAnUnlistedCookDoesNotSaw()
+    {
+        AddSteakBoardRow();
+        const int Board = 30;
+        var board = (RenderStationSteakBoard)RenderEntityMgr.Instance.CreateEntity(new EntityInfo
+        {
+            eid = Board, type = (int)EntityType.Station, team = (int)TeamFlag.TeamA, station_info = new StationInfo { key = Board, type = (int)StationType.SteakBoard },
+        })!;
+        board.OnStateChange(new EntityStateChange
+        {
+            eid = Board, new_state = (int)WorkingState.Working, steakboard_state_change_param = new SteakBoardChange { left_player = Eid, right_player = Eid + 1 },
+        });
+        Assert.Equal((Eid, Eid + 1), (board.LeftPlayer, board.RightPlayer));
+
+        float SawStart(int eid)
+        {
+            var cook = (RenderPlayer)RenderEntityMgr.Instance.CreateEntity(new EntityInfo
+            {
+                eid = eid, type = (int)EntityType.Hero, team = (int)TeamFlag.TeamA, hero_info = new HeroInfo { hero_id = 1000, radius = 0.4f, height = 1.4f },
+            })!;
+            cook.OnStateChange(new EntityStateChange
+            {
+                eid = eid, new_state = (int)CharStateType.Work, player_state_change_param = new PlayerStateChangeParam { operation_container_id = Board },
+            });
+            Assert.Equal(PlayerStateType.CutSteak, cook.GetPlayerStateType());
+            AnimatorStateInfo info = AnimatorOf(cook).GetCurrentAnimatorStateInfo(0);
+            return info.ShortNameHash == PlayerAnimatorConfig.CutSteakState ? info.NormalizedTime : -1;
+        }
+
+        float left = SawStart(Eid), right = SawStart(Eid + 1);
+        Assert.Equal(0.5f, (left - right + 1) % 1, 4);
+        Assert.Equal(-1, SawStart(Eid + 2));
+    }
+
+    // The sample content has no steak board; its row is added to the packed station table.
+    private static void AddSteakBoardRow()
+    {
+        Func<string, byte[]?> packed = ResMgr.Instance.GetAllBytes;
+        byte[]? Load(string path)
+        {
+            byte[]? bytes = packed(path);
+            if (!path.EndsWith("station_prop.bytes", StringComparison.Ordinal))
+            {
+                return bytes;
+            }
+            StationPropArray rows = bytes is null ? new() : StationPropArray.Parser.ParseFrom(bytes);
+            rows.items.Add(new StationProp { type = StationType.SteakBoard });
+            return rows.ToByteArray();
+        }
+        Table.Instance.Release();
+        Table.Instance.Init(Load, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
+        Table.Instance.LoadData();
+    }
+
     [Theory]
     [InlineData(DeathTriggerType.Electrocution, 90000022, 1.5f)]
     [InlineData(DeathTriggerType.Sky, 90000020, 1f)]
@@ -264,6 +332,41 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
         cook.OnDeath(EntityDeathStep.RebornShow, DeathTriggerType.Fire, 3);
         Assert.Same(ghost, cook.Ghost);
         Assert.Same(cook, RenderEntityMgr.Instance.GetRender(Eid));
+    }
+
+    [Fact]
+    public void TheGhostCountdownSitsAboveTheGhostAndTurnsWithTheCamera()
+    {
+        BattleCameraMgr camera = BattleCameraMgr.Instance;
+        camera.SetRotation(40, 30, 0);
+        RenderPlayer cook = Cook();
+        cook.OnDeath(EntityDeathStep.DeathShow, DeathTriggerType.Water, 0);
+        cook.OnDeath(EntityDeathStep.RebornShow, DeathTriggerType.Water, 5);
+        RenderGhost ghost = cook.Ghost!;
+        Transform countdown = ghost.GetFx(ghost.RebornEffectId)!.mSceneObject!.Transform;
+
+        Assert.Equal(new Vector3(0, 1.5f, 0), countdown.LocalPosition);
+        Assert.Equal(30f, EulerAngles.FromQuaternion(countdown.Rotation).Y, 2);
+        camera.SetRotation(40, 120, 0);
+        ghost.Update();
+        Assert.Equal(120f, EulerAngles.FromQuaternion(countdown.Rotation).Y, 2);
+    }
+
+    [Theory]
+    [InlineData(Eid, true, true)]
+    [InlineData(Eid, false, false)]
+    [InlineData(Eid + 1, true, false)]
+    public void AnImmediatePositionMovesTheCameraFollowingTheCook(int followed, bool immediate, bool moved)
+    {
+        RenderPlayer cook = Cook();
+        BattleCameraMgr camera = BattleCameraMgr.Instance;
+        camera.SetFollowTarget(followed);
+        Vector3 before = camera.GetPosition();
+        var target = new Vector3(3, 0, 2);
+        cook.SetPosition(target, immediate);
+
+        Assert.Equal(moved, camera.ArrivalTarget);
+        Assert.Equal(moved ? camera.GetLogicPosition() : before, camera.GetPosition());
     }
 
     [Fact]

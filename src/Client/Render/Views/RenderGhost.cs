@@ -21,10 +21,8 @@ public sealed class RenderGhost : RenderEntity
 
     public int RebornEffectId => mRebornEffectId;
 
-    /// <summary>The countdown's "CountDown" value and its turn to the camera, for the effect's template.</summary>
+    /// <summary>The countdown's "CountDown" value.</summary>
     public float CountDown { get; private set; }
-
-    public Quaternion CountDownRotation { get; private set; }
 
     public static readonly Vector3 CountDownOffset = new(0, 1.5f, 0);
 
@@ -55,11 +53,12 @@ public sealed class RenderGhost : RenderEntity
 
     public void ShowTimeCount(float t)
     {
-        mRebornEffectId = EffectCtrl?.Play(CountDownEffect, GetTransform(), CountDownOffset, Vector3.One, Vector3.Zero, false, 0, 1) ?? 0;
+        mRebornEffectId = EffectCtrl?.Play(CountDownEffect, GetTransform(), Vector3.Zero, Vector3.One, Vector3.Zero, false, 0, 1) ?? 0;
+        EffectCtrl?.SetLocalPosition(mRebornEffectId, CountDownOffset);
+        FaceCamera();
         EffectCtrl?.SetDurationTime(mRebornEffectId, t);
         EffectCtrl?.PlayAnimator(mRebornEffectId, "CountDown", t);
         CountDown = t;
-        CountDownRotation = CameraYaw();
     }
 
     public override void Update()
@@ -68,7 +67,7 @@ public sealed class RenderGhost : RenderEntity
         {
             return;
         }
-        CountDownRotation = CameraYaw();
+        FaceCamera();
         base.Update();
     }
 
@@ -80,7 +79,6 @@ public sealed class RenderGhost : RenderEntity
         base.Reset();
     }
 
-    private static Quaternion CameraYaw() => BattleCameraMgr.Current is { } cam
-        ? EulerAngles.ToQuaternion(new Vector3(0, EulerAngles.FromQuaternion(cam.Transform.Rotation).Y, 0))
-        : Quaternion.Identity;
+    /// <summary>Turns the countdown to the battle camera's yaw.</summary>
+    private void FaceCamera() => EffectCtrl?.SetRotation(mRebornEffectId, new Vector3(0, BattleCameraMgr.Current?.GetEulerAngleY() ?? 0, 0));
 }

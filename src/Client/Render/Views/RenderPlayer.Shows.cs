@@ -4,6 +4,7 @@ using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Pools;
+using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Render.Registry;
 using Brigade.Common.Conversions;
@@ -57,10 +58,8 @@ public partial class RenderPlayer
         return true;
     }
 
-    /// <summary>The walk smoke's emission; the effect keeps playing.</summary>
-    public bool WalkSmokeOn { get; private set; }
-
-    private void SetWalkSmoke(bool on) => WalkSmokeOn = on;
+    /// <summary>Switches the walk smoke's emission; the effect keeps playing.</summary>
+    private void SetWalkSmoke(bool on) => EffectCtrl?.SetEmission(mWalkSmokeResId, on);
 
     public void ChangeState(PlayerStateType type) => mPlayerStateMgr?.ChangeState(type);
 
@@ -117,7 +116,8 @@ public partial class RenderPlayer
         Rotation = Rotations.Lerp(mRotation, mRealRotationCurrent, Math.Clamp(dt * mRotateSpeed, 0f, 1f));
     }
 
-    /// <summary>A placing position (the first or an immediate one) also places the cook's controller.</summary>
+    /// <summary>A placing position (the first or an immediate one) also places the cook's controller; an immediate one
+    /// also moves the battle camera when it follows this cook.</summary>
     public override void SetPosition(Vector3 value, bool immediate)
     {
         bool places = immediate || !mHasPositionPrevious;
@@ -125,6 +125,10 @@ public partial class RenderPlayer
         if (places && Controller is not null)
         {
             Controller.Transform.Position = value;
+        }
+        if (immediate)
+        {
+            BattleCameraMgr.Current?.SetPosition(mEid, value, true);
         }
     }
 
