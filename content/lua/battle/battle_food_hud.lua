@@ -58,12 +58,11 @@ local listeners = {
 
 local open = false
 local timer = nil
--- marks[kind][target] = list of { obj, target, x, y }
+-- marks[kind][target]: the list of { obj, target, x, y } shown over that target
 local marks = {}
 
 local function tint(transform, color)
     LuaUtil.SetImageColor(LuaUtil.GetImage(transform), color[1], color[2], color[3], 255)
-    return color
 end
 
 local function follow(m)
@@ -107,21 +106,20 @@ end
 -- One mark of a fixed kind over the target, made once and kept until cleared.
 local function sign(kind, target)
     if target == nil or not open then
-        return nil
+        return
     end
     local row = marks[kind] and marks[kind][target]
     if row then
-        return row[1]
+        return
     end
     local k = KINDS[kind]
     local m = place(M.MARK_ID, target, 0, k.y)
     if m == nil then
-        return nil
+        return
     end
-    m.color = tint(m.obj.Transform, k.color)
+    tint(m.obj.Transform, k.color)
     label(m, k.label)
     keep(kind, target, { m })
-    return m
 end
 
 -- A bar over the target filled to progress / 100.
@@ -143,8 +141,7 @@ local function bar(kind, target, progress, y, color)
     local fill = LuaUtil.GetTransformByName(m.obj.Transform, "fill")
     LuaUtil.SetLocalScale(fill, f, 1, 1)
     LuaUtil.SetLocalPosition(fill, -M.BAR_WIDTH * (1 - f) / 2, 0, 0)
-    m.color = tint(fill, color)
-    m.fill = f
+    tint(fill, color)
 end
 
 local function follow_all()
@@ -210,13 +207,12 @@ function M.on_food_icon(self, entity, icons, add_slot, _)
         local m = place(M.MARK_ID, target, x, M.ICON_HEIGHT)
         if m ~= nil then
             if i <= n then
-                m.icon = icons[i - 1]
-                m.color = tint(m.obj.Transform, ICON)
-                LuaUtil.SetImage(LuaUtil.GetImage(m.obj.Transform), m.icon)
+                tint(m.obj.Transform, ICON)
+                LuaUtil.SetImage(LuaUtil.GetImage(m.obj.Transform), icons[i - 1])
                 label(m, "")
             else
                 m.add = true
-                m.color = tint(m.obj.Transform, ADD_SLOT)
+                tint(m.obj.Transform, ADD_SLOT)
                 label(m, "+")
             end
             row[#row + 1] = m
@@ -271,7 +267,7 @@ function M.on_fire(self, transform, _, value)
     end
 end
 
-function M.on_help(self, tip, transform)
+function M.on_help(self, _, transform)
     sign("help", transform)
 end
 
