@@ -55,6 +55,9 @@ public sealed class ClientFixture : IDisposable
         File.WriteAllText(file, text);
     }
 
+    /// <summary>Any other asset at its resource path ("/res/…"), packed beside the scripts.</summary>
+    public void WriteAsset(string assetPath, string text) => mScripts.Add((assetPath, text));
+
     /// <summary>Runs frames of the given length until the condition holds; fails after the limit.</summary>
     public int RunUntil(Func<bool> done, double seconds = 1.0 / 60, int limit = 100)
     {

@@ -1,6 +1,7 @@
 -- A battle on this device: the driver, the local frame source and the input, from the match data to the result.
 local log = require("lua.log")
 local battle_hud = require("lua.battle.battle_hud")
+local battle_food_hud = require("lua.battle.battle_food_hud")
 
 local local_battle = {}
 
@@ -25,6 +26,7 @@ function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, o
     CS.InputMgr.Instance.Enable = true
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     battle_hud.open()
+    battle_food_hud.open()
     running = true
     log.info("local battle started")
 end
@@ -32,6 +34,7 @@ end
 function local_battle.stop()
     running = false
     battle_hud.close()
+    battle_food_hud.close()
     CS.GameEventMgr.Instance:RemoveListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     CS.LocalBattle.Instance:StopBattle()
     local driver = CS.BattleLogicMgr.Instance
