@@ -93,7 +93,7 @@ public sealed partial class PlayerActionAi
                 foods.RemoveAt(i);
             }
         }
-        StableSort.Sort(foods, sSortFoodByElementCountAscending);
+        StableSort.Sort(foods, AiFood.SortFoodByElementCountAscendingFunc);
         List<Order> orders = ListPoolMgr.Instance.Get<List<Order>>();
         AiOrder.GetOrderList(Hero, orders);
         foreach (Order order in orders)

@@ -1,5 +1,6 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Kitchen;
+using Brigade.Common.Sorting;
 using RES;
 
 namespace Brigade.Battle.Ai;
@@ -81,7 +82,7 @@ public sealed partial class PlayerActionAi
                 foods.RemoveAt(i);
             }
         }
-        Brigade.Common.Sorting.StableSort.Sort(foods, sSortFoodByElementCountAscending);
+        StableSort.Sort(foods, AiFood.SortFoodByElementCountAscendingFunc);
         Entity? chosen = null;
         foreach (Entity food in foods)
         {
@@ -103,8 +104,6 @@ public sealed partial class PlayerActionAi
         ListPoolMgr.Instance.Return(foods);
         return chosen;
     }
-
-    private static readonly Comparison<Entity> sSortFoodByElementCountAscending = AiFood.SortFoodByElementCountAscending;
 
     /// <summary>The first top item of the pooled stations the hero can take; the list goes back to the pool.</summary>
     private Entity? FirstTopCanPickUp(List<Entity> stations)
