@@ -7,6 +7,8 @@ using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+using Brigade.TableStore;
 using PVP.Common;
 using RES;
 
@@ -102,5 +104,27 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
 
         Assert.True(Coins(served));
         Assert.False(Coins(other));
+    }
+
+    [Fact]
+    public void EverySampleElementHasAnIconAndTheFoodBoxBubbleShowsIt()
+    {
+        Table table = Table.Instance;
+        Assert.NotEmpty(table.m_ElementProp.Rows);
+        Assert.All(table.m_ElementProp.Rows, e => Assert.NotNull(ResMgr.Instance.LoadSprite(e.icon)));
+
+        Assert.True(MapDataManager.Instance.LoadLevel(1001));
+        var box = (RenderStationFoodBox)RenderEntityMgr.Instance.CreateEntity(new EntityInfo
+        {
+            eid = 1, type = (int)EntityType.Station, team = (int)TeamFlag.TeamA,
+            station_info = new StationInfo { key = 1, type = (int)StationType.FoodBox, food_box_info = new StationFoodBoxInfo { element_id = 1001 } },
+        })!;
+        box.ShowFoodBoxFollowIcon();
+
+        GameObject bubble = Assert.IsType<GameObject>(box.Bubble);
+        Assert.True(bubble.ActiveSelf);
+        Assert.Same(box.GetTransform(BonesMountType.AttachPoint) ?? box.GetTransform(), bubble.Transform.Parent);
+        Image icon = bubble.Transform.Children[0].Find("_img_icon")!.GetComponent<Image>()!;
+        Assert.Same(ResMgr.Instance.LoadSprite(table.GetElementProp(1001)!.icon), icon.Sprite);
     }
 }
