@@ -24,6 +24,7 @@ public static class KitchenArt
         (new JsonObject { ["type"] = "Brigade.Platform.Engine.Animator" }, stationType switch
         {
             4 => [Node("StateList", Node("off"), Node("on"))],
+            20 => [Node("InnerPoint", 0f, 1.02f)],
             60 => [Node("knife", 0.3f, 1.05f), Node("knife_standby", -0.3f, 1.05f), Node("rolling_pin", 0f, 1.05f), Node("Board", 0f, 1f)],
             150 => [Node("Npc", 0f, 1f, -0.6f), Node("clear_plate_point", Node("p0", -0.3f), Node("p1", 0f), Node("p2", 0.3f)),
                     Node("dirty_plate_point", Node("d0", -0.4f, 0f, 0.4f), Node("d1", 0.4f, 0f, 0.4f)), Node("camera_point", 0f, 6f, -5f)],

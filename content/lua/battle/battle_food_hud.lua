@@ -1,6 +1,6 @@
 -- The kitchen's marks over the world: food icon rows with their add slot, progress sliders (red while warning),
--- complete, warning and burn icons, the stations' fire bars and help tips; each follows its object every frame,
--- goes with its object when that is destroyed, and all hide and show together.
+-- complete, warning and burn icons, the stations' fire bars and help tips; each follows its object every frame
+-- while that is in sight, goes with it when it is destroyed, and all hide and show together.
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -12,6 +12,7 @@ M.ICON_GAP = 40
 M.ICON_HEIGHT = 60
 M.BAR_WIDTH = 80
 
+local CLEAR_STATUS_FOLLOW = 20
 local CREATE_FOOD_ICON = 21
 local CLEAR_FOOD_ICON = 22
 local UPDATE_SLIDER = 24
@@ -45,6 +46,7 @@ local KINDS = {
 }
 
 local listeners = {
+    { CLEAR_STATUS_FOLLOW, "on_clear_status_follow" },
     { CREATE_FOOD_ICON, "on_food_icon" },
     { CLEAR_FOOD_ICON, "on_clear_food_icon" },
     { UPDATE_SLIDER, "on_slider" },
@@ -72,9 +74,15 @@ local function tint(transform, color)
     LuaUtil.SetImageColor(LuaUtil.GetImage(transform), color[1], color[2], color[3], 255)
 end
 
+-- Shown while the marks are not hidden and the object is active and in front of the camera, placed over it.
 local function follow(m)
-    LuaUtil.SetLocalPosInParentByWorldPoint(m.obj.Transform, m.target, CS.BattleCameraMgr.BattleMainCamera,
-        CS.Vector2(m.x, m.y))
+    local camera = CS.BattleCameraMgr.BattleMainCamera or CS.Camera.Main
+    local seen = (not hidden and camera ~= nil and m.target.GameObject.ActiveInHierarchy
+        and LuaUtil.IsSceneObjInScreen(m.target, camera)) == true
+    LuaUtil.SetActive(m.obj, seen)
+    if seen then
+        LuaUtil.SetLocalPosInParentByWorldPoint(m.obj.Transform, m.target, camera, CS.Vector2(m.x, m.y))
+    end
 end
 
 local function place(res_id, target, x, y)
@@ -83,9 +91,6 @@ local function place(res_id, target, x, y)
         return nil
     end
     CS.UIMgr.Instance:AddUIInLayer(obj.Transform, CS.EViewLayer.Low)
-    if hidden then
-        LuaUtil.SetActive(obj, false)
-    end
     local m = { obj = obj, target = target, x = x, y = y }
     follow(m)
     return m
@@ -149,7 +154,7 @@ local function each_mark(action)
     for _, rows in pairs(marks) do
         for _, row in pairs(rows) do
             for _, m in ipairs(row) do
-                if not m.obj:IsNull() then
+                if not m.obj:IsNull() and not m.target:IsNull() then
                     action(m)
                 end
             end
@@ -188,9 +193,7 @@ local function follow_all()
             end
         end
     end
-    if not hidden then
-        each_mark(follow)
-    end
+    each_mark(follow)
 end
 
 function M.open()
@@ -229,6 +232,16 @@ end
 -- The marks of one kind over one target, for tests and tools.
 function M.marks(kind, target)
     return marks[kind] and marks[kind][target]
+end
+
+-- An object the view no longer shows (its old model): every mark over it goes.
+function M.on_clear_status_follow(self, transform)
+    if transform == nil then
+        return
+    end
+    for kind in pairs(marks) do
+        clear(kind, transform)
+    end
 end
 
 function M.on_food_icon(self, entity, icons, add_slot, _)
@@ -315,19 +328,12 @@ end
 
 function M.on_hide_icon(self)
     hidden = true
-    each_mark(function(m)
-        LuaUtil.SetActive(m.obj, false)
-    end)
+    each_mark(follow)
 end
 
 function M.on_show_icon(self)
     hidden = false
-    each_mark(function(m)
-        LuaUtil.SetActive(m.obj, true)
-        if not m.target:IsNull() then
-            follow(m)
-        end
-    end)
+    each_mark(follow)
 end
 
 return M

@@ -255,4 +255,44 @@ public sealed class BattleFoodHudScriptTests : IDisposable
         Events.DispatchEvent((int)EEventType.ShowIcon);
         Assert.All(all, m => Assert.True(m.ActiveSelf));
     }
+
+    [Fact]
+    public void AMarkIsHiddenWhileItsObjectIsBehindTheCameraOrInactive()
+    {
+        var food = new GameObject("food");
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, food.Transform);
+        GameObject mark = Assert.Single(Marks("complete", food.Transform));
+        Assert.True(mark.ActiveSelf);
+
+        food.Transform.Position = new System.Numerics.Vector3(0, 0, -20);
+        mClient.Frame(0.05);
+        Assert.False(mark.ActiveSelf);
+        food.Transform.Position = System.Numerics.Vector3.Zero;
+        mClient.Frame(0.05);
+        Assert.True(mark.ActiveSelf);
+
+        food.SetActive(false);
+        mClient.Frame(0.05);
+        Assert.False(mark.ActiveSelf);
+        food.SetActive(true);
+        mClient.Frame(0.05);
+        Assert.True(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void AViewLeavingAModelTakesEveryMarkOverItAway()
+    {
+        var old = new GameObject("old_model");
+        RenderEntity food = FoodOn(old);
+        Events.DispatchEvent((int)EEventType.CreateFoodIcon, food, new List<int> { 0 }, 0, false);
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, old.Transform);
+        Transform other = new GameObject("other").Transform;
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, other);
+
+        Events.DispatchEvent((int)EEventType.ClearStatusFollow, old.Transform);
+
+        Assert.Empty(Marks("icons", old.Transform));
+        Assert.Empty(Marks("complete", old.Transform));
+        Assert.Single(Marks("complete", other));
+    }
 }

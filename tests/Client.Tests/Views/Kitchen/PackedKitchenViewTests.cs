@@ -107,7 +107,7 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
     }
 
     [Fact]
-    public void EverySampleElementHasAnIconAndTheFoodBoxBubbleShowsIt()
+    public void EverySampleElementHasAnIconAndTheFoodBoxShowsItInItsBubbleAndItsPreviewOnTop()
     {
         Table table = Table.Instance;
         Assert.NotEmpty(table.m_ElementProp.Rows);
@@ -126,5 +126,9 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
         Assert.Same(box.GetTransform(BonesMountType.AttachPoint) ?? box.GetTransform(), bubble.Transform.Parent);
         Image icon = bubble.Transform.Children[0].Find("_img_icon")!.GetComponent<Image>()!;
         Assert.Same(ResMgr.Instance.LoadSprite(table.GetElementProp(1001)!.icon), icon.Sprite);
+
+        box.OnTakeFoodFromFoodBox(1001, 0);
+        Assert.Equal("InnerPoint", box.FoodPreview!.SceneTransform!.Parent!.GameObject.Name);
+        Assert.Same(box.GetTransform(), box.FoodPreview.SceneTransform.Parent.Parent);
     }
 }
