@@ -83,7 +83,7 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
     }
 
     [Fact]
-    public void AFinishedOrderPlaysTheCoinsOfItsTableOnly()
+    public void ASeatedCustomerSitsAtItsNpcPointAndAFinishedOrderPlaysTheCoinsOfItsTableOnly()
     {
         const int team = (int)TeamFlag.TeamA;
         BattleSystem mirror = BattleSystem.Instance;
@@ -93,7 +93,7 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
         RenderStation Table(int key) => (RenderStation)RenderEntityMgr.Instance.CreateEntity(new EntityInfo
         {
             eid = key, type = (int)EntityType.Station, team = team,
-            station_info = new StationInfo { key = key, type = (int)StationType.CustomerTable, customer_info = new StationCustomerInfo() },
+            station_info = new StationInfo { key = key, type = (int)StationType.CustomerTable, customer_info = new StationCustomerInfo { customer_npc_id = 20100001 } },
         })!;
         bool Coins(RenderStation table) => table.GetTransform()!.GetComponentsInChildren<ParticleSystem>().Any(p => p.IsPlaying);
         RenderStation served = Table(5);
@@ -104,6 +104,7 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
 
         Assert.True(Coins(served));
         Assert.False(Coins(other));
+        Assert.Equal("Npc", ((RenderStationCustomer)served).NpcModel!.SceneTransform!.Parent!.GameObject.Name);
     }
 
     [Fact]
