@@ -43,22 +43,26 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
     private static string Shown(string name) => Find(name).GetComponent<Text>()!.Content;
 
     [Fact]
-    public void TheLobbyCameraRunsItsStartPathTheBarSwitchesTheLanguageAndTheStartButtonStillStartsTheBattle()
+    public void TheLobbyCameraRunsItsStartPathTheBarSwitchesTheLanguageAndTheStartButtonStillPlaysTheBattle()
     {
         using var folder = new TempFolder();
         using var log = new CapturingLogSink();
         AppPaths.StreamingAssetsPath = content.Streaming;
         File.Copy(ContentFiles.ContentFile("/streaming/version.txt"), Path.Combine(content.Streaming, "version.txt"), overwrite: true);
-        AppPaths.PersistentDataPath = folder.File("persistent");
+        if (Directory.Exists(ResourceWorld.PersistentRoot))
+        {
+            Directory.Delete(ResourceWorld.PersistentRoot, recursive: true);
+        }
+        AppPaths.PersistentDataPath = ResourceWorld.PersistentRoot;
         LuaMgr.BuiltInRoot = folder.File("builtin");
         Preferences.Current = new PreferenceStore(folder.File("prefs.json"));
         var clock = new ManualClock();
         EngineHost.Reset(clock);
         Application.Reset();
         FirstScene.Build(1280, 720);
-        void Frame()
+        void Frame(double seconds = 1.0 / 60)
         {
-            clock.Advance(1.0 / 60);
+            clock.Advance(seconds);
             EngineHost.Current.RunFrame();
         }
         try
@@ -110,6 +114,20 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
             Assert.False(OnScreen("lobby_title"));
             Assert.NotSame(lobby.moveCamera, Camera.Main);
             Assert.Contains(log.Lines, l => l.Contains("local battle started", StringComparison.Ordinal));
+
+            // After the result the lobby comes back behind the first window and its camera runs again.
+            for (int i = 0; i < 5000 && !lobby.GameObject.ActiveSelf; i++)
+            {
+                Frame(0.1);
+            }
+            Assert.True(lobby.GameObject.ActiveSelf);
+            Assert.True(OnScreen("start_button"));
+            for (int i = 0; i < 60 && !mover.IsMoving; i++)
+            {
+                Frame();
+            }
+            Assert.True(mover.IsMoving);
+            Assert.Same(lobby.moveCamera, Camera.Main);
         }
         finally
         {
