@@ -25,7 +25,7 @@ internal sealed class SceneLinks
         {
             throw new InvalidDataException($"a {type.Name} cannot be a reference to an object");
         }
-        mPending.Add((path.GetString()!, type, assign ?? throw new InvalidDataException($"a value record cannot hold the reference {value}")));
+        mPending.Add((path.GetString()!, type, assign ?? throw new InvalidDataException($"the reference {value} cannot stand here")));
     }
 
     /// <summary>Sets every reference; an unknown path or a missing component is an <see cref="InvalidDataException"/>.</summary>
