@@ -70,6 +70,9 @@ public sealed class SampleContentPackTests : IDisposable
             }
             Assert.NotNull(ResPath.Instance.GetAssetResourceItem(ShaderMgr.DefaultGreyShaderPath));
             Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "Battle.bnk")));
+            Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "BattleTones.bnk")));
+            Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "tone_23.wav")));
+            Assert.Null(ResPath.Instance.GetAssetResourceItem("/res/data/sound/BattleTones.bnk"));
         });
     }
 

@@ -30,7 +30,7 @@ public static class BundlePacker
             ResourceList index = Write(streamingFolder, assets, plan, problems);
             if (problems.Count == 0)
             {
-                CopyBanks(contentFolder, streamingFolder);
+                CopyBanks(contentFolder, dataRoot, streamingFolder);
                 problems.AddRange(LoadCheck(streamingFolder, index));
             }
         }
@@ -88,9 +88,9 @@ public static class BundlePacker
         return index;
     }
 
-    private static void CopyBanks(string contentFolder, string streamingFolder)
+    private static void CopyBanks(string contentFolder, string dataRoot, string streamingFolder)
     {
-        foreach (string bank in AssetSource.SoundFiles(contentFolder))
+        foreach (string bank in AssetSource.SoundFiles(contentFolder, dataRoot))
         {
             SafeFile.WriteAllBytes(Path.Combine(streamingFolder, BankFolder, Path.GetFileName(bank)), File.ReadAllBytes(bank));
         }
