@@ -14,12 +14,11 @@ public sealed class UEff_ScaleCurves : Behaviour
 
     public bool mIsLoap { get; set; }
 
-    private bool mCanUpdate;
-    private float mStartTime;
+    private readonly CurvePass mPass = new();
     private Transform? mTran;
     private Vector3 mStartScale;
 
-    public bool CanUpdate => mCanUpdate;
+    public bool CanUpdate => mPass.CanUpdate;
 
     protected override void Awake()
     {
@@ -29,29 +28,17 @@ public sealed class UEff_ScaleCurves : Behaviour
 
     protected override void OnEnable()
     {
-        mStartTime = EngineHost.Current.Time.Time;
-        mCanUpdate = true;
+        mPass.Start();
         Transform.LocalScale = mStartScale;
     }
 
     protected override void Update()
     {
-        float now = EngineHost.Current.Time.Time;
-        float t = now - mStartTime;
-        if (mCanUpdate)
+        float t = mPass.Elapsed;
+        if (mPass.CanUpdate)
         {
             Transform.LocalScale = mStartScale * (mFloatCurves.Evaluate(t / mGraphTimeMultiplier) * mGraphIntensityMultiplier);
         }
-        if (t >= mGraphTimeMultiplier)
-        {
-            if (mIsLoap)
-            {
-                mStartTime = now;
-            }
-            else
-            {
-                mCanUpdate = false;
-            }
-        }
+        mPass.Finish(t, mGraphTimeMultiplier, mIsLoap);
     }
 }

@@ -18,39 +18,26 @@ public sealed class UEff_TranslateCurves : Behaviour
 
     public bool mIsLoap { get; set; }
 
-    private bool mCanUpdate;
-    private float mStartTime;
+    private readonly CurvePass mPass = new();
     private Vector3 mStartPos;
 
     protected override void Awake() => mStartPos = Transform.LocalPosition;
 
     protected override void OnEnable()
     {
-        mStartTime = EngineHost.Current.Time.Time;
-        mCanUpdate = true;
+        mPass.Start();
         Transform.LocalPosition = mStartPos;
     }
 
     protected override void Update()
     {
-        float now = EngineHost.Current.Time.Time;
-        float t = now - mStartTime;
-        if (mCanUpdate)
+        float t = mPass.Elapsed;
+        if (mPass.CanUpdate)
         {
             float s = t / mGraphTimeMultiplier;
             Transform.LocalPosition = mStartPos + new Vector3(mCurvesX.Evaluate(s), mCurvesY.Evaluate(s), mCurvesZ.Evaluate(s))
                 * mGraphIntensityMultiplier;
         }
-        if (t >= mGraphTimeMultiplier)
-        {
-            if (mIsLoap)
-            {
-                mStartTime = now;
-            }
-            else
-            {
-                mCanUpdate = false;
-            }
-        }
+        mPass.Finish(t, mGraphTimeMultiplier, mIsLoap);
     }
 }
