@@ -3,42 +3,19 @@ using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Render.Art;
 
-/// <summary>Scales its object by a curve over one pass of the duration, looping or holding the last value.</summary>
-public sealed class UEff_ScaleCurves : Behaviour
+/// <summary>Scales its object by a curve times the scale it started with.</summary>
+public sealed class UEff_ScaleCurves : CurveEffect
 {
-    public AnimationCurve mFloatCurves { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
+    private Vector3 mStartScale;
 
-    public float mGraphTimeMultiplier { get; set; } = 1;
+    public AnimationCurve mFloatCurves { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public float mGraphIntensityMultiplier { get; set; } = 1;
 
-    public bool mIsLoap { get; set; }
+    protected override void Awake() => mStartScale = Transform.LocalScale;
 
-    private readonly CurvePass mPass = new();
-    private Transform? mTran;
-    private Vector3 mStartScale;
+    protected override void OnPassStart() => Transform.LocalScale = mStartScale;
 
-    public bool CanUpdate => mPass.CanUpdate;
-
-    protected override void Awake()
-    {
-        mTran = Transform;
-        mStartScale = mTran.LocalScale;
-    }
-
-    protected override void OnEnable()
-    {
-        mPass.Start();
-        Transform.LocalScale = mStartScale;
-    }
-
-    protected override void Update()
-    {
-        float t = mPass.Elapsed;
-        if (mPass.CanUpdate)
-        {
-            Transform.LocalScale = mStartScale * (mFloatCurves.Evaluate(t / mGraphTimeMultiplier) * mGraphIntensityMultiplier);
-        }
-        mPass.Finish(t, mGraphTimeMultiplier, mIsLoap);
-    }
+    protected override void Apply(float time) =>
+        Transform.LocalScale = mStartScale * (mFloatCurves.Evaluate(time) * mGraphIntensityMultiplier);
 }

@@ -3,48 +3,23 @@ using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Render.Art;
 
-/// <summary>Scales its object axis by axis by three curves over one pass of the duration, looping or holding.</summary>
-public sealed class UEff_ScaleCurves_NonUniform : Behaviour
+/// <summary>Scales its object axis by axis by three curves times the scale it started with.</summary>
+public sealed class UEff_ScaleCurves_NonUniform : CurveEffect
 {
+    private Vector3 mStartScale;
+
     public AnimationCurve mCurveX { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public AnimationCurve mCurveY { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public AnimationCurve mCurveZ { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
-    public float mGraphTimeMultiplier { get; set; } = 1;
-
     public float mGraphIntensityMultiplier { get; set; } = 1;
 
-    public bool mIsLoap { get; set; }
+    protected override void Awake() => mStartScale = Transform.LocalScale;
 
-    private readonly CurvePass mPass = new();
-    private Transform? mTran;
-    private Vector3 mStartScale;
+    protected override void OnPassStart() => Transform.LocalScale = mStartScale;
 
-    public bool CanUpdate => mPass.CanUpdate;
-
-    protected override void Awake()
-    {
-        mTran = Transform;
-        mStartScale = mTran.LocalScale;
-    }
-
-    protected override void OnEnable()
-    {
-        mPass.Start();
-        Transform.LocalScale = mStartScale;
-    }
-
-    protected override void Update()
-    {
-        float t = mPass.Elapsed;
-        if (mPass.CanUpdate)
-        {
-            float s = t / mGraphTimeMultiplier;
-            Transform.LocalScale = new Vector3(mCurveX.Evaluate(s), mCurveY.Evaluate(s), mCurveZ.Evaluate(s))
-                * mGraphIntensityMultiplier * mStartScale;
-        }
-        mPass.Finish(t, mGraphTimeMultiplier, mIsLoap);
-    }
+    protected override void Apply(float time) => Transform.LocalScale =
+        new Vector3(mCurveX.Evaluate(time), mCurveY.Evaluate(time), mCurveZ.Evaluate(time)) * mGraphIntensityMultiplier * mStartScale;
 }
