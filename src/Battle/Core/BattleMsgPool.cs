@@ -56,23 +56,20 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         }
     }
 
-    /// <summary>Takes a rented record back; its reader must not touch it again.</summary>
-    public void Return(BattleMsg msg)
-    {
-        lock (mLocker)
-        {
-            TakeBack(msg);
-        }
-    }
-
-    /// <summary>Takes back the rented records of a batch; the list itself is left as it is.</summary>
+    /// <summary>
+    /// Takes back the rented records of a batch, whose reader must not touch them again; the list itself is left as
+    /// it is.
+    /// </summary>
     public void Return(List<BattleMsg> msgs)
     {
         lock (mLocker)
         {
             foreach (BattleMsg msg in msgs)
             {
-                TakeBack(msg);
+                if (mRented.Remove(msg))
+                {
+                    mPools[msg.head.cmd].Return(msg);
+                }
             }
         }
     }
@@ -87,14 +84,6 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
             {
                 pool.Clear();
             }
-        }
-    }
-
-    private void TakeBack(BattleMsg msg)
-    {
-        if (mRented.Remove(msg))
-        {
-            mPools[msg.head.cmd].Return(msg);
         }
     }
 

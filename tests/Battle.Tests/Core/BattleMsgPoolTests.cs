@@ -29,7 +29,7 @@ public sealed class BattleMsgPoolTests : IDisposable
     public void AReturnedRecordComesBackEmptiedUnderItsOwnCase()
     {
         BattleMsg first = Position(4, 1.5f);
-        Pool.Return(first);
+        Pool.Return([first]);
 
         BattleMsg again = Pool.Rent(Case.entity_pos_change);
 
@@ -74,17 +74,17 @@ public sealed class BattleMsgPoolTests : IDisposable
     public void ARecordNotRentedReturnedTwiceOrFromAnEarlierBattleIsLeftAlone()
     {
         var foreign = new BattleMsg { head = new Head { cmd = (int)Case.frame_ntf }, cs_body = new BGBody { frame_ntf = new FrameNtf { frame = 9 } } };
-        Pool.Return(foreign);
+        Pool.Return([foreign]);
         Assert.Equal(9, foreign.cs_body.frame_ntf.frame);
 
         BattleMsg twice = Position(3, 3f);
-        Pool.Return(twice);
-        Pool.Return(twice);
+        Pool.Return([twice]);
+        Pool.Return([twice]);
         Assert.NotSame(Pool.Rent(Case.entity_pos_change), Pool.Rent(Case.entity_pos_change));
 
         BattleMsg earlier = Position(5, 5f);
         Pool.Clear();
-        Pool.Return(earlier);
+        Pool.Return([earlier]);
         Assert.Equal(5, earlier.cs_body.entity_pos_change.eid);
         Assert.NotSame(earlier, Pool.Rent(Case.entity_pos_change));
         Assert.NotSame(foreign, Pool.Rent(Case.frame_ntf));
