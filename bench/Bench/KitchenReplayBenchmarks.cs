@@ -8,8 +8,8 @@ namespace Brigade.Bench;
 
 /// <summary>
 /// The sample kitchen's recorded script, both cooks serving for the whole level: every frame of it executed and its
-/// records taken off the output queue. Allocated bytes per operation are bytes per frame; the time per operation
-/// gives frames per second.
+/// records taken off the output queue and returned to their pool, as the client's dispatch does. Allocated bytes
+/// per operation are bytes per frame; the time per operation gives frames per second.
 /// </summary>
 [MemoryDiagnoser]
 public class KitchenReplayBenchmarks
@@ -44,6 +44,7 @@ public class KitchenReplayBenchmarks
             Battle.Core.Battle.Instance.ExeFrameMsg(frame);
             BattleMsgQueue.Instance.GetMsgs(mRecords);
             records += mRecords.Count;
+            BattleMsgPool.Instance.Return(mRecords);
             mRecords.Clear();
         }
         return records;

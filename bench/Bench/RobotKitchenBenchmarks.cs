@@ -8,7 +8,8 @@ namespace Brigade.Bench;
 
 /// <summary>
 /// The sample level played headless by four robot cooks, two per team, from the first frame to the battle
-/// result. Allocated bytes per operation are bytes per frame; the time per operation gives frames per second.
+/// result, each frame's records returned to their pool as the client's dispatch does. Allocated bytes per operation
+/// are bytes per frame; the time per operation gives frames per second.
 /// </summary>
 [MemoryDiagnoser]
 public class RobotKitchenBenchmarks
@@ -16,11 +17,13 @@ public class RobotKitchenBenchmarks
     private const int Frames = 3_650;
 
     private readonly List<BattleMsg> mRecords = new(64);
+    private BattleFrameNtf[] mFrames = [];
     private RobotKitchen.RobotRun? mRun;
 
     [IterationSetup]
     public void Prepare()
     {
+        mFrames = [.. Enumerable.Range(1, Frames).Select(f => new BattleFrameNtf { frame = f })];
         mRun = RobotKitchen.Start();
         BattleMsgQueue.Instance.GetMsgs(mRecords);
         mRecords.Clear();
@@ -33,11 +36,12 @@ public class RobotKitchenBenchmarks
     public int RobotFrame()
     {
         int records = 0;
-        for (int frame = 1; frame <= Frames; frame++)
+        foreach (BattleFrameNtf frame in mFrames)
         {
-            Battle.Core.Battle.Instance.ExeFrameMsg(new BattleFrameNtf { frame = frame });
+            Battle.Core.Battle.Instance.ExeFrameMsg(frame);
             BattleMsgQueue.Instance.GetMsgs(mRecords);
             records += mRecords.Count;
+            BattleMsgPool.Instance.Return(mRecords);
             mRecords.Clear();
         }
         return records;

@@ -5,6 +5,7 @@ local sample_battle = require("lua.battle.sample_battle")
 local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
 local test_tools = require("lua.tools.test_tools")
+local lobby = require("lua.lobby.lobby")
 local pb = require("pb")
 
 function InitLua()
@@ -14,6 +15,7 @@ end
 function ReleaseLua()
     local_battle.stop_if_running()
     first_window.close()
+    lobby.close()
     test_tools.close()
 end
 
@@ -32,14 +34,20 @@ function ChangeState(state, flag)
             if sample_battle.available() then
                 first_window.on_play = function()
                     first_window.close()
+                    lobby.leave()
+                    local on_end = function(winTeamFlag)
+                        lobby.back()
+                        first_window.open(winTeamFlag)
+                    end
                     if guide_battle.available() then
-                        guide_battle.start(first_window.open)
+                        guide_battle.start(on_end)
                     else
-                        sample_battle.start(first_window.open)
+                        sample_battle.start(on_end)
                     end
                 end
             end
             first_window.open()
+            lobby.enter()
         end
     end
 end
@@ -54,6 +62,7 @@ function OnRecvMsg(session, bytes)
 end
 
 function SetGameMainMono(mono)
+    lobby.set_main_mono(mono)
 end
 
 function ShowClickPoint(position)

@@ -34,7 +34,7 @@ Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height)
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
 PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend();
 using var painter = new UiPainter();
-var scenePainter = new ScenePainter();
+using var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
 {
     EngineLog.LogWarning("UI font not found (install fonts-droid-fallback); Chinese texts will not show");

@@ -7,6 +7,9 @@ public sealed class DesktopWindow : IDisposable
 {
     private bool mOpen;
 
+    /// <summary>The colour behind everything drawn.</summary>
+    public static readonly Color Background = new(32, 36, 44, 255);
+
     public DesktopWindow(int width, int height, string title, int targetFps)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -32,7 +35,7 @@ public sealed class DesktopWindow : IDisposable
     public void BeginFrame()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(32, 36, 44, 255));
+        Raylib.ClearBackground(Background);
     }
 
     public void DrawText(string text, int x, int y, int size)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brigade.Platform.Desktop.PostEffects;
 using Brigade.Platform.Engine;
 using Raylib_cs;
 using Camera = Brigade.Platform.Engine.Camera;
@@ -14,9 +15,12 @@ namespace Brigade.Platform.Desktop;
 /// Draws the loaded scenes' meshes in 3D through the main camera: each active mesh renderer's built-in shape in
 /// its material's (or property block's) "_Color", and, for a material whose shader has "_OutlineColor", an outline
 /// in the block's outline colour. The scene is left-handed and raylib right-handed, so z is negated on the way.
+/// A camera with image effects gets its picture through them (<see cref="PostEffectRunner"/>).
 /// </summary>
-public sealed partial class ScenePainter
+public sealed partial class ScenePainter : IDisposable
 {
+    private readonly PostEffectRunner mPost = new();
+
     private static readonly int sColorId = Shader.PropertyToID("_Color");
     private static readonly int sOutlineId = Shader.PropertyToID("_OutlineColor");
     private static readonly Matrix4x4 sFlipZ = Matrix4x4.CreateScale(1, 1, -1);
@@ -33,6 +37,7 @@ public sealed partial class ScenePainter
         Vector3 target = Flip(camera.Transform.Position + camera.Forward);
         var view = new Camera3D(eye, target, Flip(Vector3.Transform(Vector3.UnitY, camera.Transform.Rotation)), camera.FieldOfView,
             CameraProjection.Perspective);
+        bool post = mPost.Begin(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.Background);
         Raylib.BeginMode3D(view);
         foreach (MeshRenderer renderer in EngineHost.Current.Scenes.FindObjectsOfType<MeshRenderer>())
         {
@@ -59,7 +64,13 @@ public sealed partial class ScenePainter
         }
         DrawParticles();
         Raylib.EndMode3D();
+        if (post)
+        {
+            mPost.End();
+        }
     }
+
+    public void Dispose() => mPost.Dispose();
 
     // The built-in shapes: cube, sphere and cylinder fill the unit box around the origin; the capsule is 1 wide and
     // 2 tall; the plane is 10 by 10 and flat.

@@ -70,7 +70,27 @@ public sealed class SampleContentPackTests : IDisposable
             }
             Assert.NotNull(ResPath.Instance.GetAssetResourceItem(ShaderMgr.DefaultGreyShaderPath));
             Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "Battle.bnk")));
+            Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "BattleTones.bnk")));
+            Assert.True(File.Exists(Path.Combine(mStreaming, "res", "sound", "tone_23.wav")));
+            Assert.Null(ResPath.Instance.GetAssetResourceItem("/res/data/sound/BattleTones.bnk"));
         });
+    }
+
+    [Fact]
+    public void AContentClipNamedAsAGeneratedToneIsAProblem()
+    {
+        string content = Path.Combine(mRoot, "content");
+        foreach (string file in Directory.EnumerateFiles(ContentFolder, "*", SearchOption.AllDirectories))
+        {
+            string to = Path.Combine(content, Path.GetRelativePath(ContentFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+        File.WriteAllBytes(Path.Combine(content, "sound", "tone_23.wav"), [1, 2, 3]);
+        var errors = new StringWriter();
+
+        Assert.Equal(1, BundlePacker.Run(content, mDataRoot, Path.Combine(mRoot, "again"), TextWriter.Null, errors));
+        Assert.Contains("the sound file tone_23.wav is already taken by " + Path.Combine(content, "sound", "tone_23.wav"), errors.ToString());
     }
 
     // Runs the test with the resource index and manager started on the packed streaming folder.

@@ -23,16 +23,33 @@ public class EffectArtTests
         Assert.All(tableIds.Append(50006001).Append(90000064), id => Assert.Contains(effects, r => r.id_key == id));
 
         IReadOnlyList<(string Path, byte[] Bytes)> files = EffectArt.Files(content);
-        Assert.Equal(effects.Select(r => r.high_path).Order(), files.Select(f => "/res/data/" + f.Path).Order());
-        Assert.All(files, f =>
+        (string Path, byte[] Bytes)[] templates = [.. files.Where(f => f.Path.EndsWith(".prefab", StringComparison.Ordinal))];
+        Assert.Equal(effects.Select(r => r.high_path).Order(), templates.Select(f => "/res/data/" + f.Path).Order());
+        Assert.All(templates, f =>
         {
             using JsonDocument doc = JsonDocument.Parse(f.Bytes);
-            JsonElement script = Assert.Single(doc.RootElement.GetProperty("components").EnumerateArray());
+            JsonElement script = doc.RootElement.GetProperty("components")[0];
             Assert.Equal("Brigade.Client.Core.Presentation.RenderEffectScprit", script.GetProperty("type").GetString());
             Assert.Equal(1f, script.GetProperty("DurationTime").GetSingle());
-            JsonElement particles = Assert.Single(doc.RootElement.GetProperty("children").EnumerateArray());
+            JsonElement particles = doc.RootElement.GetProperty("children")[0];
             Assert.Equal("Brigade.Platform.Engine.ParticleSystem", Assert.Single(particles.GetProperty("components").EnumerateArray()).GetProperty("type").GetString());
         });
+    }
+
+    [Fact]
+    public void TheGhostCountdownHasAnAnimatorWhoseControllerOffersTheCountDownFloat()
+    {
+        IReadOnlyList<(string Path, byte[] Bytes)> files = EffectArt.Files(WithRows());
+        using JsonDocument template = JsonDocument.Parse(Assert.Single(files, f => f.Path == "art/effect/eff_ghost_countdown.prefab").Bytes);
+        JsonElement animator = Assert.Single(template.RootElement.GetProperty("components").EnumerateArray(),
+            c => c.GetProperty("type").GetString() == "Brigade.Platform.Engine.Animator");
+        Assert.Equal(EffectArt.PathRoot + EffectArt.CountDownController, animator.GetProperty("Controller").GetString());
+
+        byte[] controller = Assert.Single(files, f => f.Path == "art/effect/" + EffectArt.CountDownController).Bytes;
+        var read = Brigade.Platform.Engine.AnimatorController.Read("countdown", controller);
+        Assert.Contains(read.Parameters, p => p.Name == "CountDown" && p.Type == Brigade.Platform.Engine.AnimatorControllerParameterType.Float);
+        Assert.Equal("tick", Assert.Single(Assert.Single(read.Layers).States).Clip);
+        Assert.DoesNotContain(files, f => f.Path.EndsWith(".controller", StringComparison.Ordinal) && f.Path != "art/effect/" + EffectArt.CountDownController);
     }
 
     [Fact]

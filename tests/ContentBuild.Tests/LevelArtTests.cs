@@ -15,7 +15,9 @@ public class LevelArtTests
         (string _, byte[] level) = Assert.Single(files, f => f.Path == LevelArt.LevelPath("map_sample_kitchen"));
         using JsonDocument doc = JsonDocument.Parse(level);
         string[] names = [.. doc.RootElement.GetProperty("children").EnumerateArray().Select(c => c.GetProperty("name").GetString()!)];
-        Assert.Equal(map.items.Count + map.stations.Count, names.Length);
+        // One object per item and station, then the level's bloom setting.
+        Assert.Equal(map.items.Count + map.stations.Count + 1, names.Length);
+        Assert.Equal("bloom_setting", names[^1]);
         Assert.All(map.stations, s => Assert.Contains("station_" + s.key, names));
         Assert.All(map.items, i => Assert.Contains("item_" + i.key, names));
 

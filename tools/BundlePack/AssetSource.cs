@@ -3,11 +3,13 @@ namespace Brigade.BundlePack;
 /// <summary>
 /// The files that become assets, by asset path: every file of the data root as "/res/data/...", every file below
 /// content/res as "/res/...", every script content/lua/&lt;module&gt;.lua as "/res/lua/&lt;module&gt;.lua.txt". Sound banks
-/// and their clips (content/sound/*.bnk, *.wav) are not assets: they are copied loose into the streaming folder.
+/// and their clips (content/sound/*.bnk, *.wav, and the generated ones in the data root's "sound/") are not assets:
+/// they are copied loose into the streaming folder.
 /// </summary>
 public static class AssetSource
 {
     public const string DataStamp = "content.stamp";
+    public const string SoundFolder = "sound";
 
     public static SortedDictionary<string, string> Collect(string contentFolder, string dataRoot, List<string> problems)
     {
@@ -20,7 +22,7 @@ public static class AssetSource
         foreach (string file in Files(dataRoot))
         {
             string relative = Relative(dataRoot, file);
-            if (relative != DataStamp)
+            if (relative != DataStamp && !relative.StartsWith(SoundFolder + "/", StringComparison.Ordinal))
             {
                 assets["/res/data/" + relative] = file;
             }
@@ -37,9 +39,9 @@ public static class AssetSource
         return assets;
     }
 
-    /// <summary>The sound bank files of the content and the clips they play.</summary>
-    public static IEnumerable<string> SoundFiles(string contentFolder) =>
-        Files(Path.Combine(contentFolder, "sound"))
+    /// <summary>The sound bank files of the content and of the data root, and the clips they play.</summary>
+    public static IEnumerable<string> SoundFiles(string contentFolder, string dataRoot) =>
+        Files(Path.Combine(contentFolder, SoundFolder)).Concat(Files(Path.Combine(dataRoot, SoundFolder)))
             .Where(f => f.EndsWith(".bnk", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal));
 
     private static void Add(SortedDictionary<string, string> assets, string path, string file, List<string> problems)

@@ -30,7 +30,7 @@ public static class BundlePacker
             ResourceList index = Write(streamingFolder, assets, plan, problems);
             if (problems.Count == 0)
             {
-                CopyBanks(contentFolder, streamingFolder);
+                CopyBanks(contentFolder, dataRoot, streamingFolder, problems);
                 problems.AddRange(LoadCheck(streamingFolder, index));
             }
         }
@@ -88,11 +88,19 @@ public static class BundlePacker
         return index;
     }
 
-    private static void CopyBanks(string contentFolder, string streamingFolder)
+    // Banks and clips share one folder: a second file of a name already copied is a problem, not a replacement.
+    private static void CopyBanks(string contentFolder, string dataRoot, string streamingFolder, List<string> problems)
     {
-        foreach (string bank in AssetSource.SoundFiles(contentFolder))
+        var copied = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string bank in AssetSource.SoundFiles(contentFolder, dataRoot))
         {
-            SafeFile.WriteAllBytes(Path.Combine(streamingFolder, BankFolder, Path.GetFileName(bank)), File.ReadAllBytes(bank));
+            string name = Path.GetFileName(bank);
+            if (!copied.TryAdd(name, bank))
+            {
+                problems.Add($"{bank}: the sound file {name} is already taken by {copied[name]}");
+                continue;
+            }
+            SafeFile.WriteAllBytes(Path.Combine(streamingFolder, BankFolder, name), File.ReadAllBytes(bank));
         }
     }
 

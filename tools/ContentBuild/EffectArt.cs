@@ -9,14 +9,17 @@ namespace Brigade.ContentBuild;
 /// Placeholder effects of our own: one template of primitive particles with the effect script per effect id the
 /// views play and per effect field of the content's tables ("particle_…", "…_eff_id", "…_eff_res"), at
 /// "art/effect/", with its resource row. An id the content's resource table already lists is left to that row.
+/// The ghost's countdown also has an animator whose controller ("countdown.controller") offers the float
+/// "CountDown" and bobs a dial once a second.
 /// </summary>
 public static class EffectArt
 {
     public const string PathRoot = LevelArt.AssetRoot + "effect/";
+    public const string CountDownController = "countdown.controller";
     private const string Engine = "Brigade.Platform.Engine.";
 
-    /// <summary>How an effect looks: its colour, particle size, speed, rate and whether it keeps emitting.</summary>
-    private sealed record Look(float[] Rgba, float Size, float Speed, float Rate, bool Loop);
+    /// <summary>How an effect looks: its colour, particle size, speed, rate, whether it keeps emitting and has the countdown dial.</summary>
+    private sealed record Look(float[] Rgba, float Size, float Speed, float Rate, bool Loop, bool Dial = false);
 
     private static readonly Look sPuff = new([0.85f, 0.85f, 0.85f, 0.8f], 0.4f, 1.5f, 30f, false);
     private static readonly Look sSparkle = new([1f, 0.85f, 0.2f, 1f], 0.15f, 2f, 25f, false);
@@ -26,6 +29,7 @@ public static class EffectArt
     private static readonly Look sWater = new([0.3f, 0.6f, 1f, 0.9f], 0.2f, 2f, 30f, false);
     private static readonly Look sZap = new([0.7f, 0.85f, 1f, 1f], 0.12f, 3f, 40f, false);
     private static readonly Look sMark = new([0.3f, 0.9f, 0.4f, 0.9f], 0.2f, 0.5f, 10f, true);
+    private static readonly Look sCountDown = sMark with { Dial = true };
 
     /// <summary>The effects the views play, by resource id.</summary>
     private static readonly (int Id, string Name, Look Look)[] sViewEffects =
@@ -38,7 +42,7 @@ public static class EffectArt
         (41000017, "eff_customer_coin", sSparkle),
         (41000018, "eff_customer_puff", sPuff),
         (41000019, "eff_death_finish", sPuff),
-        (41000020, "eff_ghost_countdown", sMark),
+        (41000020, "eff_ghost_countdown", sCountDown),
         (41000022, "eff_station_ping", sMark),
         (50006001, "eff_npc_puff", sPuff),
         (90000005, "eff_food_fit_order", sSparkle),
@@ -83,13 +87,18 @@ public static class EffectArt
         }
     }
 
-    /// <summary>The templates of the effects whose resource row is one of <see cref="AddRows"/>, in a stable order.</summary>
+    /// <summary>
+    /// The templates of the effects whose resource row is one of <see cref="AddRows"/>, in a stable order, then the
+    /// countdown's controller when a template uses it.
+    /// </summary>
     public static IReadOnlyList<(string Path, byte[] Bytes)> Files(ContentSet content)
     {
         var paths = new HashSet<string>(content.Rows<ResRes>().Select(r => r.high_path), StringComparer.Ordinal);
-        return [.. Effects(content)
-            .Where(e => paths.Contains(PathRoot + e.Name + ".prefab"))
-            .Select(e => (LevelArt.Folder + "effect/" + e.Name + ".prefab", LevelArt.Json(Template(e.Name, e.Look))))];
+        var used = Effects(content).Where(e => paths.Contains(PathRoot + e.Name + ".prefab")).ToList();
+        IEnumerable<(string, byte[])> templates = used.Select(e => (LevelArt.Folder + "effect/" + e.Name + ".prefab", LevelArt.Json(Template(e.Name, e.Look))));
+        return used.Any(e => e.Look.Dial)
+            ? [.. templates, (LevelArt.Folder + "effect/" + CountDownController, LevelArt.Json(CountDownAnimation()))]
+            : [.. templates];
     }
 
     /// <summary>The template file of an effect of the default look, for rigs that make their own resources.</summary>
@@ -143,8 +152,48 @@ public static class EffectArt
         name.StartsWith("particle_", StringComparison.Ordinal) || name.EndsWith("_eff_id", StringComparison.Ordinal)
         || name.EndsWith("_eff_res", StringComparison.Ordinal);
 
-    // A root with the effect script (1 s) and one child of primitive particles rising from it.
-    private static JsonObject Template(string name, Look look) => new()
+    // A root with the effect script (1 s) and one child of primitive particles rising from it; the countdown's
+    // root also has its animator and a dial child.
+    private static JsonObject Template(string name, Look look)
+    {
+        JsonObject template = Particles(name, look);
+        if (look.Dial)
+        {
+            ((JsonArray)template["components"]!).Add(new JsonObject { ["type"] = Engine + "Animator", ["Controller"] = PathRoot + CountDownController });
+            ((JsonArray)template["children"]!).Add(new JsonObject
+            {
+                ["name"] = "dial",
+                ["position"] = new JsonArray(0f, 0.3f, 0f),
+                ["scale"] = new JsonArray(0.3f, 0.3f, 0.05f),
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = Engine + "MeshFilter", ["Primitive"] = "Cube" },
+                    new JsonObject { ["type"] = Engine + "MeshRenderer", ["Material"] = LevelArt.AssetRoot + "material/tip.mat" }),
+            });
+        }
+        return template;
+    }
+
+    // The float "CountDown" the ghost sets, and one state whose clip bobs the dial once a second.
+    private static JsonObject CountDownAnimation() => new()
+    {
+        ["parameters"] = new JsonArray(new JsonObject { ["name"] = "CountDown", ["type"] = "Float" }),
+        ["clips"] = new JsonArray(new JsonObject
+        {
+            ["name"] = "tick",
+            ["length"] = 1f,
+            ["loop"] = true,
+            ["motions"] = new JsonArray(new JsonObject { ["path"] = "dial", ["move"] = new JsonArray(0f, 0.15f, 0f), ["turn"] = new JsonArray(0f, 0f, 0f), ["hop"] = true }),
+        }),
+        ["layers"] = new JsonArray(new JsonObject
+        {
+            ["name"] = "Base",
+            ["defaultWeight"] = 1f,
+            ["defaultState"] = "Count",
+            ["states"] = new JsonArray(new JsonObject { ["name"] = "Count", ["clip"] = "tick" }),
+        }),
+    };
+
+    private static JsonObject Particles(string name, Look look) => new()
     {
         ["name"] = name,
         ["components"] = new JsonArray(new JsonObject { ["type"] = "Brigade.Client.Core.Presentation.RenderEffectScprit", ["DurationTime"] = 1f }),

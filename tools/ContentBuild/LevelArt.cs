@@ -53,6 +53,7 @@ public static class LevelArt
             {
                 children.Add(Station(station, materials));
             }
+            children.Add(BloomSetting());
             var root = new JsonObject { ["name"] = "level_" + name, ["children"] = children };
             files.Add((LevelPath(name), Json(root)));
         }
@@ -128,6 +129,19 @@ public static class LevelArt
         });
         return AssetRoot + "material/" + name + ".mat";
     }
+
+    // The level's bloom: the battle camera carries the effect, the level switches it on with its settings.
+    private static JsonObject BloomSetting() => new()
+    {
+        ["name"] = "bloom_setting",
+        ["components"] = new JsonArray(new JsonObject
+        {
+            ["type"] = Render + "PostEffects.SetCustomBloomProperty",
+            ["bloomLuminanceThreshold"] = 0.75,
+            ["bloomBlurSpread"] = 0.8,
+            ["bloomIntensity"] = 1.5,
+        }),
+    };
 
     private static JsonObject Mesh(string primitive) => new() { ["type"] = Engine + "MeshFilter", ["Primitive"] = primitive };
 

@@ -141,15 +141,17 @@ public sealed partial class Battle : Singleton<Battle>
     /// <summary>Every command of every seat entry, in order; an entry without an operate command has none.</summary>
     public void DoFrameCommand(BattleFrameNtf frame)
     {
-        foreach (MultiFightFrameData data in frame.battle_frame_data)
+        // Indexed, since walking a repeated field allocates an enumerator.
+        for (int i = 0; i < frame.battle_frame_data.Count; i++)
         {
+            MultiFightFrameData data = frame.battle_frame_data[i];
             if (data.operate_command is not OperateCommand operate)
             {
                 continue;
             }
-            foreach (SingleCommand command in operate.cmds)
+            for (int j = 0; j < operate.cmds.Count; j++)
             {
-                GameWorld.Instance.DoCommand(data.seat_index, command);
+                GameWorld.Instance.DoCommand(data.seat_index, operate.cmds[j]);
             }
         }
     }

@@ -124,8 +124,10 @@ public sealed partial class GameWorld : Singleton<GameWorld>
 
     private void Run(IReadOnlyList<WorldStep> steps)
     {
-        foreach (WorldStep step in steps)
+        // Indexed, since walking the list through its interface allocates an enumerator every frame.
+        for (int i = 0; i < steps.Count; i++)
         {
+            WorldStep step = steps[i];
             if (step.When is null || step.When(this))
             {
                 step.Run(this);

@@ -1,6 +1,5 @@
 using Brigade.Common.Singletons;
 using Brigade.FixedPoint;
-using Brigade.Schemas.BattleEvents;
 using PVP.Common;
 using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 
@@ -9,6 +8,7 @@ namespace Brigade.Battle.Core;
 /// <summary>
 /// The only builder of battle event records. Producers build one record each while the output switch is on, the
 /// collector keeps them in call order, and <see cref="EndFrame"/> hands the whole batch to the output queue.
+/// Records of the per-frame kinds are rented from <see cref="BattleMsgPool"/>; their reader returns them.
 /// </summary>
 public sealed partial class SyncMgr : Singleton<SyncMgr>
 {
@@ -20,11 +20,18 @@ public sealed partial class SyncMgr : Singleton<SyncMgr>
     /// <summary>A new, empty pending list; records pending from an earlier battle are dropped.</summary>
     public void Init() => mMsgs = [];
 
-    /// <summary>Drops the pending list; the switch keeps its value.</summary>
-    public void Release() => mMsgs = null;
+    /// <summary>Drops the pending list and the record pool; the switch keeps its value.</summary>
+    public void Release()
+    {
+        mMsgs = null;
+        BattleMsgPool.Instance.Clear();
+    }
 
-    /// <summary>A new record whose head carries the case number; does not consult the switch.</summary>
-    public static BattleMsg CreateBattleMsg(Case cmd) => BattleMsgFactory.Create(cmd);
+    /// <summary>
+    /// A record whose head carries the case number, rented for the pooled kinds (<see cref="BattleMsgPool"/>) and
+    /// new for the others; does not consult the switch.
+    /// </summary>
+    public static BattleMsg CreateBattleMsg(Case cmd) => BattleMsgPool.Instance.Rent(cmd);
 
     /// <summary>Collects the record while the switch is on; otherwise drops it.</summary>
     public void Sync(BattleMsg msg)

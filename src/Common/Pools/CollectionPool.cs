@@ -19,7 +19,7 @@ public abstract class CollectionPool<T> : IPool where T : class, new()
             return obj;
         }
         mTotalCount++;
-        return new T();
+        return Create();
     }
 
     public void Return(T obj)
@@ -35,6 +35,9 @@ public abstract class CollectionPool<T> : IPool where T : class, new()
         mTotalCount = 0;
         pool.Clear();
     }
+
+    /// <summary>A new object for an empty pool.</summary>
+    protected virtual T Create() => new();
 
     protected abstract void Empty(T obj);
 }

@@ -74,7 +74,8 @@ public sealed partial class GameObject
         }
         foreach (Component component in mComponents)
         {
-            if (component is Behaviour b && b.IsActiveAndEnabled)
+            // A template's components never woke, so they were never enabled either.
+            if (component is Behaviour b && b.Awoken && b.IsActiveAndEnabled)
             {
                 b.RunDisable();
             }

@@ -333,13 +333,13 @@ internal static class AnimalLevel
         BattleRun.Battle.StartBattle();
         AddFlowerpot();
         var lines = new List<string>();
-        lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+        lines.AddRange(BattleRun.DrainLines());
         for (int frame = 1; frame <= Frames; frame++)
         {
             Script(frame);
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash} {BattleRandom.Generator.DrawCount}");
-            lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+            lines.AddRange(BattleRun.DrainLines());
         }
         return lines;
     }

@@ -44,6 +44,18 @@ internal sealed class BattleRun : IDisposable
         return records;
     }
 
+    /// <summary>
+    /// The records in the output queue now as "record {hex}" lines; each record goes back to its pool once written,
+    /// as the client's dispatch returns it once handled.
+    /// </summary>
+    public static List<string> DrainLines()
+    {
+        List<BattleMsg> records = Drain();
+        List<string> lines = [.. records.Select(r => "record " + Hex(r))];
+        BattleMsgPool.Instance.Return(records);
+        return lines;
+    }
+
     public static string Hex(IMessage message) => Convert.ToHexString(message.ToByteArray()).ToLowerInvariant();
 
     public void Stop()

@@ -32,7 +32,7 @@ internal static class CookReplay
         {
             CookBattle.Run(frame, Stream(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
-            lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+            lines.AddRange(BattleRun.DrainLines());
         }
         return (lines, CookBattle.Cook(1).Transform!.Position);
     }

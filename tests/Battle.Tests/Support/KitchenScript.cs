@@ -62,12 +62,12 @@ internal static class KitchenScript
         ILookup<int, Command> byFrame = script.ToLookup(c => c.Frame);
         var lines = new List<string>();
         using BattleRun run = SampleKitchen.Start();
-        lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+        lines.AddRange(BattleRun.DrainLines());
         for (int frame = 1; frame <= Frames; frame++)
         {
             BattleRun.Battle.ExeFrameMsg(Frame(frame, byFrame[frame]));
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"hash {frame} {BattleRun.Battle.LatestFrameHash}"));
-            lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+            lines.AddRange(BattleRun.DrainLines());
         }
         return lines;
     }

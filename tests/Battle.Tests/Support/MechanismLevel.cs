@@ -161,13 +161,13 @@ internal static class MechanismLevel
         using BattleRun run = BattleRun.Prepare(EmptyLevel.Match(), Build());
         BattleRun.Battle.StartBattle();
         var lines = new List<string>();
-        lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+        lines.AddRange(BattleRun.DrainLines());
         for (int frame = 1; frame <= Frames; frame++)
         {
             Script(frame);
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
-            lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+            lines.AddRange(BattleRun.DrainLines());
         }
         return lines;
     }

@@ -29,15 +29,23 @@ internal static class RobotKitchen
         {
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash} {BattleRandom.Generator.DrawCount}");
-            foreach (BattleMsg record in BattleRun.Drain())
+            List<BattleMsg> records = BattleRun.Drain();
+            try
             {
-                lines.Add("record " + BattleRun.Hex(record));
-                if ((Case)record.head.cmd == Case.battle_result)
+                foreach (BattleMsg record in records)
                 {
-                    lines.AddRange(record.cs_body.battle_result.battle_result_info.team_result_infos
-                        .Select(t => $"end {t.team_flag} {t.total_score}"));
-                    return lines;
+                    lines.Add("record " + BattleRun.Hex(record));
+                    if ((Case)record.head.cmd == Case.battle_result)
+                    {
+                        lines.AddRange(record.cs_body.battle_result.battle_result_info.team_result_infos
+                            .Select(t => $"end {t.team_flag} {t.total_score}"));
+                        return lines;
+                    }
                 }
+            }
+            finally
+            {
+                BattleMsgPool.Instance.Return(records);
             }
         }
         return lines;

@@ -34,12 +34,12 @@ internal static class SkillReplay
     public static List<string> Run()
     {
         using BattleRun run = SkillScene.Prepare(Tables(), 1);
-        var lines = BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)).ToList();
+        var lines = BattleRun.DrainLines();
         for (int frame = 1; frame <= Frames; frame++)
         {
             CookBattle.Run(frame, Stream(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
-            lines.AddRange(BattleRun.Drain().Select(r => "record " + BattleRun.Hex(r)));
+            lines.AddRange(BattleRun.DrainLines());
         }
         return lines;
     }

@@ -115,6 +115,23 @@ public sealed class LanMgrTests : IDisposable
     }
 
     [Fact]
+    public void ALanguageWithoutFontsLeavesTheTextItsFontAndTakesNoMaterial()
+    {
+        mWorld.Start();
+        LanText text = Text("shown", "Hello");
+        FontAsset chineseFont = text.mTextComp!.Font!;
+        Assert.Equal(1, mWorld.World.AssetCount("/res/ui/font/fonttc/fonttc_Normal.mat"));
+
+        Assert.True(Lan.ChangeLanguage(LanguageType.Thai));
+        Assert.Same(chineseFont, text.mTextComp.Font);
+        Assert.Equal(0, mWorld.World.AssetCount("/res/ui/font/fonttc/fonttc_Normal.mat"));
+        Assert.Equal("", text.mMatPath);
+        Assert.True(Lan.ChangeLanguage(LanguageType.English));
+        Assert.Equal("fonten_Normal", text.mTextComp.FontSharedMaterial!.Name);
+        Assert.DoesNotContain(mWorld.World.Lines, l => l.EndsWith(".mat", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void SizeSettingsOfTheLanguageApplyAndWithoutThemTheTextKeepsItsOwn()
     {
         mWorld.Start();

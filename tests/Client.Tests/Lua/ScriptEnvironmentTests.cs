@@ -173,6 +173,23 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.Equal(true, r[2]);
     }
 
+    [Fact]
+    public void ScriptsAddListedComponentsByNameAndNothingElse()
+    {
+        object[] r = Run("""
+            local LuaUtil = CS.LuaUtil
+            local t = LuaUtil.CreateEmptyObj("labelled").Transform
+            local added = LuaUtil.AddComponent(t, "LanText")
+            local again = LuaUtil.AddComponent(t, "LanText")
+            return added, added == again, LuaUtil.AddComponent(t, "Main"), LuaUtil.AddComponent(t, "Camera")
+            """);
+        Assert.IsType<Brigade.Client.Core.Language.LanText>(r[0]);
+        Assert.Equal(true, r[1]);
+        Assert.Null(r[2]);
+        Assert.Null(r[3]);
+        Assert.Single(((Brigade.Client.Core.Language.LanText)r[0]).GameObject.Components.OfType<Brigade.Client.Core.Language.LanText>());
+    }
+
     private static byte[] Bytes(object luaString) => System.Text.Encoding.Latin1.GetBytes((string)luaString);
 
     // Lua strings come back as .NET strings decoded as UTF-8; the tests pass binary through Latin-1 instead.

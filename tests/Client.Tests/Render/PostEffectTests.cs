@@ -1,3 +1,4 @@
+using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render.PostEffects;
 using Brigade.Platform.Engine;
 
@@ -53,6 +54,29 @@ public sealed class PostEffectTests : IDisposable
         Assert.True(bloom.BloomMaterial.IsKeywordEnabled("_ENABLE_BLOOM"));
         Assert.Equal(2, Graphics.Blits[^1].Pass);
         Assert.Equal(before, RenderTexture.TemporaryCount);
+    }
+
+    [Fact]
+    public void A_level_bloom_setting_made_before_the_battle_camera_switches_its_bloom_on()
+    {
+        var setting = new GameObject("bloom_setting").AddComponent<SetCustomBloomProperty>();
+        setting.bloomIntensity = 1.5f;
+        EngineHost.Current.RunFrame();
+        Assert.Null(setting.bloomEffect);
+        try
+        {
+            CustomBloom bloom = BattleCameraMgr.Instance.GameObject.GetComponent<CustomBloom>()!;
+            Assert.False(bloom.bloomEnabled);
+            EngineHost.Current.RunFrame();
+            Assert.Same(bloom, setting.bloomEffect);
+            Assert.Equal((true, 1.5f), (bloom.bloomEnabled, bloom.bloomIntensity));
+            setting.Enabled = false;
+            Assert.False(bloom.bloomEnabled);
+        }
+        finally
+        {
+            BattleCameraMgr.Instance.Destroy();
+        }
     }
 
     private static UPostProccessing Post(Material material)

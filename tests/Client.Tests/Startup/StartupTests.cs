@@ -36,6 +36,7 @@ public sealed class StartupTests
         Assert.Equal(["InitLua", "ChangeState:1:false"], client.Trace());
         Assert.Same(Main.Instance, EngineHost.Current.Scenes.FindObjectOfType<Main>());
         Assert.Equal(60, EngineHost.Current.Time.TargetFrameRate);
+        Assert.Equal([8, 9, 10], new[] { "Building", "Trigger", "Player" }.Select(LayerMask.NameToLayer));
     }
 
     [Fact]

@@ -316,6 +316,7 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
     [Fact]
     public void TheRebornShowLeavesAGhostWithItsCountdownReusedByALaterDeath()
     {
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
         RenderPlayer cook = Cook();
         cook.OnDeath(EntityDeathStep.DeathShow, DeathTriggerType.Water, 0);
         cook.OnDeath(EntityDeathStep.RebornShow, DeathTriggerType.Water, 5);
@@ -324,6 +325,10 @@ public sealed class CookViewTests : IClassFixture<PackedSampleContent>, IDisposa
         Assert.True(cook.InGhostState && ghost.IsShown);
         Assert.Equal(5f, ghost.CountDown);
         Assert.Equal(5f, ghost.GetFx(ghost.RebornEffectId)!.TimeLeft);
+        Animator countdown = Assert.Single(ghost.GetFx(ghost.RebornEffectId)!.mSceneObject!.GetComponent<RenderEffectScprit>()!.Animators)!;
+        Assert.Equal(5f, countdown.GetFloat(Animator.StringToHash("CountDown")));
+        Assert.True(countdown.GetCurrentAnimatorStateInfo(0).IsName("Count"));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Not found animator parameter", StringComparison.Ordinal));
         cook.OnDeath(EntityDeathStep.Finished, DeathTriggerType.Water, 0);
         Assert.False(cook.InGhostState || ghost.IsShown);
         Assert.Contains(cook.EffectCtrl!.Units, e => e.GetResId() == PlayerDeathState.FinishEffect);

@@ -8,8 +8,12 @@ namespace Brigade.ContentBuild.Checks;
 /// </summary>
 public static class ClientRowsCheck
 {
-    /// <summary>The music the music manager starts and the sound of an object without one.</summary>
-    public static IReadOnlyList<int> ClientAudioIds { get; } = [1, 21];
+    /// <summary>
+    /// The music the music manager starts, the sound of an object without one, and the sounds the battle views play
+    /// by fixed id: washing, the start countdown, taking, putting down, adding, the pot, the food box, and the
+    /// death, ghost and return shows.
+    /// </summary>
+    public static IReadOnlyList<int> ClientAudioIds { get; } = [1, 21, 23, 29, 34, 35, 36, 39, 94, 107, 108, 109, 145];
 
     /// <summary>The language the client starts in when no choice is stored.</summary>
     public const LanguageType StartLanguage = LanguageType.TraditionalChinese;

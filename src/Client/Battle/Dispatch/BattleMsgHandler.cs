@@ -6,8 +6,8 @@ using PVP.Common;
 namespace Brigade.Client.Battle.Dispatch;
 
 /// <summary>
-/// Drains the simulation's records once per engine frame and hands each to its handler in queue order. A failing
-/// handler ends its own record only.
+/// Drains the simulation's records once per engine frame and hands each to its handler in queue order, then
+/// returns the batch's rented records to their pool. A failing handler ends its own record only.
 /// </summary>
 public static class BattleMsgHandler
 {
@@ -34,6 +34,8 @@ public static class BattleMsgHandler
         }
         finally
         {
+            // Handlers keep nothing of the pooled records, so the whole batch, dropped records too, goes back.
+            BattleMsgPool.Instance.Return(mMsgs);
             mMsgs.Clear();
         }
     }

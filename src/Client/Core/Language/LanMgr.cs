@@ -74,6 +74,9 @@ public sealed class LanMgr : Singleton<LanMgr>
 
     public FontAsset? GetFontAsset(FontType fontType) => mFontAsset.GetValueOrDefault(fontType);
 
+    /// <summary>Whether the current language names a font of that kind (loaded or not).</summary>
+    public bool HasFont(FontType fontType) => mFontPath.ContainsKey(fontType);
+
     /// <summary>The material variant (the name from its first "_", "(Instance)" removed) in the font's folder.</summary>
     public string GetMaterialPath(FontType fontType, string materialName)
     {

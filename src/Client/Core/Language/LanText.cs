@@ -9,7 +9,8 @@ namespace Brigade.Client.Core.Language;
 /// Shows a keyword's text (or a literal text) in the current language's font, font material and size settings, on
 /// the object's UI text, else on its 3D text (which takes the text only: it has no font settings).
 /// A language change refreshes it while its object is active; an inactive one shows the new text when enabled
-/// again and keeps its font until the next change it sees.
+/// again and keeps its font until the next change it sees. A language without a font of the text's kind keeps the
+/// text's own font and material.
 /// </summary>
 public sealed class LanText : Behaviour
 {
@@ -87,9 +88,14 @@ public sealed class LanText : Behaviour
         {
             return;
         }
-        mMatPath = LanMgr.Instance.GetMaterialPath(fontType, mTextComp.FontSharedMaterial?.Name ?? "");
-        mTextComp.Font = LanMgr.Instance.GetFontAsset(fontType);
-        mTextComp.FontSharedMaterial = ResMgr.Instance.GetResource<Material>(mMatPath);
+        // A language without a font of this kind leaves the text its font and material and takes no reference.
+        mMatPath = "";
+        if (LanMgr.Instance.HasFont(fontType))
+        {
+            mMatPath = LanMgr.Instance.GetMaterialPath(fontType, mTextComp.FontSharedMaterial?.Name ?? "");
+            mTextComp.Font = LanMgr.Instance.GetFontAsset(fontType);
+            mTextComp.FontSharedMaterial = ResMgr.Instance.GetResource<Material>(mMatPath);
+        }
         if (d.size > 0)
         {
             mTextComp.FontSize = d.size;

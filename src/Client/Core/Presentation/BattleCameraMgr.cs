@@ -250,6 +250,11 @@ public sealed class BattleCameraMgr : SingletonComponent<BattleCameraMgr>
         Camera camera = GameObject.GetComponent<Camera>() ?? GameObject.AddComponent<Camera>();
         camera.GameObject.Tag = Camera.MainCameraTag;
         camera.FieldOfView = 45f;
+        // The battle camera carries the bloom; a scene's bloom setting switches it on.
+        if (camera.GameObject.GetComponent<Render.PostEffects.CustomBloom>() is null)
+        {
+            camera.GameObject.AddComponent<Render.PostEffects.CustomBloom>();
+        }
         BattleMainCamera = camera;
     }
 

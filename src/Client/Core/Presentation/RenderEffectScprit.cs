@@ -7,7 +7,8 @@ namespace Brigade.Client.Core.Presentation;
 
 /// <summary>
 /// What an effect template is made of and how long it lasts; plays its parts together at one speed. Parts not
-/// listed by the template are taken from the template's own objects when it wakes.
+/// listed by the template are taken from the template's own objects when it wakes, and without a listed parameter
+/// table the animators' controller parameters are listed under their hashes.
 /// </summary>
 public sealed class RenderEffectScprit : Behaviour
 {
@@ -42,7 +43,8 @@ public sealed class RenderEffectScprit : Behaviour
             {
                 continue;
             }
-            animator.Play(animator.CurrentState, 0, 0);
+            AnimatorStateInfo state = animator.GetCurrentAnimatorStateInfo(0);
+            animator.Play(state.ShortNameHash, 0, state.Length > 0 ? startTime / state.Length : 0);
             animator.Speed = speed;
         }
         foreach (Animation? animation in Animations)
@@ -171,5 +173,15 @@ public sealed class RenderEffectScprit : Behaviour
         {
             UvAnimations = [.. GameObject.GetComponentsInChildren<RenderEffectUVAnimation>(includeInactive: true)];
         }
+        if (StringDictionaryList.Length == 0)
+        {
+            StringDictionaryList = [.. ParameterNames().Select(n => new StringDictionaryData(n, Animator.StringToHash(n)))];
+        }
     }
+
+    // The parameters of the animators' controllers, each name once, in the order the animators list them.
+    private IEnumerable<string> ParameterNames() => Animators
+        .SelectMany(a => a?.Controller?.BaseController.Parameters ?? [])
+        .Select(p => p.Name)
+        .Distinct(StringComparer.Ordinal);
 }

@@ -21,6 +21,17 @@ public static partial class LuaUtil
             .MakeGenericMethod(type).Invoke(transform.GameObject, null);
     }
 
+    /// <summary>The scripts' form: a component type of <see cref="ScriptComponentTypes"/> by name; any other name logs and adds nothing.</summary>
+    public static Component? AddComponent(Transform? transform, string typeName)
+    {
+        if (ScriptComponentTypes.Find(typeName) is not Type type)
+        {
+            EngineLog.LogError("AddComponent: no script component type " + typeName);
+            return null;
+        }
+        return AddComponent(transform, type);
+    }
+
     public static void RemoveComponent(Transform? transform, Type type) => GetComponentByType(transform, type)?.DestroyComponent();
 
     public static Component? GetComponentByType(Transform? transform, Type type) =>

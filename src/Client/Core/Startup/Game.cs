@@ -22,6 +22,7 @@ public sealed class Game : Singleton<Game>
     public bool Init()
     {
         EngineHost.Current.Time.TargetFrameRate = 60;
+        GameLayers.Init();
         VersionMgr.Instance.Init();
         TweenUtil.Init();
         PlayerPrefsMgr.Instance.Init();

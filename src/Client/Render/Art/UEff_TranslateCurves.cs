@@ -3,54 +3,23 @@ using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Render.Art;
 
-/// <summary>Moves its object from its start by three curves over one pass of the duration, looping or holding.</summary>
-public sealed class UEff_TranslateCurves : Behaviour
+/// <summary>Moves its object from its start by three curves.</summary>
+public sealed class UEff_TranslateCurves : CurveEffect
 {
+    private Vector3 mStartPos;
+
     public AnimationCurve mCurvesX { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public AnimationCurve mCurvesY { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public AnimationCurve mCurvesZ { get; set; } = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
-    public float mGraphTimeMultiplier { get; set; } = 1;
-
     public float mGraphIntensityMultiplier { get; set; } = 1;
-
-    public bool mIsLoap { get; set; }
-
-    private bool mCanUpdate;
-    private float mStartTime;
-    private Vector3 mStartPos;
 
     protected override void Awake() => mStartPos = Transform.LocalPosition;
 
-    protected override void OnEnable()
-    {
-        mStartTime = EngineHost.Current.Time.Time;
-        mCanUpdate = true;
-        Transform.LocalPosition = mStartPos;
-    }
+    protected override void OnPassStart() => Transform.LocalPosition = mStartPos;
 
-    protected override void Update()
-    {
-        float now = EngineHost.Current.Time.Time;
-        float t = now - mStartTime;
-        if (mCanUpdate)
-        {
-            float s = t / mGraphTimeMultiplier;
-            Transform.LocalPosition = mStartPos + new Vector3(mCurvesX.Evaluate(s), mCurvesY.Evaluate(s), mCurvesZ.Evaluate(s))
-                * mGraphIntensityMultiplier;
-        }
-        if (t >= mGraphTimeMultiplier)
-        {
-            if (mIsLoap)
-            {
-                mStartTime = now;
-            }
-            else
-            {
-                mCanUpdate = false;
-            }
-        }
-    }
+    protected override void Apply(float time) => Transform.LocalPosition =
+        mStartPos + new Vector3(mCurvesX.Evaluate(time), mCurvesY.Evaluate(time), mCurvesZ.Evaluate(time)) * mGraphIntensityMultiplier;
 }

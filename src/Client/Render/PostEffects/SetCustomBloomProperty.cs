@@ -26,7 +26,18 @@ public sealed class SetCustomBloomProperty : Behaviour
 
     public void OnStart() => bloomEffect = Camera.Main?.GameObject.GetComponent<CustomBloom>();
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Apply();
+
+    // A scene is loaded before the battle camera exists: the setting is copied once the camera's bloom is there.
+    protected override void Update()
+    {
+        if (bloomEffect == null)
+        {
+            Apply();
+        }
+    }
+
+    private void Apply()
     {
         bloomEffect ??= Camera.Main?.GameObject.GetComponent<CustomBloom>();
         bloomEffect?.SetProperty(bloomEnabled, bloomBlurSpread, bloomDownSample, bloomIterations, bloomLuminanceThreshold,

@@ -11,16 +11,33 @@ public sealed partial class GameObject
     /// <summary>
     /// A copy of <paramref name="original"/> and its children in the active scene, named "{name}(Clone)", under
     /// <paramref name="parent"/> when given (local values kept). Every public read-write property of every
-    /// component is copied; the copies' <c>Awake</c> runs once the whole tree exists.
+    /// component is copied; one that names an object or component of the tree (or an array of them) names its copy
+    /// instead. The copies' <c>Awake</c> runs once the whole tree exists.
     /// </summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        ObjectDisposedException.ThrowIf(original.IsDestroyed, original);
+        return InstantiateTrees([original], parent, "(Clone)")[0];
+    }
+
+    /// <summary>Copies of several trees made together (a scene's objects): references between them name the copies.</summary>
+    internal static GameObject[] InstantiateTrees(IReadOnlyList<GameObject> originals, Transform? parent, string nameSuffix)
+    {
         var created = new List<Component>();
-        GameObject copy = CopyTree(original, EngineHost.Current, created);
-        copy.Name = original.Name + "(Clone)";
-        copy.Transform.SetParent(parent);
+        var copies = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var links = new List<(Component Twin, PropertyInfo Property, object Value)>();
+        var result = new GameObject[originals.Count];
+        for (int i = 0; i < originals.Count; i++)
+        {
+            ObjectDisposedException.ThrowIf(originals[i].IsDestroyed, originals[i]);
+            result[i] = CopyTree(originals[i], EngineHost.Current, created, copies, links);
+            result[i].Name = originals[i].Name + nameSuffix;
+            result[i].Transform.SetParent(parent);
+        }
+        foreach ((Component twin, PropertyInfo property, object value) in links)
+        {
+            property.SetValue(twin, Remap(value, copies));
+        }
         foreach (Component component in created)
         {
             component.RunAwake();
@@ -32,7 +49,7 @@ public sealed partial class GameObject
                 b.NotifyActivity(false);
             }
         }
-        return copy;
+        return result;
     }
 
     /// <summary>An object of an asset: held by <paramref name="holder"/>, outside every loaded scene and the frame.</summary>
@@ -56,9 +73,12 @@ public sealed partial class GameObject
         return component;
     }
 
-    private static GameObject CopyTree(GameObject source, EngineHost host, List<Component> created)
+    private static GameObject CopyTree(GameObject source, EngineHost host, List<Component> created, Dictionary<object, object> copies,
+        List<(Component, PropertyInfo, object)> links)
     {
         var copy = new GameObject(source.Name, host) { Layer = source.Layer, Tag = source.Tag };
+        copies[source] = copy;
+        copies[source.Transform] = copy.Transform;
         copy.mActiveSelf = source.mActiveSelf;
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
@@ -70,9 +90,18 @@ public sealed partial class GameObject
                 continue;
             }
             Component twin = copy.AddAssetComponent(component.GetType());
+            copies[component] = twin;
             foreach (PropertyInfo property in CopiedProperties(component.GetType()))
             {
-                property.SetValue(twin, property.GetValue(component));
+                object? value = property.GetValue(component);
+                if (value is GameObject or Component || value is Array { Rank: 1 } array && NamesObjects(array))
+                {
+                    links.Add((twin, property, value));
+                }
+                else
+                {
+                    property.SetValue(twin, value);
+                }
             }
             foreach (PropertyInfo list in CopiedTextLists(component.GetType()))
             {
@@ -83,9 +112,28 @@ public sealed partial class GameObject
         }
         foreach (Transform child in source.Transform.Children)
         {
-            CopyTree(child.GameObject, host, created).Transform.SetParent(copy.Transform);
+            CopyTree(child.GameObject, host, created, copies, links).Transform.SetParent(copy.Transform);
         }
         return copy;
+    }
+
+    private static bool NamesObjects(Array array) =>
+        array.GetType().GetElementType() is Type t && (t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t));
+
+    // An object of the copied trees becomes its copy; an array of objects becomes a new array.
+    private static object Remap(object value, Dictionary<object, object> copies)
+    {
+        if (value is not Array array)
+        {
+            return copies.GetValueOrDefault(value, value);
+        }
+        var mapped = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+        for (int i = 0; i < array.Length; i++)
+        {
+            object? item = array.GetValue(i);
+            mapped.SetValue(item is null ? null : copies.GetValueOrDefault(item, item), i);
+        }
+        return mapped;
     }
 
     // Read-only text lists (a dropdown's options) are copied item by item.

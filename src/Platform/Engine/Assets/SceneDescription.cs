@@ -8,12 +8,13 @@ namespace Brigade.Platform.Engine;
 /// <summary>
 /// Our text form of scene objects (templates ".prefab" and scenes ".scene"): JSON objects with "name", optional
 /// "position" [x, y, z], "rotation" [x, y, z, w], "scale" [x, y, z], "layer" (a number or a
-/// layer name), "components" and "children". A component is
+/// layer name), "tag", "components" and "children". A component is
 /// {"type": full type name, property: value ...}; values are numbers, texts, enumeration names, number lists for
-/// vectors and quaternions, and asset paths for asset properties, found in the open bundles. A template is one
-/// object; a scene is {"objects": [ ... ]}.
+/// vectors and quaternions, asset paths for asset properties, found in the open bundles, lists for arrays, objects
+/// of property values for value records, and {"ref": "a/b/c"} for an object of the same file or one of its
+/// components (see <see cref="SceneLinks"/>). A template is one object; a scene is {"objects": [ ... ]}.
 /// </summary>
-internal static class SceneDescription
+internal static partial class SceneDescription
 {
     private static readonly ConcurrentDictionary<string, Type> sTypes = new(StringComparer.Ordinal);
 
@@ -21,7 +22,10 @@ internal static class SceneDescription
     public static GameObject ReadTemplate(byte[] json, Scene holder)
     {
         using JsonDocument document = Parse(json);
-        return ReadObject(document.RootElement, holder);
+        var links = new SceneLinks();
+        GameObject root = ReadObject(document.RootElement, holder, links);
+        links.Resolve([root]);
+        return root;
     }
 
     /// <summary>Builds the scene's objects as live objects of the active scene.</summary>
@@ -33,10 +37,12 @@ internal static class SceneDescription
             throw new InvalidDataException("a scene needs an \"objects\" list");
         }
         var holder = new Scene("scene description");
-        foreach (JsonElement node in objects.EnumerateArray())
+        var links = new SceneLinks();
+        GameObject[] templates = [.. objects.EnumerateArray().Select(node => ReadObject(node, holder, links))];
+        links.Resolve(templates);
+        GameObject.InstantiateTrees(templates, null, "");
+        foreach (GameObject template in templates)
         {
-            GameObject template = ReadObject(node, holder);
-            GameObject.Instantiate(template).Name = template.Name;
             template.Destroy();
         }
     }
@@ -53,7 +59,7 @@ internal static class SceneDescription
         }
     }
 
-    private static GameObject ReadObject(JsonElement node, Scene holder)
+    private static GameObject ReadObject(JsonElement node, Scene holder, SceneLinks links)
     {
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("name", out JsonElement name) || name.ValueKind != JsonValueKind.String)
         {
@@ -67,30 +73,33 @@ internal static class SceneDescription
                 case "name":
                     break;
                 case "position":
-                    obj.Transform.LocalPosition = (Vector3)Convert(field.Value, typeof(Vector3))!;
+                    obj.Transform.LocalPosition = (Vector3)Convert(field.Value, typeof(Vector3), links, null)!;
                     break;
                 case "rotation":
-                    obj.Transform.LocalRotation = (Quaternion)Convert(field.Value, typeof(Quaternion))!;
+                    obj.Transform.LocalRotation = (Quaternion)Convert(field.Value, typeof(Quaternion), links, null)!;
                     break;
                 case "layer":
                     obj.Layer = field.Value.ValueKind == JsonValueKind.String
                         ? LayerMask.NameToLayer(field.Value.GetString()) is int layer and >= 0 ? layer
                             : throw new InvalidDataException($"object \"{obj.Name}\" names an unknown layer {field.Value}")
-                        : (int)Convert(field.Value, typeof(int))!;
+                        : (int)Convert(field.Value, typeof(int), links, null)!;
+                    break;
+                case "tag":
+                    obj.Tag = (string)Convert(field.Value, typeof(string), links, null)!;
                     break;
                 case "scale":
-                    obj.Transform.LocalScale = (Vector3)Convert(field.Value, typeof(Vector3))!;
+                    obj.Transform.LocalScale = (Vector3)Convert(field.Value, typeof(Vector3), links, null)!;
                     break;
                 case "components":
                     foreach (JsonElement component in Array(field.Value, field.Name))
                     {
-                        ReadComponent(obj, component);
+                        ReadComponent(obj, component, links);
                     }
                     break;
                 case "children":
                     foreach (JsonElement child in Array(field.Value, field.Name))
                     {
-                        ReadObject(child, holder).Transform.SetParent(obj.Transform);
+                        ReadObject(child, holder, links).Transform.SetParent(obj.Transform);
                     }
                     break;
                 default:
@@ -100,7 +109,7 @@ internal static class SceneDescription
         return obj;
     }
 
-    private static void ReadComponent(GameObject obj, JsonElement node)
+    private static void ReadComponent(GameObject obj, JsonElement node, SceneLinks links)
     {
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out JsonElement typeName) || typeName.ValueKind != JsonValueKind.String)
         {
@@ -122,7 +131,7 @@ internal static class SceneDescription
             PropertyInfo property = type.GetProperty(field.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } p && p.GetSetMethod() is not null
                 ? p
                 : throw new InvalidDataException($"{type.Name} has no settable property {field.Name}");
-            property.SetValue(component, Convert(field.Value, property.PropertyType));
+            property.SetValue(component, Convert(field.Value, property.PropertyType, links, v => property.SetValue(component, v)));
         }
     }
 
@@ -132,11 +141,12 @@ internal static class SceneDescription
             ? (List<string>?)p.GetValue(component)
             : null;
 
-    private static object? Convert(JsonElement value, Type type)
+    // A reference is set through assign once the whole file is read; where assign is null none may stand.
+    private static object? Convert(JsonElement value, Type type, SceneLinks links, Action<object?>? assign)
     {
         try
         {
-            return ConvertValue(value, type);
+            return ConvertValue(value, type, links, assign);
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or OverflowException)
         {
@@ -144,11 +154,24 @@ internal static class SceneDescription
         }
     }
 
-    private static object? ConvertValue(JsonElement value, Type type)
+    private static object? ConvertValue(JsonElement value, Type type, SceneLinks links, Action<object?>? assign)
     {
         if (value.ValueKind == JsonValueKind.Null)
         {
             return null;
+        }
+        if (SceneLinks.IsReference(value))
+        {
+            links.Add(value, type, assign);
+            return null;
+        }
+        if (type.IsArray)
+        {
+            return ReadArray(value, type.GetElementType()!, links);
+        }
+        if (value.ValueKind == JsonValueKind.Object && type.IsValueType)
+        {
+            return ReadRecord(value, type, links);
         }
         if (type.IsEnum)
         {

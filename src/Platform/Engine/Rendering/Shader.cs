@@ -24,7 +24,8 @@ public sealed partial class Shader : Asset
     }
 
     public static IReadOnlyList<string> BuiltInNames { get; } =
-        ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default", "Hidden/Custom/CustomBloom", "Hidden/OuterGlow/GlowObject"];
+        ["Standard", "Unlit/Color", "Sprites/Default", "UI/Default", "Hidden/Custom/CustomBloom", "Hidden/OuterGlow/GlowObject",
+            "Hidden/UPostProccessing"];
 
     internal IReadOnlySet<int> PropertyIds { get; }
 

@@ -1,0 +1,48 @@
+-- The lobby's top bar: the lobby's title and the button that switches between English and traditional Chinese.
+-- Both texts are keyword texts of the current language, refreshed by the switch.
+local M = {}
+
+local LuaUtil = CS.LuaUtil
+local UIMgr = CS.UIMgr
+
+M.RES_ID = 10000003
+M.SORTING_ORDER = 1900
+
+M.LANGUAGE_KEY = "G_LANGUAGE_ID"
+M.ENGLISH = 2
+M.TRADITIONAL_CHINESE = 4
+
+local bar = nil
+
+function M.open()
+    if bar ~= nil then
+        return
+    end
+    bar = LuaUtil.CreateObj(M.RES_ID)
+    if bar == nil then
+        return
+    end
+    local ui = UIMgr.Instance
+    ui:AddUIInLayer(bar.Transform, CS.EViewLayer.Normal)
+    ui:SetSortingOrder(bar.Transform, M.SORTING_ORDER)
+    local button = LuaUtil.GetTransformByName(bar.Transform, "language_button")
+    if button ~= nil then
+        LuaUtil.SetButtonClick(button, M.switch_language)
+    end
+end
+
+function M.close()
+    if bar ~= nil and not bar:IsNull() then
+        LuaUtil.DestroyObj(bar)
+    end
+    bar = nil
+end
+
+-- English becomes traditional Chinese and every other language English; the shown texts follow at once.
+function M.switch_language()
+    local current = CS.PlayerPrefsMgr.Instance:GetInt(M.LANGUAGE_KEY, M.TRADITIONAL_CHINESE)
+    local target = current == M.ENGLISH and M.TRADITIONAL_CHINESE or M.ENGLISH
+    CS.SettingMgr.ChangeLanguage(target)
+end
+
+return M

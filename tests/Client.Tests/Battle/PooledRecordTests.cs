@@ -1,0 +1,80 @@
+using Brigade.Battle.Core;
+using Brigade.Battle.Tests.Support;
+using Brigade.Client.Battle.Mirror;
+using Brigade.Client.Core.Events;
+using Google.Protobuf;
+using PVP.Common;
+
+namespace Brigade.Client.Tests.Battle;
+
+/// <summary>
+/// The sample kitchen's recorded script driven through the client for long enough to chop, cook and serve: the
+/// mirror returns every rented record once it has handled it, and the records it keeps or hands to listeners are
+/// never reused under them.
+/// </summary>
+[Collection(ClientCollection.Name)]
+public sealed class PooledRecordTests
+{
+    private const int Frames = 900;
+
+    private static BattlePrepareData Match()
+    {
+        BattlePrepareData match = SampleKitchen.Match(100);
+        foreach (RES.FighterData fighter in match.Fighters.fighter_data)
+        {
+            fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = 100000 });
+        }
+        return match;
+    }
+
+    [Fact]
+    public void RecordsKeptByTheMirrorOrItsListenersKeepTheirValuesWhileLaterFramesReuseThePool()
+    {
+        ILookup<int, KitchenScript.Command> script = KitchenScript.Read(KitchenScript.Path).ToLookup(c => c.Frame);
+        var delivered = new List<(IMessage Record, byte[] Bytes)>();
+        var handlers = new List<(EEventType, Delegate)>();
+        void Keep<T>(EEventType type) where T : IMessage
+        {
+            Action<T> handler = record => delivered.Add((record, record.ToByteArray()));
+            GameEventMgr.Instance.AddEventListener((int)type, handler);
+            handlers.Add((type, handler));
+        }
+        using var rig = new BattleRig(data: Match(), tables: SampleKitchen.Install);
+        Keep<FoodProgressMsg>(EEventType.BattleFoodProgress);
+        Keep<FoodRebind>(EEventType.BattleFoodRebind);
+        Keep<PlayerCutFoodMsg>(EEventType.BattlePlayerCutFoodMsg);
+        Keep<EntityStateChange>(EEventType.BattleEntityStateChange);
+        Keep<StatusLabelChange>(EEventType.BattleEntityStatusLabelChange);
+        try
+        {
+            var kept = new List<(EntityInfo Info, int Eid, int Type)>();
+            int largestOut = 0;
+            for (int frame = 1; frame <= Frames; frame++)
+            {
+                BattleRig.Driver.AddFrame(KitchenScript.Frame(frame, script[frame]));
+                largestOut = Math.Max(largestOut, BattleMsgPool.Instance.RentedCount);
+                rig.Frame(1.0 / 20);
+                Assert.Equal(0, BattleMsgPool.Instance.RentedCount);
+                if (frame == 100)
+                {
+                    kept.AddRange(BattleSystem.Instance.BattleInfo!.entity_system_info.entity_info_map.Values
+                        .Select(info => (info, info.eid, info.type)));
+                }
+            }
+
+            Assert.True(largestOut > 0, "no record of a pooled kind left the simulation");
+            Assert.Contains(delivered, d => d.Record is PlayerCutFoodMsg);
+            Assert.Contains(delivered, d => d.Record is FoodProgressMsg);
+            Assert.All(delivered, d => Assert.Equal(d.Bytes, d.Record.ToByteArray()));
+            Assert.NotEmpty(kept);
+            Assert.All(kept, k => Assert.Equal((k.Eid, k.Type), (k.Info.eid, k.Info.type)));
+        }
+        finally
+        {
+            foreach ((EEventType type, Delegate handler) in handlers)
+            {
+                GameEventMgr.Instance.RemoveEventListener((int)type, handler);
+            }
+        }
+    }
+}
