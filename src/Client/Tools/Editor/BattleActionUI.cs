@@ -53,8 +53,13 @@ public sealed partial class BattleActionUI : Component
         return ToolControls.Attach<BattleActionUI>(obj);
     }
 
+    /// <summary>Gives the cells its lists show back to the pool, then destroys the panel and releases its template.</summary>
     public static void DestroyInstance(BattleActionUI actionUI)
     {
+        foreach (RecyclingScrollList list in actionUI.GetComponentsInChildren<RecyclingScrollList>(true))
+        {
+            list.ClearCells();
+        }
         ResMgr.Instance.ReleaseResource(PanelTemplate);
         actionUI.GameObject.Destroy();
     }
