@@ -163,6 +163,9 @@ internal sealed class AimingRig : IDisposable
         Frame();
     }
 
+    /// <summary>Points the keyboard's virtual pointers at the battle screen's controls.</summary>
+    public void AnchorKeys() => DesktopControlAnchors.Apply(mView.ScriptBattle!);
+
     /// <summary>The cancel zone's centre, from the press, while the drag area is open.</summary>
     public Vector2 CancelFromPress() => UiGeometry.ScreenRect(Skill.CancelArea!).Center - Press;
 

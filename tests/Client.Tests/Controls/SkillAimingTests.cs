@@ -3,6 +3,7 @@ using Brigade.Client.Battle.Controls;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render.Indicators;
 using Brigade.FixedPoint;
+using Brigade.Platform.Input;
 using RES;
 
 namespace Brigade.Client.Tests.Controls;
@@ -104,6 +105,31 @@ public sealed class SkillAimingTests
             AssertDirection(CameraSpace(Vector2.Normalize(points[cast])), Assert.Single(rig.Casts));
         }
         Assert.Equal(IndicatorState.Cancel, rig.Line.State);
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void OnTheKeyboardFCastsOnReleaseAndEscapeHeldWithItCancels(bool escape, int casts)
+    {
+        using var rig = new AimingRig(SkillReleaseType.MouseUp);
+        rig.AnchorKeys();
+        rig.Input.Keys.Add(InputKey.F);
+        rig.Frames(8);
+        if (escape)
+        {
+            rig.Input.Keys.Add(InputKey.Escape);
+            rig.Frames(12);
+            Assert.Equal((IndicatorState.Cancel, true), (rig.Line.State, rig.Skill.InCancel));
+        }
+        rig.Input.Keys.Clear();
+        rig.Frames(4);
+
+        Assert.Equal(casts, rig.Casts.Count);
+        if (casts > 0)
+        {
+            AssertDirection(rig.TowardEnemy, rig.Casts[0]);
+        }
     }
 
     [Fact]
