@@ -93,7 +93,7 @@ internal sealed class AimingRig : IDisposable
             {
                 Frame();
             }
-            Assert.True(Ready, $"the skill button never got its charge point: {Skill.mSkillHighlightChargePointCount}, {Skill.mTargetCDValue}\n{string.Join("\n", mBattle.Log.Lines.Take(20))}");
+            Assert.True(Ready, "the skill button never got its charge point");
             Self = RenderEntityMgr.Instance.RenderEntityDict.Values.OfType<RenderPlayerSelf>().Single();
             Enemy = RenderEntityMgr.Instance.RenderEntityDict.Values.OfType<Brigade.Client.Render.Views.RenderPlayer>().Single(p => p != Self);
             Line = Assert.IsType<RenderLineIndicator>(Self.SkillIndicator);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brigade.Client.Battle.Controls;
+using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render.Indicators;
 using Brigade.FixedPoint;
@@ -130,6 +131,39 @@ public sealed class SkillAimingTests
         {
             AssertDirection(rig.TowardEnemy, rig.Casts[0]);
         }
+    }
+
+    /// <summary>The frame hashes of 90 display frames, the skill button held (and never released) from the tenth.</summary>
+    private static List<string> Hashes(bool aim)
+    {
+        using var rig = new AimingRig(SkillReleaseType.MouseUp);
+        var hashes = new List<string>();
+        Action<int, uint> onHash = (frame, hash) => hashes.Add($"{frame}:{hash}");
+        GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHash);
+        try
+        {
+            rig.Frames(10);
+            if (aim)
+            {
+                rig.Input.Touch(1, rig.Press);
+            }
+            rig.Frames(80);
+            Assert.Equal(aim ? IndicatorState.RealShow : IndicatorState.Cancel, rig.Line.State);
+            Assert.Empty(rig.Casts);
+            return hashes;
+        }
+        finally
+        {
+            GameEventMgr.Instance.RemoveListener((int)EEventType.SystemSyncFrameHash, onHash);
+        }
+    }
+
+    [Fact]
+    public void AskingForIndicatorTargetsEveryDisplayFrameLeavesTheFrameHashesAsTheyAre()
+    {
+        List<string> still = Hashes(aim: false);
+        Assert.True(still.Count > 20);
+        Assert.Equal(still, Hashes(aim: true));
     }
 
     [Fact]
