@@ -5,6 +5,7 @@ using Brigade.Battle.Tests.Support;
 // "animals": the scripted level of map animals, drops, events, eggs and the flowerpot.
 // "robots": four robot cooks playing the sample level to its result.
 // "record-kitchen": pilots both cooks and writes that script anew.
+// "edited-level FOLDER FRAMES": the editor's kitchen on the tables written under FOLDER ("-" for none).
 switch (args.FirstOrDefault())
 {
     case "kitchen":
@@ -24,6 +25,9 @@ switch (args.FirstOrDefault())
         break;
     case "path":
         Print(NavReplay.Run());
+        break;
+    case "edited-level":
+        Print(EditedLevelRun.Run(args[1] == "-" ? null : args[1], int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)));
         break;
     case "record-kitchen":
         (List<KitchenScript.Command> script, int servedA, int servedB) = KitchenPilot.Record();

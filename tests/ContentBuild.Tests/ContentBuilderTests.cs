@@ -16,8 +16,9 @@ public class ContentBuilderTests
         Assert.Equal(string.Empty, errors.ToString());
         Assert.All(TableSheet.All, s => Assert.True(File.Exists(Path.Combine(root.Path, s.FileName)), s.FileName));
         Assert.True(File.Exists(Path.Combine(root.Path, "map_data/map_sample_kitchen.bytes")));
+        Assert.True(File.Exists(Path.Combine(root.Path, "map_data/map_editor_kitchen.bytes")));
         Assert.True(File.Exists(Path.Combine(root.Path, "lan/lan_keyword_trad.bytes")));
-        Assert.Equal(0, new FileInfo(Path.Combine(root.Path, "excel_data/npc_cat.bytes")).Length);
+        Assert.Equal(0, new FileInfo(Path.Combine(root.Path, "excel_data/npc_monkey.bytes")).Length);
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public class ContentCheckTests
             "scene_info 1001: scene_navigation_data_path is 0: the level's navigation graph file is missing"
         },
         {
-            "navigation graph without its res row", c => Remove<ResRes>(c, r => r.high_path.StartsWith("/res/data/nav_data/", StringComparison.Ordinal)),
+            "navigation graph without its res row", c => Remove<ResRes>(c, r => r.id_key == 40002001),
             "scene_info 1001: scene_navigation_data_path 40002001 has no row in res"
         },
         {
@@ -160,6 +160,38 @@ public class ContentCheckTests
         {
             "map without a floor", c => c.Maps["map_sample_kitchen"].items.Clear(),
             "scene_info 1001: its map has no floor plane to build the navigation graph from"
+        },
+        {
+            "moving object of a level without a row", c => Items<ResMoveObjectProp>(c)[0].level_id = 1003,
+            "move_object_config 1: level 1003 has no row in battle_level_prop"
+        },
+        {
+            "moving object on a group the map lacks", c => Items<ResMoveObjectProp>(c)[0].obj_id = 99,
+            "move_object_config 1: level 1002's map has no move group 99"
+        },
+        {
+            "obstacle on a path group the map lacks", c => Items<MoveObstacleGroupConfig>(c)[0].path_group_id = 8,
+            "move_obstacle_config 1: level 1002's map has no obstacle path group 8"
+        },
+        {
+            "obstacle without its obstacle row", c => Items<MoveObstacleGroupConfig>(c)[0].obstacle_id = 7,
+            "move_obstacle_config 1: obstacle_id 7 has no row in obstacle"
+        },
+        {
+            "cat row no map places", c => Items<NpcCatData>(c)[0].id = 42,
+            "npc_cat 42: no map has a cat with this id"
+        },
+        {
+            "air drop of a missing group", c => Items<LevelAirDrop>(c)[0].air_drop_group_info_array[0].group_id = 5,
+            "level_air_drop_prop 1: group_id 5 has no row in air_drop_group_prop"
+        },
+        {
+            "food outlet row without its station", c => Items<FoodRandomCreateProp>(c)[0].foodcreator_id = 202,
+            "food_random_create_prop 1: level 1002's map has no food outlet with station_id 202"
+        },
+        {
+            "food outlet of a missing food", c => Items<FoodRandomCreateProp>(c)[0].food_id_weights_array[0].food_id = 2999,
+            "food_random_create_prop 1: food_id 2999 has no row in food_prop"
         },
     };
 

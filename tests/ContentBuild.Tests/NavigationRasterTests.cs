@@ -16,8 +16,7 @@ public class NavigationRasterTests
     public void TheSampleLevelGetsAGraphOfItsTwoKitchensWithEveryStationBlocked()
     {
         ContentSet content = SampleContent.Read();
-        (string path, byte[] bytes) = Assert.Single(NavigationGraphs.Files(content));
-        Assert.Equal("nav_data/map_sample_kitchen.txt", path);
+        (string _, byte[] bytes) = Assert.Single(NavigationGraphs.Files(content), f => f.Path == "nav_data/map_sample_kitchen.txt");
         var graph = new GridGraph(GridGraphFile.Read(new StringReader(Encoding.UTF8.GetString(bytes))));
         Assert.Equal((24, 16), (graph.Width, graph.Depth));
         Assert.Equal(2, graph.AreaCount);

@@ -6,8 +6,8 @@ using Brigade.Platform.Engine.UI;
 namespace Brigade.Client.Tools;
 
 /// <summary>
-/// A scroll list that shows one view of cells from a list index on, in one column (or one row), taking its cells
-/// from the template pool and giving back every cell it stops showing.
+/// A scroll list that shows one view of cells from a list index on, in one column from its top edge (or one row from
+/// its left edge), taking its cells from the template pool and giving back every cell it stops showing.
 /// </summary>
 public sealed class RecyclingScrollList : Component
 {
@@ -52,11 +52,20 @@ public sealed class RecyclingScrollList : Component
             {
                 return;
             }
-            float offset = (i - FirstIndex) * CellExtent;
-            cell.Transform.LocalPosition = Horizontal ? new Vector3(offset, 0, 0) : new Vector3(0, -offset, 0);
+            cell.Transform.LocalPosition = CellPosition(i - FirstIndex, RectTransform.Of(cell));
             mShown.Add(cell);
             Source.CellShown(i, cell);
         }
+    }
+
+    /// <summary>Where the cell at a place of the view lies: cells follow each other from the list's top (or left) edge.</summary>
+    private Vector3 CellPosition(int place, RectTransform cell)
+    {
+        RectTransform list = RectTransform.Of(GameObject);
+        float offset = place * CellExtent;
+        return Horizontal
+            ? new Vector3((-list.Pivot.X * list.SizeDelta.X) + offset + (cell.Pivot.X * cell.SizeDelta.X), 0, 0)
+            : new Vector3(0, ((1f - list.Pivot.Y) * list.SizeDelta.Y) - offset - ((1f - cell.Pivot.Y) * cell.SizeDelta.Y), 0);
     }
 
     /// <summary>Gives every shown cell back to the pool, telling the source first.</summary>

@@ -5,7 +5,8 @@ namespace Brigade.Platform.Input;
 /// <summary>
 /// Keyboard and gamepad as pointers on the battle controls: WASD or the left stick drag the move stick, Space (pad
 /// south) holds the action button and the arrows held with it drag it for rolls, Q (pad west) taps the ground
-/// button, F (pad north) holds the skill button and Escape (pad east) drags it into its cancel area. A control's
+/// button, F (pad north) holds the skill button and Escape (pad east) drags it out past the press, which arms the
+/// cancel, and then into its cancel area. A control's
 /// pointer goes down at its anchor and moves in the next frames; controls without an anchor get no pointer.
 /// </summary>
 public sealed class VirtualPointers
@@ -22,6 +23,7 @@ public sealed class VirtualPointers
     public const float StickDeadZone = 0.2f;
 
     private readonly HashSet<int> mHeld = [];
+    private bool mCancelArmed;
 
     /// <summary>Screen points of the controls, set by the battle screen; null while a control is not shown.</summary>
     public Vector2? MoveStick { get; set; }
@@ -42,6 +44,7 @@ public sealed class VirtualPointers
     {
         MoveStick = ActionButton = GroundButton = SkillButton = SkillCancel = null;
         mHeld.Clear();
+        mCancelArmed = false;
     }
 
     /// <summary>Appends this frame's virtual pointers that are down.</summary>
@@ -64,7 +67,16 @@ public sealed class VirtualPointers
 
         bool skill = input.IsKeyDown(InputKey.F) || input.IsPadButtonDown(PadButton.North);
         bool cancel = input.IsKeyDown(InputKey.Escape) || input.IsPadButtonDown(PadButton.East);
-        Vector2 aim = cancel && SkillButton is { } s && SkillCancel is { } c ? c - s : Vector2.Zero;
+        Vector2 aim = Vector2.Zero;
+        if (skill && cancel && mHeld.Contains(SkillId) && SkillButton is { } s && SkillCancel is { } c)
+        {
+            aim = mCancelArmed ? c - s : s - c;
+            mCancelArmed = true;
+        }
+        else
+        {
+            mCancelArmed = false;
+        }
         Emit(into, SkillId, SkillButton, skill, aim);
     }
 

@@ -30,7 +30,7 @@ internal static class SampleKitchen
         return files;
     }
 
-    public static BattleRun Start()
+    public static BattleRun Start(int levelId = EmptyLevel.LevelId)
     {
         Brigade.Battle.Core.Battle battle = Brigade.Battle.Core.Battle.Instance;
         battle.EnableLogic = false;
@@ -39,6 +39,7 @@ internal static class SampleKitchen
         BattleMsgQueue.Instance.Init();
         BattleMsgQueue.Instance.Release();
         BattlePrepareData match = EmptyLevel.MatchOf(1, 2);
+        match.MatchInfo.battle_id = levelId;
         foreach (RES.FighterData fighter in match.Fighters.fighter_data)
         {
             fighter.hero_id = 1000;

@@ -32,17 +32,17 @@ public sealed class SkillJoystickTests
     private static int Casts(ControlsRig rig) => rig.Commands.Count(c => c.command_type == 3);
 
     [Fact]
-    public void ATapWithoutAimCastsOnRelease()
+    public void WithoutAnObservedCooksIndicatorATapOpensAndClosesTheAreaAndCastsNothing()
     {
         using var rig = new ControlsRig();
-        Button(rig);
+        SkillJoystick skill = Button(rig);
         rig.Input.Touch(1, ControlsRig.Screen(At));
         rig.Frame();
         rig.Frame();
-        Assert.Equal(0, Casts(rig));
+        Assert.True(skill.ShowDragArea);
         rig.Input.Lift(1);
         rig.Frame();
-        Assert.Equal(1, Casts(rig));
+        Assert.Equal((0, false, false), (Casts(rig), skill.ShowDragArea, skill.IsPressed));
     }
 
     [Theory]

@@ -45,7 +45,9 @@ public sealed class RecyclingScrollListTests
         Assert.Equal(shown, calls.ShownIndices);
         Assert.Equal(shown.Length, list.Shown.Count);
         Assert.All(list.Shown, c => Assert.Same(list.Transform, c.Transform.Parent));
-        Assert.Equal(shown.Select((_, k) => -50f * k), list.Shown.Select(c => c.Transform.LocalPosition.Y));
+        // The first cell's top edge lies on the list's top edge, each next cell 50 lower.
+        Assert.Equal(shown.Select((_, k) => (height / 2) - (50f * k)),
+            list.Shown.Select(c => c.Transform.LocalPosition.Y + (RectTransform.Of(c).SizeDelta.Y / 2)));
     }
 
     [Fact]

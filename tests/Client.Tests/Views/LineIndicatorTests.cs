@@ -57,7 +57,7 @@ public sealed class LineIndicatorTests : IDisposable
     }
 
     private static void Answer(params int[] targets) =>
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleShowIndicatorTarget, targets.ToList());
+        BattleSystem.Instance.ShowIndicatorTarget(new ShowIndicatorTarget { eid = BattleSystem.Instance.LookEid, target_ids = { targets } });
 
     private IEnumerable<SingleCommand> Skills => mSent.Where(c => c.command_type == (int)OperateCommandType.Skill);
 

@@ -87,6 +87,34 @@ public sealed class UiWidgetTests
         Assert.Equal(0.75f, RectTransform.Of(fill).AnchorMax.X);
     }
 
+    [Theory]
+    [InlineData(false, 0.5f, 350f, 0f)]
+    [InlineData(false, 0.5f, 450f, 1f)]
+    [InlineData(false, 0.5f, 400f, 0.5f)]
+    [InlineData(false, 1f, 450f, 0f)]
+    [InlineData(true, 0.25f, 375f, 0f)]
+    [InlineData(true, 0.25f, 250f, 0.8333333f)]
+    [InlineData(true, 0.25f, 100f, 1f)]
+    public void AScrollBarPutsItsHandleMiddleUnderThePointer(bool vertical, float size, float at, float value)
+    {
+        // A 200-long bar: x 300..500 when horizontal, y 200..400 when vertical.
+        Scrollbar bar = Widget<Scrollbar>("bar", vertical ? new Vector2(20, 200) : new Vector2(200, 20));
+        var handle = new GameObject("Handle");
+        handle.Transform.SetParent(bar.Transform);
+        bar.Vertical = vertical;
+        bar.Size = size;
+
+        EventSystem events = Pointer(bar);
+        events.ProcessPointer(vertical ? new Vector2(400, 390) : new Vector2(310, 300), true);
+        events.ProcessPointer(vertical ? new Vector2(400, at) : new Vector2(at, 300), true);
+        events.ProcessPointer(vertical ? new Vector2(400, at) : new Vector2(at, 300), false);
+
+        Assert.Equal(value, bar.Value, 5);
+        float start = bar.Value * (1f - size);
+        Vector4 anchors = new(RectTransform.Of(handle).AnchorMin, RectTransform.Of(handle).AnchorMax.X, RectTransform.Of(handle).AnchorMax.Y);
+        Assert.Equal(vertical ? new Vector4(0f, 1f - start - size, 1f, 1f - start) : new Vector4(start, 0f, start + size, 1f), anchors);
+    }
+
     [Fact]
     public void AToggleFlipsOnAClickShowsItsCheckmarkAndDropsItsListeners()
     {

@@ -74,13 +74,18 @@ public sealed class PlatformInputTests : IDisposable
     }
 
     [Fact]
-    public void EscapeDragsTheHeldSkillButtonIntoItsCancelArea()
+    public void EscapeDragsTheHeldSkillButtonOutPastThePressAndThenIntoItsCancelArea()
     {
         mInput.PadButtons.Add(PadButton.North);
         PlatformInput.Poll();
         mInput.Keys.Add(InputKey.Escape);
         PlatformInput.Poll();
+        Assert.Equal(new PointerState(103, Skill - (Cancel - Skill), true), Held().Single());
+        PlatformInput.Poll();
         Assert.Equal(new PointerState(103, Cancel, true), Held().Single());
+        mInput.Keys.Remove(InputKey.Escape);
+        PlatformInput.Poll();
+        Assert.Equal(new PointerState(103, Skill, true), Held().Single());
     }
 
     [Fact]

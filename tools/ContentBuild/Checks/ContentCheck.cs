@@ -19,6 +19,7 @@ public static class ContentCheck
         LevelSceneCheck.Run(context);
         NavigationCheck.Run(context);
         ClientRowsCheck.Run(context);
+        TimedRowsCheck.Run(context);
         return context.Problems;
     }
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Input;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Common.Log;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
@@ -54,10 +58,14 @@ public sealed class OperationJoystick : JoystickBase
 
     public static float RollOffsetLimit = 40f;
 
+    private static readonly int HangNetLight = Animator.StringToHash("hang_net01");
+    private static readonly int HangNetUse = Animator.StringToHash("hang_net02");
+
     public RectTransform? PositionLimitRect;
     public RectTransform? Rect_Had;
     public RectTransform? spine;
     public CanvasGroup? RollGuide;
+    public Animator? RollAnimation;
     public RectTransform? Rect_hangnet;
     public bool NeedRoll;
     public bool FirstRoll;
@@ -65,7 +73,9 @@ public sealed class OperationJoystick : JoystickBase
     public RollDir LastDir;
     public RollCondition LastRollCond;
     private Vector2 mInitPosition;
+    private Animator? mHangNet;
     private Transform? mHand;
+    private OperaStationType mOperaStationType;
     private bool mRollGuideShown;
     private readonly Action<int, bool> mOnHighLight;
     private readonly Action<int, RES.CookingAction> mOnNeedRoll;
@@ -93,6 +103,12 @@ public sealed class OperationJoystick : JoystickBase
         SphereRadius = (float)Brigade.TableStore.Table.Instance.GetBattleOptionClientValue(
             RES.BattleOptionClientType.ShowOperaJoy) / 100f;
         mInitPosition = Rect?.AnchoredPosition ?? Vector2.Zero;
+        RollAnimation = RollGuide?.GameObject.GetComponent<Animator>();
+        if (RollAnimation is not null)
+        {
+            RollAnimation.Enabled = false;
+        }
+        mHangNet = Rect_hangnet?.GameObject.GetComponent<Animator>();
         mHand = Rect_Had?.Transform.Find("hand");
         SetEnable(true);
         GameEventMgr events = GameEventMgr.Instance;
@@ -212,15 +228,76 @@ public sealed class OperationJoystick : JoystickBase
         }
     }
 
-    /// <summary>Whether the highlighted station needs a roll; the station and cook views come with the view registry, so none does yet.</summary>
+    /// <summary>Whether the highlighted station needs a roll of the observed cook, and which gesture.</summary>
     public bool CheckNeedRoll(out RollCondition cond)
     {
         cond = RollCondition.None;
+        if (HighlightedStation() is not RenderStation station || RenderEntityMgr.Instance.GetLookPlayer() is not RenderPlayer player)
+        {
+            return false;
+        }
+        if (station is RenderStationSteakBoard steak)
+        {
+            if (!player.CheckInState(ReadyState) && !player.CheckInState(RES.PlayerStateType.CutSteak))
+            {
+                return false;
+            }
+            cond = steak.UseRotate ? RollCondition.LeftOrRight : RollCondition.UpOrDown;
+            return true;
+        }
+        if (station is RenderStationChoppingBoard { CurrCookingAction: RES.CookingAction.Roll })
+        {
+            cond = RollCondition.UpOrDown;
+            return true;
+        }
         return false;
     }
 
-    /// <summary>Whether the roll station takes the command itself; without a highlighted station view nothing is taken.</summary>
-    public bool OnOperationRoll(int type) => false;
+    /// <summary>Whether the roll station takes the command itself (nothing is sent), showing the roll tip where the release asks for it.</summary>
+    public bool OnOperationRoll(int type)
+    {
+        if (HighlightedStation() is not RenderStation station || RenderEntityMgr.Instance.GetLookPlayer() is not RenderPlayer player)
+        {
+            return false;
+        }
+        if (station is RenderStationChoppingBoard board)
+        {
+            if (board.CurrCookingAction != RES.CookingAction.Roll)
+            {
+                return false;
+            }
+            if (type == Click || player.CheckInState(RollState))
+            {
+                return true;
+            }
+            if (type == Up)
+            {
+                OnOpenRollTips(LastRollCond, station);
+                return true;
+            }
+            return false;
+        }
+        if (station is RenderStationSteakBoard)
+        {
+            if (type == Up && player.CheckInState(ReadyState))
+            {
+                if (FirstRoll)
+                {
+                    FirstRoll = false;
+                }
+                else
+                {
+                    OnOpenRollTips(LastRollCond, station);
+                }
+                return true;
+            }
+            return type == Click || player.CheckInState(RES.PlayerStateType.CutSteak);
+        }
+        return false;
+    }
+
+    private static RenderStation? HighlightedStation() =>
+        RenderEntityMgr.Instance.GetRender<RenderStation>(BattleSystem.Instance.CurrStationHighLight);
 
     public void OnDragUpAndDown(RollCondition cond, Vector2 position) =>
         RollAlong(cond - RollCondition.UpDown, position.Y - DownPosition.Y, RollDir.Up, RollDir.Down, RollDir.Up);
@@ -270,18 +347,22 @@ public sealed class OperationJoystick : JoystickBase
     }
 
     /// <summary>The roll tip for the station: steak boards and other stations, horizontal or vertical gestures.</summary>
-    public void OnOpenRollTips(RollCondition cond, int stationEid, bool steakBoard)
+    public void OnOpenRollTips(RollCondition cond, RenderStation? station)
     {
+        if (station is null)
+        {
+            return;
+        }
         bool horizontal = cond is >= RollCondition.LeftRight;
         string key = cond == RollCondition.None ? ""
-            : steakBoard ? (horizontal ? "Battle_Error_Donuts_12" : "Battle_Error_Donuts_14")
+            : station is RenderStationSteakBoard ? (horizontal ? "Battle_Error_Donuts_12" : "Battle_Error_Donuts_14")
             : horizontal ? "Battle_Error_Donuts_15" : "Battle_Error_Donuts_3";
         if (key.Length == 0)
         {
             SLogger.Error("OperationJoystick [OnOpenRollTips] tips can not found");
             return;
         }
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.ShowTips, Mirror.BattleSystem.Instance.LookEid, stationEid, key);
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.ShowTips, BattleSystem.Instance.LookEid, station.Id, key);
     }
 
     public void CheckPlayGuide()
@@ -308,11 +389,19 @@ public sealed class OperationJoystick : JoystickBase
         {
             RollGuide.Alpha = 1;
         }
+        if (RollAnimation is not null)
+        {
+            RollAnimation.Enabled = true;
+        }
     }
 
     public void HideRollGuide()
     {
         mRollGuideShown = false;
+        if (RollAnimation is not null)
+        {
+            RollAnimation.Enabled = false;
+        }
         if (RollGuide is not null)
         {
             RollGuide.Alpha = 0;
@@ -323,11 +412,28 @@ public sealed class OperationJoystick : JoystickBase
         }
     }
 
-    /// <summary>The fishing face needs a fish-pond station view; without one the hand shows.</summary>
+    /// <summary>
+    /// On a highlighted fish pond the net face replaces the hand: casting the net while the cook works the pond,
+    /// lighting it otherwise; anywhere else the hand shows. True while the net face shows.
+    /// </summary>
     public bool CheckPlayStationOpera()
     {
+        if (HighlightedStation() is { ContainerType: RES.ContainerType.FishPond }
+            && RenderEntityMgr.Instance.GetLookPlayer() is RenderPlayer player && InputMgr.Instance.Enable)
+        {
+            OperaStationType type = player.WorkContainerType == RES.ContainerType.FishPond ? OperaStationType.FishPondUse : OperaStationType.FishPondLight;
+            if (type != mOperaStationType)
+            {
+                mOperaStationType = type;
+                mHangNet?.Play(type == OperaStationType.FishPondUse ? HangNetUse : HangNetLight);
+            }
+            Rect_hangnet?.GameObject.SetActive(true);
+            mHand?.GameObject.SetActive(false);
+            return true;
+        }
         Rect_hangnet?.GameObject.SetActive(false);
         mHand?.GameObject.SetActive(true);
+        mOperaStationType = OperaStationType.None;
         return false;
     }
 
@@ -342,7 +448,7 @@ public sealed class OperationJoystick : JoystickBase
     /// <summary>The observed cook entering Ready arms a roll; entering Roll hides the hint.</summary>
     public void PlayerStateChange(int playerEid, RES.PlayerStateType previewState, RES.PlayerStateType curState)
     {
-        if (playerEid != Mirror.BattleSystem.Instance.LookEid)
+        if (playerEid != BattleSystem.Instance.LookEid)
         {
             return;
         }

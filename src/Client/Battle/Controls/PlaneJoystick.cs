@@ -1,6 +1,4 @@
-using System.Text;
 using Brigade.Client.Battle.Prediction;
-using Brigade.Common.Hashing;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 
@@ -14,7 +12,7 @@ public sealed class PlaneJoystick : JoystickBase
     private const int PlaneClick = 2;
 
     /// <summary>The animator parameter id of "Click".</summary>
-    public static readonly int sClick = (int)Crc32.Compute(Encoding.UTF8.GetBytes("Click"));
+    public static readonly int sClick = Animator.StringToHash("Click");
 
     private Animator? mAnimator;
     private float mWaitAnimTime;

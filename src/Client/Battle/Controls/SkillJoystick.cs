@@ -4,6 +4,8 @@ using Brigade.Client.Battle.Prediction;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Render.Indicators;
+using Brigade.Client.Render.Registry;
 using Brigade.Client.Sdk;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
@@ -60,7 +62,6 @@ public sealed class SkillJoystick : JoystickBase
     public int skillOpaNeedCount;
     private bool mPressed;
     private Vector2 mPressPosition;
-    private Vector2 mAimDir;
     private readonly Action<int, float, float, float, int> mOnAdd;
     private readonly Action<int, float, float, int> mOnTick;
     private readonly Action<int> mOnCreate;
@@ -284,7 +285,6 @@ public sealed class SkillJoystick : JoystickBase
         }
         mPressed = true;
         mPressPosition = data.Position;
-        mAimDir = Vector2.Zero;
         DoCollideTable();
         if (mReleaseType == MouseDownRelease)
         {
@@ -347,7 +347,7 @@ public sealed class SkillJoystick : JoystickBase
         }
         if (!InCancel && mReleaseType != MouseDownRelease)
         {
-            ReleaseSkill();
+            Indicator?.ReleaseSkill();
         }
         mPressed = false;
         DoCollideTable();
@@ -384,13 +384,14 @@ public sealed class SkillJoystick : JoystickBase
         HideIndicator(false);
     }
 
-    /// <summary>The aiming indicator is the cook view's; until it exists only the aim is kept.</summary>
-    public void ShowIndicator()
-    {
-    }
+    /// <summary>The observed cook's aiming indicator, when its view has one.</summary>
+    private static RenderSkillIndicator? Indicator => RenderEntityMgr.Instance.GetLookPlayer()?.SkillIndicator;
+
+    public void ShowIndicator() => Indicator?.ShowSkillIndicator();
 
     public void HideIndicator(bool vibrate)
     {
+        Indicator?.HideSkillIndicator();
         if (vibrate)
         {
             ToolPlugin.SetDeviceVibrate(20, 30);
@@ -400,18 +401,15 @@ public sealed class SkillJoystick : JoystickBase
     public void UpdateIndicator(Vector2 dir)
     {
         Vector3 c = BattleCameraMgr.Instance.CalcuCameraSpaceVector(new Vector3(dir.X, 0, dir.Y));
-        mAimDir = new Vector2(c.X, c.Z);
+        Indicator?.UpdateSkillIndicatorDir(new Vector2(c.X, c.Z));
     }
 
-    /// <summary>Casts in the aimed direction, or the cook's facing after a tap without aim.</summary>
-    private void ReleaseSkill() =>
-        RenderPredictionMgr.Instance.DoSkillCommand(mAimDir == Vector2.Zero ? CookFacing() : mAimDir);
-
-    /// <summary>The observed cook's facing (x, z) from its mirrored yaw.</summary>
+    /// <summary>The observed cook's facing (x, z): its model's forward.</summary>
     private static Vector2 CookFacing()
     {
-        float yaw = (BattleSystem.Instance.GetEntityInfo(BattleSystem.Instance.LookEid)?.rot_y ?? 0) * MathF.PI / 180f;
-        return new Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        Quaternion rotation = RenderEntityMgr.Instance.GetLookPlayer()?.ModelRotation ?? Quaternion.Identity;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        return new Vector2(forward.X, forward.Z);
     }
 
     /// <summary>The floor under the point must be a table, and enough rays of a ring around it must hit tables too.</summary>

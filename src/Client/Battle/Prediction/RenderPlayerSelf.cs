@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Pools;
+using Brigade.Client.Render;
 using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 using Brigade.Platform.Engine.Physics;
@@ -18,6 +19,9 @@ public class RenderPlayerSelf : RenderPlayer
 {
     /// <summary>The simulation's cook property of the move speed, in units per second.</summary>
     public const int PlayerMoveSpeedProperty = 109;
+
+    /// <summary>Battle sound of a pick-up.</summary>
+    public const int TakeSound = 36;
 
     private readonly Action mOnNetEvent;
     private bool mPredictionAxes;
@@ -169,6 +173,16 @@ public class RenderPlayerSelf : RenderPlayer
     {
         base.OnDeath(deathStep, deathType, rebornTime);
         BattleSystem.Instance.TargetHighLight(0, 0);
+    }
+
+    /// <summary>The cook's own pick-up sounds at it.</summary>
+    public override void TakeContent(RenderEntity content, int trigger)
+    {
+        base.TakeContent(content, trigger);
+        if (trigger == content.Id)
+        {
+            BattleAudioMgr.Instance.PlaySound(TakeSound, AudioRangeType.Target, mEid);
+        }
     }
 
     public void OnReviseAxis(int frame)

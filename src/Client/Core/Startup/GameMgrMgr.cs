@@ -11,6 +11,8 @@ using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Sdk;
 using Brigade.Client.Core.Tools;
+using Brigade.Client.Tools;
+using Brigade.Client.Tools.Editor;
 using Brigade.Client.Tutorial;
 using Brigade.Client.Core.Version;
 using Brigade.Client.Core.UI;
@@ -40,7 +42,15 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
         ResPath.Instance.Init(VersionMgr.Instance.UsePersist());
         // Loads run on a host of their own, so that stopping Main's timed tasks leaves them running.
         ResMgr.Instance.Init(main.LoadHost);
-        Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, TableRoot);
+        if (TestTools.Enabled)
+        {
+            var tables = new EditedTableReader(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource);
+            Table.Instance.Init(tables.Load, tables.Release, TableRoot);
+        }
+        else
+        {
+            Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, TableRoot);
+        }
         ShaderMgr.Instance.Init();
         yield return Table.Instance.LoadData(singleLoadedCb);
 

@@ -68,7 +68,7 @@ public sealed class RenderLineIndicator : RenderSkillIndicator
         QueryTarget();
     }
 
-    public override void SetIndicatorTarget(List<int> targets)
+    public override void SetIndicatorTarget(IList<int> targets)
     {
         if (mState is not (IndicatorState.PrepareShow or IndicatorState.RealShow or IndicatorState.PrepareRelease))
         {

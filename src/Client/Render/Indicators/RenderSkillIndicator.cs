@@ -7,6 +7,7 @@ using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 using Brigade.Platform.Engine;
 using Brigade.TableStore;
+using Google.Protobuf.Collections;
 using RES;
 
 namespace Brigade.Client.Render.Indicators;
@@ -16,7 +17,7 @@ public class RenderSkillIndicator
 {
     public static readonly Vector3 FarPlacePos = new(1000, 0, 1000);
 
-    private readonly Action<List<int>> mOnTarget;
+    private readonly Action<RepeatedField<int>> mOnTarget;
     protected int mIndicatorId;
     protected SkillIndicator? mSkillIndicator;
     protected GameObject? mIndicatorObj;
@@ -42,7 +43,7 @@ public class RenderSkillIndicator
             }
         }
         Park();
-        mOnTarget = SetIndicatorTarget;
+        mOnTarget = targets => SetIndicatorTarget(targets);
         GameEventMgr.Instance.AddEventListener((int)EEventType.BattleShowIndicatorTarget, mOnTarget);
     }
 
@@ -98,7 +99,8 @@ public class RenderSkillIndicator
         GameEventMgr.Instance.RemoveListener((int)EEventType.BattleShowIndicatorTarget, mOnTarget);
     }
 
-    public virtual void SetIndicatorTarget(List<int> targets)
+    /// <summary>The simulation's answer: the target ids in priority order.</summary>
+    public virtual void SetIndicatorTarget(IList<int> targets)
     {
     }
 
@@ -141,7 +143,7 @@ public class RenderSkillIndicator
         }
     }
 
-    protected Quaternion PlayerRotation() => mRenderPlayer?.GetTransform()?.Rotation ?? Quaternion.Identity;
+    protected Quaternion PlayerRotation() => mRenderPlayer?.ModelRotation ?? Quaternion.Identity;
 
     private static FPVector ToFP(Vector3 v) => new((FP)v.X, (FP)v.Y, (FP)v.Z);
 }

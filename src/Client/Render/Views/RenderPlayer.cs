@@ -60,6 +60,9 @@ public partial class RenderPlayer : RenderContainer
 
     public RenderSkillIndicator? SkillIndicator { get; private set; }
 
+    /// <summary>The model's world rotation; the shown rotation while the view has no model.</summary>
+    public Quaternion ModelRotation => GetTransform()?.Rotation ?? Rotation;
+
     public HeroInfo? HeroInfo { get; private set; }
 
     public ContainerType WorkContainerType { get; set; }

@@ -7,7 +7,7 @@ namespace Brigade.Client.Tools.Editor;
 /// <summary>
 /// Puts an action's drawing into its timeline cell: numbered copies of hidden template children ("moveObj" gives
 /// moveObj0, moveObj1 …), each bar's width from the ruler and its "Text" label; a copied group node is as wide as
-/// the shown bars inside it.
+/// the shown bars inside it, and the shown bars of a node follow each other from its left edge.
 /// </summary>
 public static class BarPainter
 {
@@ -42,6 +42,34 @@ public static class BarPainter
             SetWidth(node, drawing.Under(path).Where(b => b.Shown && !b.Path[(path.Length + 1)..].Contains('/'))
                 .Sum(b => ui.ChangeMilTimeToLength(b.Ms)));
         }
+        LeftAlign(RectTransform.Of(parent.GameObject), 0f);
+        LayOut(parent);
+    }
+
+    // The shown bars of a node follow each other from its left edge in child order; their labels stay centred.
+    private static void LayOut(Transform node)
+    {
+        float x = 0f;
+        foreach (Transform child in node.Children)
+        {
+            if (!child.GameObject.ActiveSelf || child.GameObject.Name == "Text")
+            {
+                continue;
+            }
+            RectTransform rect = RectTransform.Of(child.GameObject);
+            LeftAlign(rect, x);
+            x += rect.SizeDelta.X;
+            LayOut(child);
+        }
+    }
+
+    private static void LeftAlign(RectTransform rect, float x)
+    {
+        var left = new System.Numerics.Vector2(0f, 0.5f);
+        rect.AnchorMin = left;
+        rect.AnchorMax = left;
+        rect.Pivot = left;
+        rect.AnchoredPosition = new System.Numerics.Vector2(x, rect.AnchoredPosition.Y);
     }
 
     // Walks the path, copying a numbered node from its template when it is missing.

@@ -50,11 +50,28 @@ public sealed partial class BattleActionUI : Component
             return null;
         }
         obj.Transform.SetParent(parent?.Transform, false);
+        FitToScreen(obj);
         return ToolControls.Attach<BattleActionUI>(obj);
     }
 
+    /// <summary>Shrinks the panel, laid out for a large window, to fit a smaller one.</summary>
+    private static void FitToScreen(GameObject panel)
+    {
+        Vector2 size = RectTransform.Of(panel).SizeDelta;
+        if (size.X > 0f && size.Y > 0f && Screen.Width > 0 && Screen.Height > 0)
+        {
+            float fit = MathF.Min(1f, MathF.Min(Screen.Width / size.X, Screen.Height / size.Y));
+            panel.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        }
+    }
+
+    /// <summary>Gives the cells its lists show back to the pool, then destroys the panel and releases its template.</summary>
     public static void DestroyInstance(BattleActionUI actionUI)
     {
+        foreach (RecyclingScrollList list in actionUI.GetComponentsInChildren<RecyclingScrollList>(true))
+        {
+            list.ClearCells();
+        }
         ResMgr.Instance.ReleaseResource(PanelTemplate);
         actionUI.GameObject.Destroy();
     }
@@ -79,6 +96,11 @@ public sealed partial class BattleActionUI : Component
             return;
         }
         mControls.BindHandlers(this);
+        if (mControls.itemActionPanel is { } details)
+        {
+            // No kind's details show until an action is chosen.
+            EditActionBaseData.ShowChildNode(details.GameObject, string.Empty);
+        }
         SetupRuler();
         editActionUi = new EditActionUI(this);
     }

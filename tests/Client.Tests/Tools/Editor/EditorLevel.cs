@@ -82,10 +82,10 @@ internal static class EditorLevel
     private static PB_MapPositionInfo Pose() => new() { position = new PB_MapDataVec3(), rotation = new PB_MapDataVec3() };
 
     /// <summary>A timeline panel of the level with no template controls, its time line and ruler built.</summary>
-    public static BattleActionUI Panel()
+    public static BattleActionUI Panel(int levelId = EmptyLevel.LevelId)
     {
         BattleActionUI ui = new GameObject("panel").AddComponent<BattleActionUI>();
-        ui.SelectLevelId = EmptyLevel.LevelId;
+        ui.SelectLevelId = levelId;
         ui.BuildTimeLine();
         ui.SetupRuler();
         return ui;

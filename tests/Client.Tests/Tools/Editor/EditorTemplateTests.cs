@@ -134,4 +134,24 @@ public sealed class EditorTemplateTests
         Assert.Equal(index.ToString(System.Globalization.CultureInfo.InvariantCulture),
             cell.Transform.Find("text_num")!.GameObject.GetComponent<Brigade.Platform.Engine.UI.Text>()!.Content);
     }
+
+    [Fact]
+    public void CellsShownWhenThePanelIsDestroyedGoBackToThePool()
+    {
+        using var rig = new ToolsRig();
+        BattleActionUI.editTips = null;
+        _ = new GameObject(BattleActionUI.TipParentName);
+        Brigade.TableStore.Table.Instance.GetBattleLevelProp(1)!.total_time = 180_000;
+        BattleActionUI ui = BattleActionUI.CreateInstance(rig.Tool.GameObject)!;
+        ui.SelectLevelId = 1;
+        rig.World.Frames(1);
+        GameObject[] shown = [.. ui.Controls.timedesc!.GameObject.GetComponent<RecyclingScrollList>()!.Shown];
+        Assert.NotEmpty(shown);
+
+        BattleActionUI.DestroyInstance(ui);
+
+        Assert.True(ui.GameObject.IsDestroyed);
+        Assert.All(shown, cell => Assert.False(cell.IsDestroyed));
+        Assert.Contains(Brigade.Client.Core.Resources.TemplatePoolMgr.Instance.Get(BattleActionUI.RulerCellTemplate, null), shown);
+    }
 }

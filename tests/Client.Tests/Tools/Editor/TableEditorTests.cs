@@ -171,6 +171,18 @@ public sealed class TableEditorTests : IDisposable
         Transform segment = cell.Transform.Find("parent/_moveObj/scrolItemParent/moveObj0")!;
         Assert.Equal(1100f, RectTransform.Of(segment.GameObject).SizeDelta.X);
         Assert.False(segment.Find("move_line0/move_warning")!.GameObject.ActiveSelf);
+
+        // Shown bars follow each other from their node's left edge, inside a group as well.
+        float x = 0f;
+        foreach (Transform bar in bars.Children.Where(c => c.GameObject.ActiveSelf))
+        {
+            RectTransform rect = RectTransform.Of(bar.GameObject);
+            Assert.Equal((0f, x), (rect.Pivot.X, rect.AnchoredPosition.X));
+            x += rect.SizeDelta.X;
+        }
+        Transform[] inner = [.. segment.Children.Where(c => c.GameObject.ActiveSelf && c.GameObject.Name != "Text")];
+        Assert.Equal(0f, RectTransform.Of(inner[0].GameObject).AnchoredPosition.X);
+        Assert.Equal(RectTransform.Of(inner[0].GameObject).SizeDelta.X, RectTransform.Of(inner[1].GameObject).AnchoredPosition.X);
     }
 
     [Fact]

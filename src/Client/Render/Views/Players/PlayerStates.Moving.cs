@@ -59,6 +59,8 @@ public sealed class PlayerRunPlayerState : PlayerState
     /// <summary>Set by the local cook's view while its prediction moves the cook.</summary>
     public void RenderMove(bool moving) => mRenderMove = moving;
 
+    public bool IsRenderMove => mRenderMove;
+
     private bool IsOwnInputView => mRenderEntity is Battle.Prediction.RenderPlayerSelf && BattleSystem.Instance.IsInputMode();
 
     public override void Enter()
