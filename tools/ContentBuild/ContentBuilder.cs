@@ -18,7 +18,7 @@ public static class ContentBuilder
         }
         if (problems.Count == 0)
         {
-            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps), .. CookArt.Files(), .. KitchenArt.Files(), .. EffectArt.Files(content), .. SoundArt.Files(content)];
+            IReadOnlyList<(string Path, byte[] Bytes)> files = [.. content.Files(), .. LevelArt.Files(content.Maps), .. CookArt.Files(), .. KitchenArt.Files(), .. KitchenUiArt.Files(), .. EffectArt.Files(content), .. SoundArt.Files(content)];
             DataRootWriter.Write(dataRoot, files);
             problems.AddRange(StoreLoadCheck.Run(content, new DataRootFiles(dataRoot)));
             if (problems.Count == 0)

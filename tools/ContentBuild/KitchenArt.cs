@@ -19,13 +19,17 @@ public static class KitchenArt
         (MoveWarningTween + ".asset", MoveWarning().ToJson()),
     ];
 
-    /// <summary>The station root's animator and the children its view finds by name, by station type.</summary>
+    /// <summary>
+    /// The station root's animator and the children its view finds by name, by station type; they come first, so
+    /// the customer table's "seat" holding "Npc" is the root's first child.
+    /// </summary>
     public static (JsonObject? Component, IEnumerable<JsonObject> Children) StationParts(int stationType) =>
         (new JsonObject { ["type"] = "Brigade.Platform.Engine.Animator" }, stationType switch
         {
             4 => [Node("StateList", Node("off"), Node("on"))],
+            20 => [Node("InnerPoint", 0f, 1.02f)],
             60 => [Node("knife", 0.3f, 1.05f), Node("knife_standby", -0.3f, 1.05f), Node("rolling_pin", 0f, 1.05f), Node("Board", 0f, 1f)],
-            150 => [Node("Npc", 0f, 1f, -0.6f), Node("clear_plate_point", Node("p0", -0.3f), Node("p1", 0f), Node("p2", 0.3f)),
+            150 => [Node("seat", Node("Npc", 0f, 0.7f, -0.6f)), Node("clear_plate_point", Node("p0", -0.3f), Node("p1", 0f), Node("p2", 0.3f)),
                     Node("dirty_plate_point", Node("d0", -0.4f, 0f, 0.4f), Node("d1", 0.4f, 0f, 0.4f)), Node("camera_point", 0f, 6f, -5f)],
             280 => [Node("left", -0.4f, 1f), Node("right", 0.4f, 1f)],
             354 => [Node("fire_effect", Animated("level0"), Animated("level1"), Animated("level2"))],

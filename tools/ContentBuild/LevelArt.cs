@@ -94,7 +94,7 @@ public static class LevelArt
                 new JsonObject { ["type"] = Render + "StationRenderScript" },
                 KitchenArt.StationParts(station.station_type).Component,
                 new JsonObject { ["type"] = Presentation + "StationMountPoint" }),
-            ["children"] = new JsonArray([body, new JsonObject { ["name"] = "AttachPoint", ["position"] = Vec(0, 1f, 0) }, .. KitchenArt.StationParts(station.station_type).Children]),
+            ["children"] = new JsonArray([.. KitchenArt.StationParts(station.station_type).Children, body, new JsonObject { ["name"] = "AttachPoint", ["position"] = Vec(0, 1f, 0) }]),
         };
     }
 

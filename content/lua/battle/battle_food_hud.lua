@@ -1,15 +1,18 @@
 -- The kitchen's marks over the world: food icon rows with their add slot, progress sliders (red while warning),
--- complete, warning and burn icons, the stations' fire bars and help icons; each follows its object every frame.
+-- complete, warning and burn icons, the stations' fire bars and help tips; each follows its object every frame
+-- while that is in sight, goes with it when it is destroyed, and all hide and show together.
 local LuaUtil = CS.LuaUtil
 
 local M = {}
 
 M.MARK_ID = 10024006
 M.BAR_ID = 10024007
+M.TIP_ID = 10024008
 M.ICON_GAP = 40
 M.ICON_HEIGHT = 60
 M.BAR_WIDTH = 80
 
+local CLEAR_STATUS_FOLLOW = 20
 local CREATE_FOOD_ICON = 21
 local CLEAR_FOOD_ICON = 22
 local UPDATE_SLIDER = 24
@@ -20,6 +23,8 @@ local CREATE_COMPLETE_ICON = 28
 local CLEAR_COMPLETE_ICON = 29
 local UPDATE_WARNING_ICON = 30
 local CLEAR_WARNING_ICON = 31
+local HIDE_ICON = 32
+local SHOW_ICON = 33
 local REFRESH_FIRE_LEVEL = 35
 local CREATE_HELP_ICON = 61
 local CLEAR_HELP_ICON = 62
@@ -37,10 +42,11 @@ local KINDS = {
     complete = { y = 100, color = GREEN, label = "✓" },
     warning = { y = 100, color = ORANGE, label = "!" },
     burn = { y = 100, color = { 0.15, 0.15, 0.15 }, label = "×" },
-    help = { y = 130, color = { 0.3, 0.55, 0.95 }, label = "?" },
+    help = { y = 130, color = { 0.3, 0.55, 0.95 }, label = "?", res = M.TIP_ID },
 }
 
 local listeners = {
+    { CLEAR_STATUS_FOLLOW, "on_clear_status_follow" },
     { CREATE_FOOD_ICON, "on_food_icon" },
     { CLEAR_FOOD_ICON, "on_clear_food_icon" },
     { UPDATE_SLIDER, "on_slider" },
@@ -51,12 +57,15 @@ local listeners = {
     { CLEAR_COMPLETE_ICON, "on_clear_complete" },
     { UPDATE_WARNING_ICON, "on_warning" },
     { CLEAR_WARNING_ICON, "on_clear_warning" },
+    { HIDE_ICON, "on_hide_icon" },
+    { SHOW_ICON, "on_show_icon" },
     { REFRESH_FIRE_LEVEL, "on_fire" },
     { CREATE_HELP_ICON, "on_help" },
     { CLEAR_HELP_ICON, "on_clear_help" },
 }
 
 local open = false
+local hidden = false
 local timer = nil
 -- marks[kind][target]: the list of { obj, target, x, y } shown over that target
 local marks = {}
@@ -65,9 +74,15 @@ local function tint(transform, color)
     LuaUtil.SetImageColor(LuaUtil.GetImage(transform), color[1], color[2], color[3], 255)
 end
 
+-- Shown while the marks are not hidden and the object is active and in front of the camera, placed over it.
 local function follow(m)
-    LuaUtil.SetLocalPosInParentByWorldPoint(m.obj.Transform, m.target, CS.BattleCameraMgr.BattleMainCamera,
-        CS.Vector2(m.x, m.y))
+    local camera = CS.BattleCameraMgr.BattleMainCamera or CS.Camera.Main
+    local seen = (not hidden and camera ~= nil and m.target.GameObject.ActiveInHierarchy
+        and LuaUtil.IsSceneObjInScreen(m.target, camera)) == true
+    LuaUtil.SetActive(m.obj, seen)
+    if seen then
+        LuaUtil.SetLocalPosInParentByWorldPoint(m.obj.Transform, m.target, camera, CS.Vector2(m.x, m.y))
+    end
 end
 
 local function place(res_id, target, x, y)
@@ -103,23 +118,48 @@ local function label(m, text)
     LuaUtil.SetText(LuaUtil.GetTransformByName(m.obj.Transform, "label"), text, false)
 end
 
--- One mark of a fixed kind over the target, made once and kept until cleared.
-local function sign(kind, target)
+-- One mark of a fixed kind over the target, made once and kept until cleared; a text given later relabels it.
+local function sign(kind, target, text)
     if target == nil or not open then
         return
     end
+    local k = KINDS[kind]
     local row = marks[kind] and marks[kind][target]
     if row then
+        if text ~= nil then
+            label(row[1], text)
+        end
         return
     end
-    local k = KINDS[kind]
-    local m = place(M.MARK_ID, target, 0, k.y)
+    local m = place(k.res or M.MARK_ID, target, 0, k.y)
     if m == nil then
         return
     end
     tint(m.obj.Transform, k.color)
-    label(m, k.label)
+    label(m, text or k.label)
     keep(kind, target, { m })
+end
+
+-- The text of a help tip: its language row "HelpTip_<id>", or the plain sign without one.
+local function tip_text(tip)
+    local key = "HelpTip_" .. tostring(tip)
+    local text = LuaUtil.GetStringForKey(key)
+    if text == nil or text == "" or text == key then
+        return KINDS.help.label
+    end
+    return text
+end
+
+local function each_mark(action)
+    for _, rows in pairs(marks) do
+        for _, row in pairs(rows) do
+            for _, m in ipairs(row) do
+                if not m.obj:IsNull() and not m.target:IsNull() then
+                    action(m)
+                end
+            end
+        end
+    end
 end
 
 -- A bar over the target filled to progress / 100.
@@ -144,16 +184,16 @@ local function bar(kind, target, progress, y, color)
     tint(fill, color)
 end
 
+-- Marks follow their objects; the marks of a destroyed object go with it.
 local function follow_all()
-    for _, rows in pairs(marks) do
-        for _, row in pairs(rows) do
-            for _, m in ipairs(row) do
-                if not m.obj:IsNull() and not m.target:IsNull() then
-                    follow(m)
-                end
+    for kind, rows in pairs(marks) do
+        for target in pairs(rows) do
+            if target:IsNull() then
+                clear(kind, target)
             end
         end
     end
+    each_mark(follow)
 end
 
 function M.open()
@@ -161,6 +201,7 @@ function M.open()
         return
     end
     open = true
+    hidden = false
     marks = {}
     local events = CS.GameEventMgr.Instance
     for _, l in ipairs(listeners) do
@@ -191,6 +232,16 @@ end
 -- The marks of one kind over one target, for tests and tools.
 function M.marks(kind, target)
     return marks[kind] and marks[kind][target]
+end
+
+-- An object the view no longer shows (its old model): every mark over it goes.
+function M.on_clear_status_follow(self, transform)
+    if transform == nil then
+        return
+    end
+    for kind in pairs(marks) do
+        clear(kind, transform)
+    end
 end
 
 function M.on_food_icon(self, entity, icons, add_slot, _)
@@ -267,12 +318,22 @@ function M.on_fire(self, transform, _, value)
     end
 end
 
-function M.on_help(self, _, transform)
-    sign("help", transform)
+function M.on_help(self, tip, transform)
+    sign("help", transform, tip_text(tip))
 end
 
 function M.on_clear_help(self, transform)
     clear("help", transform)
+end
+
+function M.on_hide_icon(self)
+    hidden = true
+    each_mark(follow)
+end
+
+function M.on_show_icon(self)
+    hidden = false
+    each_mark(follow)
 end
 
 return M

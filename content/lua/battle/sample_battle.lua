@@ -8,6 +8,8 @@ local sample_battle = {}
 sample_battle.LEVEL_ID = 1001
 sample_battle.HERO_ID = 1000
 sample_battle.SELF_UID = 1
+-- Each cook's chop value (property type 2, chop value), so the boards cut.
+sample_battle.CHOP_VALUE = 30000
 
 -- Whether this installation holds the sample level's map and scene.
 function sample_battle.available()
@@ -22,7 +24,7 @@ function sample_battle.start(on_end)
     local fighters = { fighter_data = {} }
     for i, team in ipairs({ 1, 1, 2, 2 }) do
         fighters.fighter_data[i] = { uid = i, nick_name = "cook " .. i, team_flag = team, hero_id = sample_battle.HERO_ID,
-            is_robot = i ~= sample_battle.SELF_UID }
+            is_robot = i ~= sample_battle.SELF_UID, props = { { type = 2, CPROP_B = sample_battle.CHOP_VALUE } } }
     end
     local_battle.start(sample_battle.SELF_UID, match, pb.encode("RES.FightersData", fighters), false, on_end)
 end

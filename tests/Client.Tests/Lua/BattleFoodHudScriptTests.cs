@@ -17,6 +17,7 @@ public sealed class BattleFoodHudScriptTests : IDisposable
 {
     private const string MarkPath = "/res/prefab/ui/pfb_ui_battle_food_mark.prefab";
     private const string BarPath = "/res/prefab/ui/pfb_ui_battle_food_bar.prefab";
+    private const string TipPath = "/res/prefab/ui/pfb_ui_battle_food_tip.prefab";
 
     private readonly ClientFixture mClient;
 
@@ -30,10 +31,15 @@ public sealed class BattleFoodHudScriptTests : IDisposable
         mClient.WriteScript("lua/battle/battle_food_hud.lua.txt", File.ReadAllText(ContentFile("/lua/battle/battle_food_hud.lua")));
         mClient.WriteAsset(MarkPath, File.ReadAllText(ContentFile(MarkPath)));
         mClient.WriteAsset(BarPath, File.ReadAllText(ContentFile(BarPath)));
+        mClient.WriteAsset(TipPath, File.ReadAllText(ContentFile(TipPath)));
         mClient.StartUp();
         TestTables.Load(("excel_data/res.bytes", new ResResArray
         {
-            items = { new ResRes { id_key = 10024006, high_path = MarkPath }, new ResRes { id_key = 10024007, high_path = BarPath } },
+            items =
+            {
+                new ResRes { id_key = 10024006, high_path = MarkPath }, new ResRes { id_key = 10024007, high_path = BarPath },
+                new ResRes { id_key = 10024008, high_path = TipPath },
+            },
         }));
         Run("food_hud.open()");
         var eye = new GameObject("eye") { Tag = Camera.MainCameraTag };
@@ -78,6 +84,8 @@ public sealed class BattleFoodHudScriptTests : IDisposable
 
     /// <summary>Under the HUD's UI layer, not back in the template pool.</summary>
     private static bool OnScreen(GameObject mark) => mark.Transform.Parent == UIMgr.Instance.mLowLayer?.Transform;
+
+    private static string LabelOf(GameObject mark) => mark.Transform.Find("label")!.GetComponent<Text>()!.Content;
 
     private static Color ColorOf(GameObject obj) => obj.GetComponent<Image>()!.Color;
 
@@ -194,5 +202,97 @@ public sealed class BattleFoodHudScriptTests : IDisposable
         Events.DispatchEvent((int)EEventType.CreateCompleteIcon, food);
         Assert.Empty(Marks("complete", food));
         Run("food_hud.open()");
+    }
+
+    [Fact]
+    public void AHelpTipWithoutItsTextShowsTheSignAndANewTipRelabelsTheSameMark()
+    {
+        Transform pond = new GameObject("pond").Transform;
+        Events.DispatchEvent((int)EEventType.CreateHelpIcon, 59, pond, true);
+        GameObject tip = Assert.Single(Marks("help", pond));
+        Assert.Equal("?", LabelOf(tip));
+        tip.Transform.Find("label")!.GetComponent<Text>()!.Content = "old";
+        Events.DispatchEvent((int)EEventType.CreateHelpIcon, 58, pond, true);
+        Assert.Same(tip, Assert.Single(Marks("help", pond)));
+        Assert.Equal("?", LabelOf(tip));
+    }
+
+    [Fact]
+    public void TheMarksOfADestroyedObjectGoWithItAndTheOthersStay()
+    {
+        var food = new GameObject("food");
+        Transform stove = new GameObject("stove").Transform;
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, food.Transform);
+        Events.DispatchEvent((int)EEventType.UpdateSlider, food.Transform, stove, 40f, 0f, false);
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, stove);
+        GameObject mark = Assert.Single(Marks("complete", food.Transform));
+        GameObject bar = Assert.Single(Marks("slider", food.Transform));
+
+        food.Destroy();
+        mClient.Frame(0.05);
+
+        Assert.Empty(Marks("complete", food.Transform));
+        Assert.Empty(Marks("slider", food.Transform));
+        Assert.False(OnScreen(mark));
+        Assert.False(OnScreen(bar));
+        Assert.True(OnScreen(Assert.Single(Marks("complete", stove))));
+    }
+
+    [Fact]
+    public void HidingHidesEveryMarkAndThoseMadeMeanwhileUntilShown()
+    {
+        Transform food = new GameObject("food").Transform;
+        Transform stove = new GameObject("stove").Transform;
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, food);
+        Events.DispatchEvent((int)EEventType.RefreshFireLevel, stove, stove, 50f, false);
+
+        Events.DispatchEvent((int)EEventType.HideIcon);
+        Events.DispatchEvent((int)EEventType.UpdateWarningIcon, stove, 30f, true);
+        List<GameObject> all = [.. Marks("complete", food), .. Marks("fire", stove), .. Marks("warning", stove)];
+        Assert.Equal(3, all.Count);
+        Assert.All(all, m => Assert.False(m.ActiveSelf));
+
+        Events.DispatchEvent((int)EEventType.ShowIcon);
+        Assert.All(all, m => Assert.True(m.ActiveSelf));
+    }
+
+    [Fact]
+    public void AMarkIsHiddenWhileItsObjectIsBehindTheCameraOrInactive()
+    {
+        var food = new GameObject("food");
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, food.Transform);
+        GameObject mark = Assert.Single(Marks("complete", food.Transform));
+        Assert.True(mark.ActiveSelf);
+
+        food.Transform.Position = new System.Numerics.Vector3(0, 0, -20);
+        mClient.Frame(0.05);
+        Assert.False(mark.ActiveSelf);
+        food.Transform.Position = System.Numerics.Vector3.Zero;
+        mClient.Frame(0.05);
+        Assert.True(mark.ActiveSelf);
+
+        food.SetActive(false);
+        mClient.Frame(0.05);
+        Assert.False(mark.ActiveSelf);
+        food.SetActive(true);
+        mClient.Frame(0.05);
+        Assert.True(mark.ActiveSelf);
+    }
+
+    [Fact]
+    public void AViewLeavingAModelTakesEveryMarkOverItAway()
+    {
+        var old = new GameObject("old_model");
+        RenderEntity food = FoodOn(old);
+        Events.DispatchEvent((int)EEventType.CreateFoodIcon, food, new List<int> { 0 }, 0, false);
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, old.Transform);
+        Transform other = new GameObject("other").Transform;
+        Events.DispatchEvent((int)EEventType.CreateCompleteIcon, other);
+
+        Events.DispatchEvent((int)EEventType.ClearStatusFollow, old.Transform);
+
+        Assert.Empty(Marks("icons", old.Transform));
+        Assert.Empty(Marks("complete", old.Transform));
+        Assert.Single(Marks("complete", other));
     }
 }

@@ -61,6 +61,8 @@ public static class BattleHandler
         table.Register<SearchFreeUtensil>(Case.search_free_utensil, SearchFreenUtensil);
         table.Register<OnCloseBattleBoard>(Case.on_close_battle_board, HandleCloseBattleBoard);
         table.Register<StationFirePowerChangeValue>(Case.station_fire_power_change_value_msg, HandleStationFirePowerChange);
+        table.Register<StationStreetVendorChange>(Case.station_street_vendor_change_msg, HandleStreetVendorChange);
+        table.Register<EntitySmoothDampMove>(Case.entity_smooth_damp_move, HandleFoodSmoothDampMove);
         table.Register<LevelStarCountChange>(Case.level_star_count_change, HandleLevelStarCountChange);
         table.Register<LevelFinalTimeMsg>(Case.level_final_time_msg, HandLevelFinalTime);
         table.Register<LevelShowStageChange>(Case.level_show_stage_change, HandleLevelShowStageChange);
@@ -198,6 +200,10 @@ public static class BattleHandler
     public static void HandleCloseBattleBoard(OnCloseBattleBoard msg) => Mirror.CloseBattleBoard(msg);
 
     public static void HandleStationFirePowerChange(StationFirePowerChangeValue msg) => Mirror.StationFirePowerChange(msg.eid, msg.fire_power_value, msg.add_firewood, msg.player_id, msg.food_eid);
+
+    public static void HandleStreetVendorChange(StationStreetVendorChange msg) => Mirror.DoStreetVendorChange(msg);
+
+    public static void HandleFoodSmoothDampMove(EntitySmoothDampMove msg) => Mirror.DoFoodSmoothDampMove(msg);
 
     public static void HandleLevelStarCountChange(LevelStarCountChange msg) => Mirror.LevelStarCountChanged(msg);
 

@@ -144,6 +144,8 @@ public sealed partial class BattleSystem
         }
         OrderInfo? order = null;
         team.team_order_info?.team_order_info_map.Remove(msg.order_index, out order);
+        var customerTable = Render.Registry.RenderEntityMgr.Instance.GetRender<Render.Views.RenderStationCustomer>(msg.station_eid);
+        customerTable?.OnGetScore();
         if (msg.is_golden)
         {
             events.DispatchEvent((int)EEventType.BattleFinishGoldenOrder, msg.team_id, msg.order_index);
@@ -157,6 +159,11 @@ public sealed partial class BattleSystem
             events.DispatchEvent((int)EEventType.PlayerChangeExpression, msg.trigger_id, msg.team_id, 12 - msg.order_stage);
         }
         events.DispatchEvent((int)EEventType.ShowCustomerFeedbackResult, msg.team_id, msg.station_eid, order);
+        if (customerTable?.GetTransform() is { } seat)
+        {
+            events.DispatchEvent((int)EEventType.ShowPlayerFeedbackResult, seat, msg.trigger_id, msg.team_id, order, msg.is_golden, msg.golden_food_count);
+            events.DispatchEvent((int)EEventType.ShowOrderAddScoreTip, seat, order, msg.score, msg.tips, msg.golden_food_count);
+        }
         events.DispatchEvent((int)EEventType.ShowOrderAddScore, msg.team_id, msg.score + msg.tips);
     }
 }

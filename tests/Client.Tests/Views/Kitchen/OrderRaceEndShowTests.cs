@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render.Views;
 using Brigade.Platform.Engine;
 using PVP.Common;
@@ -27,6 +28,10 @@ public sealed class OrderRaceEndShowTests : IDisposable
         mRig = new KitchenViewRig(level =>
         {
             level.Tables["station_prop.bytes"] = new StationPropArray { items = { new StationProp { type = StationType.CustomerTable } } };
+            level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
+            {
+                items = { new BattleOptionClientProp { id_key = BattleOptionClientType.CameraFollowFactor, arg1 = 5, arg2 = 1 } },
+            };
             level.Tables["order_race_config.bytes"] = new OrderRaceModeConfigArray
             {
                 items =
@@ -61,7 +66,7 @@ public sealed class OrderRaceEndShowTests : IDisposable
         mRig.Dispose();
     }
 
-    private void Table(int cleanPlaces, int dirtyPlaces)
+    private GameObject Table(int cleanPlaces, int dirtyPlaces)
     {
         var children = new List<string> { "clear_plate_point", "dirty_plate_point" };
         for (int i = 0; i < cleanPlaces; i++)
@@ -76,6 +81,7 @@ public sealed class OrderRaceEndShowTests : IDisposable
         mRig.Station<RenderStationCustomer>(5, StationType.CustomerTable, new StationInfo { customer_info = new StationCustomerInfo() });
         obj.Transform.Find("clear_plate_point")!.Position = new Vector3(0, 1, 0);
         obj.Transform.Find("dirty_plate_point")!.Position = new Vector3(4, 1, 0);
+        return obj;
     }
 
     private void RunShow(double seconds)
@@ -116,6 +122,29 @@ public sealed class OrderRaceEndShowTests : IDisposable
         RunShow(2.5);
         Assert.Equal(OrderRaceShowState.End, mShow.State);
         Assert.Equal(1, mCallbacks);
+    }
+
+    [Fact]
+    public void TheBattleCameraGlidesToTheTablesCameraPointBeforeThePlatesCome()
+    {
+        Transform point = Table(cleanPlaces: 3, dirtyPlaces: 2).Transform.Find("camera_point")!;
+        point.Position = new Vector3(0, 6, -5);
+        BattleCameraMgr camera = BattleCameraMgr.Instance;
+        camera.Init(EmptyLevel.LevelId);
+        mShow.BeginGameEndShow(null, () => mCallbacks++);
+        Assert.Equal(CameraState.LerpToTarget, camera.CameraState);
+
+        RunShow(0.1);
+        Assert.Equal(OrderRaceShowState.CameraMove, mShow.State);
+        Assert.NotEqual(point.Position, camera.Transform.Position);
+        for (int frame = 0; frame < 200 && mShow.State == OrderRaceShowState.CameraMove; frame++)
+        {
+            RunShow(0.05);
+        }
+
+        Assert.Equal(OrderRaceShowState.GenerateFood, mShow.State);
+        Assert.Equal(point.Position, camera.Transform.Position);
+        Assert.Equal(7, mShow.Plates.Count);
     }
 
     [Fact]

@@ -35,7 +35,6 @@ public sealed class RenderOrderRaceModeMgr : BaseModeMgr
     public const float BeforeEatWaitTime = 400f;
     public const float EatEachFoodTime = 400f;
     public const float CustomerEatEndShowTime = 2000f;
-    private const float CameraMoveTime = 1f;
 
     private OrderRaceShowState mOrderRaceShowState;
     private RenderStationCustomer? mStationCustomer;
@@ -50,9 +49,7 @@ public sealed class RenderOrderRaceModeMgr : BaseModeMgr
     private float mEatEnd;
     private float mWaitTime;
     private int mCurIndex;
-    private Transform? mCamera;
-    private (Vector3 Position, Quaternion Rotation) mCameraFrom;
-    private float mCameraElapse;
+    private BattleCameraMgr? mCamera;
 
     public float PlateObjGap { get; private set; } = 0.3f;
 
@@ -117,7 +114,7 @@ public sealed class RenderOrderRaceModeMgr : BaseModeMgr
         switch (mOrderRaceShowState)
         {
             case OrderRaceShowState.CameraMove:
-                if (UpdateCameraMove(dt))
+                if (UpdateCameraMove())
                 {
                     ChangeToState(OrderRaceShowState.GenerateFood);
                 }
@@ -163,29 +160,18 @@ public sealed class RenderOrderRaceModeMgr : BaseModeMgr
         }
     }
 
-    // The battle camera glides to the table's camera point in a second; without either it is there at once.
+    // The battle camera glides to the table's camera point; without either the show goes on at once.
     private void MoveCamera()
     {
-        mCameraElapse = 0;
-        mCamera = BattleCameraMgr.Current?.Transform;
-        if (mCamera is not null)
+        mCamera = BattleCameraMgr.Current;
+        if (mCamera is not null && mCameraPoint is not null)
         {
-            mCameraFrom = (mCamera.Position, mCamera.Rotation);
+            mCamera.ChangeState(CameraState.LerpToTarget);
+            mCamera.LerpToCustomPosition(mCameraPoint);
         }
     }
 
-    private bool UpdateCameraMove(float dtMs)
-    {
-        if (mCamera is null || mCameraPoint is null)
-        {
-            return true;
-        }
-        mCameraElapse += dtMs / 1000f;
-        float t = Math.Min(1f, mCameraElapse / CameraMoveTime);
-        mCamera.Position = Vector3.Lerp(mCameraFrom.Position, mCameraPoint.Position, t);
-        mCamera.Rotation = Quaternion.Slerp(mCameraFrom.Rotation, mCameraPoint.Rotation, t);
-        return t >= 1f;
-    }
+    private bool UpdateCameraMove() => mCamera is null || mCameraPoint is null || mCamera.ArrivalTarget;
 
     private void GenerateFood()
     {

@@ -62,6 +62,8 @@ public class RenderStationFishPond : RenderStation
                 NotifyProgress(0);
                 BattleAudioMgr.Instance.PlaySound(PullSound, AudioRangeType.TargetTeam, (int)mTeam);
                 GetEntityModel()?.SetTrigger(sPullNet);
+                SetPlayerPullAnim(left);
+                SetPlayerPullAnim(right);
                 PlayFx(90000055, BonesMountType.VfxPoint, false, 0);
                 PlayFx(90000054, BonesMountType.AttachPoint2, false, 0);
                 break;
@@ -108,6 +110,15 @@ public class RenderStationFishPond : RenderStation
         GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemLookPlayerUseStation, (RenderContainer)this);
     }
 
+    /// <summary>Starts the pull of a player who holds the net.</summary>
+    public void SetPlayerPullAnim(int playerId)
+    {
+        if (RenderEntityMgr.Instance.GetRender<RenderPlayer>(playerId)?.GetCurrentPlayerState() is PlayerFishNetState net)
+        {
+            net.PlayPullAnim();
+        }
+    }
+
     public override void Update()
     {
         base.Update();
@@ -121,7 +132,6 @@ public class RenderStationFishPond : RenderStation
             NotifyProgress(mDurationTime / mPushTime * 100);
         }
     }
-
 
     public override void Reset()
     {

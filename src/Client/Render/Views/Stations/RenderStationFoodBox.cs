@@ -61,7 +61,7 @@ public class RenderStationFoodBox : RenderStation
         {
             mFoodRenderEntity = GameClassPoolMgr.Instance.Get<RenderModel>();
             mFoodRenderEntity.InitByResId(food.model_path, 0);
-            mFoodRenderEntity.SetParent(GetTransform(BonesMountType.InnerPoint), false);
+            mFoodRenderEntity.SetParent(GetTransform(BonesMountType.InnerPoint) ?? GetTransform(), false);
             mFoodRenderEntity.SetScale(0.7f);
         }
     }
