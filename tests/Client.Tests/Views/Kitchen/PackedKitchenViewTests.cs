@@ -56,6 +56,24 @@ public sealed class PackedKitchenViewTests : IClassFixture<PackedSampleContent>,
     private static bool Pulled(RenderPlayer cook) => cook.GetEntityModel()!.ModelAnimator!.GetParameter(sPull) is not null;
 
     [Fact]
+    public void ABoardsNewActionReachesTheRollListenersAsACookingAction()
+    {
+        var heard = new List<(int, CookingAction)>();
+        Action<int, CookingAction> listener = (id, action) => heard.Add((id, action));
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleStationNeedRoll, listener);
+        var board = (RenderStation)RenderEntityMgr.Instance.CreateEntity(new EntityInfo
+        {
+            eid = 30, type = (int)EntityType.Station, team = (int)TeamFlag.TeamA,
+            station_info = new StationInfo { key = 30, type = (int)StationType.ChoppingBoard },
+        })!;
+
+        board.OnStateChange(new EntityStateChange { eid = 30, new_state = (int)CookingAction.Roll });
+
+        Assert.Equal([(30, CookingAction.Roll)], heard);
+        GameEventMgr.Instance.RemoveEventListener((int)EEventType.BattleStationNeedRoll, listener);
+    }
+
+    [Fact]
     public void WorkingPullsTheCooksHoldingTheNetAndNoOther()
     {
         RenderPlayer netter = Cook(7);

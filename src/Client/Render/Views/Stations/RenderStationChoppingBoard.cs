@@ -35,7 +35,7 @@ public class RenderStationChoppingBoard : RenderStation
     public override bool OnStateChange(EntityStateChange change)
     {
         CurrCookingAction = (CookingAction)change.new_state;
-        GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleStationNeedRoll, Id, (int)CurrCookingAction);
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleStationNeedRoll, Id, CurrCookingAction);
         return true;
     }
 
