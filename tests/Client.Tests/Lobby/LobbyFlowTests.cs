@@ -1,3 +1,4 @@
+using Brigade.Client.Battle.Mirror;
 using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lobby;
@@ -114,6 +115,13 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
             Assert.False(OnScreen("lobby_title"));
             Assert.NotSame(lobby.moveCamera, Camera.Main);
             Assert.Contains(log.Lines, l => l.Contains("local battle started", StringComparison.Ordinal));
+            // The sample's cooks chop and turn: both properties reach the own cook's mirror.
+            BattleSystem mirror = BattleSystem.Instance;
+            for (int i = 0; i < 200 && mirror.GetEntityInfo(mirror.OwnerEid) is null; i++)
+            {
+                Frame();
+            }
+            Assert.Equal((300f, 0.4f), (mirror.GetEntityPropertyValue(mirror.OwnerEid, 2), mirror.GetEntityPropertyValue(mirror.OwnerEid, 115)));
 
             // After the result the lobby comes back behind the first window and its camera runs again.
             for (int i = 0; i < 5000 && !lobby.GameObject.ActiveSelf; i++)
