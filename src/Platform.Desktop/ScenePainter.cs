@@ -15,7 +15,7 @@ namespace Brigade.Platform.Desktop;
 /// Draws the loaded scenes' meshes in 3D through the main camera: each active mesh renderer's built-in shape in
 /// its material's (or property block's) "_Color", and, for a material whose shader has "_OutlineColor", an outline
 /// in the block's outline colour. The scene is left-handed and raylib right-handed, so z is negated on the way.
-/// A camera with image effects gets its picture through them (<see cref="PostEffectRunner"/>).
+/// World-space images are drawn after them (ScenePainter.Images). A camera with image effects gets its picture through them (<see cref="PostEffectRunner"/>).
 /// </summary>
 public sealed partial class ScenePainter : IDisposable
 {
@@ -63,6 +63,7 @@ public sealed partial class ScenePainter : IDisposable
             Rlgl.PopMatrix();
         }
         DrawParticles();
+        DrawWorldImages(view);
         Raylib.EndMode3D();
         if (post)
         {
@@ -70,7 +71,11 @@ public sealed partial class ScenePainter : IDisposable
         }
     }
 
-    public void Dispose() => mPost.Dispose();
+    public void Dispose()
+    {
+        mPost.Dispose();
+        mTextures.Dispose();
+    }
 
     // The built-in shapes: cube, sphere and cylinder fill the unit box around the origin; the capsule is 1 wide and
     // 2 tall; the plane is 10 by 10 and flat.

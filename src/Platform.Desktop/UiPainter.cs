@@ -15,7 +15,7 @@ namespace Brigade.Platform.Desktop;
 public sealed class UiPainter : IDisposable
 {
     private readonly FontAtlas mFont = new();
-    private readonly Dictionary<Sprite, Texture2D> mTextures = new(ReferenceEqualityComparer.Instance);
+    private readonly SpriteTextures mTextures = new();
 
     public bool HasFontFile => mFont.HasFile;
 
@@ -31,7 +31,7 @@ public sealed class UiPainter : IDisposable
             switch (item.Graphic)
             {
                 case Image { Sprite: Sprite sprite }:
-                    Texture2D texture = Texture(sprite);
+                    Texture2D texture = mTextures.Get(sprite);
                     Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, tint);
                     break;
                 case Image or RawImage:
@@ -46,11 +46,7 @@ public sealed class UiPainter : IDisposable
 
     public void Dispose()
     {
-        foreach (Texture2D texture in mTextures.Values)
-        {
-            Raylib.UnloadTexture(texture);
-        }
-        mTextures.Clear();
+        mTextures.Dispose();
         mFont.Dispose();
     }
 
@@ -79,18 +75,6 @@ public sealed class UiPainter : IDisposable
             Raylib.DrawTextEx(runs[i].Font, runs[i].Text, new Vector2(x, y), size, spacing, tint);
             x += widths[i] + spacing;
         }
-    }
-
-    private Texture2D Texture(Sprite sprite)
-    {
-        if (!mTextures.TryGetValue(sprite, out Texture2D texture))
-        {
-            Raylib_cs.Image image = Raylib.LoadImageFromMemory(".png", sprite.Png);
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            mTextures.Add(sprite, texture);
-        }
-        return texture;
     }
 
     private static RayColor ToRay(EngineColor c, float alpha) => new(

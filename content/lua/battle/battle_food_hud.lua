@@ -1,5 +1,5 @@
 -- The kitchen's marks over the world: food icon rows with their add slot, progress sliders (red while warning),
--- complete, warning and burn icons, the stations' fire bars and help tips; each follows its object every frame
+-- complete, warning and burn icons, the stations' fire bars, help tips and street vendors' trades; each follows its object every frame
 -- while that is in sight, goes with it when it is destroyed, and all hide and show together.
 local LuaUtil = CS.LuaUtil
 
@@ -11,6 +11,7 @@ M.TIP_ID = 10024008
 M.ICON_GAP = 40
 M.ICON_HEIGHT = 60
 M.BAR_WIDTH = 80
+M.VENDOR_HEIGHT = 110
 
 local CLEAR_STATUS_FOLLOW = 20
 local CREATE_FOOD_ICON = 21
@@ -26,6 +27,7 @@ local CLEAR_WARNING_ICON = 31
 local HIDE_ICON = 32
 local SHOW_ICON = 33
 local REFRESH_FIRE_LEVEL = 35
+local SHOW_STREET_VENDOR_PROGRESS_ICON = 37
 local CREATE_HELP_ICON = 61
 local CLEAR_HELP_ICON = 62
 local TIMER = "battle_food_hud_follow"
@@ -60,6 +62,7 @@ local listeners = {
     { HIDE_ICON, "on_hide_icon" },
     { SHOW_ICON, "on_show_icon" },
     { REFRESH_FIRE_LEVEL, "on_fire" },
+    { SHOW_STREET_VENDOR_PROGRESS_ICON, "on_street_vendor" },
     { CREATE_HELP_ICON, "on_help" },
     { CLEAR_HELP_ICON, "on_clear_help" },
 }
@@ -138,6 +141,27 @@ local function sign(kind, target, text)
     tint(m.obj.Transform, k.color)
     label(m, text or k.label)
     keep(kind, target, { m })
+end
+
+-- A row of marks centred over the target: one per icon, then `extra` more (m.icon unset) for the caller to label.
+local function icon_row(target, icons, extra, y)
+    local n = icons.Count
+    local slots = n + extra
+    local row = {}
+    for i = 1, slots do
+        local x = (i - (slots + 1) / 2) * M.ICON_GAP
+        local m = place(M.MARK_ID, target, x, y)
+        if m ~= nil then
+            if i <= n then
+                m.icon = true
+                tint(m.obj.Transform, ICON)
+                LuaUtil.SetImage(LuaUtil.GetImage(m.obj.Transform), icons[i - 1])
+                label(m, "")
+            end
+            row[#row + 1] = m
+        end
+    end
+    return row
 end
 
 -- The text of a help tip: its language row "HelpTip_<id>", or the plain sign without one.
@@ -250,23 +274,12 @@ function M.on_food_icon(self, entity, icons, add_slot, _)
         return
     end
     clear("icons", target)
-    local n = icons.Count
-    local slots = math.max(n, add_slot)
-    local row = {}
-    for i = 1, slots do
-        local x = (i - (slots + 1) / 2) * M.ICON_GAP
-        local m = place(M.MARK_ID, target, x, M.ICON_HEIGHT)
-        if m ~= nil then
-            if i <= n then
-                tint(m.obj.Transform, ICON)
-                LuaUtil.SetImage(LuaUtil.GetImage(m.obj.Transform), icons[i - 1])
-                label(m, "")
-            else
-                m.add = true
-                tint(m.obj.Transform, ADD_SLOT)
-                label(m, "+")
-            end
-            row[#row + 1] = m
+    local row = icon_row(target, icons, math.max(0, add_slot - icons.Count), M.ICON_HEIGHT)
+    for _, m in ipairs(row) do
+        if not m.icon then
+            m.add = true
+            tint(m.obj.Transform, ADD_SLOT)
+            label(m, "+")
         end
     end
     keep("icons", target, row)
@@ -316,6 +329,30 @@ function M.on_fire(self, transform, _, value)
     else
         bar("fire", transform, value, -20, ORANGE)
     end
+end
+
+-- A street vendor's trade over it: the dish it still asks for and how many, else its ingredient left to take
+-- and how many, else nothing.
+function M.on_street_vendor(self, transform, need_id, need_left, obtain_id, obtain_left, _)
+    if transform == nil or not open then
+        return
+    end
+    clear("vendor", transform)
+    local food, count, color = need_id, need_left, ORANGE
+    if need_left <= 0 then
+        food, count, color = obtain_id, obtain_left, GREEN
+    end
+    if count <= 0 then
+        return
+    end
+    local row = icon_row(transform, LuaUtil.GetFoodIcons(food), 1, M.VENDOR_HEIGHT)
+    for _, m in ipairs(row) do
+        if not m.icon then
+            tint(m.obj.Transform, color)
+            label(m, string.format("×%d", count))
+        end
+    end
+    keep("vendor", transform, row)
 end
 
 function M.on_help(self, tip, transform)

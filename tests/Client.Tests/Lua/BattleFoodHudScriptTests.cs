@@ -280,6 +280,41 @@ public sealed class BattleFoodHudScriptTests : IDisposable
     }
 
     [Fact]
+    public void AStreetVendorShowsTheDishItAsksForThenWhatIsLeftToTakeThenNothing()
+    {
+        TestTables.Load(
+            ("excel_data/res.bytes", new ResResArray { items = { new ResRes { id_key = 10024006, high_path = MarkPath } } }),
+            ("excel_data/food_prop.bytes", new FoodPropArray
+            {
+                items = { new FoodProp { id = 3001, element_icon_ids = { 1003 } }, new FoodProp { id = 2001, element_icon_ids = { 1001, 1002 } } },
+            }),
+            ("excel_data/elements_prop.bytes", new ElementPropArray
+            {
+                items = { new ElementProp { id_key = 1001, icon = 0 }, new ElementProp { id_key = 1002, icon = 7 }, new ElementProp { id_key = 1003 } },
+            }));
+        Assert.Equal([0L, 7L], Run("local l = CS.LuaUtil.GetFoodIcons(2001) return l[0], l[1]").Select(Convert.ToInt64));
+        Transform vendor = new GameObject("vendor").Transform;
+
+        Events.DispatchEvent((int)EEventType.ShowStreetVendorProgressIcon, vendor, 3001, 2, 2001, 0, 0);
+        List<GameObject> asking = Marks("vendor", vendor);
+        Assert.Equal(2, asking.Count);
+        Assert.Equal(["true", "nil"], [Field("vendor", vendor, 1, "icon"), Field("vendor", vendor, 2, "icon")]);
+        Assert.Equal("×2", LabelOf(asking[1]));
+        Assert.True(ColorOf(asking[1]).R > ColorOf(asking[1]).G);
+
+        Events.DispatchEvent((int)EEventType.ShowStreetVendorProgressIcon, vendor, 3001, 0, 2001, 3, 1);
+        List<GameObject> taking = Marks("vendor", vendor);
+        Assert.Equal(3, taking.Count);
+        Assert.Equal("×3", LabelOf(taking[2]));
+        Assert.True(ColorOf(taking[2]).G > ColorOf(taking[2]).R);
+        Assert.Equal(3, taking.Union(asking).Count(OnScreen));
+
+        Events.DispatchEvent((int)EEventType.ShowStreetVendorProgressIcon, vendor, 3001, 0, 2001, 0, 0);
+        Assert.Empty(Marks("vendor", vendor));
+        Assert.All(taking, m => Assert.False(OnScreen(m)));
+    }
+
+    [Fact]
     public void AViewLeavingAModelTakesEveryMarkOverItAway()
     {
         var old = new GameObject("old_model");
