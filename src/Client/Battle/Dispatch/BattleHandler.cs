@@ -63,6 +63,9 @@ public static class BattleHandler
         table.Register<StationFirePowerChangeValue>(Case.station_fire_power_change_value_msg, HandleStationFirePowerChange);
         table.Register<StationStreetVendorChange>(Case.station_street_vendor_change_msg, HandleStreetVendorChange);
         table.Register<EntitySmoothDampMove>(Case.entity_smooth_damp_move, HandleFoodSmoothDampMove);
+        table.Register<FoodMixChange>(Case.food_mix_change, HandleFoodMixChange);
+        table.Register<PlayerPutFitOrderFood>(Case.player_put_fit_order_food, HandlePlayerPutFitOrderFood);
+        table.Register<PlayerFoodChange>(Case.player_food_change, HandlePlayerFoodChange);
         table.Register<LevelStarCountChange>(Case.level_star_count_change, HandleLevelStarCountChange);
         table.Register<LevelFinalTimeMsg>(Case.level_final_time_msg, HandLevelFinalTime);
         table.Register<LevelShowStageChange>(Case.level_show_stage_change, HandleLevelShowStageChange);
@@ -90,6 +93,7 @@ public static class BattleHandler
         table.Register<ShowDialogImageTipsMsg>(Case.show_dialog_image_tips_msg, HandleDialogImageShowTipsMsg);
         table.Register<ShowQuickChatMsg>(Case.show_quick_chat_msg, HandleShowQuickChat);
         table.Register<ShowDialogOrderTipsMsg>(Case.show_dialog_order_tips_msg, HandleDialogOrderShowTipsMsg);
+        table.Register<ShowExpressionMsg>(Case.show_expression_msg, HandleShowExpression);
         table.Register<CreateSkillInfoMsg>(Case.create_skill_info_msg, CreateSkillInfo);
         table.Register<SkillCdInfoChangeMsg>(Case.skill_cd_info_change_msg, AddSkillEnergy);
         table.Register<PlayAudioMsg>(Case.play_audio, PlayAudio);
@@ -98,6 +102,7 @@ public static class BattleHandler
         table.Register<ReplacePlayerCutEff>(Case.replace_player_cut_eff, ReplacePlayerCutEff);
         table.Register<ShowIndicatorTarget>(Case.show_indicator_target, ShowIndicatorTarget);
         table.Register<BattlePveStarConditionResult>(Case.pve_star_condition_result, PveStarConditionResult);
+        table.Register<ShowHonorData>(Case.show_honor_data, DoShowHonorData);
         return table;
     }
 
@@ -204,6 +209,16 @@ public static class BattleHandler
     public static void HandleStreetVendorChange(StationStreetVendorChange msg) => Mirror.DoStreetVendorChange(msg);
 
     public static void HandleFoodSmoothDampMove(EntitySmoothDampMove msg) => Mirror.DoFoodSmoothDampMove(msg);
+
+    public static void HandleFoodMixChange(FoodMixChange msg) => Mirror.DoFoodMixChange(msg);
+
+    public static void HandlePlayerPutFitOrderFood(PlayerPutFitOrderFood msg) => Mirror.DoPlayerFitOrderFood(msg.eid);
+
+    public static void HandlePlayerFoodChange(PlayerFoodChange msg) => Mirror.DoPlayerFoodChange(msg.eid);
+
+    public static void HandleShowExpression(ShowExpressionMsg msg) => Mirror.ShowShowExpressionMsg(msg);
+
+    public static void DoShowHonorData(ShowHonorData msg) => Mirror.DoShowHonorData(msg);
 
     public static void HandleLevelStarCountChange(LevelStarCountChange msg) => Mirror.LevelStarCountChanged(msg);
 
