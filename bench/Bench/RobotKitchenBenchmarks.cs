@@ -14,7 +14,7 @@ namespace Brigade.Bench;
 [MemoryDiagnoser]
 public class RobotKitchenBenchmarks
 {
-    private const int Frames = 3_650;
+    private const int Frames = 3_700;
 
     private readonly List<BattleMsg> mRecords = new(64);
     private BattleFrameNtf[] mFrames = [];

@@ -40,6 +40,9 @@ if (!painter.HasFontFile)
     EngineLog.LogWarning("UI font not found (install fonts-droid-fallback); Chinese texts will not show");
 }
 GameObject main = FirstScene.Build(window.Width, window.Height);
+// A stalled frame (loading a level) advances game time by a third of a second at most, so a battle's local frames
+// do not run through the opening show in one frame.
+EngineHost.Current.Time.MaximumDeltaTime = 1f / 3f;
 Transform uiRoot = main.Transform.Find("ui_root")!;
 int frame = 0;
 bool minimized = false;

@@ -64,7 +64,7 @@ public class SampleLoadTests
         Assert.NotNull(table.GetPropertyInfo(CPropType.StationBoilValue));
         Assert.Equal(ContainerType.ChoppingBoard, table.GetContainerTypeByAction(CookingAction.Cut));
         Assert.Equal(20090050, table.GetUtensilResId(1, ContainerType.Pot));
-        Assert.Equal(3000, table.GetTotalShowTimeByLevelId(1001));
+        Assert.Equal(3500, table.GetTotalShowTimeByLevelId(1001));
         Assert.Empty(log.Lines);
     }
 

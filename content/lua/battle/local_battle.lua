@@ -23,7 +23,6 @@ function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, o
     CS.BattleRenderMgr.Instance:PrepareBattle()
     CS.LocalBattle.Instance:StartBattle()
     driver:StartBattle()
-    CS.InputMgr.Instance.Enable = true
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     battle_hud.open()
     battle_food_hud.open()

@@ -35,7 +35,7 @@ public class KitchenReplayTests
     }
 
     [Fact]
-    public void TheScriptServesOrdersForBothTeamsTheFinalTimeBeginsInFrame3000AndTheResultLeavesIn3601()
+    public void TheScriptServesOrdersForBothTeamsTheFinalTimeBeginsInFrame3071AndTheResultLeavesIn3672()
     {
         Assert.Contains(Script, c => c.Kind == 'C');
         Assert.All(Script, c => Assert.InRange(c.Frame, 1, KitchenScript.Frames));
@@ -55,9 +55,9 @@ public class KitchenReplayTests
             Assert.Equal(26 * mine.Length, score);
         }
         int[] finalTime = [.. frames.Where(f => f.Value.Any(m => m.head.cmd == (int)Case.level_final_time_msg)).Select(f => f.Key)];
-        Assert.Equal([3000], finalTime);
+        Assert.Equal([3071], finalTime);
         int[] result = [.. frames.Where(f => f.Value.Any(m => m.head.cmd == (int)Case.battle_result)).Select(f => f.Key)];
-        Assert.Equal([3601], result);
+        Assert.Equal([3672], result);
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public class SampleLevelEndTests
             int finalTimeFrame = 0;
             BattleMsg? result = null;
             int resultFrame = 0;
-            for (int frame = 1; frame <= 3_605; frame++)
+            for (int frame = 1; frame <= 3_676; frame++)
             {
                 BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
                 foreach (BattleMsg record in BattleRun.Drain())
@@ -70,11 +70,11 @@ public class SampleLevelEndTests
                 }
             }
 
-            Assert.Equal(3_000, finalTimeFrame);
-            Assert.Equal(3_601, resultFrame);
-            Assert.Equal(Enumerable.Range(1, 3_601), frames);
+            Assert.Equal(3_071, finalTimeFrame);
+            Assert.Equal(3_672, resultFrame);
+            Assert.Equal(Enumerable.Range(1, 3_672), frames);
             BattleResultInfo info = result!.cs_body.battle_result.battle_result_info;
-            Assert.Equal((0, 3_601), (info.win_team_flag, info.report_frame));
+            Assert.Equal((0, 3_672), (info.win_team_flag, info.report_frame));
             Assert.Equal([(1, 0), (2, 0)], info.team_result_infos.Select(t => (t.team_flag, t.total_score)));
             Assert.False(BattleRun.Battle.EnableLogic);
         }

@@ -13,8 +13,11 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal static class KitchenScript
 {
-    /// <summary>The level's 180 s at 20 frames per second, and the frame in which its time runs out.</summary>
-    public const int Frames = 3601;
+    /// <summary>
+    /// The opening show's 70 frames, then the level's 180 s at 20 frames per second, and the frame in which its time
+    /// runs out.
+    /// </summary>
+    public const int Frames = 3672;
     public const string FileName = "replays/score_race_1001.txt";
 
     public static string Path => System.IO.Path.Combine(SampleKitchen.ContentFolder, FileName);

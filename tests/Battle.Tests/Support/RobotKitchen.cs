@@ -17,11 +17,14 @@ internal static class RobotKitchen
     /// <summary>Frames enough for the level to end.</summary>
     public const int Frames = 3_700;
 
+    /// <summary>A seed on which the robots of both teams serve before the level ends.</summary>
+    public const int DefaultSeed = 15;
+
     /// <summary>
     /// Plays the level to its result: "hash {frame} {hash} {draws}" and "record {hex}" lines, then
     /// "end {team} {score}" for every team of the result.
     /// </summary>
-    public static List<string> Run(int seed = 7)
+    public static List<string> Run(int seed = DefaultSeed)
     {
         using RobotRun run = Start(seed);
         var lines = new List<string>();
@@ -51,7 +54,7 @@ internal static class RobotKitchen
         return lines;
     }
 
-    public static RobotRun Start(int seed = 7)
+    public static RobotRun Start(int seed = DefaultSeed)
     {
         Brigade.Battle.Core.Battle battle = Brigade.Battle.Core.Battle.Instance;
         battle.EnableLogic = false;

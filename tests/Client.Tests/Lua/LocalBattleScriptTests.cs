@@ -39,9 +39,10 @@ public sealed class LocalBattleScriptTests
             var start = (NLua.LuaFunction)LuaMgr.Instance.Env!["StartLocal"];
             start.Call(7UL, match.MatchInfo.ToByteArray(), match.Fighters.ToByteArray());
             Assert.True(BattleLogicMgr.Instance.IsStart);
-            Assert.True(InputMgr.Instance.Enable);
             Assert.Equal(7UL, BattleSystem.Instance.SelfUid);
             client.RunUntil(() => LocalBattle.Instance.CurFrame >= 3, 1.0 / 20);
+            // The input opens once the battle ticks, after the opening show.
+            Assert.True(InputMgr.Instance.Enable);
 
             var result = new BattleMsg
             {

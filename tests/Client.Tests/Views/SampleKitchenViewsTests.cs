@@ -106,7 +106,7 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
     }
 
     /// <summary>
-    /// Holds A from display frame 10 to 14 and S from 14 to 100 (the own cook is on team B, whose camera is turned by 180
+    /// After the opening show, holds A from display frame 10 to 14 and S from 14 to 100 (the own cook is on team B, whose camera is turned by 180
     /// degrees, so these move it along world +x and +z; it starts below its team's chopping board), then
     /// idles to frame 240; the own view's samples per display frame, then the shown and the mirror's positions and the
     /// entities held in containers.
@@ -119,6 +119,9 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         mStateChanges.Clear();
         Action<int, RES.PlayerStateType, RES.PlayerStateType> onState = (eid, from, to) => mStateChanges.Add($"{eid}:{from}>{to}");
         GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePlayerStateChange, onState);
+        bool ticking = false;
+        Action<bool> onTick = start => ticking |= start;
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleTickStart, onTick);
         try
         {
             EngineHost.Current.Time.TargetFrameRate = 60;
@@ -129,6 +132,13 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
             Assert.NotNull(BattleUIMgr.Instance.ViewBattle?.ScriptBattle);
             LocalBattle.Instance.StartBattle();
             InputMgr.Instance.Enable = true;
+            // The level's opening show plays first, in whole battle frames (three display frames each), so that
+            // the frames below meet the battle frames as they would from the start.
+            for (int frame = 1; !ticking || frame % 3 != 1; frame++)
+            {
+                Assert.True(frame < 600, "the battle never ticks");
+                rig.Frame(1.0 / 60);
+            }
             for (int frame = 1; frame <= 240; frame++)
             {
                 input.Keys.Clear();
@@ -165,6 +175,7 @@ public sealed class SampleKitchenViewsTests(PackedSampleContent content) : IClas
         finally
         {
             GameEventMgr.Instance.RemoveListener((int)EEventType.BattlePlayerStateChange, onState);
+            GameEventMgr.Instance.RemoveListener((int)EEventType.BattleTickStart, onTick);
             BattleRenderMgr.Instance.CleanupBattle();
             MapDataManager.Instance.Unload();
             UIMgr.Instance.mNormalLayer = null;

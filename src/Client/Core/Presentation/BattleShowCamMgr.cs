@@ -348,6 +348,13 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
         }
         Transform camera = mShowCamObj.Transform;
         Vector3 endEuler = from.Euler + EulerAngles.ShortestDelta(from.Euler, to.Euler);
+        if (mCamSequence.Duration == 0)
+        {
+            // The first step places the camera now, not at the next tween update: a cook placed on a stage start
+            // (which also moves a camera that follows it) would otherwise show for a frame.
+            camera.Position = from.Position;
+            camera.Rotation = EulerAngles.ToQuaternion(from.Euler);
+        }
         mCamSequence.Append(TweenEngine.Global.DoFloat(0, 1, time, t =>
         {
             camera.Position = Vector3.Lerp(from.Position, to.Position, t);
