@@ -26,15 +26,8 @@ public sealed class SampleBattleSoundTests(PackedSampleContent content) : IClass
 
     private Run Play()
     {
-        BattlePrepareData match = EmptyLevel.MatchOf(1, 2);
-        match.SelfUid = 100;
-        match.MatchInfo.battle_id = 1001;
-        foreach (RES.FighterData fighter in match.Fighters.fighter_data)
-        {
-            fighter.hero_id = 1000;
-            fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = 100000 });
-        }
-        ILookup<int, KitchenScript.Command> script = KitchenScript.Read(KitchenScript.Path).ToLookup(c => c.Frame);
+        BattlePrepareData match = ScriptedSampleKitchen.Match();
+        ILookup<int, KitchenScript.Command> script = ScriptedSampleKitchen.Script();
         var backend = new RecordingSoundBackend();
         var putBy = new List<int>();
         Action<int, Transform> onPut = (eid, _) => putBy.Add(eid);

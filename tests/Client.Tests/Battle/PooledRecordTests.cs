@@ -17,20 +17,10 @@ public sealed class PooledRecordTests
 {
     private const int Frames = 900;
 
-    private static BattlePrepareData Match()
-    {
-        BattlePrepareData match = SampleKitchen.Match(100);
-        foreach (RES.FighterData fighter in match.Fighters.fighter_data)
-        {
-            fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = 100000 });
-        }
-        return match;
-    }
-
     [Fact]
     public void RecordsKeptByTheMirrorOrItsListenersKeepTheirValuesWhileLaterFramesReuseThePool()
     {
-        ILookup<int, KitchenScript.Command> script = KitchenScript.Read(KitchenScript.Path).ToLookup(c => c.Frame);
+        ILookup<int, KitchenScript.Command> script = ScriptedSampleKitchen.Script();
         var delivered = new List<(IMessage Record, byte[] Bytes)>();
         var handlers = new List<(EEventType, Delegate)>();
         void Keep<T>(EEventType type) where T : IMessage
@@ -39,7 +29,7 @@ public sealed class PooledRecordTests
             GameEventMgr.Instance.AddEventListener((int)type, handler);
             handlers.Add((type, handler));
         }
-        using var rig = new BattleRig(data: Match(), tables: SampleKitchen.Install);
+        using var rig = new BattleRig(data: ScriptedSampleKitchen.Match(), tables: SampleKitchen.Install);
         Keep<FoodProgressMsg>(EEventType.BattleFoodProgress);
         Keep<FoodRebind>(EEventType.BattleFoodRebind);
         Keep<PlayerCutFoodMsg>(EEventType.BattlePlayerCutFoodMsg);
