@@ -24,7 +24,8 @@ public abstract class Contact
     public int ChildIndexA;
     public int ChildIndexB;
     public Manifold Manifold;
-    public readonly LinkedListNode<Contact> Node;
+    /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
+    internal int ListIndex = -1;
     public readonly ContactEdge NodeA;
     public readonly ContactEdge NodeB;
     public FP Restitution;
@@ -34,7 +35,6 @@ public abstract class Contact
 
     protected Contact()
     {
-        Node = new LinkedListNode<Contact>(this);
         NodeA = new ContactEdge();
         NodeB = new ContactEdge();
     }
@@ -48,7 +48,6 @@ public abstract class Contact
         ChildIndexA = 0;
         ChildIndexB = 0;
         Manifold = default;
-        Node.Value = null!;
         NodeA.Contact = null;
         NodeA.Other = null;
         NodeB.Contact = null;
@@ -63,7 +62,6 @@ public abstract class Contact
 
     public void Initialize(Fixture fA, int indexA, Fixture fB, int indexB)
     {
-        Node.Value = this;
         FixtureA = fA;
         FixtureB = fB;
         Flags = ContactFlag.EnabledFlag;
