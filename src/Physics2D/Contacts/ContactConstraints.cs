@@ -33,43 +33,44 @@ public struct VelocityConstraintPoint
     public FP VelocityBias;
 }
 
-/// <summary>The velocity constraint of one contact.</summary>
+/// <summary>
+/// The velocity constraint of one contact. The bodies' masses are read from the solver's per-body table, and the
+/// two-point matrices are kept as their three distinct entries, so the iterations stream fewer bytes.
+/// </summary>
 public struct ContactVelocityConstraint
 {
     public FixedArray2<VelocityConstraintPoint> Points;
     public FP Friction;
     public int IndexA;
     public int IndexB;
-    public FP InvIa;
-    public FP InvIb;
-    public FP InvMassA;
-    public FP InvMassB;
-    public Matrix2x2 K;
-    public FPVector2 Normal;
-    public Matrix2x2 NormalMass;
     public int PointCount;
+    public SymmetricMatrix2x2 K;
+    public FPVector2 Normal;
+    public SymmetricMatrix2x2 NormalMass;
     public FP Restitution;
     public FP TangentSpeed;
 }
 
-/// <summary>The position constraint of one contact.</summary>
+/// <summary>The position constraint of one contact; the bodies' masses and centres are in the per-body table.</summary>
 public struct ContactPositionConstraint
 {
     public FixedArray2<FPVector2> LocalPoints;
     public int IndexA;
     public int IndexB;
-    public FP InvIa;
-    public FP InvIb;
-    public FP InvMassA;
-    public FP InvMassB;
-    public FPVector2 LocalCenterA;
-    public FPVector2 LocalCenterB;
     public FPVector2 LocalNormal;
     public FPVector2 LocalPoint;
     public int PointCount;
+    public ManifoldType Type;
     public FP RadiusA;
     public FP RadiusB;
-    public ManifoldType Type;
+}
+
+/// <summary>What the contact solver reads of one island body, at the body's island index.</summary>
+public struct ContactBodyMass
+{
+    public FP InvMass;
+    public FP InvI;
+    public FPVector2 LocalCenter;
 }
 
 /// <summary>One manifold point in world coordinates for the position pass.</summary>

@@ -15,6 +15,8 @@ public sealed class ContactSolver
     private TimeStep _step;
     private bool _rented;
     private readonly RotationCache _rotations = new();
+    // Per island body, written at set-up for every body a contact joins.
+    private ContactBodyMass[] _masses = Array.Empty<ContactBodyMass>();
 
     ~ContactSolver()
     {
@@ -36,6 +38,10 @@ public sealed class ContactSolver
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
         _rented = true;
         _rotations.Reserve(_positions.Length);
+        if (_masses.Length < _positions.Length)
+        {
+            _masses = new ContactBodyMass[Math.Max(_positions.Length, _masses.Length * 2)];
+        }
 
         for (int i = 0; i < _contactCount; i++)
         {
@@ -57,23 +63,13 @@ public sealed class ContactSolver
             vc.TangentSpeed = contact.TangentSpeed;
             vc.IndexA = bodyA.IslandIndex;
             vc.IndexB = bodyB.IslandIndex;
-            vc.InvMassA = bodyA.InvMass;
-            vc.InvMassB = bodyB.InvMass;
-            vc.InvIa = bodyA.InverseInertia;
-            vc.InvIb = bodyB.InverseInertia;
             vc.PointCount = pointCount;
-            vc.K.SetZero();
-            vc.NormalMass.SetZero();
+            SetMass(bodyA);
+            SetMass(bodyB);
 
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             pc.IndexA = bodyA.IslandIndex;
             pc.IndexB = bodyB.IslandIndex;
-            pc.InvMassA = bodyA.InvMass;
-            pc.InvMassB = bodyB.InvMass;
-            pc.LocalCenterA = bodyA.Sweep.LocalCenter;
-            pc.LocalCenterB = bodyB.Sweep.LocalCenter;
-            pc.InvIa = bodyA.InverseInertia;
-            pc.InvIb = bodyB.InverseInertia;
             pc.LocalNormal = manifold.LocalNormal;
             pc.LocalPoint = manifold.LocalPoint;
             pc.PointCount = pointCount;
@@ -100,6 +96,14 @@ public sealed class ContactSolver
         }
     }
 
+    private void SetMass(Body body)
+    {
+        ref ContactBodyMass mass = ref _masses[body.IslandIndex];
+        mass.InvMass = body.InvMass;
+        mass.InvI = body.InverseInertia;
+        mass.LocalCenter = body.Sweep.LocalCenter;
+    }
+
     public void InitializeVelocityConstraints()
     {
         Position[] positions = _positions!;
@@ -113,12 +117,14 @@ public sealed class ContactSolver
 
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP mB = vc.InvMassB;
-            FP iA = vc.InvIa;
-            FP iB = vc.InvIb;
-            FPVector2 localCenterA = pc.LocalCenterA;
-            FPVector2 localCenterB = pc.LocalCenterB;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP mB = massB.InvMass;
+            FP iA = massA.InvI;
+            FP iB = massB.InvI;
+            FPVector2 localCenterA = massA.LocalCenter;
+            FPVector2 localCenterB = massB.LocalCenter;
 
             FPVector2 cA = positions[indexA].Center;
             FP aA = positions[indexA].Angle;
@@ -183,8 +189,7 @@ public sealed class ContactSolver
 
                 if (k11 * k11 < (FP)1000 * (k11 * k22 - k12 * k12))
                 {
-                    vc.K.Ex = new FPVector2(k11, k12);
-                    vc.K.Ey = new FPVector2(k12, k22);
+                    vc.K = new SymmetricMatrix2x2(k11, k12, k22);
                     vc.NormalMass = vc.K.GetInverse();
                 }
                 else
@@ -203,10 +208,12 @@ public sealed class ContactSolver
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP iA = vc.InvIa;
-            FP mB = vc.InvMassB;
-            FP iB = vc.InvIb;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP iA = massA.InvI;
+            FP mB = massB.InvMass;
+            FP iB = massB.InvI;
             int pointCount = vc.PointCount;
 
             FPVector2 vA = velocities[indexA].V;
@@ -242,10 +249,12 @@ public sealed class ContactSolver
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP iA = vc.InvIa;
-            FP mB = vc.InvMassB;
-            FP iB = vc.InvIb;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP iA = massA.InvI;
+            FP mB = massB.InvMass;
+            FP iB = massB.InvI;
             int pointCount = vc.PointCount;
 
             FPVector2 vA = velocities[indexA].V;
@@ -314,26 +323,26 @@ public sealed class ContactSolver
         FP vn2 = FPVector2.Dot(dv2, normal);
 
         FPVector2 b = new FPVector2(vn1 - cp1.VelocityBias, vn2 - cp2.VelocityBias);
-        b -= MathUtils.Mul(vc.K, a);
+        b -= vc.K.Mul(a);
 
         FPVector2 x;
         while (true)
         {
-            x = -MathUtils.Mul(vc.NormalMass, b);
+            x = -vc.NormalMass.Mul(b);
             if (x.x >= FP.Zero && x.y >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2((-cp1.NormalMass) * b.x, FP.Zero);
-            vn2 = vc.K.Ex.y * x.x + b.y;
+            vn2 = vc.K.M12 * x.x + b.y;
             if (x.x >= FP.Zero && vn2 >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2(FP.Zero, (-cp2.NormalMass) * b.y);
-            vn1 = vc.K.Ey.x * x.y + b.x;
+            vn1 = vc.K.M12 * x.y + b.x;
             if (x.y >= FP.Zero && vn1 >= FP.Zero)
             {
                 break;
@@ -387,23 +396,25 @@ public sealed class ContactSolver
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             int indexA = pc.IndexA;
             int indexB = pc.IndexB;
-            FPVector2 localCenterA = pc.LocalCenterA;
-            FPVector2 localCenterB = pc.LocalCenterB;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FPVector2 localCenterA = massA.LocalCenter;
+            FPVector2 localCenterB = massB.LocalCenter;
             int pointCount = pc.PointCount;
 
             FP mA = FP.Zero;
             FP iA = FP.Zero;
             if (!toi || indexA == toiIndexA || indexA == toiIndexB)
             {
-                mA = pc.InvMassA;
-                iA = pc.InvIa;
+                mA = massA.InvMass;
+                iA = massA.InvI;
             }
             FP mB = FP.Zero;
             FP iB = FP.Zero;
             if (!toi || indexB == toiIndexA || indexB == toiIndexB)
             {
-                mB = pc.InvMassB;
-                iB = pc.InvIb;
+                mB = massB.InvMass;
+                iB = massB.InvI;
             }
 
             FPVector2 cA = positions[indexA].Center;
