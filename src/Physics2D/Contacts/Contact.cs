@@ -26,6 +26,9 @@ public abstract class Contact
     public Manifold Manifold;
     /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
     internal int ListIndex = -1;
+    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
+    internal int ProxyIdA = BroadPhase.NullProxy;
+    internal int ProxyIdB = BroadPhase.NullProxy;
     public readonly ContactEdge NodeA;
     public readonly ContactEdge NodeB;
     public FP Restitution;
@@ -47,6 +50,8 @@ public abstract class Contact
         Friction = FP.Zero;
         ChildIndexA = 0;
         ChildIndexB = 0;
+        ProxyIdA = BroadPhase.NullProxy;
+        ProxyIdB = BroadPhase.NullProxy;
         Manifold = default;
         NodeA.Contact = null;
         NodeA.Other = null;
@@ -67,6 +72,8 @@ public abstract class Contact
         Flags = ContactFlag.EnabledFlag;
         ChildIndexA = indexA;
         ChildIndexB = indexB;
+        ProxyIdA = fA.Proxies[indexA].ProxyId;
+        ProxyIdB = fB.Proxies[indexB].ProxyId;
         ToiCount = 0;
         Friction = FPMath.Sqrt(fA.Friction * fB.Friction);
         Restitution = fA.Restitution > fB.Restitution ? fA.Restitution : fB.Restitution;

@@ -179,8 +179,6 @@ public class ContactManager : IAddPairCallback, IDisposable
         {
             Fixture fixtureA = c.FixtureA;
             Fixture fixtureB = c.FixtureB;
-            int indexA = c.ChildIndexA;
-            int indexB = c.ChildIndexB;
             Body bodyA = fixtureA.Body!;
             Body bodyB = fixtureB.Body!;
 
@@ -203,9 +201,7 @@ public class ContactManager : IAddPairCallback, IDisposable
                 continue;
             }
 
-            int proxyIdA = fixtureA.Proxies[indexA].ProxyId;
-            int proxyIdB = fixtureB.Proxies[indexB].ProxyId;
-            if (!BroadPhase!.TestOverlap(proxyIdA, proxyIdB))
+            if (!BroadPhase!.TestOverlap(c.ProxyIdA, c.ProxyIdB))
             {
                 Destroy(c);
                 expectedVersion++;
