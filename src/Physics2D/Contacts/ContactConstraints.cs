@@ -34,21 +34,30 @@ public struct VelocityConstraintPoint
 }
 
 /// <summary>
-/// The velocity constraint of one contact. The bodies' masses are read from the solver's per-body table, and the
-/// two-point matrices are kept as their three distinct entries, so the iterations stream fewer bytes.
+/// The velocity constraint of one contact. A second manifold point and the block solver's matrices live in the
+/// solver's table of second points, and the bodies' masses in its per-body table, so the iterations stream fewer
+/// bytes; most contacts of a pile have one point.
 /// </summary>
 public struct ContactVelocityConstraint
 {
-    public FixedArray2<VelocityConstraintPoint> Points;
+    public VelocityConstraintPoint Point;
     public FP Friction;
     public int IndexA;
     public int IndexB;
     public int PointCount;
-    public SymmetricMatrix2x2 K;
+    /// <summary>Slot in the solver's second points, or -1 for a one-point manifold.</summary>
+    public int SecondIndex;
     public FPVector2 Normal;
-    public SymmetricMatrix2x2 NormalMass;
     public FP Restitution;
     public FP TangentSpeed;
+}
+
+/// <summary>The second point of a two-point velocity constraint, with the block solver's matrices.</summary>
+public struct SecondPointConstraint
+{
+    public VelocityConstraintPoint Point;
+    public SymmetricMatrix2x2 K;
+    public SymmetricMatrix2x2 NormalMass;
 }
 
 /// <summary>The position constraint of one contact; the bodies' masses and centres are in the per-body table.</summary>

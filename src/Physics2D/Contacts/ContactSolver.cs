@@ -8,6 +8,8 @@ public sealed class ContactSolver
 {
     public ContactPositionConstraint[] PositionConstraints = Array.Empty<ContactPositionConstraint>();
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+    /// <summary>Second points of the two-point constraints, in constraint order; grows with the largest island.</summary>
+    public SecondPointConstraint[] SecondPoints = Array.Empty<SecondPointConstraint>();
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
@@ -43,6 +45,7 @@ public sealed class ContactSolver
             _masses = new ContactBodyMass[Math.Max(_positions.Length, _masses.Length * 2)];
         }
 
+        int secondCount = 0;
         for (int i = 0; i < _contactCount; i++)
         {
             Contact contact = _contacts[i];
@@ -64,6 +67,7 @@ public sealed class ContactSolver
             vc.IndexA = bodyA.IslandIndex;
             vc.IndexB = bodyB.IslandIndex;
             vc.PointCount = pointCount;
+            vc.SecondIndex = pointCount == 2 ? TakeSecondPoint(ref secondCount) : -1;
             SetMass(bodyA);
             SetMass(bodyB);
 
@@ -80,7 +84,7 @@ public sealed class ContactSolver
             for (int j = 0; j < pointCount; j++)
             {
                 ref ManifoldPoint cp = ref manifold.Points[j];
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 if (_step.WarmStarting)
                 {
                     vcp.NormalImpulse = _step.DtRatio * cp.NormalImpulse;
@@ -94,6 +98,40 @@ public sealed class ContactSolver
                 pc.LocalPoints[j] = cp.LocalPoint;
             }
         }
+    }
+
+    private int TakeSecondPoint(ref int secondCount)
+    {
+        if (secondCount == SecondPoints.Length)
+        {
+            Array.Resize(ref SecondPoints, Math.Max(64, secondCount * 2));
+        }
+        return secondCount++;
+    }
+
+    /// <summary>Point j of a constraint: its own first point, or its slot in the second points.</summary>
+    private ref VelocityConstraintPoint PointAt(ref ContactVelocityConstraint vc, int j)
+    {
+        if (j == 0)
+        {
+            return ref vc.Point;
+        }
+        return ref SecondPoints[vc.SecondIndex].Point;
+    }
+
+    /// <summary>The accumulated impulses of constraint i, as the contact listener receives them.</summary>
+    public ContactImpulse GetImpulse(int index)
+    {
+        ref ContactVelocityConstraint vc = ref VelocityConstraints[index];
+        ContactImpulse impulse = default;
+        impulse.Count = vc.PointCount;
+        for (int j = 0; j < vc.PointCount; j++)
+        {
+            ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
+            impulse.NormalImpulses[j] = vcp.NormalImpulse;
+            impulse.TangentImpulses[j] = vcp.TangentImpulse;
+        }
+        return impulse;
     }
 
     private void SetMass(Body body)
@@ -151,7 +189,7 @@ public sealed class ContactSolver
             int pointCount = vc.PointCount;
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 vcp.Ra = worldManifold.Points[j] - cA;
                 vcp.Rb = worldManifold.Points[j] - cB;
 
@@ -176,8 +214,9 @@ public sealed class ContactSolver
 
             if (vc.PointCount == 2)
             {
-                ref VelocityConstraintPoint vcp1 = ref vc.Points[0];
-                ref VelocityConstraintPoint vcp2 = ref vc.Points[1];
+                ref SecondPointConstraint second = ref SecondPoints[vc.SecondIndex];
+                ref VelocityConstraintPoint vcp1 = ref vc.Point;
+                ref VelocityConstraintPoint vcp2 = ref second.Point;
                 FP rn1A = MathUtils.Cross(vcp1.Ra, vc.Normal);
                 FP rn1B = MathUtils.Cross(vcp1.Rb, vc.Normal);
                 FP rn2A = MathUtils.Cross(vcp2.Ra, vc.Normal);
@@ -189,8 +228,8 @@ public sealed class ContactSolver
 
                 if (k11 * k11 < (FP)1000 * (k11 * k22 - k12 * k12))
                 {
-                    vc.K = new SymmetricMatrix2x2(k11, k12, k22);
-                    vc.NormalMass = vc.K.GetInverse();
+                    second.K = new SymmetricMatrix2x2(k11, k12, k22);
+                    second.NormalMass = second.K.GetInverse();
                 }
                 else
                 {
@@ -226,7 +265,7 @@ public sealed class ContactSolver
 
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 FPVector2 p = vcp.NormalImpulse * normal + vcp.TangentImpulse * tangent;
                 wA -= iA * MathUtils.Cross(vcp.Ra, p);
                 vA -= mA * p;
@@ -268,7 +307,7 @@ public sealed class ContactSolver
 
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 FPVector2 dv = vB + MathUtils.Cross(wB, vcp.Rb) - vA - MathUtils.Cross(wA, vcp.Ra);
                 FP vt = FPVector2.Dot(dv, tangent) - vc.TangentSpeed;
                 FP lambda = vcp.TangentMass * (-vt);
@@ -285,7 +324,7 @@ public sealed class ContactSolver
 
             if (pointCount == 1)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[0];
+                ref VelocityConstraintPoint vcp = ref vc.Point;
                 FPVector2 dv = vB + MathUtils.Cross(wB, vcp.Rb) - vA - MathUtils.Cross(wA, vcp.Ra);
                 FP vn = FPVector2.Dot(dv, normal);
                 FP lambda = (-vcp.NormalMass) * (vn - vcp.VelocityBias);
@@ -300,7 +339,7 @@ public sealed class ContactSolver
             }
             else
             {
-                SolveBlock(ref vc, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
+                SolveBlock(ref vc.Point, ref SecondPoints[vc.SecondIndex], normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
             }
 
             velocities[indexA].V = vA;
@@ -310,11 +349,10 @@ public sealed class ContactSolver
         }
     }
 
-    private static void SolveBlock(ref ContactVelocityConstraint vc, FPVector2 normal, FP mA, FP iA, FP mB, FP iB,
-        ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
+    private static void SolveBlock(ref VelocityConstraintPoint cp1, ref SecondPointConstraint second, FPVector2 normal,
+        FP mA, FP iA, FP mB, FP iB, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
     {
-        ref VelocityConstraintPoint cp1 = ref vc.Points[0];
-        ref VelocityConstraintPoint cp2 = ref vc.Points[1];
+        ref VelocityConstraintPoint cp2 = ref second.Point;
 
         FPVector2 a = new FPVector2(cp1.NormalImpulse, cp2.NormalImpulse);
         FPVector2 dv1 = vB + MathUtils.Cross(wB, cp1.Rb) - vA - MathUtils.Cross(wA, cp1.Ra);
@@ -323,26 +361,26 @@ public sealed class ContactSolver
         FP vn2 = FPVector2.Dot(dv2, normal);
 
         FPVector2 b = new FPVector2(vn1 - cp1.VelocityBias, vn2 - cp2.VelocityBias);
-        b -= vc.K.Mul(a);
+        b -= second.K.Mul(a);
 
         FPVector2 x;
         while (true)
         {
-            x = -vc.NormalMass.Mul(b);
+            x = -second.NormalMass.Mul(b);
             if (x.x >= FP.Zero && x.y >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2((-cp1.NormalMass) * b.x, FP.Zero);
-            vn2 = vc.K.M12 * x.x + b.y;
+            vn2 = second.K.M12 * x.x + b.y;
             if (x.x >= FP.Zero && vn2 >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2(FP.Zero, (-cp2.NormalMass) * b.y);
-            vn1 = vc.K.M12 * x.y + b.x;
+            vn1 = second.K.M12 * x.y + b.x;
             if (x.y >= FP.Zero && vn1 >= FP.Zero)
             {
                 break;
@@ -375,8 +413,9 @@ public sealed class ContactSolver
             ref Manifold manifold = ref _contacts![i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)
             {
-                manifold.Points[j].NormalImpulse = vc.Points[j].NormalImpulse;
-                manifold.Points[j].TangentImpulse = vc.Points[j].TangentImpulse;
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
+                manifold.Points[j].NormalImpulse = vcp.NormalImpulse;
+                manifold.Points[j].TangentImpulse = vcp.TangentImpulse;
             }
         }
     }
