@@ -75,7 +75,7 @@ public struct ContactPositionConstraint
 }
 
 /// <summary>What the contact solver reads of one island body, at the body's island index.</summary>
-public struct ContactBodyMass
+internal struct ContactBodyMass
 {
     public FP InvMass;
     public FP InvI;
