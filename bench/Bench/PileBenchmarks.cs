@@ -3,10 +3,17 @@ using Brigade.Physics2D.Tests;
 
 namespace Brigade.Bench;
 
-/// <summary>One world step of a settled, awake pile of boxes and circles; time and bytes per step against the count.</summary>
+/// <summary>
+/// World steps of an awake pile of boxes and circles; time and bytes per step against the count. Every iteration
+/// starts from a fresh pile that has landed (400 steps, 20 s), so every run measures the same steps of the pile
+/// however many iterations the runner chooses.
+/// </summary>
 [MemoryDiagnoser]
 public class PileBenchmarks
 {
+    private const int SettleSteps = 400;
+    private const int MeasuredSteps = 20;
+
     private PileScene _pile = null!;
 
     [Params(100, 200, 400, 800, 1600)]
@@ -15,14 +22,13 @@ public class PileBenchmarks
     [Params(true, false)]
     public bool Continuous { get; set; }
 
-    [GlobalSetup]
+    [IterationSetup]
     public void Setup()
     {
-        // The pile has landed and its contact count no longer falls fast after 400 steps (20 s).
         _pile = new PileScene(Bodies, Continuous);
-        _pile.Run(400);
+        _pile.Run(SettleSteps);
     }
 
-    [Benchmark]
-    public void Step() => _pile.Step();
+    [Benchmark(OperationsPerInvoke = MeasuredSteps)]
+    public void Step() => _pile.Run(MeasuredSteps);
 }

@@ -89,7 +89,7 @@ public class BodyStateTests
             Filter filter = fixture.Filter;
             filter.CategoryBits = (ushort)CategoryLayer.Event;
             fixture.Filter = filter;
-            Contact contact = world.ContactManager.ContactList.First!.Value;
+            Contact contact = world.ContactManager.ContactList.First!;
             Assert.NotEqual((Contact.ContactFlag)0, contact.Flags & Contact.ContactFlag.FilterFlag);
             Assert.Empty(listener.Calls);
 

@@ -66,7 +66,7 @@ public class ContactSolverTests
             Worlds.Box(box, R(halfWidthRaw), FP.Half);
             Worlds.Step(world);
 
-            Contact contact = world.ContactManager.ContactList.First!.Value;
+            Contact contact = world.ContactManager.ContactList.First!;
             Assert.Equal(2, contact.Manifold.PointCount);
             Assert.Equal(("ground-box", solvedPoints), Assert.Single(listener.Posts));
             Assert.True(contact.Manifold.Points[0].NormalImpulse > FP.Zero);
@@ -129,7 +129,7 @@ public class ContactSolverTests
 
             listener.DisableNextPreSolve = true;
             Worlds.Step(world);
-            Contact contact = world.ContactManager.ContactList.First!.Value;
+            Contact contact = world.ContactManager.ContactList.First!;
             Assert.False(contact.IsEnabled);
             Assert.Empty(listener.Posts);
             Assert.Equal(-FP.One, ball.LinearVelocity.y);

@@ -27,7 +27,7 @@ public class ContactTests
             Worlds.Circle(circle, FP.One);
             Worlds.Box(box, FP.One, FP.One);
             Worlds.Step(world);
-            Contact contact = world.ContactManager.ContactList.First!.Value;
+            Contact contact = world.ContactManager.ContactList.First!;
             Assert.IsType<PolygonAndCircleContact>(contact);
             Assert.Equal("box", contact.FixtureA.Body!.UserData);
             Assert.True(contact.IsTouching);
@@ -95,7 +95,7 @@ public class ContactTests
             Worlds.Circle(a, FP.One).IsSensor = true;
             Worlds.Circle(b, FP.One);
             Worlds.Step(world, 2);
-            Contact contact = world.ContactManager.ContactList.First!.Value;
+            Contact contact = world.ContactManager.ContactList.First!;
             Assert.True(contact.IsTouching);
             Assert.Equal(0, contact.Manifold.PointCount);
             Assert.Equal(new[] { "begin a-b" }, listener.Calls);
@@ -182,14 +182,14 @@ public class ContactTests
             Worlds.Circle(a, FP.One);
             Worlds.Circle(b, FP.One);
             Worlds.Step(world);
-            Contact first = world.ContactManager.ContactList.First!.Value;
+            Contact first = world.ContactManager.ContactList.First!;
             int pooled = factory.PooledCount;
             b.IsEnabled = false;
             Assert.Equal(pooled + 1, factory.PooledCount);
             Assert.Null(first.FixtureA);
             b.IsEnabled = true;
             Worlds.Step(world);
-            Assert.Same(first, world.ContactManager.ContactList.First!.Value);
+            Assert.Same(first, world.ContactManager.ContactList.First!);
             Assert.Equal(pooled, factory.PooledCount);
         }
     }

@@ -90,6 +90,25 @@ public class SettingsAndMathTests
         Assert.Equal(new FPVector(FP.Zero, FP.Zero, FP.Zero), m3.Solve33(new FPVector(FP.One, FP.One, FP.One)));
     }
 
+    [Theory]
+    [InlineData(3L << 32, 1L << 31, 5L << 32)]
+    [InlineData(1L << 32, 2L << 32, 4L << 32)]
+    [InlineData(123456789L, -987654321L, 5555555555L)]
+    [InlineData(7L, 3L, 2L)]
+    [InlineData(0L, 0L, 0L)]
+    public void A_symmetric_matrix_gives_the_bits_of_the_full_matrix(long m11, long m12, long m22)
+    {
+        var full = new Matrix2x2 { Ex = V(R(m11), R(m12)), Ey = V(R(m12), R(m22)) };
+        var symmetric = new SymmetricMatrix2x2(R(m11), R(m12), R(m22));
+        Matrix2x2 inverse = full.GetInverse();
+        SymmetricMatrix2x2 symmetricInverse = symmetric.GetInverse();
+        Assert.Equal(inverse.Ex, V(symmetricInverse.M11, symmetricInverse.M12));
+        Assert.Equal(inverse.Ey, V(symmetricInverse.M12, symmetricInverse.M22));
+        FPVector2 v = V(R(-(3L << 31) + 17), R((5L << 30) + 3));
+        Assert.Equal(MathUtils.Mul(full, v), symmetric.Mul(v));
+        Assert.Equal(MathUtils.Mul(inverse, v), symmetricInverse.Mul(v));
+    }
+
     [Fact]
     public void Matrix_solves_invert_a_regular_system()
     {

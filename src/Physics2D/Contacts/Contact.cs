@@ -24,7 +24,11 @@ public abstract class Contact
     public int ChildIndexA;
     public int ChildIndexB;
     public Manifold Manifold;
-    public readonly LinkedListNode<Contact> Node;
+    /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
+    internal int ListIndex = -1;
+    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
+    internal int ProxyIdA = BroadPhase.NullProxy;
+    internal int ProxyIdB = BroadPhase.NullProxy;
     public readonly ContactEdge NodeA;
     public readonly ContactEdge NodeB;
     public FP Restitution;
@@ -34,7 +38,6 @@ public abstract class Contact
 
     protected Contact()
     {
-        Node = new LinkedListNode<Contact>(this);
         NodeA = new ContactEdge();
         NodeB = new ContactEdge();
     }
@@ -47,8 +50,9 @@ public abstract class Contact
         Friction = FP.Zero;
         ChildIndexA = 0;
         ChildIndexB = 0;
+        ProxyIdA = BroadPhase.NullProxy;
+        ProxyIdB = BroadPhase.NullProxy;
         Manifold = default;
-        Node.Value = null!;
         NodeA.Contact = null;
         NodeA.Other = null;
         NodeB.Contact = null;
@@ -63,12 +67,13 @@ public abstract class Contact
 
     public void Initialize(Fixture fA, int indexA, Fixture fB, int indexB)
     {
-        Node.Value = this;
         FixtureA = fA;
         FixtureB = fB;
         Flags = ContactFlag.EnabledFlag;
         ChildIndexA = indexA;
         ChildIndexB = indexB;
+        ProxyIdA = fA.Proxies[indexA].ProxyId;
+        ProxyIdB = fB.Proxies[indexB].ProxyId;
         ToiCount = 0;
         Friction = FPMath.Sqrt(fA.Friction * fB.Friction);
         Restitution = fA.Restitution > fB.Restitution ? fA.Restitution : fB.Restitution;

@@ -33,43 +33,53 @@ public struct VelocityConstraintPoint
     public FP VelocityBias;
 }
 
-/// <summary>The velocity constraint of one contact.</summary>
+/// <summary>
+/// The velocity constraint of one contact. A second manifold point and the block solver's matrices live in the
+/// solver's table of second points, and the bodies' masses in its per-body table, so the iterations stream fewer
+/// bytes; most contacts of a pile have one point.
+/// </summary>
 public struct ContactVelocityConstraint
 {
-    public FixedArray2<VelocityConstraintPoint> Points;
+    public VelocityConstraintPoint Point;
     public FP Friction;
     public int IndexA;
     public int IndexB;
-    public FP InvIa;
-    public FP InvIb;
-    public FP InvMassA;
-    public FP InvMassB;
-    public Matrix2x2 K;
-    public FPVector2 Normal;
-    public Matrix2x2 NormalMass;
     public int PointCount;
+    /// <summary>Slot in the solver's second points, or -1 for a one-point manifold.</summary>
+    public int SecondIndex;
+    public FPVector2 Normal;
     public FP Restitution;
     public FP TangentSpeed;
 }
 
-/// <summary>The position constraint of one contact.</summary>
+/// <summary>The second point of a two-point velocity constraint, with the block solver's matrices.</summary>
+public struct SecondPointConstraint
+{
+    public VelocityConstraintPoint Point;
+    public SymmetricMatrix2x2 K;
+    public SymmetricMatrix2x2 NormalMass;
+}
+
+/// <summary>The position constraint of one contact; the bodies' masses and centres are in the per-body table.</summary>
 public struct ContactPositionConstraint
 {
     public FixedArray2<FPVector2> LocalPoints;
     public int IndexA;
     public int IndexB;
-    public FP InvIa;
-    public FP InvIb;
-    public FP InvMassA;
-    public FP InvMassB;
-    public FPVector2 LocalCenterA;
-    public FPVector2 LocalCenterB;
     public FPVector2 LocalNormal;
     public FPVector2 LocalPoint;
     public int PointCount;
+    public ManifoldType Type;
     public FP RadiusA;
     public FP RadiusB;
-    public ManifoldType Type;
+}
+
+/// <summary>What the contact solver reads of one island body, at the body's island index.</summary>
+internal struct ContactBodyMass
+{
+    public FP InvMass;
+    public FP InvI;
+    public FPVector2 LocalCenter;
 }
 
 /// <summary>One manifold point in world coordinates for the position pass.</summary>

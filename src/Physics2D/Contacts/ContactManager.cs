@@ -25,14 +25,14 @@ public class ContactManager : IAddPairCallback, IDisposable
     {
         BroadPhase = new BroadPhase();
         ContactFilter = DefaultContactFilter;
-        ContactList = new LinkedList<Contact>();
+        ContactList = new ContactList();
     }
 
     public BroadPhase? BroadPhase { get; private set; }
 
     public IContactFilter? ContactFilter { get; set; }
 
-    public LinkedList<Contact> ContactList { get; private set; }
+    public ContactList ContactList { get; private set; }
 
     public IContactListener? ContactListener { get; set; }
 
@@ -132,7 +132,7 @@ public class ContactManager : IAddPairCallback, IDisposable
         bodyA = fixtureA.Body!;
         bodyB = fixtureB.Body!;
 
-        ContactList.AddFirst(contact.Node);
+        ContactList.Add(contact);
 
         contact.NodeA.Contact = contact;
         contact.NodeA.Other = bodyB;
@@ -158,7 +158,7 @@ public class ContactManager : IAddPairCallback, IDisposable
             ContactListener?.EndContact(contact);
         }
 
-        ContactList.Remove(contact.Node);
+        ContactList.Remove(contact);
         ContinuousVersion++;
         bodyA.ContactEdges.Remove(contact.NodeA);
         bodyB.ContactEdges.Remove(contact.NodeB);
@@ -174,15 +174,11 @@ public class ContactManager : IAddPairCallback, IDisposable
     {
         candidates?.Begin();
         int expectedVersion = ContinuousVersion;
-        LinkedListNode<Contact>? node = ContactList.Last;
-        while (node != null)
+        ContactList.CompactingWalk walk = ContactList.WalkOldestFirst();
+        while (walk.Next(out Contact c))
         {
-            LinkedListNode<Contact>? previous = node.Previous;
-            Contact c = node.Value;
             Fixture fixtureA = c.FixtureA;
             Fixture fixtureB = c.FixtureB;
-            int indexA = c.ChildIndexA;
-            int indexB = c.ChildIndexB;
             Body bodyA = fixtureA.Body!;
             Body bodyB = fixtureB.Body!;
 
@@ -192,7 +188,6 @@ public class ContactManager : IAddPairCallback, IDisposable
                 {
                     Destroy(c);
                     expectedVersion++;
-                    node = previous;
                     continue;
                 }
                 c.Flags &= ~Contact.ContactFlag.FilterFlag;
@@ -203,23 +198,18 @@ public class ContactManager : IAddPairCallback, IDisposable
             if (!activeA && !activeB)
             {
                 candidates?.Offer(c);
-                node = previous;
                 continue;
             }
 
-            int proxyIdA = fixtureA.Proxies[indexA].ProxyId;
-            int proxyIdB = fixtureB.Proxies[indexB].ProxyId;
-            if (!BroadPhase!.TestOverlap(proxyIdA, proxyIdB))
+            if (!BroadPhase!.TestOverlap(c.ProxyIdA, c.ProxyIdB))
             {
                 Destroy(c);
                 expectedVersion++;
-                node = previous;
                 continue;
             }
 
             c.Update(ContactListener);
             candidates?.Offer(c);
-            node = previous;
         }
         candidates?.Complete(this, expectedVersion);
     }

@@ -8,6 +8,8 @@ public sealed class ContactSolver
 {
     public ContactPositionConstraint[] PositionConstraints = Array.Empty<ContactPositionConstraint>();
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
+    /// <summary>Second points of the two-point constraints, in constraint order; grows with the largest island.</summary>
+    public SecondPointConstraint[] SecondPoints = Array.Empty<SecondPointConstraint>();
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
@@ -15,6 +17,8 @@ public sealed class ContactSolver
     private TimeStep _step;
     private bool _rented;
     private readonly RotationCache _rotations = new();
+    // Per island body, written at set-up for every body a contact joins.
+    private ContactBodyMass[] _masses = Array.Empty<ContactBodyMass>();
 
     ~ContactSolver()
     {
@@ -36,7 +40,12 @@ public sealed class ContactSolver
         VelocityConstraints = ArrayPool<ContactVelocityConstraint>.Shared.Rent(_contactCount);
         _rented = true;
         _rotations.Reserve(_positions.Length);
+        if (_masses.Length < _positions.Length)
+        {
+            _masses = new ContactBodyMass[Math.Max(_positions.Length, _masses.Length * 2)];
+        }
 
+        int secondCount = 0;
         for (int i = 0; i < _contactCount; i++)
         {
             Contact contact = _contacts[i];
@@ -57,23 +66,14 @@ public sealed class ContactSolver
             vc.TangentSpeed = contact.TangentSpeed;
             vc.IndexA = bodyA.IslandIndex;
             vc.IndexB = bodyB.IslandIndex;
-            vc.InvMassA = bodyA.InvMass;
-            vc.InvMassB = bodyB.InvMass;
-            vc.InvIa = bodyA.InverseInertia;
-            vc.InvIb = bodyB.InverseInertia;
             vc.PointCount = pointCount;
-            vc.K.SetZero();
-            vc.NormalMass.SetZero();
+            vc.SecondIndex = pointCount == 2 ? TakeSecondPoint(ref secondCount) : -1;
+            SetMass(bodyA);
+            SetMass(bodyB);
 
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             pc.IndexA = bodyA.IslandIndex;
             pc.IndexB = bodyB.IslandIndex;
-            pc.InvMassA = bodyA.InvMass;
-            pc.InvMassB = bodyB.InvMass;
-            pc.LocalCenterA = bodyA.Sweep.LocalCenter;
-            pc.LocalCenterB = bodyB.Sweep.LocalCenter;
-            pc.InvIa = bodyA.InverseInertia;
-            pc.InvIb = bodyB.InverseInertia;
             pc.LocalNormal = manifold.LocalNormal;
             pc.LocalPoint = manifold.LocalPoint;
             pc.PointCount = pointCount;
@@ -84,7 +84,7 @@ public sealed class ContactSolver
             for (int j = 0; j < pointCount; j++)
             {
                 ref ManifoldPoint cp = ref manifold.Points[j];
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 if (_step.WarmStarting)
                 {
                     vcp.NormalImpulse = _step.DtRatio * cp.NormalImpulse;
@@ -100,6 +100,48 @@ public sealed class ContactSolver
         }
     }
 
+    private int TakeSecondPoint(ref int secondCount)
+    {
+        if (secondCount == SecondPoints.Length)
+        {
+            Array.Resize(ref SecondPoints, Math.Max(64, secondCount * 2));
+        }
+        return secondCount++;
+    }
+
+    /// <summary>Point j of a constraint: its own first point, or its slot in the second points.</summary>
+    private ref VelocityConstraintPoint PointAt(ref ContactVelocityConstraint vc, int j)
+    {
+        if (j == 0)
+        {
+            return ref vc.Point;
+        }
+        return ref SecondPoints[vc.SecondIndex].Point;
+    }
+
+    /// <summary>The accumulated impulses of constraint i, as the contact listener receives them.</summary>
+    public ContactImpulse GetImpulse(int index)
+    {
+        ref ContactVelocityConstraint vc = ref VelocityConstraints[index];
+        ContactImpulse impulse = default;
+        impulse.Count = vc.PointCount;
+        for (int j = 0; j < vc.PointCount; j++)
+        {
+            ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
+            impulse.NormalImpulses[j] = vcp.NormalImpulse;
+            impulse.TangentImpulses[j] = vcp.TangentImpulse;
+        }
+        return impulse;
+    }
+
+    private void SetMass(Body body)
+    {
+        ref ContactBodyMass mass = ref _masses[body.IslandIndex];
+        mass.InvMass = body.InvMass;
+        mass.InvI = body.InverseInertia;
+        mass.LocalCenter = body.Sweep.LocalCenter;
+    }
+
     public void InitializeVelocityConstraints()
     {
         Position[] positions = _positions!;
@@ -113,12 +155,14 @@ public sealed class ContactSolver
 
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP mB = vc.InvMassB;
-            FP iA = vc.InvIa;
-            FP iB = vc.InvIb;
-            FPVector2 localCenterA = pc.LocalCenterA;
-            FPVector2 localCenterB = pc.LocalCenterB;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP mB = massB.InvMass;
+            FP iA = massA.InvI;
+            FP iB = massB.InvI;
+            FPVector2 localCenterA = massA.LocalCenter;
+            FPVector2 localCenterB = massB.LocalCenter;
 
             FPVector2 cA = positions[indexA].Center;
             FP aA = positions[indexA].Angle;
@@ -145,7 +189,7 @@ public sealed class ContactSolver
             int pointCount = vc.PointCount;
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 vcp.Ra = worldManifold.Points[j] - cA;
                 vcp.Rb = worldManifold.Points[j] - cB;
 
@@ -170,8 +214,9 @@ public sealed class ContactSolver
 
             if (vc.PointCount == 2)
             {
-                ref VelocityConstraintPoint vcp1 = ref vc.Points[0];
-                ref VelocityConstraintPoint vcp2 = ref vc.Points[1];
+                ref SecondPointConstraint second = ref SecondPoints[vc.SecondIndex];
+                ref VelocityConstraintPoint vcp1 = ref vc.Point;
+                ref VelocityConstraintPoint vcp2 = ref second.Point;
                 FP rn1A = MathUtils.Cross(vcp1.Ra, vc.Normal);
                 FP rn1B = MathUtils.Cross(vcp1.Rb, vc.Normal);
                 FP rn2A = MathUtils.Cross(vcp2.Ra, vc.Normal);
@@ -183,9 +228,8 @@ public sealed class ContactSolver
 
                 if (k11 * k11 < (FP)1000 * (k11 * k22 - k12 * k12))
                 {
-                    vc.K.Ex = new FPVector2(k11, k12);
-                    vc.K.Ey = new FPVector2(k12, k22);
-                    vc.NormalMass = vc.K.GetInverse();
+                    second.K = new SymmetricMatrix2x2(k11, k12, k22);
+                    second.NormalMass = second.K.GetInverse();
                 }
                 else
                 {
@@ -203,10 +247,12 @@ public sealed class ContactSolver
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP iA = vc.InvIa;
-            FP mB = vc.InvMassB;
-            FP iB = vc.InvIb;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP iA = massA.InvI;
+            FP mB = massB.InvMass;
+            FP iB = massB.InvI;
             int pointCount = vc.PointCount;
 
             FPVector2 vA = velocities[indexA].V;
@@ -219,7 +265,7 @@ public sealed class ContactSolver
 
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 FPVector2 p = vcp.NormalImpulse * normal + vcp.TangentImpulse * tangent;
                 wA -= iA * MathUtils.Cross(vcp.Ra, p);
                 vA -= mA * p;
@@ -242,10 +288,12 @@ public sealed class ContactSolver
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             int indexA = vc.IndexA;
             int indexB = vc.IndexB;
-            FP mA = vc.InvMassA;
-            FP iA = vc.InvIa;
-            FP mB = vc.InvMassB;
-            FP iB = vc.InvIb;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FP mA = massA.InvMass;
+            FP iA = massA.InvI;
+            FP mB = massB.InvMass;
+            FP iB = massB.InvI;
             int pointCount = vc.PointCount;
 
             FPVector2 vA = velocities[indexA].V;
@@ -259,7 +307,7 @@ public sealed class ContactSolver
 
             for (int j = 0; j < pointCount; j++)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[j];
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
                 FPVector2 dv = vB + MathUtils.Cross(wB, vcp.Rb) - vA - MathUtils.Cross(wA, vcp.Ra);
                 FP vt = FPVector2.Dot(dv, tangent) - vc.TangentSpeed;
                 FP lambda = vcp.TangentMass * (-vt);
@@ -276,7 +324,7 @@ public sealed class ContactSolver
 
             if (pointCount == 1)
             {
-                ref VelocityConstraintPoint vcp = ref vc.Points[0];
+                ref VelocityConstraintPoint vcp = ref vc.Point;
                 FPVector2 dv = vB + MathUtils.Cross(wB, vcp.Rb) - vA - MathUtils.Cross(wA, vcp.Ra);
                 FP vn = FPVector2.Dot(dv, normal);
                 FP lambda = (-vcp.NormalMass) * (vn - vcp.VelocityBias);
@@ -291,7 +339,7 @@ public sealed class ContactSolver
             }
             else
             {
-                SolveBlock(ref vc, normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
+                SolveBlock(ref vc.Point, ref SecondPoints[vc.SecondIndex], normal, mA, iA, mB, iB, ref vA, ref wA, ref vB, ref wB);
             }
 
             velocities[indexA].V = vA;
@@ -301,11 +349,10 @@ public sealed class ContactSolver
         }
     }
 
-    private static void SolveBlock(ref ContactVelocityConstraint vc, FPVector2 normal, FP mA, FP iA, FP mB, FP iB,
-        ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
+    private static void SolveBlock(ref VelocityConstraintPoint cp1, ref SecondPointConstraint second, FPVector2 normal,
+        FP mA, FP iA, FP mB, FP iB, ref FPVector2 vA, ref FP wA, ref FPVector2 vB, ref FP wB)
     {
-        ref VelocityConstraintPoint cp1 = ref vc.Points[0];
-        ref VelocityConstraintPoint cp2 = ref vc.Points[1];
+        ref VelocityConstraintPoint cp2 = ref second.Point;
 
         FPVector2 a = new FPVector2(cp1.NormalImpulse, cp2.NormalImpulse);
         FPVector2 dv1 = vB + MathUtils.Cross(wB, cp1.Rb) - vA - MathUtils.Cross(wA, cp1.Ra);
@@ -314,26 +361,26 @@ public sealed class ContactSolver
         FP vn2 = FPVector2.Dot(dv2, normal);
 
         FPVector2 b = new FPVector2(vn1 - cp1.VelocityBias, vn2 - cp2.VelocityBias);
-        b -= MathUtils.Mul(vc.K, a);
+        b -= second.K.Mul(a);
 
         FPVector2 x;
         while (true)
         {
-            x = -MathUtils.Mul(vc.NormalMass, b);
+            x = -second.NormalMass.Mul(b);
             if (x.x >= FP.Zero && x.y >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2((-cp1.NormalMass) * b.x, FP.Zero);
-            vn2 = vc.K.Ex.y * x.x + b.y;
+            vn2 = second.K.M12 * x.x + b.y;
             if (x.x >= FP.Zero && vn2 >= FP.Zero)
             {
                 break;
             }
 
             x = new FPVector2(FP.Zero, (-cp2.NormalMass) * b.y);
-            vn1 = vc.K.Ey.x * x.y + b.x;
+            vn1 = second.K.M12 * x.y + b.x;
             if (x.y >= FP.Zero && vn1 >= FP.Zero)
             {
                 break;
@@ -366,8 +413,9 @@ public sealed class ContactSolver
             ref Manifold manifold = ref _contacts![i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)
             {
-                manifold.Points[j].NormalImpulse = vc.Points[j].NormalImpulse;
-                manifold.Points[j].TangentImpulse = vc.Points[j].TangentImpulse;
+                ref VelocityConstraintPoint vcp = ref PointAt(ref vc, j);
+                manifold.Points[j].NormalImpulse = vcp.NormalImpulse;
+                manifold.Points[j].TangentImpulse = vcp.TangentImpulse;
             }
         }
     }
@@ -387,23 +435,25 @@ public sealed class ContactSolver
             ref ContactPositionConstraint pc = ref PositionConstraints[i];
             int indexA = pc.IndexA;
             int indexB = pc.IndexB;
-            FPVector2 localCenterA = pc.LocalCenterA;
-            FPVector2 localCenterB = pc.LocalCenterB;
+            ref ContactBodyMass massA = ref _masses[indexA];
+            ref ContactBodyMass massB = ref _masses[indexB];
+            FPVector2 localCenterA = massA.LocalCenter;
+            FPVector2 localCenterB = massB.LocalCenter;
             int pointCount = pc.PointCount;
 
             FP mA = FP.Zero;
             FP iA = FP.Zero;
             if (!toi || indexA == toiIndexA || indexA == toiIndexB)
             {
-                mA = pc.InvMassA;
-                iA = pc.InvIa;
+                mA = massA.InvMass;
+                iA = massA.InvI;
             }
             FP mB = FP.Zero;
             FP iB = FP.Zero;
             if (!toi || indexB == toiIndexA || indexB == toiIndexB)
             {
-                mB = pc.InvMassB;
-                iB = pc.InvIb;
+                mB = massB.InvMass;
+                iB = massB.InvI;
             }
 
             FPVector2 cA = positions[indexA].Center;

@@ -12,7 +12,9 @@ internal sealed class ToiCandidates
     // Oldest first: contacts enter the contact list at its front, so new ones are appended here.
     private Contact[] _items = new Contact[64];
     private int _count;
-    private LinkedListNode<Contact>? _newest;
+    // Contact-list slots read so far, valid while the list's layout stays the same.
+    private int _slotsRead;
+    private int _layout;
     private int _version;
     private bool _valid;
     // Contacts whose time-of-impact state the pass wrote; only these need clearing before the next pass.
@@ -35,7 +37,8 @@ internal sealed class ToiCandidates
     /// </summary>
     public void Complete(ContactManager manager, int expectedVersion)
     {
-        _newest = manager.ContactList.First;
+        _slotsRead = manager.ContactList.SlotCount;
+        _layout = manager.ContactList.Layout;
         _version = manager.ContinuousVersion;
         _valid = _version == expectedVersion;
     }
@@ -71,28 +74,23 @@ internal sealed class ToiCandidates
     /// <summary>Brings the snapshot up to date with contacts added, removed or re-flagged since it was taken.</summary>
     public void Refresh(ContactManager manager)
     {
-        LinkedListNode<Contact>? from;
-        if (!_valid || _version != manager.ContinuousVersion)
+        ContactList list = manager.ContactList;
+        if (!_valid || _version != manager.ContinuousVersion || _layout != list.Layout)
         {
             _count = 0;
-            _newest = manager.ContactList.First;
+            _slotsRead = 0;
+            _layout = list.Layout;
             _version = manager.ContinuousVersion;
             _valid = true;
-            from = manager.ContactList.Last;
-        }
-        else if (manager.ContactList.First != _newest)
-        {
-            from = _newest == null ? manager.ContactList.Last : _newest.Previous;
-            _newest = manager.ContactList.First;
-        }
-        else
-        {
-            return;
         }
 
-        for (LinkedListNode<Contact>? node = from; node != null; node = node.Previous)
+        // Oldest first, as the contact update offers them.
+        for (; _slotsRead < list.SlotCount; _slotsRead++)
         {
-            Offer(node.Value);
+            if (list.Slot(_slotsRead) is Contact c)
+            {
+                Offer(c);
+            }
         }
     }
 

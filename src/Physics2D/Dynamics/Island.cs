@@ -172,7 +172,7 @@ public sealed class Island
         CopyBack();
         profile.SolvePosition = ProfileClock.MillisecondsSince(timer);
 
-        Report(contactSolver.VelocityConstraints);
+        Report(contactSolver);
 
         if (allowSleep)
         {
@@ -250,7 +250,7 @@ public sealed class Island
         IntegratePositions(subStep.Dt);
         CopyBack();
 
-        Report(contactSolver.VelocityConstraints);
+        Report(contactSolver);
         contactSolver.Reset();
     }
 
@@ -301,7 +301,7 @@ public sealed class Island
         }
     }
 
-    public void Report(ContactVelocityConstraint[] constraints)
+    public void Report(ContactSolver solver)
     {
         if (ContactListener == null)
         {
@@ -309,16 +309,8 @@ public sealed class Island
         }
         for (int i = 0; i < ContactCount; i++)
         {
-            Contact c = Contacts[i];
-            ref ContactVelocityConstraint vc = ref constraints[i];
-            ContactImpulse impulse = default;
-            impulse.Count = vc.PointCount;
-            for (int j = 0; j < vc.PointCount; j++)
-            {
-                impulse.NormalImpulses[j] = vc.Points[j].NormalImpulse;
-                impulse.TangentImpulses[j] = vc.Points[j].TangentImpulse;
-            }
-            ContactListener.PostSolve(c, ref impulse);
+            ContactImpulse impulse = solver.GetImpulse(i);
+            ContactListener.PostSolve(Contacts[i], ref impulse);
         }
     }
 }

@@ -42,9 +42,8 @@ public sealed partial class World
         if ((flags & DrawFlag.DrawPair) != 0)
         {
             Color color = Color.FromArgb(77, 230, 230);
-            for (LinkedListNode<Contact>? node = ContactManager.ContactList.First; node != null; node = node.Next)
+            foreach (Contact c in ContactManager.ContactList)
             {
-                Contact c = node.Value;
                 FPVector2 cA = c.FixtureA.GetAABB(c.ChildIndexA).GetCenter();
                 FPVector2 cB = c.FixtureB.GetAABB(c.ChildIndexB).GetCenter();
                 drawer.DrawSegment(cA, cB, color);
