@@ -3,7 +3,7 @@ using Brigade.Battle.Tests.Support;
 // No argument: the walking cooks' stream. "path": the path-following cooks' stream. "skill": the skill cast's stream.
 // "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
 // "animals": the scripted level of map animals, drops, events, eggs and the flowerpot.
-// "robots": four robot cooks playing the sample level to its result.
+// "robots [SEED]": four robot cooks playing the sample level to its result.
 // "record-kitchen": pilots both cooks and writes that script anew.
 // "edited-level FOLDER FRAMES": the editor's kitchen on the tables written under FOLDER ("-" for none).
 switch (args.FirstOrDefault())
@@ -21,7 +21,7 @@ switch (args.FirstOrDefault())
         Print(AnimalLevel.Run());
         break;
     case "robots":
-        Print(RobotKitchen.Run());
+        Print(args.Length > 1 ? RobotKitchen.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)) : RobotKitchen.Run());
         break;
     case "path":
         Print(NavReplay.Run());

@@ -74,6 +74,10 @@ public class ContentCheckTests
             "maps/map_sample_kitchen station 6: a STATION_TYPE_BIN station needs convey_data"
         },
         {
+            "bin as an end belt", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.station_type == (int)StationType.Bin && s.team == 1).convey_data.action_type = (int)ConveyActionType.End,
+            "maps/map_sample_kitchen station 6: a bin's convey_data needs action_type CONVEY_ACTION_TYPE_CENTER"
+        },
+        {
             "customer table without a plate return", c => c.Maps["map_sample_kitchen"].stations.Single(s => s.key == 5).bind_other_ids.Clear(),
             "maps/map_sample_kitchen station 5: a customer table needs bind_other_ids naming a sink"
         },

@@ -26,9 +26,11 @@ public class NavigationRasterTests
             GridNode node = graph.GetNearest(new GridPoint(station.pos.position.x * 100, 0, station.pos.position.z * 100), NearestNodeFilter.None)!;
             Assert.False(node.Walkable);
         }
-        // Every station blocks four cells; the wall between the two kitchens blocks two columns; the half-unit row
-        // behind each row of stations and the cells wedged between a station and a side wall are too narrow for a cook.
-        Assert.Equal(24 * 16 - 12 * 4 - 2 * 16 - 4 * 11 - 4 * 3, graph.Nodes.Count(n => n.Walkable));
+        // A cook on an open cell's centre touches no box: the row a quarter unit in front of the chopping board is
+        // closed (a path there rubs the board's corners), the row three quarters in front is open.
+        Assert.Equal(160, graph.Nodes.Count(n => n.Walkable));
+        Assert.False(graph.GetNearest(new GridPoint(-3250, 0, 2250), NearestNodeFilter.None)!.Walkable);
+        Assert.True(graph.GetNearest(new GridPoint(-3250, 0, 1750), NearestNodeFilter.None)!.Walkable);
     }
 
     [Fact]
@@ -42,12 +44,13 @@ public class NavigationRasterTests
         GridCells cells = NavigationRaster.Rasterise(map)!;
 
         string rows = Rows(cells);
-        Assert.Equal(".##...##\n.##...##\n.##...##\n.##...##", rows);
+        // Closed within a cook's radius of the turned station (x from -1.5 to -0.5) and of the wall (x from 1 to 2).
+        Assert.Equal("####.###\n####.###\n####.###\n####.###", rows);
         Assert.Null(NavigationRaster.Rasterise(new PB_MapDataScene()));
     }
 
     [Fact]
-    public void AGapNarrowerThanACookBetweenAStationAndAWallIsBlocked()
+    public void CellsWhereACookWouldTouchABoxAreBlocked()
     {
         var map = new PB_MapDataScene();
         map.items.Add(new PB_MapItem { itemType = 1, pos = At(0, 0), dtm = Size(40, 20) });
@@ -56,9 +59,9 @@ public class NavigationRasterTests
 
         string rows = Rows(NavigationRaster.Rasterise(map)!);
 
-        // Half a unit between the station and the wall: a cook cannot pass, so the cells behind the station close;
-        // beside one box alone a cell stays open.
-        Assert.Equal("........\n...##...\n...##...\n..####..", rows);
+        // A cell a quarter unit beside the station or the wall closes (a cook's radius is 0.4); three quarters
+        // away it stays open; the half-unit gap between the station and the wall closes with it.
+        Assert.Equal("..####..\n..####..\n..####..\n########", rows);
     }
 
     private static string Rows(GridCells cells) => string.Join("\n", Enumerable.Range(0, cells.Depth)

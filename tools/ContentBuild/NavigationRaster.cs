@@ -5,9 +5,10 @@ using RES;
 namespace Brigade.ContentBuild;
 
 /// <summary>
-/// Turns a level map into navigation cells: a cell is walkable when its centre lies on a floor plane, it does not
-/// overlap a station or wall box and a cook standing on its centre would not touch two boxes at once (a gap narrower
-/// than a cook). Map records are in tenths; cells are <see cref="CellSize"/> thousandths.
+/// Turns a level map into navigation cells: a cell is walkable when its centre lies on a floor plane and a cook
+/// standing on its centre would touch no station or wall box, so a path along cell centres never rubs a box's
+/// corner (the movement stops a push at a corner nearly head-on). Map records are in tenths; cells are
+/// <see cref="CellSize"/> thousandths.
 /// </summary>
 public static class NavigationRaster
 {
@@ -39,8 +40,7 @@ public static class NavigationRaster
             for (int x = 0; x < width; x++)
             {
                 double cx = minX + x * CellSize + CellSize / 2.0, cz = minZ + z * CellSize + CellSize / 2.0;
-                walkable[z * width + x] = floors.Any(f => f.Contains(cx, cz)) && !blocks.Any(b => b.Overlaps(cx, cz, CellSize / 2.0))
-                    && blocks.Count(b => b.Overlaps(cx, cz, CookRadius)) < 2;
+                walkable[z * width + x] = floors.Any(f => f.Contains(cx, cz)) && !blocks.Any(b => b.Overlaps(cx, cz, CookRadius));
             }
         }
         return new GridCells(width, depth, CellSize, new GridPoint((int)minX, 0, (int)minZ), walkable);

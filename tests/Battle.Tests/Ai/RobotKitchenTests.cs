@@ -27,6 +27,19 @@ public sealed class RobotKitchenTests
         Assert.Equal(lines, again);
     }
 
+    /// <summary>Seeds on which a team once served nothing: its cooks stood pushing into a station corner.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(11)]
+    public void BothTeamsServeOnSeedsWhereATeamStalledOnAStationCorner(int seed)
+    {
+        int[] scores = Scores(RobotKitchen.Run(seed));
+
+        Assert.Equal(2, scores.Length);
+        Assert.All(scores, score => Assert.True(score > 0, string.Join(" ", scores)));
+    }
+
     [Fact]
     public async Task AnotherProcessPlayingTheRobotLevelPrintsTheSameLines()
     {

@@ -54,6 +54,10 @@ public static class MapCheck
                 {
                     context.Report(at, $"a {CheckContext.Name((StationType)station.station_type)} station needs {needed}");
                 }
+                if (station.station_type == (int)StationType.Bin && station.convey_data is { } belt && belt.action_type != (int)ConveyActionType.Center)
+                {
+                    context.Report(at, "a bin's convey_data needs action_type CONVEY_ACTION_TYPE_CENTER: an End belt never destroys");
+                }
                 if (station.food_box_data is { elementId: not 0 } box && !elements.Contains(box.elementId))
                 {
                     context.Report(at, $"food box element {box.elementId} has no row in elements_prop");
