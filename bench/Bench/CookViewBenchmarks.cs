@@ -1,16 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Brigade.Battle.Tests.Support;
-using Brigade.BundlePack;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
-using Brigade.Client.Core.Resources;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
-using Brigade.ContentBuild;
 using Brigade.Platform.Engine;
-using Brigade.Schemas.Level;
-using Brigade.TableStore;
 using PVP.Common;
 using RES;
 
@@ -32,23 +26,7 @@ public class CookViewBenchmarks
     public void Setup()
     {
         mRoot = Path.Combine(Path.GetTempPath(), "brigade-cook-bench-" + Environment.ProcessId);
-        string data = Path.Combine(mRoot, "data");
-        string streaming = Path.Combine(mRoot, "streaming");
-        if (ContentBuilder.Run(SampleKitchen.ContentFolder, data, TextWriter.Null, Console.Error) != 0
-            || BundlePacker.Run(SampleKitchen.ContentFolder, data, streaming, TextWriter.Null, Console.Error) != 0)
-        {
-            throw new InvalidOperationException("the sample content does not pack");
-        }
-        EngineHost.Reset(mClock);
-        EngineHost.Current.Time.TargetFrameRate = 60;
-        AppPaths.StreamingAssetsPath = streaming;
-        ResPath.Instance.Init(false);
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table.Instance.Release();
-        Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        Table.Instance.LoadData();
+        PackedSampleContent.Install(mRoot, mClock);
         BattleSystem.Instance.FrameRate = 20;
         BattleSystem.Instance.OwnerTeamFlag = 1;
         RenderPredictionMgr.Instance.Init();

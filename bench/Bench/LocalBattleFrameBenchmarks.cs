@@ -2,21 +2,16 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Brigade.Battle.Core;
 using Brigade.Battle.Tests.Support;
-using Brigade.BundlePack;
 using Brigade.Client.Battle;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
-using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
-using Brigade.ContentBuild;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
-using Brigade.Schemas.Level;
-using Brigade.TableStore;
 
 namespace Brigade.Bench;
 
@@ -35,23 +30,7 @@ public class LocalBattleFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string data = Path.Combine(mRoot, "data");
-        string streaming = Path.Combine(mRoot, "streaming");
-        if (ContentBuilder.Run(SampleKitchen.ContentFolder, data, TextWriter.Null, Console.Error) != 0
-            || BundlePacker.Run(SampleKitchen.ContentFolder, data, streaming, TextWriter.Null, Console.Error) != 0)
-        {
-            throw new InvalidOperationException("the sample content did not pack");
-        }
-        EngineHost.Reset(mClock);
-        EngineHost.Current.Time.TargetFrameRate = 60;
-        AppPaths.StreamingAssetsPath = streaming;
-        ResPath.Instance.Init(false);
-        var main = new GameObject("Main");
-        ResMgr.Instance.Init(main.Transform);
-        TemplatePoolMgr.Instance.Init(main.Transform);
-        Table.Instance.Release();
-        Table.Instance.Init(ResMgr.Instance.GetAllBytes, ResMgr.Instance.ReleaseResource, DataRootPath.DataRoot);
-        Table.Instance.LoadData();
+        PackedSampleContent.Install(mRoot, mClock);
         GameEventMgr.Instance.Init();
         var ui = new GameObject("ui");
         ui.AddComponent<Canvas>();
