@@ -37,7 +37,7 @@ public readonly partial struct FP
     {
         int sinIndex = NearestSinIndex(x._serializedValue, out long sinNegative);
         int cosIndex = NearestSinIndex(CosAngle(x._serializedValue), out long cosNegative);
-        ulong[] pairs = FPLookupTables.SinPairs;
+        ReadOnlySpan<ulong> pairs = FPLookupTables.SinPairs;
         ulong sinPair = pairs[sinIndex];
         // The cosine's index mirrors the sine's but for rounding at the ends of a quarter, so this is nearly always
         // the entry just read.
