@@ -124,13 +124,6 @@ public sealed class ContactList : IEnumerable<Contact>
             return false;
         }
 
-        /// <summary>The slot <paramref name="distance"/> past the current contact, null when empty or past the end.</summary>
-        public readonly Contact? Ahead(int distance)
-        {
-            int index = _read + distance;
-            return index < _list._slotCount ? _list._slots[index] : null;
-        }
-
         private void Keep(Contact?[] slots)
         {
             Contact? c = slots[_read];

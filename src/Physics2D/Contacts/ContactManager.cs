@@ -177,7 +177,6 @@ public class ContactManager : IAddPairCallback, IDisposable
         ContactList.CompactingWalk walk = ContactList.WalkOldestFirst();
         while (walk.Next(out Contact c))
         {
-            ContactPrefetch.Stages(walk.Ahead(ContactPrefetch.Far), walk.Ahead(ContactPrefetch.Middle), walk.Ahead(ContactPrefetch.Near));
             Fixture fixtureA = c.FixtureA;
             Fixture fixtureB = c.FixtureB;
             Body bodyA = fixtureA.Body!;

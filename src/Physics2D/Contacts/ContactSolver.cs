@@ -48,7 +48,6 @@ public sealed class ContactSolver
         int secondCount = 0;
         for (int i = 0; i < _contactCount; i++)
         {
-            ContactPrefetch.Stages(Ahead(i + ContactPrefetch.Far), Ahead(i + ContactPrefetch.Middle), Ahead(i + ContactPrefetch.Near));
             Contact contact = _contacts[i];
             Fixture fixtureA = contact.FixtureA;
             Fixture fixtureB = contact.FixtureB;
@@ -100,8 +99,6 @@ public sealed class ContactSolver
             }
         }
     }
-
-    private Contact? Ahead(int index) => index < _contactCount ? _contacts![index] : null;
 
     private int TakeSecondPoint(ref int secondCount)
     {
@@ -412,7 +409,6 @@ public sealed class ContactSolver
     {
         for (int i = 0; i < _contactCount; i++)
         {
-            CachePrefetch.Object(Ahead(i + ContactPrefetch.Far), 4);
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             ref Manifold manifold = ref _contacts![i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)

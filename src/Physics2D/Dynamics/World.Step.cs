@@ -109,12 +109,6 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                // Start loading every neighbour before the walk reads the first.
-                foreach (ContactEdge ce in b.ContactEdges.Edges)
-                {
-                    CachePrefetch.Object(ce.Contact);
-                    CachePrefetch.Object(ce.Other);
-                }
                 foreach (ContactEdge ce in b.ContactEdges.Edges)
                 {
                     Contact contact = ce.Contact!;
