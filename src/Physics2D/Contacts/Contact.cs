@@ -29,6 +29,10 @@ public abstract class Contact
     // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
     internal int ProxyIdA = BroadPhase.NullProxy;
     internal int ProxyIdB = BroadPhase.NullProxy;
+    // The fixtures' bodies and whether either fixture is a sensor, kept here so the step's walks need not visit the fixtures.
+    internal Body BodyA = null!;
+    internal Body BodyB = null!;
+    internal bool IsSensorPair;
     public readonly ContactEdge NodeA;
     public readonly ContactEdge NodeB;
     public FP Restitution;
@@ -52,6 +56,9 @@ public abstract class Contact
         ChildIndexB = 0;
         ProxyIdA = BroadPhase.NullProxy;
         ProxyIdB = BroadPhase.NullProxy;
+        BodyA = null!;
+        BodyB = null!;
+        IsSensorPair = false;
         Manifold = default;
         NodeA.Contact = null;
         NodeA.Other = null;
@@ -74,11 +81,17 @@ public abstract class Contact
         ChildIndexB = indexB;
         ProxyIdA = fA.Proxies[indexA].ProxyId;
         ProxyIdB = fB.Proxies[indexB].ProxyId;
+        BodyA = fA.Body!;
+        BodyB = fB.Body!;
+        RefreshSensorPair();
         ToiCount = 0;
         Friction = FPMath.Sqrt(fA.Friction * fB.Friction);
         Restitution = fA.Restitution > fB.Restitution ? fA.Restitution : fB.Restitution;
         TangentSpeed = FP.Zero;
     }
+
+    /// <summary>Reads the fixtures' sensor flags again after one of them changed.</summary>
+    internal void RefreshSensorPair() => IsSensorPair = FixtureA.IsSensor || FixtureB.IsSensor;
 
     public static FP MixFriction(FP friction1, FP friction2) => FPMath.Sqrt(friction1 * friction2);
 
@@ -87,8 +100,8 @@ public abstract class Contact
     public void GetWorldManifold(out WorldManifold worldManifold)
     {
         worldManifold = default;
-        Body bodyA = FixtureA.Body!;
-        Body bodyB = FixtureB.Body!;
+        Body bodyA = BodyA;
+        Body bodyB = BodyB;
         worldManifold.Initialize(ref Manifold, ref bodyA.Transform, FixtureA.Shape.Radius, ref bodyB.Transform, FixtureB.Shape.Radius);
     }
 
@@ -136,9 +149,9 @@ public abstract class Contact
         Manifold oldManifold = Manifold;
         Flags |= ContactFlag.EnabledFlag;
         bool wasTouching = (Flags & ContactFlag.TouchingFlag) != 0;
-        bool sensor = FixtureA.IsSensor || FixtureB.IsSensor;
-        Body bodyA = FixtureA.Body!;
-        Body bodyB = FixtureB.Body!;
+        bool sensor = IsSensorPair;
+        Body bodyA = BodyA;
+        Body bodyB = BodyB;
         Transform xfA = bodyA.Transform;
         Transform xfB = bodyB.Transform;
         bool touching;

@@ -21,6 +21,8 @@ public sealed partial class Body : IDisposable
     public FP InvMass;
     public int IslandIndex;
     public LinkedListNode<Body>? Node;
+    /// <summary>The body's slot in the world's body array; -1 while it is not in a world.</summary>
+    internal int OrderIndex = -1;
     public Sweep Sweep;
     public FP Torque;
     public Transform Transform;
