@@ -29,7 +29,10 @@ public abstract class Contact
     // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
     internal int ProxyIdA = BroadPhase.NullProxy;
     internal int ProxyIdB = BroadPhase.NullProxy;
-    // The fixtures' bodies and whether either fixture is a sensor, kept here so the step's walks need not visit the fixtures.
+    // The fixtures' shapes and bodies and whether either fixture is a sensor, kept here so the step's walks need not
+    // visit the fixtures; a fixture keeps its shape and body for its whole life.
+    internal Shape ShapeA = null!;
+    internal Shape ShapeB = null!;
     internal Body BodyA = null!;
     internal Body BodyB = null!;
     internal bool IsSensorPair;
@@ -56,6 +59,8 @@ public abstract class Contact
         ChildIndexB = 0;
         ProxyIdA = BroadPhase.NullProxy;
         ProxyIdB = BroadPhase.NullProxy;
+        ShapeA = null!;
+        ShapeB = null!;
         BodyA = null!;
         BodyB = null!;
         IsSensorPair = false;
@@ -81,6 +86,8 @@ public abstract class Contact
         ChildIndexB = indexB;
         ProxyIdA = fA.Proxies[indexA].ProxyId;
         ProxyIdB = fB.Proxies[indexB].ProxyId;
+        ShapeA = fA.Shape;
+        ShapeB = fB.Shape;
         BodyA = fA.Body!;
         BodyB = fB.Body!;
         RefreshSensorPair();
@@ -102,7 +109,7 @@ public abstract class Contact
         worldManifold = default;
         Body bodyA = BodyA;
         Body bodyB = BodyB;
-        worldManifold.Initialize(ref Manifold, ref bodyA.Transform, FixtureA.Shape.Radius, ref bodyB.Transform, FixtureB.Shape.Radius);
+        worldManifold.Initialize(ref Manifold, ref bodyA.Transform, ShapeA.Radius, ref bodyB.Transform, ShapeB.Radius);
     }
 
     public bool IsTouching => (Flags & ContactFlag.TouchingFlag) != 0;
@@ -158,7 +165,7 @@ public abstract class Contact
 
         if (sensor)
         {
-            touching = CollisionUtils.TestOverlap(FixtureA.Shape, ChildIndexA, FixtureB.Shape, ChildIndexB, ref xfA, ref xfB, bodyA.World.GJkProfile);
+            touching = CollisionUtils.TestOverlap(ShapeA, ChildIndexA, ShapeB, ChildIndexB, ref xfA, ref xfB, bodyA.World.GJkProfile);
             Manifold.PointCount = 0;
         }
         else

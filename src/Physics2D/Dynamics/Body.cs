@@ -8,6 +8,8 @@ public sealed partial class Body : IDisposable
     public ContactEdgeList ContactEdges;
     internal readonly List<Fixture> Fixtures;
     public LinkedList<JointEdge> JointEdges;
+    // Declared first of the value fields so the runtime lays it out next to the flags, which the contact update reads with it.
+    public Transform Transform;
     private FP _angularDamping;
     internal FP _inertia;
     private FP _linearDamping;
@@ -25,7 +27,6 @@ public sealed partial class Body : IDisposable
     internal int OrderIndex = -1;
     public Sweep Sweep;
     public FP Torque;
-    public Transform Transform;
 
     internal Body(ref BodyDef def, World world)
     {

@@ -361,8 +361,8 @@ public sealed partial class World
                 ToiInput input;
                 input.ProxyA = default;
                 input.ProxyB = default;
-                input.ProxyA.Set(c.FixtureA.Shape, c.ChildIndexA);
-                input.ProxyB.Set(c.FixtureB.Shape, c.ChildIndexB);
+                input.ProxyA.Set(c.ShapeA, c.ChildIndexA);
+                input.ProxyB.Set(c.ShapeB, c.ChildIndexB);
                 input.SweepA = bA.Sweep;
                 input.SweepB = bB.Sweep;
                 input.Tmax = FP.One;
