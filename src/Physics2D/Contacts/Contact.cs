@@ -15,29 +15,30 @@ public abstract class Contact
         FilterFlag = 8,
         BulletHitFlag = 16,
         ToiFlag = 32,
+        /// <summary>Either fixture is a sensor.</summary>
+        SensorFlag = 64,
     }
 
     public Fixture FixtureA = null!;
     public Fixture FixtureB = null!;
+    public readonly ContactEdge NodeA;
+    public readonly ContactEdge NodeB;
+    // The fixtures' shapes and bodies, kept here so the step's walks need not visit the fixtures; a fixture keeps its
+    // shape and body for its whole life. Declared last of the references so the runtime lays them out next to the flags.
+    internal Shape ShapeA = null!;
+    internal Shape ShapeB = null!;
+    internal Body BodyA = null!;
+    internal Body BodyB = null!;
     public ContactFlag Flags;
+    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
+    internal int ProxyIdA = BroadPhase.NullProxy;
+    internal int ProxyIdB = BroadPhase.NullProxy;
     public FP Friction;
     public int ChildIndexA;
     public int ChildIndexB;
     public Manifold Manifold;
     /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
     internal int ListIndex = -1;
-    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
-    internal int ProxyIdA = BroadPhase.NullProxy;
-    internal int ProxyIdB = BroadPhase.NullProxy;
-    // The fixtures' shapes and bodies and whether either fixture is a sensor, kept here so the step's walks need not
-    // visit the fixtures; a fixture keeps its shape and body for its whole life.
-    internal Shape ShapeA = null!;
-    internal Shape ShapeB = null!;
-    internal Body BodyA = null!;
-    internal Body BodyB = null!;
-    internal bool IsSensorPair;
-    public readonly ContactEdge NodeA;
-    public readonly ContactEdge NodeB;
     public FP Restitution;
     public FP TangentSpeed;
     public FP Toi;
@@ -63,7 +64,6 @@ public abstract class Contact
         ShapeB = null!;
         BodyA = null!;
         BodyB = null!;
-        IsSensorPair = false;
         Manifold = default;
         NodeA.Contact = null;
         NodeA.Other = null;
@@ -97,8 +97,20 @@ public abstract class Contact
         TangentSpeed = FP.Zero;
     }
 
+    internal bool IsSensorPair => (Flags & ContactFlag.SensorFlag) != 0;
+
     /// <summary>Reads the fixtures' sensor flags again after one of them changed.</summary>
-    internal void RefreshSensorPair() => IsSensorPair = FixtureA.IsSensor || FixtureB.IsSensor;
+    internal void RefreshSensorPair()
+    {
+        if (FixtureA.IsSensor || FixtureB.IsSensor)
+        {
+            Flags |= ContactFlag.SensorFlag;
+        }
+        else
+        {
+            Flags &= ~ContactFlag.SensorFlag;
+        }
+    }
 
     public static FP MixFriction(FP friction1, FP friction2) => FPMath.Sqrt(friction1 * friction2);
 
