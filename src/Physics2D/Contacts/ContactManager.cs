@@ -177,6 +177,7 @@ public class ContactManager : IAddPairCallback, IDisposable
         ContactList.CompactingWalk walk = ContactList.WalkOldestFirst();
         while (walk.Next(out Contact c))
         {
+            walk.PrefetchAhead();
             Body bodyA = c.BodyA;
             Body bodyB = c.BodyB;
 
