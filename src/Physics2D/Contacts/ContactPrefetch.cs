@@ -21,4 +21,19 @@ internal static unsafe class ContactPrefetch
         Sse.Prefetch0(start + 192);
         Sse.Prefetch0(start + 248);
     }
+
+    /// <summary>Starts loading the flags of each linked contact and other body, all at once ahead of a walk over them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Links(ReadOnlySpan<ContactEdgeLink> links)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        foreach (ContactEdgeLink link in links)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref link.Contact.Flags));
+            Sse.Prefetch0(Unsafe.AsPointer(ref link.Other.Flags));
+        }
+    }
 }

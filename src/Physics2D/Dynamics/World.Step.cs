@@ -110,7 +110,9 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                foreach (ContactEdgeLink link in b.ContactEdges.Links)
+                ReadOnlySpan<ContactEdgeLink> links = b.ContactEdges.Links;
+                ContactPrefetch.Links(links);
+                foreach (ContactEdgeLink link in links)
                 {
                     Contact contact = link.Contact;
                     if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
