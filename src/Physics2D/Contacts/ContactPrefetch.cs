@@ -22,6 +22,22 @@ internal static unsafe class ContactPrefetch
         Sse.Prefetch0(start + 248);
     }
 
+    /// <summary>Starts loading what the solver's set-up reads of a contact's bodies and shapes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void SolverParts(Contact contact)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.BodyA.InvMass));
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.BodyA.Sweep));
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.BodyB.InvMass));
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.BodyB.Sweep));
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.ShapeA.Radius));
+        Sse.Prefetch0(Unsafe.AsPointer(ref contact.ShapeB.Radius));
+    }
+
     /// <summary>Starts loading the flags of each linked contact and other body, all at once ahead of a walk over them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Links(ReadOnlySpan<ContactEdgeLink> links)
