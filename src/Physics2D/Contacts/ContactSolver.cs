@@ -10,7 +10,7 @@ public sealed class ContactSolver
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
     /// <summary>Second points of the two-point constraints, in constraint order; grows with the largest island.</summary>
     public SecondPointConstraint[] SecondPoints = Array.Empty<SecondPointConstraint>();
-    // How many contacts ahead the walks over the island's contacts ask for their memory.
+    // How many contacts ahead the set-up asks for a contact's memory and for its bodies' and shapes'.
     private const int PrefetchFar = 8;
     private const int PrefetchNear = 2;
     private int _contactCount;
@@ -417,10 +417,6 @@ public sealed class ContactSolver
     {
         for (int i = 0; i < _contactCount; i++)
         {
-            if (i + PrefetchFar < _contactCount)
-            {
-                ContactPrefetch.Whole(_contacts![i + PrefetchFar]);
-            }
             ref ContactVelocityConstraint vc = ref VelocityConstraints[i];
             ref Manifold manifold = ref _contacts![i].Manifold;
             for (int j = 0; j < vc.PointCount; j++)
