@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Brigade.FixedPoint;
 
@@ -44,6 +45,20 @@ public readonly partial struct FP
         ulong cosPair = pairs[LutLast - cosIndex];
         sin = new(Negate(SinEntry((uint)sinPair, sinIndex), sinNegative));
         cos = new(Negate(SinEntry((uint)(cosPair >> 32), cosIndex), cosNegative));
+    }
+
+    /// <summary>
+    /// Starts loading the table entry <see cref="SinCos"/> reads for this angle, for a caller that knows an angle
+    /// before it needs its sine; a hint only, with no result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void PrefetchSinCos(FP x)
+    {
+        if (Sse.IsSupported)
+        {
+            int index = NearestSinIndex(x._serializedValue, out _);
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in FPLookupTables.SinPairs[index])));
+        }
     }
 
     /// <summary>Sine with a truncated table index.</summary>

@@ -506,6 +506,9 @@ public sealed class ContactSolver
             positions[indexA].Angle = aA;
             positions[indexB].Center = cB;
             positions[indexB].Angle = aB;
+            // The next constraint on either body looks up these new angles' rotations.
+            FP.PrefetchSinCos(aA);
+            FP.PrefetchSinCos(aB);
         }
 
         if (toi)
