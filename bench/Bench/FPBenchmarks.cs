@@ -3,7 +3,7 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Bench;
 
-/// <summary>Cost of fixed-point multiply, divide, square root and sine against long and double (long has no root or sine).</summary>
+/// <summary>Cost of fixed-point multiply, divide, square root, sine and cosine against long and double (long has no root or sine).</summary>
 [MemoryDiagnoser]
 public class FPBenchmarks
 {
@@ -129,6 +129,19 @@ public class FPBenchmarks
         for (int i = 0; i < Count; i++)
         {
             acc += FP.Sin(_fp[i]);
+        }
+
+        return acc;
+    }
+
+    [Benchmark(OperationsPerInvoke = Count)]
+    public FP FPSinCos()
+    {
+        FP acc = FP.Zero;
+        for (int i = 0; i < Count; i++)
+        {
+            FP.SinCos(_fp[i], out FP sin, out FP cos);
+            acc += sin + cos;
         }
 
         return acc;

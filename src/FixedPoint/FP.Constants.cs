@@ -42,7 +42,7 @@ public readonly partial struct FP
     public static readonly FP PiOver2Inv = new(0xA2F9836EL);
     public static readonly FP Deg2Rad = new(0x0477D1A9L);
     public static readonly FP Rad2Deg = new(0x394BB834D1L);
-    public static readonly FP LutInterval = new(0x0001FFFF19349798L);
+    public static readonly FP LutInterval = new(LUT_INTERVAL_RAW);
     public static readonly FP E = new(E_RAW);
     public static readonly FP Log2Max = new(LOG2MAX);
     public static readonly FP Log2Min = new(LOG2MIN);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Brigade.FixedPoint;
 
 public readonly partial struct FP
@@ -15,70 +18,100 @@ public readonly partial struct FP
     /// <summary>Reduces a raw angle to [0, PI_OVER_2) and reports the mirrorings needed for the sine.</summary>
     public static long ClampSinValue(long angle, ref bool flipHorizontal, ref bool flipVertical)
     {
-        long clamped = angle % PI_TIMES_2;
-        if (angle < 0)
-        {
-            clamped += PI_TIMES_2;
-        }
-
-        flipVertical = clamped >= PI;
-        while (clamped >= PI)
-        {
-            clamped -= PI;
-        }
-
-        flipHorizontal = clamped >= PI_OVER_2;
-        if (flipHorizontal)
-        {
-            clamped -= PI_OVER_2;
-        }
-
+        long clamped = ReduceToQuarter(angle, out long horizontal, out long vertical);
+        flipHorizontal = horizontal != 0;
+        flipVertical = vertical != 0;
         return clamped;
     }
 
     /// <summary>Sine from the nearest table entry.</summary>
     public static FP Sin(FP x)
     {
-        bool flipHorizontal = false;
-        bool flipVertical = false;
-        long clamped = ClampSinValue(x._serializedValue, ref flipHorizontal, ref flipVertical);
-
-        int index = Round(new FP(clamped) * LutInterval).AsInt();
-        if (flipHorizontal)
-        {
-            index = LutLast - index;
-        }
-
-        long raw = FPLookupTables.Sin[index];
-        return new(flipVertical ? -raw : raw);
+        int index = NearestSinIndex(x._serializedValue, out long negative);
+        return new(Negate(SinEntry((uint)FPLookupTables.SinPairs[index], index), negative));
     }
 
-    public static FP Cos(FP x) => Sin(new FP(x._serializedValue + (x._serializedValue > 0 ? CosShiftPositive : PI_OVER_2)));
+    public static FP Cos(FP x) => Sin(new FP(CosAngle(x._serializedValue)));
+
+    /// <summary><see cref="Sin"/> and <see cref="Cos"/> of one angle, mostly from one table entry.</summary>
+    public static void SinCos(FP x, out FP sin, out FP cos)
+    {
+        int sinIndex = NearestSinIndex(x._serializedValue, out long sinNegative);
+        int cosIndex = NearestSinIndex(CosAngle(x._serializedValue), out long cosNegative);
+        ReadOnlySpan<ulong> pairs = FPLookupTables.SinPairs;
+        ulong sinPair = pairs[sinIndex];
+        // The cosine's index mirrors the sine's but for rounding at the ends of a quarter, so this is nearly always
+        // the entry just read.
+        ulong cosPair = pairs[LutLast - cosIndex];
+        sin = new(Negate(SinEntry((uint)sinPair, sinIndex), sinNegative));
+        cos = new(Negate(SinEntry((uint)(cosPair >> 32), cosIndex), cosNegative));
+    }
+
+    /// <summary>
+    /// Starts loading the table entry <see cref="SinCos"/> reads for this angle, for a caller that knows an angle
+    /// before it needs its sine; a hint only, with no result.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void PrefetchSinCos(FP x)
+    {
+        if (Sse.IsSupported)
+        {
+            int index = NearestSinIndex(x._serializedValue, out _);
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.AsRef(in FPLookupTables.SinPairs[index])));
+        }
+    }
 
     /// <summary>Sine with a truncated table index.</summary>
     public static FP FastSin(FP x)
     {
-        bool flipHorizontal = false;
-        bool flipVertical = false;
-        long clamped = ClampSinValue(x._serializedValue, ref flipHorizontal, ref flipVertical);
-
-        uint index = (uint)(clamped >> 15);
-        if (index > LutLast)
-        {
-            index = LutLast;
-        }
-
-        if (flipHorizontal)
-        {
-            index = LutLast - index;
-        }
-
-        long raw = FPLookupTables.Sin[(int)index];
-        return new(flipVertical ? -raw : raw);
+        long clamped = ReduceToQuarter(x._serializedValue, out long horizontal, out long negative);
+        int index = (int)Math.Min((ulong)clamped >> 15, LutLast);
+        return new(Negate(FPLookupTables.Sin[Mirror(index, horizontal)], negative));
     }
 
-    public static FP FastCos(FP x) =>
-        FastSin(new FP(x._serializedValue + (x._serializedValue > 0 ? CosShiftPositive : PI_OVER_2)));
+    public static FP FastCos(FP x) => FastSin(new FP(CosAngle(x._serializedValue)));
+
+    // The reduction is free of branches: angles come in no predictable order, so each mirroring is a mask that is
+    // all ones when it applies.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static long ReduceToQuarter(long angle, out long horizontal, out long vertical)
+    {
+        long clamped = angle % PI_TIMES_2 + ((angle >> 63) & PI_TIMES_2);
+        vertical = AtLeast(clamped, PI);
+        clamped -= vertical & PI;
+        // PI_TIMES_2 is one unit above two half turns, so the top of the range takes a second half turn off.
+        clamped -= AtLeast(clamped, PI) & PI;
+        horizontal = AtLeast(clamped, PI_OVER_2);
+        return clamped - (horizontal & PI_OVER_2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int NearestSinIndex(long angle, out long negative)
+    {
+        long clamped = ReduceToQuarter(angle, out long horizontal, out negative);
+        // Round(clamped * LutInterval); neither factor is negative.
+        ulong high = Math.BigMul((ulong)clamped, LUT_INTERVAL_RAW, out ulong low);
+        long product = (long)((high << FRACTIONAL_PLACES) | (low >> FRACTIONAL_PLACES));
+        int index = (int)((product + HALF) >> FRACTIONAL_PLACES);
+        return Mirror(index, horizontal);
+    }
+
+    /// <summary>The cosine's angle for the sine: a quarter turn on, shifted down for positive angles.</summary>
+    private static long CosAngle(long angle)
+    {
+        long positive = (-angle & ~angle) >> 63;
+        return angle + PI_OVER_2 + (positive & (CosShiftPositive - PI_OVER_2));
+    }
+
+    /// <summary>All ones when <paramref name="value"/> is at least <paramref name="bound"/>; both lie well inside the range.</summary>
+    private static long AtLeast(long value, long bound) => (bound - 1 - value) >> 63;
+
+    private static int Mirror(int index, long horizontal) => index ^ ((index ^ (LutLast - index)) & (int)horizontal);
+
+    /// <summary>A sine entry from its low 32 bits: only the entries from SinOneFrom on are One.</summary>
+    private static long SinEntry(uint low, int index) => low | (((long)FPLookupTables.SinOneFrom - 1 - index) >> 63 & ONE);
+
+    private static long Negate(long value, long mask) => (value ^ mask) - mask;
 
     /// <summary>Tangent from the table with linear interpolation.</summary>
     public static FP Tan(FP x)

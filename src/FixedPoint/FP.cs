@@ -20,6 +20,7 @@ public readonly partial struct FP : IEquatable<FP>, IComparable<FP>
     public const long LOG2MAX = 0x1F00000000;
     public const long LOG2MIN = -0x2000000000;
     public const int LUT_SIZE = 205887;
+    private const long LUT_INTERVAL_RAW = 0x0001FFFF19349798L;
     public const long E_RAW = 0x2B7E15162;
 
     public readonly long _serializedValue;

@@ -6,19 +6,23 @@ using System.Runtime.InteropServices;
 namespace Brigade.FixedPoint;
 
 /// <summary>
-/// Lookup-table data file: magic "BFPLUT02", entry count (int32 LE), four zero bytes, then the sine, tangent and
-/// arc cosine tables as little-endian int64, so the shipped file is read in place without decoding.
+/// Lookup-table data file: magic "BFPLUT03", entry count (int32 LE), four zero bytes, then the sine, tangent and
+/// arc cosine tables as little-endian int64 and the sine pairs (<see cref="PairSines"/>) as little-endian uint64, so
+/// the shipped file is read in place without decoding.
 /// </summary>
 public static class FPLutFile
 {
     public const int HeaderSize = 16;
 
     /// <summary><see cref="Checksum"/> of the shipped data file, printed by the table generator.</summary>
-    public const ulong ExpectedChecksum = 0xEC03E2F7BCDDB921UL;
+    public const ulong ExpectedChecksum = 0xCBC10529C6E15169UL;
 
-    public static ReadOnlySpan<byte> Magic => "BFPLUT02"u8;
+    public static ReadOnlySpan<byte> Magic => "BFPLUT03"u8;
 
-    /// <summary>The three tables' entries in file order, after checking the data against <see cref="ExpectedChecksum"/>.</summary>
+    /// <summary>The three tables of int64 entries and the sine pairs.</summary>
+    public const int TableCount = 4;
+
+    /// <summary>The tables' entries in file order, after checking the data against <see cref="ExpectedChecksum"/>.</summary>
     public static ReadOnlySpan<long> Load(ReadOnlySpan<byte> data)
     {
         ReadOnlySpan<long> entries = Entries(data);
@@ -31,7 +35,7 @@ public static class FPLutFile
         return entries;
     }
 
-    /// <summary>The three tables' entries in file order, after checking the header and the length.</summary>
+    /// <summary>The tables' entries in file order, after checking the header and the length.</summary>
     public static ReadOnlySpan<long> Entries(ReadOnlySpan<byte> data)
     {
         if (data.Length < HeaderSize || !data[..Magic.Length].SequenceEqual(Magic)
@@ -41,9 +45,9 @@ public static class FPLutFile
             throw new InvalidDataException("lookup table data: bad header");
         }
 
-        if (data.Length != HeaderSize + 3 * FP.LUT_SIZE * sizeof(long))
+        if (data.Length != HeaderSize + TableCount * FP.LUT_SIZE * sizeof(long))
         {
-            throw new InvalidDataException($"lookup table data: {data.Length} bytes, expected three tables of {FP.LUT_SIZE}");
+            throw new InvalidDataException($"lookup table data: {data.Length} bytes, expected {TableCount} tables of {FP.LUT_SIZE}");
         }
 
         if (!BitConverter.IsLittleEndian)
@@ -52,6 +56,40 @@ public static class FPLutFile
         }
 
         return MemoryMarshal.Cast<byte, long>(data[HeaderSize..]);
+    }
+
+    /// <summary>
+    /// For each sine index i the low 32 bits of sin[i] (low half) and of sin[^(i + 1)] (high half): a sine and the
+    /// cosine of the same angle land on mirrored indices, so both are read from one entry. Only the top of the
+    /// table may be One, whose bit a reader restores from <see cref="FirstSineOne"/>.
+    /// </summary>
+    public static ulong[] PairSines(ReadOnlySpan<long> sin)
+    {
+        int firstOne = FirstSineOne(sin);
+        var pairs = new ulong[sin.Length];
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            if ((ulong)sin[i] >= FP.ONE && i < firstOne)
+            {
+                throw new InvalidDataException($"lookup table data: sine entry {i} is {sin[i]}, outside [0, 1)");
+            }
+
+            pairs[i] = (uint)sin[i] | ((ulong)(uint)sin[sin.Length - 1 - i] << 32);
+        }
+
+        return pairs;
+    }
+
+    /// <summary>The first index of the run of One entries that ends the sine table.</summary>
+    public static int FirstSineOne(ReadOnlySpan<long> sin)
+    {
+        int first = sin.Length;
+        while (first > 0 && sin[first - 1] == FP.ONE)
+        {
+            first--;
+        }
+
+        return first;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brigade.FixedPoint.Tests;
 
 public class FPSqrtAndTrigTests
@@ -158,6 +160,70 @@ public class FPSqrtAndTrigTests
     public void Cosine_examples(string name, FP angle, long expected)
     {
         Assert.True(expected == FP.Cos(angle).RawValue, $"{name}: 0x{FP.Cos(angle).RawValue:X}");
+    }
+
+    /// <summary>Angles around every quarter turn the reduction can land on, the ends of the range, and the points where the nearest table entry changes.</summary>
+    private static IEnumerable<long> TrigEdges()
+    {
+        long[] turns =
+        {
+            0, FP.PI_OVER_2, FP.PI, 3 * FP.PI_OVER_2, 2 * FP.PI, FP.PI_TIMES_2, FP.PI_TIMES_2 + FP.PI,
+            FP.PI_TIMES_2 + 2 * FP.PI, 2 * FP.PI_TIMES_2, 1000 * FP.PI_TIMES_2, long.MaxValue / FP.PI_TIMES_2 * FP.PI_TIMES_2,
+        };
+        foreach (long turn in turns)
+        {
+            for (long d = -4096; d <= 4096; d++)
+            {
+                yield return turn + d;
+                yield return -turn + d;
+            }
+        }
+
+        for (long d = 0; d < 4096; d++)
+        {
+            yield return long.MinValue + d;
+            yield return long.MaxValue - d;
+        }
+
+        // The smallest quarter-turn angle whose product with LutInterval reaches k - 1/2, and its neighbours.
+        BigInteger interval = FP.LutInterval.RawValue;
+        for (long k = 1; k < FP.LUT_SIZE; k += 7)
+        {
+            BigInteger target = ((BigInteger)k << 64) - (BigInteger.One << 63);
+            long threshold = (long)((target + interval - 1) / interval);
+            for (long d = -1; d <= 1; d++)
+            {
+                yield return threshold + d;
+                yield return threshold + d + FP.PI_OVER_2;
+                yield return -(threshold + d);
+            }
+        }
+    }
+
+    [Fact]
+    public void Sine_and_cosine_equal_the_branching_forms()
+    {
+        var random = new Random(11);
+        IEnumerable<long> randomRaws = Enumerable.Range(0, 3_000_000).Select(i => i % 3 switch
+        {
+            0 => random.NextInt64(-(4 * FP.PI_TIMES_2), 4 * FP.PI_TIMES_2),
+            1 => ReferenceArithmetic.EdgeBiased(random),
+            _ => random.NextInt64(long.MinValue, long.MaxValue),
+        });
+        foreach (long x in TrigEdges().Concat(randomRaws))
+        {
+            FP angle = Raw(x);
+            FP.SinCos(angle, out FP sin, out FP cos);
+            long expectedSin = ReferenceArithmetic.SinBranching(x);
+            long expectedCos = ReferenceArithmetic.CosBranching(x);
+            if (FP.Sin(angle).RawValue != expectedSin || FP.Cos(angle).RawValue != expectedCos
+                || sin.RawValue != expectedSin || cos.RawValue != expectedCos
+                || FP.FastSin(angle).RawValue != ReferenceArithmetic.FastSinBranching(x))
+            {
+                Assert.Fail($"angle 0x{x:X}: sin 0x{FP.Sin(angle).RawValue:X} / 0x{expectedSin:X}, cos 0x{FP.Cos(angle).RawValue:X} / 0x{expectedCos:X}, "
+                    + $"pair 0x{sin.RawValue:X} 0x{cos.RawValue:X}, fast 0x{FP.FastSin(angle).RawValue:X}");
+            }
+        }
     }
 
     [Fact]

@@ -49,15 +49,35 @@ public class LookupTableDataTests
     }
 
     [Fact]
+    public void Sine_pairs_hold_each_entry_with_its_mirror()
+    {
+        long[] sin = FP.SinLut.ToArray();
+        ulong[] pairs = FPLutFile.PairSines(sin);
+        int firstOne = FPLutFile.FirstSineOne(sin);
+        Assert.Equal(FP.LUT_SIZE - 1, firstOne);
+        for (int i = 0; i < sin.Length; i++)
+        {
+            int mirror = sin.Length - 1 - i;
+            Assert.Equal(sin[i], (long)(uint)pairs[i] + (i >= firstOne ? FP.ONE : 0));
+            Assert.Equal(sin[mirror], (long)(pairs[i] >> 32) + (mirror >= firstOne ? FP.ONE : 0));
+        }
+
+        long[] beyondOne = (long[])sin.Clone();
+        beyondOne[100] = FP.ONE;
+        Assert.Throws<InvalidDataException>(() => FPLutFile.PairSines(beyondOne));
+    }
+
+    [Fact]
     public void Data_file_round_trips_and_rejects_damage()
     {
         long[] sin = FP.SinLut.ToArray();
         long[] tan = FP.TanLut.ToArray();
         long[] acos = FP.AcosLut.ToArray();
         byte[] data = Brigade.FpTables.LutFile.Encode(sin, tan, acos);
+        long[] pairs = Array.ConvertAll(FPLutFile.PairSines(sin), pair => (long)pair);
 
         Assert.Equal(FPLutFile.ExpectedChecksum, FPLutFile.Checksum(data));
-        Assert.True(FPLutFile.Load(data).SequenceEqual([.. sin, .. tan, .. acos]));
+        Assert.True(FPLutFile.Load(data).SequenceEqual([.. sin, .. tan, .. acos, .. pairs]));
 
         byte[] badMagic = (byte[])data.Clone();
         badMagic[0] ^= 1;

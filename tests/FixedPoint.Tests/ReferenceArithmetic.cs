@@ -165,4 +165,77 @@ internal static class ReferenceArithmetic
                 return random.NextInt64(long.MinValue, long.MaxValue);
         }
     }
+
+    /// <summary>The branching sine: quarter-wave reduction with a loop, then the nearest table entry.</summary>
+    public static long SinBranching(long angle)
+    {
+        long clamped = angle % FP.PI_TIMES_2;
+        if (angle < 0)
+        {
+            clamped += FP.PI_TIMES_2;
+        }
+
+        bool flipVertical = clamped >= FP.PI;
+        while (clamped >= FP.PI)
+        {
+            clamped -= FP.PI;
+        }
+
+        bool flipHorizontal = clamped >= FP.PI_OVER_2;
+        if (flipHorizontal)
+        {
+            clamped -= FP.PI_OVER_2;
+        }
+
+        int index = FP.Round(FP.FromRaw(clamped) * FP.LutInterval).AsInt();
+        if (flipHorizontal)
+        {
+            index = FP.LUT_SIZE - 1 - index;
+        }
+
+        long raw = FP.SinLut[index];
+        return flipVertical ? -raw : raw;
+    }
+
+    /// <summary>The branching sine with the truncated, clamped table index.</summary>
+    public static long FastSinBranching(long angle)
+    {
+        bool flipHorizontal = false;
+        bool flipVertical = false;
+        long clamped = angle % FP.PI_TIMES_2;
+        if (angle < 0)
+        {
+            clamped += FP.PI_TIMES_2;
+        }
+
+        flipVertical = clamped >= FP.PI;
+        while (clamped >= FP.PI)
+        {
+            clamped -= FP.PI;
+        }
+
+        flipHorizontal = clamped >= FP.PI_OVER_2;
+        if (flipHorizontal)
+        {
+            clamped -= FP.PI_OVER_2;
+        }
+
+        uint index = (uint)(clamped >> 15);
+        if (index > FP.LUT_SIZE - 1)
+        {
+            index = FP.LUT_SIZE - 1;
+        }
+
+        if (flipHorizontal)
+        {
+            index = FP.LUT_SIZE - 1 - index;
+        }
+
+        long raw = FP.SinLut[(int)index];
+        return flipVertical ? -raw : raw;
+    }
+
+    /// <summary>The branching cosine: the sine a quarter turn on, shifted down for positive angles.</summary>
+    public static long CosBranching(long angle) =>
+        SinBranching(angle + (angle > 0 ? -3 * FP.PI_OVER_2 : FP.PI_OVER_2));
 }

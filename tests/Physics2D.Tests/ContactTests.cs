@@ -103,6 +103,34 @@ public class ContactTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fixture_changed_to_or_from_a_sensor_changes_its_existing_contact(bool sensorFirst)
+    {
+        var (world, _) = NewWorld();
+        using (world)
+        {
+            Body a = Worlds.Body(world, BodyType.DynamicBody, V(0, 0), "a");
+            Body b = Worlds.Body(world, BodyType.DynamicBody, V(1, 0), "b");
+            Fixture fixture = Worlds.Circle(a, FP.One);
+            fixture.IsSensor = sensorFirst;
+            Worlds.Circle(b, FP.One);
+            Worlds.Step(world, 2);
+            Contact contact = world.ContactManager.ContactList.First!;
+            Assert.Equal(sensorFirst, contact.Manifold.PointCount == 0);
+
+            FP x = b.GetPosition().x;
+            fixture.IsSensor = !sensorFirst;
+            Worlds.Step(world);
+            Assert.Same(contact, world.ContactManager.ContactList.First);
+            Assert.True(contact.IsTouching);
+            Assert.Equal(!sensorFirst, contact.Manifold.PointCount == 0);
+            // Only a solid pair is solved, pushing the bodies apart.
+            Assert.Equal(sensorFirst, b.GetPosition().x > x);
+        }
+    }
+
     [Fact]
     public void Contacts_are_updated_oldest_first()
     {

@@ -8,7 +8,8 @@ public static class LutFile
 {
     public static byte[] Encode(long[] sin, long[] tan, long[] acos)
     {
-        var data = new byte[FPLutFile.HeaderSize + (sin.Length + tan.Length + acos.Length) * sizeof(long)];
+        ulong[] pairs = FPLutFile.PairSines(sin);
+        var data = new byte[FPLutFile.HeaderSize + (sin.Length + tan.Length + acos.Length + pairs.Length) * sizeof(long)];
         FPLutFile.Magic.CopyTo(data);
         BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(FPLutFile.Magic.Length), sin.Length);
         int position = FPLutFile.HeaderSize;
@@ -19,6 +20,12 @@ public static class LutFile
                 BinaryPrimitives.WriteInt64LittleEndian(data.AsSpan(position), value);
                 position += sizeof(long);
             }
+        }
+
+        foreach (ulong pair in pairs)
+        {
+            BinaryPrimitives.WriteUInt64LittleEndian(data.AsSpan(position), pair);
+            position += sizeof(ulong);
         }
 
         return data;

@@ -14,7 +14,8 @@ long[] tan = LutRules.Tan();
 long[] acos = LutRules.Acos();
 byte[] data = LutFile.Encode(sin, tan, acos);
 
-if (!FPLutFile.Entries(data).SequenceEqual([.. sin, .. tan, .. acos]))
+long[] pairs = Array.ConvertAll(FPLutFile.PairSines(sin), pair => (long)pair);
+if (!FPLutFile.Entries(data).SequenceEqual([.. sin, .. tan, .. acos, .. pairs]))
 {
     Console.Error.WriteLine("the encoded tables do not read back");
     return 1;

@@ -59,9 +59,7 @@ public sealed class BroadPhase : ITreeQueryCallback
 
     public bool TestOverlap(int proxyIdA, int proxyIdB)
     {
-        AABB a = _tree.GetFatAABB(proxyIdA);
-        AABB b = _tree.GetFatAABB(proxyIdB);
-        return CollisionUtils.TestOverlap(ref a, ref b);
+        return CollisionUtils.TestOverlap(ref _tree.FatAABBOf(proxyIdA), ref _tree.FatAABBOf(proxyIdB));
     }
 
     public int GetProxyCount() => _proxyCount;

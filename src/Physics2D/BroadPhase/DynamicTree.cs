@@ -100,6 +100,8 @@ public sealed class DynamicTree
 
     public AABB GetFatAABB(int proxyId) => _treeNodes[proxyId].AABB;
 
+    internal ref AABB FatAABBOf(int proxyId) => ref _treeNodes[proxyId].AABB;
+
     public bool WasMoved(int proxyId) => _treeNodes[proxyId].Moved;
 
     public void ClearMoved(int proxyId) => _treeNodes[proxyId].Moved = false;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
@@ -5,6 +6,7 @@ namespace Brigade.Physics2D;
 /// <summary>Overlap tests and the narrow-phase collide functions of circles and polygons.</summary>
 public static partial class CollisionUtils
 {
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool TestOverlap(ref AABB a, ref AABB b)
     {
         FPVector2 d1 = b.LowerBound - a.UpperBound;

@@ -14,17 +14,9 @@ public struct Rotation
         Cos = cos;
     }
 
-    public Rotation(FP angle)
-    {
-        Sin = FPMath.Sin(angle);
-        Cos = FPMath.Cos(angle);
-    }
+    public Rotation(FP angle) => FP.SinCos(angle, out Sin, out Cos);
 
-    public void Set(FP angle)
-    {
-        Sin = FPMath.Sin(angle);
-        Cos = FPMath.Cos(angle);
-    }
+    public void Set(FP angle) => FP.SinCos(angle, out Sin, out Cos);
 
     public void SetIdentity()
     {

@@ -15,22 +15,30 @@ public abstract class Contact
         FilterFlag = 8,
         BulletHitFlag = 16,
         ToiFlag = 32,
+        /// <summary>Either fixture is a sensor.</summary>
+        SensorFlag = 64,
     }
 
     public Fixture FixtureA = null!;
     public Fixture FixtureB = null!;
+    public readonly ContactEdge NodeA;
+    public readonly ContactEdge NodeB;
+    // The fixtures' shapes and bodies, kept here so the step's walks need not visit the fixtures; a fixture keeps its
+    // shape and body for its whole life. Declared last of the references so the runtime lays them out next to the flags.
+    internal Shape ShapeA = null!;
+    internal Shape ShapeB = null!;
+    internal Body BodyA = null!;
+    internal Body BodyB = null!;
     public ContactFlag Flags;
+    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
+    internal int ProxyIdA = BroadPhase.NullProxy;
+    internal int ProxyIdB = BroadPhase.NullProxy;
     public FP Friction;
     public int ChildIndexA;
     public int ChildIndexB;
     public Manifold Manifold;
     /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
     internal int ListIndex = -1;
-    // The broad-phase proxies of the two fixture children; a fixture's proxies outlive its contacts.
-    internal int ProxyIdA = BroadPhase.NullProxy;
-    internal int ProxyIdB = BroadPhase.NullProxy;
-    public readonly ContactEdge NodeA;
-    public readonly ContactEdge NodeB;
     public FP Restitution;
     public FP TangentSpeed;
     public FP Toi;
@@ -52,6 +60,10 @@ public abstract class Contact
         ChildIndexB = 0;
         ProxyIdA = BroadPhase.NullProxy;
         ProxyIdB = BroadPhase.NullProxy;
+        ShapeA = null!;
+        ShapeB = null!;
+        BodyA = null!;
+        BodyB = null!;
         Manifold = default;
         NodeA.Contact = null;
         NodeA.Other = null;
@@ -74,10 +86,30 @@ public abstract class Contact
         ChildIndexB = indexB;
         ProxyIdA = fA.Proxies[indexA].ProxyId;
         ProxyIdB = fB.Proxies[indexB].ProxyId;
+        ShapeA = fA.Shape;
+        ShapeB = fB.Shape;
+        BodyA = fA.Body!;
+        BodyB = fB.Body!;
+        RefreshSensorPair();
         ToiCount = 0;
         Friction = FPMath.Sqrt(fA.Friction * fB.Friction);
         Restitution = fA.Restitution > fB.Restitution ? fA.Restitution : fB.Restitution;
         TangentSpeed = FP.Zero;
+    }
+
+    internal bool IsSensorPair => (Flags & ContactFlag.SensorFlag) != 0;
+
+    /// <summary>Reads the fixtures' sensor flags again after one of them changed.</summary>
+    internal void RefreshSensorPair()
+    {
+        if (FixtureA.IsSensor || FixtureB.IsSensor)
+        {
+            Flags |= ContactFlag.SensorFlag;
+        }
+        else
+        {
+            Flags &= ~ContactFlag.SensorFlag;
+        }
     }
 
     public static FP MixFriction(FP friction1, FP friction2) => FPMath.Sqrt(friction1 * friction2);
@@ -87,9 +119,9 @@ public abstract class Contact
     public void GetWorldManifold(out WorldManifold worldManifold)
     {
         worldManifold = default;
-        Body bodyA = FixtureA.Body!;
-        Body bodyB = FixtureB.Body!;
-        worldManifold.Initialize(ref Manifold, ref bodyA.Transform, FixtureA.Shape.Radius, ref bodyB.Transform, FixtureB.Shape.Radius);
+        Body bodyA = BodyA;
+        Body bodyB = BodyB;
+        worldManifold.Initialize(ref Manifold, ref bodyA.Transform, ShapeA.Radius, ref bodyB.Transform, ShapeB.Radius);
     }
 
     public bool IsTouching => (Flags & ContactFlag.TouchingFlag) != 0;
@@ -136,16 +168,16 @@ public abstract class Contact
         Manifold oldManifold = Manifold;
         Flags |= ContactFlag.EnabledFlag;
         bool wasTouching = (Flags & ContactFlag.TouchingFlag) != 0;
-        bool sensor = FixtureA.IsSensor || FixtureB.IsSensor;
-        Body bodyA = FixtureA.Body!;
-        Body bodyB = FixtureB.Body!;
+        bool sensor = IsSensorPair;
+        Body bodyA = BodyA;
+        Body bodyB = BodyB;
         Transform xfA = bodyA.Transform;
         Transform xfB = bodyB.Transform;
         bool touching;
 
         if (sensor)
         {
-            touching = CollisionUtils.TestOverlap(FixtureA.Shape, ChildIndexA, FixtureB.Shape, ChildIndexB, ref xfA, ref xfB, bodyA.World.GJkProfile);
+            touching = CollisionUtils.TestOverlap(ShapeA, ChildIndexA, ShapeB, ChildIndexB, ref xfA, ref xfB, bodyA.World.GJkProfile);
             Manifold.PointCount = 0;
         }
         else

@@ -88,6 +88,9 @@ public sealed class ContactList : IEnumerable<Contact>
     /// </summary>
     internal struct CompactingWalk
     {
+        // Far enough ahead for the loads to arrive before the walk gets there, near enough to stay in the cache.
+        private const int PrefetchDistance = 6;
+
         private readonly ContactList _list;
         private int _read;
         private int _write;
@@ -122,6 +125,19 @@ public sealed class ContactList : IEnumerable<Contact>
             }
             contact = null!;
             return false;
+        }
+
+        /// <summary>
+        /// Asks the processor to start loading the contact a few slots ahead of the walk, which the walk will read
+        /// whole; only a hint, so the walk's results do not depend on it.
+        /// </summary>
+        public readonly void PrefetchAhead()
+        {
+            int ahead = _read + PrefetchDistance;
+            if (ahead < _list._slotCount && _list._slots[ahead] is Contact c)
+            {
+                ContactPrefetch.Whole(c);
+            }
         }
 
         private void Keep(Contact?[] slots)

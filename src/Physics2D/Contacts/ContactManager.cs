@@ -97,11 +97,11 @@ public class ContactManager : IAddPairCallback, IDisposable
             return;
         }
 
-        foreach (ContactEdge edge in bodyB.ContactEdges.Edges)
+        foreach (ContactEdgeLink link in bodyB.ContactEdges.Links)
         {
-            if (edge.Other == bodyA)
+            if (link.Other == bodyA)
             {
-                Contact c = edge.Contact!;
+                Contact c = link.Contact;
                 Fixture fA = c.FixtureA;
                 Fixture fB = c.FixtureB;
                 int iA = c.ChildIndexA;
@@ -177,14 +177,13 @@ public class ContactManager : IAddPairCallback, IDisposable
         ContactList.CompactingWalk walk = ContactList.WalkOldestFirst();
         while (walk.Next(out Contact c))
         {
-            Fixture fixtureA = c.FixtureA;
-            Fixture fixtureB = c.FixtureB;
-            Body bodyA = fixtureA.Body!;
-            Body bodyB = fixtureB.Body!;
+            walk.PrefetchAhead();
+            Body bodyA = c.BodyA;
+            Body bodyB = c.BodyB;
 
             if ((c.Flags & Contact.ContactFlag.FilterFlag) != 0)
             {
-                if (!bodyB.ShouldCollide(bodyA) || (ContactFilter != null && !ContactFilter.ShouldCollide(fixtureA, fixtureB)))
+                if (!bodyB.ShouldCollide(bodyA) || (ContactFilter != null && !ContactFilter.ShouldCollide(c.FixtureA, c.FixtureB)))
                 {
                     Destroy(c);
                     expectedVersion++;

@@ -10,6 +10,9 @@ public sealed class ContactSolver
     public ContactVelocityConstraint[] VelocityConstraints = Array.Empty<ContactVelocityConstraint>();
     /// <summary>Second points of the two-point constraints, in constraint order; grows with the largest island.</summary>
     public SecondPointConstraint[] SecondPoints = Array.Empty<SecondPointConstraint>();
+    // How many contacts ahead the set-up asks for a contact's memory and for its bodies' and shapes'.
+    private const int PrefetchFar = 8;
+    private const int PrefetchNear = 2;
     private int _contactCount;
     private Contact[]? _contacts;
     private Position[]? _positions;
@@ -48,15 +51,20 @@ public sealed class ContactSolver
         int secondCount = 0;
         for (int i = 0; i < _contactCount; i++)
         {
+            // The island lists its contacts in walk order, not memory order: start loading a few ahead.
+            if (i + PrefetchFar < _contactCount)
+            {
+                ContactPrefetch.Whole(_contacts[i + PrefetchFar]);
+            }
+            if (i + PrefetchNear < _contactCount)
+            {
+                ContactPrefetch.SolverParts(_contacts[i + PrefetchNear]);
+            }
             Contact contact = _contacts[i];
-            Fixture fixtureA = contact.FixtureA;
-            Fixture fixtureB = contact.FixtureB;
-            Shape shapeA = fixtureA.Shape;
-            Shape shapeB = fixtureB.Shape;
-            FP radiusA = shapeA.Radius;
-            FP radiusB = shapeB.Radius;
-            Body bodyA = fixtureA.Body!;
-            Body bodyB = fixtureB.Body!;
+            FP radiusA = contact.ShapeA.Radius;
+            FP radiusB = contact.ShapeB.Radius;
+            Body bodyA = contact.BodyA;
+            Body bodyB = contact.BodyB;
             ref Manifold manifold = ref contact.Manifold;
             int pointCount = manifold.PointCount;
 
@@ -498,6 +506,9 @@ public sealed class ContactSolver
             positions[indexA].Angle = aA;
             positions[indexB].Center = cB;
             positions[indexB].Angle = aB;
+            // The next constraint on either body looks up these new angles' rotations.
+            FP.PrefetchSinCos(aA);
+            FP.PrefetchSinCos(aB);
         }
 
         if (toi)

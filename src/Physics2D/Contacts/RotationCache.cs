@@ -31,7 +31,7 @@ internal sealed class RotationCache
         if (entry.Angle != angle)
         {
             entry.Angle = angle;
-            entry.Rotation = new Rotation(FPMath.Sin(angle), FPMath.Cos(angle));
+            entry.Rotation = new Rotation(angle);
         }
         return entry.Rotation;
     }

@@ -95,7 +95,7 @@ internal sealed class ToiCandidates
     }
 
     private static bool IsCandidate(Contact c) =>
-        (c.Flags & Contact.ContactFlag.ToiFlag) != 0 || IsContinuousSide(c.FixtureA.Body!) || IsContinuousSide(c.FixtureB.Body!);
+        (c.Flags & Contact.ContactFlag.ToiFlag) != 0 || IsContinuousSide(c.BodyA) || IsContinuousSide(c.BodyB);
 
     private static bool IsContinuousSide(Body body) => body.IsBullet || body.BodyType != BodyType.DynamicBody;
 }

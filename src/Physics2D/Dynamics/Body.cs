@@ -8,6 +8,8 @@ public sealed partial class Body : IDisposable
     public ContactEdgeList ContactEdges;
     internal readonly List<Fixture> Fixtures;
     public LinkedList<JointEdge> JointEdges;
+    // Declared first of the value fields so the runtime lays it out next to the flags, which the contact update reads with it.
+    public Transform Transform;
     private FP _angularDamping;
     internal FP _inertia;
     private FP _linearDamping;
@@ -21,9 +23,10 @@ public sealed partial class Body : IDisposable
     public FP InvMass;
     public int IslandIndex;
     public LinkedListNode<Body>? Node;
+    /// <summary>The body's slot in the world's body array; -1 while it is not in a world.</summary>
+    internal int OrderIndex = -1;
     public Sweep Sweep;
     public FP Torque;
-    public Transform Transform;
 
     internal Body(ref BodyDef def, World world)
     {

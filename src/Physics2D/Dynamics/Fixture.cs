@@ -50,6 +50,14 @@ public sealed class Fixture : IDisposable
             {
                 Body!.IsAwake = true;
                 _isSensor = value;
+                foreach (ContactEdge edge in Body.ContactEdges.Edges)
+                {
+                    Contact contact = edge.Contact!;
+                    if (contact.FixtureA == this || contact.FixtureB == this)
+                    {
+                        contact.RefreshSensorPair();
+                    }
+                }
             }
         }
     }

@@ -70,9 +70,10 @@ public sealed partial class World
         Island island = _solveIsland;
         island.Setup(BodyCount, ContactManager.ContactCount, JointCount, ContactManager.ContactListener);
 
-        for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+        ReadOnlySpan<Body> bodies = _bodyOrder.OldestFirst;
+        for (int i = bodies.Length - 1; i >= 0; i--)
         {
-            node.Value.Flags &= ~BodyFlags.Island;
+            bodies[i].Flags &= ~BodyFlags.Island;
         }
         ClearIslandFlags();
         for (LinkedListNode<Joint>? node = JointList.First; node != null; node = node.Next)
@@ -84,9 +85,9 @@ public sealed partial class World
         stack.Clear();
         FPVector2 gravity = Gravity;
 
-        for (LinkedListNode<Body>? seedNode = BodyList.First; seedNode != null; seedNode = seedNode.Next)
+        for (int seedIndex = bodies.Length - 1; seedIndex >= 0; seedIndex--)
         {
-            Body seed = seedNode.Value;
+            Body seed = bodies[seedIndex];
             if ((seed.Flags & BodyFlags.Island) != 0
                 || (seed.Flags & BodyFlags.IsAwake) == 0
                 || (seed.Flags & BodyFlags.IsEnabled) == 0
@@ -109,23 +110,25 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                foreach (ContactEdge ce in b.ContactEdges.Edges)
+                ReadOnlySpan<ContactEdgeLink> links = b.ContactEdges.Links;
+                ContactPrefetch.Links(links);
+                foreach (ContactEdgeLink link in links)
                 {
-                    Contact contact = ce.Contact!;
+                    Contact contact = link.Contact;
                     if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
                         || (contact.Flags & Contact.ContactFlag.EnabledFlag) == 0
                         || (contact.Flags & Contact.ContactFlag.TouchingFlag) == 0)
                     {
                         continue;
                     }
-                    if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+                    if (contact.IsSensorPair)
                     {
                         continue;
                     }
                     island.Add(contact);
                     SetIslandFlag(contact);
 
-                    Body other = ce.Other!;
+                    Body other = link.Other;
                     if ((other.Flags & BodyFlags.Island) != 0)
                     {
                         continue;
@@ -174,9 +177,9 @@ public sealed partial class World
         }
 
         long timer = ProfileClock.Now();
-        for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+        for (int i = bodies.Length - 1; i >= 0; i--)
         {
-            Body b = node.Value;
+            Body b = bodies[i];
             if ((b.Flags & BodyFlags.Island) == 0 || b.BodyType == BodyType.StaticBody)
             {
                 continue;
@@ -197,9 +200,10 @@ public sealed partial class World
 
         if (_stepComplete)
         {
-            for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+            ReadOnlySpan<Body> bodies = _bodyOrder.OldestFirst;
+            for (int i = bodies.Length - 1; i >= 0; i--)
             {
-                Body b = node.Value;
+                Body b = bodies[i];
                 b.Flags &= ~BodyFlags.Island;
                 b.Sweep.Alpha0 = FP.Zero;
             }
@@ -222,10 +226,8 @@ public sealed partial class World
                 break;
             }
 
-            Fixture fA = minContact.FixtureA;
-            Fixture fB = minContact.FixtureB;
-            Body bA = fA.Body!;
-            Body bB = fB.Body!;
+            Body bA = minContact.BodyA;
+            Body bB = minContact.BodyB;
 
             Sweep backup1 = bA.Sweep;
             Sweep backup2 = bB.Sweep;
@@ -281,9 +283,9 @@ public sealed partial class World
                     continue;
                 }
                 body.SynchronizeFixtures();
-                foreach (ContactEdge ce in body.ContactEdges.Edges)
+                foreach (ContactEdgeLink link in body.ContactEdges.Links)
                 {
-                    ce.Contact!.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                    link.Contact.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
                 }
             }
 
@@ -322,15 +324,13 @@ public sealed partial class World
             }
             else
             {
-                Fixture fA = c.FixtureA;
-                Fixture fB = c.FixtureB;
-                if (fA.IsSensor || fB.IsSensor)
+                if (c.IsSensorPair)
                 {
                     continue;
                 }
 
-                Body bA = fA.Body!;
-                Body bB = fB.Body!;
+                Body bA = c.BodyA;
+                Body bB = c.BodyB;
                 BodyType typeA = bA.BodyType;
                 BodyType typeB = bB.BodyType;
 
@@ -363,8 +363,8 @@ public sealed partial class World
                 ToiInput input;
                 input.ProxyA = default;
                 input.ProxyB = default;
-                input.ProxyA.Set(fA.Shape, c.ChildIndexA);
-                input.ProxyB.Set(fB.Shape, c.ChildIndexB);
+                input.ProxyA.Set(c.ShapeA, c.ChildIndexA);
+                input.ProxyB.Set(c.ShapeB, c.ChildIndexB);
                 input.SweepA = bA.Sweep;
                 input.SweepB = bB.Sweep;
                 input.Tmax = FP.One;
@@ -415,7 +415,7 @@ public sealed partial class World
             {
                 continue;
             }
-            if (contact.FixtureA.IsSensor || contact.FixtureB.IsSensor)
+            if (contact.IsSensorPair)
             {
                 continue;
             }

@@ -22,6 +22,7 @@ public sealed partial class World : IDisposable
     private readonly ToiCandidates _toiCandidates = new();
     // Every contact given the island flag since the flags were last cleared.
     private readonly List<Contact> _islandFlagged = new();
+    private readonly BodyOrder _bodyOrder = new();
 
     public World()
     {
@@ -66,7 +67,7 @@ public sealed partial class World : IDisposable
 
     public ContactManager ContactManager { get; set; }
 
-    public LinkedList<Body> BodyList { get; set; }
+    public LinkedList<Body> BodyList { get; private set; }
 
     public LinkedList<Joint> JointList { get; set; }
 
@@ -116,6 +117,7 @@ public sealed partial class World : IDisposable
         }
         var body = new Body(ref def, this);
         body.Node = BodyList.AddFirst(body);
+        _bodyOrder.Add(body);
         return body;
     }
 
@@ -151,6 +153,7 @@ public sealed partial class World : IDisposable
         }
 
         BodyList.Remove(body.Node!);
+        _bodyOrder.Remove(body);
         body.Dispose();
         return true;
     }
@@ -224,10 +227,11 @@ public sealed partial class World : IDisposable
 
     public void ClearForces()
     {
-        for (LinkedListNode<Body>? node = BodyList.First; node != null; node = node.Next)
+        ReadOnlySpan<Body> bodies = _bodyOrder.OldestFirst;
+        for (int i = bodies.Length - 1; i >= 0; i--)
         {
-            node.Value.Force = FPVector2.zero;
-            node.Value.Torque = FP.Zero;
+            bodies[i].Force = FPVector2.zero;
+            bodies[i].Torque = FP.Zero;
         }
     }
 
@@ -260,6 +264,7 @@ public sealed partial class World : IDisposable
         GC.SuppressFinalize(this);
         BodyList.Clear();
         BodyList = null!;
+        _bodyOrder.Clear();
         JointList.Clear();
         JointList = null!;
         ContactManager.Dispose();
