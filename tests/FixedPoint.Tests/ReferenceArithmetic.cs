@@ -169,39 +169,26 @@ internal static class ReferenceArithmetic
     /// <summary>The branching sine: quarter-wave reduction with a loop, then the nearest table entry.</summary>
     public static long SinBranching(long angle)
     {
-        long clamped = angle % FP.PI_TIMES_2;
-        if (angle < 0)
-        {
-            clamped += FP.PI_TIMES_2;
-        }
-
-        bool flipVertical = clamped >= FP.PI;
-        while (clamped >= FP.PI)
-        {
-            clamped -= FP.PI;
-        }
-
-        bool flipHorizontal = clamped >= FP.PI_OVER_2;
-        if (flipHorizontal)
-        {
-            clamped -= FP.PI_OVER_2;
-        }
-
+        long clamped = ReduceBranching(angle, out bool flipHorizontal, out bool flipVertical);
         int index = FP.Round(FP.FromRaw(clamped) * FP.LutInterval).AsInt();
-        if (flipHorizontal)
-        {
-            index = FP.LUT_SIZE - 1 - index;
-        }
-
-        long raw = FP.SinLut[index];
-        return flipVertical ? -raw : raw;
+        return MirroredEntry(index, flipHorizontal, flipVertical);
     }
 
     /// <summary>The branching sine with the truncated, clamped table index.</summary>
     public static long FastSinBranching(long angle)
     {
-        bool flipHorizontal = false;
-        bool flipVertical = false;
+        long clamped = ReduceBranching(angle, out bool flipHorizontal, out bool flipVertical);
+        uint index = (uint)(clamped >> 15);
+        if (index > FP.LUT_SIZE - 1)
+        {
+            index = FP.LUT_SIZE - 1;
+        }
+
+        return MirroredEntry((int)index, flipHorizontal, flipVertical);
+    }
+
+    private static long ReduceBranching(long angle, out bool flipHorizontal, out bool flipVertical)
+    {
         long clamped = angle % FP.PI_TIMES_2;
         if (angle < 0)
         {
@@ -220,18 +207,17 @@ internal static class ReferenceArithmetic
             clamped -= FP.PI_OVER_2;
         }
 
-        uint index = (uint)(clamped >> 15);
-        if (index > FP.LUT_SIZE - 1)
-        {
-            index = FP.LUT_SIZE - 1;
-        }
+        return clamped;
+    }
 
+    private static long MirroredEntry(int index, bool flipHorizontal, bool flipVertical)
+    {
         if (flipHorizontal)
         {
             index = FP.LUT_SIZE - 1 - index;
         }
 
-        long raw = FP.SinLut[(int)index];
+        long raw = FP.SinLut[index];
         return flipVertical ? -raw : raw;
     }
 
