@@ -1,3 +1,5 @@
+using Brigade.FixedPoint;
+
 namespace Brigade.Physics2D.Tests;
 
 public class ContactEdgeListTests
@@ -10,34 +12,45 @@ public class ContactEdgeListTests
     [InlineData(new[] { 3, 0, 11, 7 })]
     public void Edges_stay_newest_first_through_growth_and_removal(int[] removed)
     {
+        Body other = NewBody();
         var list = new ContactEdgeList();
-        var edges = Enumerable.Range(0, 12).Select(_ => new ContactEdge()).ToArray();
+        ContactEdge[] edges = Enumerable.Range(0, 12).Select(_ => new ContactEdge(new CircleContact(), other)).ToArray();
         foreach (ContactEdge edge in edges)
         {
             list.AddFirst(edge);
         }
         foreach (int i in removed)
         {
-            list.Remove(edges[i]);
+            list.Remove(edges[i].Contact);
         }
 
-        ContactEdge[] expected = edges.Reverse().Where((_, k) => !removed.Contains(11 - k)).ToArray();
-        Assert.Equal(expected, list.Edges.ToArray());
-        Assert.Equal(expected, list.ToArray());
+        Contact[] expected = edges.Reverse().Where((_, k) => !removed.Contains(11 - k)).Select(e => e.Contact).ToArray();
+        Assert.Equal(expected, list.Edges.ToArray().Select(e => e.Contact));
+        Assert.Equal(expected, list.Select(e => e.Contact));
         Assert.Equal(expected.Length, list.Count);
-        Assert.All(Enumerable.Range(0, expected.Length), k => Assert.Same(expected[k], list[k]));
+        Assert.All(Enumerable.Range(0, expected.Length), k => Assert.Same(expected[k], list[k].Contact));
+        Assert.All(list, e => Assert.Same(other, e.Other));
     }
 
     [Fact]
     public void Clear_empties_the_list_and_it_fills_again()
     {
+        Body other = NewBody();
         var list = new ContactEdgeList();
-        list.AddFirst(new ContactEdge());
+        list.AddFirst(new ContactEdge(new CircleContact(), other));
         list.Clear();
         Assert.Equal(0, list.Count);
 
-        var edge = new ContactEdge();
-        list.AddFirst(edge);
-        Assert.Same(edge, Assert.Single(list));
+        var contact = new CircleContact();
+        list.AddFirst(new ContactEdge(contact, other));
+        Assert.Same(contact, Assert.Single(list).Contact);
+    }
+
+    private static Body NewBody()
+    {
+        FPVector2 gravity = FPVector2.zero;
+        var world = new World(ref gravity);
+        var def = new BodyDef();
+        return world.CreateBody(ref def)!;
     }
 }

@@ -5,7 +5,7 @@ public class PileTests
 {
     /// <summary>Folds of the per-step hashes of piles, recorded once; any change to the engine's bits changes them.</summary>
     private const ulong GoldenHash = 16556847308912162621UL;
-    private const ulong GoldenHashWithListenerBullets = 10287615810360955059UL;
+    private const ulong GoldenHashWithListenerBullets = 15968183133853615080UL;
     private const ulong GoldenHashWithSwitches = 2236128059013069360UL;
 
     [Fact]

@@ -21,8 +21,6 @@ public abstract class Contact
 
     public Fixture FixtureA = null!;
     public Fixture FixtureB = null!;
-    public readonly ContactEdge NodeA;
-    public readonly ContactEdge NodeB;
     // The fixtures' shapes and bodies, kept here so the step's walks need not visit the fixtures; a fixture keeps its
     // shape and body for its whole life. Declared last of the references so the runtime lays them out next to the flags.
     internal Shape ShapeA = null!;
@@ -44,12 +42,6 @@ public abstract class Contact
     public FP Toi;
     public int ToiCount;
 
-    protected Contact()
-    {
-        NodeA = new ContactEdge();
-        NodeB = new ContactEdge();
-    }
-
     public virtual void Reset()
     {
         FixtureA = null!;
@@ -65,10 +57,6 @@ public abstract class Contact
         BodyA = null!;
         BodyB = null!;
         Manifold = default;
-        NodeA.Contact = null;
-        NodeA.Other = null;
-        NodeB.Contact = null;
-        NodeB.Other = null;
         Restitution = FP.Zero;
         TangentSpeed = FP.Zero;
         Toi = FP.Zero;

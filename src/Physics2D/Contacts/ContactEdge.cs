@@ -1,8 +1,8 @@
 namespace Brigade.Physics2D;
 
-/// <summary>A contact as seen from one of its bodies.</summary>
-public sealed class ContactEdge
+/// <summary>A contact as seen from one of its bodies: the contact and the body on its other side.</summary>
+public readonly struct ContactEdge(Contact contact, Body other)
 {
-    public Body? Other;
-    public Contact? Contact;
+    public readonly Contact Contact = contact;
+    public readonly Body Other = other;
 }

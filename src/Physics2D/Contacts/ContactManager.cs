@@ -97,11 +97,11 @@ public class ContactManager : IAddPairCallback, IDisposable
             return;
         }
 
-        foreach (ContactEdgeLink link in bodyB.ContactEdges.Links)
+        foreach (ContactEdge edge in bodyB.ContactEdges.Edges)
         {
-            if (link.Other == bodyA)
+            if (edge.Other == bodyA)
             {
-                Contact c = link.Contact;
+                Contact c = edge.Contact;
                 Fixture fA = c.FixtureA;
                 Fixture fB = c.FixtureB;
                 int iA = c.ChildIndexA;
@@ -134,13 +134,8 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         ContactList.Add(contact);
 
-        contact.NodeA.Contact = contact;
-        contact.NodeA.Other = bodyB;
-        bodyA.ContactEdges.AddFirst(contact.NodeA);
-
-        contact.NodeB.Contact = contact;
-        contact.NodeB.Other = bodyA;
-        bodyB.ContactEdges.AddFirst(contact.NodeB);
+        bodyA.ContactEdges.AddFirst(new ContactEdge(contact, bodyB));
+        bodyB.ContactEdges.AddFirst(new ContactEdge(contact, bodyA));
     }
 
     public void FindNewContacts() => BroadPhase!.UpdatePairs(this);
@@ -160,8 +155,8 @@ public class ContactManager : IAddPairCallback, IDisposable
 
         ContactList.Remove(contact);
         ContinuousVersion++;
-        bodyA.ContactEdges.Remove(contact.NodeA);
-        bodyB.ContactEdges.Remove(contact.NodeB);
+        bodyA.ContactEdges.Remove(contact);
+        bodyB.ContactEdges.Remove(contact);
 
         DestroyContact(contact);
     }

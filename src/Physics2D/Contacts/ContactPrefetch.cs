@@ -40,16 +40,16 @@ internal static unsafe class ContactPrefetch
 
     /// <summary>Starts loading the flags of each linked contact and other body, all at once ahead of a walk over them.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Links(ReadOnlySpan<ContactEdgeLink> links)
+    public static void Edges(ReadOnlySpan<ContactEdge> edges)
     {
         if (!Sse.IsSupported)
         {
             return;
         }
-        foreach (ContactEdgeLink link in links)
+        foreach (ContactEdge edge in edges)
         {
-            Sse.Prefetch0(Unsafe.AsPointer(ref link.Contact.Flags));
-            Sse.Prefetch0(Unsafe.AsPointer(ref link.Other.Flags));
+            Sse.Prefetch0(Unsafe.AsPointer(ref edge.Contact.Flags));
+            Sse.Prefetch0(Unsafe.AsPointer(ref edge.Other.Flags));
         }
     }
 }

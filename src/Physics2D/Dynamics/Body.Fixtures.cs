@@ -49,7 +49,7 @@ public sealed partial class Body
         int index = 0;
         while (index < ContactEdges.Count)
         {
-            Contact c = ContactEdges[index].Contact!;
+            Contact c = ContactEdges[index].Contact;
             if (fixture == c.FixtureA || fixture == c.FixtureB)
             {
                 world.ContactManager.Destroy(c);

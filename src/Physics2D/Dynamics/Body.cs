@@ -332,7 +332,7 @@ public sealed partial class Body : IDisposable
         ContactManager contactManager = _world!.ContactManager;
         while (ContactEdges.Count > 0)
         {
-            contactManager.Destroy(ContactEdges[0].Contact!);
+            contactManager.Destroy(ContactEdges[0].Contact);
         }
         ContactEdges.Clear();
     }

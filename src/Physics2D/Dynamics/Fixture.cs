@@ -52,7 +52,7 @@ public sealed class Fixture : IDisposable
                 _isSensor = value;
                 foreach (ContactEdge edge in Body.ContactEdges.Edges)
                 {
-                    Contact contact = edge.Contact!;
+                    Contact contact = edge.Contact;
                     if (contact.FixtureA == this || contact.FixtureB == this)
                     {
                         contact.RefreshSensorPair();
@@ -106,7 +106,7 @@ public sealed class Fixture : IDisposable
         }
         foreach (ContactEdge edge in body.ContactEdges.Edges)
         {
-            Contact contact = edge.Contact!;
+            Contact contact = edge.Contact;
             if (contact.FixtureA == this || contact.FixtureB == this)
             {
                 contact.FlagForFiltering();

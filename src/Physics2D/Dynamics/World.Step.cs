@@ -110,11 +110,11 @@ public sealed partial class World
                 }
                 b.Flags |= BodyFlags.IsAwake;
 
-                ReadOnlySpan<ContactEdgeLink> links = b.ContactEdges.Links;
-                ContactPrefetch.Links(links);
-                foreach (ContactEdgeLink link in links)
+                ReadOnlySpan<ContactEdge> edges = b.ContactEdges.Edges;
+                ContactPrefetch.Edges(edges);
+                foreach (ContactEdge edge in edges)
                 {
-                    Contact contact = link.Contact;
+                    Contact contact = edge.Contact;
                     if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0
                         || (contact.Flags & Contact.ContactFlag.EnabledFlag) == 0
                         || (contact.Flags & Contact.ContactFlag.TouchingFlag) == 0)
@@ -128,7 +128,7 @@ public sealed partial class World
                     island.Add(contact);
                     SetIslandFlag(contact);
 
-                    Body other = link.Other;
+                    Body other = edge.Other;
                     if ((other.Flags & BodyFlags.Island) != 0)
                     {
                         continue;
@@ -283,9 +283,9 @@ public sealed partial class World
                     continue;
                 }
                 body.SynchronizeFixtures();
-                foreach (ContactEdgeLink link in body.ContactEdges.Links)
+                foreach (ContactEdge edge in body.ContactEdges.Edges)
                 {
-                    link.Contact.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
+                    edge.Contact.Flags &= ~(Contact.ContactFlag.ToiFlag | Contact.ContactFlag.IslandFlag);
                 }
             }
 
@@ -404,13 +404,13 @@ public sealed partial class World
                 break;
             }
 
-            Contact contact = ce.Contact!;
+            Contact contact = ce.Contact;
             if ((contact.Flags & Contact.ContactFlag.IslandFlag) != 0)
             {
                 continue;
             }
 
-            Body other = ce.Other!;
+            Body other = ce.Other;
             if (other.BodyType == BodyType.DynamicBody && !body.IsBullet && !other.IsBullet)
             {
                 continue;

@@ -140,7 +140,7 @@ public sealed partial class World : IDisposable
 
         while (body.ContactEdges.Count > 0)
         {
-            ContactManager.Destroy(body.ContactEdges[0].Contact!);
+            ContactManager.Destroy(body.ContactEdges[0].Contact);
         }
 
         BroadPhase broadPhase = ContactManager.BroadPhase!;
@@ -220,7 +220,7 @@ public sealed partial class World : IDisposable
         {
             if (edge.Other == bodyA)
             {
-                edge.Contact!.FlagForFiltering();
+                edge.Contact.FlagForFiltering();
             }
         }
     }

@@ -4,9 +4,10 @@ using Brigade.Physics2D;
 namespace Brigade.Physics2D.Tests;
 
 /// <summary>
-/// A pile of boxes and circles (half each) dropped under gravity into a static trough whose width grows with the
-/// square root of the count, so the pile stays about as high as it is wide. Sleeping is off, so every step solves
-/// the whole pile and runs the continuous pass against the floor and the walls.
+/// A pile of boxes and circles (half each, alternating along rows and columns alike, so every width mixes them the
+/// same way) dropped under gravity into a static trough whose width grows with the square root of the count, so the
+/// pile stays about as high as it is wide. Sleeping is off, so every step solves the whole pile and runs the
+/// continuous pass against the floor and the walls.
 /// </summary>
 public sealed class PileScene
 {
@@ -31,7 +32,7 @@ public sealed class PileScene
             // Odd rows are shifted a little, so the bodies do not land in perfect stacks.
             FP x = (FP)(i % columns - columns / 2) + (row % 2 == 0 ? FP.Zero : FP.EN1);
             FP y = FP.Half + (FP)row;
-            AddDynamic(new FPVector2(x, y), box: i % 2 == 0);
+            AddDynamic(new FPVector2(x, y), box: (row + i % columns) % 2 == 0);
         }
     }
 
