@@ -6,7 +6,10 @@ namespace Brigade.Physics2D;
 /// <summary>Prefetch hints for a contact's memory; they change no value, so results stay the same with or without them.</summary>
 internal static unsafe class ContactPrefetch
 {
-    /// <summary>Starts loading every cache line of the contact, from its references to the end of its manifold.</summary>
+    // A contact's fields take 232 bytes from its first reference on.
+    private const int ContactFieldBytes = 232;
+
+    /// <summary>Starts loading every cache line of the contact, from its first reference to its last field.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Whole(Contact contact)
     {
@@ -19,7 +22,7 @@ internal static unsafe class ContactPrefetch
         Sse.Prefetch0(start + 64);
         Sse.Prefetch0(start + 128);
         Sse.Prefetch0(start + 192);
-        Sse.Prefetch0(start + 248);
+        Sse.Prefetch0(start + ContactFieldBytes - 1);
     }
 
     /// <summary>Starts loading what the solver's set-up reads of a contact's bodies and shapes.</summary>
