@@ -1,42 +1,45 @@
-using System.Globalization;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Brigade.BattleRelay;
 
-// BattleRelay <port> [frames per second] [heroes per team] [team uids, comma separated]...
-// for example: BattleRelay 9100 15 2 1001,1002 2001,2002
-const string Usage = "usage: BattleRelay <port> [frames per second] [heroes per team] [team uids, comma separated]...";
-
-static bool TryInt(string[] args, int index, int fallback, int min, int max, out int value)
-{
-    value = fallback;
-    return index >= args.Length
-        || (int.TryParse(args[index], NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max);
-}
-
-bool uidsParse = args.Skip(3).All(t => t.Split(',').All(u => ulong.TryParse(u, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)));
-if (args.Length < 1 || !TryInt(args, 0, 0, 0, 65535, out int port) || !TryInt(args, 1, 15, 1, 1000, out int fps)
-    || !TryInt(args, 2, 1, 1, 64, out int perTeam) || !uidsParse)
-{
-    Console.Error.WriteLine(Usage);
-    return 2;
-}
-ulong[][] teams = args.Skip(3).Select(t => t.Split(',').Select(u => ulong.Parse(u, CultureInfo.InvariantCulture)).ToArray()).ToArray();
-SeatTable seats;
+// The loopback battle service: matches the players who ask into battles and relays their frames.
+ServiceOptions options;
 try
 {
-    seats = new SeatTable(perTeam, teams);
+    options = ServiceOptions.Parse(args);
 }
 catch (ArgumentException e)
 {
-    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine($"BattleRelay: {e.Message}; {ServiceOptions.Usage}");
     return 2;
 }
-using var relay = new RelayServer(seats, fps, port);
-Console.WriteLine($"relay on 127.0.0.1:{relay.Port}, {fps} frames per second; Ctrl+C stops");
-var stop = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) =>
+RelayServer relay;
+try
 {
-    e.Cancel = true;
-    stop.TrySetResult();
-};
-await stop.Task;
+    relay = new RelayServer(options.Rules, options.Port, log: TextWriter.Synchronized(Console.Out));
+}
+catch (SocketException e)
+{
+    string why = e.SocketErrorCode == SocketError.AddressAlreadyInUse ? "is in use" : $"cannot be used ({e.SocketErrorCode})";
+    Console.Error.WriteLine($"BattleRelay: port {options.Port} {why}");
+    return 2;
+}
+using (relay)
+{
+    MatchRules rules = options.Rules;
+    Console.WriteLine($"battle service on 127.0.0.1:{relay.Port}: level {rules.Level}, {rules.Teams} teams of {rules.PerTeam}, "
+        + $"{rules.Robots} robots, {rules.FramesPerSecond} frames per second; Ctrl+C stops");
+    var stop = new TaskCompletionSource();
+    Console.CancelKeyPress += (_, e) =>
+    {
+        e.Cancel = true;
+        stop.TrySetResult();
+    };
+    using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
+    {
+        c.Cancel = true;
+        stop.TrySetResult();
+    });
+    await stop.Task;
+}
 return 0;

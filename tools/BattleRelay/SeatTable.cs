@@ -25,5 +25,9 @@ public sealed class SeatTable
         }
     }
 
+    public int Count => mSeats.Count;
+
+    public IEnumerable<(ulong Uid, int Seat)> Seats => mSeats.Select(s => (s.Key, s.Value));
+
     public bool TryGetSeat(ulong uid, out int seat) => mSeats.TryGetValue(uid, out seat);
 }

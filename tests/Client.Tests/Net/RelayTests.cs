@@ -24,7 +24,7 @@ public sealed class RelayTests : IDisposable
         Reliable = new() { InitialRtoMs = 40, MinRtoMs = 10 },
     };
 
-    private readonly RelayServer mRelay = new(new SeatTable(2, [1001, 1002], [Uid]), framesPerSecond: 0, settings: Fast);
+    private readonly RelayServer mRelay = new(new SeatTable(2, [], [Uid]), framesPerSecond: 0, settings: Fast);
     private readonly BattleSession mSession = new(() => new NetConnection(Fast));
     private readonly List<int> mResults = [];
     private readonly List<int> mScripts = [];

@@ -1,0 +1,71 @@
+using ProtoComm;
+using ProtoPkg;
+
+namespace Brigade.BattleRelay.Tests;
+
+public sealed class MatchMakerTests
+{
+    /// <summary>Rules, then each seat's holder: the asking order of a player ("0", "1", ...) or "r" for a robot.</summary>
+    public static TheoryData<int, int, int, string> Layouts => new()
+    {
+        { 2, 2, 2, "0 r 1 r" },
+        { 2, 2, 3, "0 r r r" },
+        { 2, 2, 0, "0 2 1 3" },
+        { 2, 2, 1, "0 2 1 r" },
+        { 1, 1, 0, "0" },
+        { 3, 1, 1, "0 1 r" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void PlayersSitAcrossTheTeamsInAskingOrderAndRobotsTakeTheRest(int teams, int perTeam, int robots, string layout)
+    {
+        var maker = new MatchMaker(new MatchRules(teams, perTeam, robots, 20, 1001, 1000), "127.0.0.1", 9100);
+        Match? match = null;
+        int players = teams * perTeam - robots;
+        for (int peer = 1; peer <= players; peer++)
+        {
+            Assert.Null(match);
+            maker.SetHero(peer, 2000 + peer);
+            match = maker.Ask(peer, new MakeMatchReq { stage_id = 1002, fight_mode = 1 }, out bool accepted);
+            Assert.True(accepted);
+        }
+        Assert.NotNull(match);
+        MatchInfo first = match.Players[0].Info;
+        ulong[] askers = [.. match.Players.Select(p => Own(p.Info).player_info.account_system_info.uid)];
+        string seats = string.Join(" ", first.fighter.Select(f =>
+            f.is_robot ? "r" : Array.IndexOf(askers, f.player_info.account_system_info.uid).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(layout, seats);
+        Assert.Equal(Enumerable.Range(1, teams * perTeam), first.fighter.Select(f => f.fighter_handle));
+        Assert.Equal(first.fighter.Select((_, s) => s / perTeam + 1), first.fighter.Select(f => f.team_flag));
+        Assert.All(match.Players, p =>
+        {
+            Assert.Equal((1002, 1, first.battle_key, first.battle_handle), (p.Info.battle_id, p.Info.fight_mode, p.Info.battle_key, p.Info.battle_handle));
+            Assert.Equal(2000 + p.Peer, Own(p.Info).player_info.fight_data_system_info.fight_hero_id);
+        });
+        Assert.All(first.fighter.Where(f => f.is_robot), f => Assert.Equal(1000, f.player_info.fight_data_system_info.fight_hero_id));
+        Assert.Equal(first.fighter.Count, first.fighter.Select(f => f.player_info.account_system_info.uid).Distinct().Count());
+        Assert.NotEqual(0u, first.battle_key);
+    }
+
+    [Fact]
+    public void LevelsQueueApartAndAClosedOrRepeatedAskerTakesNoSeat()
+    {
+        var maker = new MatchMaker(new MatchRules(3, 1, 0, 20, 1001, 1000), "127.0.0.1", 9100);
+        Assert.Null(maker.Ask(1, new MakeMatchReq { stage_id = 1002 }, out _));
+        Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));
+        Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));
+        Assert.Null(maker.Ask(3, new MakeMatchReq { stage_id = 1001 }, out _));
+        maker.ForgetClosed(peer => peer != 3);
+        Assert.Null(maker.Ask(6, new MakeMatchReq { stage_id = -5 }, out bool accepted));
+        Assert.False(accepted);
+        Assert.Null(maker.Ask(4, new MakeMatchReq { stage_id = 1001 }, out _));
+        Match? match = maker.Ask(5, new MakeMatchReq { stage_id = 1001 }, out _);
+        Assert.Equal([2, 4, 5], match!.Players.Select(p => p.Peer));
+        Assert.Equal(1001, match.Players[0].Info.battle_id);
+        Assert.True(maker.IsWaiting(1));
+        Assert.False(maker.IsWaiting(6));
+    }
+
+    private static FighterInfo Own(MatchInfo info) => info.fighter.Single(f => f.fighter_handle == info.fighter_handle);
+}

@@ -1,0 +1,33 @@
+namespace Brigade.BattleRelay.Tests;
+
+public sealed class ServiceOptionsTests
+{
+    [Fact]
+    public void NoArgumentsServeTheSampleKitchenToTwoPlayersAndTwoRobots()
+    {
+        ServiceOptions options = ServiceOptions.Parse([]);
+        Assert.Equal(new ServiceOptions(ServiceOptions.DefaultPort, new MatchRules(2, 2, 2, 20, 1001, 1000)), options);
+    }
+
+    [Fact]
+    public void EveryOptionIsTaken()
+    {
+        ServiceOptions options = ServiceOptions.Parse(
+            ["--port", "0", "--fps", "30", "--teams", "3", "--per-team", "1", "--robots", "0", "--level", "1002", "--hero", "1010"]);
+        Assert.Equal(new ServiceOptions(0, new MatchRules(3, 1, 0, 30, 1002, 1010)), options);
+    }
+
+    [Theory]
+    [InlineData("--speed 2", "unknown argument '--speed'")]
+    [InlineData("--port", "--port needs a value")]
+    [InlineData("--port 70000", "--port needs a whole number from 0 to 65535, got '70000'")]
+    [InlineData("--fps -3", "--fps needs a whole number from 1 to 1000, got '-3'")]
+    [InlineData("--level x", "--level needs a whole number from 1 to 2147483647, got 'x'")]
+    [InlineData("--robots 4", "--robots 4 leaves no seat of the 4 to a player")]
+    [InlineData("--teams 1 --per-team 1 --robots 1", "--robots 1 leaves no seat of the 1 to a player")]
+    public void ABadArgumentIsNamed(string args, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => ServiceOptions.Parse(args.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+}

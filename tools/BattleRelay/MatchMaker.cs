@@ -1,0 +1,162 @@
+using System.Security.Cryptography;
+using ProtoComm;
+using ProtoPkg;
+
+namespace Brigade.BattleRelay;
+
+/// <summary>How the relay makes its battles: teams, cooks per team, how many of them are robots, frame rate, the
+/// level played when a request names none and the hero of robots and of players who chose none.</summary>
+public sealed record MatchRules(int Teams = 2, int PerTeam = 2, int Robots = 2, int FramesPerSecond = 20, int Level = 1001, int Hero = 1000)
+{
+    /// <summary>The seats left to players.</summary>
+    public int Players => Teams * PerTeam - Robots;
+}
+
+/// <summary>A battle made from the players who asked: its room, and each player's connection with its match data.</summary>
+public sealed record Match(BattleRoom Room, IReadOnlyList<(int Peer, MatchInfo Info)> Players);
+
+/// <summary>
+/// The match queue: players asking for a level wait in asking order; as soon as a level has as many waiting as its
+/// battle has player seats, they make its battle. The k-th of them sits on team k mod teams, in its next free slot,
+/// and robots take the slots left. Not thread-safe: the relay calls it under its lock.
+/// </summary>
+public sealed class MatchMaker(MatchRules rules, string address, int port)
+{
+    private const ulong FirstPlayerUid = 10001;
+    private const ulong FirstRobotUid = 90001;
+
+    private readonly List<(int Peer, int Level, int FightMode, int MatchType)> mWaiting = [];
+    private readonly Dictionary<int, int> mHeroOfPeer = [];
+    private readonly Dictionary<int, ulong> mUidOfPeer = [];
+    private ulong mNextPlayerUid = FirstPlayerUid;
+    private ulong mNextRobotUid = FirstRobotUid;
+    private int mNextHandle;
+
+    public MatchRules Rules => rules;
+
+    public bool IsWaiting(int peer) => mWaiting.Exists(w => w.Peer == peer);
+
+    /// <summary>The hero the connection's player fights with from now on; false for an id that cannot be one.</summary>
+    public bool SetHero(int peer, int hero)
+    {
+        if (hero <= 0)
+        {
+            return false;
+        }
+        mHeroOfPeer[peer] = hero;
+        return true;
+    }
+
+    /// <summary>
+    /// Queues the connection's player (once; asking again while waiting changes nothing); the battle it completes,
+    /// if any. False in <paramref name="accepted"/> for a level number that cannot be one.
+    /// </summary>
+    public Match? Ask(int peer, MakeMatchReq request, out bool accepted)
+    {
+        accepted = request.stage_id >= 0;
+        if (!accepted || IsWaiting(peer))
+        {
+            return null;
+        }
+        int level = request.stage_id > 0 ? request.stage_id : rules.Level;
+        mWaiting.Add((peer, level, request.fight_mode, request.match_type));
+        var players = mWaiting.Where(w => w.Level == level).Take(rules.Players).ToList();
+        if (players.Count < rules.Players)
+        {
+            return null;
+        }
+        mWaiting.RemoveAll(w => players.Exists(p => p.Peer == w.Peer));
+        return Make(players);
+    }
+
+    /// <summary>Takes the connection's player out of the queue; false when it was not waiting.</summary>
+    public bool Cancel(int peer) => mWaiting.RemoveAll(w => w.Peer == peer) > 0;
+
+    /// <summary>Forgets the connections that are closed.</summary>
+    public void ForgetClosed(Func<int, bool> isOpen)
+    {
+        mWaiting.RemoveAll(w => !isOpen(w.Peer));
+        foreach (int peer in mHeroOfPeer.Keys.Concat(mUidOfPeer.Keys).Where(p => !isOpen(p)).ToArray())
+        {
+            mHeroOfPeer.Remove(peer);
+            mUidOfPeer.Remove(peer);
+        }
+    }
+
+    private Match Make(List<(int Peer, int Level, int FightMode, int MatchType)> players)
+    {
+        int handle = ++mNextHandle;
+        var seated = new FighterInfo?[rules.Teams * rules.PerTeam];
+        var teams = new List<ulong>[rules.Teams];
+        for (int t = 0; t < rules.Teams; t++)
+        {
+            teams[t] = [];
+        }
+        for (int k = 0; k < players.Count; k++)
+        {
+            int team = k % rules.Teams;
+            int seat = team * rules.PerTeam + teams[team].Count;
+            ulong uid = UidOf(players[k].Peer);
+            teams[team].Add(uid);
+            seated[seat] = Fighter(uid, "player " + uid, team, seat, mHeroOfPeer.GetValueOrDefault(players[k].Peer, rules.Hero), robot: false);
+        }
+        var info = new MatchInfo
+        {
+            fight_mode = players[0].FightMode,
+            match_type = players[0].MatchType,
+            battle_id = players[0].Level,
+            ip = address,
+            port = port,
+            battle_handle = handle,
+            battle_key = NewKey(),
+            battle_uid = (ulong)handle,
+            rand_seed = RandomNumberGenerator.GetInt32(int.MaxValue),
+            frames_per_second = rules.FramesPerSecond,
+            start_time = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(),
+        };
+        for (int seat = 0; seat < seated.Length; seat++)
+        {
+            if (seated[seat] is null)
+            {
+                ulong uid = mNextRobotUid++;
+                seated[seat] = Fighter(uid, "robot " + (seat + 1), seat / rules.PerTeam, seat, rules.Hero, robot: true);
+            }
+            info.fighter.Add(seated[seat]);
+        }
+        var room = new BattleRoom(handle, info.battle_key, info.battle_uid, new SeatTable(rules.PerTeam, [.. teams.Select(t => t.ToArray())]));
+        var notices = new List<(int, MatchInfo)>();
+        foreach ((int peer, _, _, _) in players)
+        {
+            MatchInfo own = info.Clone();
+            own.fighter_handle = info.fighter.First(f => f.player_info.account_system_info.uid == mUidOfPeer[peer]).fighter_handle;
+            notices.Add((peer, own));
+        }
+        return new Match(room, notices);
+    }
+
+    private ulong UidOf(int peer)
+    {
+        if (!mUidOfPeer.TryGetValue(peer, out ulong uid))
+        {
+            uid = mNextPlayerUid++;
+            mUidOfPeer.Add(peer, uid);
+        }
+        return uid;
+    }
+
+    private static FighterInfo Fighter(ulong uid, string name, int team, int seat, int hero, bool robot) => new()
+    {
+        player_info = new PlayerInfo
+        {
+            account_system_info = new AccountSystemInfo { uid = uid },
+            role_system_info = new RoleSystemInfo { nickname = name },
+            fight_data_system_info = new FightDataSystemInfo { fight_hero_id = hero },
+        },
+        team_flag = team + 1,
+        is_robot = robot,
+        fighter_handle = seat + 1,
+    };
+
+    // Never 0: a room with key 0 takes any connect request of its uids.
+    private static uint NewKey() => (uint)RandomNumberGenerator.GetInt32(1, int.MaxValue);
+}

@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Brigade.BattleRelay;
+
+/// <summary>The battle service's command line: "--name value" pairs, each optional.</summary>
+public sealed record ServiceOptions(int Port, MatchRules Rules)
+{
+    public const int DefaultPort = 9100;
+
+    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID]";
+
+    /// <summary>The options; an <see cref="ArgumentException"/> naming the first bad one otherwise.</summary>
+    public static ServiceOptions Parse(IReadOnlyList<string> args)
+    {
+        var values = new Dictionary<string, int>
+        {
+            ["--port"] = DefaultPort, ["--fps"] = 20, ["--teams"] = 2, ["--per-team"] = 2, ["--robots"] = 2,
+            ["--level"] = 1001, ["--hero"] = 1000,
+        };
+        (int Min, int Max) Range(string name) => name switch
+        {
+            "--port" => (0, 65535),
+            "--fps" => (1, 1000),
+            "--teams" or "--per-team" => (1, 8),
+            "--robots" => (0, 63),
+            _ => (1, int.MaxValue),
+        };
+        for (int i = 0; i < args.Count; i += 2)
+        {
+            string name = args[i];
+            if (!values.ContainsKey(name))
+            {
+                throw new ArgumentException($"unknown argument '{name}'");
+            }
+            if (i + 1 >= args.Count)
+            {
+                throw new ArgumentException($"{name} needs a value");
+            }
+            (int min, int max) = Range(name);
+            if (!int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+            {
+                throw new ArgumentException($"{name} needs a whole number from {min} to {max}, got '{args[i + 1]}'");
+            }
+            values[name] = value;
+        }
+        var rules = new MatchRules(values["--teams"], values["--per-team"], values["--robots"], values["--fps"], values["--level"], values["--hero"]);
+        if (rules.Players < 1)
+        {
+            throw new ArgumentException($"--robots {rules.Robots} leaves no seat of the {rules.Teams * rules.PerTeam} to a player");
+        }
+        return new ServiceOptions(values["--port"], rules);
+    }
+}
