@@ -1,3 +1,4 @@
+using Google.Protobuf.Collections;
 using ProtoComm;
 using ProtoPkg;
 
@@ -10,11 +11,11 @@ public sealed class BattleRoomTests
     [Fact]
     public void FramesWaitForEverySeatThenGatherEachSeatsCommandsInSeatOrder()
     {
-        var room = new BattleRoom(1, Key, 5, new SeatTable(2, [100], [200]));
-        Assert.True(room.Claim(peer: 1, uid: 200, Key, _ => true));
+        BattleRoom room = Room(new SeatTable(2, [100], [200]));
+        Assert.True(room.Claim(peer: 1, uid: 200, Key));
         room.Collect(1, Commands(9));
         Assert.Null(room.NextFrame());
-        Assert.True(room.Claim(peer: 2, uid: 100, Key, _ => true));
+        Assert.True(room.Claim(peer: 2, uid: 100, Key));
         room.Collect(1, Commands(3));
         room.Collect(2, Commands(1, 2));
         room.Collect(1, Commands(4));
@@ -23,30 +24,35 @@ public sealed class BattleRoomTests
         Assert.Equal([(0, new[] { 1, 2 }), (2, new[] { 3, 4 })],
             frame.battle_frame_data.Select(d => (d.seat_index, d.operate_command.cmds.Select(c => c.command_type).ToArray())));
         Assert.Empty(room.NextFrame()!.battle_frame_data);
-        Assert.Equal([2], room.Frames(2, 400).Select(f => f.frame));
+        var served = new RepeatedField<BattleFrameNtf>();
+        Assert.True(room.Frames(2, 400, 1 << 20, served));
+        Assert.Equal([2], served.Select(f => f.frame));
     }
 
-    /// <summary>Who claims a seat: uid, key, whether the seat's holder is still open, and whether the claim holds.</summary>
+    /// <summary>Who claims a seat held by connection 1: uid, key, whether 1 is gone, and whether the claim holds.</summary>
     [Theory]
-    [InlineData(200UL, Key, true, true)]
-    [InlineData(200UL, Key + 1, true, false)]
-    [InlineData(300UL, Key, true, false)]
-    [InlineData(100UL, Key, true, false)]
-    [InlineData(100UL, Key, false, true)]
-    public void ASeatGoesOnlyWithItsKeyAndNeverFromAnOpenHolder(ulong uid, uint key, bool holderOpen, bool claimed)
+    [InlineData(200UL, Key, false, true)]
+    [InlineData(200UL, Key + 1, false, false)]
+    [InlineData(300UL, Key, false, false)]
+    [InlineData(100UL, Key, false, false)]
+    [InlineData(100UL, Key, true, true)]
+    public void ASeatGoesOnlyWithItsKeyAndNeverFromAHolderStillThere(ulong uid, uint key, bool holderGone, bool claimed)
     {
-        var room = new BattleRoom(1, Key, 5, new SeatTable(1, [100], [200]));
-        Assert.True(room.Claim(peer: 1, uid: 100, Key, _ => true));
-        Assert.Equal(claimed, room.Claim(peer: 2, uid, key, p => p != 1 || holderOpen));
-        Assert.Equal(claimed && uid == 100, !room.TryGetSeat(1, out _));
+        BattleRoom room = Room(new SeatTable(1, [100], [200]));
+        Assert.True(room.Claim(peer: 1, uid: 100, Key));
+        if (holderGone)
+        {
+            room.Release(1);
+        }
+        Assert.Equal(claimed, room.Claim(peer: 2, uid, key));
     }
 
     [Fact]
-    public void TheBattleEndsWhenEverySeatReportedOrEveryPlayerLeft()
+    public void TheBattleEndsWhenEverySeatReportedOrNoPlayerCameBackInTime()
     {
-        var reported = new BattleRoom(1, Key, 5, new SeatTable(1, [100], [200]));
-        reported.Claim(1, 100, Key, _ => true);
-        reported.Claim(2, 200, Key, _ => true);
+        BattleRoom reported = Room(new SeatTable(1, [100], [200]));
+        reported.Claim(1, 100, Key);
+        reported.Claim(2, 200, Key);
         reported.NextFrame();
         reported.Report(1, new BattleStatistics { report_svr_frame = 1, status_hash = 8 });
         Assert.False(reported.Ended);
@@ -55,15 +61,25 @@ public sealed class BattleRoomTests
         Assert.Equal(new HashDifference(1, 0, 8, 1, 9), difference);
         Assert.Null(reported.NextFrame());
 
-        var left = new BattleRoom(2, Key, 6, new SeatTable(1, [100], [200]));
-        left.Claim(1, 100, Key, _ => true);
-        left.EndIfAbandoned(_ => false);
+        BattleRoom left = Room(new SeatTable(1, [100], [200]), abandonedAfterMs: 100);
+        left.Claim(1, 100, Key);
+        left.Release(1);
+        left.EndIfAbandoned(0);
+        left.EndIfAbandoned(500);
         Assert.False(left.Ended);
-        left.Claim(2, 200, Key, _ => true);
-        left.EndIfAbandoned(p => p == 2);
+        left.Claim(1, 100, Key);
+        left.Claim(2, 200, Key);
+        left.Release(1);
+        left.Release(2);
+        left.EndIfAbandoned(1000);
+        left.Claim(2, 200, Key);
+        left.EndIfAbandoned(1200);
+        left.Release(2);
+        left.EndIfAbandoned(1300);
         Assert.False(left.Ended);
-        left.EndIfAbandoned(_ => false);
+        left.EndIfAbandoned(1400);
         Assert.True(left.Ended);
+        Assert.False(left.Claim(2, 200, Key));
     }
 
     /// <summary>Reports in order as "seat:frame:hash"; the first differing frame after them.</summary>
@@ -80,6 +96,15 @@ public sealed class BattleRoomTests
             check.Add(int.Parse(r[0]), int.Parse(r[1]), ulong.Parse(r[2]));
         }
         Assert.Equal(first, check.FirstDifference);
+    }
+
+    private static BattleRoom Room(SeatTable seats, int abandonedAfterMs = 15_000)
+    {
+        foreach ((ulong uid, _) in seats.Seats)
+        {
+            seats.SetKey(uid, Key);
+        }
+        return new BattleRoom(1, 5, seats, new RelaySettings { AbandonedAfterMs = abandonedAfterMs });
     }
 
     private static OperateCommand Commands(params int[] types)

@@ -56,7 +56,7 @@ public sealed class MatchMakerTests
         Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));
         Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));
         Assert.Null(maker.Ask(3, new MakeMatchReq { stage_id = 1001 }, out _));
-        maker.ForgetClosed(peer => peer != 3);
+        maker.Forget(3);
         Assert.Null(maker.Ask(6, new MakeMatchReq { stage_id = -5 }, out bool accepted));
         Assert.False(accepted);
         Assert.Null(maker.Ask(4, new MakeMatchReq { stage_id = 1001 }, out _));

@@ -1,36 +1,37 @@
+using Google.Protobuf;
+using Google.Protobuf.Collections;
 using ProtoComm;
 using ProtoPkg;
 
 namespace Brigade.BattleRelay;
 
 /// <summary>
-/// One battle of the relay. Its players' connections claim their seats; the frames start only once every seat has
-/// been claimed, each made from the commands its seats sent since the one before (commands sent earlier are dropped,
-/// there is no frame for them). The battle ends when every seat has reported its result, or when no claimed
-/// connection is left. Not thread-safe: the relay calls it under its lock.
+/// One battle of the relay. Its players' connections claim their seats (<see cref="SeatTable"/>); the frames start
+/// only once every seat has been claimed, each made from the commands its seats sent since the one before (commands
+/// sent earlier are dropped, there is no frame for them). The battle ends when every seat has reported its result,
+/// or when no seat has had a connection for a while. Not thread-safe: the relay calls it under its lock.
 /// </summary>
 public sealed class BattleRoom
 {
     private readonly SeatTable mSeats;
-    private readonly Dictionary<int, int> mSeatOfPeer = [];
-    private readonly Dictionary<int, int> mPeerOfSeat = [];
+    private readonly RelaySettings mLimits;
     private readonly List<(int Seat, OperateCommand Command)> mCollected = [];
-    private readonly List<BattleFrameNtf> mHistory = [];
+    private readonly Dictionary<int, int> mCollectedBytes = [];
+    private readonly FrameHistory mHistory;
     private readonly HashSet<int> mReported = [];
+    private long? mEmptySinceMs;
 
     /// <param name="handle">The battle's number in the relay, carried by its players' connect requests.</param>
-    /// <param name="key">The secret its players' connect requests must carry; 0 lets any request of a seated uid in.</param>
-    public BattleRoom(int handle, uint key, ulong battleUid, SeatTable seats)
+    public BattleRoom(int handle, ulong battleUid, SeatTable seats, RelaySettings? limits = null)
     {
         Handle = handle;
-        Key = key;
         BattleUid = battleUid;
         mSeats = seats;
+        mLimits = limits ?? new RelaySettings();
+        mHistory = new FrameHistory(mLimits.HistoryBytes, mLimits.HistoryFrames);
     }
 
     public int Handle { get; }
-
-    public uint Key { get; }
 
     public ulong BattleUid { get; }
 
@@ -41,46 +42,48 @@ public sealed class BattleRoom
 
     public bool Ended { get; private set; }
 
-    public IReadOnlyList<BattleFrameNtf> History => mHistory;
+    public FrameHistory History => mHistory;
 
     public FrameHashCheck Hashes { get; } = new();
 
     /// <summary>The connections holding a seat.</summary>
-    public IEnumerable<int> Peers => mSeatOfPeer.Keys;
+    public IEnumerable<int> Peers => mSeats.Holders;
 
-    public bool TryGetSeat(int peer, out int seat) => mSeatOfPeer.TryGetValue(peer, out seat);
+    public bool TryGetSeat(int peer, out int seat) => mSeats.TryGetBound(peer, out seat);
 
-    /// <summary>
-    /// Gives the uid's seat to the connection, unless the key is wrong, the uid has no seat here, or another
-    /// connection that is still open holds it.
-    /// </summary>
-    public bool Claim(int peer, ulong uid, uint key, Func<int, bool> isOpen)
+    /// <summary>Binds the uid's seat to the connection, as the seat table allows; never after the end.</summary>
+    public bool Claim(int peer, ulong uid, uint key)
     {
-        if (Ended || (Key != 0 && key != Key) || !mSeats.TryGetSeat(uid, out int seat))
+        if (Ended || !mSeats.TryClaim(peer, uid, key, out _))
         {
             return false;
         }
-        if (mPeerOfSeat.TryGetValue(seat, out int holder) && holder != peer)
-        {
-            if (isOpen(holder))
-            {
-                return false;
-            }
-            mSeatOfPeer.Remove(holder);
-        }
-        mPeerOfSeat[seat] = peer;
-        mSeatOfPeer[peer] = seat;
-        Started |= mPeerOfSeat.Count == mSeats.Count;
+        Started |= mSeats.BoundCount == mSeats.Count;
         return true;
     }
 
-    /// <summary>Keeps a seated connection's command for the next frame, once frames are made.</summary>
-    public void Collect(int peer, OperateCommand command)
+    /// <summary>The connection is gone: its seat waits for the next claim.</summary>
+    public void Release(int peer) => mSeats.Release(peer);
+
+    /// <summary>
+    /// Keeps a seated connection's command for the next frame, once frames are made; false for a command over the
+    /// size limits, which is refused.
+    /// </summary>
+    public bool Collect(int peer, OperateCommand command)
     {
-        if (Started && !Ended && mSeatOfPeer.TryGetValue(peer, out int seat))
+        if (!Started || Ended || !mSeats.TryGetBound(peer, out int seat))
         {
-            mCollected.Add((seat, command));
+            return true;
         }
+        int size = command.CalculateSize();
+        int collected = mCollectedBytes.GetValueOrDefault(seat);
+        if (size > mLimits.MaxCommandBytes || collected + size > mLimits.MaxSeatFrameBytes)
+        {
+            return false;
+        }
+        mCollectedBytes[seat] = collected + size;
+        mCollected.Add((seat, command));
+        return true;
     }
 
     /// <summary>The next frame, one entry per seat that sent commands, in seat order; null before the start and after the end.</summary>
@@ -90,7 +93,7 @@ public sealed class BattleRoom
         {
             return null;
         }
-        var frame = new BattleFrameNtf { frame = mHistory.Count + 1 };
+        var frame = new BattleFrameNtf { frame = mHistory.LastFrame + 1 };
         foreach (IGrouping<int, (int Seat, OperateCommand Command)> seat in mCollected.GroupBy(c => c.Seat).OrderBy(g => g.Key))
         {
             var merged = new OperateCommand();
@@ -101,32 +104,26 @@ public sealed class BattleRoom
             frame.battle_frame_data.Add(new MultiFightFrameData { seat_index = seat.Key, operate_command = merged });
         }
         mCollected.Clear();
+        mCollectedBytes.Clear();
         mHistory.Add(frame);
         return frame;
     }
 
-    /// <summary>Up to <paramref name="count"/> made frames from <paramref name="start"/> on.</summary>
-    public IEnumerable<BattleFrameNtf> Frames(int start, int count)
-    {
-        int first = Math.Max(1, start);
-        int last = (int)Math.Min(mHistory.Count, (long)start + count - 1);
-        for (int frame = first; frame <= last; frame++)
-        {
-            yield return mHistory[frame - 1];
-        }
-    }
+    /// <summary>Adds made frames from <paramref name="start"/> on (see <see cref="FrameHistory.Serve"/>); false when they are gone.</summary>
+    public bool Frames(int start, int count, int maxBytes, RepeatedField<BattleFrameNtf> into) =>
+        !Ended && mHistory.Serve(start, count, maxBytes, into);
 
     /// <summary>A seated connection's frame hashes; the difference when one moves the first desync earlier.</summary>
     public HashDifference? AddHashes(int peer, IEnumerable<FrameStatus> hashes)
     {
-        if (!mSeatOfPeer.TryGetValue(peer, out int seat))
+        if (!mSeats.TryGetBound(peer, out int seat))
         {
             return null;
         }
         HashDifference? found = null;
         foreach (FrameStatus status in hashes)
         {
-            if (status.frame >= 1 && status.frame <= mHistory.Count)
+            if (status.frame >= 1 && status.frame <= mHistory.LastFrame)
             {
                 found = Hashes.Add(seat, status.frame, status.status_hash) ?? found;
             }
@@ -137,7 +134,7 @@ public sealed class BattleRoom
     /// <summary>A seated connection's end-of-battle report; the battle ends once every seat has reported.</summary>
     public HashDifference? Report(int peer, BattleStatistics report)
     {
-        if (!mSeatOfPeer.TryGetValue(peer, out int seat))
+        if (!mSeats.TryGetBound(peer, out int seat))
         {
             return null;
         }
@@ -147,9 +144,15 @@ public sealed class BattleRoom
         return found;
     }
 
-    /// <summary>Ends a started battle none of whose seated connections is open any more.</summary>
-    public void EndIfAbandoned(Func<int, bool> isOpen)
+    /// <summary>Ends a started battle that has had no seated connection for the limit's time.</summary>
+    public void EndIfAbandoned(long nowMs)
     {
-        Ended |= Started && !mSeatOfPeer.Keys.Any(isOpen);
+        if (!Started || mSeats.BoundCount > 0)
+        {
+            mEmptySinceMs = null;
+            return;
+        }
+        mEmptySinceMs ??= nowMs;
+        Ended |= nowMs - mEmptySinceMs >= mLimits.AbandonedAfterMs;
     }
 }

@@ -12,8 +12,11 @@ public sealed record MatchRules(int Teams = 2, int PerTeam = 2, int Robots = 2, 
     public int Players => Teams * PerTeam - Robots;
 }
 
-/// <summary>A battle made from the players who asked: its room, and each player's connection with its match data.</summary>
-public sealed record Match(BattleRoom Room, IReadOnlyList<(int Peer, MatchInfo Info)> Players);
+/// <summary>A battle made from the players who asked: its seats, and each player's connection with its match data.</summary>
+public sealed record Match(SeatTable Seats, IReadOnlyList<(int Peer, MatchInfo Info)> Players)
+{
+    public MatchInfo Info => Players[0].Info;
+}
 
 /// <summary>
 /// The match queue: players asking for a level wait in asking order; as soon as a level has as many waiting as its
@@ -72,15 +75,12 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
     /// <summary>Takes the connection's player out of the queue; false when it was not waiting.</summary>
     public bool Cancel(int peer) => mWaiting.RemoveAll(w => w.Peer == peer) > 0;
 
-    /// <summary>Forgets the connections that are closed.</summary>
-    public void ForgetClosed(Func<int, bool> isOpen)
+    /// <summary>Forgets a closed connection.</summary>
+    public void Forget(int peer)
     {
-        mWaiting.RemoveAll(w => !isOpen(w.Peer));
-        foreach (int peer in mHeroOfPeer.Keys.Concat(mUidOfPeer.Keys).Where(p => !isOpen(p)).ToArray())
-        {
-            mHeroOfPeer.Remove(peer);
-            mUidOfPeer.Remove(peer);
-        }
+        Cancel(peer);
+        mHeroOfPeer.Remove(peer);
+        mUidOfPeer.Remove(peer);
     }
 
     private Match Make(List<(int Peer, int Level, int FightMode, int MatchType)> players)
@@ -123,7 +123,11 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
             }
             info.fighter.Add(seated[seat]);
         }
-        var room = new BattleRoom(handle, info.battle_key, info.battle_uid, new SeatTable(rules.PerTeam, [.. teams.Select(t => t.ToArray())]));
+        var seats = new SeatTable(rules.PerTeam, [.. teams.Select(t => t.ToArray())]);
+        foreach (List<ulong> team in teams)
+        {
+            team.ForEach(uid => seats.SetKey(uid, info.battle_key));
+        }
         var notices = new List<(int, MatchInfo)>();
         foreach ((int peer, _, _, _) in players)
         {
@@ -131,7 +135,7 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
             own.fighter_handle = info.fighter.First(f => f.player_info.account_system_info.uid == mUidOfPeer[peer]).fighter_handle;
             notices.Add((peer, own));
         }
-        return new Match(room, notices);
+        return new Match(seats, notices);
     }
 
     private ulong UidOf(int peer)
@@ -157,6 +161,5 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
         fighter_handle = seat + 1,
     };
 
-    // Never 0: a room with key 0 takes any connect request of its uids.
     private static uint NewKey() => (uint)RandomNumberGenerator.GetInt32(1, int.MaxValue);
 }

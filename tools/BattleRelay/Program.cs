@@ -1,6 +1,7 @@
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Brigade.BattleRelay;
+using Brigade.Platform.Log;
 
 // The loopback battle service: matches the players who ask into battles and relays their frames.
 ServiceOptions options;
@@ -13,6 +14,7 @@ catch (ArgumentException e)
     Console.Error.WriteLine($"BattleRelay: {e.Message}; {ServiceOptions.Usage}");
     return 2;
 }
+using IDisposable engineLog = EngineLog.AddSink(new TextLogSink(Console.Error));
 RelayServer relay;
 try
 {

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using Brigade.Platform.Log;
 using Brigade.Platform.Net;
 using Brigade.Platform.Net.Server;
 using Google.Protobuf;
@@ -10,58 +12,75 @@ namespace Brigade.BattleRelay;
 /// A loopback battle relay and game server speaking our connection library's protocol. Every request is answered
 /// with its response carrying the request's <c>seq</c> as acknowledgement. As a battle service it matches the
 /// players who ask (<c>make_match_req</c>, <c>cancel_match_req</c>, <c>set_fight_hero_req</c>) into battles
-/// (<see cref="MatchMaker"/>); as a plain relay it runs one battle of fixed seats. <c>connect_battle_req</c> claims
-/// a seat of a battle; <c>proc_battle_req</c> commands are collected and broadcast as numbered frames with one entry
-/// per seat that sent commands, and its frame hashes compared; <c>get_history_frame_req</c> is answered from the
-/// history; <c>report_battle_req</c> ends a battle once all its seats have reported (<see cref="BattleRoom"/>).
+/// (<see cref="MatchMaker"/>); as a plain relay it runs one battle of fixed seats. Each battle is a
+/// <see cref="BattleRoom"/>: <c>connect_battle_req</c> binds the connection to its uid's seat, once;
+/// <c>proc_battle_req</c> commands of a bound connection are collected and broadcast as numbered frames with one
+/// entry per seat that sent commands, and its frame hashes compared; <c>get_history_frame_req</c> is answered from
+/// the history, in pieces that fit the client's frame limit; <c>report_battle_req</c> reports a seat's result.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
+    /// <summary>Result of a refused seat claim.</summary>
+    public const int JoinRefused = (int)RetErrorCode.RetBattleJoinBattleError;
+
+    /// <summary>Result of a refused input or request argument.</summary>
+    public const int InputRefused = (int)RetErrorCode.RetRequestArgError;
+
+    /// <summary>Result of a history request for frames no longer kept, or of a battle that has ended.</summary>
+    public const int HistoryGone = (int)RetErrorCode.RetBattleNotOnBattleState;
+
     private const string LoopbackAddress = "127.0.0.1";
 
     private readonly ConnServer mServer;
     private readonly MatchMaker? mMatch;
+    private readonly RelaySettings mLimits;
+    private readonly int mMaxAnswerBytes;
     private readonly object mLock = new();
+    private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly List<BattleRoom> mRooms = [];
     private readonly Dictionary<int, BattleRoom> mRoomOfPeer = [];
-    private readonly List<int> mReceived = [];
+    private readonly Queue<int> mReceived = new();
     private readonly CancellationTokenSource mStop = new();
     private readonly Dictionary<BattleRoom, List<BattleFrameNtf>> mHeldFrames = [];
 
-    /// <summary>A relay of one battle whose seats are known: it takes connect requests by uid alone.</summary>
-    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null)
-        : this(framesPerSecond, port, settings)
+    /// <summary>A relay of one battle whose seats are known, numbered 0.</summary>
+    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null, RelaySettings? limits = null)
+        : this(framesPerSecond, port, settings, limits, null)
     {
         lock (mLock)
         {
-            mRooms.Add(new BattleRoom(0, 0, 0, seats));
+            mRooms.Add(new BattleRoom(0, 0, seats, mLimits));
         }
     }
 
     /// <summary>A battle service: battles are made from the players who ask to match, by the rules.</summary>
-    public RelayServer(MatchRules rules, int port = 0, NetSettings? settings = null, TextWriter? log = null)
-        : this(rules.FramesPerSecond, port, settings, log)
+    public RelayServer(MatchRules rules, int port = 0, NetSettings? settings = null, RelaySettings? limits = null, TextWriter? log = null)
+        : this(rules.FramesPerSecond, port, settings, limits, log)
     {
         mMatch = new MatchMaker(rules, LoopbackAddress, Port);
     }
 
-    private RelayServer(int framesPerSecond, int port, NetSettings? settings, TextWriter? log = null)
+    private RelayServer(int framesPerSecond, int port, NetSettings? settings, RelaySettings? limits, TextWriter? log)
     {
         Log = log ?? TextWriter.Null;
-        mServer = new ConnServer(33, port, settings);
+        mLimits = limits ?? new RelaySettings();
+        settings ??= new NetSettings();
+        mMaxAnswerBytes = Math.Min(mLimits.MaxAnswerBytes, settings.MaxFrameBytes - 1024);
+        mServer = new ConnServer(33, port, settings, mLimits.Server);
         mServer.MessageReceived += OnMessage;
+        mServer.PeerClosed += OnPeerClosed;
         if (framesPerSecond > 0)
         {
             _ = Task.Run(() => BroadcastAsync(TimeSpan.FromSeconds(1.0 / framesPerSecond)));
         }
     }
 
-    /// <summary>Where the battles' life is told: made, started, ended, and the first frame whose hashes differ.</summary>
-    public TextWriter Log { get; }
-
     public int Port => mServer.Port;
 
     public ConnServer Server => mServer;
+
+    /// <summary>Where the battles' lives are told: made, started, ended, and the first frame whose hashes differ.</summary>
+    public TextWriter Log { get; }
 
     public FrameFaults FrameFaults { get; } = new();
 
@@ -80,7 +99,7 @@ public sealed class RelayServer : IDisposable
     /// <summary>Leave history requests unanswered.</summary>
     public bool HoldHistory { get; set; }
 
-    /// <summary>Every command received, in arrival order.</summary>
+    /// <summary>The latest commands received, in arrival order.</summary>
     public IReadOnlyList<int> Received
     {
         get
@@ -92,7 +111,7 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    /// <summary>The frames of the battle made last.</summary>
+    /// <summary>The frames the history of the battle made last keeps, in order.</summary>
     public IReadOnlyList<BattleFrameNtf> History
     {
         get
@@ -104,7 +123,19 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    /// <summary>The frames of a battle by its handle; empty for a battle that is not there.</summary>
+    /// <summary>Serialised bytes of the kept history of the battle made last.</summary>
+    public long HistoryBytes
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mRooms.Count == 0 ? 0 : mRooms[^1].History.Bytes;
+            }
+        }
+    }
+
+    /// <summary>The kept frames of a battle by its handle; empty for a battle that is not there.</summary>
     public IReadOnlyList<BattleFrameNtf> HistoryOf(int handle)
     {
         lock (mLock)
@@ -136,44 +167,50 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>
     /// Makes, records and broadcasts the next frame of every started battle from the commands collected since the
-    /// last one, and ends the battles whose players have all gone.
+    /// last one, and ends the battles left without players; the frame made for the battle made last, if any.
     /// </summary>
-    public void BroadcastFrame()
+    public BattleFrameNtf? BroadcastFrame()
     {
-        List<(BattleFrameNtf Frame, ServerPeer[] To)> toSend = [];
+        List<(BattleFrameNtf Frame, HashSet<int> To)> toSend = [];
+        BattleFrameNtf? last = null;
         lock (mLock)
         {
-            HashSet<int> open = [.. mServer.Peers.Select(p => p.Id)];
-            mMatch?.ForgetClosed(open.Contains);
             foreach (BattleRoom room in mRooms.Where(r => !r.Ended).ToArray())
             {
-                room.EndIfAbandoned(open.Contains);
+                room.EndIfAbandoned(mClock.ElapsedMilliseconds);
                 if (room.Ended)
                 {
-                    End(room, "its players left");
+                    End(room, "no player is connected");
                     continue;
                 }
-                if (room.NextFrame() is not { } frame)
+                last = room.NextFrame();
+                if (last is null)
                 {
                     continue;
                 }
-                ServerPeer[] to = PeersOf(room);
-                foreach (BattleFrameNtf f in Faulted(room, frame))
+                HashSet<int> to = [.. room.Peers];
+                foreach (BattleFrameNtf f in Faulted(room, last))
                 {
                     toSend.Add((f, to));
                 }
             }
         }
-        foreach ((BattleFrameNtf f, ServerPeer[] to) in toSend)
+        ServerPeer[] peers = mServer.Peers.ToArray();
+        foreach ((BattleFrameNtf f, HashSet<int> to) in toSend)
         {
             Msg msg = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_frame_ntf);
             msg.cs_body.battle_frame_ntf = f;
             byte[] bytes = msg.ToByteArray();
-            foreach (ServerPeer peer in to)
+            foreach (ServerPeer peer in peers.Where(p => to.Contains(p.Id)))
             {
-                mServer.Send(peer, bytes, reliableUdp: true);
+                // A frame the reliable channel cannot carry goes on the stream.
+                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false))
+                {
+                    EngineLog.LogWarning($"BattleRelay: frame {f.frame} not sent to client {peer.Id}");
+                }
             }
         }
+        return last;
     }
 
     public void Dispose()
@@ -185,7 +222,10 @@ public sealed class RelayServer : IDisposable
     // The frame as the faults let it go out: not at all, twice, or held back behind the next one.
     private List<BattleFrameNtf> Faulted(BattleRoom room, BattleFrameNtf frame)
     {
-        List<BattleFrameNtf> held = mHeldFrames.TryGetValue(room, out List<BattleFrameNtf>? h) ? h : mHeldFrames[room] = [];
+        if (!mHeldFrames.TryGetValue(room, out List<BattleFrameNtf>? held))
+        {
+            mHeldFrames[room] = held = [];
+        }
         if (FrameFaults.Delay.Contains(frame.frame))
         {
             held.Add(frame);
@@ -205,25 +245,19 @@ public sealed class RelayServer : IDisposable
         return sent;
     }
 
-    private ServerPeer[] PeersOf(BattleRoom room)
-    {
-        HashSet<int> seated = [.. room.Peers];
-        return mServer.Peers.Where(p => seated.Contains(p.Id)).ToArray();
-    }
-
     private void End(BattleRoom room, string why)
     {
-        foreach (int peer in room.Peers)
+        foreach (int peer in room.Peers.ToArray())
         {
             mRoomOfPeer.Remove(peer);
         }
         mHeldFrames.Remove(room);
-        // The fixed battle of a plain relay stays for its history; a service forgets its ended battles.
+        // The one battle of a plain relay stays for its history; a service forgets its ended battles.
         if (mMatch is not null)
         {
             mRooms.Remove(room);
         }
-        Log.WriteLine($"battle {room.Handle} ended at frame {room.History.Count}: {why}");
+        Log.WriteLine($"battle {room.Handle} ended at frame {room.History.LastFrame}: {why}");
     }
 
     private async Task BroadcastAsync(TimeSpan interval)
@@ -242,6 +276,18 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    private void OnPeerClosed(ServerPeer peer)
+    {
+        lock (mLock)
+        {
+            mMatch?.Forget(peer.Id);
+            if (mRoomOfPeer.Remove(peer.Id, out BattleRoom? room))
+            {
+                room.Release(peer.Id);
+            }
+        }
+    }
+
     private void OnMessage(ServerPeer peer, byte[] bytes, bool reliableUdp)
     {
         Msg msg;
@@ -249,34 +295,37 @@ public sealed class RelayServer : IDisposable
         {
             msg = EnvelopeReader.ReadMsg(bytes, bytes.Length);
         }
-        catch (EnvelopeException)
+        catch (EnvelopeException e)
         {
+            EngineLog.LogWarning($"BattleRelay: envelope of client {peer.Id} refused: {e.Message}");
             return;
         }
         int cmd = msg.head.cmd;
         lock (mLock)
         {
-            mReceived.Add(cmd);
+            mReceived.Enqueue(cmd);
+            while (mReceived.Count > mLimits.ReceivedWindow)
+            {
+                mReceived.Dequeue();
+            }
         }
         switch ((CSBody.cs_bodyOneofCase)cmd)
         {
             case CSBody.cs_bodyOneofCase.proc_battle_req:
-                Collect(peer, msg.cs_body.proc_battle_req);
+                Collect(peer, msg);
                 return;
             case CSBody.cs_bodyOneofCase.connect_battle_req:
                 bool seated = Seat(peer, msg.cs_body.connect_battle_req);
                 if (!Refuse232)
                 {
-                    Answer(peer, msg, new CSBody { connect_battle_rsp = new ConnectBattleRsp() },
-                        seated ? 0 : (int)RetErrorCode.RetBattleJoinBattleError);
+                    Answer(peer, msg, new CSBody { connect_battle_rsp = new ConnectBattleRsp() }, seated ? 0 : JoinRefused);
                 }
                 return;
             case CSBody.cs_bodyOneofCase.get_history_frame_req:
                 if (!HoldHistory)
                 {
-                    CSBody? frames = HistoryAnswer(peer, msg.cs_body.get_history_frame_req);
-                    Answer(peer, msg, frames ?? new CSBody { get_history_frame_rsp = new GetHistoryFrameRsp() },
-                        History504 || frames is null ? (int)RetErrorCode.RetBattleNotOnBattleState : 0);
+                    (CSBody body, int ret) = HistoryAnswer(peer, msg.cs_body.get_history_frame_req);
+                    Answer(peer, msg, body, ret);
                 }
                 return;
             case CSBody.cs_bodyOneofCase.report_battle_req:
@@ -318,26 +367,30 @@ public sealed class RelayServer : IDisposable
     {
         lock (mLock)
         {
-            HashSet<int> open = [.. mServer.Peers.Select(p => p.Id)];
             BattleRoom? room = mRooms.Find(r => !r.Ended && r.Handle == request.battle_handle);
             bool wasStarted = room?.Started ?? false;
-            if (room is null || !room.Claim(peer.Id, request.uid, request.battle_key, open.Contains))
+            if (room is not null && (!mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? held) || held == room)
+                && room.Claim(peer.Id, request.uid, request.battle_key))
             {
-                return false;
+                mRoomOfPeer[peer.Id] = room;
+                if (room.Started && !wasStarted)
+                {
+                    Log.WriteLine($"battle {room.Handle} starts: every seat is connected");
+                }
+                return true;
             }
-            mRoomOfPeer[peer.Id] = room;
-            if (room.Started && !wasStarted)
-            {
-                Log.WriteLine($"battle {room.Handle} starts: every seat is connected");
-            }
-            return true;
         }
+        EngineLog.LogWarning($"BattleRelay: seat of uid {request.uid} in battle {request.battle_handle} refused to client {peer.Id}");
+        return false;
     }
 
-    private void Collect(ServerPeer peer, ProcBattleReq request)
+    /// <summary>Collects a bound seat's commands and compares its frame hashes; a command over the limits is refused to its sender.</summary>
+    private void Collect(ServerPeer peer, Msg msg)
     {
+        ProcBattleReq request = msg.cs_body.proc_battle_req;
         HashDifference? difference = null;
         BattleRoom? room;
+        bool taken = true;
         lock (mLock)
         {
             if (!mRoomOfPeer.TryGetValue(peer.Id, out room))
@@ -346,7 +399,7 @@ public sealed class RelayServer : IDisposable
             }
             if (request.operate_command is { } command)
             {
-                room.Collect(peer.Id, command);
+                taken = room.Collect(peer.Id, command);
             }
             if (request.frame_status.Count > 0)
             {
@@ -354,6 +407,11 @@ public sealed class RelayServer : IDisposable
             }
         }
         TellDifference(room, difference);
+        if (!taken)
+        {
+            EngineLog.LogWarning($"BattleRelay: input of client {peer.Id} refused: over the size limits");
+            Answer(peer, msg, new CSBody { proc_battle_rsp = new ProcBattleRsp() }, InputRefused);
+        }
     }
 
     private void Report(ServerPeer peer, ReportBattleReq request)
@@ -387,12 +445,12 @@ public sealed class RelayServer : IDisposable
         Msg msg = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_hash_inconsistent_ntf);
         msg.cs_body.battle_hash_inconsistent_ntf = new BattleHashInconsistentNtf { frame = difference.Frame };
         byte[] bytes = msg.ToByteArray();
-        ServerPeer[] to;
+        HashSet<int> to;
         lock (mLock)
         {
-            to = PeersOf(room);
+            to = [.. room.Peers];
         }
-        foreach (ServerPeer p in to)
+        foreach (ServerPeer p in mServer.Peers.Where(p => to.Contains(p.Id)))
         {
             mServer.Send(p, bytes, reliableUdp: false);
         }
@@ -407,13 +465,12 @@ public sealed class RelayServer : IDisposable
             match = mMatch!.Ask(peer.Id, request.cs_body.make_match_req, out accepted);
             if (match is not null)
             {
-                mRooms.Add(match.Room);
-                Log.WriteLine($"battle {match.Room.Handle} made on level {match.Players[0].Info.battle_id}: players "
-                    + string.Join(", ", match.Room.Seats.Seats.Select(s => $"{s.Uid} at seat {s.Seat}")));
+                mRooms.Add(new BattleRoom(match.Info.battle_handle, match.Info.battle_uid, match.Seats, mLimits));
+                Log.WriteLine($"battle {match.Info.battle_handle} made on level {match.Info.battle_id}: "
+                    + string.Join(", ", match.Seats.Seats.Select(s => $"uid {s.Uid} at seat {s.Seat}")));
             }
         }
-        Answer(peer, request, new CSBody { make_match_rsp = new MakeMatchRsp() },
-            accepted ? 0 : (int)RetErrorCode.RetRequestArgError);
+        Answer(peer, request, new CSBody { make_match_rsp = new MakeMatchRsp() }, accepted ? 0 : InputRefused);
         if (match is null)
         {
             return;
@@ -430,22 +487,20 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    // The frames asked for of the asker's battle; null when it has none running.
-    private CSBody? HistoryAnswer(ServerPeer peer, GetHistoryFrameReq request)
+    // The frames asked for of the asker's battle; 504 when they are gone or it has no battle running.
+    private (CSBody Body, int Ret) HistoryAnswer(ServerPeer peer, GetHistoryFrameReq request)
     {
+        var answer = new GetHistoryFrameRsp();
+        int ret = 0;
         lock (mLock)
         {
-            if (!mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? room) || room.Ended)
+            if (History504 || !mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? room)
+                || !room.Frames(request.start_frame, request.count, mMaxAnswerBytes, answer.battle_frame_ntf_array))
             {
-                return null;
+                ret = HistoryGone;
             }
-            var answer = new GetHistoryFrameRsp();
-            if (!History504)
-            {
-                answer.battle_frame_ntf_array.AddRange(room.Frames(request.start_frame, request.count));
-            }
-            return new CSBody { get_history_frame_rsp = answer };
         }
+        return (new CSBody { get_history_frame_rsp = answer }, ret);
     }
 
     private void Answer(ServerPeer peer, Msg request, CSBody body, int ret = 0)
@@ -455,6 +510,9 @@ public sealed class RelayServer : IDisposable
             head = new Head { cmd = (int)body.cs_bodyCase, ret = ret, seq = request.head.seq },
             cs_body = body,
         };
-        mServer.Send(peer, response.ToByteArray(), reliableUdp: false);
+        if (!mServer.Send(peer, response.ToByteArray(), reliableUdp: false) && !peer.Closed)
+        {
+            EngineLog.LogWarning($"BattleRelay: answer {response.head.cmd} not sent to client {peer.Id}");
+        }
     }
 }

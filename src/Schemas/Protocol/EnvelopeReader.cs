@@ -32,7 +32,7 @@ public static class EnvelopeReader
 
     /// <summary>
     /// Parses a whole envelope of <paramref name="length"/> bytes. Fails as a whole on malformed bytes, on a head
-    /// that occurs more than once, on a command the body does not know and on a body that carries another member
+    /// that occurs more than once, on a command the body does not know, on groups nested past the parser's limit and on a body that carries another member
     /// than the head names.
     /// </summary>
     public static Msg ReadMsg(byte[] bytes, int length)
@@ -42,15 +42,18 @@ public static class EnvelopeReader
             throw new EnvelopeException($"envelope length {length} exceeds the {bytes.Length} bytes received");
         }
         Msg msg;
+        int heads;
         try
         {
             msg = Msg.Parser.ParseFrom(bytes, 0, length);
+            // Walks the same bytes again: a nesting the parser just took can still pass the skipper's limit.
+            heads = CountHeads(bytes, length);
         }
         catch (InvalidProtocolBufferException e)
         {
             throw new EnvelopeException("envelope does not parse: " + e.Message, e);
         }
-        if (CountHeads(bytes, length) > 1)
+        if (heads > 1)
         {
             // ReadHead routes by the first head, the parser merges them all: refused so both agree.
             throw new EnvelopeException("envelope carries its head more than once");

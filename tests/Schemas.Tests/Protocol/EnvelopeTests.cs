@@ -159,4 +159,50 @@ public class EnvelopeTests
         var error = Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
         Assert.Contains("head", error.Message);
     }
+
+    /// <summary>Unknown field 3 as groups nested <paramref name="depth"/> deep, each start tag matched by its end.</summary>
+    private static byte[] NestedGroups(int depth) => [.. Enumerable.Repeat((byte)0x1B, depth), .. Enumerable.Repeat((byte)0x1C, depth)];
+
+    private static byte[] LengthDelimited(byte tag, byte[] content) =>
+        [tag, .. LengthPrefix(content.Length), .. content];
+
+    private static byte[] LengthPrefix(int length)
+    {
+        var bytes = new byte[CodedOutputStream.ComputeLengthSize(length)];
+        new CodedOutputStream(bytes).WriteLength(length);
+        return bytes;
+    }
+
+    /// <summary>Deep groups, where the head or body parse would nest past the parser's limit, are refused as envelopes.</summary>
+    [Theory]
+    [InlineData("after the head", 40, true)]
+    [InlineData("after the head", 200, false)]
+    [InlineData("inside the head", 200, false)]
+    [InlineData("inside the body", 200, false)]
+    [InlineData("after the head", 5000, false)]
+    [InlineData("after the head", 99, true)]
+    [InlineData("after the head", 100, false)]
+    [InlineData("after the head", 101, false)]
+    [InlineData("inside the head", 98, true)]
+    [InlineData("inside the head", 100, false)]
+    [InlineData("inside the body", 98, true)]
+    public void NestedGroupsAreReadOrRefusedAsEnvelopesOnly(string where, int depth, bool readable)
+    {
+        byte[] head = Hex.Bytes("08 05");
+        byte[] body = Hex.Bytes("2A 00");
+        byte[] groups = NestedGroups(depth);
+        byte[] bytes = where switch
+        {
+            "after the head" => [.. LengthDelimited(0x0A, head), .. groups, .. LengthDelimited(0x12, body)],
+            "inside the head" => [.. LengthDelimited(0x0A, [.. head, .. groups]), .. LengthDelimited(0x12, body)],
+            _ => [.. LengthDelimited(0x0A, head), .. LengthDelimited(0x12, [.. body, .. groups])],
+        };
+        if (readable)
+        {
+            Assert.Equal(5, EnvelopeReader.ReadMsg(bytes, bytes.Length).head.cmd);
+            Assert.Equal(5, EnvelopeReader.ReadHead(bytes).cmd);
+            return;
+        }
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
+    }
 }
