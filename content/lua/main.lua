@@ -6,6 +6,8 @@ local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
 local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
+local online_battle = require("lua.battle.online_battle")
+local match_screen = require("lua.lobby.match_screen")
 local pb = require("pb")
 
 function InitLua()
@@ -13,6 +15,7 @@ function InitLua()
 end
 
 function ReleaseLua()
+    online_battle.stop_if_running()
     local_battle.stop_if_running()
     first_window.close()
     lobby.close()
@@ -46,6 +49,11 @@ function ChangeState(state, flag)
                     end
                 end
             end
+            if sample_battle.available() and online_battle.available() then
+                first_window.on_match = function()
+                    match_screen.click(sample_battle.LEVEL_ID, sample_battle.HERO_ID)
+                end
+            end
             first_window.open()
             lobby.enter()
         end
@@ -58,7 +66,7 @@ function OnRecvMsg(session, bytes)
     local head = msg.head or {}
     log.info(string.format("recv session %d cmd %d seq %d ret %d (%d bytes)",
         session, head.cmd or 0, head.seq or 0, head.ret or 0, #bytes))
-    test_tools.on_recv(head.cmd or 0)
+    online_battle.on_recv(msg)
 end
 
 function SetGameMainMono(mono)

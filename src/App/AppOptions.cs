@@ -5,10 +5,10 @@ namespace Brigade.App;
 /// <summary>Command-line flags of the executable.</summary>
 public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTools = false, ScriptedClicks? Clicks = null,
     bool Profile = false, (int Width, int Height)? Size = null, InputScript? Input = null, int DrawEvery = 1,
-    IReadOnlyDictionary<int, string>? ShotsAt = null)
+    IReadOnlyDictionary<int, string>? ShotsAt = null, string? BattleService = null)
 {
     public const string Usage = "usage: Brigade [--frames N] [--screenshot FILE] [--screenshot-at FRAME:FILE ...] [--draw-every N] " +
-        "[--test-tools] [--click FRAME:X,Y ...] [--profile] [--size WxH] [--input FILE]";
+        "[--test-tools] [--click FRAME:X,Y ...] [--profile] [--size WxH] [--input FILE] [--battle-service HOST:PORT]";
 
     /// <summary>True when a script drives the run: game time then steps by the frame instead of the wall clock.</summary>
     public bool Scripted => Frames is not null || Input is not null || Clicks is not null;
@@ -24,6 +24,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
         var clicks = new ScriptedClicks();
         int drawEvery = 1;
         var shotsAt = new SortedDictionary<int, string>();
+        string? battleService = null;
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -40,6 +41,13 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
                     break;
                 case "--draw-every":
                     drawEvery = PositiveNumber("--draw-every", Value(args, ref i));
+                    break;
+                case "--battle-service":
+                    battleService = Value(args, ref i);
+                    if (!Client.Net.BattleService.TryParse(battleService, out _, out _))
+                    {
+                        throw new ArgumentException($"--battle-service needs HOST:PORT, got '{battleService}'");
+                    }
                     break;
                 case "--test-tools":
                     testTools = true;
@@ -69,7 +77,7 @@ public sealed record AppOptions(int? Frames, string? ScreenshotPath, bool TestTo
             }
         }
         var options = new AppOptions(frames, screenshot, testTools, clicks.Count > 0 ? clicks : null, profile, size, input,
-            drawEvery, shotsAt.Count > 0 ? shotsAt : null);
+            drawEvery, shotsAt.Count > 0 ? shotsAt : null, battleService);
         if (!options.Scripted && (drawEvery != 1 || shotsAt.Count > 0))
         {
             throw new ArgumentException("--draw-every and --screenshot-at need a scripted run (--frames, --input or --click)");

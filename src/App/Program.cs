@@ -1,5 +1,6 @@
 using Brigade.App;
 using Brigade.Client.Core.Startup;
+using Brigade.Client.Net;
 using Brigade.Client.Render.Profiling;
 using Brigade.Client.Tools;
 using Brigade.Platform.Audio;
@@ -28,6 +29,7 @@ using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;
+BattleService.Override = options.BattleService;
 (int width, int height) = options.Size ?? (960, 540);
 // A scripted run steps its own time, so it draws as fast as it can.
 using var window = new DesktopWindow(width, height, "Brigade", targetFps: scripted is null ? ScriptedRun.FrameRate : 0);

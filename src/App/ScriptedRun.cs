@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brigade.Battle.Core;
+using Brigade.Client.Battle.Modes;
 using Brigade.Platform.Engine;
 
 namespace Brigade.App;
@@ -8,7 +9,8 @@ namespace Brigade.App;
 /// A scripted run (--frames, --input or --click): every engine frame advances game time by one frame of the
 /// window's rate whatever the wall clock does, the presentation's random numbers start from a fixed seed, only
 /// every Nth frame is drawn (and the frames that save a picture), and the run ends with one line saying where it
-/// ended, so two runs of one script can be compared.
+/// ended, so two runs of one script can be compared. An online battle's frames reach the driver by the battle's
+/// own clock in game time (<see cref="FramePacer"/>).
 /// </summary>
 public sealed class ScriptedRun
 {
@@ -34,10 +36,15 @@ public sealed class ScriptedRun
     {
         EngineHost.Reset(mClock);
         EngineRandom.InitState(PresentationSeed);
+        FramePacer.Enabled = true;
     }
 
     /// <summary>Moves game time on by one frame; call before the engine runs the frame.</summary>
-    public void BeginFrame() => mClock.Advance(1.0 / FrameRate);
+    public void BeginFrame()
+    {
+        mClock.Advance(1.0 / FrameRate);
+        FramePacer.Instance.Release(mClock.Now);
+    }
 
     /// <summary>Notes the battle frame reached and its state hash; call after the engine has run the frame.</summary>
     public void EndFrame()

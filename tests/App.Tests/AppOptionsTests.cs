@@ -20,6 +20,10 @@ public sealed class AppOptionsTests
         Assert.Equal(new Dictionary<int, string> { [620] = "a.png", [3000] = "/tmp/dir:with:colons.png" }, options.ShotsAt);
     }
 
+    [Fact]
+    public void The_battle_service_is_read_as_host_and_port() =>
+        Assert.Equal("127.0.0.1:9100", AppOptions.Parse(["--battle-service", "127.0.0.1:9100"]).BattleService);
+
     [Theory]
     [InlineData("--draw-every", "0", "--frames", "5")]
     [InlineData("--draw-every", "x", "--frames", "5")]
@@ -28,6 +32,10 @@ public sealed class AppOptionsTests
     [InlineData("--screenshot-at", "5:", "--frames", "5")]
     [InlineData("--draw-every", "2", "--test-tools")]
     [InlineData("--screenshot-at", "5:a.png")]
+    [InlineData("--battle-service", "localhost")]
+    [InlineData("--battle-service", "localhost:0")]
+    [InlineData("--battle-service", ":9100")]
+    [InlineData("--battle-service")]
     public void Bad_or_unscripted_values_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => AppOptions.Parse(args));
 }

@@ -13,12 +13,13 @@ public sealed class ServiceOptionsTests
     public void EveryOptionIsTaken()
     {
         ServiceOptions options = ServiceOptions.Parse(
-            ["--port", "0", "--fps", "30", "--teams", "3", "--per-team", "1", "--robots", "0", "--level", "1002", "--hero", "1010"]);
-        Assert.Equal(new ServiceOptions(0, new MatchRules(3, 1, 0, 30, 1002, 1010)), options);
+            ["--port", "0", "--fps", "30", "--teams", "3", "--per-team", "1", "--robots", "0", "--level", "1002", "--hero", "1010", "--speed", "8"]);
+        Assert.Equal(new ServiceOptions(0, new MatchRules(3, 1, 0, 30, 1002, 1010, 8)), options);
     }
 
     [Theory]
-    [InlineData("--speed 2", "unknown argument '--speed'")]
+    [InlineData("--pace 2", "unknown argument '--pace'")]
+    [InlineData("--speed 0", "--speed needs a whole number from 1 to 50, got '0'")]
     [InlineData("--port", "--port needs a value")]
     [InlineData("--port 70000", "--port needs a whole number from 0 to 65535, got '70000'")]
     [InlineData("--fps -3", "--fps needs a whole number from 1 to 1000, got '-3'")]

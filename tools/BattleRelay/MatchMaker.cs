@@ -5,8 +5,11 @@ using ProtoPkg;
 namespace Brigade.BattleRelay;
 
 /// <summary>How the relay makes its battles: teams, cooks per team, how many of them are robots, frame rate, the
-/// level played when a request names none and the hero of robots and of players who chose none.</summary>
-public sealed record MatchRules(int Teams = 2, int PerTeam = 2, int Robots = 2, int FramesPerSecond = 20, int Level = 1001, int Hero = 1000)
+/// level played when a request names none, the hero of robots and of players who chose none, and how many times
+/// faster than the frame rate the frames are made (above 1 only for scripted runs, whose clients take the frames
+/// by their own game time).</summary>
+public sealed record MatchRules(int Teams = 2, int PerTeam = 2, int Robots = 2, int FramesPerSecond = 20, int Level = 1001, int Hero = 1000,
+    int Speed = 1)
 {
     /// <summary>The seats left to players.</summary>
     public int Players => Teams * PerTeam - Robots;

@@ -30,7 +30,8 @@ using (relay)
 {
     MatchRules rules = options.Rules;
     Console.WriteLine($"battle service on 127.0.0.1:{relay.Port}: level {rules.Level}, {rules.Teams} teams of {rules.PerTeam}, "
-        + $"{rules.Robots} robots, {rules.FramesPerSecond} frames per second; Ctrl+C stops");
+        + $"{rules.Robots} robots, {rules.FramesPerSecond} frames per second"
+        + (rules.Speed > 1 ? $", made {rules.Speed} times as fast" : "") + "; Ctrl+C stops");
     var stop = new TaskCompletionSource();
     Console.CancelKeyPress += (_, e) =>
     {

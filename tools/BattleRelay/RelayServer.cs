@@ -55,7 +55,7 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>A battle service: battles are made from the players who ask to match, by the rules.</summary>
     public RelayServer(MatchRules rules, int port = 0, NetSettings? settings = null, RelaySettings? limits = null, TextWriter? log = null)
-        : this(rules.FramesPerSecond, port, settings, limits, log)
+        : this(rules.FramesPerSecond * rules.Speed, port, settings, limits, log)
     {
         mMatch = new MatchMaker(rules, LoopbackAddress, Port);
     }

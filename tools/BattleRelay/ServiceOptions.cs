@@ -7,7 +7,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
 {
     public const int DefaultPort = 9100;
 
-    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID]";
+    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID] [--speed N]";
 
     /// <summary>The options; an <see cref="ArgumentException"/> naming the first bad one otherwise.</summary>
     public static ServiceOptions Parse(IReadOnlyList<string> args)
@@ -15,7 +15,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
         var values = new Dictionary<string, int>
         {
             ["--port"] = DefaultPort, ["--fps"] = 20, ["--teams"] = 2, ["--per-team"] = 2, ["--robots"] = 2,
-            ["--level"] = 1001, ["--hero"] = 1000,
+            ["--level"] = 1001, ["--hero"] = 1000, ["--speed"] = 1,
         };
         (int Min, int Max) Range(string name) => name switch
         {
@@ -23,6 +23,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
             "--fps" => (1, 1000),
             "--teams" or "--per-team" => (1, 8),
             "--robots" => (0, 63),
+            "--speed" => (1, 50),
             _ => (1, int.MaxValue),
         };
         for (int i = 0; i < args.Count; i += 2)
@@ -43,7 +44,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
             }
             values[name] = value;
         }
-        var rules = new MatchRules(values["--teams"], values["--per-team"], values["--robots"], values["--fps"], values["--level"], values["--hero"]);
+        var rules = new MatchRules(values["--teams"], values["--per-team"], values["--robots"], values["--fps"], values["--level"], values["--hero"], values["--speed"]);
         if (rules.Players < 1)
         {
             throw new ArgumentException($"--robots {rules.Robots} leaves no seat of the {rules.Teams * rules.PerTeam} to a player");

@@ -1,4 +1,5 @@
--- A battle on this device: the driver, the local frame source and the input, from the match data to the result.
+-- A battle on this device: the driver, the frame source (this device's, or the battle service's for an online
+-- battle) and the input, from the match data to the result.
 local log = require("lua.log")
 local battle_hud = require("lua.battle.battle_hud")
 local battle_food_hud = require("lua.battle.battle_food_hud")
@@ -9,19 +10,24 @@ local local_battle = {}
 local running = false
 -- Runs once the battle has been stopped after its result.
 local after_result = nil
+-- The frame source: LocalBattle, or NetBattle online.
+local battle_mode = nil
 
 local SYSTEM_BATTLE_RESULT = 20004
 
-function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd)
+-- onEnd(winTeamFlag, reportFrame, statusHash) runs after the result; an online battle passes CS.NetBattle.Instance
+-- as its mode.
+function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd, mode)
     after_result = onEnd
+    battle_mode = mode or CS.LocalBattle.Instance
     local driver = CS.BattleLogicMgr.Instance
-    driver:SetBattleData(selfUid, matchInfoData, fighterData, true)
+    driver:SetBattleData(selfUid, matchInfoData, fighterData, mode == nil)
     driver.BattleData.IsTestBattle = isTestBattle == true
     CS.ResPreloadMgr.Instance:PreloadBattle()
     driver:PrepareBattle()
     CS.MapDataManager.Instance:LoadLevel(driver.BattleData.MatchInfo.battle_id)
     CS.BattleRenderMgr.Instance:PrepareBattle()
-    CS.LocalBattle.Instance:StartBattle()
+    battle_mode:StartBattle()
     driver:StartBattle()
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
     battle_hud.open()
@@ -35,7 +41,7 @@ function local_battle.stop()
     battle_hud.close()
     battle_food_hud.close()
     CS.GameEventMgr.Instance:RemoveListener(SYSTEM_BATTLE_RESULT, local_battle, local_battle.on_result)
-    CS.LocalBattle.Instance:StopBattle()
+    battle_mode:StopBattle()
     local driver = CS.BattleLogicMgr.Instance
     driver:StopBattle()
     driver:CleanupBattle()
@@ -57,7 +63,7 @@ function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     local done = after_result
     after_result = nil
     if done ~= nil then
-        done(winTeamFlag)
+        done(winTeamFlag, reportFrame, statusHash)
     end
 end
 

@@ -32,6 +32,14 @@ function lobby.set_main_mono(mono)
     end, 1)
 end
 
+-- The scene's director while the lobby is up (its camera runs), or nil.
+function lobby.director()
+    if main_mono == nil or main_mono:IsNull() then
+        return nil
+    end
+    return main_mono
+end
+
 -- Hides the lobby and its bar (a battle takes the screen).
 function lobby.leave()
     lobby_bar.close()

@@ -10,20 +10,11 @@ local M = {}
 local DEBUG_START_GAME = 6
 local DEBUG_LEVEL_SCENE = 38
 local SYSTEM_CLICK_MATCH = 20014
-local SYSTEM_START_MATCH = 20015
-local SYSTEM_CANCEL_MATCH = 20016
-local SYSTEM_MATCH_SUCCESS = 20017
-local MAKE_MATCH_REQ = 223
-local MAKE_MATCH_RSP = 224
-local CANCEL_MATCH_REQ = 225
-local CANCEL_MATCH_RSP = 226
-local MAKE_MATCH_NTF = 1804
 local SELF_UID = 1
 local AI_UID = 2
 local FRAMES_PER_SECOND = 20
 local TOOLS_SORTING_ORDER = 3000
 
-M.matching = false
 local tool = nil
 
 function M.open()
@@ -74,36 +65,15 @@ function M.on_start_game(self)
     local_battle.start(SELF_UID, matchInfo, fighters, true)
 end
 
-local function send_game(cmd, body)
-    local net = CS.NetMgr.Instance
-    local seq = net:GetSequenceGame(CS.ESessionType.Game)
-    local bytes = pb.encode("ProtoPkg.Msg", { head = { cmd = cmd, seq = seq }, cs_body = body })
-    net:SendLua(CS.ESessionType.Game, bytes, #bytes, seq, true, false)
-end
-
--- A click while matching asks to cancel it, otherwise to match on the chosen level.
+-- A click while matching cancels it, otherwise it matches on the chosen level and hero through the battle
+-- service; the launcher follows through the matching events.
 function M.on_click_match(self)
-    if M.matching then
-        send_game(CANCEL_MATCH_REQ, { cancel_match_req = { uid = SELF_UID } })
-    else
-        send_game(MAKE_MATCH_REQ, { make_match_req = { stage_id = CS.GameTestManager.Instance.SelectLevelId } })
-    end
-end
-
--- The game server's answers move the launcher: matching, cancelled, matched.
-local answers = {
-    [MAKE_MATCH_RSP] = { matching = true, event = SYSTEM_START_MATCH },
-    [CANCEL_MATCH_RSP] = { matching = false, event = SYSTEM_CANCEL_MATCH },
-    [MAKE_MATCH_NTF] = { matching = false, event = SYSTEM_MATCH_SUCCESS },
-}
-
-function M.on_recv(cmd)
-    local answer = answers[cmd]
-    if tool == nil or answer == nil then
+    if not require("lua.battle.online_battle").available() then
+        log.info("no battle service is configured: nothing to match with")
         return
     end
-    M.matching = answer.matching
-    CS.GameEventMgr.Instance:DispatchEvent(answer.event)
+    local t = CS.GameTestManager.Instance
+    require("lua.lobby.match_screen").click(t.SelectLevelId, t.SelectHeroId)
 end
 
 function M.on_level_scene(self)

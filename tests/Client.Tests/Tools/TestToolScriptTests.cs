@@ -16,7 +16,7 @@ public sealed class TestToolScriptTests
     private static ClientFixture Client()
     {
         var client = new ClientFixture(Main);
-        foreach (string name in new[] { "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "tools/level_editor", "tools/test_tools" })
+        foreach (string name in new[] { "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "tools/level_editor", "tools/test_tools", "battle/online_battle" })
         {
             client.WriteScript("lua/" + name + ".lua.txt", File.ReadAllText(ContentFiles.ContentFile("/lua/" + name + ".lua")));
         }
@@ -52,9 +52,9 @@ public sealed class TestToolScriptTests
     {
         TestTools.Enabled = false;
         using ClientFixture client = Client();
-        Run("test_tools.open() test_tools.on_recv(224)");
+        Run("test_tools.open() test_tools.on_click_match()");
 
         Assert.Null(TestTools.Open(null));
-        Assert.False((bool)Run("return test_tools.matching")[0]);
+        Assert.False((bool)Run("return require('lua.battle.online_battle').matching()")[0]);
     }
 }

@@ -46,7 +46,7 @@ public static class FightMsg
     {
         if (msg.cs_body?.battle_frame_ntf is { } ntf)
         {
-            BattleLogicMgr.Instance.AddFrame(ntf);
+            FramePacer.Instance.Take(ntf);
         }
     }
 
@@ -72,7 +72,7 @@ public static class FightMsg
         }
         foreach (BattleFrameNtf ntf in rsp.battle_frame_ntf_array)
         {
-            BattleLogicMgr.Instance.AddFrame(ntf);
+            FramePacer.Instance.Take(ntf);
         }
     }
 }

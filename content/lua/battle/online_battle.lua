@@ -1,0 +1,320 @@
+-- A battle through the battle service: asking to match over the Game session, then playing the match on the
+-- Battle session with the same HUD and result as a local battle. The caller says how the wait, the match and the
+-- end are shown (see online_battle.match).
+local log = require("lua.log")
+local pb = require("pb")
+local local_battle = require("lua.battle.local_battle")
+
+local online_battle = {}
+
+local GAME = CS.ESessionType.Game
+local BATTLE = CS.ESessionType.Battle
+
+local SET_FIGHT_HERO_REQ = 235
+local MAKE_MATCH_REQ = 223
+local MAKE_MATCH_RSP = 224
+local CANCEL_MATCH_REQ = 225
+local CANCEL_MATCH_RSP = 226
+local MAKE_MATCH_NTF = 1804
+local CONNECT_BATTLE_REQ = 231
+local CONNECT_BATTLE_RSP = 232
+local REPORT_BATTLE_REQ = 227
+local REPORT_BATTLE_RSP = 228
+local BATTLE_HASH_INCONSISTENT_NTF = 1809
+
+local SYSTEM_SYNC_FRAME_HASH = 20007
+local SYSTEM_START_MATCH = 20015
+local SYSTEM_CANCEL_MATCH = 20016
+local SYSTEM_MATCH_SUCCESS = 20017
+
+local MATCH_TYPE_RANK = 1
+local FIGHT_MODE_SCORE_RACE = 1
+-- Each cook's chop value (property type 2), as in the local sample battle, so the boards cut.
+local CHOP_VALUE = 30000
+-- How often the driver's latest hash sample is looked at, in seconds.
+local SAMPLE_CHECK_SECONDS = 1
+local SAMPLE_TIMER = "online_battle_hash_sample"
+
+-- "idle", "connecting", "matching", "cancelling", "found", "battle" or "ending".
+local state = "idle"
+local shown = nil
+local match_info = nil
+local self_uid = 0
+local sample_timer = nil
+local last_sample_frame = 0
+local handlers_registered = false
+
+function online_battle.available()
+    return CS.BattleService.Configured
+end
+
+function online_battle.matching()
+    return state == "connecting" or state == "matching"
+end
+
+local function send(session, cmd, body)
+    local net = CS.NetMgr.Instance
+    local seq = net:GetSequenceGame(session)
+    local bytes = pb.encode("ProtoPkg.Msg", { head = { cmd = cmd, seq = seq }, cs_body = body })
+    -- The connect request opens the Battle session's send gate, so it goes out while the gate is still closed.
+    net:SendLua(session, bytes, #bytes, seq, true, cmd == CONNECT_BATTLE_REQ)
+end
+
+local function ret_of(msg)
+    return (msg.head or {}).ret or 0
+end
+
+local function dispatch(event)
+    CS.GameEventMgr.Instance:DispatchEvent(event)
+end
+
+-- Back to the caller's first window, with a notice when the match or battle went wrong.
+local function finish(winTeamFlag, notice)
+    state = "idle"
+    match_info = nil
+    CS.NetMgr.Instance:Close(GAME)
+    CS.NetMgr.Instance:Close(BATTLE)
+    local done = shown
+    shown = nil
+    if done ~= nil then
+        done.on_end(winTeamFlag, notice)
+    end
+end
+
+-- Sends the driver's latest hash sample once, to be compared with the other players'.
+local function send_sample()
+    local sample = CS.BattleLogicMgr.Instance.ReportFrameStatus
+    if sample.Count == 0 then
+        return
+    end
+    local frame = sample[sample.Count - 1].frame
+    if frame ~= last_sample_frame then
+        last_sample_frame = frame
+        CS.FightMsg.ProcBattleReq_FrameStatus(sample)
+    end
+end
+
+local function stop_sampling()
+    CS.GameEventMgr.Instance:RemoveListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
+    if sample_timer ~= nil then
+        CS.TweenUtil.ClearCallBack(sample_timer)
+        sample_timer = nil
+    end
+end
+
+local function lose(notice)
+    log.info("online battle lost: " .. notice)
+    if state == "battle" then
+        stop_sampling()
+        CS.BattleLogicMgr.Instance:BreakBattle()
+        local_battle.stop()
+    end
+    finish(nil, notice)
+end
+
+function online_battle.on_frame_hash(self, frame, hash)
+    CS.BattleLogicMgr.Instance:AddFrameHash(frame, hash)
+end
+
+local function send_connect()
+    local me = match_info.fighter_handle
+    send(BATTLE, CONNECT_BATTLE_REQ, { connect_battle_req = { uid = self_uid, battle_handle = match_info.battle_handle,
+        fighter_handle = me, battle_key = match_info.battle_key } })
+end
+
+-- The Battle session's observers last the whole run (a script function is a new delegate each time it is handed
+-- over, so it could not be taken off again); they act only during an online battle.
+local function register_handlers()
+    if handlers_registered then
+        return
+    end
+    handlers_registered = true
+    local net = CS.NetMgr.Instance
+    net:RegisterReconnectSuccessHandle(BATTLE, function()
+        if state == "battle" then
+            send_connect()
+        end
+    end)
+    net:RegisterReconnectFailedHandle(BATTLE, function()
+        if state == "battle" then
+            lose("连接已断开 Connection lost")
+        end
+    end)
+end
+
+-- The fighters of the match as the driver takes them, in the match's seat order.
+local function fighters_of(info)
+    local fighters = {}
+    for i, f in ipairs(info.fighter or {}) do
+        local player = f.player_info or {}
+        local account = player.account_system_info or {}
+        local role = player.role_system_info or {}
+        local fight = player.fight_data_system_info or {}
+        fighters[i] = { uid = account.uid or 0, nick_name = role.nickname or "", team_flag = f.team_flag or 0,
+            is_robot = f.is_robot == true, fighter_handle = f.fighter_handle or 0, hero_id = fight.fight_hero_id or 0,
+            props = { { type = 2, CPROP_B = CHOP_VALUE } } }
+        if f.fighter_handle == info.fighter_handle then
+            self_uid = account.uid or 0
+        end
+    end
+    return pb.encode("RES.FightersData", { fighter_data = fighters })
+end
+
+local function start_battle()
+    state = "battle"
+    last_sample_frame = 0
+    local fighters = fighters_of(match_info)
+    local matchData = pb.encode("ProtoComm.MatchInfo", match_info)
+    register_handlers()
+    shown.on_battle()
+    local_battle.start(self_uid, matchData, fighters, false, online_battle.on_result, CS.NetBattle.Instance)
+    CS.GameEventMgr.Instance:AddEventListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
+    sample_timer = CS.TweenUtil.LoopCallBack(SAMPLE_TIMER, SAMPLE_CHECK_SECONDS, send_sample, false)
+    local net = CS.NetMgr.Instance
+    net:ClearIPAddr(BATTLE)
+    net:AddIPAddr(BATTLE, match_info.ip, match_info.port)
+    net:AsyncMultiIPConnect(BATTLE, function(result)
+        if state ~= "battle" then
+            return
+        end
+        if result == -1 then
+            send_connect()
+        else
+            lose("连接已断开 Connection lost")
+        end
+    end)
+    log.info(string.format("online battle %d started as uid %d", match_info.battle_handle, self_uid))
+end
+
+-- The result: the report goes to the service, the battle has already been stopped by the local runner.
+function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
+    stop_sampling()
+    state = "ending"
+    send(BATTLE, REPORT_BATTLE_REQ, { report_battle_req = { battle_statistics = {
+        fight_mode = match_info.fight_mode, match_type = match_info.match_type, win_team_flag = winTeamFlag,
+        report_svr_frame = reportFrame, status_hash = statusHash, frames_per_second = match_info.frames_per_second,
+        battle_uid = match_info.battle_uid, battle_id = match_info.battle_id, end_flag = true } } })
+    local done = shown
+    shown = nil
+    if done ~= nil then
+        done.on_end(winTeamFlag, nil)
+    end
+end
+
+-- Asks the service for a battle of the level with the hero. `show` says how it is shown:
+-- on_wait() once the service has queued the player, on_found(start) with the function that starts the battle
+-- once it is matched, on_battle() as the battle takes the screen, on_end(winTeamFlag, notice) when the player is
+-- back from the match (cancelled, failed with a notice, or after the result).
+function online_battle.match(levelId, heroId, show)
+    if state ~= "idle" then
+        return
+    end
+    state = "connecting"
+    shown = show
+    local net = CS.NetMgr.Instance
+    net:ClearIPAddr(GAME)
+    net:AddIPAddr(GAME, CS.BattleService.Host, CS.BattleService.Port)
+    net:AsyncMultiIPConnect(GAME, function(result)
+        if state == "connecting" and result == -1 then
+            send(GAME, SET_FIGHT_HERO_REQ, { set_fight_hero_req = { hero_id = heroId } })
+            send(GAME, MAKE_MATCH_REQ, { make_match_req = { match_type = MATCH_TYPE_RANK,
+                fight_mode = FIGHT_MODE_SCORE_RACE, stage_id = levelId } })
+        elseif result ~= -1 and (state == "connecting" or state == "matching" or state == "cancelling") then
+            log.info("battle service unreachable: " .. result)
+            finish(nil, "无法连接对战服务 Cannot reach the battle service")
+        end
+    end)
+    log.info(string.format("matching on %s:%d for level %d", CS.BattleService.Host, CS.BattleService.Port, levelId))
+end
+
+-- Asks the service to take the player out of the queue; the first window comes back once it has.
+function online_battle.cancel()
+    if state == "matching" then
+        state = "cancelling"
+        send(GAME, CANCEL_MATCH_REQ, { cancel_match_req = { uid = 0 } })
+    elseif state == "connecting" then
+        finish(nil, nil)
+        dispatch(SYSTEM_CANCEL_MATCH)
+    end
+end
+
+-- A battle still running as the client shuts down.
+function online_battle.stop_if_running()
+    if state == "battle" then
+        stop_sampling()
+        local_battle.stop()
+    end
+    state = "idle"
+end
+
+local answers = {}
+
+answers[MAKE_MATCH_RSP] = function(msg)
+    if state ~= "connecting" then
+        return
+    end
+    if ret_of(msg) ~= 0 then
+        finish(nil, "匹配失败 Matching failed (" .. ret_of(msg) .. ")")
+        return
+    end
+    state = "matching"
+    dispatch(SYSTEM_START_MATCH)
+    shown.on_wait()
+end
+
+answers[CANCEL_MATCH_RSP] = function(msg)
+    if state == "cancelling" then
+        log.info("matching cancelled")
+        finish(nil, nil)
+        dispatch(SYSTEM_CANCEL_MATCH)
+    end
+end
+
+answers[MAKE_MATCH_NTF] = function(msg)
+    if state ~= "matching" and state ~= "cancelling" then
+        return
+    end
+    local ntf = msg.cs_body.make_match_ntf or {}
+    if ntf.match_info == nil then
+        return
+    end
+    state = "found"
+    match_info = ntf.match_info
+    CS.NetMgr.Instance:Close(GAME)
+    log.info(string.format("matched into battle %d on level %d", match_info.battle_handle, match_info.battle_id))
+    dispatch(SYSTEM_MATCH_SUCCESS)
+    shown.on_found(function()
+        if state == "found" then
+            start_battle()
+        end
+    end)
+end
+
+answers[CONNECT_BATTLE_RSP] = function(msg)
+    if state == "battle" and ret_of(msg) ~= 0 then
+        lose("对战拒绝了座位 The battle refused the seat (" .. ret_of(msg) .. ")")
+    end
+end
+
+answers[REPORT_BATTLE_RSP] = function(msg)
+    if state == "ending" then
+        state = "idle"
+        match_info = nil
+        CS.NetMgr.Instance:Close(BATTLE)
+    end
+end
+
+answers[BATTLE_HASH_INCONSISTENT_NTF] = function(msg)
+    local ntf = msg.cs_body.battle_hash_inconsistent_ntf or {}
+    log.error(string.format("battle frame hashes differ from the other players' first at frame %d", ntf.frame or 0))
+end
+
+-- An envelope the compiled side left to the scripts.
+function online_battle.on_recv(msg)
+    local answer = answers[(msg.head or {}).cmd or 0]
+    if answer ~= nil then
+        answer(msg)
+    end
+end
+
+return online_battle
