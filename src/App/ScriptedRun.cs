@@ -9,8 +9,8 @@ namespace Brigade.App;
 /// A scripted run (--frames, --input or --click): every engine frame advances game time by one frame of the
 /// window's rate whatever the wall clock does, the presentation's random numbers start from a fixed seed, only
 /// every Nth frame is drawn (and the frames that save a picture), and the run ends with one line saying where it
-/// ended, so two runs of one script can be compared. An online battle's frames reach the driver by the battle's
-/// own clock in game time (<see cref="FramePacer"/>).
+/// ended, so two runs of one script can be compared. An online match and battle are taken on fixed engine frames
+/// too (<see cref="FramePacer"/>).
 /// </summary>
 public sealed class ScriptedRun
 {
@@ -43,7 +43,7 @@ public sealed class ScriptedRun
     public void BeginFrame()
     {
         mClock.Advance(1.0 / FrameRate);
-        FramePacer.Instance.Release(mClock.Now);
+        FramePacer.Instance.Step(mClock.Now);
     }
 
     /// <summary>Notes the battle frame reached and its state hash; call after the engine has run the frame.</summary>

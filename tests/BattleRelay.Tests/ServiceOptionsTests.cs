@@ -17,7 +17,18 @@ public sealed class ServiceOptionsTests
         Assert.Equal(new ServiceOptions(0, new MatchRules(3, 1, 0, 30, 1002, 1010, 8)), options);
     }
 
+    [Fact]
+    public void SeatsMakeAPlainRelayOfOneBattle()
+    {
+        ServiceOptions options = ServiceOptions.Parse(["--per-team", "1", "--seats", "100", "--seats", "101"]);
+        Assert.Equal([[100UL], [101UL]], options.FixedTeams!);
+    }
+
     [Theory]
+    [InlineData("--seats 100,x", "--seats needs uids above 0 separated by commas, got '100,x'")]
+    [InlineData("--seats 100 --seats 100", "--seats names a uid twice")]
+    [InlineData("--per-team 1 --seats 100,101", "--seats names more than --per-team 1 players of a team")]
+    [InlineData("--seats", "--seats needs a value")]
     [InlineData("--pace 2", "unknown argument '--pace'")]
     [InlineData("--speed 0", "--speed needs a whole number from 1 to 50, got '0'")]
     [InlineData("--port", "--port needs a value")]

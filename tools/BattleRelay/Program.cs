@@ -18,7 +18,11 @@ using IDisposable engineLog = EngineLog.AddSink(new TextLogSink(Console.Error));
 RelayServer relay;
 try
 {
-    relay = new RelayServer(options.Rules, options.Port, log: TextWriter.Synchronized(Console.Out));
+    TextWriter log = TextWriter.Synchronized(Console.Out);
+    MatchRules r = options.Rules;
+    relay = options.FixedTeams is { } teams
+        ? new RelayServer(new SeatTable(r.PerTeam, [.. teams]), r.FramesPerSecond * r.Speed, options.Port, log: log)
+        : new RelayServer(r, options.Port, log: log);
 }
 catch (SocketException e)
 {
@@ -29,8 +33,10 @@ catch (SocketException e)
 using (relay)
 {
     MatchRules rules = options.Rules;
-    Console.WriteLine($"battle service on 127.0.0.1:{relay.Port}: level {rules.Level}, {rules.Teams} teams of {rules.PerTeam}, "
-        + $"{rules.Robots} robots, {rules.FramesPerSecond} frames per second"
+    string battles = options.FixedTeams is { } fixedTeams
+        ? "one battle of " + string.Join(" against ", fixedTeams.Select(t => string.Join(",", t)))
+        : $"level {rules.Level}, {rules.Teams} teams of {rules.PerTeam}, {rules.Robots} robots";
+    Console.WriteLine($"battle service on 127.0.0.1:{relay.Port}: {battles}, {rules.FramesPerSecond} frames per second"
         + (rules.Speed > 1 ? $", made {rules.Speed} times as fast" : "") + "; Ctrl+C stops");
     var stop = new TaskCompletionSource();
     Console.CancelKeyPress += (_, e) =>

@@ -44,8 +44,9 @@ public sealed class RelayServer : IDisposable
     private readonly Dictionary<BattleRoom, List<BattleFrameNtf>> mHeldFrames = [];
 
     /// <summary>A relay of one battle whose seats are known, numbered 0.</summary>
-    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null, RelaySettings? limits = null)
-        : this(framesPerSecond, port, settings, limits, null)
+    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null, RelaySettings? limits = null,
+        TextWriter? log = null)
+        : this(framesPerSecond, port, settings, limits, log)
     {
         lock (mLock)
         {

@@ -2,12 +2,15 @@ using System.Globalization;
 
 namespace Brigade.BattleRelay;
 
-/// <summary>The battle service's command line: "--name value" pairs, each optional.</summary>
-public sealed record ServiceOptions(int Port, MatchRules Rules)
+/// <summary>
+/// The battle service's command line: "--name value" pairs, each optional. "--seats UID,UID..." (once per team, in
+/// team order) makes it a plain relay of one battle of those players instead of a matching service.
+/// </summary>
+public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ulong[]>? FixedTeams = null)
 {
     public const int DefaultPort = 9100;
 
-    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID] [--speed N]";
+    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID] [--speed N] [--seats UID,UID... ...]";
 
     /// <summary>The options; an <see cref="ArgumentException"/> naming the first bad one otherwise.</summary>
     public static ServiceOptions Parse(IReadOnlyList<string> args)
@@ -26,10 +29,16 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
             "--speed" => (1, 50),
             _ => (1, int.MaxValue),
         };
+        List<ulong[]> fixedTeams = [];
         for (int i = 0; i < args.Count; i += 2)
         {
             string name = args[i];
-            if (!values.ContainsKey(name))
+            if (name == "--seats" && i + 1 < args.Count)
+            {
+                fixedTeams.Add(Uids(args[i + 1]));
+                continue;
+            }
+            if (!values.ContainsKey(name) && name != "--seats")
             {
                 throw new ArgumentException($"unknown argument '{name}'");
             }
@@ -45,10 +54,32 @@ public sealed record ServiceOptions(int Port, MatchRules Rules)
             values[name] = value;
         }
         var rules = new MatchRules(values["--teams"], values["--per-team"], values["--robots"], values["--fps"], values["--level"], values["--hero"], values["--speed"]);
-        if (rules.Players < 1)
+        if (fixedTeams.Count == 0 && rules.Players < 1)
         {
             throw new ArgumentException($"--robots {rules.Robots} leaves no seat of the {rules.Teams * rules.PerTeam} to a player");
         }
-        return new ServiceOptions(values["--port"], rules);
+        if (fixedTeams.Any(t => t.Length > rules.PerTeam))
+        {
+            throw new ArgumentException($"--seats names more than --per-team {rules.PerTeam} players of a team");
+        }
+        if (fixedTeams.SelectMany(t => t).GroupBy(u => u).Any(g => g.Count() > 1))
+        {
+            throw new ArgumentException("--seats names a uid twice");
+        }
+        return new ServiceOptions(values["--port"], rules, fixedTeams.Count > 0 ? fixedTeams : null);
+    }
+
+    private static ulong[] Uids(string text)
+    {
+        string[] parts = text.Split(',');
+        var uids = new ulong[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!ulong.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out uids[i]) || uids[i] == 0)
+            {
+                throw new ArgumentException($"--seats needs uids above 0 separated by commas, got '{text}'");
+            }
+        }
+        return uids;
     }
 }

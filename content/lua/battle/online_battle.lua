@@ -37,6 +37,12 @@ local SAMPLE_TIMER = "online_battle_hash_sample"
 
 -- "idle", "connecting", "matching", "cancelling", "found", "battle" or "ending".
 local state = "idle"
+
+-- A scripted run holds its frames while the match is awaited, so the match comes on a fixed frame.
+local function set_state(s)
+    state = s
+    CS.FramePacer.Instance.AwaitingMatch = s == "connecting" or s == "matching"
+end
 local shown = nil
 local match_info = nil
 local self_uid = 0
@@ -70,7 +76,7 @@ end
 
 -- Back to the caller's first window, with a notice when the match or battle went wrong.
 local function finish(winTeamFlag, notice)
-    state = "idle"
+    set_state("idle")
     match_info = nil
     CS.NetMgr.Instance:Close(GAME)
     CS.NetMgr.Instance:Close(BATTLE)
@@ -161,7 +167,7 @@ local function fighters_of(info)
 end
 
 local function start_battle()
-    state = "battle"
+    set_state("battle")
     last_sample_frame = 0
     local fighters = fighters_of(match_info)
     local matchData = pb.encode("ProtoComm.MatchInfo", match_info)
@@ -189,7 +195,7 @@ end
 -- The result: the report goes to the service, the battle has already been stopped by the local runner.
 function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
     stop_sampling()
-    state = "ending"
+    set_state("ending")
     send(BATTLE, REPORT_BATTLE_REQ, { report_battle_req = { battle_statistics = {
         fight_mode = match_info.fight_mode, match_type = match_info.match_type, win_team_flag = winTeamFlag,
         report_svr_frame = reportFrame, status_hash = statusHash, frames_per_second = match_info.frames_per_second,
@@ -209,7 +215,7 @@ function online_battle.match(levelId, heroId, show)
     if state ~= "idle" then
         return
     end
-    state = "connecting"
+    set_state("connecting")
     shown = show
     local net = CS.NetMgr.Instance
     net:ClearIPAddr(GAME)
@@ -230,7 +236,7 @@ end
 -- Asks the service to take the player out of the queue; the first window comes back once it has.
 function online_battle.cancel()
     if state == "matching" then
-        state = "cancelling"
+        set_state("cancelling")
         send(GAME, CANCEL_MATCH_REQ, { cancel_match_req = { uid = 0 } })
     elseif state == "connecting" then
         finish(nil, nil)
@@ -244,7 +250,7 @@ function online_battle.stop_if_running()
         stop_sampling()
         local_battle.stop()
     end
-    state = "idle"
+    set_state("idle")
 end
 
 local answers = {}
@@ -257,7 +263,7 @@ answers[MAKE_MATCH_RSP] = function(msg)
         finish(nil, "匹配失败 Matching failed (" .. ret_of(msg) .. ")")
         return
     end
-    state = "matching"
+    set_state("matching")
     dispatch(SYSTEM_START_MATCH)
     shown.on_wait()
 end
@@ -278,7 +284,7 @@ answers[MAKE_MATCH_NTF] = function(msg)
     if ntf.match_info == nil then
         return
     end
-    state = "found"
+    set_state("found")
     match_info = ntf.match_info
     CS.NetMgr.Instance:Close(GAME)
     log.info(string.format("matched into battle %d on level %d", match_info.battle_handle, match_info.battle_id))
@@ -298,7 +304,7 @@ end
 
 answers[REPORT_BATTLE_RSP] = function(msg)
     if state == "ending" then
-        state = "idle"
+        set_state("idle")
         match_info = nil
         CS.NetMgr.Instance:Close(BATTLE)
     end
