@@ -73,7 +73,7 @@ public sealed class RelayServer : IDisposable
     /// <summary>Leave history requests unanswered.</summary>
     public bool HoldHistory { get; set; }
 
-    /// <summary>The latest commands received, in arrival order.</summary>
+    /// <summary>The latest commands received, in arrival order, each once it has been handled.</summary>
     public IReadOnlyList<int> Received
     {
         get
@@ -222,15 +222,30 @@ public sealed class RelayServer : IDisposable
             EngineLog.LogWarning($"BattleRelay: envelope of client {peer.Id} refused: {e.Message}");
             return;
         }
-        int cmd = msg.head.cmd;
-        lock (mLock)
+        try
         {
-            mReceived.Enqueue(cmd);
-            while (mReceived.Count > mLimits.ReceivedWindow)
+            Handle(peer, msg);
+        }
+        finally
+        {
+            lock (mLock)
             {
-                mReceived.Dequeue();
+                mReceived.Enqueue(msg.head.cmd);
+                while (mReceived.Count > mLimits.ReceivedWindow)
+                {
+                    mReceived.Dequeue();
+                }
             }
         }
+    }
+
+    private void Handle(ServerPeer peer, Msg msg)
+    {
+        if (peer.Closed)
+        {
+            return;
+        }
+        int cmd = msg.head.cmd;
         switch ((CSBody.cs_bodyOneofCase)cmd)
         {
             case CSBody.cs_bodyOneofCase.proc_battle_req:
