@@ -281,6 +281,8 @@ public sealed class RelayHostilePeerTests
     {
         string relayDll = Path.Combine(AppContext.BaseDirectory, "Brigade.BattleRelay.dll");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
+        // The runtime's double-mapped code pages take a descriptor each; without them new code still gets room.
+        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add($"ulimit -n 200 && exec dotnet \"{relayDll}\" 0 15 1 100");
         using Process process = Process.Start(start)!;
