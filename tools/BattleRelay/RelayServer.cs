@@ -100,7 +100,7 @@ public sealed class RelayServer : IDisposable
     /// <summary>Leave history requests unanswered.</summary>
     public bool HoldHistory { get; set; }
 
-    /// <summary>The latest commands received, in arrival order.</summary>
+    /// <summary>The latest commands received, in arrival order, each once it has been handled.</summary>
     public IReadOnlyList<int> Received
     {
         get
@@ -301,15 +301,30 @@ public sealed class RelayServer : IDisposable
             EngineLog.LogWarning($"BattleRelay: envelope of client {peer.Id} refused: {e.Message}");
             return;
         }
-        int cmd = msg.head.cmd;
-        lock (mLock)
+        try
         {
-            mReceived.Enqueue(cmd);
-            while (mReceived.Count > mLimits.ReceivedWindow)
+            Handle(peer, msg);
+        }
+        finally
+        {
+            lock (mLock)
             {
-                mReceived.Dequeue();
+                mReceived.Enqueue(msg.head.cmd);
+                while (mReceived.Count > mLimits.ReceivedWindow)
+                {
+                    mReceived.Dequeue();
+                }
             }
         }
+    }
+
+    private void Handle(ServerPeer peer, Msg msg)
+    {
+        if (peer.Closed)
+        {
+            return;
+        }
+        int cmd = msg.head.cmd;
         switch ((CSBody.cs_bodyOneofCase)cmd)
         {
             case CSBody.cs_bodyOneofCase.proc_battle_req:
@@ -495,8 +510,9 @@ public sealed class RelayServer : IDisposable
         int ret = 0;
         lock (mLock)
         {
-            if (History504 || !mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? room)
-                || !room.Frames(request.start_frame, request.count, mMaxAnswerBytes, answer.battle_frame_ntf_array))
+            // A plain relay serves its one battle to any connection; a service only a battle's own players.
+            BattleRoom? room = mRoomOfPeer.GetValueOrDefault(peer.Id) ?? (mMatch is null ? mRooms[0] : null);
+            if (History504 || room is null || !room.Frames(request.start_frame, request.count, mMaxAnswerBytes, answer.battle_frame_ntf_array))
             {
                 ret = HistoryGone;
             }

@@ -4,6 +4,7 @@
 local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
+local battle_break = require("lua.battle.battle_break")
 
 local online_battle = {}
 
@@ -108,14 +109,27 @@ local function stop_sampling()
     end
 end
 
-local function lose(notice)
-    log.info("online battle lost: " .. notice)
-    if state == "battle" then
-        stop_sampling()
-        CS.BattleLogicMgr.Instance:BreakBattle()
-        local_battle.stop()
+-- The battle cut off for good: the battle is broken, and the break watch ends it and brings the first window back.
+local function break_battle(why)
+    log.info("online battle lost: " .. why)
+    local driver = CS.BattleLogicMgr.Instance
+    if not driver.IsBreak then
+        driver:BreakBattle()
     end
-    finish(nil, notice)
+end
+
+-- Ends a broken battle before the break watch opens the first window with its notice.
+function online_battle.on_broken()
+    stop_sampling()
+    local_battle.stop()
+    set_state("idle")
+    match_info = nil
+    CS.NetMgr.Instance:Close(BATTLE)
+    local done = shown
+    shown = nil
+    if done ~= nil then
+        done.on_broken()
+    end
 end
 
 function online_battle.on_frame_hash(self, frame, hash)
@@ -128,22 +142,16 @@ local function send_connect()
         fighter_handle = me, battle_key = match_info.battle_key } })
 end
 
--- The Battle session's observers last the whole run (a script function is a new delegate each time it is handed
--- over, so it could not be taken off again); they act only during an online battle.
+-- The Battle session's reconnect observer lasts the whole run (a script function is a new delegate each time it
+-- is handed over, so it could not be taken off again); it acts only during an online battle.
 local function register_handlers()
     if handlers_registered then
         return
     end
     handlers_registered = true
-    local net = CS.NetMgr.Instance
-    net:RegisterReconnectSuccessHandle(BATTLE, function()
+    CS.NetMgr.Instance:RegisterReconnectSuccessHandle(BATTLE, function()
         if state == "battle" then
             send_connect()
-        end
-    end)
-    net:RegisterReconnectFailedHandle(BATTLE, function()
-        if state == "battle" then
-            lose("连接已断开 Connection lost")
         end
     end)
 end
@@ -174,6 +182,7 @@ local function start_battle()
     register_handlers()
     shown.on_battle()
     local_battle.start(self_uid, matchData, fighters, false, online_battle.on_result, CS.NetBattle.Instance)
+    battle_break.watch(online_battle.on_broken)
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
     sample_timer = CS.TweenUtil.LoopCallBack(SAMPLE_TIMER, SAMPLE_CHECK_SECONDS, send_sample, false)
     local net = CS.NetMgr.Instance
@@ -186,7 +195,7 @@ local function start_battle()
         if result == -1 then
             send_connect()
         else
-            lose("连接已断开 Connection lost")
+            break_battle("the connection ended (" .. result .. ")")
         end
     end)
     log.info(string.format("online battle %d started as uid %d", match_info.battle_handle, self_uid))
@@ -194,6 +203,7 @@ end
 
 -- The result: the report goes to the service, the battle has already been stopped by the local runner.
 function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
+    battle_break.unwatch()
     stop_sampling()
     set_state("ending")
     send(BATTLE, REPORT_BATTLE_REQ, { report_battle_req = { battle_statistics = {
@@ -210,7 +220,8 @@ end
 -- Asks the service for a battle of the level with the hero. `show` says how it is shown:
 -- on_wait() once the service has queued the player, on_found(start) with the function that starts the battle
 -- once it is matched, on_battle() as the battle takes the screen, on_end(winTeamFlag, notice) when the player is
--- back from the match (cancelled, failed with a notice, or after the result).
+-- back from the match (cancelled, failed with a notice, or after the result), on_broken() when the battle was cut
+-- off (the break watch then opens the first window with its notice).
 function online_battle.match(levelId, heroId, show)
     if state ~= "idle" then
         return
@@ -247,6 +258,7 @@ end
 -- A battle still running as the client shuts down.
 function online_battle.stop_if_running()
     if state == "battle" then
+        battle_break.unwatch()
         stop_sampling()
         local_battle.stop()
     end
@@ -298,7 +310,7 @@ end
 
 answers[CONNECT_BATTLE_RSP] = function(msg)
     if state == "battle" and ret_of(msg) ~= 0 then
-        lose("对战拒绝了座位 The battle refused the seat (" .. ret_of(msg) .. ")")
+        break_battle("the battle refused the seat (" .. ret_of(msg) .. ")")
     end
 end
 

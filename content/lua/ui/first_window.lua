@@ -41,7 +41,8 @@ function M.set_matching(matching)
     end
 end
 
--- Opens the window; after a battle the hint names the winning team, or shows the notice given.
+-- Opens the window; after a battle the hint names the winning team, or tells the notice the battle or match ended
+-- with.
 function M.open(winTeamFlag, notice)
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then

@@ -6,7 +6,8 @@ namespace Brigade.Platform.Net.Server;
 /// <summary>
 /// One client's ordered TCP writer: frames are queued without blocking and sent by a task of their own, each within
 /// the send time-out. A queue over its byte limit or a send over its time-out fails the writer; a finished writer
-/// sends what it holds, then closes the socket.
+/// sends what it holds, ends its side of the stream and closes the socket a send time-out later, so that the
+/// client reads the last frame before the socket goes.
 /// </summary>
 internal sealed class PeerWriter
 {
@@ -49,12 +50,11 @@ internal sealed class PeerWriter
         mFrames.Writer.TryComplete();
     }
 
-    /// <summary>Drops what is queued and closes the socket now.</summary>
+    /// <summary>Drops what is queued and closes the socket, on the writer's task: a send under way is not waited for.</summary>
     public void Stop()
     {
         mFrames.Writer.TryComplete();
         mStop.Cancel();
-        mSocket.Dispose();
     }
 
     private async Task RunAsync(Action<string> failed)
@@ -79,6 +79,8 @@ internal sealed class PeerWriter
                 }
                 Interlocked.Add(ref mQueuedBytes, -frame.Length);
             }
+            mSocket.Shutdown(SocketShutdown.Send);
+            await Task.Delay(mSettings.SendTimeoutMs, mStop.Token);
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
         {

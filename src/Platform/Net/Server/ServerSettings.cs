@@ -4,7 +4,7 @@ namespace Brigade.Platform.Net.Server;
 public sealed record ServerSettings
 {
     /// <summary>Connections served at once; a client beyond them is told the server is full.</summary>
-    public int MaxConnections { get; init; } = 256;
+    public int MaxConnections { get; init; } = 64;
 
     /// <summary>Largest TCP frame payload a client may send; a frame announcing more ends its connection.</summary>
     public int MaxFrameBytes { get; init; } = 256 * 1024;
@@ -19,10 +19,10 @@ public sealed record ServerSettings
     public int SendTimeoutMs { get; init; } = 2000;
 
     /// <summary>Bytes queued for one client's stream at most; a client that lets more pile up is cut off.</summary>
-    public int MaxQueuedBytes { get; init; } = 8 << 20;
+    public int MaxQueuedBytes { get; init; } = 4 << 20;
 
     /// <summary>Reliable segments waiting for one client's send window at most; beyond them it is cut off.</summary>
-    public int MaxQueuedSegments { get; init; } = 4096;
+    public int MaxQueuedSegments { get; init; } = 1024;
 
     /// <summary>Pause before accepting again after the listener failed (for example out of descriptors).</summary>
     public int AcceptRetryMs { get; init; } = 100;
