@@ -13,8 +13,8 @@ local window = nil
 -- Called when the player presses the start button.
 M.on_play = nil
 
--- Opens the window; after a battle the hint names the winning team, or tells the notice the battle ended with.
-function M.open(winTeamFlag, notice)
+-- Opens the window; after a battle the hint names the winning team.
+function M.open(winTeamFlag)
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
         return
@@ -32,9 +32,6 @@ function M.open(winTeamFlag, notice)
         if winTeamFlag == 1 or winTeamFlag == 2 then
             local team = winTeamFlag == 1 and "A" or "B"
             text = "队伍" .. team .. "获胜！Team " .. team .. " wins"
-        end
-        if notice ~= nil then
-            text = notice
         end
         LuaUtil.SetText(hint, text, false)
     end
