@@ -4,7 +4,6 @@
 local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
-local battle_break = require("lua.battle.battle_break")
 
 local online_battle = {}
 
@@ -24,9 +23,12 @@ local REPORT_BATTLE_RSP = 228
 local BATTLE_HASH_INCONSISTENT_NTF = 1809
 
 local SYSTEM_SYNC_FRAME_HASH = 20007
+local SYSTEM_CHASE_FRAME_BREAK = 20024
 local SYSTEM_START_MATCH = 20015
 local SYSTEM_CANCEL_MATCH = 20016
 local SYSTEM_MATCH_SUCCESS = 20017
+
+local LOST_NOTICE = "与战斗服务器的连接已断开 Connection to the battle server lost"
 
 local MATCH_TYPE_RANK = 1
 local FIGHT_MODE_SCORE_RACE = 1
@@ -109,7 +111,7 @@ local function stop_sampling()
     end
 end
 
--- The battle cut off for good: the battle is broken, and the break watch ends it and brings the first window back.
+-- The battle cut off for good: the battle is broken (the driver's break ends it, see on_break).
 local function break_battle(why)
     log.info("online battle lost: " .. why)
     local driver = CS.BattleLogicMgr.Instance
@@ -118,18 +120,26 @@ local function break_battle(why)
     end
 end
 
--- Ends a broken battle before the break watch opens the first window with its notice.
-function online_battle.on_broken()
+local function watch_break(on)
+    local events = CS.GameEventMgr.Instance
+    if on then
+        events:AddEventListener(SYSTEM_CHASE_FRAME_BREAK, online_battle, online_battle.on_break)
+    else
+        events:RemoveListener(SYSTEM_CHASE_FRAME_BREAK, online_battle, online_battle.on_break)
+    end
+end
+
+-- The driver's break (the connection ended for good, or the server no longer serves the battle's frames): the
+-- battle ends and the first window comes back with a notice.
+function online_battle.on_break(self)
+    if state ~= "battle" then
+        return
+    end
+    log.info("online battle broken at frame " .. CS.BattleLogicMgr.Instance.CurContinuousFrame)
+    watch_break(false)
     stop_sampling()
     local_battle.stop()
-    set_state("idle")
-    match_info = nil
-    CS.NetMgr.Instance:Close(BATTLE)
-    local done = shown
-    shown = nil
-    if done ~= nil then
-        done.on_broken()
-    end
+    finish(nil, LOST_NOTICE)
 end
 
 function online_battle.on_frame_hash(self, frame, hash)
@@ -182,7 +192,7 @@ local function start_battle()
     register_handlers()
     shown.on_battle()
     local_battle.start(self_uid, matchData, fighters, false, online_battle.on_result, CS.NetBattle.Instance)
-    battle_break.watch(online_battle.on_broken)
+    watch_break(true)
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
     sample_timer = CS.TweenUtil.LoopCallBack(SAMPLE_TIMER, SAMPLE_CHECK_SECONDS, send_sample, false)
     local net = CS.NetMgr.Instance
@@ -203,7 +213,7 @@ end
 
 -- The result: the report goes to the service, the battle has already been stopped by the local runner.
 function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
-    battle_break.unwatch()
+    watch_break(false)
     stop_sampling()
     set_state("ending")
     send(BATTLE, REPORT_BATTLE_REQ, { report_battle_req = { battle_statistics = {
@@ -220,8 +230,7 @@ end
 -- Asks the service for a battle of the level with the hero. `show` says how it is shown:
 -- on_wait() once the service has queued the player, on_found(start) with the function that starts the battle
 -- once it is matched, on_battle() as the battle takes the screen, on_end(winTeamFlag, notice) when the player is
--- back from the match (cancelled, failed with a notice, or after the result), on_broken() when the battle was cut
--- off (the break watch then opens the first window with its notice).
+-- back from the match (cancelled, failed with a notice, or after the result).
 function online_battle.match(levelId, heroId, show)
     if state ~= "idle" then
         return
@@ -258,7 +267,7 @@ end
 -- A battle still running as the client shuts down.
 function online_battle.stop_if_running()
     if state == "battle" then
-        battle_break.unwatch()
+        watch_break(false)
         stop_sampling()
         local_battle.stop()
     end

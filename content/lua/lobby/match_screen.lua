@@ -64,13 +64,6 @@ function show.on_end(winTeamFlag, notice)
     first_window.open(winTeamFlag, notice)
 end
 
--- A battle cut off: the lobby comes back, the break watch opens the first window.
-function show.on_broken()
-    lobby.back()
-    in_battle = false
-    at_match = false
-end
-
 -- The match button: matches on the level with the hero, or cancels a match under way.
 function M.click(levelId, heroId)
     if online_battle.matching() then

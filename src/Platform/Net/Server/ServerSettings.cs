@@ -13,7 +13,7 @@ public sealed record ServerSettings
     public int HandshakeTimeoutMs { get; init; } = 5000;
 
     /// <summary>A client the server has heard nothing from this long is cut off.</summary>
-    public int IdleTimeoutMs { get; init; } = 30_000;
+    public int IdleTimeoutMs { get; init; } = 10_000;
 
     /// <summary>A client whose stream takes one frame longer than this to take is cut off.</summary>
     public int SendTimeoutMs { get; init; } = 2000;
