@@ -28,7 +28,7 @@ local SYSTEM_START_MATCH = 20015
 local SYSTEM_CANCEL_MATCH = 20016
 local SYSTEM_MATCH_SUCCESS = 20017
 
-local LOST_NOTICE = "与战斗服务器的连接已断开 Connection to the battle server lost"
+local LOST_NOTICE = "连接已断开 Connection lost"
 
 local MATCH_TYPE_RANK = 1
 local FIGHT_MODE_SCORE_RACE = 1
