@@ -104,7 +104,7 @@ public sealed class OnlineOutageTests
             using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
             while (await timer.WaitForNextTickAsync(stop))
             {
-                int frame = relay.BroadcastFrame().frame;
+                int frame = relay.BroadcastFrame()!.frame;
                 if (frame == OutageFrame && blackoutMs > 0)
                 {
                     proxy.Blackout(TimeSpan.FromMilliseconds(blackoutMs));
