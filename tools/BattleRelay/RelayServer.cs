@@ -261,8 +261,7 @@ public sealed class RelayServer : IDisposable
             case CSBody.cs_bodyOneofCase.get_history_frame_req:
                 if (!HoldHistory)
                 {
-                    (CSBody body, int ret) = HistoryAnswer(msg.cs_body.get_history_frame_req);
-                    Answer(peer, msg, body, ret);
+                    AnswerHistory(peer, msg);
                 }
                 return;
         }
@@ -314,25 +313,26 @@ public sealed class RelayServer : IDisposable
         Answer(peer, msg, new CSBody { proc_battle_rsp = new ProcBattleRsp() }, InputRefused);
     }
 
-    private (CSBody Body, int Ret) HistoryAnswer(GetHistoryFrameReq request)
+    /// <summary>Answers with the kept frames asked for, written from their serialised bytes.</summary>
+    private void AnswerHistory(ServerPeer peer, Msg request)
     {
-        var answer = new GetHistoryFrameRsp();
-        int ret = 0;
-        if (History504)
-        {
-            ret = HistoryGone;
-        }
-        else
+        GetHistoryFrameReq asked = request.cs_body.get_history_frame_req;
+        var frames = new List<byte[]>();
+        bool served = false;
+        if (!History504)
         {
             lock (mLock)
             {
-                if (!mHistory.Serve(request.start_frame, request.count, mMaxAnswerBytes, answer.battle_frame_ntf_array))
-                {
-                    ret = HistoryGone;
-                }
+                served = mHistory.Serve(asked.start_frame, asked.count, mMaxAnswerBytes, frames);
             }
         }
-        return (new CSBody { get_history_frame_rsp = answer }, ret);
+        var head = new Head
+        {
+            cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp,
+            ret = served ? 0 : HistoryGone,
+            seq = request.head.seq,
+        };
+        Send(peer, head.cmd, HistoryEnvelope.Write(head, served ? frames : []));
     }
 
     private void Answer(ServerPeer peer, Msg request, CSBody body, int ret = 0)
@@ -342,9 +342,14 @@ public sealed class RelayServer : IDisposable
             head = new Head { cmd = (int)body.cs_bodyCase, ret = ret, seq = request.head.seq },
             cs_body = body,
         };
-        if (!mServer.Send(peer, response.ToByteArray(), reliableUdp: false) && !peer.Closed)
+        Send(peer, response.head.cmd, response.ToByteArray());
+    }
+
+    private void Send(ServerPeer peer, int cmd, byte[] envelope)
+    {
+        if (!mServer.Send(peer, envelope, reliableUdp: false) && !peer.Closed)
         {
-            EngineLog.LogWarning($"BattleRelay: answer {response.head.cmd} not sent to client {peer.Id}");
+            EngineLog.LogWarning($"BattleRelay: answer {cmd} not sent to client {peer.Id}");
         }
     }
 }
