@@ -246,7 +246,7 @@ public sealed class EngineWebRequest : IDisposable
 
         // One block at a time, of what has arrived since the last read: the next read starts once the main thread
         // has taken the block, so what arrived before a broken connection is delivered before the error. A body
-        // growing past the request's limit is cut off there.
+        // growing past the request's limit is cut off after the block that crosses it.
         private async Task<(bool Taken, long Received, string? Problem)> ReceiveBodyAsync(Stream body, byte[] buffer)
         {
             int blockSize = Math.Min(buffer.Length, MaxBlock);
@@ -262,13 +262,15 @@ public sealed class EngineWebRequest : IDisposable
                     return (true, received, null);
                 }
                 received += read;
-                if (received > request.MaxBodySize)
-                {
-                    return (true, received, $"response body above the limit of {request.MaxBodySize} bytes");
-                }
+                // The block that crosses the limit still reaches the handler, so that a handler with a limit of
+                // its own can judge what it already holds.
                 if (!await OnMain(() => !request.IsDone && Deliver(buffer, read)).WaitAsync(token))
                 {
                     return (false, received, null);
+                }
+                if (received > request.MaxBodySize)
+                {
+                    return (true, received, $"response body above the limit of {request.MaxBodySize} bytes");
                 }
             }
         }

@@ -13,7 +13,8 @@ namespace Brigade.Client.Core.Web;
 /// speed sampled at most once a second. With an expected size (above 0) only an answer that fits it is taken: a 206
 /// whose Content-Range starts at the file's length and ends at the expected size, or a 200 of the whole file; and
 /// the finished file must have that size and, when an MD5 is given, that digest. Data found wrong is deleted with
-/// its file when the handler closes; a file cut short by a broken connection stays for the next attempt.
+/// its file when the handler closes, and so is a file left empty; a file cut short by a broken connection stays for
+/// the next attempt.
 /// </summary>
 public sealed class DownloadHandlerFileRange : DownloadHandler
 {
@@ -24,6 +25,7 @@ public sealed class DownloadHandlerFileRange : DownloadHandler
     private IncrementalHash? mHash;
     private string? mProblem;
     private bool mDamaged;
+    private bool mComplete;
 
     /// <param name="fileSize">The whole file's size; 0 or less when it is not known.</param>
     /// <param name="md5">The whole file's MD5 as hexadecimal digits, or null.</param>
@@ -152,6 +154,7 @@ public sealed class DownloadHandlerFileRange : DownloadHandler
         {
             Damage("the file's MD5 " + digest + " is not the expected " + mMd5);
         }
+        mComplete = mProblem is null;
         Close();
     }
 
@@ -276,6 +279,11 @@ public sealed class DownloadHandlerFileRange : DownloadHandler
         {
             File.Delete(Path);
             SLogger.InfoFormat("deleted the damaged download {0}", Path);
+        }
+        else if (CurFileSize == 0 && !mComplete)
+        {
+            // An empty file holds nothing to resume from.
+            File.Delete(Path);
         }
     }
 }

@@ -42,11 +42,16 @@ internal sealed class PubWebRequest : IDisposable
     /// <summary>Why a network error was reported.</summary>
     public string? Error { get; private set; }
 
-    /// <summary>
-    /// Sends the requests of this process through another handler (one that follows no redirects itself); tests
-    /// pin their own certificate.
-    /// </summary>
-    internal static void UseHandler(HttpMessageHandler handler) => sClient = NewClient(handler);
+    /// <summary>Sends the requests of this process through another handler; tests pin their own certificate.</summary>
+    internal static void UseHandler(HttpMessageHandler handler)
+    {
+        // Redirects are followed here, by the rules, never by the handler itself.
+        if (handler is SocketsHttpHandler sockets)
+        {
+            sockets.AllowAutoRedirect = false;
+        }
+        sClient = NewClient(handler);
+    }
 
     /// <summary>A POST of the raw body as "application/json", with extra request headers.</summary>
     public static PubWebRequest PostJson(string url, byte[] body, TimeSpan timeout,
