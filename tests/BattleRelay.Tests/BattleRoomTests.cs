@@ -1,4 +1,3 @@
-using Google.Protobuf.Collections;
 using ProtoComm;
 using ProtoPkg;
 
@@ -24,9 +23,9 @@ public sealed class BattleRoomTests
         Assert.Equal([(0, new[] { 1, 2 }), (2, new[] { 3, 4 })],
             frame.battle_frame_data.Select(d => (d.seat_index, d.operate_command.cmds.Select(c => c.command_type).ToArray())));
         Assert.Empty(room.NextFrame()!.battle_frame_data);
-        var served = new RepeatedField<BattleFrameNtf>();
+        var served = new List<byte[]>();
         Assert.True(room.Frames(2, 400, 1 << 20, served));
-        Assert.Equal([2], served.Select(f => f.frame));
+        Assert.Equal([2], served.Select(f => BattleFrameNtf.Parser.ParseFrom(f).frame));
     }
 
     /// <summary>Who claims a seat held by connection 1: uid, key, whether 1 is gone, and whether the claim holds.</summary>

@@ -1,5 +1,4 @@
 using Google.Protobuf;
-using Google.Protobuf.Collections;
 using ProtoComm;
 using ProtoPkg;
 
@@ -110,7 +109,7 @@ public sealed class BattleRoom
     }
 
     /// <summary>Adds made frames from <paramref name="start"/> on (see <see cref="FrameHistory.Serve"/>); false when they are gone.</summary>
-    public bool Frames(int start, int count, int maxBytes, RepeatedField<BattleFrameNtf> into) =>
+    public bool Frames(int start, int count, int maxBytes, List<byte[]> into) =>
         !Ended && mHistory.Serve(start, count, maxBytes, into);
 
     /// <summary>A seated connection's frame hashes; the difference when one moves the first desync earlier.</summary>

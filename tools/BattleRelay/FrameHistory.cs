@@ -1,16 +1,15 @@
 using Google.Protobuf;
-using Google.Protobuf.Collections;
 using ProtoPkg;
 
 namespace Brigade.BattleRelay;
 
 /// <summary>
-/// The relay's window of frames made, by number: the latest frames up to a byte and a frame budget; the oldest are
-/// forgotten first, a quarter of the budget at a time. Not thread-safe.
+/// The relay's window of frames made, by number, kept as their serialised bytes: the latest frames up to a byte and
+/// a frame budget; the oldest are forgotten first, a quarter of the budget at a time. Not thread-safe.
 /// </summary>
 public sealed class FrameHistory(long maxBytes, int maxFrames)
 {
-    private readonly List<(BattleFrameNtf Frame, int Size)> mFrames = [];
+    private readonly List<byte[]> mFrames = [];
     private int mFirstFrame = 1;
 
     /// <summary>Number of the last frame made; 0 before the first.</summary>
@@ -26,9 +25,9 @@ public sealed class FrameHistory(long maxBytes, int maxFrames)
         {
             throw new ArgumentException($"frame {frame.frame} does not follow {LastFrame}", nameof(frame));
         }
-        int size = frame.CalculateSize();
-        mFrames.Add((frame, size));
-        Bytes += size;
+        byte[] bytes = frame.ToByteArray();
+        mFrames.Add(bytes);
+        Bytes += bytes.Length;
         if (Bytes > maxBytes || mFrames.Count > maxFrames)
         {
             Trim();
@@ -36,10 +35,10 @@ public sealed class FrameHistory(long maxBytes, int maxFrames)
     }
 
     /// <summary>
-    /// Adds the frames from <paramref name="start"/> on, at most <paramref name="count"/> and, past the first,
-    /// no more than <paramref name="maxBytes"/> in all; false when frames asked for are no longer kept.
+    /// Adds the serialised frames from <paramref name="start"/> on, at most <paramref name="count"/> and, past the
+    /// first, no more than <paramref name="maxBytes"/> in all; false when frames asked for are no longer kept.
     /// </summary>
-    public bool Serve(int start, int count, int maxBytes, RepeatedField<BattleFrameNtf> into)
+    public bool Serve(int start, int count, int maxBytes, List<byte[]> into)
     {
         start = Math.Max(1, start);
         if (count <= 0 || start > LastFrame)
@@ -52,20 +51,21 @@ public sealed class FrameHistory(long maxBytes, int maxFrames)
         }
         long end = Math.Min(LastFrame, (long)start + count - 1);
         long bytes = 0;
+        int first = into.Count;
         for (int frame = start; frame <= end; frame++)
         {
-            (BattleFrameNtf ntf, int size) = mFrames[frame - mFirstFrame];
-            if (into.Count > 0 && bytes + size > maxBytes)
+            byte[] serialised = mFrames[frame - mFirstFrame];
+            if (into.Count > first && bytes + serialised.Length > maxBytes)
             {
                 break;
             }
-            into.Add(ntf);
-            bytes += size;
+            into.Add(serialised);
+            bytes += serialised.Length;
         }
         return true;
     }
 
-    public BattleFrameNtf[] ToArray() => mFrames.Select(f => f.Frame).ToArray();
+    public BattleFrameNtf[] ToArray() => mFrames.Select(BattleFrameNtf.Parser.ParseFrom).ToArray();
 
     private void Trim()
     {
@@ -74,7 +74,7 @@ public sealed class FrameHistory(long maxBytes, int maxFrames)
         int drop = 0;
         while (drop < mFrames.Count - 1 && (Bytes > bytesGoal || mFrames.Count - drop > framesGoal))
         {
-            Bytes -= mFrames[drop++].Size;
+            Bytes -= mFrames[drop++].Length;
         }
         mFrames.RemoveRange(0, drop);
         mFirstFrame += drop;

@@ -340,8 +340,7 @@ public sealed class RelayServer : IDisposable
             case CSBody.cs_bodyOneofCase.get_history_frame_req:
                 if (!HoldHistory)
                 {
-                    (CSBody body, int ret) = HistoryAnswer(peer, msg.cs_body.get_history_frame_req);
-                    Answer(peer, msg, body, ret);
+                    AnswerHistory(peer, msg);
                 }
                 return;
             case CSBody.cs_bodyOneofCase.report_battle_req:
@@ -503,21 +502,31 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    // The frames asked for of the asker's battle; 504 when they are gone or it has no battle running.
-    private (CSBody Body, int Ret) HistoryAnswer(ServerPeer peer, GetHistoryFrameReq request)
+    /// <summary>
+    /// Answers with the kept frames asked for of the asker's battle, written from their serialised bytes; 504 when
+    /// they are gone or it has no battle running. A plain relay serves its one battle to any connection, a service
+    /// only a battle's own players.
+    /// </summary>
+    private void AnswerHistory(ServerPeer peer, Msg request)
     {
-        var answer = new GetHistoryFrameRsp();
-        int ret = 0;
-        lock (mLock)
+        GetHistoryFrameReq asked = request.cs_body.get_history_frame_req;
+        var frames = new List<byte[]>();
+        bool served = false;
+        if (!History504)
         {
-            // A plain relay serves its one battle to any connection; a service only a battle's own players.
-            BattleRoom? room = mRoomOfPeer.GetValueOrDefault(peer.Id) ?? (mMatch is null ? mRooms[0] : null);
-            if (History504 || room is null || !room.Frames(request.start_frame, request.count, mMaxAnswerBytes, answer.battle_frame_ntf_array))
+            lock (mLock)
             {
-                ret = HistoryGone;
+                BattleRoom? room = mRoomOfPeer.GetValueOrDefault(peer.Id) ?? (mMatch is null ? mRooms[0] : null);
+                served = room is not null && room.Frames(asked.start_frame, asked.count, mMaxAnswerBytes, frames);
             }
         }
-        return (new CSBody { get_history_frame_rsp = answer }, ret);
+        var head = new Head
+        {
+            cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp,
+            ret = served ? 0 : HistoryGone,
+            seq = request.head.seq,
+        };
+        Send(peer, head.cmd, HistoryEnvelope.Write(head, served ? frames : []));
     }
 
     private void Answer(ServerPeer peer, Msg request, CSBody body, int ret = 0)
@@ -527,9 +536,14 @@ public sealed class RelayServer : IDisposable
             head = new Head { cmd = (int)body.cs_bodyCase, ret = ret, seq = request.head.seq },
             cs_body = body,
         };
-        if (!mServer.Send(peer, response.ToByteArray(), reliableUdp: false) && !peer.Closed)
+        Send(peer, response.head.cmd, response.ToByteArray());
+    }
+
+    private void Send(ServerPeer peer, int cmd, byte[] envelope)
+    {
+        if (!mServer.Send(peer, envelope, reliableUdp: false) && !peer.Closed)
         {
-            EngineLog.LogWarning($"BattleRelay: answer {response.head.cmd} not sent to client {peer.Id}");
+            EngineLog.LogWarning($"BattleRelay: answer {cmd} not sent to client {peer.Id}");
         }
     }
 }

@@ -12,7 +12,7 @@ public sealed record RelaySettings
     public int MaxSeatFrameBytes { get; init; } = 4096;
 
     /// <summary>Bytes of frames the history keeps; older frames are forgotten first.</summary>
-    public int HistoryBytes { get; init; } = 32 << 20;
+    public int HistoryBytes { get; init; } = 16 << 20;
 
     /// <summary>Frames the history keeps at most.</summary>
     public int HistoryFrames { get; init; } = 200_000;

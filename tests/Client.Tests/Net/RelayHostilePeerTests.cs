@@ -210,10 +210,19 @@ public sealed class RelayHostilePeerTests
         ];
         foreach ((int start, int count, int maxBytes, bool served, int[] frames) in cases)
         {
-            var answer = new GetHistoryFrameRsp();
-            Assert.Equal(served, history.Serve(start, count, maxBytes, answer.battle_frame_ntf_array));
-            Assert.Equal(frames, answer.battle_frame_ntf_array.Select(f => f.frame));
+            var answer = new List<byte[]>();
+            Assert.Equal(served, history.Serve(start, count, maxBytes, answer));
+            Assert.Equal(frames, answer.Select(f => BattleFrameNtf.Parser.ParseFrom(f).frame));
         }
+        // The answer written from the kept bytes reads as the message would.
+        var head = new Head { cmd = 234, ret = 0, seq = 9 };
+        var written = new List<byte[]>();
+        history.Serve(first, 3, int.MaxValue, written);
+        byte[] envelope = HistoryEnvelope.Write(head, written);
+        var expected = new Msg { head = head, cs_body = new CSBody { get_history_frame_rsp = new GetHistoryFrameRsp() } };
+        expected.cs_body.get_history_frame_rsp.battle_frame_ntf_array.AddRange(Enumerable.Range(first, 3).Select(Frame));
+        Assert.Equal(expected.ToByteArray(), envelope);
+        Assert.Equal(expected, EnvelopeReader.ReadMsg(envelope, envelope.Length));
         Assert.Throws<ArgumentException>(() => history.Add(Frame(202)));
     }
 
