@@ -67,6 +67,9 @@ for p in a b solo; do
   python3 .ci/check_screenshot.py --first-window "$dir/$p/after.png"
 done
 grep -q 'battle 1 ended at frame [0-9]*: every seat reported its result' "$dir/pair.txt" || { echo "the pair's battle did not end"; exit 1; }
+# Both players' sampled hashes reached the service and were compared.
+compared=$(grep -o '[0-9]* frame hashes compared' "$dir/pair.txt" | grep -o '^[0-9]*')
+[ "${compared:-0}" -gt 10 ] || { echo "the service compared ${compared:-no} frame hashes of the pair"; exit 1; }
 if grep -q 'differ' "$dir/pair.txt" "$dir/a/out.txt" "$dir/b/out.txt"; then echo "the players' frame hashes differed"; exit 1; fi
 grep -q 'battle 1 ended at frame [0-9]*: every seat reported its result' "$dir/robots.txt" || { echo "the robot battle did not end"; exit 1; }
 echo "solo: $(grep '^scripted run ended:' "$dir/solo/out.txt")"

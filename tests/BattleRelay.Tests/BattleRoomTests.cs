@@ -81,20 +81,21 @@ public sealed class BattleRoomTests
         Assert.False(left.Claim(2, 200, Key));
     }
 
-    /// <summary>Reports in order as "seat:frame:hash"; the first differing frame after them.</summary>
+    /// <summary>Reports in order as "seat:frame:hash"; the first differing frame after them, and the hashes compared.</summary>
     [Theory]
-    [InlineData("0:10:1 1:10:1 0:20:2 1:20:2", null)]
-    [InlineData("0:10:1 1:10:1 0:20:2 1:20:3 0:30:4 1:30:5", 20)]
-    [InlineData("0:20:2 0:30:4 1:30:5 1:20:3", 20)]
-    [InlineData("0:10:1 1:10:2 2:10:1", 10)]
-    public void TheEarliestDifferingFrameIsKept(string reports, int? first)
+    [InlineData("0:10:1 1:10:1 0:20:2 1:20:2", null, 2)]
+    [InlineData("0:10:1 1:10:1 0:20:2 1:20:3 0:30:4 1:30:5", 20, 3)]
+    [InlineData("0:20:2 0:30:4 1:30:5 1:20:3", 20, 2)]
+    [InlineData("0:10:1 1:10:2 2:10:1", 10, 2)]
+    [InlineData("0:10:1 0:20:2", null, 0)]
+    public void TheEarliestDifferingFrameIsKept(string reports, int? first, int compared)
     {
         var check = new FrameHashCheck();
         foreach (string[] r in reports.Split(' ').Select(r => r.Split(':')))
         {
             check.Add(int.Parse(r[0]), int.Parse(r[1]), ulong.Parse(r[2]));
         }
-        Assert.Equal(first, check.FirstDifference);
+        Assert.Equal((first, compared), (check.FirstDifference, check.Compared));
     }
 
     private static BattleRoom Room(SeatTable seats, int abandonedAfterMs = 15_000)

@@ -11,6 +11,9 @@ public sealed class FrameHashCheck
     /// <summary>The earliest frame whose hashes differ, or null while all agree.</summary>
     public int? FirstDifference { get; private set; }
 
+    /// <summary>Hashes that met an earlier one of their frame.</summary>
+    public int Compared { get; private set; }
+
     /// <summary>
     /// Takes a seat's hash of a frame; returns the difference found when it moves <see cref="FirstDifference"/>
     /// earlier, otherwise null.
@@ -22,6 +25,7 @@ public sealed class FrameHashCheck
             mFirst.Add(frame, (seat, hash));
             return null;
         }
+        Compared++;
         if (first.Hash == hash || FirstDifference <= frame)
         {
             return null;

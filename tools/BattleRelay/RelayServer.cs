@@ -258,7 +258,7 @@ public sealed class RelayServer : IDisposable
         {
             mRooms.Remove(room);
         }
-        Log.WriteLine($"battle {room.Handle} ended at frame {room.History.LastFrame}: {why}");
+        Log.WriteLine($"battle {room.Handle} ended at frame {room.History.LastFrame}: {why}; {room.Hashes.Compared} frame hashes compared");
     }
 
     private async Task BroadcastAsync(TimeSpan interval)
