@@ -56,4 +56,19 @@ public sealed class RepeatFilterTests
         Assert.Single(filter.Filter(LogLevel.Warning, "one too many"));
         Assert.Single(filter.Filter(LogLevel.Warning, "one too many"));
     }
+
+    [Fact]
+    public void TextSinkWritesAFloodOfOneWarningOnceAndEveryMessage()
+    {
+        var text = new StringWriter();
+        var sink = new TextLogSink(text);
+        for (int i = 0; i < 1000; i++)
+        {
+            sink.Write(LogLevel.Warning, "seat 3 sent a malformed command");
+            sink.Write(LogLevel.Message, "frame");
+        }
+        string[] lines = text.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["Warning: seat 3 sent a malformed command"], lines.Where(l => l != "frame"));
+        Assert.Equal(1000, lines.Count(l => l == "frame"));
+    }
 }

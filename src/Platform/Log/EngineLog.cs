@@ -2,15 +2,11 @@ namespace Brigade.Platform.Log;
 
 /// <summary>
 /// The engine's log: the one sink every log line of the system reaches. Lines are handed to the installed
-/// sinks in the order they are written; it may be called from any thread. Repeats of a warning or error within
-/// a few seconds are counted instead of written.
+/// sinks in the order they are written; it may be called from any thread.
 /// </summary>
 public static class EngineLog
 {
-    public const int RepeatWindowMs = 5000;
-
     private static readonly object sLock = new();
-    private static readonly RepeatFilter sRepeats = new(RepeatWindowMs, () => Environment.TickCount64);
     private static ILogSink[] sSinks = [];
 
     public static void Log(string line) => Write(LogLevel.Message, line);
@@ -23,23 +19,10 @@ public static class EngineLog
     {
         lock (sLock)
         {
-            if (level == LogLevel.Message)
+            foreach (ILogSink sink in sSinks)
             {
-                WriteToSinks(level, line);
-                return;
+                sink.Write(level, line);
             }
-            foreach ((LogLevel passedLevel, string passed) in sRepeats.Filter(level, line))
-            {
-                WriteToSinks(passedLevel, passed);
-            }
-        }
-    }
-
-    private static void WriteToSinks(LogLevel level, string line)
-    {
-        foreach (ILogSink sink in sSinks)
-        {
-            sink.Write(level, line);
         }
     }
 

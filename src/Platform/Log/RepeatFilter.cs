@@ -3,7 +3,8 @@ namespace Brigade.Platform.Log;
 /// <summary>
 /// Holds back repeats of a line: the first one passes, the same text again within the window is only counted,
 /// and the count is written once the window has passed (with the next repeat, or with the next line of any text).
-/// Keeps at most <see cref="MaxLines"/> texts; beyond them lines pass unfiltered. Not thread-safe.
+/// Keeps at most <see cref="MaxLines"/> texts; beyond them lines pass unfiltered. Not thread-safe; the engine log
+/// calls its sinks one line at a time.
 /// </summary>
 public sealed class RepeatFilter(long windowMs, Func<long> clockMs)
 {

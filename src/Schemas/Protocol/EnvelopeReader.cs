@@ -10,6 +10,9 @@ public static class EnvelopeReader
 {
     private const uint HeadTag = (Msg.headFieldNumber << 3) | 2;
 
+    /// <summary>The parser's default nesting limit.</summary>
+    private const int WalkNesting = 100;
+
     /// <summary>
     /// Reads only the head from the first field of the envelope's bytes, without decoding the body. An envelope that
     /// carries its head more than once is refused, so every later reader of the bytes sees this head.
@@ -54,7 +57,6 @@ public static class EnvelopeReader
         try
         {
             msg = Msg.Parser.ParseFrom(bytes, 0, length);
-            // Walks the same bytes again: a nesting the parser just took can still pass the skipper's limit.
             heads = CountHeads(bytes, length);
         }
         catch (InvalidProtocolBufferException e)
@@ -80,11 +82,12 @@ public static class EnvelopeReader
 
     /// <summary>
     /// How often the head field occurs among the top-level fields, counted up to the first malformed field (no
-    /// parser reads a head beyond it).
+    /// parser reads a head beyond it). The walk allows deeper nesting than the parser, so that it gets past every
+    /// field the parser takes.
     /// </summary>
     private static int CountHeads(byte[] bytes, int length)
     {
-        var input = new CodedInputStream(bytes, 0, length);
+        var input = CodedInputStream.CreateWithLimits(new MemoryStream(bytes, 0, length), Math.Max(1, length), 2 * WalkNesting);
         int count = 0;
         try
         {

@@ -288,12 +288,31 @@ public sealed class RelayHostilePeerTests
     [Fact]
     public async Task RelayAcceptsAgainAfterRunningOutOfDescriptors()
     {
+        // Out of descriptors, the runtime itself may fail (its collector reads the memory state from files); such a
+        // run says nothing of the relay and is tried again.
+        for (int attempt = 1; ; attempt++)
+        {
+            string? runtimeFailure = await ExhaustDescriptors();
+            if (runtimeFailure is null)
+            {
+                return;
+            }
+            Assert.True(attempt < 4, "the runtime failed in every run: " + runtimeFailure);
+        }
+    }
+
+    /// <summary>One run: null when the relay accepted again, the runtime's error output when the process died of it.</summary>
+    private async Task<string?> ExhaustDescriptors()
+    {
+        const int Limit = 200;
         string relayDll = Path.Combine(AppContext.BaseDirectory, "Brigade.BattleRelay.dll");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        // The runtime's double-mapped code pages take a descriptor each; without them new code still gets room.
+        // The runtime's double-mapped code pages take a descriptor each, and a large first generation keeps the
+        // collector from running while the descriptors are gone.
         start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        start.Environment["DOTNET_GCgen0size"] = "0x8000000";
         start.ArgumentList.Add("-c");
-        start.ArgumentList.Add($"ulimit -n 200 && exec dotnet \"{relayDll}\" --port 0 --fps 15 --per-team 1 --seats 100");
+        start.ArgumentList.Add($"ulimit -n {Limit} && exec dotnet \"{relayDll}\" --port 0 --fps 15 --per-team 1 --seats 100");
         using Process process = Process.Start(start)!;
         try
         {
@@ -307,11 +326,12 @@ public sealed class RelayHostilePeerTests
                 Assert.Equal(0, Claim(first, 100, 0));
             }
             await Task.Delay(200);
+            int used = Directory.GetFiles($"/proc/{process.Id}/fd").Length;
             var held = new List<System.Net.Sockets.Socket>();
             try
             {
-                // Well past the limit: the last ones wait in the listener's backlog.
-                for (int i = 0; i < 260; i++)
+                // A few past the limit: those wait in the listener's backlog while accepting fails.
+                for (int i = 0; i < Limit - used + 3; i++)
                 {
                     var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
                     socket.Connect(System.Net.IPAddress.Loopback, port);
@@ -329,6 +349,12 @@ public sealed class RelayHostilePeerTests
             var clock = Stopwatch.StartNew();
             while (true)
             {
+                if (process.HasExited)
+                {
+                    string output = await errors;
+                    Assert.True(output.Contains("Out of memory", StringComparison.Ordinal), "the relay ended: " + output);
+                    return output;
+                }
                 try
                 {
                     using var peer = new RawPeer(port);
@@ -337,15 +363,14 @@ public sealed class RelayHostilePeerTests
                 }
                 catch (Exception e) when (e is Xunit.Sdk.XunitException or System.Net.Sockets.SocketException)
                 {
-                    Assert.True(clock.ElapsedMilliseconds < 15_000 && !process.HasExited,
-                        "the relay never accepted again: " + e.Message + (process.HasExited ? "; it ended: " + await errors : ""));
+                    Assert.True(clock.ElapsedMilliseconds < 15_000, "the relay never accepted again: " + e.Message);
                     await Task.Delay(100);
                 }
             }
-            Assert.False(process.HasExited);
             process.Kill();
             await process.WaitForExitAsync();
             Assert.Contains("accept failed", await errors);
+            return null;
         }
         finally
         {

@@ -178,7 +178,7 @@ public class EnvelopeTests
         return bytes;
     }
 
-    /// <summary>Deep groups, where the head or body parse would nest past the parser's limit, are refused as envelopes.</summary>
+    /// <summary>Groups the parser takes are read; deeper ones are refused as envelopes, and no second head hides behind them.</summary>
     [Theory]
     [InlineData("after the head", 40, true)]
     [InlineData("after the head", 200, false)]
@@ -186,11 +186,12 @@ public class EnvelopeTests
     [InlineData("inside the body", 200, false)]
     [InlineData("after the head", 5000, false)]
     [InlineData("after the head", 99, true)]
-    [InlineData("after the head", 100, false)]
+    [InlineData("after the head", 100, true)]
     [InlineData("after the head", 101, false)]
     [InlineData("inside the head", 98, true)]
     [InlineData("inside the head", 100, false)]
     [InlineData("inside the body", 98, true)]
+    [InlineData("between two heads", 100, false)]
     public void NestedGroupsAreReadOrRefusedAsEnvelopesOnly(string where, int depth, bool readable)
     {
         byte[] head = Hex.Bytes("08 05");
@@ -199,6 +200,8 @@ public class EnvelopeTests
         byte[] bytes = where switch
         {
             "after the head" => [.. LengthDelimited(0x0A, head), .. groups, .. LengthDelimited(0x12, body)],
+            "between two heads" => [.. LengthDelimited(0x0A, head), .. groups, .. LengthDelimited(0x0A, Hex.Bytes("08 06")),
+                .. LengthDelimited(0x12, body)],
             "inside the head" => [.. LengthDelimited(0x0A, [.. head, .. groups]), .. LengthDelimited(0x12, body)],
             _ => [.. LengthDelimited(0x0A, head), .. LengthDelimited(0x12, [.. body, .. groups])],
         };
@@ -209,5 +212,9 @@ public class EnvelopeTests
             return;
         }
         Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
+        if (where == "between two heads")
+        {
+            Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead(bytes));
+        }
     }
 }
