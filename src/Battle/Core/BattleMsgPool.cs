@@ -18,12 +18,12 @@ namespace Brigade.Battle.Core;
 /// </summary>
 public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
-    /// <summary>The pooled kinds: records of plain values that no reader keeps or passes on.</summary>
+    /// <summary>The pooled kinds: records of plain values (single or repeated) that no reader keeps or passes on.</summary>
     public static readonly IReadOnlyList<Case> PooledCases =
     [
         Case.frame_ntf, Case.sync_frame_hash, Case.entity_pos_change, Case.entity_rot_change, Case.revise_axis,
         Case.put_content, Case.take_content, Case.entity_working_change, Case.entity_working_state_change,
-        Case.chop_food_speed_msg, Case.skill_cd_info_change_msg,
+        Case.chop_food_speed_msg, Case.skill_cd_info_change_msg, Case.player_cut_food_msg, Case.player_food_change,
     ];
 
     private readonly CasePool?[] mPools = CreatePools();

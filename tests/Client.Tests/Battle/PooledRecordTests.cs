@@ -32,7 +32,11 @@ public sealed class PooledRecordTests
         using var rig = new BattleRig(data: ScriptedSampleKitchen.Match(), tables: SampleKitchen.Install);
         Keep<FoodProgressMsg>(EEventType.BattleFoodProgress);
         Keep<FoodRebind>(EEventType.BattleFoodRebind);
-        Keep<PlayerCutFoodMsg>(EEventType.BattlePlayerCutFoodMsg);
+        // A pooled kind: its listeners copy the ids at the call, as the cook view does.
+        var cutIds = new List<int[]>();
+        Action<PlayerCutFoodMsg> copyCut = record => cutIds.Add([.. record.cut_food_eid]);
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePlayerCutFoodMsg, copyCut);
+        handlers.Add((EEventType.BattlePlayerCutFoodMsg, copyCut));
         Keep<EntityStateChange>(EEventType.BattleEntityStateChange);
         Keep<StatusLabelChange>(EEventType.BattleEntityStatusLabelChange);
         try
@@ -53,7 +57,7 @@ public sealed class PooledRecordTests
             }
 
             Assert.True(largestOut > 0, "no record of a pooled kind left the simulation");
-            Assert.Contains(delivered, d => d.Record is PlayerCutFoodMsg);
+            Assert.Contains(cutIds, ids => ids.Length > 0);
             Assert.Contains(delivered, d => d.Record is FoodProgressMsg);
             Assert.All(delivered, d => Assert.Equal(d.Bytes, d.Record.ToByteArray()));
             Assert.NotEmpty(kept);
