@@ -24,6 +24,7 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         Case.frame_ntf, Case.sync_frame_hash, Case.entity_pos_change, Case.entity_rot_change, Case.revise_axis,
         Case.put_content, Case.take_content, Case.entity_working_change, Case.entity_working_state_change,
         Case.chop_food_speed_msg, Case.skill_cd_info_change_msg, Case.player_cut_food_msg, Case.player_food_change,
+        Case.food_progress,
     ];
 
     private readonly CasePool?[] mPools = CreatePools();
