@@ -85,8 +85,9 @@ public sealed class OnlineOutageTests
         Assert.Equal(FrameLines(outputs[0]).Take(common), FrameLines(outputs[1]).Take(common));
     }
 
+    // The "frame:hash" lines (not the steps, nor the state digests that follow each frame's hash).
     private static IEnumerable<string> FrameLines(string[] lines) =>
-        lines.Where(l => char.IsDigit(l[0]) && !l.Contains(" move ", StringComparison.Ordinal));
+        lines.Where(l => char.IsDigit(l[0]) && l.Contains(':', StringComparison.Ordinal));
 
     /// <summary>
     /// Makes the relay's frames, 20 a second, once both clients are seated, and blacks the network out at the
