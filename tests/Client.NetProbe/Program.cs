@@ -18,9 +18,9 @@ using RES;
 
 // Client.NetProbe <relay port> <uid> <battle frames> [heartbeat ms, reconnect waits ms comma separated, attempt ms]
 // Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
-// and writes "frame:hash" for every frame run and "frame move eid position" for every cook's step, then "done".
-// A battle broken on the way (its connection gone for good) writes "broken at F" before "done". Exits 1 when it
-// gets stuck. The optional timings shorten the connection's heartbeat and reconnects.
+// and writes "frame:hash" and "frame digest D" (the whole state) for every frame run and "frame move eid position" for
+// every cook's step, then "done". A battle broken on the way (its connection gone for good) writes "broken at F"
+// before "done". Exits 1 when it gets stuck. The optional timings shorten the connection's heartbeat and reconnects.
 int port = int.Parse(args[0], CultureInfo.InvariantCulture);
 ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -63,6 +63,11 @@ GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHa
 // A step's record comes before its frame's hash.
 Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"{hashedFrame + 1} move {eid} {at}");
 GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePositionChange, onMove);
+
+// The whole state after each frame, printed after that frame's hash.
+var digests = new Dictionary<int, string>();
+BattleLogicMgr.Instance.FrameExecuted += frame =>
+    digests[frame] = string.Create(CultureInfo.InvariantCulture, $"{frame} digest {Brigade.Battle.Core.StateDigest.Compute():x16}");
 
 NetMgr net = NetMgr.Instance;
 var wall = Stopwatch.StartNew();
@@ -154,6 +159,10 @@ net.Release();
 foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
 {
     Console.WriteLine(line);
+    if (line.Contains(':', StringComparison.Ordinal) && digests.TryGetValue(int.Parse(line[..line.IndexOf(':')], CultureInfo.InvariantCulture), out string? digest))
+    {
+        Console.WriteLine(digest);
+    }
 }
 if (brokenAt >= 0)
 {

@@ -1,5 +1,6 @@
--- The battle HUD: both teams' scores, the time left and the own team's open orders, and the opening show's names,
--- ready and go signs; refreshed by the mirror's events and a timer of a quarter second.
+-- The battle HUD: both teams' scores, the time left (the time gone on a level that counts up) and the own team's
+-- open orders, and the opening show's names, ready and go signs; refreshed by the mirror's events and a timer of a
+-- quarter second.
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -49,8 +50,9 @@ local function refresh()
     set("score_a", "A " .. scores[1])
     set("score_b", "B " .. scores[2])
     set("orders", "订单 Orders: " .. orders)
-    local left = math.max(0, CS.BattleSystem.Instance:GetLevelTimeLeft())
-    local seconds = left // 1000
+    local mirror = CS.BattleSystem.Instance
+    local shown = mirror:IsLevelTimeCountDown() and mirror:GetLevelTimeLeft() or mirror:GetLevelTime()
+    local seconds = math.max(0, shown) // 1000
     set("time", string.format("%d:%02d", seconds // 60, seconds % 60))
 end
 
