@@ -162,7 +162,7 @@ public sealed class RelayServer : IDisposable
             foreach (ServerPeer peer in seated)
             {
                 // A frame the reliable channel cannot carry goes on the stream.
-                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false))
+                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false) && !peer.Closed)
                 {
                     EngineLog.LogWarning($"BattleRelay: frame {f.frame} not sent to client {peer.Id}");
                 }
