@@ -205,7 +205,7 @@ public sealed class RelayServer : IDisposable
             foreach (ServerPeer peer in peers.Where(p => to.Contains(p.Id)))
             {
                 // A frame the reliable channel cannot carry goes on the stream.
-                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false))
+                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false) && !peer.Closed)
                 {
                     EngineLog.LogWarning($"BattleRelay: frame {f.frame} not sent to client {peer.Id}");
                 }

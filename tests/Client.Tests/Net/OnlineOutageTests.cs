@@ -64,14 +64,16 @@ public sealed class OnlineOutageTests
         Assert.Equal(outputs[0], outputs[1]);
         string[] lines = outputs[0];
         Assert.Equal("done", lines[^1]);
-        Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + ":"), FrameLines(lines).Select(l => l[..(l.IndexOf(':') + 1)]));
+        Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + ":"),
+            lines.Where(l => l.Contains(':', StringComparison.Ordinal)).Select(l => l[..(l.IndexOf(':') + 1)]));
+        Assert.Equal(BattleFrames, lines.Count(l => l.Contains(" digest ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains(" move 1 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" move 2 ", StringComparison.Ordinal));
         int connects = relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req);
         Assert.True(!reconnected || connects >= 4, $"the clients took their seats {connects} times");
     }
 
-    /// <summary>Both clients broke the battle after the outage began, instead of freezing, on the same frames.</summary>
+    /// <summary>Both clients broke the battle after the outage began, instead of freezing, with the same frames and states.</summary>
     private static void CheckBroken(string[][] outputs, int outageFrame)
     {
         int[] brokenAt = outputs.Select(o =>
@@ -82,12 +84,14 @@ public sealed class OnlineOutageTests
         }).ToArray();
         Assert.All(brokenAt, f => Assert.InRange(f, outageFrame - 10, BattleFrames - 1));
         int common = brokenAt.Min();
-        Assert.Equal(FrameLines(outputs[0]).Take(common), FrameLines(outputs[1]).Take(common));
+        Assert.Equal(FrameLines(outputs[0], common), FrameLines(outputs[1], common));
+        Assert.Equal(2 * common, FrameLines(outputs[0], common).Count());
     }
 
-    // The "frame:hash" lines (not the steps, nor the state digests that follow each frame's hash).
-    private static IEnumerable<string> FrameLines(string[] lines) =>
-        lines.Where(l => char.IsDigit(l[0]) && l.Contains(':', StringComparison.Ordinal));
+    /// <summary>The hash and state digest lines of the frames up to <paramref name="last"/>.</summary>
+    private static IEnumerable<string> FrameLines(string[] lines, int last) =>
+        lines.Where(l => (l.Contains(':', StringComparison.Ordinal) || l.Contains(" digest ", StringComparison.Ordinal))
+            && int.Parse(l[..l.IndexOfAny([':', ' '])], System.Globalization.CultureInfo.InvariantCulture) <= last);
 
     /// <summary>
     /// Makes the relay's frames, 20 a second, once both clients are seated, and blacks the network out at the
