@@ -15,7 +15,8 @@ using ProtoPkg;
 
 // Client.NetProbe <relay port> <uid> <battle frames>
 // Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
-// and writes "frame:hash" for every frame run and "frame move eid position" for every cook's step, then "done". Exits 1 when it gets stuck.
+// and writes "frame:hash" and "frame digest D" (the whole state) for every frame run and "frame move eid position" for
+// every cook's step, then "done". Exits 1 when it gets stuck.
 int port = int.Parse(args[0], CultureInfo.InvariantCulture);
 ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
@@ -40,6 +41,11 @@ GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHa
 // A step's record comes before its frame's hash.
 Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"{hashedFrame + 1} move {eid} {at}");
 GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePositionChange, onMove);
+
+// The whole state after each frame, printed after that frame's hash.
+var digests = new Dictionary<int, string>();
+BattleLogicMgr.Instance.FrameExecuted += frame =>
+    digests[frame] = string.Create(CultureInfo.InvariantCulture, $"{frame} digest {Brigade.Battle.Core.StateDigest.Compute():x16}");
 
 NetMgr net = NetMgr.Instance;
 var session = (BattleSession)net.GetSession(ESessionType.Battle)!;
@@ -116,6 +122,10 @@ net.Release();
 foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
 {
     Console.WriteLine(line);
+    if (line.Contains(':', StringComparison.Ordinal) && digests.TryGetValue(int.Parse(line[..line.IndexOf(':')], CultureInfo.InvariantCulture), out string? digest))
+    {
+        Console.WriteLine(digest);
+    }
 }
 Console.WriteLine("done");
 return 0;

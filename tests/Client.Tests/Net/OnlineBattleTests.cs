@@ -6,7 +6,8 @@ namespace Brigade.Client.Tests.Net;
 
 /// <summary>
 /// Two windowless clients in processes of their own play the sample kitchen for ten seconds of battle through the
-/// loopback relay, each walking its cook; both must run the same frames with the same hashes and cook steps.
+/// loopback relay, each walking its cook; both must run the same frames with the same hashes, state digests and cook
+/// steps.
 /// </summary>
 public sealed class OnlineBattleTests
 {
@@ -62,8 +63,10 @@ public sealed class OnlineBattleTests
         Assert.Equal(outputs[0], outputs[1]);
         string[] lines = outputs[0];
         Assert.Equal("done", lines[^1]);
-        string[] frames = lines.Where(l => !l.Contains(" move ", StringComparison.Ordinal)).SkipLast(1).ToArray();
+        string[] frames = lines.Where(l => l.Contains(':', StringComparison.Ordinal)).ToArray();
         Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + ":"), frames.Select(l => l[..(l.IndexOf(':') + 1)]));
+        string[] digests = lines.Where(l => l.Contains(" digest ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + " digest "), digests.Select(l => l[..(l.IndexOf(" digest ", StringComparison.Ordinal) + 8)]));
         // Both cooks walked, so both clients' commands reached both simulations.
         Assert.Contains(lines, l => l.Contains(" move 1 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" move 2 ", StringComparison.Ordinal));
