@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brigade.BattleRelay;
 using ProtoPkg;
 
@@ -12,7 +11,6 @@ namespace Brigade.Client.Tests.Net;
 public sealed class OnlineBattleTests
 {
     private const int BattleFrames = 200;
-    private const int ProbeTimeoutMs = 45_000;
 
     private static readonly string[] Scenarios =
         ["clean", "dropped, delayed and doubled frames", "lost, doubled and reordered datagrams", "streams cut"];
@@ -44,7 +42,7 @@ public sealed class OnlineBattleTests
         Task cutter = scenario == "streams cut" ? CutAt(relay, 80, stop.Token) : Task.CompletedTask;
         try
         {
-            string[][] outputs = await Task.WhenAll(RunProbe(relay.Port, 100), RunProbe(relay.Port, 101));
+            string[][] outputs = await Task.WhenAll(NetProbeRun.RunAsync(relay.Port, 100, BattleFrames), NetProbeRun.RunAsync(relay.Port, 101, BattleFrames));
             stop.Cancel();
             await cutter;
             Check(relay, outputs);
@@ -84,32 +82,5 @@ public sealed class OnlineBattleTests
             await Task.Delay(10, CancellationToken.None);
         }
         relay.CutAll();
-    }
-
-    /// <summary>Runs one client to the last battle frame; its output lines, or a failure with its error output.</summary>
-    private static async Task<string[]> RunProbe(int port, ulong uid)
-    {
-        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Client.NetProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(BattleFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(ProbeTimeoutMs);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync(CancellationToken.None);
-            Assert.Fail($"client {uid} did not end: {await errors}");
-        }
-        Assert.True(process.ExitCode == 0, $"client {uid} failed ({process.ExitCode}): {await errors}");
-        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 }
