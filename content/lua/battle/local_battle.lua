@@ -8,15 +8,16 @@ local local_battle = {}
 
 -- Whether a battle started here has not been stopped yet.
 local running = false
--- Runs once the battle has been stopped after its result.
+-- Runs once the battle has been stopped after its result, with the result: the winning team, the player's team and
+-- both teams' scores.
 local after_result = nil
 -- The frame source: LocalBattle, or NetBattle online.
 local battle_mode = nil
 
 local SYSTEM_BATTLE_RESULT = 20004
 
--- onEnd(winTeamFlag, reportFrame, statusHash) runs after the result; an online battle passes CS.NetBattle.Instance
--- as its mode.
+-- onEnd(winTeamFlag, ownTeam, scoreA, scoreB, reportFrame, statusHash) runs after the result; an online battle
+-- passes CS.NetBattle.Instance as its mode.
 function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd, mode)
     after_result = onEnd
     battle_mode = mode or CS.LocalBattle.Instance
@@ -59,11 +60,14 @@ end
 
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     log.info(string.format("battle result: team %d wins at frame %d", winTeamFlag, reportFrame))
+    local own = CS.BattleSystem.Instance.OwnerTeamFlag
+    local scoreA = CS.LuaUtil.GetTeamScore(1)
+    local scoreB = CS.LuaUtil.GetTeamScore(2)
     local_battle.stop()
     local done = after_result
     after_result = nil
     if done ~= nil then
-        done(winTeamFlag, reportFrame, statusHash)
+        done(winTeamFlag, own, scoreA, scoreB, reportFrame, statusHash)
     end
 end
 

@@ -28,7 +28,7 @@ local SYSTEM_START_MATCH = 20015
 local SYSTEM_CANCEL_MATCH = 20016
 local SYSTEM_MATCH_SUCCESS = 20017
 
-local LOST_NOTICE = "连接已断开 Connection lost"
+local LOST_NOTICE = "Online_Connection_Lost"
 
 local MATCH_TYPE_RANK = 1
 local FIGHT_MODE_SCORE_RACE = 1
@@ -212,7 +212,7 @@ local function start_battle()
 end
 
 -- The result: the report goes to the service, the battle has already been stopped by the local runner.
-function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
+function online_battle.on_result(winTeamFlag, ownTeam, scoreA, scoreB, reportFrame, statusHash)
     watch_break(false)
     stop_sampling()
     set_state("ending")
@@ -223,14 +223,15 @@ function online_battle.on_result(winTeamFlag, reportFrame, statusHash)
     local done = shown
     shown = nil
     if done ~= nil then
-        done.on_end(winTeamFlag, nil)
+        done.on_end(winTeamFlag, nil, ownTeam, scoreA, scoreB)
     end
 end
 
 -- Asks the service for a battle of the level with the hero. `show` says how it is shown:
 -- on_wait() once the service has queued the player, on_found(start) with the function that starts the battle
--- once it is matched, on_battle() as the battle takes the screen, on_end(winTeamFlag, notice) when the player is
--- back from the match (cancelled, failed with a notice, or after the result).
+-- once it is matched, on_battle() as the battle takes the screen, on_end(winTeamFlag, noticeKey, ownTeam, scoreA,
+-- scoreB) when the player is back from the match (cancelled, failed with a notice's keyword, or after the result,
+-- with the player's team and both scores).
 function online_battle.match(levelId, heroId, show)
     if state ~= "idle" then
         return
@@ -247,7 +248,7 @@ function online_battle.match(levelId, heroId, show)
                 fight_mode = FIGHT_MODE_SCORE_RACE, stage_id = levelId } })
         elseif result ~= -1 and (state == "connecting" or state == "matching" or state == "cancelling") then
             log.info("battle service unreachable: " .. result)
-            finish(nil, "无法连接对战服务 Cannot reach the battle service")
+            finish(nil, "Online_Unreachable")
         end
     end)
     log.info(string.format("matching on %s:%d for level %d", CS.BattleService.Host, CS.BattleService.Port, levelId))
@@ -281,7 +282,8 @@ answers[MAKE_MATCH_RSP] = function(msg)
         return
     end
     if ret_of(msg) ~= 0 then
-        finish(nil, "匹配失败 Matching failed (" .. ret_of(msg) .. ")")
+        log.info("matching failed: " .. ret_of(msg))
+        finish(nil, "Online_Match_Failed")
         return
     end
     set_state("matching")

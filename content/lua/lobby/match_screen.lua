@@ -5,6 +5,7 @@ local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
 local lobby = require("lua.lobby.lobby")
 local online_battle = require("lua.battle.online_battle")
+local battle_result = require("lua.battle.battle_result")
 
 local M = {}
 
@@ -50,18 +51,27 @@ function show.on_battle()
     lobby.leave()
 end
 
--- After the result, a cancel or a failure: the lobby shown again runs its start path; a camera still waiting at
--- the match place glides back.
-function show.on_end(winTeamFlag, notice)
-    if in_battle then
-        lobby.back()
-    elseif at_match then
-        camera(function(d, done) d:ReverseMatchMovePathAndRun() end, nil)
-    end
+-- After the result (its panel first), a cancel or a failure: the lobby shown again runs its start path; a camera
+-- still waiting at the match place glides back.
+function show.on_end(winTeamFlag, noticeKey, ownTeam, scoreA, scoreB)
+    local was_in_battle = in_battle
+    local was_at_match = at_match
     in_battle = false
     at_match = false
     first_window.close()
-    first_window.open(winTeamFlag, notice)
+    if was_in_battle and ownTeam ~= nil then
+        battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, function()
+            lobby.back()
+            first_window.open()
+        end)
+        return
+    end
+    if was_in_battle then
+        lobby.back()
+    elseif was_at_match then
+        camera(function(d, done) d:ReverseMatchMovePathAndRun() end, nil)
+    end
+    first_window.open(noticeKey)
 end
 
 -- The match button: matches on the level with the hero, or cancels a match under way.

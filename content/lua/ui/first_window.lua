@@ -1,4 +1,4 @@
--- The first window: a panel with the game's title, opened when the start-up has finished.
+-- The first window: a panel with the game's title and its start button, opened when the start-up has finished.
 local M = {}
 
 local LuaUtil = CS.LuaUtil
@@ -15,8 +15,6 @@ M.on_play = nil
 -- Called when the player presses the match button, which is shown only when this is set.
 M.on_match = nil
 
-local hint_text = ""
-
 local function part(name)
     if window == nil or window:IsNull() then
         return nil
@@ -24,26 +22,30 @@ local function part(name)
     return LuaUtil.GetTransformByName(window.Transform, name)
 end
 
-local function set_text(name, text)
+local function set_key(name, key)
     local t = part(name)
     if t ~= nil then
-        LuaUtil.SetText(t, text, false)
+        LuaUtil.SetText(t, key, true)
     end
 end
 
+-- The hint's keyword while the window is open: the welcome, or the notice it was opened with.
+local hint_key = "First_Hint"
+
 -- While matching the match button cancels, the start button is away and the hint says so.
 function M.set_matching(matching)
-    set_text("match_label", matching and "取消 Cancel" or "匹配 Match")
-    set_text("hint", matching and "匹配中… Matching" or hint_text)
+    set_key("match_label", matching and "First_Match_Cancel" or "First_Match")
+    set_key("hint", matching and "First_Matching" or hint_key)
     local start = part("start_button")
     if start ~= nil then
         LuaUtil.SetActive(start, not matching)
     end
 end
 
--- Opens the window; after a battle the hint names the winning team, or tells the notice the battle or match ended
--- with.
-function M.open(winTeamFlag, notice)
+-- Opens the window; its texts are keyword texts of the current language, the hint the notice's keyword when one
+-- is given (a match or online battle that went wrong).
+function M.open(noticeKey)
+    hint_key = noticeKey or "First_Hint"
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
         return
@@ -51,24 +53,6 @@ function M.open(winTeamFlag, notice)
     local ui = UIMgr.Instance
     ui:AddUIInLayer(window.Transform, CS.EViewLayer.Normal)
     ui:SetSortingOrder(window.Transform, M.SORTING_ORDER)
-    local title = LuaUtil.GetTransformByName(window.Transform, "title")
-    if title ~= nil then
-        LuaUtil.SetText(title, "料理大乱斗", false)
-    end
-    local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
-    if hint ~= nil then
-        local text = "欢迎来到厨房！Welcome to the kitchen"
-        if winTeamFlag == 1 or winTeamFlag == 2 then
-            local team = winTeamFlag == 1 and "A" or "B"
-            text = "队伍" .. team .. "获胜！Team " .. team .. " wins"
-        end
-        hint_text = notice or text
-        LuaUtil.SetText(hint, hint_text, false)
-    end
-    local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
-    if label ~= nil then
-        LuaUtil.SetText(label, "开始游戏", false)
-    end
     local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
     if button ~= nil and M.on_play ~= nil then
         LuaUtil.SetButtonClick(button, M.on_play)
