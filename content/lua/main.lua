@@ -6,6 +6,7 @@ local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
 local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
+local battle_screen = require("lua.ui.battle_screen")
 local pb = require("pb")
 
 function InitLua()
@@ -23,31 +24,28 @@ function OnApplicationPause(paused)
     log.info("application paused: " .. tostring(paused))
 end
 
+-- The sample kitchen from the first window: the lobby and the first window make way for the battle and come back
+-- after its result.
+local function play_sample()
+    battle_screen.take()
+    if guide_battle.available() then
+        guide_battle.start(battle_screen.give_back)
+    else
+        sample_battle.start(battle_screen.give_back)
+    end
+end
+
 function ChangeState(state, flag)
     if state == 1 then
-        -- With the test tools the testers choose a battle; otherwise the first window's start button plays the
-        -- sample kitchen, and the first window comes back after the result.
+        -- The first window's start button plays the sample kitchen; with the test tools their buttons open over it
+        -- and the launcher's battles take the screen the same way.
+        if sample_battle.available() then
+            first_window.on_play = play_sample
+        end
+        first_window.open()
+        lobby.enter()
         if CS.TestTools.Enabled then
-            first_window.open()
             test_tools.open()
-        else
-            if sample_battle.available() then
-                first_window.on_play = function()
-                    first_window.close()
-                    lobby.leave()
-                    local on_end = function(winTeamFlag)
-                        lobby.back()
-                        first_window.open(winTeamFlag)
-                    end
-                    if guide_battle.available() then
-                        guide_battle.start(on_end)
-                    else
-                        sample_battle.start(on_end)
-                    end
-                end
-            end
-            first_window.open()
-            lobby.enter()
         end
     end
 end

@@ -1,7 +1,7 @@
 -- The level editor's battles: the editor start (10), the runner's start and stop requests (11, 12) and the level
 -- change (13) build or end a battle of the tester's chosen level, which the editor runner drives without input.
 local log = require("lua.log")
-local first_window = require("lua.ui.first_window")
+local battle_screen = require("lua.ui.battle_screen")
 
 local M = {}
 
@@ -51,7 +51,7 @@ local function restart_battle()
 end
 
 function M.on_edit_scene(self)
-    first_window.close()
+    battle_screen.take()
     restart_battle()
     CS.EditSceneBattle.Instance:CreateEditUI(CS.GameTestManager.Instance.SelectLevelId)
 end

@@ -4,6 +4,7 @@ local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
 local level_editor = require("lua.tools.level_editor")
+local battle_screen = require("lua.ui.battle_screen")
 
 local M = {}
 
@@ -32,7 +33,8 @@ function M.open()
     end
     tool = CS.TestTools.Open(nil)
     local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(tool.Transform, CS.EViewLayer.Debug)
+    -- The global layer stays shown during a battle (the debug layer is the GM console's, hidden as a battle starts).
+    ui:AddUIInLayer(tool.Transform, CS.EViewLayer.Global)
     ui:SetSortingOrder(tool.Transform, TOOLS_SORTING_ORDER)
     tool:ShowTestButton()
     local events = CS.GameEventMgr.Instance
@@ -71,7 +73,8 @@ function M.on_start_game(self)
     local t = CS.GameTestManager.Instance
     local matchInfo, fighters = M.battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
     log.info(string.format("test battle: level %d hero %d ai %s", t.SelectLevelId, t.SelectHeroId, tostring(t.AddAi)))
-    local_battle.start(SELF_UID, matchInfo, fighters, true)
+    battle_screen.take()
+    local_battle.start(SELF_UID, matchInfo, fighters, true, battle_screen.give_back)
 end
 
 local function send_game(cmd, body)

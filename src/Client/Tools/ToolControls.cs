@@ -7,6 +7,8 @@ public static class ToolControls
 {
     public const int TestButtonsPanel = 10001000;
     public const int Launcher = 10001001;
+    public const int GmConsole = 10001002;
+    public const int QaPanel = 10001003;
     public const int Chip = 10001004;
     public const int ListEntry = 10001005;
     public const int TuningPanel = 10001006;

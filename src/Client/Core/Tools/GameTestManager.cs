@@ -72,6 +72,7 @@ public sealed class GameTestManager : Behaviour
         }
         RefreshGuideDesc();
         mInterFace.Transform.Find("LogBtn")?.GameObject.SetActive(false);
+        ToolControls.Attach<TestBattlePanels>(mInterFace);
     }
 
     public void HideTestButton()
