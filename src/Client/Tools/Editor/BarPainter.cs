@@ -11,12 +11,17 @@ namespace Brigade.Client.Tools.Editor;
 /// </summary>
 public static class BarPainter
 {
-    /// <summary>Destroys the copies of a template numbered 0 to <paramref name="bound"/> and hides the template.</summary>
-    public static void Clear(Transform parent, string template, int bound)
+    /// <summary>Destroys every numbered copy of a template (however many an earlier drawing made) and hides the template.</summary>
+    public static void Clear(Transform parent, string template)
     {
-        for (int n = 0; n <= bound; n++)
+        foreach (Transform child in parent.Children.ToList())
         {
-            parent.Find(template + n)?.GameObject.Destroy();
+            string name = child.GameObject.Name;
+            if (name.Length > template.Length && name.StartsWith(template, StringComparison.Ordinal) &&
+                name.AsSpan(template.Length).IndexOfAnyExceptInRange('0', '9') < 0)
+            {
+                child.GameObject.Destroy();
+            }
         }
         parent.Find(template)?.GameObject.SetActive(false);
     }
