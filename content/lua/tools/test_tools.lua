@@ -41,7 +41,7 @@ function M.open()
     events:AddEventListener(DEBUG_START_GAME, M, M.on_start_game)
     events:AddEventListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:AddEventListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
-    level_editor.open(M.battle_data)
+    level_editor.open(M.battle_data, function(shown) tool.GameObject:SetActive(shown) end)
     log.info("test tools shown")
 end
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.Scripting;
 using Brigade.Client.Core.Tools;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
@@ -282,6 +283,17 @@ public sealed partial class BattleActionUI : Component
         nowFastIndex = 0;
         IsAutoGoFrame = false;
         EditSceneBattle.Instance.EndGame();
+    }
+
+    /// <summary>
+    /// Leaves the editor: the runner ends the battle at normal speed, the panel goes, and its closing is reported
+    /// (<see cref="EEventType.OnUiClosed"/> with the panel's template id) so the scripts give the screen back.
+    /// </summary>
+    public void ClickBack()
+    {
+        EditSceneBattle.Instance.EndGame();
+        EditSceneBattle.Instance.DestroyEditUI();
+        LuaUtil.OnUIClose(PanelTemplate);
     }
 
     public void ClickRefreshPanel() => editActionUi?.ClickUpdatePanel();
