@@ -62,6 +62,7 @@ public sealed class GameTestManager : Behaviour
         {
             return;
         }
+        ToolControls.Stretch(RectTransform.Of(mInterFace));
         Bind("SceneList", OnSceneListClick);
         Bind("LevelScene", OnLevelSceneClick);
         Bind("guideOpen", OnOpenGuideClick);

@@ -51,19 +51,7 @@ public sealed partial class BattleActionUI : Component
             return null;
         }
         obj.Transform.SetParent(parent?.Transform, false);
-        FitToScreen(obj);
         return ToolControls.Attach<BattleActionUI>(obj);
-    }
-
-    /// <summary>Shrinks the panel, laid out for a large window, to fit a smaller one.</summary>
-    private static void FitToScreen(GameObject panel)
-    {
-        Vector2 size = RectTransform.Of(panel).SizeDelta;
-        if (size.X > 0f && size.Y > 0f && Screen.Width > 0 && Screen.Height > 0)
-        {
-            float fit = MathF.Min(1f, MathF.Min(Screen.Width / size.X, Screen.Height / size.Y));
-            panel.Transform.LocalScale = new Vector3(fit, fit, 1f);
-        }
     }
 
     /// <summary>Gives the cells its lists show back to the pool, then destroys the panel and releases its template.</summary>
@@ -131,7 +119,7 @@ public sealed partial class BattleActionUI : Component
     /// <summary>Cells per view, milliseconds per cell and the cell count of the unit; the ruler starts at cell 0.</summary>
     public void SetupRuler()
     {
-        float viewWidth = mControls.timedesc?.SizeDelta.X ?? 0f;
+        float viewWidth = mControls.timedesc?.Rect.Width ?? 0f;
         percent = MathF.Ceiling(viewWidth / percentOffset);
         SetText(mControls.timetitle, UnitTitle());
         numToTime = UnitMilliseconds();
@@ -382,7 +370,8 @@ public sealed partial class BattleActionUI : Component
                 marker.GameObject.SetActive(shown);
                 if (shown)
                 {
-                    marker.AnchoredPosition = new Vector2((cell - MinTimeIndex) * percentOffset, 0);
+                    // A cell's tick is at its middle.
+                    marker.AnchoredPosition = new Vector2((cell - MinTimeIndex + 0.5f) * percentOffset, 0);
                 }
             }
         }
