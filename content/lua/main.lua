@@ -4,6 +4,7 @@ local first_window = require("lua.ui.first_window")
 local sample_battle = require("lua.battle.sample_battle")
 local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
+local battle_result = require("lua.battle.battle_result")
 local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
 local battle_screen = require("lua.ui.battle_screen")
@@ -16,6 +17,7 @@ end
 function ReleaseLua()
     local_battle.stop_if_running()
     first_window.close()
+    battle_result.close()
     lobby.close()
     test_tools.close()
 end
@@ -24,14 +26,14 @@ function OnApplicationPause(paused)
     log.info("application paused: " .. tostring(paused))
 end
 
--- The sample kitchen from the first window: the lobby and the first window make way for the battle and come back
--- after its result.
+-- The sample kitchen from the first window: the lobby and the first window make way for the battle; its result panel
+-- leads back to them.
 local function play_sample()
     battle_screen.take()
     if guide_battle.available() then
-        guide_battle.start(battle_screen.give_back)
+        guide_battle.start(battle_screen.after_battle)
     else
-        sample_battle.start(battle_screen.give_back)
+        sample_battle.start(battle_screen.after_battle)
     end
 end
 

@@ -74,7 +74,7 @@ function M.on_start_game(self)
     local matchInfo, fighters = M.battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
     log.info(string.format("test battle: level %d hero %d ai %s", t.SelectLevelId, t.SelectHeroId, tostring(t.AddAi)))
     battle_screen.take()
-    local_battle.start(SELF_UID, matchInfo, fighters, true, battle_screen.give_back)
+    local_battle.start(SELF_UID, matchInfo, fighters, true, battle_screen.after_battle)
 end
 
 local function send_game(cmd, body)

@@ -1,6 +1,7 @@
--- A battle takes the screen: the first window and the lobby make way for it and come back after its result.
+-- A battle takes the screen: the first window and the lobby make way for it; after its result panel they come back.
 local first_window = require("lua.ui.first_window")
 local lobby = require("lua.lobby.lobby")
+local battle_result = require("lua.battle.battle_result")
 
 local M = {}
 
@@ -9,10 +10,15 @@ function M.take()
     lobby.leave()
 end
 
--- Gives the screen back; after a battle the first window names the winning team.
-function M.give_back(winTeamFlag)
+-- Gives the screen back at once (a battle without a result, such as the editor's).
+function M.give_back()
     lobby.back()
-    first_window.open(winTeamFlag)
+    first_window.open()
+end
+
+-- A battle's end: its result panel leads back to the first window.
+function M.after_battle(winTeamFlag, ownTeam, scoreA, scoreB)
+    battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, M.give_back)
 end
 
 return M
