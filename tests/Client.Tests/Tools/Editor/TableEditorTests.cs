@@ -153,6 +153,13 @@ public sealed class TableEditorTests : IDisposable
         Assert.Equal(10_000, cat.allTime);
     }
 
+    [Theory]
+    [InlineData(100f, "间隔0.5秒")]
+    [InlineData(40f, "0.5秒")]
+    [InlineData(20f, "")]
+    public void ABarsLabelFitsItsWidthOrShowsItsTimeAloneOrNothing(float width, string shown) =>
+        Assert.Equal(shown, BarPainter.FittingLabel(new ActionBar("food_wait0", 500, "间隔0.5秒"), width, 12f));
+
     [Fact]
     public void TheAirDropDrawsItsThreeFixedBars()
     {
@@ -185,7 +192,8 @@ public sealed class TableEditorTests : IDisposable
         Assert.Equal(2 + 340, bars.Children.Count);
         Assert.False(bars.Find("food_wait")!.GameObject.ActiveSelf);
         Transform last = bars.Find("food_wait339")!;
-        Assert.Equal((50f, "间隔0.5秒"), (RectTransform.Of(last.GameObject).SizeDelta.X, last.Find("Text")!.GameObject.GetComponent<Text>()!.Content));
+        Assert.Equal(50f, RectTransform.Of(last.GameObject).SizeDelta.X);
+        Assert.InRange(RectTransform.Of(last.Find("Text")!.GameObject).SizeDelta.X, 0f, 50f);
         Assert.False(cell.Transform.Find("parent/_cat")!.GameObject.ActiveSelf);
 
         EditActionMoveObjData move = EditActionMoveObj.GetConfigData(Level).Single();
