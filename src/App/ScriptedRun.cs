@@ -16,6 +16,8 @@ public sealed class ScriptedRun
 
     private const int PresentationSeed = 60;
 
+    private static readonly TimeSpan BackgroundWorkLimit = TimeSpan.FromSeconds(60);
+
     private readonly ManualClock mClock = new();
     private readonly int mDrawEvery;
     private readonly IReadOnlyDictionary<int, string> mShots;
@@ -29,10 +31,13 @@ public sealed class ScriptedRun
         mShots = shots;
     }
 
-    /// <summary>Puts the engine on the stepped clock and seeds the presentation; call before anything is built.</summary>
+    /// <summary>
+    /// Puts the engine on the stepped clock, has every frame wait for the background work asked for before it (web
+    /// requests) and seeds the presentation; call before anything is built.
+    /// </summary>
     public void Install()
     {
-        EngineHost.Reset(mClock);
+        EngineHost.Reset(mClock).MainThread.WaitForBackgroundWork = BackgroundWorkLimit;
         EngineRandom.InitState(PresentationSeed);
     }
 
