@@ -85,6 +85,8 @@ public sealed class BattleSettingListTests
             Assert.True(Screen(row.Value!).XMin >= track.XMax, row.Data.SettingName);
             above = r.YMin;
         }
+        // Full at the maximum, empty at the minimum.
         Assert.Equal(Screen(panel.BattleSettings[7].Slider!).XMax, Screen(panel.BattleSettings[7].Slider!.Transform.Find("Fill")!).XMax, 0.01f);
+        Assert.Equal(Screen(panel.BattleSettings[11].Slider!).XMin, Screen(panel.BattleSettings[11].Slider!.Transform.Find("Fill")!).XMax, 0.01f);
     }
 }

@@ -149,6 +149,7 @@ public sealed partial class BattleActionUI : Component
         MinTimeIndex = first;
         MaxTimeIndex = Math.Max(first, last);
         mRuler?.RefillCells(first);
+        PlaceMarkers();
     }
 
     /// <summary>The ruler's cell-shown callback: the cell shows its index's tick and number.</summary>
@@ -181,7 +182,6 @@ public sealed partial class BattleActionUI : Component
     public void OnScrolBarChanged(float value)
     {
         ShowCells((int)((allNum - percent) * value));
-        PlaceMarkers();
         editActionUi?.OnTimeChanged();
         UpdateMoveItem(goFrame, false);
     }

@@ -21,6 +21,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             mMinValue = value;
             Value = mValue;
+            UpdateFill();
         }
     }
 
@@ -31,6 +32,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             mMaxValue = value;
             Value = mValue;
+            UpdateFill();
         }
     }
 

@@ -74,6 +74,9 @@ public sealed class EditorTemplateTests
         GameObject[] boxes = [.. panel.DepthFirst(true).Where(o => o.GetComponent<InputField>() is not null || o.GetComponent<Dropdown>() is not null)];
         Assert.NotEmpty(boxes);
         Assert.All(boxes, b => Assert.NotNull(b.GetComponent<RectMask2D>()));
+        // A dropdown shows its chosen option from the start, before any choice is made.
+        Assert.All(boxes.Select(b => b.GetComponent<Dropdown>()).OfType<Dropdown>(), d =>
+            Assert.Equal(d.Options[0], d.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content));
         Rect whole = UiGeometry.ScreenRect(RectTransform.Of(panel));
         Assert.All(panel.Transform.Children, c => Assert.True(Inside(UiGeometry.ScreenRect(RectTransform.Of(c.GameObject)), whole), c.GameObject.Name));
     }
