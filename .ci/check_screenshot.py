@@ -26,8 +26,9 @@ SCREENS = {"--kitchen": ("the kitchen", KITCHEN), "--first-window": ("the first 
 TOLERANCE = 6
 MIN_PIXELS = 40
 
-# With --without-first-window the picture must not show the first window's title bar as well.
-ABSENT = {"--without-first-window": ("the first window", "title bar", FIRST_WINDOW["title bar"])}
+# With --without-first-window the picture must not show the first window's start button as well (its title bar shares
+# the battle controls' orange).
+ABSENT = {"--without-first-window": ("the first window", "start button", FIRST_WINDOW["start button"])}
 absent = [ABSENT[a] for a in sys.argv[1:] if a in ABSENT]
 args = [a for a in sys.argv[1:] if a not in SCREENS and a not in ABSENT]
 chosen = [a for a in sys.argv[1:] if a in SCREENS]
