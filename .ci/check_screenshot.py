@@ -26,7 +26,11 @@ SCREENS = {"--kitchen": ("the kitchen", KITCHEN), "--first-window": ("the first 
 TOLERANCE = 6
 MIN_PIXELS = 40
 
-args = [a for a in sys.argv[1:] if a not in SCREENS]
+# With --without-first-window the picture must not show the first window's start button as well (its title bar shares
+# the battle controls' orange).
+ABSENT = {"--without-first-window": ("the first window", "start button", FIRST_WINDOW["start button"])}
+absent = [ABSENT[a] for a in sys.argv[1:] if a in ABSENT]
+args = [a for a in sys.argv[1:] if a not in SCREENS and a not in ABSENT]
 chosen = [a for a in sys.argv[1:] if a in SCREENS]
 screen, colours = SCREENS[chosen[0]] if chosen else (None, {})
 checked = screen is not None
@@ -37,12 +41,13 @@ if data[:8] != b"\x89PNG\r\n\x1a\n":
     sys.exit(f"{path}: not a PNG")
 first = None
 varied = False
+colours = {**colours, **{name: colour for _, name, colour in absent}}
 found = dict.fromkeys(colours, 0)
 for width, height, bpp, line in rows(data):
     first = first or line[:bpp]
     if line != first * width:
         varied = True
-    if not checked:
+    if not checked and not absent:
         if varied:
             break
         continue
@@ -53,7 +58,10 @@ for width, height, bpp, line in rows(data):
                 found[name] += 1
 if not varied:
     sys.exit(f"{path}: blank picture")
-missing = [name for name, count in found.items() if checked and count < MIN_PIXELS]
+shown = [what for what, name, _ in absent if found[name] >= MIN_PIXELS]
+if shown:
+    sys.exit(f"{path}: {', '.join(shown)} is shown")
+missing = [name for name, count in found.items() if checked and count < MIN_PIXELS and all(name != n for _, n, _ in absent)]
 if missing:
     sys.exit(f"{path}: {screen} is not shown, missing: {', '.join(missing)}")
 print(f"{path}: {width}x{height}, not blank" + (f", {screen} shown" if checked else ""))

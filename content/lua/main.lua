@@ -9,6 +9,7 @@ local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
 local online_battle = require("lua.battle.online_battle")
 local match_screen = require("lua.lobby.match_screen")
+local battle_screen = require("lua.ui.battle_screen")
 local pb = require("pb")
 
 function InitLua()
@@ -28,38 +29,34 @@ function OnApplicationPause(paused)
     log.info("application paused: " .. tostring(paused))
 end
 
+-- The sample kitchen from the first window: the lobby and the first window make way for the battle; its result panel
+-- leads back to them.
+local function play_sample()
+    battle_screen.take()
+    if guide_battle.available() then
+        guide_battle.start(battle_screen.after_battle)
+    else
+        sample_battle.start(battle_screen.after_battle)
+    end
+end
+
 function ChangeState(state, flag)
     if state == 1 then
-        -- With the test tools the testers choose a battle; otherwise the first window's start button plays the
-        -- sample kitchen, whose result panel leads back to the first window.
+        -- The first window's start button plays the sample kitchen, its match button (with a battle service) an
+        -- online one; with the test tools their buttons open over it and the launcher's battles take the screen the
+        -- same way.
+        if sample_battle.available() then
+            first_window.on_play = play_sample
+        end
+        if sample_battle.available() and online_battle.available() then
+            first_window.on_match = function()
+                match_screen.click(sample_battle.LEVEL_ID, sample_battle.HERO_ID)
+            end
+        end
+        first_window.open()
+        lobby.enter()
         if CS.TestTools.Enabled then
-            first_window.open()
             test_tools.open()
-        else
-            if sample_battle.available() then
-                first_window.on_play = function()
-                    first_window.close()
-                    lobby.leave()
-                    local on_end = function(winTeamFlag, ownTeam, scoreA, scoreB)
-                        battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, function()
-                            lobby.back()
-                            first_window.open()
-                        end)
-                    end
-                    if guide_battle.available() then
-                        guide_battle.start(on_end)
-                    else
-                        sample_battle.start(on_end)
-                    end
-                end
-            end
-            if sample_battle.available() and online_battle.available() then
-                first_window.on_match = function()
-                    match_screen.click(sample_battle.LEVEL_ID, sample_battle.HERO_ID)
-                end
-            end
-            first_window.open()
-            lobby.enter()
         end
     end
 end

@@ -28,6 +28,15 @@ public sealed class UiPainter : IDisposable
             Rect r = item.ScreenRect;
             var dest = new Rectangle(r.XMin, height - r.YMax, r.Width, r.Height);
             RayColor tint = ToRay(item.Graphic.Color, item.Alpha);
+            if (item.Clip is Rect clip)
+            {
+                if (clip.Width <= 0 || clip.Height <= 0)
+                {
+                    continue;
+                }
+                Raylib.BeginScissorMode((int)MathF.Floor(clip.XMin), (int)MathF.Floor(height - clip.YMax),
+                    (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
             switch (item.Graphic)
             {
                 case Image { ShownShare: <= 0f }:
@@ -47,6 +56,10 @@ public sealed class UiPainter : IDisposable
                 case Text text:
                     DrawText(text, dest, tint);
                     break;
+            }
+            if (item.Clip is not null)
+            {
+                Raylib.EndScissorMode();
             }
         }
     }

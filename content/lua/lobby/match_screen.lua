@@ -5,7 +5,7 @@ local log = require("lua.log")
 local first_window = require("lua.ui.first_window")
 local lobby = require("lua.lobby.lobby")
 local online_battle = require("lua.battle.online_battle")
-local battle_result = require("lua.battle.battle_result")
+local battle_screen = require("lua.ui.battle_screen")
 
 local M = {}
 
@@ -47,8 +47,7 @@ end
 function show.on_battle()
     in_battle = true
     at_match = false
-    first_window.close()
-    lobby.leave()
+    battle_screen.take()
 end
 
 -- After the result (its panel first), a cancel or a failure: the lobby shown again runs its start path; a camera
@@ -60,10 +59,7 @@ function show.on_end(winTeamFlag, noticeKey, ownTeam, scoreA, scoreB)
     at_match = false
     first_window.close()
     if was_in_battle and ownTeam ~= nil then
-        battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, function()
-            lobby.back()
-            first_window.open()
-        end)
+        battle_screen.after_battle(winTeamFlag, ownTeam, scoreA, scoreB)
         return
     end
     if was_in_battle then

@@ -4,6 +4,7 @@ local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
 local level_editor = require("lua.tools.level_editor")
+local battle_screen = require("lua.ui.battle_screen")
 
 local M = {}
 
@@ -23,14 +24,15 @@ function M.open()
     end
     tool = CS.TestTools.Open(nil)
     local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(tool.Transform, CS.EViewLayer.Debug)
+    -- The global layer stays shown during a battle (the debug layer is the GM console's, hidden as a battle starts).
+    ui:AddUIInLayer(tool.Transform, CS.EViewLayer.Global)
     ui:SetSortingOrder(tool.Transform, TOOLS_SORTING_ORDER)
     tool:ShowTestButton()
     local events = CS.GameEventMgr.Instance
     events:AddEventListener(DEBUG_START_GAME, M, M.on_start_game)
     events:AddEventListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:AddEventListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
-    level_editor.open(M.battle_data)
+    level_editor.open(M.battle_data, function(shown) tool.GameObject:SetActive(shown) end)
     log.info("test tools shown")
 end
 
@@ -62,7 +64,8 @@ function M.on_start_game(self)
     local t = CS.GameTestManager.Instance
     local matchInfo, fighters = M.battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
     log.info(string.format("test battle: level %d hero %d ai %s", t.SelectLevelId, t.SelectHeroId, tostring(t.AddAi)))
-    local_battle.start(SELF_UID, matchInfo, fighters, true)
+    battle_screen.take()
+    local_battle.start(SELF_UID, matchInfo, fighters, true, battle_screen.after_battle)
 end
 
 -- A click while matching cancels it, otherwise it matches on the chosen level and hero through the battle

@@ -3,19 +3,51 @@ using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
 using Brigade.Client.Net;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 using RES;
 
 namespace Brigade.Client.Tools;
 
 /// <summary>
 /// The GM console: the field's text goes to the game server as a GM command; "to_stage#n" unlocks the stages
-/// before n and "change_language#n" switches the client language.
+/// before n and "change_language#n" switches the client language. The buttons under "Commands" are ready command
+/// labels: a press fills the field with its command's template.
 /// </summary>
 public sealed class GameGM : ToolSendPanel
 {
     public const string ToStagePrefix = "to_stage#";
     public const string ChangeLanguagePrefix = "change_language#";
     public const string SuccessTip = "GM设置成功";
+    public const string CommandsNode = "Commands";
+
+    protected override void Start()
+    {
+        base.Start();
+        if (Transform.Find(CommandsNode) is not Transform commands)
+        {
+            return;
+        }
+        foreach (Transform label in commands.Children)
+        {
+            if (label.GameObject.GetComponent<Button>() is Button button &&
+                label.Find("Text")?.GameObject.GetComponent<Text>() is Text text)
+            {
+                button.Clicked += () => SelectOneGm(text.Content);
+            }
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Transform.Find(CommandsNode) is Transform commands)
+        {
+            foreach (Transform label in commands.Children)
+            {
+                label.GameObject.GetComponent<Button>()?.RemoveAllListeners();
+            }
+        }
+    }
 
     /// <summary>Fills the field with a label's command as a template: its first piece and one "#" per further piece.</summary>
     public void SelectOneGm(string text)

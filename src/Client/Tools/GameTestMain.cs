@@ -28,7 +28,8 @@ public sealed class GameTestMain : Behaviour
         [1111, 112, 115, 116, 117, 118, 119, 1151, 1152, 1154, 1156, 1163, 1173, 1, 14, 16, 1135, 1140, 1142, 1147, 1148, 1149];
     private static readonly int[] sTestHideLevels =
         [7001, .. Enumerable.Range(1001, 16), .. Enumerable.Range(1101, 17), .. Enumerable.Range(1201, 20)];
-    private static readonly int[] sTestHeros = [1010, 1110, 1020, 1050, 1240, 1260];
+    // 1000 is the sample kitchen's hero; the others are the test heroes of the full hero table.
+    private static readonly int[] sTestHeros = [1000, 1010, 1110, 1020, 1050, 1240, 1260];
     private static readonly HashSet<int> sHeroesLoggedWithoutSkin = [];
 
     public Dropdown? mFightModeDropdown;
@@ -91,7 +92,8 @@ public sealed class GameTestMain : Behaviour
         mFightModeDropdown!.ClearOptions();
         mFightModeDropdown.AddOptions(FightModeOptions());
         mFightModeDropdown.Changed += OnFightModeDropdownChanged;
-        mFightModeDropdown.Value = (int)FightMode.OrderRace;
+        // The options start on "All" (index 0), so the list is filled here rather than by a change.
+        OnFightModeDropdownChanged(mFightModeDropdown.Value);
         FillHeroList();
         mSelectedChanged = false;
         SetTargetSelecte();
@@ -100,7 +102,10 @@ public sealed class GameTestMain : Behaviour
         GameEventMgr.Instance.AddEventListener((int)EEventType.SystemMatchSuccess, OnMatchSuccess);
     }
 
-    /// <summary>"All" for 0, then the names of the fight modes up to 2, so an option's index is its mode.</summary>
+    /// <summary>
+    /// "All" for 0, then the names of the fight modes up to 2, so an option's index is its mode. The launcher opens on
+    /// "All": the sample levels are score races outside the order-race test list.
+    /// </summary>
     public static IEnumerable<string> FightModeOptions() =>
         Enum.GetValues<FightMode>().Order().Where(m => (int)m <= 2)
             .Select(m => m == FightMode.Invalid ? "All" : m.ToString());

@@ -31,7 +31,7 @@ public sealed class RecyclingScrollList : Component
     {
         get
         {
-            Vector2 size = RectTransform.Of(GameObject).SizeDelta;
+            Vector2 size = RectTransform.Of(GameObject).Rect.Size;
             return Math.Max(1, (int)MathF.Ceiling((Horizontal ? size.X : size.Y) / CellExtent));
         }
     }
@@ -61,11 +61,12 @@ public sealed class RecyclingScrollList : Component
     /// <summary>Where the cell at a place of the view lies: cells follow each other from the list's top (or left) edge.</summary>
     private Vector3 CellPosition(int place, RectTransform cell)
     {
-        RectTransform list = RectTransform.Of(GameObject);
+        Rect list = RectTransform.Of(GameObject).Rect;
+        Vector2 size = cell.Rect.Size;
         float offset = place * CellExtent;
         return Horizontal
-            ? new Vector3((-list.Pivot.X * list.SizeDelta.X) + offset + (cell.Pivot.X * cell.SizeDelta.X), 0, 0)
-            : new Vector3(0, ((1f - list.Pivot.Y) * list.SizeDelta.Y) - offset - ((1f - cell.Pivot.Y) * cell.SizeDelta.Y), 0);
+            ? new Vector3(list.XMin + offset + (cell.Pivot.X * size.X), 0, 0)
+            : new Vector3(0, list.YMax - offset - ((1f - cell.Pivot.Y) * size.Y), 0);
     }
 
     /// <summary>Gives every shown cell back to the pool, telling the source first.</summary>

@@ -20,8 +20,9 @@ public static class TestTools
             return null;
         }
         var obj = new GameObject("GameTestManager");
-        RectTransform.Of(obj);
+        RectTransform rect = RectTransform.Of(obj);
         obj.Transform.SetParent(parent, false);
+        ToolControls.Stretch(rect);
         return obj.AddComponent<GameTestManager>();
     }
 }

@@ -1,4 +1,5 @@
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 
 namespace Brigade.Client.Tools;
 
@@ -7,6 +8,8 @@ public static class ToolControls
 {
     public const int TestButtonsPanel = 10001000;
     public const int Launcher = 10001001;
+    public const int GmConsole = 10001002;
+    public const int QaPanel = 10001003;
     public const int Chip = 10001004;
     public const int ListEntry = 10001005;
     public const int TuningPanel = 10001006;
@@ -27,6 +30,15 @@ public static class ToolControls
     public static GameObject Child(Component panel, string path) =>
         panel.Transform.Find(path)?.GameObject ??
         throw new InvalidOperationException($"template \"{panel.GameObject.Name}\" has no child \"{path}\"");
+
+    /// <summary>Spans the element over its parent; what is anchored inside it then follows the parent's edges.</summary>
+    public static void Stretch(RectTransform rect)
+    {
+        rect.AnchorMin = System.Numerics.Vector2.Zero;
+        rect.AnchorMax = System.Numerics.Vector2.One;
+        rect.OffsetMin = System.Numerics.Vector2.Zero;
+        rect.OffsetMax = System.Numerics.Vector2.Zero;
+    }
 
     /// <summary>Places the children of a list root in one column from its top, <paramref name="step"/> apart.</summary>
     public static void Column(Transform root, float step)

@@ -1,5 +1,6 @@
 using Brigade.Client.Tools;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 
 namespace Brigade.Client.Tests.Tools;
 
@@ -58,5 +59,34 @@ public sealed class BattleSettingListTests
         BattleSettingList panel = Panel(rig);
 
         Assert.Equal(shown, Row(panel, name).Value!.Content);
+    }
+
+    [Fact]
+    public void EveryRowLiesInThePanelAboveItsButtonsWithItsFillInsideTheTrackBeforeTheValue()
+    {
+        using var rig = new ToolsRig();
+        rig.Prefs.SetFloat("距离权重", 100f);
+        rig.Prefs.SetFloat("移动速度", 5f);
+        BattleSettingList panel = Panel(rig);
+        Rect Screen(Component c) => UiGeometry.ScreenRect(RectTransform.Of(c.GameObject));
+        Rect frame = Screen(panel);
+        float buttonsTop = MathF.Max(Screen(panel.Transform.Find("SaveBtn")!).YMax, Screen(panel.Transform.Find("ResetBtn")!).YMax);
+
+        float above = frame.YMax;
+        foreach (BattleSetting row in panel.BattleSettings)
+        {
+            Rect r = Screen(row);
+            Rect track = Screen(row.Slider!);
+            Rect fill = Screen(row.Slider!.Transform.Find("Fill")!);
+            Assert.True(r.YMax <= above && r.YMin > buttonsTop, row.Data!.SettingName);
+            Assert.True(r.XMin >= frame.XMin && r.XMax <= frame.XMax, row.Data.SettingName);
+            Assert.Equal(track.XMin, fill.XMin, 0.01f);
+            Assert.InRange(fill.XMax, track.XMin, track.XMax + 0.01f);
+            Assert.True(Screen(row.Value!).XMin >= track.XMax, row.Data.SettingName);
+            above = r.YMin;
+        }
+        // Full at the maximum, empty at the minimum.
+        Assert.Equal(Screen(panel.BattleSettings[7].Slider!).XMax, Screen(panel.BattleSettings[7].Slider!.Transform.Find("Fill")!).XMax, 0.01f);
+        Assert.Equal(Screen(panel.BattleSettings[11].Slider!).XMin, Screen(panel.BattleSettings[11].Slider!.Transform.Find("Fill")!).XMax, 0.01f);
     }
 }

@@ -122,4 +122,20 @@ public sealed class GameGMTests
             Assert.False(console.GameObject.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData("Commands/Command0", "to_stage#")]
+    [InlineData("Commands/Command1", "change_language#")]
+    [InlineData("Commands/Command2", "addstage###")]
+    public void AReadyCommandLabelFillsTheFieldWithItsTemplate(string label, string filled)
+    {
+        (ToolsRig rig, GameGM console) = Open();
+        using (rig)
+        {
+            ToolsRig.Click(console.GameObject, label);
+
+            Assert.Equal(filled, console.inputField!.Text);
+            Assert.Empty(rig.Game.Sent);
+        }
+    }
 }

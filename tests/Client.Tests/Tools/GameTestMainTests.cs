@@ -58,31 +58,31 @@ public sealed class GameTestMainTests
     }
 
     [Fact]
-    public void TheFightModeFilterListsTestLevelsOfOneModeOrEveryLevelButTheHiddenOnes()
+    public void TheFilterOpensOnEveryLevelButTheHiddenOnesAndAModeListsItsTestLevels()
     {
         using var rig = new ToolsRig();
         GameTestMain main = rig.OpenLauncher();
 
         Assert.Equal(["All", "ScoreRace", "OrderRace"], main.mFightModeDropdown!.Options);
-        Assert.Equal(2, main.mFightModeDropdown.Value);
-        Assert.Equal([1203, 1111, 1205], Ids(main.mSceneItemList));
+        Assert.Equal(0, main.mFightModeDropdown.Value);
+        Assert.Equal([1203, 1101, 5000, 1205], Ids(main.mSceneItemList));
         Assert.Equal("1203: ", main.mSceneItemList[0].mItemDesc!.Content);
+        main.mFightModeDropdown.Value = 2;
+        Assert.Equal([1203, 1111, 1205], Ids(main.mSceneItemList));
         main.mFightModeDropdown.Value = 1;
         Assert.Equal([1101], Ids(main.mSceneItemList));
-        main.mFightModeDropdown.Value = 0;
-        Assert.Equal([1203, 1101, 5000, 1205], Ids(main.mSceneItemList));
         Assert.Equal(main.mSceneItemList.Count, main.mSceneListRoot!.Children.Count(c => !c.GameObject.IsDestroyed));
     }
 
     [Fact]
-    public void OnlyTheTestHeroesAreListedAndOneWithoutSkinShowsItsIdAlone()
+    public void OnlyTheSampleAndTestHeroesAreListedAndOneWithoutSkinShowsItsIdAlone()
     {
         using var rig = new ToolsRig();
         GameTestMain main = rig.OpenLauncher();
 
-        Assert.Equal([1010, 1110], Ids(main.mHeroItemList));
+        Assert.Equal([1010, 1000, 1110], Ids(main.mHeroItemList));
         Assert.Equal("1010:", main.mHeroItemList[0].mItemDesc!.Content);
-        Assert.Equal("1110", main.mHeroItemList[1].mItemDesc!.Content);
+        Assert.Equal("1110", main.mHeroItemList[2].mItemDesc!.Content);
     }
 
     [Fact]

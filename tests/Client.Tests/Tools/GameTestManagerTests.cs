@@ -1,3 +1,7 @@
+using System.Numerics;
+using Brigade.Battle.Core;
+using Brigade.Client.Battle;
+using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Tools;
 using Brigade.Client.Tools;
 using Brigade.Common.Prefs;
@@ -80,5 +84,82 @@ public sealed class GameTestManagerTests
         Assert.Null(rig.Tool.mMainPanel);
         Assert.Null(rig.Tool.mBattleSettingList);
         Assert.Null(rig.Tool.mInterFace);
+    }
+
+    private static readonly string[] sButtons =
+    [
+        "SceneList", "LevelScene", "guideOpen", "Settings", "BattleOB", "Win", "Lose", "FeverLevelUp", "FeverLevelDown",
+        "HighLight", "TeamAAddScore", "TeamBAddScore", "TeamCAddScore", "TeamDAddScore", "GMBtn", "QABtn",
+    ];
+
+    private static Rect Screen(Transform node) => UiGeometry.ScreenRect(RectTransform.Of(node.GameObject));
+
+    private static bool Overlap(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
+
+    [Theory]
+    [InlineData(1334, 750)]
+    [InlineData(1778, 750)]
+    [InlineData(1334, 1000)]
+    public void TheButtonsStandInAColumnByTheLeftEdgeClearOfEachOtherAndOfTheFirstWindow(int width, int height)
+    {
+        using var rig = new ToolsRig();
+        Transform root = rig.Tool.Transform.Parent!;
+        rig.Tool.ShowTestButton();
+        GameObject window = rig.World.Res.GetTemplateInstance(10000001)!;
+        window.Transform.SetParent(root, false);
+        RectTransform.Of(root.GameObject).SizeDelta = new Vector2(width, height);
+
+        Rect screen = Screen(root);
+        Rect firstWindow = Screen(window.Transform);
+        Rect[] buttons = [.. sButtons.Select(n => Screen(rig.Tool.mInterFace!.Transform.Find(n)!))];
+        Assert.All(buttons, b =>
+        {
+            Assert.InRange(b.XMin - screen.XMin, 0f, 20f);
+            Assert.True(b.YMin >= screen.YMin && b.YMax <= screen.YMax);
+            Assert.False(Overlap(b, firstWindow));
+        });
+        for (int i = 1; i < buttons.Length; i++)
+        {
+            Assert.True(buttons[i].YMax <= buttons[i - 1].YMin, sButtons[i]);
+        }
+    }
+
+    [Fact]
+    public void TheGmAndQaButtonsShowOnlyDuringALocalTestBattle()
+    {
+        using var rig = new ToolsRig();
+        rig.Tool.ShowTestButton();
+        GameObject gm = rig.Tool.mInterFace!.Transform.Find(TestBattlePanels.GmButton)!.GameObject;
+        GameObject qa = rig.Tool.mInterFace.Transform.Find(TestBattlePanels.QaButton)!.GameObject;
+        TestBattlePanels panels = rig.Tool.mInterFace.GetComponent<TestBattlePanels>()!;
+        BattlePrepareData before = BattleLogicMgr.Instance.BattleData;
+        var seen = new List<(bool, bool)>();
+        try
+        {
+            rig.World.Frames(1);
+            seen.Add((gm.ActiveSelf, qa.ActiveSelf));
+            panels.OpenGm();
+            Assert.Null(panels.Gm);
+
+            BattleLogicMgr.Instance.BattleData = new BattlePrepareData { IsTestBattle = false };
+            LocalBattle.Instance.StartBattle();
+            rig.World.Frames(1);
+            seen.Add((gm.ActiveSelf, qa.ActiveSelf));
+
+            BattleLogicMgr.Instance.BattleData.IsTestBattle = true;
+            rig.World.Frames(1);
+            seen.Add((gm.ActiveSelf, qa.ActiveSelf));
+
+            LocalBattle.Instance.StopBattle();
+            rig.World.Frames(1);
+            seen.Add((gm.ActiveSelf, qa.ActiveSelf));
+        }
+        finally
+        {
+            LocalBattle.Instance.StopBattle();
+            BattleLogicMgr.Instance.BattleData = before;
+        }
+
+        Assert.Equal([(false, false), (false, false), (true, true), (false, false)], seen);
     }
 }

@@ -32,6 +32,7 @@ internal sealed class ToolsRig : IDisposable
 {
     private static readonly (int Id, string Path)[] sTemplates =
     [
+        (10000001, "/res/prefab/ui/pfb_ui_first_window.prefab"),
         (10001000, "/res/prefab/ui/pfb_ui_test_buttons.prefab"),
         (10001001, "/res/prefab/ui/pfb_ui_test_main.prefab"),
         (10001002, "/res/prefab/ui/pfb_ui_test_gm.prefab"),
@@ -105,6 +106,7 @@ internal sealed class ToolsRig : IDisposable
             mListeners.Add((key, listener));
         }
         var ui = new GameObject("ui_root");
+        RectTransform.Of(ui).SizeDelta = new System.Numerics.Vector2(1334, 750);
         ui.AddComponent<Canvas>();
         Tool = TestTools.Open(ui.Transform)!;
         if (scripts)

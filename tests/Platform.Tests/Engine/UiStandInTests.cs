@@ -137,6 +137,42 @@ public sealed class UiStandInTests
         Assert.Same(front, UiDrawList.Collect(root.Transform)[^1].Graphic.GameObject);
     }
 
+    [Fact]
+    public void AMaskClipsTheGraphicsBelowItForDrawingAndForThePointer()
+    {
+        Screen.Width = 400;
+        Screen.Height = 300;
+        var root = new GameObject("root");
+        root.AddComponent<Canvas>();
+        RectTransform.Of(root).SizeDelta = new Vector2(400, 300);
+        GameObject outer = Element(root, "outer", 0);
+        outer.AddComponent<RectMask2D>();
+        var inner = new GameObject("inner");
+        inner.Transform.SetParent(outer.Transform);
+        inner.Transform.LocalPosition = new Vector3(40, 0, 0);
+        inner.AddComponent<RectMask2D>();
+        RectTransform.Of(inner).SizeDelta = new Vector2(100, 100);
+        var bar = new GameObject("bar");
+        bar.Transform.SetParent(inner.Transform);
+        bar.AddComponent<Image>();
+        RectTransform.Of(bar).SizeDelta = new Vector2(300, 20);
+        int clicks = 0;
+        bar.AddComponent<Button>().Clicked += () => clicks++;
+        EventSystem events = new GameObject("events").AddComponent<EventSystem>();
+        events.Root = root.Transform;
+
+        UiDrawItem item = UiDrawList.Collect(root.Transform).Single(i => i.Graphic.GameObject == bar);
+        // The outer mask spans x 150..250, the inner one 190..290: the bar shows over 190..250 only.
+        Assert.Equal(new Rect(190, 100, 60, 100), item.Clip);
+        Assert.Equal(new Rect(150, 100, 100, 100), UiDrawList.Collect(root.Transform).Single(i => i.Graphic.GameObject == outer).Clip);
+        foreach (float x in new[] { 100f, 170f, 200f, 240f, 270f })
+        {
+            events.ProcessPointer(new Vector2(x, 150), true);
+            events.ProcessPointer(new Vector2(x, 150), false);
+        }
+        Assert.Equal(2, clicks);
+    }
+
     private static GameObject Element(GameObject parent, string name, int order)
     {
         var obj = new GameObject(name);

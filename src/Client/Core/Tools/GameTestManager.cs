@@ -62,6 +62,7 @@ public sealed class GameTestManager : Behaviour
         {
             return;
         }
+        ToolControls.Stretch(RectTransform.Of(mInterFace));
         Bind("SceneList", OnSceneListClick);
         Bind("LevelScene", OnLevelSceneClick);
         Bind("guideOpen", OnOpenGuideClick);
@@ -72,6 +73,7 @@ public sealed class GameTestManager : Behaviour
         }
         RefreshGuideDesc();
         mInterFace.Transform.Find("LogBtn")?.GameObject.SetActive(false);
+        ToolControls.Attach<TestBattlePanels>(mInterFace);
     }
 
     public void HideTestButton()

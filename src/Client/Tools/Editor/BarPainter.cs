@@ -7,16 +7,22 @@ namespace Brigade.Client.Tools.Editor;
 /// <summary>
 /// Puts an action's drawing into its timeline cell: numbered copies of hidden template children ("moveObj" gives
 /// moveObj0, moveObj1 …), each bar's width from the ruler and its "Text" label; a copied group node is as wide as
-/// the shown bars inside it, and the shown bars of a node follow each other from its left edge.
+/// the shown bars inside it, and the shown bars of a node follow each other from its left edge. A label lies within
+/// its bar: one too long for it shows its time alone, or nothing when even that does not fit.
 /// </summary>
 public static class BarPainter
 {
-    /// <summary>Destroys the copies of a template numbered 0 to <paramref name="bound"/> and hides the template.</summary>
-    public static void Clear(Transform parent, string template, int bound)
+    /// <summary>Destroys every numbered copy of a template (however many an earlier drawing made) and hides the template.</summary>
+    public static void Clear(Transform parent, string template)
     {
-        for (int n = 0; n <= bound; n++)
+        foreach (Transform child in parent.Children.ToList())
         {
-            parent.Find(template + n)?.GameObject.Destroy();
+            string name = child.GameObject.Name;
+            if (name.Length > template.Length && name.StartsWith(template, StringComparison.Ordinal) &&
+                name.AsSpan(template.Length).IndexOfAnyExceptInRange('0', '9') < 0)
+            {
+                child.GameObject.Destroy();
+            }
         }
         parent.Find(template)?.GameObject.SetActive(false);
     }
@@ -31,10 +37,13 @@ public static class BarPainter
                 continue;
             }
             node.GameObject.SetActive(bar.Shown);
-            SetWidth(node, ui.ChangeMilTimeToLength(bar.Ms));
+            float width = ui.ChangeMilTimeToLength(bar.Ms);
+            SetWidth(node, width);
             if (node.Find("Text")?.GameObject.GetComponent<Text>() is { } text)
             {
-                text.Content = bar.Label;
+                // The label starts just inside the bar's left edge, so a long bar's label is seen with its start.
+                SetWidth(text.Transform, MathF.Max(0f, width - 2 * LabelMargin));
+                text.Content = FittingLabel(bar, width, text.FontSize);
             }
         }
         foreach ((Transform node, string path) in groups)
@@ -45,6 +54,32 @@ public static class BarPainter
         LeftAlign(RectTransform.Of(parent.GameObject), 0f);
         LayOut(parent);
     }
+
+    /// <summary>The bar's label when it fits the width, else its time in seconds alone, else nothing.</summary>
+    public static string FittingLabel(ActionBar bar, float width, float fontSize)
+    {
+        float room = width - 2 * LabelMargin;
+        if (LabelWidth(bar.Label, fontSize) <= room)
+        {
+            return bar.Label;
+        }
+        string time = EditActionBaseData.Seconds(bar.Ms) + "秒";
+        return bar.Label.EndsWith(time, StringComparison.Ordinal) && LabelWidth(time, fontSize) <= room ? time : string.Empty;
+    }
+
+    /// <summary>A text's drawn width: a full font size per wide (CJK) character, a little over half for the others.</summary>
+    public static float LabelWidth(string text, float fontSize)
+    {
+        float width = 0f;
+        foreach (char c in text)
+        {
+            width += c >= '\u2E80' ? fontSize : fontSize * NarrowShare;
+        }
+        return width;
+    }
+
+    private const float LabelMargin = 3f;
+    private const float NarrowShare = 0.6f;
 
     // The shown bars of a node follow each other from its left edge in child order; their labels stay centred.
     private static void LayOut(Transform node)

@@ -11,6 +11,7 @@ public sealed partial class BattleActionUI
     public const int TipTemplate = 10001012;
     public const string TipParentName = "global";
     private const float TipSeconds = 3f;
+    private const int TipSortingOrder = 5000;
 
     public static GameObject? editTips;
     public static int editTipsFuncId;
@@ -21,6 +22,10 @@ public sealed partial class BattleActionUI
         {
             editTips = ResMgr.Instance.GetTemplateInstance(TipTemplate) ?? PlainTip();
             editTips.Transform.SetParent(EngineHost.Current.Scenes.Find(TipParentName)?.Transform, false);
+            // Drawn over the editor's panel, which sits under the UI root.
+            Canvas canvas = editTips.GetComponent<Canvas>() ?? editTips.AddComponent<Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = TipSortingOrder;
         }
         if (editTips.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } text)
         {

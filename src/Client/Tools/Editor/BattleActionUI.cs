@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.Scripting;
 using Brigade.Client.Core.Tools;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
@@ -50,19 +51,7 @@ public sealed partial class BattleActionUI : Component
             return null;
         }
         obj.Transform.SetParent(parent?.Transform, false);
-        FitToScreen(obj);
         return ToolControls.Attach<BattleActionUI>(obj);
-    }
-
-    /// <summary>Shrinks the panel, laid out for a large window, to fit a smaller one.</summary>
-    private static void FitToScreen(GameObject panel)
-    {
-        Vector2 size = RectTransform.Of(panel).SizeDelta;
-        if (size.X > 0f && size.Y > 0f && Screen.Width > 0 && Screen.Height > 0)
-        {
-            float fit = MathF.Min(1f, MathF.Min(Screen.Width / size.X, Screen.Height / size.Y));
-            panel.Transform.LocalScale = new Vector3(fit, fit, 1f);
-        }
     }
 
     /// <summary>Gives the cells its lists show back to the pool, then destroys the panel and releases its template.</summary>
@@ -130,7 +119,7 @@ public sealed partial class BattleActionUI : Component
     /// <summary>Cells per view, milliseconds per cell and the cell count of the unit; the ruler starts at cell 0.</summary>
     public void SetupRuler()
     {
-        float viewWidth = mControls.timedesc?.SizeDelta.X ?? 0f;
+        float viewWidth = mControls.timedesc?.Rect.Width ?? 0f;
         percent = MathF.Ceiling(viewWidth / percentOffset);
         SetText(mControls.timetitle, UnitTitle());
         numToTime = UnitMilliseconds();
@@ -160,6 +149,7 @@ public sealed partial class BattleActionUI : Component
         MinTimeIndex = first;
         MaxTimeIndex = Math.Max(first, last);
         mRuler?.RefillCells(first);
+        PlaceMarkers();
     }
 
     /// <summary>The ruler's cell-shown callback: the cell shows its index's tick and number.</summary>
@@ -192,7 +182,6 @@ public sealed partial class BattleActionUI : Component
     public void OnScrolBarChanged(float value)
     {
         ShowCells((int)((allNum - percent) * value));
-        PlaceMarkers();
         editActionUi?.OnTimeChanged();
         UpdateMoveItem(goFrame, false);
     }
@@ -284,6 +273,17 @@ public sealed partial class BattleActionUI : Component
         EditSceneBattle.Instance.EndGame();
     }
 
+    /// <summary>
+    /// Leaves the editor: the runner ends the battle at normal speed, the panel goes, and its closing is reported
+    /// (<see cref="EEventType.OnUiClosed"/> with the panel's template id) so the scripts give the screen back.
+    /// </summary>
+    public void ClickBack()
+    {
+        EditSceneBattle.Instance.EndGame();
+        EditSceneBattle.Instance.DestroyEditUI();
+        LuaUtil.OnUIClose(PanelTemplate);
+    }
+
     public void ClickRefreshPanel() => editActionUi?.ClickUpdatePanel();
 
     public void ClickRemovePanel() => editActionUi?.ClickRemovePanel();
@@ -370,7 +370,8 @@ public sealed partial class BattleActionUI : Component
                 marker.GameObject.SetActive(shown);
                 if (shown)
                 {
-                    marker.AnchoredPosition = new Vector2((cell - MinTimeIndex) * percentOffset, 0);
+                    // A cell's tick is at its middle.
+                    marker.AnchoredPosition = new Vector2((cell - MinTimeIndex + 0.5f) * percentOffset, 0);
                 }
             }
         }

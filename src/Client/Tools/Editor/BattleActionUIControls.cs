@@ -10,7 +10,7 @@ public sealed class BattleActionUIControls
     public RectTransform? timedesc, showstart, showend, showstation, move_item, actionlist, actionNamelist, itemActionPanel;
     public Scrollbar? scrolBar, scrolBarTop;
     public InputField? inputTxt, speedup, inputSelect;
-    public Button? clickToBtn, clickRange, clickTime, startBtn, pauseBtn, restartBtn, refreshBtn, removeBtn, saveBtn, changeBtn;
+    public Button? clickToBtn, clickRange, clickTime, startBtn, pauseBtn, restartBtn, refreshBtn, removeBtn, saveBtn, changeBtn, backBtn;
     public Dropdown? addActionDrop;
 
     public static BattleActionUIControls Bind(Component panel)
@@ -44,6 +44,7 @@ public sealed class BattleActionUIControls
             removeBtn = Find<Button>(root, nameof(removeBtn)),
             saveBtn = Find<Button>(root, nameof(saveBtn)),
             changeBtn = Find<Button>(root, nameof(changeBtn)),
+            backBtn = Find<Button>(root, nameof(backBtn)),
             addActionDrop = Find<Dropdown>(root, nameof(addActionDrop)),
         };
     }
@@ -69,6 +70,7 @@ public sealed class BattleActionUIControls
         On(removeBtn, ui.ClickRemovePanel);
         On(saveBtn, ui.SaveAllData);
         On(changeBtn, () => ui.ChangeSelectLevelEdit(inputSelect?.Text ?? string.Empty));
+        On(backBtn, ui.ClickBack);
     }
 
     private static void On(Button? button, Action handler)

@@ -28,7 +28,7 @@ public sealed class EditActionAirDropData : EditActionBaseData
     }
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
-        DrawCell(obj, parentUI, KindNode, true, null, 0, Draw);
+        DrawCell(obj, parentUI, KindNode, true, null, Draw);
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionAirDrop.Word + Decimal(Data.index);
 

@@ -55,9 +55,9 @@ public class EditActionBaseData
 
     /// <summary>
     /// Draws into the cell's kind node: hides the bar parent without a row, otherwise clears the numbered copies of
-    /// <paramref name="template"/> (0 to <paramref name="bound"/>), paints the drawing and places it.
+    /// <paramref name="template"/>, paints the drawing and places it.
     /// </summary>
-    protected void DrawCell(GameObject obj, BattleActionUI parentUI, string kind, bool hasRow, string? template, int bound, Func<ActionDrawing> draw)
+    protected void DrawCell(GameObject obj, BattleActionUI parentUI, string kind, bool hasRow, string? template, Func<ActionDrawing> draw)
     {
         if (BarParent(obj, kind) is not { } parent)
         {
@@ -71,7 +71,7 @@ public class EditActionBaseData
         _mScrollItemParent = RectTransform.Of(parent.GameObject);
         if (template is not null)
         {
-            BarPainter.Clear(parent, template, bound);
+            BarPainter.Clear(parent, template);
         }
         ActionDrawing drawing = draw();
         allTime = drawing.AllTime;

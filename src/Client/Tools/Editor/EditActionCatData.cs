@@ -10,7 +10,6 @@ namespace Brigade.Client.Tools.Editor;
 public sealed class EditActionCatData : EditActionBaseData
 {
     public const string KindNode = "_cat";
-    private const int CopyBound = 49;
 
     public EditActionCatData(NpcCatData? data, PB_NpcCat cat)
     {
@@ -53,13 +52,14 @@ public sealed class EditActionCatData : EditActionBaseData
                 drawing.Timed(node + "/skill_wait", idle, "待机");
                 cut |= Cut(remove, drawing.AllTime, trigger.interval - trigger.enter_idle_time, out int next);
                 drawing.Timed(node + "/skill_next", next, "间隔");
-                if (cut || n >= CopyBound)
+                if (cut)
                 {
                     return drawing;
                 }
                 n++;
             }
-            if (drawing.AllTime == before)
+            // A pass that adds no time would never reach the end.
+            if (drawing.AllTime <= before)
             {
                 break;
             }
@@ -77,7 +77,7 @@ public sealed class EditActionCatData : EditActionBaseData
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI)
     {
-        DrawCell(obj, parentUI, KindNode, Data is not null, "skillObj", CopyBound, () => Draw(parentUI));
+        DrawCell(obj, parentUI, KindNode, Data is not null, "skillObj", () => Draw(parentUI));
         if (Data is not null && _mScrollItemParent?.Transform.Find("showHideObj") is { } first)
         {
             RectTransform.Of(first.GameObject).AnchoredPosition = System.Numerics.Vector2.Zero;

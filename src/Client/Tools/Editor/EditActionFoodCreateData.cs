@@ -9,7 +9,6 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
 {
     public const string KindNode = "_food";
     public const int MinInterval = 500;
-    private const int CopyBound = 999;
 
     public EditActionFoodCreateData(FoodRandomCreateProp? data)
     {
@@ -30,7 +29,7 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
         drawing.Timed("firstObj", Data.first_create_time, "首次出菜");
         int start = parentUI.GetStationStartTimeByState(Data.timing_using_type);
         int end = parentUI.GetStationAllEndTime();
-        for (int n = 0; start + drawing.AllTime < end && n <= CopyBound && Data.create_interval > 0; n++)
+        for (int n = 0; start + drawing.AllTime < end && Data.create_interval > 0; n++)
         {
             drawing.Timed("food_wait" + n, Data.create_interval, "间隔");
         }
@@ -38,7 +37,7 @@ public sealed class EditActionFoodCreateData : EditActionBaseData
     }
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
-        DrawCell(obj, parentUI, KindNode, Data is not null, "food_wait", CopyBound, () => Draw(parentUI));
+        DrawCell(obj, parentUI, KindNode, Data is not null, "food_wait", () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionFoodCreate.Word;
 

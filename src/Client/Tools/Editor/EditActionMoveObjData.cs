@@ -9,7 +9,6 @@ namespace Brigade.Client.Tools.Editor;
 public sealed class EditActionMoveObjData : EditActionBaseData
 {
     public const string KindNode = "_moveObj";
-    private const int CopyBound = 49;
 
     public EditActionMoveObjData(ResMoveObjectProp data, PB_MapMoveGroup group)
     {
@@ -28,7 +27,7 @@ public sealed class EditActionMoveObjData : EditActionBaseData
         List<string> durations = MoveObjectTimes.PathDurations(Data.path_using_time);
         List<MoveSegment> segments = MoveObjectTimes.Segments(Data.move_time_period);
         int end = parentUI.GetStationAllEndTime();
-        for (int e = 0; e < segments.Count && e <= CopyBound; e++)
+        for (int e = 0; e < segments.Count; e++)
         {
             string node = "moveObj" + e;
             int period = segments[e].PeriodMs;
@@ -65,7 +64,7 @@ public sealed class EditActionMoveObjData : EditActionBaseData
                 drawing.Untimed(line, move, SecondsLabel("路线:" + path + "用时", move));
                 drawing.Untimed(line + "/move_warning", Data.warning_time, string.Empty, shown: false);
                 drawing.Untimed(node + "/move_wait" + b, shownWait, SecondsLabel("等待:" + path + "用时", shownWait));
-                if (cut || waitCut || b >= CopyBound)
+                if (cut || waitCut)
                 {
                     return;
                 }
@@ -79,7 +78,7 @@ public sealed class EditActionMoveObjData : EditActionBaseData
     }
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
-        DrawCell(obj, parentUI, KindNode, true, "moveObj", CopyBound, () => Draw(parentUI));
+        DrawCell(obj, parentUI, KindNode, true, "moveObj", () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionMoveObj.Word + Decimal(Data.id);
 

@@ -8,7 +8,6 @@ namespace Brigade.Client.Tools.Editor;
 public sealed class EditActionObstacleData : EditActionBaseData
 {
     public const string KindNode = "_obstacle";
-    private const int CopyBound = 19;
 
     public EditActionObstacleData(MoveObstacleGroupConfig data, int delay)
     {
@@ -30,7 +29,7 @@ public sealed class EditActionObstacleData : EditActionBaseData
         var drawing = new ActionDrawing();
         int start = parentUI.GetStationStartTime();
         int end = parentUI.GetStationAllEndTime();
-        for (int c = 0; start + drawing.AllTime < end && c <= CopyBound; c++)
+        for (int c = 0; start + drawing.AllTime < end; c++)
         {
             int before = drawing.AllTime;
             string node = "obstacleObj" + c;
@@ -41,7 +40,7 @@ public sealed class EditActionObstacleData : EditActionBaseData
                 drawing.Timed(node + "/move_time" + i, Data.sub_path_config[i].path_duration, "路径：");
                 drawing.Timed(node + "/idle_time" + i, Data.sub_path_config[i].path_finish_stop_time, "待机：");
             }
-            if (drawing.AllTime == before && c > 0)
+            if (drawing.AllTime <= before && c > 0)
             {
                 break;
             }
@@ -50,7 +49,7 @@ public sealed class EditActionObstacleData : EditActionBaseData
     }
 
     public override void RefreshScrollItem(GameObject obj, BattleActionUI parentUI) =>
-        DrawCell(obj, parentUI, KindNode, true, "obstacleObj", CopyBound, () => Draw(parentUI));
+        DrawCell(obj, parentUI, KindNode, true, "obstacleObj", () => Draw(parentUI));
 
     public override void RefreshItemName(Text obj) => obj.Content = EditActionObstacle.Word + Decimal(Data.id);
 

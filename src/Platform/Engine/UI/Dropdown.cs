@@ -46,6 +46,9 @@ public sealed class Dropdown : Behaviour, IPointerClickHandler
 
     public void RemoveAllListeners() => Changed = null;
 
+    /// <summary>A dropdown whose options come with its template shows its chosen option from the start.</summary>
+    protected override void Awake() => RefreshShownValue();
+
     public void OnPointerClick(PointerEventData data)
     {
         if (Options.Count > 0)

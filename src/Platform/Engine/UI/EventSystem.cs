@@ -145,7 +145,7 @@ public sealed class EventSystem : Behaviour
         for (int i = items.Count - 1; i >= 0; i--)
         {
             UiDrawItem item = items[i];
-            if (item.Graphic.RaycastTarget && BlocksRaycasts(item.Graphic) && item.ScreenRect.Contains(position) &&
+            if (item.Graphic.RaycastTarget && BlocksRaycasts(item.Graphic) && item.Contains(position) &&
                 item.Graphic.Raycast(position))
             {
                 return item.Graphic.GameObject;

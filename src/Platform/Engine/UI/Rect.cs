@@ -25,4 +25,12 @@ public readonly record struct Rect(Vector2 Min, Vector2 Size)
     public Vector2 Center => Min + Size * 0.5f;
 
     public bool Contains(Vector2 p) => p.X >= XMin && p.X <= XMax && p.Y >= YMin && p.Y <= YMax;
+
+    /// <summary>The overlap of two rectangles; empty (zero size) where they do not meet.</summary>
+    public static Rect Intersection(Rect a, Rect b)
+    {
+        Vector2 min = Vector2.Max(a.Min, b.Min);
+        Vector2 max = Vector2.Min(a.Min + a.Size, b.Min + b.Size);
+        return new Rect(min, Vector2.Max(max - min, Vector2.Zero));
+    }
 }

@@ -21,6 +21,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             mMinValue = value;
             Value = mValue;
+            UpdateFill();
         }
     }
 
@@ -31,6 +32,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             mMaxValue = value;
             Value = mValue;
+            UpdateFill();
         }
     }
 
@@ -88,6 +90,9 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
         {
             RectTransform rect = RectTransform.Of(fill.GameObject);
             rect.AnchorMax = rect.AnchorMax with { X = NormalizedValue };
+            // The fill spans exactly its anchors: from the track's left edge to the value.
+            rect.OffsetMin = System.Numerics.Vector2.Zero;
+            rect.OffsetMax = System.Numerics.Vector2.Zero;
         }
     }
 }

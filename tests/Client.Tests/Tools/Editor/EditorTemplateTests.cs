@@ -2,6 +2,7 @@ using System.Reflection;
 using Brigade.Client.Tools;
 using Brigade.Client.Tools.Editor;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
 
 namespace Brigade.Client.Tests.Tools.Editor;
 
@@ -54,6 +55,35 @@ public sealed class EditorTemplateTests
             Assert.Equal(Enum.GetValues<RES.TimingType>().Length, timing.Options.Count);
         }
     }
+
+    [Fact]
+    public void TheRowsShareTheRulersViewClipToItAndEveryValueBoxClipsItsText()
+    {
+        using var rig = new ToolsRig();
+        GameObject panel = rig.World.Res.GetTemplateInstance(BattleActionUI.PanelTemplate)!;
+        GameObject cell = rig.World.Res.GetTemplateInstance(EditActionUI.RowTemplate)!;
+        Rect ruler = ScreenRect(panel, "timedesc");
+        Rect rows = ScreenRect(panel, "actionlist");
+
+        Assert.Equal((ruler.XMin, ruler.Width), (rows.XMin, rows.Width));
+        Assert.Equal(rows.Width, RectTransform.Of(cell).Rect.Width);
+        Assert.NotNull(panel.Transform.Find("actionlist")!.GameObject.GetComponent<RectMask2D>());
+        // A ruler cell's tick is in its middle, so a row's bars start half a cell in.
+        Assert.Equal(5f, cell.Transform.Find("parent")!.LocalPosition.X);
+        Assert.True(panel.Transform.Find("timedesc/move_item")!.GameObject.GetComponent<Canvas>() is { OverrideSorting: true });
+        GameObject[] boxes = [.. panel.DepthFirst(true).Where(o => o.GetComponent<InputField>() is not null || o.GetComponent<Dropdown>() is not null)];
+        Assert.NotEmpty(boxes);
+        Assert.All(boxes, b => Assert.NotNull(b.GetComponent<RectMask2D>()));
+        // A dropdown shows its chosen option from the start, before any choice is made.
+        Assert.All(boxes.Select(b => b.GetComponent<Dropdown>()).OfType<Dropdown>(), d =>
+            Assert.Equal(d.Options[0], d.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Content));
+        Rect whole = UiGeometry.ScreenRect(RectTransform.Of(panel));
+        Assert.All(panel.Transform.Children, c => Assert.True(Inside(UiGeometry.ScreenRect(RectTransform.Of(c.GameObject)), whole), c.GameObject.Name));
+    }
+
+    private static Rect ScreenRect(GameObject panel, string path) => UiGeometry.ScreenRect(RectTransform.Of(panel.Transform.Find(path)!.GameObject));
+
+    private static bool Inside(Rect a, Rect b) => a.XMin >= b.XMin && a.XMax <= b.XMax && a.YMin >= b.YMin && a.YMax <= b.YMax;
 
     [Fact]
     public void TheMoveGroupsHoldTheirSegmentInputs()

@@ -18,19 +18,26 @@ public sealed class LevelEditorScriptTests
         function ChangeState(state, flag) changed_frame = 1 end
         level_editor = require("lua.tools.level_editor")
         test_tools = require("lua.tools.test_tools")
-        level_editor.open(test_tools.battle_data)
+        tools_shown = {}
+        level_editor.open(test_tools.battle_data, function(shown) table.insert(tools_shown, tostring(shown)) end)
         """;
 
-    [Fact]
-    public void TheEditorsEventsStartRestartAndStopTheEditorBattle()
+    private static ClientFixture Client()
     {
-        using var client = new ClientFixture(Main);
-        foreach (string name in new[] { "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "tools/level_editor", "tools/test_tools" })
+        var client = new ClientFixture(Main);
+        foreach (string name in new[] { "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "ui/battle_screen", "ui/lobby_bar", "lobby/lobby", "battle/battle_result", "tools/level_editor", "tools/test_tools" })
         {
             client.WriteScript("lua/" + name + ".lua.txt", File.ReadAllText(ContentFiles.ContentFile("/lua/" + name + ".lua")));
         }
         client.StartUp();
         EmptyLevel.InstallTables();
+        return client;
+    }
+
+    [Fact]
+    public void TheEditorsEventsStartRestartAndStopTheEditorBattle()
+    {
+        using ClientFixture client = Client();
         GameTestManager tool = new GameObject("tool").AddComponent<GameTestManager>();
         tool.SelectLevelId = EmptyLevel.LevelId;
         tool.SelectHeroId = 1;
@@ -51,6 +58,31 @@ public sealed class LevelEditorScriptTests
             Assert.False(EditSceneBattle.Instance.IsStart);
             Assert.False(BattleLogicMgr.Instance.IsPrepare);
             Assert.False((bool)LuaMgr.Instance.Env!.DoString("return level_editor.is_running()")[0]);
+        }
+        finally
+        {
+            LuaMgr.Instance.Env!.DoString("level_editor.close()");
+            tool.GameObject.Destroy();
+        }
+    }
+
+    [Fact]
+    public void ClosingTheEditorPanelEndsItsBattleAndGivesTheScreenBack()
+    {
+        using ClientFixture client = Client();
+        GameTestManager tool = new GameObject("tool").AddComponent<GameTestManager>();
+        tool.SelectLevelId = EmptyLevel.LevelId;
+        tool.SelectHeroId = 1;
+        try
+        {
+            GameEventMgr.Instance.DispatchEvent((int)EEventType.DebugEditSceneGame);
+            GameEventMgr.Instance.DispatchEvent((int)EEventType.OnUiClosed, 10000001);
+            Assert.True(EditSceneBattle.Instance.IsStart);
+
+            GameEventMgr.Instance.DispatchEvent((int)EEventType.OnUiClosed, BattleActionUI.PanelTemplate);
+            Assert.False(BattleLogicMgr.Instance.IsPrepare);
+            Assert.False((bool)LuaMgr.Instance.Env!.DoString("return level_editor.is_running()")[0]);
+            Assert.Equal("false,true", (string)LuaMgr.Instance.Env.DoString("return table.concat(tools_shown, ',')")[0]);
         }
         finally
         {

@@ -132,6 +132,35 @@ public sealed class TableEditorTests : IDisposable
     }
 
     [Fact]
+    public void AShortCatCycleIsDrawnToTheLevelsEndAndARedrawLeavesNoStaleNode()
+    {
+        BattleActionUI ui = EditorLevel.Panel();
+        GameObject cell = EditorLevel.Cell();
+        EditActionCatData cat = EditActionCat.GetConfigData(Level).Single();
+        // Each skill node covers appear, release and emotion only: 3 s, so the 182 s after the first wait need 61.
+        cat.Data!.trigger_info_list[0].enter_idle_time = 0;
+        cat.Data.trigger_info_list[0].interval = 0;
+        cat.RefreshScrollItem(cell, ui);
+        Transform bars = cell.Transform.Find("parent/_cat/scrolItemParent")!;
+        Assert.Equal(185_000, ui.GetStationAllEndTime());
+        Assert.Equal(186_000, cat.allTime);
+        Assert.NotNull(bars.Find("skillObj60"));
+
+        cat.Data.remove_time = 10_000;
+        cat.RefreshScrollItem(cell, ui);
+        Assert.Equal(["showHideObj", "skillObj", "skillObj0", "skillObj1", "skillObj2"],
+            bars.Children.Where(c => !c.GameObject.IsDestroyed).Select(c => c.GameObject.Name));
+        Assert.Equal(10_000, cat.allTime);
+    }
+
+    [Theory]
+    [InlineData(100f, "间隔0.5秒")]
+    [InlineData(40f, "0.5秒")]
+    [InlineData(20f, "")]
+    public void ABarsLabelFitsItsWidthOrShowsItsTimeAloneOrNothing(float width, string shown) =>
+        Assert.Equal(shown, BarPainter.FittingLabel(new ActionBar("food_wait0", 500, "间隔0.5秒"), width, 12f));
+
+    [Fact]
     public void TheAirDropDrawsItsThreeFixedBars()
     {
         Reload(l => ((LevelAirDropArray)l.Tables["level_air_drop_prop.bytes"]).items[0].level_id = Level);
@@ -163,7 +192,8 @@ public sealed class TableEditorTests : IDisposable
         Assert.Equal(2 + 340, bars.Children.Count);
         Assert.False(bars.Find("food_wait")!.GameObject.ActiveSelf);
         Transform last = bars.Find("food_wait339")!;
-        Assert.Equal((50f, "间隔0.5秒"), (RectTransform.Of(last.GameObject).SizeDelta.X, last.Find("Text")!.GameObject.GetComponent<Text>()!.Content));
+        Assert.Equal(50f, RectTransform.Of(last.GameObject).SizeDelta.X);
+        Assert.InRange(RectTransform.Of(last.Find("Text")!.GameObject).SizeDelta.X, 0f, 50f);
         Assert.False(cell.Transform.Find("parent/_cat")!.GameObject.ActiveSelf);
 
         EditActionMoveObjData move = EditActionMoveObj.GetConfigData(Level).Single();
