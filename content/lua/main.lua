@@ -6,6 +6,7 @@ local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
 local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
+local globe = require("lua.globe.globe")
 local pb = require("pb")
 
 function InitLua()
@@ -16,6 +17,7 @@ function ReleaseLua()
     local_battle.stop_if_running()
     first_window.close()
     lobby.close()
+    globe.close()
     test_tools.close()
 end
 
@@ -45,6 +47,16 @@ function ChangeState(state, flag)
                         sample_battle.start(on_end)
                     end
                 end
+            end
+            -- The stages button leaves the lobby for the stage-selection globe; its Back comes back here.
+            first_window.on_stages = function()
+                first_window.close()
+                lobby.close()
+                globe.open()
+            end
+            globe.on_back = function()
+                lobby.enter()
+                first_window.open()
             end
             first_window.open()
             lobby.enter()

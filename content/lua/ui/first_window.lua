@@ -12,6 +12,8 @@ local window = nil
 
 -- Called when the player presses the start button.
 M.on_play = nil
+-- Called when the player presses the stages button; without it the button is hidden.
+M.on_stages = nil
 
 -- Opens the window; after a battle the hint names the winning team.
 function M.open(winTeamFlag)
@@ -42,6 +44,13 @@ function M.open(winTeamFlag)
     local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
     if button ~= nil and M.on_play ~= nil then
         LuaUtil.SetButtonClick(button, M.on_play)
+    end
+    local stages = LuaUtil.GetTransformByName(window.Transform, "stages_button")
+    if stages ~= nil then
+        LuaUtil.SetActive(stages, M.on_stages ~= nil)
+        if M.on_stages ~= nil then
+            LuaUtil.SetButtonClick(stages, M.on_stages)
+        end
     end
     LuaUtil.OnUIOpen(M.RES_ID)
 end
