@@ -14,6 +14,7 @@ function InitLua()
 end
 
 function ReleaseLua()
+    guide_battle.close()
     local_battle.stop_if_running()
     first_window.close()
     lobby.close()

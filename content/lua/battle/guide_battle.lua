@@ -2,6 +2,7 @@
 -- At the graph's end the tutorial manager hands the battle the guide-end command (the guide row names the level).
 local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
+local guide_screens = require("lua.battle.guide_screens")
 
 local guide_battle = {}
 
@@ -14,15 +15,25 @@ function guide_battle.available()
         and CS.ResMgr.Instance:GetAllText(CS.TutorialManager.TutorialDataPath .. guide_battle.GRAPH .. ".bytes") ~= nil
 end
 
--- Starts the battle; on_end runs once it has ended and been cleaned up.
+-- Starts the battle with the guide's screens; on_end runs once it has ended and been cleaned up.
 function guide_battle.start(on_end)
-    sample_battle.start(on_end)
+    guide_screens.open()
+    sample_battle.start(function(winTeamFlag)
+        guide_screens.close()
+        on_end(winTeamFlag)
+    end)
     local tutorial = CS.TutorialManager.Instance
     tutorial.allEndCallback = function(id)
         log.info("guide " .. id .. " finished")
     end
     tutorial:StartTutorial(guide_battle.GUIDE_ID, 0, guide_battle.GRAPH)
     log.info("guide battle started")
+end
+
+-- Takes the guide and its screens down as the client shuts down in the middle of a guide battle.
+function guide_battle.close()
+    CS.TutorialManager.Instance:DestroyTutorial()
+    guide_screens.close()
 end
 
 return guide_battle
