@@ -1,5 +1,6 @@
 """Fails unless the file is an 8-bit PNG whose pixels are not all one colour and, with --kitchen, unless it shows the
-sample kitchen: both floors, both team colours, the station colours, the battle screen's and the HUD's panel colours."""
+sample kitchen: both floors, both team colours, the station colours, the battle screen's and the HUD's panel colours;
+with --first-window, unless it shows the first screen: its title bar, panel and start button."""
 import struct
 import sys
 import zlib
@@ -53,11 +54,19 @@ KITCHEN = {
     "battle screen panel": (47, 90, 133),
     "HUD panel": (217, 179, 71),
 }
+FIRST_WINDOW = {
+    "title bar": (219, 107, 51),
+    "panel": (43, 53, 64),
+    "start button": (89, 173, 91),
+}
+SCREENS = {"--kitchen": ("the kitchen", KITCHEN), "--first-window": ("the first window", FIRST_WINDOW)}
 TOLERANCE = 6
 MIN_PIXELS = 40
 
-args = [a for a in sys.argv[1:] if a != "--kitchen"]
-kitchen = "--kitchen" in sys.argv[1:]
+args = [a for a in sys.argv[1:] if a not in SCREENS]
+chosen = [a for a in sys.argv[1:] if a in SCREENS]
+screen, colours = SCREENS[chosen[0]] if chosen else (None, {})
+checked = screen is not None
 path = args[0]
 with open(path, "rb") as f:
     data = f.read()
@@ -65,23 +74,23 @@ if data[:8] != b"\x89PNG\r\n\x1a\n":
     sys.exit(f"{path}: not a PNG")
 first = None
 varied = False
-found = dict.fromkeys(KITCHEN, 0)
+found = dict.fromkeys(colours, 0)
 for width, height, bpp, line in rows(data):
     first = first or line[:bpp]
     if line != first * width:
         varied = True
-    if not kitchen:
+    if not checked:
         if varied:
             break
         continue
     for i in range(0, len(line), bpp):
         r, g, b = line[i], line[i + 1 if bpp > 2 else i], line[i + 2 if bpp > 2 else i]
-        for name, (cr, cg, cb) in KITCHEN.items():
+        for name, (cr, cg, cb) in colours.items():
             if abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE:
                 found[name] += 1
 if not varied:
     sys.exit(f"{path}: blank picture")
-missing = [name for name, count in found.items() if kitchen and count < MIN_PIXELS]
+missing = [name for name, count in found.items() if checked and count < MIN_PIXELS]
 if missing:
-    sys.exit(f"{path}: the kitchen is not shown, missing: {', '.join(missing)}")
-print(f"{path}: {width}x{height}, not blank" + (", the kitchen shown" if kitchen else ""))
+    sys.exit(f"{path}: {screen} is not shown, missing: {', '.join(missing)}")
+print(f"{path}: {width}x{height}, not blank" + (f", {screen} shown" if checked else ""))

@@ -21,14 +21,16 @@ catch (ArgumentException e)
     return 2;
 }
 
-Directory.CreateDirectory(AppPaths.PersistentDataPath);
-using var logFile = new StreamWriter(Path.Combine(AppPaths.PersistentDataPath, "brigade.log"));
+ScriptedRun? scripted = options.Scripted ? new ScriptedRun(options.DrawEvery, options.ShotsAt ?? new Dictionary<int, string>()) : null;
+scripted?.Install();
+using StreamWriter logFile = RunLogFile.Open(AppPaths.PersistentDataPath, Environment.ProcessId);
 using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;
 (int width, int height) = options.Size ?? (960, 540);
-using var window = new DesktopWindow(width, height, "Brigade", targetFps: 60);
+// A scripted run steps its own time, so it draws as fast as it can.
+using var window = new DesktopWindow(width, height, "Brigade", targetFps: scripted is null ? ScriptedRun.FrameRate : 0);
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
@@ -55,6 +57,7 @@ bool saved = false;
 while (!window.CloseRequested && !Application.QuitRequested)
 {
     frame++;
+    scripted?.BeginFrame();
     if (window.IsMinimized != minimized)
     {
         minimized = !minimized;
@@ -76,8 +79,12 @@ while (!window.CloseRequested && !Application.QuitRequested)
     UiTextEntry.Feed();
     FunctionPerf.Instance.Start();
     EngineHost.Current.RunFrame();
+    scripted?.EndFrame();
     bool last = options.Frames is int n && frame >= n;
-    DrawFrame(last);
+    if (scripted is null || scripted.ShouldDraw(frame, last))
+    {
+        DrawFrame(last);
+    }
     FunctionPerf.Instance.End(frame);
     if (last)
     {
@@ -89,6 +96,10 @@ if (!saved && options.ScreenshotPath is not null)
     DrawFrame(true);
 }
 Application.RaiseQuit();
+if (scripted is not null)
+{
+    Console.WriteLine(scripted.EndLine(frame));
+}
 if (options.Profile)
 {
     BattleLogicPerf.Instance.StopPerf();
@@ -107,6 +118,10 @@ void DrawFrame(bool last)
     {
         window.SaveFrame(path);
         saved = true;
+    }
+    if (scripted?.ShotAt(frame) is string shot)
+    {
+        window.SaveFrame(shot);
     }
     FunctionPerf.Instance.EndSample("drawing");
     window.EndFrame();

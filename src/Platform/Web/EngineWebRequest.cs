@@ -94,7 +94,14 @@ public sealed class EngineWebRequest : IDisposable
         }
         mOperation = new WebRequestOperation(this, mainThread);
         var run = new Transfer(this, mainThread, mCancel.Token);
-        _ = Task.Run(run.RunAsync);
+        IDisposable background = mainThread.BeginBackgroundWork();
+        _ = Task.Run(async () =>
+        {
+            using (background)
+            {
+                await run.RunAsync();
+            }
+        });
         return mOperation;
     }
 

@@ -32,6 +32,45 @@ public class MainThreadQueueTests
     }
 
     [Fact]
+    public void AWaitingQueueRunsBackgroundWorkToItsEndInTheFrameAfterItWasAskedFor()
+    {
+        mHost.MainThread.WaitForBackgroundWork = TimeSpan.FromSeconds(30);
+        var trace = new List<string>();
+        using var taken = new ManualResetEventSlim();
+        IDisposable work = mHost.MainThread.BeginBackgroundWork();
+        var worker = new Thread(() =>
+        {
+            // A handshake: the second step waits until the main thread has run the first.
+            mHost.MainThread.Post(_ =>
+            {
+                trace.Add("first");
+                taken.Set();
+            }, null);
+            taken.Wait();
+            mHost.MainThread.Post(_ => trace.Add("second"), null);
+            work.Dispose();
+        });
+        worker.Start();
+
+        mHost.RunFrame();
+
+        Assert.Equal(["first", "second"], trace);
+        worker.Join();
+    }
+
+    [Fact]
+    public void WorkThatNeverEndsHoldsAWaitingFrameOnlyForTheLimit()
+    {
+        using var log = new CapturingLogSink();
+        mHost.MainThread.WaitForBackgroundWork = TimeSpan.FromMilliseconds(50);
+        using IDisposable stuck = mHost.MainThread.BeginBackgroundWork();
+
+        mHost.RunFrame();
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Line.Contains("background work still running"));
+    }
+
+    [Fact]
     public void FailingWorkIsLoggedAndTheRestRuns()
     {
         using var log = new CapturingLogSink();

@@ -134,6 +134,23 @@ public sealed class EngineWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void AQueueThatWaitsForBackgroundWorkFinishesARequestOnTheFrameAfterItWasSent()
+    {
+        byte[] body = new byte[(2 * DownloadHandler.MaxBlockSize) + 5];
+        mServer.OnBytes("/wait", body);
+        mFrames.Host.MainThread.WaitForBackgroundWork = TimeSpan.FromSeconds(30);
+        using var request = EngineWebRequest.Get(mServer.Url("/wait"));
+        request.Timeout = 20;
+
+        request.SendWebRequest();
+        mFrames.Host.RunFrame();
+
+        Assert.True(request.IsDone);
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(body.Length, request.DownloadHandler.GetData()!.Length);
+    }
+
+    [Fact]
     public void StreamingHandlerGetsTheBodyInBlocksOfAtMostOneMebibyteOnTheMainThread()
     {
         byte[] body = new byte[(2 * DownloadHandler.MaxBlockSize) + 12345];
