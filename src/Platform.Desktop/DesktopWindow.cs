@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Brigade.Platform.Desktop;
 
-/// <summary>The native window and its frame loop, drawn through raylib.</summary>
+/// <summary>
+/// The native window and its frame loop, drawn through raylib. The player may resize it; no key closes it (Escape
+/// belongs to the game), only the window's close button or the game's own quit.
+/// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private bool mOpen;
@@ -13,7 +16,9 @@ public sealed class DesktopWindow : IDisposable
     public DesktopWindow(int width, int height, string title, int targetFps)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(targetFps);
         mOpen = true;
         Engine.EngineClipboard.Backend =

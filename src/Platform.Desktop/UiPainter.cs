@@ -56,7 +56,7 @@ public sealed class UiPainter : IDisposable
         {
             return;
         }
-        float size = text.FontSize;
+        float size = text.FontSize * UiGeometry.PixelsPerUnit(text.RectTransform);
         float spacing = size / 16f;
         List<(string Text, Font Font)> runs = mFont.Runs(text.Content);
         var widths = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing).X).ToList();

@@ -8,10 +8,10 @@ local M = {}
 M.MARK_ID = 10024006
 M.BAR_ID = 10024007
 M.TIP_ID = 10024008
-M.ICON_GAP = 40
-M.ICON_HEIGHT = 60
-M.BAR_WIDTH = 80
-M.VENDOR_HEIGHT = 110
+M.ICON_GAP = 56
+M.ICON_HEIGHT = 83
+M.BAR_WIDTH = 111
+M.VENDOR_HEIGHT = 153
 
 local CLEAR_STATUS_FOLLOW = 20
 local CREATE_FOOD_ICON = 21
@@ -41,10 +41,10 @@ local ADD_SLOT = { 0.85, 0.85, 0.85 }
 
 -- Each kind of mark: its offset over the object, colour and label.
 local KINDS = {
-    complete = { y = 100, color = GREEN, label = "✓" },
-    warning = { y = 100, color = ORANGE, label = "!" },
-    burn = { y = 100, color = { 0.15, 0.15, 0.15 }, label = "×" },
-    help = { y = 130, color = { 0.3, 0.55, 0.95 }, label = "?", res = M.TIP_ID },
+    complete = { y = 139, color = GREEN, label = "✓" },
+    warning = { y = 139, color = ORANGE, label = "!" },
+    burn = { y = 139, color = { 0.15, 0.15, 0.15 }, label = "×" },
+    help = { y = 181, color = { 0.3, 0.55, 0.95 }, label = "?", res = M.TIP_ID },
 }
 
 local listeners = {

@@ -38,12 +38,22 @@ public sealed partial class Transform
         return current;
     }
 
-    /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept.</summary>
+    /// <summary>
+    /// Re-parents; with <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local one (a
+    /// UI element keeps its anchored position).
+    /// </summary>
     public void SetParent(Transform? parent, bool worldPositionStays)
     {
         if (!worldPositionStays)
         {
-            SetParent(parent);
+            if (GameObject.GetComponent<UI.RectTransform>() is UI.RectTransform rect)
+            {
+                rect.SetParentKeepingLayout(parent);
+            }
+            else
+            {
+                SetParent(parent);
+            }
             return;
         }
         Vector3 position = Position;

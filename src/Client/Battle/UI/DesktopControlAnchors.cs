@@ -16,7 +16,7 @@ public static class DesktopControlAnchors
         pointers.GroundButton = script.PlaneJoystick?.Rect is { GameObject.ActiveInHierarchy: true } ground ? ScreenOf(ground) : null;
         pointers.SkillButton = ScreenOf(script.SkillJoystick?.Rect ?? script.SkillJoystick?.SkillOnIcon?.RectTransform);
         pointers.SkillCancel = pointers.SkillButton is { } skill && script.SkillJoystick?.CancelArea is { } cancel
-            ? skill + new Vector2(cancel.Transform.LocalPosition.X, cancel.Transform.LocalPosition.Y)
+            ? skill + new Vector2(cancel.Transform.LocalPosition.X, cancel.Transform.LocalPosition.Y) * UiGeometry.PixelsPerUnit(cancel)
             : null;
     }
 

@@ -20,6 +20,8 @@ public sealed class ScriptBattle : Behaviour
     public Button? BtnGenFrame20;
     public Text? Ping;
 
+    private (int Width, int Height)? mAnchoredFor;
+
     /// <summary>The object's UI rectangle.</summary>
     public RectTransform Rect => RectTransform.Of(GameObject);
 
@@ -39,6 +41,28 @@ public sealed class ScriptBattle : Behaviour
         OperationJoystick?.BindTemplate();
         PlaneJoystick?.BindTemplate();
         SkillJoystick?.BindTemplate();
+    }
+
+    /// <summary>Gives the desktop's keys the controls' screen points, again after the screen's size has changed.</summary>
+    public void AnchorKeys()
+    {
+        mAnchoredFor = (Screen.Width, Screen.Height);
+        DesktopControlAnchors.Apply(this);
+    }
+
+    /// <summary>Takes the controls' screen points from the keys.</summary>
+    public void ReleaseKeys()
+    {
+        mAnchoredFor = null;
+        DesktopControlAnchors.Clear();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (mAnchoredFor is { } size && size != (Screen.Width, Screen.Height))
+        {
+            AnchorKeys();
+        }
     }
 
     private T? Child<T>(string name) where T : class => Transform.Find(name)?.GameObject.GetComponent<T>();

@@ -73,7 +73,7 @@ public sealed class ViewBattle
         Bind(script.quickWinBtn, OnClickQuickWin);
         Bind(script.BtnGenFrame100, OnClickGenFrames100);
         Bind(script.BtnGenFrame20, OnClickGenFrames20);
-        DesktopControlAnchors.Apply(script);
+        script.AnchorKeys();
     }
 
     private static void Bind(Button? button, Action onClick)
@@ -98,7 +98,7 @@ public sealed class ViewBattle
         if (ScriptBattle is { } script)
         {
             script.PlaneJoystick?.SetEnable(true);
-            DesktopControlAnchors.Apply(script);
+            script.AnchorKeys();
         }
     }
 
@@ -114,6 +114,7 @@ public sealed class ViewBattle
             Unbind(script.quickWinBtn, OnClickQuickWin);
             Unbind(script.BtnGenFrame100, OnClickGenFrames100);
             Unbind(script.BtnGenFrame20, OnClickGenFrames20);
+            script.ReleaseKeys();
         }
         ScriptBattle = null;
         DesktopControlAnchors.Clear();

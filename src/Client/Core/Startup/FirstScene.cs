@@ -8,11 +8,15 @@ namespace Brigade.Client.Core.Startup;
 /// <summary>
 /// The built-in first scene: the persistent "Main" object carrying <see cref="Main"/>, its UI camera "ui_camera"
 /// and "ui_root" with the layers "low", "normal", "high", "loading", "global" and "debug", the UI event system and
-/// the UI input switch. The UI root spans the screen, one unit a pixel, centred on the camera.
+/// the UI input switch. The UI root spans the screen centred on the camera, laid out for the design size and scaled
+/// to the screen (<see cref="CanvasScaler"/>), again whenever the screen's size changes.
 /// </summary>
 public static class FirstScene
 {
     public static readonly string[] LayerNames = ["low", "normal", "high", "loading", "global", "debug"];
+
+    /// <summary>The size the interface is laid out for.</summary>
+    public static readonly Vector2 DesignSize = new(1334, 750);
 
     public static GameObject Build(int width, int height)
     {
@@ -25,14 +29,15 @@ public static class FirstScene
         cameraObject.Transform.LocalPosition = new Vector3(0, 0, -100);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
-        camera.OrthographicSize = height * 0.5f;
 
         GameObject root = Child(main, "ui_root");
-        RectTransform rootRect = root.AddComponent<RectTransform>();
-        rootRect.SizeDelta = new Vector2(width, height);
+        root.AddComponent<RectTransform>();
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.WorldCamera = camera;
         root.AddComponent<GraphicRaycaster>();
+        CanvasScaler scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = DesignSize;
+        scaler.Fit(width, height);
         for (int i = 0; i < LayerNames.Length; i++)
         {
             GameObject layer = Child(root, LayerNames[i]);

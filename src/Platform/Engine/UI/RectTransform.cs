@@ -6,32 +6,45 @@ namespace Brigade.Platform.Engine.UI;
 /// <summary>
 /// The rectangle of a UI element, beside its transform: anchors in the parent's rectangle (0..1), a pivot in its own,
 /// the anchored position of the pivot from the anchor point and the size beyond the anchors' span. The anchored
-/// position is the local position's x and y measured from the anchor point, so the two always agree.
+/// position is the local position's x and y measured from the anchor point, so the two always agree. When a
+/// rectangle's size changes, or it is re-parented without keeping its world placement, the elements inside keep their
+/// anchored positions: what is pinned to an edge or a corner follows it.
 /// </summary>
 public sealed class RectTransform : Component, IAnchoredRect
 {
     private Vector2 mAnchorMin = new(0.5f, 0.5f);
     private Vector2 mAnchorMax = new(0.5f, 0.5f);
     private Vector2 mPivot = new(0.5f, 0.5f);
+    private Vector2 mSizeDelta = new(100, 100);
 
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => mSizeDelta;
+        set
+        {
+            if (value != mSizeDelta)
+            {
+                KeepChildrenAnchored(() => mSizeDelta = value);
+            }
+        }
+    }
 
     public Vector2 AnchorMin
     {
         get => mAnchorMin;
-        set => KeepAnchored(() => mAnchorMin = value);
+        set => KeepChildrenAnchored(() => KeepAnchored(() => mAnchorMin = value));
     }
 
     public Vector2 AnchorMax
     {
         get => mAnchorMax;
-        set => KeepAnchored(() => mAnchorMax = value);
+        set => KeepChildrenAnchored(() => KeepAnchored(() => mAnchorMax = value));
     }
 
     public Vector2 Pivot
     {
         get => mPivot;
-        set => KeepAnchored(() => mPivot = value);
+        set => KeepChildrenAnchored(() => KeepAnchored(() => mPivot = value));
     }
 
     [Derived]
@@ -125,6 +138,17 @@ public sealed class RectTransform : Component, IAnchoredRect
         ];
     }
 
+    /// <summary>Moves the element under a new parent keeping its anchors, anchored position and size delta.</summary>
+    public void SetParentKeepingLayout(Transform? parent)
+    {
+        Vector3 anchored = AnchoredPosition3D;
+        KeepChildrenAnchored(() =>
+        {
+            Transform.SetParent(parent);
+            AnchoredPosition3D = anchored;
+        });
+    }
+
     /// <summary>The rectangle transform of an object, added when it has none yet.</summary>
     public static RectTransform Of(GameObject obj) => obj.GetComponent<RectTransform>() ?? obj.AddComponent<RectTransform>();
 
@@ -142,6 +166,35 @@ public sealed class RectTransform : Component, IAnchoredRect
         Rect pr = parent.Rect;
         Vector2 anchor = Vector2.Lerp(mAnchorMin, mAnchorMax, mPivot);
         return pr.Min + pr.Size * anchor;
+    }
+
+    // Runs a change that may resize this rectangle; every element inside keeps its anchored position.
+    private void KeepChildrenAnchored(Action change)
+    {
+        if (Transform.Children.Count == 0)
+        {
+            change();
+            return;
+        }
+        var kept = new List<(RectTransform Rect, Vector3 Anchored)>();
+        CollectAnchored(Transform, kept);
+        change();
+        foreach ((RectTransform rect, Vector3 anchored) in kept)
+        {
+            rect.AnchoredPosition3D = anchored;
+        }
+    }
+
+    private static void CollectAnchored(Transform parent, List<(RectTransform, Vector3)> into)
+    {
+        foreach (Transform child in parent.Children)
+        {
+            if (child.GameObject.GetComponent<RectTransform>() is RectTransform rect)
+            {
+                into.Add((rect, rect.AnchoredPosition3D));
+                CollectAnchored(child, into);
+            }
+        }
     }
 
     private void KeepAnchored(Action change)

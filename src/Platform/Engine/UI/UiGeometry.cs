@@ -31,6 +31,15 @@ public static class UiGeometry
         return new Rect(min, max - min);
     }
 
+    /// <summary>Screen pixels per local unit of an element (its height direction), as scaled by its parents.</summary>
+    public static float PixelsPerUnit(RectTransform rect)
+    {
+        Canvas? canvas = rect.GameObject.GetComponentInParent<Canvas>();
+        Vector2 a = ToScreen(canvas, rect.Transform.TransformPoint(Vector3.Zero));
+        Vector2 b = ToScreen(canvas, rect.Transform.TransformPoint(Vector3.UnitY));
+        return Vector2.Distance(a, b);
+    }
+
     /// <summary>The point in the local space of <paramref name="parent"/> under a screen point, through the camera or one pixel per unit.</summary>
     public static Vector2 ScreenToLocal(Transform parent, Vector2 screen, Camera? camera)
     {
