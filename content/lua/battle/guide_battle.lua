@@ -1,5 +1,6 @@
--- The sample kitchen as a guide battle: the local battle of the sample level with the guide graph running over it.
--- At the graph's end the tutorial manager hands the battle the guide-end command (the guide row names the level).
+-- The sample kitchen as a guide battle: the local battle of the sample level with the guide graph running over it
+-- from the battle's first tick, when the opening show is over and the player's input opens. At the graph's end the
+-- tutorial manager hands the battle the guide-end command (the guide row names the level).
 local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
 local guide_screens = require("lua.battle.guide_screens")
@@ -8,6 +9,8 @@ local guide_battle = {}
 
 guide_battle.GUIDE_ID = 1
 guide_battle.GRAPH = "guide_sample_kitchen"
+
+local BATTLE_TICK_START = 7
 
 -- Whether the guide switch is on and this installation ships the guide graph.
 function guide_battle.available()
@@ -22,16 +25,26 @@ function guide_battle.start(on_end)
         guide_screens.close()
         on_end(winTeamFlag)
     end)
+    CS.GameEventMgr.Instance:AddEventListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
+    log.info("guide battle started")
+end
+
+function guide_battle.on_tick_start(self, active)
+    if not active then
+        return
+    end
+    CS.GameEventMgr.Instance:RemoveListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
     local tutorial = CS.TutorialManager.Instance
     tutorial.allEndCallback = function(id)
         log.info("guide " .. id .. " finished")
     end
     tutorial:StartTutorial(guide_battle.GUIDE_ID, 0, guide_battle.GRAPH)
-    log.info("guide battle started")
+    log.info("guide " .. guide_battle.GUIDE_ID .. " started")
 end
 
 -- Takes the guide and its screens down as the client shuts down in the middle of a guide battle.
 function guide_battle.close()
+    CS.GameEventMgr.Instance:RemoveListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
     CS.TutorialManager.Instance:DestroyTutorial()
     guide_screens.close()
 end

@@ -51,15 +51,15 @@ local function destroy_tip(kind)
     end
 end
 
--- One tip of a kind at a time: the template at its own place moved by the offset, hidden again after seconds > 0.
+-- One tip of a kind at a time: the template's panel at its own place moved by the offset, hidden again after
+-- seconds > 0.
 local function create_tip(kind, text, seconds, offset, resId)
     destroy_tip(kind)
     local obj = open_ui(resId, M.TIP_SORTING_ORDER)
     if obj == nil then
         return
     end
-    local place = obj.Transform.LocalPosition
-    LuaUtil.SetLocalPosition(obj.Transform, place.X + offset.X, place.Y + offset.Y, place.Z)
+    LuaUtil.SetLocalPosition(obj.Transform, offset.X, offset.Y, 0)
     local label = LuaUtil.GetComponentByType(LuaUtil.GetTransformByName(obj.Transform, "text"), CS.LanText)
     if label ~= nil then
         label:SetText(text, CS.LanMgr.Instance:GetText(text, false) ~= nil)
