@@ -174,7 +174,7 @@ local function open_screen()
         panel = panel,
         stage_name = LuaUtil.GetComponentByType(LuaUtil.GetTransformByName(panel, "stage_name"), CS.LanText),
     }
-    local input = LuaUtil.GetComponentByType(obj.Transform, CS.SelectLevelInput)
+    local input = LuaUtil.GetComponentByType(LuaUtil.GetTransformByName(obj.Transform, "globe_touch"), CS.SelectLevelInput)
     input.mPvePointerDownEvent = on_down
     input.mPvePointerDragEvent = on_drag
     input.mPvePointerUpEvent = on_up
