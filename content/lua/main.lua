@@ -55,6 +55,10 @@ function ChangeState(state, flag)
                 lobby.close()
                 globe.open()
             end
+            lobby.on_gacha_open = first_window.close
+            lobby.on_gacha_back = function()
+                first_window.open()
+            end
             globe.on_back = function()
                 lobby.enter()
                 first_window.open()
@@ -79,6 +83,7 @@ function SetGameMainMono(mono)
 end
 
 function ShowClickPoint(position)
+    lobby.on_click_point(position)
 end
 
 function QATestSendMsg(session, msgType, text)
