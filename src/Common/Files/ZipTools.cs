@@ -21,8 +21,11 @@ public static class ZipTools
     /// <summary>Largest in-memory entry read when the caller sets no limit: 64 MiB.</summary>
     public const int DefaultMaxEntrySize = 64 << 20;
 
-    /// <summary>Largest total extracted from an archive file when the caller sets no limit: 1 GiB.</summary>
-    public const long DefaultMaxExtractSize = 1L << 30;
+    /// <summary>Largest total extracted from an archive file when the caller sets no limit: 64 MiB.</summary>
+    public const long DefaultMaxExtractSize = 64L << 20;
+
+    /// <summary>Most entries an archive file may hold for extraction when the caller sets no limit.</summary>
+    public const int DefaultMaxExtractEntries = 4096;
 
     /// <summary>An archive with the file's bytes as its one entry, named "bundle.list" whatever the file's name.</summary>
     public static void CompressSingleFile(string filePath, string zipFilePath)
@@ -101,11 +104,18 @@ public static class ZipTools
     /// Extracts every file entry in archive order; directory entries are skipped. An entry whose content does not
     /// match its recorded size and checksum, or that would take the extracted total above
     /// <paramref name="maxTotalSize"/> bytes, raises <see cref="InvalidDataException"/> and leaves any old file of its
-    /// name untouched; the entries before it stay extracted.
+    /// name untouched; the entries before it stay extracted. An archive of more than <paramref name="maxEntries"/>
+    /// entries raises it before anything is extracted.
     /// </summary>
-    public static void UncompressZip(string zipfilePath, string saveDir, long maxTotalSize = DefaultMaxExtractSize)
+    public static void UncompressZip(string zipfilePath, string saveDir, long maxTotalSize = DefaultMaxExtractSize,
+        int maxEntries = DefaultMaxExtractEntries)
     {
         using ZipArchive archive = ZipFile.OpenRead(zipfilePath);
+        if (archive.Entries.Count > maxEntries)
+        {
+            throw new InvalidDataException(string.Format(CultureInfo.InvariantCulture,
+                "zip archive holds {0} entries, above the limit of {1}", archive.Entries.Count, maxEntries));
+        }
         long left = maxTotalSize;
         foreach (ZipArchiveEntry entry in archive.Entries)
         {
@@ -129,7 +139,7 @@ public static class ZipTools
     /// character is refused and logged before any folder or file is made.
     /// </summary>
     public static void UncompressSingleFile(string saveDir, string fileName, Stream stream) =>
-        Extract(saveDir, fileName, output => Copy(stream, output, null));
+        Extract(saveDir, fileName, output => Copy(stream, output, null, long.MaxValue));
 
     private static void Extract(string saveDir, string fileName, Action<Stream> write)
     {
@@ -155,7 +165,8 @@ public static class ZipTools
     {
         using Stream content = entry.Open();
         using var crc = new Crc32();
-        long length = Copy(content, output, crc);
+        // One byte past the recorded size is enough to tell a longer entry; more is never written.
+        long length = Copy(content, output, crc, entry.Length + 1);
         crc.TransformFinalBlock([], 0, 0);
         if (length != entry.Length || BinaryPrimitives.ReadUInt32BigEndian(crc.Hash!) != entry.Crc32)
         {
@@ -163,12 +174,12 @@ public static class ZipTools
         }
     }
 
-    private static long Copy(Stream input, Stream output, Crc32? crc)
+    private static long Copy(Stream input, Stream output, Crc32? crc, long max)
     {
         var block = new byte[CopyBlock];
         long total = 0;
         int read;
-        while ((read = input.Read(block, 0, block.Length)) > 0)
+        while (total < max && (read = input.Read(block, 0, (int)Math.Min(block.Length, max - total))) > 0)
         {
             crc?.TransformBlock(block, 0, read, null, 0);
             output.Write(block, 0, read);

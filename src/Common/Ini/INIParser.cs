@@ -63,7 +63,8 @@ public sealed class INIParser
         catch (FormatException e)
         {
             mValues = new Dictionary<string, string?>();
-            SLogger.ErrorFormat("INIParser can not parse {0}: {1}", source, e.Message);
+            // The message quotes the offending line, which may come from a server: only its start is logged.
+            SLogger.ErrorFormat("INIParser can not parse {0}: {1}", source, Brigade.Platform.Web.WebLog.Cut(e.Message, 160));
         }
     }
 }

@@ -31,6 +31,12 @@ public abstract class DownloadHandler : IDisposable
     /// <returns>false to refuse it, which ends the request with <see cref="WebRequestResult.DataProcessingError"/>.</returns>
     protected internal virtual bool ReceiveData(byte[] data, int length) => true;
 
+    /// <summary>
+    /// Why the handler finds the response wrong, read after the headers and after the body; null while it is fine. A
+    /// problem ends the request as <see cref="WebRequestResult.DataProcessingError"/> with this text.
+    /// </summary>
+    protected internal virtual string? Problem => null;
+
     /// <summary>The whole body has arrived.</summary>
     protected internal virtual void CompleteContent()
     {

@@ -5,7 +5,8 @@ using Brigade.Platform.Log;
 namespace Brigade.Platform.Web;
 
 /// <summary>
-/// The engine's web request: one GET over HTTP. It is sent with <see cref="SendWebRequest"/>, runs in the
+/// The engine's web request: one GET over HTTP, following redirects as <see cref="ResponseRules"/> allows and
+/// succeeding only with a body of the announced length. It is sent with <see cref="SendWebRequest"/>, runs in the
 /// background and reports on the main thread: the response headers and the body's blocks reach the download
 /// handler, and <see cref="IsDone"/>, <see cref="Result"/> and <see cref="Error"/> change, only while the engine
 /// runs its frames. Everything else is for the main thread only.
@@ -16,6 +17,7 @@ public sealed class EngineWebRequest : IDisposable
 
     private static readonly HttpClient sClient = new(new SocketsHttpHandler
     {
+        AllowAutoRedirect = false,
         AutomaticDecompression = DecompressionMethods.None,
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
         UseCookies = false,
@@ -43,6 +45,15 @@ public sealed class EngineWebRequest : IDisposable
 
     /// <summary>Whole seconds the request may take from its sending to its end; 0 or less for no limit.</summary>
     public int Timeout { get; set; }
+
+    /// <summary>
+    /// Whole seconds the request may wait for the response's headers or for the next bytes of its body; 0 or less for
+    /// no limit. A stalled request ends as a connection error.
+    /// </summary>
+    public int StallTimeout { get; set; }
+
+    /// <summary>The largest body the request takes; a longer one, announced or received, ends it as a connection error.</summary>
+    public long MaxBodySize { get; set; } = ResponseRules.DefaultMaxBodySize;
 
     /// <summary>Receives the body; a <see cref="DownloadHandlerBuffer"/> unless another is set before sending.</summary>
     public DownloadHandler DownloadHandler
@@ -155,17 +166,16 @@ public sealed class EngineWebRequest : IDisposable
     {
         private const int MaxBlock = DownloadHandler.MaxBlockSize;
 
+        // Cancelled when the server sends nothing for the stall time-out; restarted before every wait.
+        private readonly CancellationTokenSource mStall = CancellationTokenSource.CreateLinkedTokenSource(token);
+
         public async Task RunAsync()
         {
             try
             {
-                using var message = new HttpRequestMessage(HttpMethod.Get, request.Url);
-                foreach ((string name, string value) in request.mRequestHeaders)
-                {
-                    message.Headers.TryAddWithoutValidation(name, value);
-                }
-                using HttpResponseMessage response =
-                    await sClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token);
+                Restart();
+                using HttpResponseMessage response = await ResponseRules.SendAsync(sClient, new Uri(request.Url),
+                    CreateMessage, HttpCompletionOption.ResponseHeadersRead, mStall.Token);
                 long length = response.Content.Headers.ContentLength ?? 0;
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var header in response.Headers.Concat(response.Content.Headers))
@@ -175,18 +185,59 @@ public sealed class EngineWebRequest : IDisposable
                 int status = (int)response.StatusCode;
                 string statusLine =
                     $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}";
-                Post(() => ReceiveHeaders(status, headers, length));
-                await using Stream body = await response.Content.ReadAsStreamAsync(token);
-                bool taken = await ReceiveBodyAsync(body, BlockBuffer(length));
-                Post(() => Complete(status, statusLine, taken));
+                if (ResponseRules.HeadProblem(response, request.MaxBodySize) is string problem)
+                {
+                    (WebRequestResult result, string error) = status >= 400
+                        ? (WebRequestResult.ProtocolError, statusLine)
+                        : ResponseRules.IsRedirect(response.StatusCode)
+                            ? (WebRequestResult.ProtocolError, statusLine + ": " + problem)
+                            : (WebRequestResult.ConnectionError, problem);
+                    Post(() => Refuse(status, headers, result, error));
+                    return;
+                }
+                if (await OnMain(() => ReceiveHeaders(status, headers, length)) is string refusal)
+                {
+                    Post(() => request.Finish(WebRequestResult.DataProcessingError, refusal));
+                    return;
+                }
+                await using Stream body = await response.Content.ReadAsStreamAsync(mStall.Token);
+                (bool taken, long received, string? bodyProblem) = await ReceiveBodyAsync(body, BlockBuffer(length));
+                bodyProblem ??= taken ? ResponseRules.BodyProblem(response, received) : null;
+                Post(() => Complete(status, statusLine, taken, bodyProblem));
             }
             catch (OperationCanceledException) when (token.IsCancellationRequested)
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, "Request timeout"));
             }
+            catch (OperationCanceledException) when (mStall.IsCancellationRequested)
+            {
+                Post(() => request.Finish(WebRequestResult.ConnectionError, "Request stalled"));
+            }
             catch (Exception e)
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, e.Message));
+            }
+            finally
+            {
+                mStall.Dispose();
+            }
+        }
+
+        private HttpRequestMessage CreateMessage(Uri url)
+        {
+            var message = new HttpRequestMessage(HttpMethod.Get, url);
+            foreach ((string name, string value) in request.mRequestHeaders)
+            {
+                message.Headers.TryAddWithoutValidation(name, value);
+            }
+            return message;
+        }
+
+        private void Restart()
+        {
+            if (request.StallTimeout > 0)
+            {
+                mStall.CancelAfter(TimeoutUnit * request.StallTimeout);
             }
         }
 
@@ -201,22 +252,32 @@ public sealed class EngineWebRequest : IDisposable
         }
 
         // One block at a time, of what has arrived since the last read: the next read starts once the main thread
-        // has taken the block, so what arrived before a broken connection is delivered before the error.
-        private async Task<bool> ReceiveBodyAsync(Stream body, byte[] buffer)
+        // has taken the block, so what arrived before a broken connection is delivered before the error. A body
+        // growing past the request's limit is cut off after the block that crosses it.
+        private async Task<(bool Taken, long Received, string? Problem)> ReceiveBodyAsync(Stream body, byte[] buffer)
         {
             int blockSize = Math.Min(buffer.Length, MaxBlock);
+            long received = 0;
             while (true)
             {
-                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), token);
+                Restart();
+                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), mStall.Token);
+                // The main thread's turn does not count as the server's stall.
+                mStall.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
                 if (read == 0)
                 {
-                    return true;
+                    return (true, received, null);
                 }
-                var taken = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-                Post(() => taken.SetResult(!request.IsDone && Deliver(buffer, read)));
-                if (!await taken.Task.WaitAsync(token))
+                received += read;
+                // The block that crosses the limit still reaches the handler, so that a handler with a limit of
+                // its own can judge what it already holds.
+                if (!await OnMain(() => !request.IsDone && Deliver(buffer, read)).WaitAsync(token))
                 {
-                    return false;
+                    return (false, received, null);
+                }
+                if (received > request.MaxBodySize)
+                {
+                    return (true, received, $"response body above the limit of {request.MaxBodySize} bytes");
                 }
             }
         }
@@ -234,7 +295,20 @@ public sealed class EngineWebRequest : IDisposable
             }
         }
 
-        private void ReceiveHeaders(int status, Dictionary<string, string> headers, long length)
+        // The handler's objection to the headers, if any.
+        private string? ReceiveHeaders(int status, Dictionary<string, string> headers, long length)
+        {
+            if (request.IsDone)
+            {
+                return "the request has ended";
+            }
+            request.ResponseCode = status;
+            request.mResponseHeaders = headers;
+            request.DownloadHandler.ReceiveContentLength(length);
+            return request.DownloadHandler.Problem;
+        }
+
+        private void Refuse(int status, Dictionary<string, string> headers, WebRequestResult result, string error)
         {
             if (request.IsDone)
             {
@@ -242,31 +316,43 @@ public sealed class EngineWebRequest : IDisposable
             }
             request.ResponseCode = status;
             request.mResponseHeaders = headers;
-            request.DownloadHandler.ReceiveContentLength(length);
+            request.Finish(result, error);
         }
 
-        private void Complete(int status, string statusLine, bool bodyTaken)
+        private void Complete(int status, string statusLine, bool bodyTaken, string? bodyProblem)
         {
             if (request.IsDone)
             {
                 return;
             }
-            if (bodyTaken)
+            if (bodyTaken && bodyProblem is null)
             {
                 request.DownloadHandler.CompleteContent();
             }
+            string? handlerProblem = request.DownloadHandler.Problem;
             if (status >= 400)
             {
                 request.Finish(WebRequestResult.ProtocolError, statusLine);
             }
-            else if (!bodyTaken)
+            else if (bodyProblem is not null)
             {
-                request.Finish(WebRequestResult.DataProcessingError, "the download handler refused the data");
+                request.Finish(WebRequestResult.ConnectionError, bodyProblem);
+            }
+            else if (!bodyTaken || handlerProblem is not null)
+            {
+                request.Finish(WebRequestResult.DataProcessingError, handlerProblem ?? "the download handler refused the data");
             }
             else
             {
                 request.Finish(WebRequestResult.Success, null);
             }
+        }
+
+        private Task<T> OnMain<T>(Func<T> work)
+        {
+            var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+            Post(() => done.SetResult(work()));
+            return done.Task;
         }
 
         private void Post(Action work) => mainThread.Post(static w => ((Action)w!)(), work);

@@ -10,18 +10,26 @@ public static class EnvelopeReader
 {
     private const uint HeadTag = (Msg.headFieldNumber << 3) | 2;
 
-    /// <summary>Reads only the head from the first field of the envelope's bytes.</summary>
+    /// <summary>
+    /// Reads only the head from the first field of the envelope's bytes, without decoding the body. An envelope that
+    /// carries its head more than once is refused, so every later reader of the bytes sees this head.
+    /// </summary>
     public static Head ReadHead(ReadOnlySpan<byte> bytes)
     {
         try
         {
-            var input = new CodedInputStream(bytes.ToArray());
+            byte[] copy = bytes.ToArray();
+            var input = new CodedInputStream(copy);
             if (input.IsAtEnd || input.ReadTag() != HeadTag)
             {
                 throw new EnvelopeException("envelope does not start with its head");
             }
             var head = new Head();
             input.ReadMessage(head);
+            if (CountHeads(copy, copy.Length) > 1)
+            {
+                throw new EnvelopeException("envelope carries its head more than once");
+            }
             return head;
         }
         catch (InvalidProtocolBufferException e)
@@ -67,19 +75,28 @@ public static class EnvelopeReader
         return msg;
     }
 
-    /// <summary>How often the head field occurs among the top-level fields of bytes that parsed as an envelope.</summary>
+    /// <summary>
+    /// How often the head field occurs among the top-level fields, counted up to the first malformed field (no
+    /// parser reads a head beyond it).
+    /// </summary>
     private static int CountHeads(byte[] bytes, int length)
     {
         var input = new CodedInputStream(bytes, 0, length);
         int count = 0;
-        uint tag;
-        while ((tag = input.ReadTag()) != 0)
+        try
         {
-            if (tag == HeadTag)
+            uint tag;
+            while ((tag = input.ReadTag()) != 0)
             {
-                count++;
+                if (tag == HeadTag)
+                {
+                    count++;
+                }
+                input.SkipLastField();
             }
-            input.SkipLastField();
+        }
+        catch (InvalidProtocolBufferException)
+        {
         }
         return count;
     }

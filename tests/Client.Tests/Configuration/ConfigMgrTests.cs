@@ -70,7 +70,8 @@ public sealed class ConfigMgrTests : IDisposable
             mMgr.GetServerConfig()!.Select(s => s.ToString()));
         Assert.Equal("http://update/pack.apk", mMgr.GetUpdateUrl());
         Assert.Equal("http://notes/zh.html", mMgr.GetAnnouncementUrl(2));
-        Assert.Contains("[info]" + TwoServers, mScratch.Log.Lines);
+        Assert.Contains($"[info]config.xml of {TwoServers.Length} characters", mScratch.Log.Lines);
+        Assert.DoesNotContain(mScratch.Log.Lines, l => l.Contains("<Server", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -104,6 +104,22 @@ public sealed class SessionTests
     }
 
     [Fact]
+    public void AnEnvelopeWithTwoHeadsIsRefusedBeforeAnyRoutingOrAcknowledgement()
+    {
+        using var rig = Game();
+        ulong first = SessionRig<GameSession>.FirstSequence;
+        rig.Session.Send(Envelopes.Make(217), tcp: true);
+        byte[] secondHead = new Head { cmd = 2, seq = first }.ToByteArray();
+        byte[] twoHeads = [.. Envelopes.Bytes(1803, seq: first), 0x0A, (byte)secondHead.Length, .. secondHead];
+
+        rig.Receive(twoHeads);
+
+        Assert.Empty(rig.Scripts);
+        Assert.Equal([first], rig.Session.CachedMessages.Keys);
+        Assert.Contains(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Line.Contains("more than once"));
+    }
+
+    [Fact]
     public void ScriptMessageWithoutABoundHookIsLoggedAndDropped()
     {
         using var rig = Game();

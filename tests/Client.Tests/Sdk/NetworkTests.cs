@@ -73,7 +73,7 @@ public sealed class NetworkTests : SdkTestBase, IAsyncLifetime
                      "\"sdk_version\":\"2.7\",\"device_id\":\"dev\",\"client_uuid\":\"\",\"zrid\":\"\"},\"payload\":{}}",
             Encoding.UTF8.GetString(request.Body));
         Assert.Contains(Log.Lines, l => l.StartsWith("响应链接 : https://" + mServer.Host + "/log?pid=0", StringComparison.Ordinal) &&
-                                        l.EndsWith(" 状态码 : 200 [HTTP] response : ok", StringComparison.Ordinal));
+                                        l.EndsWith(" 状态码 : 200 [HTTP] response : 2 bytes", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -23,9 +23,10 @@ public sealed class GraphLoaderTests : IDisposable
     public void BranchSuccessorsSitAtTheirEdgeNumbersWithEmptySlotsBetween()
     {
         Load(Branch("n1", "Branch:CheckPoint"), Branch("n2", "Branch:CheckPoint"), Act("t1", ""), Act("t3", ""),
-            Edge("n1", "t3", " 3 "), Edge("n1", "t1", "1"));
+            Edge("n1", "t3", " 3 "), Edge("n1", "t1", "1"), Branch("n3", ""), Edge("n3", "t1", "256"));
 
         Assert.Equal(["t1", "", "t3"], Step("n1").Next);
+        Assert.Equal(256, Step("n3").Next.Count);
         Assert.Equal(["", ""], Step("n2").Next);
         Assert.IsType<GraphStepBranch>(Step("n1"));
     }
@@ -159,6 +160,7 @@ public sealed class GraphLoaderTests : IDisposable
     [Theory]
     [InlineData("<graphml><graph>")]
     [InlineData("<other/>")]
+    [InlineData("<?xml version=\"1.0a\"?><graphml><graph/></graphml>")]
     [InlineData("<!DOCTYPE graphml [<!ENTITY x SYSTEM \"file:///etc/hostname\">]><graphml><graph>&x;</graph></graphml>")]
     public void TextThatIsNoGraphRegistersNothing(string text)
     {
@@ -173,6 +175,8 @@ public sealed class GraphLoaderTests : IDisposable
         new[] { Start(), Act("n1", "LogId:twelve") },
         new[] { Start(), Branch("n1", ""), Act("n2", ""), Edge("n1", "n2", "0") },
         new[] { Start(), Branch("n1", ""), Act("n2", ""), Edge("n1", "n2", "one") },
+        new[] { Start(), Branch("n1", ""), Act("n2", ""), Edge("n1", "n2", "257") },
+        new[] { Start(), Branch("n1", ""), Act("n2", ""), Edge("n1", "n2", "2147483647") },
         new[] { Start(), Act("n1", "Action:LogAction)a(") },
         new[] { Start(), "<node shape=\"x\"><data><y:Shape type=\"rectangle\"/></data></node>" },
         new[] { Start(), "<node id=\"n1\"><data><y:Shape size=\"1\"/></data></node>" },

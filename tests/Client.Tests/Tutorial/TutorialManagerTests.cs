@@ -97,9 +97,11 @@ public sealed class TutorialManagerTests
     [Theory]
     [InlineData("Missing", typeof(FileNotFoundException))]
     [InlineData("Bad", typeof(InvalidDataException))]
+    [InlineData("BadVersion", typeof(InvalidDataException))]
     public void AFailedStartLeavesNoTutorialAndNamesTheFile(string file, Type error)
     {
-        using var rig = new TutorialRig(("Bad", "<graphml><graph>"));
+        using var rig = new TutorialRig(("Bad", "<graphml><graph>"),
+            ("BadVersion", "<?xml version=\"1.0a\"?><graphml><graph/></graphml>"));
 
         Assert.Throws(error, () => rig.Manager.StartTutorial(5, 0, file));
 

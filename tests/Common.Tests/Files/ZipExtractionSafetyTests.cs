@@ -67,6 +67,30 @@ public sealed class ZipExtractionSafetyTests : IDisposable
     }
 
     [Fact]
+    public void AHonestBombStopsAtTheDefaultTotalLimit()
+    {
+        byte[] zeros = new byte[8 << 20];
+        var entries = Enumerable.Range(0, 9).Select(i => ($"z{i}.bin", zeros)).ToArray();
+        File.WriteAllBytes(mDir["bomb.zip"], ZipBytes(entries));
+        Assert.True(new FileInfo(mDir["bomb.zip"]).Length < 1 << 20);
+
+        Assert.Throws<InvalidDataException>(() => ZipTools.UncompressZip(mDir["bomb.zip"], mDir["out"]));
+        Assert.Equal(8, Files("out").Length);
+    }
+
+    [Fact]
+    public void AnArchiveOfTooManyEntriesIsRefusedBeforeAnythingIsWritten()
+    {
+        var entries = Enumerable.Range(0, 11).Select(i => ($"e{i}.txt", "x")).ToArray();
+        string zip = WriteZip(entries);
+        var error = Assert.Throws<InvalidDataException>(() => ZipTools.UncompressZip(zip, mDir["out"], maxEntries: 10));
+        Assert.Contains("11 entries", error.Message);
+        Assert.False(Directory.Exists(mDir["out"]));
+        ZipTools.UncompressZip(zip, mDir["all"], maxEntries: 11);
+        Assert.Equal(11, Files("all").Length);
+    }
+
+    [Fact]
     public void AnArchiveWriterThatFailsLeavesTheEarlierArchive()
     {
         string zip = WriteZip(("kept.txt", "earlier archive"));

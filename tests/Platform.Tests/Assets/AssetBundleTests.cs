@@ -123,6 +123,23 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains(log.Lines, l => l.StartsWith("asset x.prefab of ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("""{"shader": "Standard", "colors": {"_Color": [1, 0, 0]}}""")]
+    [InlineData("""{"shader": "Standard", "colors": {"_Color": []}}""")]
+    [InlineData("""{"shader": "Standard", "colors": {"_Color": [1, 0, 0, 1, 1]}}""")]
+    [InlineData("""{"shader": "Standard", "colors": {"_Color": "red"}}""")]
+    [InlineData("""{"shader": "Standard", "colors": {"_Color": [1, "a", 0, 1]}}""")]
+    public void AMalformedMaterialColourLoadsAsNothingWithAnError(string text)
+    {
+        using var log = new CapturingLogSink();
+        AssetBundle bundle = Open("m.bundle", ("/res/model/cook.mat", BundleFiles.Text(text)),
+            ("/res/model/plain.mat", BundleFiles.Text("""{"shader": "Standard"}""")));
+
+        Assert.Null(bundle.LoadAsset("cook.mat"));
+        Assert.Single(bundle.LoadAllAssets<Material>());
+        Assert.Contains(log.Lines, l => l.StartsWith("asset cook.mat of ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ADropdownTakesItsOptionsFromTheTemplate()
     {

@@ -96,6 +96,77 @@ public sealed class EngineWebRequestTests : IDisposable
     }
 
     [Fact]
+    public void ARedirectNotAllowedIsAnHttpErrorAndAnAllowedOneIsFollowed()
+    {
+        mServer.On("/moved", context =>
+        {
+            context.Response.Redirect(mServer.Url("/a"));
+            return Task.CompletedTask;
+        });
+        mServer.OnText("/a", "here");
+        using var refused = EngineWebRequest.Get(mServer.Url("/moved"));
+        refused.SendWebRequest();
+        mFrames.RunUntil(() => refused.IsDone);
+
+        ResponseRules.AllowRedirectsTo([mServer.BaseUrl]);
+        try
+        {
+            using var followed = EngineWebRequest.Get(mServer.Url("/moved"));
+            followed.SendWebRequest();
+            mFrames.RunUntil(() => followed.IsDone);
+            Assert.Equal((WebRequestResult.Success, 200L, "here"),
+                (followed.Result, followed.ResponseCode, followed.DownloadHandler.GetText()));
+        }
+        finally
+        {
+            ResponseRules.ClearRedirectHosts();
+        }
+        Assert.True(refused.IsHttpError);
+        Assert.Equal(302, refused.ResponseCode);
+        Assert.Contains("not followed", refused.Error);
+        Assert.Equal("", refused.DownloadHandler.GetText());
+    }
+
+    [Fact]
+    public void AStallEndsTheRequestThoughItsWholeTimeIsNotUp()
+    {
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(20);
+        mServer.On("/slow", async context =>
+        {
+            context.Response.ContentLength = 10;
+            await context.Response.Body.WriteAsync(new byte[4]);
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(Timeout.Infinite, context.RequestAborted);
+        });
+        using var request = EngineWebRequest.Get(mServer.Url("/slow"));
+        request.Timeout = 1000;
+        request.StallTimeout = 5;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 5);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Equal("Request stalled", request.Error);
+    }
+
+    [Fact]
+    public void ABodyAboveTheLimitIsRefusedBeforeTheHandlerGetsIt()
+    {
+        mServer.OnBytes("/big", new byte[5000]);
+        var handler = new RecordingHandler(null, mFrames.MainThreadId);
+        using var request = EngineWebRequest.Get(mServer.Url("/big"));
+        request.DownloadHandler = handler;
+        request.MaxBodySize = 4999;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.True(request.IsNetworkError);
+        Assert.Contains("above the limit", request.Error);
+        Assert.Empty(handler.Calls);
+    }
+
+    [Fact]
     public void AbortEndsTheRequestAtOnceAndNothingChangesAfterwards()
     {
         mServer.OnHang("/hang");

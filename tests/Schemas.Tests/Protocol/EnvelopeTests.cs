@@ -155,8 +155,13 @@ public class EnvelopeTests
     public void EnvelopeWithASecondHeadIsRefusedSoHeadAndBodyReadersAgree()
     {
         byte[] bytes = Hex.Bytes("0A 03 08 CB 01 0A 02 08 05 12 02 2A 00");
-        Assert.Equal(203, EnvelopeReader.ReadHead(bytes).cmd);
-        var error = Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
-        Assert.Contains("head", error.Message);
+        byte[] afterBody = Hex.Bytes("0A 03 08 CB 01 12 02 2A 00 0A 02 08 05");
+        foreach (byte[] twoHeads in new[] { bytes, afterBody })
+        {
+            Assert.Contains("head", Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead(twoHeads)).Message);
+            var error = Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(twoHeads, twoHeads.Length));
+            Assert.Contains("head", error.Message);
+        }
+        Assert.Equal(203, EnvelopeReader.ReadHead(bytes.AsSpan(0, 5)).cmd);
     }
 }

@@ -16,6 +16,9 @@ public static class IPMgr
     public static IReadOnlyList<string> IP_WEB_LIST =>
         EchoKeys.Select(Config.Get).Where(url => url.Length > 0).ToArray();
 
+    /// <summary>The longest answer taken from an IP-echo service: an address is far shorter.</summary>
+    public const int MaxAnswerSize = 1024;
+
     /// <summary>Takes the first non-empty answer, with its line feeds removed; <see cref="Ip"/> stays when none answers.</summary>
     public static async Task TryGetIp()
     {
@@ -23,7 +26,7 @@ public static class IPMgr
         {
             foreach (string url in IP_WEB_LIST)
             {
-                string? answer = await HttpHelper.GetString(url, HttpHelper.TIMEOUT);
+                string? answer = await HttpHelper.GetString(url, HttpHelper.TIMEOUT, MaxAnswerSize);
                 if (!string.IsNullOrEmpty(answer))
                 {
                     Ip = answer.Replace("\n", string.Empty, StringComparison.Ordinal);

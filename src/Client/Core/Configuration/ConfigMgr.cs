@@ -6,6 +6,7 @@ using Brigade.Client.Core.Web;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Web;
 
 namespace Brigade.Client.Core.Configuration;
 
@@ -59,7 +60,7 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
             SLogger.Error("file config content is null.");
             return false;
         }
-        SLogger.Info(content);
+        SLogger.InfoFormat("config.xml of {0} characters", content.Length);
         XElement? root = Parse(content);
         return root is not null && mDownloaded.Apply(root, content);
     }
@@ -112,6 +113,7 @@ public sealed class ConfigMgr : Singleton<ConfigMgr>
         {
             mCdnBaseUrl.Add(line);
         }
+        ResponseRules.AllowRedirectsTo(mCdnBaseUrl);
     }
 
     private void ReadPreConfig()

@@ -36,6 +36,7 @@ public static class ConfigServer
         ArgumentNullException.ThrowIfNull(callback);
         string[] cdn = Config.Get("cdn_path").Split('|');
         string[] ip = Config.Get("ip_path").Split('|');
+        Brigade.Platform.Web.ResponseRules.AllowRedirectsTo([.. cdn, .. ip]);
         _curServerList = new List<ServerData>(Math.Max(cdn.Length, ip.Length));
         if (CheckLocal(cdn))
         {

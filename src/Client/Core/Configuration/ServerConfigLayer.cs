@@ -25,7 +25,7 @@ internal sealed class ServerConfigLayer
     {
         if (!root.HasElements)
         {
-            SLogger.ErrorFormat("no valid node found. {0}", text);
+            SLogger.ErrorFormat("no valid node found. {0}", Brigade.Platform.Web.WebLog.Cut(text));
             return false;
         }
         foreach (XElement element in root.Elements())

@@ -16,7 +16,11 @@ internal sealed class LuaByteStrings
         local toString, bytesMeta, registry = ...
         local getmetatable, select, pack, unpack = getmetatable, select, table.pack, table.unpack
         local function one(v)
-            if getmetatable(v) == bytesMeta then return toString(v) end
+            if getmetatable(v) == bytesMeta then
+                local s, err = toString(v)
+                if err ~= nil then error(err, 3) end
+                return s
+            end
             return v
         end
         local function all(...)
@@ -55,7 +59,7 @@ internal sealed class LuaByteStrings
     private LuaByteStrings(NLua.Lua env)
     {
         mEnv = env;
-        mToString = ToByteString;
+        mToString = NativeGuard.Wrap("byte string", ToByteString);
     }
 
     /// <summary>Installs the conversion; the environment must keep the returned object alive.</summary>

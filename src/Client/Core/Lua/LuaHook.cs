@@ -31,7 +31,7 @@ public sealed class LuaHook : IDisposable
 
     public void Call(params object?[] args)
     {
-        KeraLua.Lua state = Begin();
+        KeraLua.Lua state = Begin(args.Length);
         foreach (object? arg in args)
         {
             LuaValues.Push(mLua, arg);
@@ -42,7 +42,7 @@ public sealed class LuaHook : IDisposable
     /// <summary>Calls with a session number and a byte string of exactly the given bytes.</summary>
     public void Call(int session, ReadOnlySpan<byte> message)
     {
-        KeraLua.Lua state = Begin();
+        KeraLua.Lua state = Begin(2);
         state.PushInteger(session);
         LuaStack.PushBytes(state, message);
         Finish(state, 2);
@@ -57,10 +57,11 @@ public sealed class LuaHook : IDisposable
         }
     }
 
-    private KeraLua.Lua Begin()
+    private KeraLua.Lua Begin(int argCount)
     {
         ObjectDisposedException.ThrowIf(mRef == 0, this);
         KeraLua.Lua state = mLua.State;
+        LuaStack.Reserve(state, argCount + 1);
         state.RawGetInteger(LuaRegistry.Index, mRef);
         return state;
     }

@@ -202,6 +202,7 @@ public sealed class LuaMgr : Singleton<LuaMgr>
     {
         NLua.Lua env = mEnv ?? throw new InvalidOperationException("the Lua host is not running");
         KeraLua.Lua state = env.State;
+        LuaStack.Reserve(state, args.Length + 2);
         env.Push(function);
         if (withSelf)
         {
@@ -256,7 +257,7 @@ public sealed class LuaMgr : Singleton<LuaMgr>
     // so that no error is raised across the native boundary.
     private void AddSearcher(NLua.Lua env)
     {
-        mSearcher = FindScript;
+        mSearcher = NativeGuard.Wrap("script loader", FindScript);
         env.State.PushCFunction(mSearcher);
         env.State.SetGlobal("__find_script");
         env.DoString("""
@@ -281,7 +282,7 @@ public sealed class LuaMgr : Singleton<LuaMgr>
         {
             code = LoadLua(ref name);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.LogError(e.Message);
             code = null;

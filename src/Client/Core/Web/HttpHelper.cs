@@ -3,19 +3,22 @@ using Brigade.Platform.Web;
 
 namespace Brigade.Client.Core.Web;
 
-/// <summary>One GET, awaited on the main thread; the body, or null on any failure (logged).</summary>
+/// <summary>
+/// One GET, awaited on the main thread; the body, or null on any failure (logged). A body is taken up to
+/// <see cref="ResponseRules.DefaultMaxBodySize"/> bytes unless the caller names a smaller limit.
+/// </summary>
 public static class HttpHelper
 {
     public const int TIMEOUT = 10;
 
-    public static Task<string?> GetString(string url, int timeout)
+    public static Task<string?> GetString(string url, int timeout, long maxBodySize = ResponseRules.DefaultMaxBodySize)
     {
         EngineLog.Log(url);
-        return Fetch(url, timeout, "GetString ", static handler => handler.GetText());
+        return Fetch(url, timeout, maxBodySize, "GetString ", static handler => handler.GetText());
     }
 
     public static Task<byte[]?> GetBytes(string url) =>
-        Fetch(url, TIMEOUT, "GetBytes ", static handler => handler.GetData());
+        Fetch(url, TIMEOUT, ResponseRules.DefaultMaxBodySize, "GetBytes ", static handler => handler.GetData());
 
     /// <summary>For the scripts: fetches the text with the 10-second time-out and calls back with it.</summary>
     public static void GetString(string url, Action<string?>? callback) => _ = Deliver(GetString(url, TIMEOUT), callback);
@@ -23,7 +26,8 @@ public static class HttpHelper
     /// <summary>For the scripts: fetches the bytes and calls back with them.</summary>
     public static void GetBytes(string url, Action<byte[]?>? callback) => _ = Deliver(GetBytes(url), callback);
 
-    private static async Task<T?> Fetch<T>(string url, int timeout, string label, Func<DownloadHandler, T?> body)
+    private static async Task<T?> Fetch<T>(string url, int timeout, long maxBodySize, string label,
+        Func<DownloadHandler, T?> body)
         where T : class
     {
         EngineWebRequest? request = null;
@@ -31,6 +35,7 @@ public static class HttpHelper
         {
             request = EngineWebRequest.Get(url);
             request.Timeout = timeout;
+            request.MaxBodySize = maxBodySize;
             await request.SendWebRequest();
             if (request.Result != WebRequestResult.Success)
             {

@@ -5,6 +5,7 @@ using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
 using Brigade.Platform.Net;
+using Brigade.Platform.Web;
 
 namespace Brigade.Client.Sdk;
 
@@ -70,9 +71,8 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
         PubDataResult result = PubResults.NetError<PubDataResult>();
         if (!request.IsNetworkError && !request.IsHttpError)
         {
-            string text = request.Text;
-            PubLog.Log("[HTTP] response : " + text);
-            result = ReadAnswer(text);
+            LogBody(request);
+            result = ReadAnswer(request.Text);
         }
         handler?.Invoke(result);
     }
@@ -106,9 +106,8 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
         PubResult result = PubResults.NetError<PubResult>();
         if (!request.IsNetworkError && !request.IsHttpError && request.StatusCode == 200)
         {
-            string text = request.Text;
-            PubLog.Log("[HTTP] response : " + text);
-            result = Store(text, request.Body, path);
+            LogBody(request);
+            result = Store(request.Text, request.Body, path);
         }
         handler?.Invoke(result);
     }
@@ -181,5 +180,10 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
     };
 
     private static void LogStatus(PubWebRequest request) =>
-        EngineLog.Log("\n响应链接 : " + request.Url + "\n状态码 : " + request.StatusCode.ToString(CultureInfo.InvariantCulture));
+        EngineLog.Log("\n响应链接 : " + request.Url + "\n状态码 : " + request.StatusCode.ToString(CultureInfo.InvariantCulture) +
+                      (request.Error is string error ? "\n" + WebLog.Cut(error, 200) : ""));
+
+    // The size only: an answer may carry tokens and may be of any length.
+    private static void LogBody(PubWebRequest request) =>
+        PubLog.Log("[HTTP] response : " + request.Body.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
 }

@@ -70,8 +70,8 @@ public sealed class PubRTBIHelper : SingletonAllComponent<PubRTBIHelper>
         {
             yield return null;
         }
-        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "响应链接 : {0} 状态码 : {1} [HTTP] response : {2}",
-            url, request.StatusCode, request.Text));
+        EngineLog.Log(string.Format(CultureInfo.InvariantCulture, "响应链接 : {0} 状态码 : {1} [HTTP] response : {2} bytes",
+            url, request.StatusCode, request.Body.Length));
         bool ok = !request.IsNetworkError && !request.IsHttpError && request.StatusCode == 200;
         handler?.Invoke(ok ? PubResults.Success() : PubResults.NetError<PubResult>());
     }

@@ -8,7 +8,10 @@ public sealed class GraphLoader
 {
     private readonly Dictionary<string, GFile> _fileDict = [];
 
-    /// <summary>Parses and registers a file; any fault fails the whole file, logged, and registers nothing.</summary>
+    /// <summary>
+    /// Parses and registers a file; any fault fails the whole file with an <see cref="InvalidDataException"/>, logged,
+    /// and registers nothing.
+    /// </summary>
     public void LoadFile(string filename, string content)
     {
         if (_fileDict.ContainsKey(filename))
@@ -22,7 +25,8 @@ public sealed class GraphLoader
                 ?? throw new InvalidDataException("no graphml/graph element");
             file = new GFile(filename, root);
         }
-        catch (Exception e) when (e is XmlException or InvalidDataException)
+        // The XML reader also raises argument errors for some malformed texts (a bad version in the declaration).
+        catch (Exception e) when (e is XmlException or InvalidDataException or ArgumentException)
         {
             EngineLog.LogError("tutorial graph " + filename + " failed to load: " + e.Message);
             throw new InvalidDataException("tutorial graph " + filename + ": " + e.Message, e);

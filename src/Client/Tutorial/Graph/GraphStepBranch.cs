@@ -3,6 +3,9 @@ namespace Brigade.Client.Tutorial.Graph;
 /// <summary>The template of a branch step (a diamond): entry k-1 of <see cref="GraphStepBase.Next"/> is successor k.</summary>
 public class GraphStepBranch : GraphStepBase
 {
+    /// <summary>The largest branch edge label a graph may use; a higher one fails the load.</summary>
+    public const int MaxBranch = 256;
+
     public override void SetData(GraphStepBase other)
     {
         base.SetData(other);
@@ -19,9 +22,9 @@ public class GraphStepBranch : GraphStepBase
     public override void AddNext(GEdge edge)
     {
         int k = GraphmlParser.ParseInt(edge.Text, "branch edge label");
-        if (k < 1)
+        if (k is < 1 or > MaxBranch)
         {
-            throw new InvalidDataException("branch edge label below 1: " + edge.Text);
+            throw new InvalidDataException("branch edge label outside 1.." + MaxBranch + ": " + edge.Text);
         }
         PadTo(k);
         Next[k - 1] = edge.Target;

@@ -247,6 +247,10 @@ public sealed class AssetBundle
             foreach (JsonProperty value in colors.EnumerateObject())
             {
                 float[] c = value.Value.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                if (c.Length != 4)
+                {
+                    throw new InvalidDataException($"colour {value.Name} needs four numbers, not {c.Length}");
+                }
                 material.SetColor(Shader.PropertyToID(value.Name), new System.Numerics.Vector4(c));
             }
         }

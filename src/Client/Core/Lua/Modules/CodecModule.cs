@@ -1,6 +1,9 @@
 namespace Brigade.Client.Core.Lua.Modules;
 
-/// <summary>A built-in module of two native helpers, encode and decode, which the environment keeps reachable.</summary>
+/// <summary>
+/// A built-in module of two native helpers, encode and decode, which the environment keeps reachable; any failure of
+/// either becomes a Lua error.
+/// </summary>
 internal abstract class CodecModule
 {
     private readonly KeraLua.LuaFunction mEncode;
@@ -9,8 +12,8 @@ internal abstract class CodecModule
     protected CodecModule(string name)
     {
         Name = name;
-        mEncode = Encode;
-        mDecode = Decode;
+        mEncode = NativeGuard.Wrap(name + ".encode", Encode);
+        mDecode = NativeGuard.Wrap(name + ".decode", Decode);
     }
 
     public string Name { get; }

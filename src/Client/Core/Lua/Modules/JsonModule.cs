@@ -64,6 +64,7 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
 
     private void Push(KeraLua.Lua state, JsonElement e)
     {
+        LuaStack.Reserve(state, 4);
         switch (e.ValueKind)
         {
             case JsonValueKind.Object:
@@ -114,6 +115,7 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
         {
             throw new InvalidDataException("nesting too deep (or a table contains itself)");
         }
+        LuaStack.Reserve(state, 6);
         index = state.AbsIndex(index);
         switch (state.Type(index))
         {
@@ -128,9 +130,13 @@ internal sealed class JsonModule() : CodecModule("rapidjson")
                 {
                     writer.WriteNumberValue(state.ToInteger(index));
                 }
-                else
+                else if (double.IsFinite(state.ToNumber(index)))
                 {
                     writer.WriteNumberValue(state.ToNumber(index));
+                }
+                else
+                {
+                    throw new InvalidDataException($"the number {state.ToNumber(index)} has no JSON form");
                 }
                 break;
             case LuaType.String:

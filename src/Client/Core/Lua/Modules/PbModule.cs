@@ -17,6 +17,9 @@ internal sealed class PbModule() : CodecModule("pb")
 {
     public const string UnknownKey = "__unknown";
 
+    /// <summary>The deepest nesting of messages that decode gives and encode takes.</summary>
+    public const int MaxDepth = 64;
+
     private static readonly Lazy<Dictionary<string, MessageDescriptor>> sMessages = new(FindMessages);
     private static readonly Dictionary<Type, FieldInfo?> sUnknownFields = [];
 
@@ -45,7 +48,7 @@ internal sealed class PbModule() : CodecModule("pb")
         {
             return Fail(state, $"pb.decode: {type}: {e.Message}");
         }
-        PushMessage(state, message);
+        PushMessage(state, message, 0);
         return 1;
     }
 
@@ -71,17 +74,26 @@ internal sealed class PbModule() : CodecModule("pb")
         {
             return Fail(state, $"pb.encode: {e.Message}");
         }
+        catch (InvalidProtocolBufferException e)
+        {
+            return Fail(state, $"pb.encode: {type}: {UnknownKey} is no field data: {e.Message}");
+        }
     }
 
-    private static void PushMessage(KeraLua.Lua state, IMessage message)
+    private static void PushMessage(KeraLua.Lua state, IMessage message, int depth)
     {
+        if (depth > MaxDepth)
+        {
+            throw new InvalidDataException($"{message.Descriptor.FullName}: messages nested deeper than {MaxDepth} levels");
+        }
+        LuaStack.Reserve(state, 4);
         state.NewTable();
         foreach (FieldDescriptor field in message.Descriptor.Fields.InFieldNumberOrder())
         {
             object? value = field.Accessor.GetValue(message);
             if (field.IsMap)
             {
-                PushMap(state, field, (IDictionary)value!);
+                PushMap(state, field, (IDictionary)value!, depth);
             }
             else if (field.IsRepeated)
             {
@@ -89,7 +101,7 @@ internal sealed class PbModule() : CodecModule("pb")
                 long i = 1;
                 foreach (object? item in (IList)value!)
                 {
-                    PushValue(state, field, item);
+                    PushValue(state, field, item, depth);
                     state.RawSetInteger(-2, i++);
                 }
             }
@@ -100,7 +112,7 @@ internal sealed class PbModule() : CodecModule("pb")
             }
             else
             {
-                PushValue(state, field, value);
+                PushValue(state, field, value, depth);
             }
             state.SetField(-2, field.Name);
         }
@@ -111,26 +123,27 @@ internal sealed class PbModule() : CodecModule("pb")
         }
     }
 
-    private static void PushMap(KeraLua.Lua state, FieldDescriptor field, IDictionary map)
+    private static void PushMap(KeraLua.Lua state, FieldDescriptor field, IDictionary map, int depth)
     {
         FieldDescriptor keyField = field.MessageType.FindFieldByNumber(1);
         FieldDescriptor valueField = field.MessageType.FindFieldByNumber(2);
         state.NewTable();
         foreach (DictionaryEntry entry in map)
         {
-            PushValue(state, keyField, entry.Key);
-            PushValue(state, valueField, entry.Value);
+            PushValue(state, keyField, entry.Key, depth);
+            PushValue(state, valueField, entry.Value, depth);
             state.SetTable(-3);
         }
     }
 
-    private static void PushValue(KeraLua.Lua state, FieldDescriptor field, object? value)
+    // The caller has made room for the value.
+    private static void PushValue(KeraLua.Lua state, FieldDescriptor field, object? value, int depth)
     {
         switch (field.FieldType)
         {
             case FieldType.Message:
             case FieldType.Group:
-                PushMessage(state, (IMessage)value!);
+                PushMessage(state, (IMessage)value!, depth + 1);
                 break;
             case FieldType.Bool:
                 state.PushBoolean((bool)value!);
@@ -162,10 +175,11 @@ internal sealed class PbModule() : CodecModule("pb")
 
     private static IMessage ReadMessage(KeraLua.Lua state, int index, MessageDescriptor descriptor, int depth)
     {
-        if (depth > 64)
+        if (depth > MaxDepth)
         {
             throw new InvalidDataException("nesting too deep (or a table contains itself)");
         }
+        LuaStack.Reserve(state, 6);
         index = state.AbsIndex(index);
         IMessage message = descriptor.Parser.ParseFrom(ByteString.Empty);
         state.GetField(index, UnknownKey);
