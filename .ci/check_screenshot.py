@@ -1,5 +1,5 @@
 """Fails unless the file is an 8-bit PNG whose pixels are not all one colour and, with --kitchen, unless it shows the
-sample kitchen: both floors, both team colours, the station colours, the battle screen's and the HUD's panel colours;
+sample kitchen: both floors, both team colours, the station colours, the skill button's icon and the HUD's panel colour;
 with --first-window, unless it shows the first screen: its title bar, panel and start button; with --globe, unless it
 shows the stage-selection globe with its stage markers, the character, the back button and an offered stage's start
 button; with --guide, unless it shows the guide's step tip over a mask that darkens the kitchen but its spotlight."""
@@ -53,7 +53,7 @@ KITCHEN = {
     "food box station": (216, 140, 63),
     "stove station": (191, 63, 51),
     "table station": (204, 178, 127),
-    "battle screen panel": (47, 90, 133),
+    "skill button icon": (120, 75, 20),
     "HUD panel": (217, 179, 71),
 }
 FIRST_WINDOW = {

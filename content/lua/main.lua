@@ -4,6 +4,7 @@ local first_window = require("lua.ui.first_window")
 local sample_battle = require("lua.battle.sample_battle")
 local local_battle = require("lua.battle.local_battle")
 local guide_battle = require("lua.battle.guide_battle")
+local battle_result = require("lua.battle.battle_result")
 local test_tools = require("lua.tools.test_tools")
 local lobby = require("lua.lobby.lobby")
 local globe = require("lua.globe.globe")
@@ -17,6 +18,7 @@ function ReleaseLua()
     guide_battle.close()
     local_battle.stop_if_running()
     first_window.close()
+    battle_result.close()
     lobby.close()
     globe.close()
     test_tools.close()
@@ -29,7 +31,7 @@ end
 function ChangeState(state, flag)
     if state == 1 then
         -- With the test tools the testers choose a battle; otherwise the first window's start button plays the
-        -- sample kitchen, and the first window comes back after the result.
+        -- sample kitchen, whose result panel leads back to the first window.
         if CS.TestTools.Enabled then
             first_window.open()
             test_tools.open()
@@ -38,9 +40,11 @@ function ChangeState(state, flag)
                 first_window.on_play = function()
                     first_window.close()
                     lobby.leave()
-                    local on_end = function(winTeamFlag)
-                        lobby.back()
-                        first_window.open(winTeamFlag)
+                    local on_end = function(winTeamFlag, ownTeam, scoreA, scoreB)
+                        battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, function()
+                            lobby.back()
+                            first_window.open()
+                        end)
                     end
                     if guide_battle.available() then
                         guide_battle.start(on_end)

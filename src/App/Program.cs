@@ -34,7 +34,7 @@ using var window = new DesktopWindow(width, height, "Brigade", targetFps: script
 Screen.NativeResolution = new Resolution(window.Width, window.Height, 60);
 Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height);
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
-PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend();
+PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend(window);
 using var painter = new UiPainter();
 using var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
@@ -74,7 +74,10 @@ while (!window.CloseRequested && !Application.QuitRequested)
     }
     else
     {
-        EventSystem.Current?.ProcessPointers(PlatformInput.Pointers);
+        foreach (IReadOnlyList<PointerState> step in PlatformInput.Steps)
+        {
+            EventSystem.Current?.ProcessPointers(step);
+        }
     }
     UiTextEntry.Feed();
     FunctionPerf.Instance.Start();

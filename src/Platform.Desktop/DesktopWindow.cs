@@ -1,13 +1,17 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Brigade.Platform.Desktop;
 
 /// <summary>
 /// The native window and its frame loop, drawn through raylib. The player may resize it; no key closes it (Escape
-/// belongs to the game), only the window's close button or the game's own quit.
+/// belongs to the game), only the window's close button or the game's own quit. Between frames it waits for the
+/// next one itself, polling the input about every millisecond meanwhile, so short presses are seen.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
+    private readonly Stopwatch mClock = Stopwatch.StartNew();
+    private double mNextFrame;
     private bool mOpen;
 
     /// <summary>The colour behind everything drawn.</summary>
@@ -19,11 +23,17 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(targetFps);
+        TargetFps = targetFps;
         mOpen = true;
         Engine.EngineClipboard.Backend =
             (static () => Raylib.GetClipboardText_() ?? string.Empty, static text => Raylib.SetClipboardText(text));
     }
+
+    /// <summary>Frames per second the window paces itself to; 0 or less draws the next frame at once.</summary>
+    public int TargetFps { get; set; }
+
+    /// <summary>Raised after every poll of the input, at the end of a frame and while waiting for the next.</summary>
+    public event Action? InputPolled;
 
     /// <summary>True once the user has asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -67,7 +77,26 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    /// <summary>Shows the frame, polls the input and waits, still polling, until the next frame is due.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        InputPolled?.Invoke();
+        if (TargetFps <= 0)
+        {
+            return;
+        }
+        double period = 1.0 / TargetFps;
+        double now = mClock.Elapsed.TotalSeconds;
+        // A frame that ran late starts the count again rather than rushing the next ones.
+        mNextFrame = now - mNextFrame > period ? now + period : mNextFrame + period;
+        while (mClock.Elapsed.TotalSeconds < mNextFrame)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            InputPolled?.Invoke();
+        }
+    }
 
     public void Dispose()
     {

@@ -30,11 +30,18 @@ public sealed class UiPainter : IDisposable
             RayColor tint = ToRay(item.Graphic.Color, item.Alpha);
             switch (item.Graphic)
             {
-                case Image { Sprite: Sprite sprite }:
-                    Texture2D texture = mTextures.Get(sprite);
-                    Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0, tint);
+                case Image { ShownShare: <= 0f }:
                     break;
-                case Image or RawImage:
+                case Image { Sprite: Sprite sprite } image:
+                    Texture2D texture = mTextures.Get(sprite);
+                    float share = image.ShownShare;
+                    var source = new Rectangle(0, texture.Height * (1 - share), texture.Width, texture.Height * share);
+                    Raylib.DrawTexturePro(texture, source, Lower(dest, share), Vector2.Zero, 0, tint);
+                    break;
+                case Image image:
+                    Raylib.DrawRectangleRec(Lower(dest, image.ShownShare), tint);
+                    break;
+                case RawImage:
                     Raylib.DrawRectangleRec(dest, tint);
                     break;
                 case Text text:
@@ -76,6 +83,10 @@ public sealed class UiPainter : IDisposable
             x += widths[i] + spacing;
         }
     }
+
+    // The lower part of a window rectangle (rows run from the top).
+    private static Rectangle Lower(Rectangle r, float share) =>
+        new(r.X, r.Y + r.Height * (1 - share), r.Width, r.Height * share);
 
     private static RayColor ToRay(EngineColor c, float alpha) => new(
         (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255),

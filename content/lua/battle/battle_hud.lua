@@ -1,5 +1,6 @@
--- The battle HUD: both teams' scores, the time left and the own team's open orders, and the opening show's names,
--- ready and go signs; refreshed by the mirror's events and a timer of a quarter second.
+-- The battle HUD: both teams' scores, the time left and the own team's open orders (each dish with its time left),
+-- and the opening show's names, ready and go signs; refreshed by the mirror's events and a timer of a quarter
+-- second, its texts in the current language.
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -21,7 +22,6 @@ local hud = nil
 local timer = nil
 local parts = {}
 local scores = { 0, 0 }
-local orders = 0
 local names = {}
 
 local listeners = {
@@ -30,9 +30,9 @@ local listeners = {
     { HIDE_SHOW_NAME, "on_hide_names" },
     { SYSTEM_SHOW_READY, "on_ready" },
     { SYSTEM_SHOW_GO, "on_go" },
-    { BATTLE_ADD_ORDER, "on_add_order" },
-    { BATTLE_FINISH_ORDER, "on_order_gone" },
-    { BATTLE_ORDER_TIME_OUT_DELETE, "on_order_gone" },
+    { BATTLE_ADD_ORDER, "on_orders" },
+    { BATTLE_FINISH_ORDER, "on_orders" },
+    { BATTLE_ORDER_TIME_OUT_DELETE, "on_orders" },
 }
 
 local function set(name, text)
@@ -41,14 +41,28 @@ local function set(name, text)
     end
 end
 
-local function own_team()
-    return CS.BattleSystem.Instance.OwnerTeamFlag
+local function text(key)
+    return CS.LanMgr.Instance:GetText(key, false) or key
+end
+
+-- "Orders: dish 45s · dish 52s", the own team's open orders by slot.
+function M.orders_text(lines)
+    if lines.Count == 0 then
+        return text("Battle_Orders") .. ": " .. text("Battle_No_Orders")
+    end
+    local seconds = text("Battle_Seconds")
+    local parts = {}
+    for i = 0, lines.Count - 1 do
+        local line = lines[i]
+        parts[#parts + 1] = line.Dish .. " " .. string.gsub(seconds, "{0}", tostring(line.SecondsLeft))
+    end
+    return text("Battle_Orders") .. ": " .. table.concat(parts, " · ")
 end
 
 local function refresh()
-    set("score_a", "A " .. scores[1])
-    set("score_b", "B " .. scores[2])
-    set("orders", "订单 Orders: " .. orders)
+    set("score_a", text("Battle_Team_A") .. " " .. scores[1])
+    set("score_b", text("Battle_Team_B") .. " " .. scores[2])
+    set("orders", M.orders_text(LuaUtil.GetTeamOrders(CS.BattleSystem.Instance.OwnerTeamFlag)))
     local left = math.max(0, CS.BattleSystem.Instance:GetLevelTimeLeft())
     local seconds = left // 1000
     set("time", string.format("%d:%02d", seconds // 60, seconds % 60))
@@ -66,7 +80,6 @@ function M.open()
         parts[name] = LuaUtil.GetTransformByName(hud.Transform, name)
     end
     scores = { 0, 0 }
-    orders = 0
     names = {}
     local events = CS.GameEventMgr.Instance
     for _, l in ipairs(listeners) do
@@ -112,11 +125,11 @@ function M.on_hide_names(self)
 end
 
 function M.on_ready(self)
-    set("status", "准备 Ready")
+    set("status", text("Battle_Ready"))
 end
 
 function M.on_go(self)
-    set("status", "开始 Go!")
+    set("status", text("Battle_Go"))
     CS.TweenUtil.DelayCallBack("battle_hud_go", 1.5, function()
         if hud ~= nil then
             set("status", "")
@@ -124,18 +137,8 @@ function M.on_go(self)
     end, false)
 end
 
-function M.on_add_order(self, team)
-    if team == own_team() then
-        orders = orders + 1
-        refresh()
-    end
-end
-
-function M.on_order_gone(self, team)
-    if team == own_team() and orders > 0 then
-        orders = orders - 1
-        refresh()
-    end
+function M.on_orders(self)
+    refresh()
 end
 
 return M

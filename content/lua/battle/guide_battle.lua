@@ -21,9 +21,9 @@ end
 -- Starts the battle with the guide's screens; on_end runs once it has ended and been cleaned up.
 function guide_battle.start(on_end)
     guide_screens.open()
-    sample_battle.start(function(winTeamFlag)
+    sample_battle.start(function(...)
         guide_screens.close()
-        on_end(winTeamFlag)
+        on_end(...)
     end)
     CS.GameEventMgr.Instance:AddEventListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
     log.info("guide battle started")

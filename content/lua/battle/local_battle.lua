@@ -7,7 +7,8 @@ local local_battle = {}
 
 -- Whether a battle started here has not been stopped yet.
 local running = false
--- Runs once the battle has been stopped after its result.
+-- Runs once the battle has been stopped after its result, with the result: the winning team, the player's team and
+-- both teams' scores.
 local after_result = nil
 
 local SYSTEM_BATTLE_RESULT = 20004
@@ -53,11 +54,14 @@ end
 
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
     log.info(string.format("battle result: team %d wins at frame %d", winTeamFlag, reportFrame))
+    local own = CS.BattleSystem.Instance.OwnerTeamFlag
+    local scoreA = CS.LuaUtil.GetTeamScore(1)
+    local scoreB = CS.LuaUtil.GetTeamScore(2)
     local_battle.stop()
     local done = after_result
     after_result = nil
     if done ~= nil then
-        done(winTeamFlag)
+        done(winTeamFlag, own, scoreA, scoreB)
     end
 end
 

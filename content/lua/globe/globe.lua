@@ -1,9 +1,10 @@
 -- The stage-selection globe: its scene with the player's character and the stage markers, and the screen over it.
 -- A click or a drag on the globe walks the character along the grid path around the blocked cells; standing at a
--- stage marker offers that stage, whose start plays the level as a local battle and comes back to the globe after
--- the result. Back leaves the globe.
+-- stage marker offers that stage, whose start plays the level as a local battle; its result panel leads back to the
+-- globe. Back leaves the globe.
 local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
+local battle_result = require("lua.battle.battle_result")
 
 local LuaUtil = CS.LuaUtil
 local Vector3 = CS.Vector3
@@ -220,7 +221,7 @@ function globe.open()
     end)
 end
 
--- Plays the offered stage; its result brings the globe back with the character where it stood.
+-- Plays the offered stage; its result panel leads back to the globe, the character where it stood.
 function globe.start_stage()
     if chosen_level == nil or scene == nil then
         return
@@ -230,10 +231,12 @@ function globe.start_stage()
     close_screen()
     set_scene_shown(false)
     log.info("globe: stage " .. level .. " starts")
-    sample_battle.start(function(winTeamFlag)
-        set_scene_shown(true)
-        open_screen()
-        log.info("globe: back from stage " .. level)
+    sample_battle.start(function(winTeamFlag, ownTeam, scoreA, scoreB)
+        battle_result.open(winTeamFlag, ownTeam, scoreA, scoreB, function()
+            set_scene_shown(true)
+            open_screen()
+            log.info("globe: back from stage " .. level)
+        end)
     end, level)
 end
 

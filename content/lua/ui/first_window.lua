@@ -1,4 +1,4 @@
--- The first window: a panel with the game's title, opened when the start-up has finished.
+-- The first window: a panel with the game's title and its start button, opened when the start-up has finished.
 local M = {}
 
 local LuaUtil = CS.LuaUtil
@@ -15,8 +15,8 @@ M.on_play = nil
 -- Called when the player presses the stages button; without it the button is hidden.
 M.on_stages = nil
 
--- Opens the window; after a battle the hint names the winning team.
-function M.open(winTeamFlag)
+-- Opens the window; its texts are keyword texts of the current language.
+function M.open()
     window = LuaUtil.CreateObj(M.RES_ID)
     if window == nil then
         return
@@ -24,23 +24,6 @@ function M.open(winTeamFlag)
     local ui = UIMgr.Instance
     ui:AddUIInLayer(window.Transform, CS.EViewLayer.Normal)
     ui:SetSortingOrder(window.Transform, M.SORTING_ORDER)
-    local title = LuaUtil.GetTransformByName(window.Transform, "title")
-    if title ~= nil then
-        LuaUtil.SetText(title, "料理大乱斗", false)
-    end
-    local hint = LuaUtil.GetTransformByName(window.Transform, "hint")
-    if hint ~= nil then
-        local text = "欢迎来到厨房！Welcome to the kitchen"
-        if winTeamFlag == 1 or winTeamFlag == 2 then
-            local team = winTeamFlag == 1 and "A" or "B"
-            text = "队伍" .. team .. "获胜！Team " .. team .. " wins"
-        end
-        LuaUtil.SetText(hint, text, false)
-    end
-    local label = LuaUtil.GetTransformByName(window.Transform, "start_label")
-    if label ~= nil then
-        LuaUtil.SetText(label, "开始游戏", false)
-    end
     local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
     if button ~= nil and M.on_play ~= nil then
         LuaUtil.SetButtonClick(button, M.on_play)

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Brigade.Platform.Input;
 
-/// <summary>What the device reports each frame: touches, the mouse, keys and the first gamepad.</summary>
+/// <summary>
+/// What the device reports: its state at the last read (touches, the mouse, keys and the first gamepad) and, where
+/// it can tell them, the presses, releases and typed texts since the last call of <see cref="TakeEvents"/>.
+/// </summary>
 public interface IInputBackend
 {
     /// <summary>Fingers on a touch screen; empty on a desktop.</summary>
@@ -19,4 +22,12 @@ public interface IInputBackend
     Vector2 LeftStick { get; }
 
     bool IsPadButtonDown(PadButton button);
+
+    /// <summary>
+    /// Appends the presses, releases and typed texts since the last call, oldest first, ending in the state the other
+    /// members report; a device read by its state alone appends none.
+    /// </summary>
+    void TakeEvents(List<InputEvent> into)
+    {
+    }
 }

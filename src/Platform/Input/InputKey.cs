@@ -15,6 +15,9 @@ public enum InputKey
     Q,
     F,
     Escape,
+
+    /// <summary>Deletes the character before the cursor of the focused input field.</summary>
+    Backspace,
 }
 
 /// <summary>The gamepad buttons the game reads, by their place on the pad.</summary>

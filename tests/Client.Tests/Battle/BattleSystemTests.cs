@@ -1,5 +1,6 @@
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Scripting;
 using Brigade.Battle.Tests.Support;
 using PVP.Common;
 
@@ -132,6 +133,33 @@ public sealed class BattleSystemOrderTests
         Mirror.FinishOrder(new FinishOrder { team_id = 2, trigger_id = 8, order_index = 3, score = 20, tips = 5, order_stage = 5 });
         Assert.Equal(["10073(2,3,False)", "69(2,25)"], rig.Events);
         Assert.Empty(Mirror.GetTeamData(2)!.team_order_info.team_order_info_map);
+    }
+
+    [Fact]
+    public void TheBattleScreenListsATeamsOpenOrdersBySlotWithTheirDishAndWholeSecondsLeft()
+    {
+        var level = new EmptyLevel();
+        level.Tables["order_prop.bytes"] = new RES.OrderPropArray
+        {
+            items = { new RES.OrderProp { id_key = 5, order_name = "order_soup", order_count_down_time = { 30000, 0, 60000 } } },
+        };
+        using var rig = new BattleRig(level: level);
+        AddTeam(1);
+        AddTeam(2);
+        Mirror.AddOrder(1, 5, 3, 10000, false, false, 0);
+        Mirror.AddOrder(1, 5, 1, 20500, false, false, 0);
+        Mirror.AddOrder(1, 99, 2, 20000, false, false, 0);
+        Mirror.AddOrder(2, 5, 0, 0, false, false, 0);
+        Mirror.LevelTimeStageChange(new LevelTimeStageChange { stage = 7, startFrame = 0 });
+        Mirror.CurFrame = 45000 * 20 / 1000;
+
+        Assert.Equal(
+            [new BattleOrderLine(1, "order_soup", 36), new BattleOrderLine(2, "99", 0), new BattleOrderLine(3, "order_soup", 25)],
+            LuaUtil.GetTeamOrders(1));
+        Assert.Equal([new BattleOrderLine(0, "order_soup", 15)], LuaUtil.GetTeamOrders(2));
+        Mirror.CurFrame = 90000 * 20 / 1000;
+        Assert.Equal(0, LuaUtil.GetTeamOrders(2).Single().SecondsLeft);
+        Assert.Empty(LuaUtil.GetTeamOrders(9));
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<
     }
 
     [Fact]
-    public void TheCharacterWalksAroundTheRocksToAStageWhoseBattleComesBackToTheGlobeAndBackLeavesForTheFirstWindow()
+    public void TheCharacterWalksAroundTheRocksToAStageWhoseResultLeadsBackToTheGlobeAndBackLeavesForTheFirstWindow()
     {
         using var rig = new ShippedAppRig(content);
         // The lobby's camera run ends before the first window takes input.
@@ -73,8 +73,11 @@ public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<
         Assert.False(Find("globe_hero").ActiveInHierarchy);
         Assert.False(OnScreen("globe_back_button"));
         rig.FrameUntil(() => InputMgr.Instance.Enable, "the battle's input", limit: 300);
-        // The battle's result, as the mirror reports it.
+        // The battle's result, as the mirror reports it; the result panel's button leads back to the globe.
         GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemBattleResult, 1, 100, 0u);
+        rig.FrameUntil(() => OnScreen("back_button"), "the result panel");
+        Assert.False(OnScreen("globe_back_button"));
+        Find("back_button").GetComponent<Button>()!.Click();
         rig.FrameUntil(() => OnScreen("globe_back_button"), "the way back to the globe");
         Assert.True(Find("globe_hero").ActiveInHierarchy);
         Assert.Same(Find("globe_camera").GetComponent<Camera>(), Camera.Main);

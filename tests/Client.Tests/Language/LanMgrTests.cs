@@ -2,6 +2,7 @@ using Brigade.Client.Core.Language;
 using Brigade.Common.Prefs;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
+using Brigade.Platform.Prefs;
 using RES;
 
 namespace Brigade.Client.Tests.Language;
@@ -79,6 +80,29 @@ public sealed class LanMgrTests : IDisposable
         Assert.Equal((int)LanguageType.English, Stored);
         Assert.False(Lan.ChangeLanguage(LanguageType.English));
         Assert.False(Lan.ChangeLanguage(LanguageType.Invalid));
+    }
+
+    [Fact]
+    public void ASwitchIsOnDiskAtOnceSoAGameKilledAfterItStartsInTheNewLanguage()
+    {
+        using var folder = new Brigade.Platform.Tests.TempFolder();
+        PreferenceStore previous = Preferences.Current;
+        try
+        {
+            string path = folder.File("prefs.json");
+            Preferences.Current = new PreferenceStore(path);
+            mWorld.Start();
+
+            Assert.True(Lan.ChangeLanguage(LanguageType.English));
+
+            // What the next start reads: the file alone, without any save at exit.
+            var reopened = new PreferenceStore(path);
+            Assert.Equal((int)LanguageType.English, reopened.GetInt(PlayerPrefsMgr.Instance.WarpKey(LanMgr.LanguageKey), -1));
+        }
+        finally
+        {
+            Preferences.Current = previous;
+        }
     }
 
     [Fact]

@@ -82,11 +82,32 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
         }
         Assert.Equal((300f, 0.4f), (mirror.GetEntityPropertyValue(mirror.OwnerEid, 2), mirror.GetEntityPropertyValue(mirror.OwnerEid, 115)));
 
-        // After the result the lobby comes back behind the first window and its camera runs again.
-        for (int i = 0; i < 5000 && !lobby.GameObject.ActiveSelf; i++)
+        // The HUD names each open order's dish with its time left.
+        for (int i = 0; i < 300 && !ShippedAppRig.Shown("orders").Contains("番茄湯", StringComparison.Ordinal); i++)
         {
             Frame(0.1);
         }
+        Assert.Matches(@"^訂單: 番茄湯 \d+秒", ShippedAppRig.Shown("orders"));
+
+        // The result panel shows both scores and the player's outcome; its button brings the lobby back behind
+        // the first window, whose camera runs again, and the lobby bar at the top edge.
+        for (int i = 0; i < 5000 && EngineHost.Current.Scenes.Find("back_button") is not { } back; i++)
+        {
+            Frame(0.1);
+        }
+        Assert.True(ShippedAppRig.OnScreen("back_button"));
+        Assert.False(lobby.GameObject.ActiveSelf);
+        Transform panel = ShippedAppRig.Find("back_button").Transform.Parent!;
+        string InPanel(string name) => panel.Find(name)!.GameObject.GetComponent<Text>()!.Content;
+        (int a, int b) = (int.Parse(InPanel("score_a")), int.Parse(InPanel("score_b")));
+        // The HUD (back in its pool) last showed the same scores.
+        Assert.Equal(($"A隊 {a}", $"B隊 {b}"), (ShippedAppRig.Shown("score_a"), ShippedAppRig.Shown("score_b")));
+        Assert.Equal(a > b ? "勝利！" : a < b ? "失敗" : "平手", InPanel("title"));
+        Assert.Equal("你的隊伍：A隊", InPanel("own_team"));
+        Frame();
+        ShippedAppRig.Find("back_button").GetComponent<Button>()!.Click();
+        Frame();
+        Assert.False(ShippedAppRig.OnScreen("back_button"));
         Assert.True(lobby.GameObject.ActiveSelf);
         Assert.True(ShippedAppRig.OnScreen("start_button"));
         for (int i = 0; i < 60 && !mover.IsMoving; i++)
@@ -95,5 +116,11 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
         }
         Assert.True(mover.IsMoving);
         Assert.Same(lobby.moveCamera, Camera.Main);
+        for (int i = 0; i < 60 && !ShippedAppRig.OnScreen("lobby_title"); i++)
+        {
+            Frame();
+        }
+        Rect bar = UiGeometry.ScreenRect(RectTransform.Of(ShippedAppRig.Find("lobby_title").Transform.Parent!.GameObject));
+        Assert.Equal(720, bar.YMax, 1);
     }
 }

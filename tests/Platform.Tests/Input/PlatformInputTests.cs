@@ -146,4 +146,92 @@ public sealed class PlatformInputTests : IDisposable
         Assert.Equal(["down 0", "down 100", "up 100", "up 0"], recorder.Calls);
         Assert.True(events.IsPointerOverGameObject());
     }
+
+    private static (EventSystem Events, Button Button) ButtonFillingTheScreen()
+    {
+        Screen.Width = 1000;
+        Screen.Height = 500;
+        var root = new GameObject("root");
+        root.AddComponent<Canvas>();
+        RectTransform.Of(root).SizeDelta = new Vector2(1000, 500);
+        var face = new GameObject("face");
+        face.Transform.SetParent(root.Transform, false);
+        RectTransform.Of(face).SizeDelta = new Vector2(1000, 500);
+        face.AddComponent<Image>();
+        Button button = face.AddComponent<Button>();
+        EventSystem events = new GameObject("events").AddComponent<EventSystem>();
+        events.Root = root.Transform;
+        return (events, button);
+    }
+
+    private static void Frame(EventSystem events)
+    {
+        PlatformInput.Poll();
+        foreach (IReadOnlyList<PointerState> step in PlatformInput.Steps)
+        {
+            events.ProcessPointers(step);
+        }
+    }
+
+    public static TheoryData<string, InputEvent[], int> QuickPresses() => new()
+    {
+        { "a mouse click between two polls", [InputEvent.MouseDown(0, new Vector2(500, 250)), InputEvent.MouseUp(0, new Vector2(500, 250))], 1 },
+        { "two quick clicks", [InputEvent.MouseDown(0, new Vector2(500, 250)), InputEvent.MouseUp(0, new Vector2(500, 250)),
+            InputEvent.MouseDown(0, new Vector2(510, 250)), InputEvent.MouseUp(0, new Vector2(510, 250))], 2 },
+        { "a tap of the action key", [InputEvent.KeyDown(InputKey.Space), InputEvent.KeyUp(InputKey.Space)], 1 },
+        { "two quick taps of the action key", [InputEvent.KeyDown(InputKey.Space), InputEvent.KeyUp(InputKey.Space),
+            InputEvent.KeyDown(InputKey.Space), InputEvent.KeyUp(InputKey.Space)], 2 },
+        { "a tap of the pad's action button", [InputEvent.PadDown(PadButton.South), InputEvent.PadUp(PadButton.South)], 1 },
+        { "a press still held", [InputEvent.MouseDown(0, new Vector2(500, 250))], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickPresses))]
+    public void PressesAndReleasesBetweenTwoPollsReachTheUiInOrder(string what, InputEvent[] events, int clicks)
+    {
+        (EventSystem system, Button button) = ButtonFillingTheScreen();
+        PlatformInput.Virtual.ActionButton = new Vector2(300, 200);
+        int clicked = 0;
+        button.Clicked += () => clicked++;
+        Frame(system);
+
+        foreach (InputEvent e in events)
+        {
+            mInput.Report(e);
+        }
+        Frame(system);
+
+        Assert.True(clicks == clicked, $"{what}: {clicked} clicks");
+        Assert.Equal(events.Length, PlatformInput.Events.Count);
+    }
+
+    [Fact]
+    public void AQuickPressAndReleaseCountsAsTheMousesPressOfTheFrameAndLeavesItUp()
+    {
+        mInput.Report(InputEvent.MouseDown(0, new Vector2(40, 30)));
+        mInput.Report(InputEvent.MouseUp(0, new Vector2(40, 30)));
+        PlatformInput.Poll();
+
+        Assert.True(PlatformInput.MouseButtonDownThisFrame);
+        Assert.Empty(Held());
+        Assert.Equal(0, PlatformInput.TouchCount);
+        PlatformInput.Poll();
+        Assert.False(PlatformInput.MouseButtonDownThisFrame);
+        Assert.Empty(PlatformInput.Events);
+    }
+
+    [Fact]
+    public void ADeviceReadByItsStateAloneShowsEachChangeOnceAsAnEvent()
+    {
+        mInput.Keys.Add(InputKey.F);
+        mInput.MouseButtons.Add(0);
+        PlatformInput.Poll();
+        Assert.Equal([InputEvent.KeyDown(InputKey.F), InputEvent.MouseDown(0, Vector2.Zero)], PlatformInput.Events);
+        Assert.Single(PlatformInput.Steps);
+        PlatformInput.Poll();
+        Assert.Empty(PlatformInput.Events);
+        mInput.Keys.Clear();
+        PlatformInput.Poll();
+        Assert.Equal([InputEvent.KeyUp(InputKey.F)], PlatformInput.Events);
+    }
 }

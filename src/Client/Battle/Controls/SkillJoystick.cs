@@ -102,7 +102,7 @@ public sealed class SkillJoystick : JoystickBase
         skillOpaNeedCount = (int)((float)table.GetBattleOptionClientValue(RES.BattleOptionClientType.JoyskillRange) * skillOpaAllCount);
         // The button starts closed, not ready and without the point effect.
         DragRoot?.GameObject.SetActive(false);
-        CanReleaseEffect?.SetActive(false);
+        SetReady(false);
         ChargeFullEffect_1?.SetActive(false);
         GameEventMgr events = GameEventMgr.Instance;
         events.AddEventListener((int)EEventType.BattleSkillAddEnergy, mOnAdd);
@@ -149,6 +149,8 @@ public sealed class SkillJoystick : JoystickBase
         mPointEnergyValue = row.point_energy_value;
         mTotalCDValue = row.skill_cd_time;
         mReleaseType = (int)row.skill_release_type;
+        // A skill without charge points has no count to show.
+        PointCount?.GameObject.SetActive(mMaxChargeCount > 0);
         mCurrentCDValue = mTargetCDValue = 0;
         MoveRadius = (CancelArea?.Rect.Width ?? 0) + (DragIcon?.RectTransform.Rect.Width ?? 0) * 0.5f;
     }

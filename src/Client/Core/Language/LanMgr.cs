@@ -4,6 +4,7 @@ using Brigade.Common.Prefs;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Log;
+using Brigade.Platform.Prefs;
 using Brigade.TableStore;
 using RES;
 
@@ -53,6 +54,8 @@ public sealed class LanMgr : Singleton<LanMgr>
         }
         CurLanguageType = type;
         PlayerPrefsMgr.Instance.SetInt(LanguageKey, (int)type);
+        // Kept at once, so the choice outlives a game that is killed.
+        Preferences.Flush();
         Load();
         foreach (LanText text in EngineHost.Current.Scenes.FindObjectsOfType<LanText>())
         {

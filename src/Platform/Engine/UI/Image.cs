@@ -1,12 +1,27 @@
 namespace Brigade.Platform.Engine.UI;
 
+/// <summary>How an image covers its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The whole rectangle.</summary>
+    Simple,
+
+    /// <summary>The lower <see cref="Image.FillAmount"/> of the rectangle (a sweep or a bar).</summary>
+    Filled,
+}
+
 /// <summary>A UI element showing a sprite tinted by its colour.</summary>
 public sealed class Image : Graphic
 {
     public Sprite? Sprite { get; set; }
 
+    public ImageType Type { get; set; }
+
     /// <summary>Share of a filled image that shows, 0..1.</summary>
     public float FillAmount { get; set; } = 1f;
+
+    /// <summary>The share of the rectangle's height that is drawn, from the bottom.</summary>
+    public float ShownShare => Type == ImageType.Filled ? Math.Clamp(FillAmount, 0f, 1f) : 1f;
 
     protected override void OnPopulateMesh(VertexHelper vertices) => vertices.Clear();
 }
