@@ -12,7 +12,7 @@ namespace Brigade.Client.Tests.Lobby;
 
 /// <summary>
 /// The app's start-up on the packed sample content with the shipped scripts, on a manual clock at 1280 × 720;
-/// disposing quits the game and resets the engine.
+/// disposing quits the game, resets the engine and forgets the last battle's mirror (a process-wide singleton).
 /// </summary>
 public sealed class ShippedAppRig : IDisposable
 {
@@ -78,6 +78,7 @@ public sealed class ShippedAppRig : IDisposable
         Application.RaiseQuit();
         Application.Reset();
         EngineHost.Reset(new ManualClock());
+        Brigade.Client.Battle.Mirror.BattleSystem.Instance.Release();
         Log.Dispose();
         mFolder.Dispose();
     }
