@@ -17,7 +17,7 @@ python3 .ci/check_screenshot.py --kitchen "$globe/battle.png"
 
 guide="$CI_WORK/guide"
 app_run "$guide" --frames 700 --draw-every 10 --input .ci/guide_input.txt \
-  --screenshot-at "470:$guide/guide.png" --screenshot-at "700:$guide/after.png" >/dev/null
+  --screenshot-at "440:$guide/guide.png" --screenshot-at "700:$guide/after.png" >/dev/null
 grep -q "guide 1 finished" "$guide/out.txt" || { echo "the guide did not play to its end"; exit 1; }
 python3 .ci/check_screenshot.py --guide "$guide/guide.png"
 python3 .ci/check_screenshot.py --kitchen "$guide/after.png"

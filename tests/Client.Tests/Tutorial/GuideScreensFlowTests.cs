@@ -68,7 +68,7 @@ public sealed class GuideScreensFlowTests(PackedSampleContent content) : IClassF
         Brigade.Client.Core.Settings.SettingMgr.ChangeLanguage(2);
         Assert.NotNull(Shown("text", "Welcome, cook! Tomatoes wait in the food box."));
 
-        // After two and a half seconds the mask lifts and the next tip names the button; a press on it ends the guide.
+        // After three quarters of a second the mask lifts and the next tip names the button; a press on it ends the guide.
         rig.FrameUntil(() => Shown("text", "Press this button to pick up and work food.") is not null, "the action tip", limit: 200);
         Assert.False(OnScreenObj(mask.GameObject) && !mask.IsDestroyed);
         Vector2 button = Centre("operation_joystick");

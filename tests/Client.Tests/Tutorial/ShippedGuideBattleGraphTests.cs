@@ -48,20 +48,20 @@ public sealed class ShippedGuideBattleGraphTests
     }
 
     [Fact]
-    public void TheGuideTipsAndSpotlightsTheActionButtonForTwoAndAHalfSecondsThenWaitsForItsPressAndFinishesTheGuideBattle()
+    public void TheGuideTipsAndSpotlightsTheActionButtonForThreeQuartersOfASecondThenWaitsForItsPressAndFinishesTheGuideBattle()
     {
         (List<string> frames, List<(int, int)> commands) = Play();
         (List<string> again, List<(int, int)> commandsAgain) = Play();
 
         Assert.Equal(frames, again);
         Assert.Equal(commands, commandsAgain);
-        // The wait of 2.5 s ends in frame 11; the press ends the guide in its own frame, and the guide's end clears
+        // The wait of 0.75 s ends in frame 4; the press ends the guide in its own frame, and the guide's end clears
         // the screens once more.
         Assert.Equal([
             "1: Welcome to the kitchen | tip Guide_Tip_Welcome 10025003",
-            "2: ", "3: ", "4: ", "5: ", "6: ", "7: ", "8: ", "9: ", "10: ",
-            "11: CheckAndAddEvent：WaitClickUiBtn | mask gone | tip Guide_Tip_Action 10025003",
-            "12: ", "13: ", "14: ", "15: ",
+            "2: ", "3: ",
+            "4: CheckAndAddEvent：WaitClickUiBtn | mask gone | tip Guide_Tip_Action 10025003",
+            "5: ", "6: ", "7: ", "8: ", "9: ", "10: ", "11: ", "12: ", "13: ", "14: ", "15: ",
             "16: tip gone | hints gone -1 -1 | tip gone | mask gone | end 1",
             "17: ", "18: ",
         ], frames);
