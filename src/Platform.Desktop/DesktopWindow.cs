@@ -49,6 +49,8 @@ public sealed class DesktopWindow : IDisposable
 
     public void BeginFrame()
     {
+        // The frame's own work may be long: one more look at the input before its drawing.
+        PollInput();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Background);
     }
@@ -93,9 +95,14 @@ public sealed class DesktopWindow : IDisposable
         while (mClock.Elapsed.TotalSeconds < mNextFrame)
         {
             Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            InputPolled?.Invoke();
+            PollInput();
         }
+    }
+
+    private void PollInput()
+    {
+        Raylib.PollInputEvents();
+        InputPolled?.Invoke();
     }
 
     public void Dispose()

@@ -26,6 +26,9 @@ public sealed partial class ScenePainter : IDisposable
     private static readonly Matrix4x4 sFlipZ = Matrix4x4.CreateScale(1, 1, -1);
     private const float OutlineGrowth = 1.08f;
 
+    // A solid box's edge lines lie just outside its faces, so the depth test never dashes them.
+    private const float EdgeGrowth = 1.004f;
+
     /// <summary>Draws every mesh once; nothing without a main camera.</summary>
     public void Draw()
     {
@@ -101,7 +104,7 @@ public sealed partial class ScenePainter : IDisposable
                 if (solid)
                 {
                     Raylib.DrawCube(Vector3.Zero, 1, 1, 1, colour);
-                    Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, Shade(colour));
+                    Raylib.DrawCubeWires(Vector3.Zero, EdgeGrowth, EdgeGrowth, EdgeGrowth, Shade(colour));
                 }
                 else
                 {

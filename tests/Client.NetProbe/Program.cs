@@ -9,25 +9,48 @@ using Brigade.Client.Core.Startup;
 using Brigade.Client.Net;
 using Brigade.Client.Tests.Battle;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Net;
+using Brigade.TableStore;
 using Google.Protobuf;
 using ProtoComm;
 using ProtoPkg;
+using RES;
 
-// Client.NetProbe <relay port> <uid> <battle frames>
+// Client.NetProbe <relay port> <uid> <battle frames> [heartbeat ms, reconnect waits ms comma separated, attempt ms]
 // Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
-// and writes "frame:hash" for every frame run and "frame move eid position" for every cook's step, then "done". Exits 1 when it gets stuck.
+// and writes "frame:hash" and "frame digest D" (the whole state) for every frame run and "frame move eid position" for
+// every cook's step, then "done". A battle broken on the way (its connection gone for good) writes "broken at F"
+// before "done". Exits 1 when it gets stuck. The optional timings shorten the connection's heartbeat and reconnects.
 int port = int.Parse(args[0], CultureInfo.InvariantCulture);
 ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
 var limit = TimeSpan.FromSeconds(lastFrame / 10.0 + 20);
+bool shortened = args.Length >= 6;
 
 var clock = new ManualClock();
 EngineHost.Reset(clock);
 EngineHost.Current.Time.TargetFrameRate = 60;
 GameEventMgr.Instance.Init();
 SampleKitchen.Install();
-GameMgrMgr.Instance.InitNetwork();
+if (shortened)
+{
+    var waits = new PB_CommonOption { common_key = CommonOptionType.CommonNetReconnectTime };
+    waits.value.AddRange(args[4].Split(',').Select(w => int.Parse(w, CultureInfo.InvariantCulture)));
+    Table.Instance.m_PB_CommonOption.Rows.Remove((int)CommonOptionType.CommonNetReconnectTime);
+    Table.Instance.m_PB_CommonOption.Rows.TryAdd((int)CommonOptionType.CommonNetReconnectTime, waits);
+    GameMgrMgr.Instance.InitNetwork(new NetSettings { ReconnectAttemptMs = int.Parse(args[5], CultureInfo.InvariantCulture) });
+    int heartbeat = int.Parse(args[3], CultureInfo.InvariantCulture);
+    NetMgr.Instance.GetSession(ESessionType.Battle)!.ConnClient!.SetTcpPingInterval(heartbeat);
+    NetMgr.Instance.GetSession(ESessionType.Battle)!.ConnClient!.SetKcpPingInterval(heartbeat);
+}
+else
+{
+    GameMgrMgr.Instance.InitNetwork();
+}
 FightMsg.InstallHandlers();
+int brokenAt = -1;
+Action onBreak = () => brokenAt = BattleLogicMgr.Instance.CurContinuousFrame;
+GameEventMgr.Instance.AddEventListener((int)EEventType.SystemChaseFrameBreak, onBreak);
 
 var hashes = new List<string>();
 int hashedFrame = 0;
@@ -41,7 +64,13 @@ GameEventMgr.Instance.AddEventListener((int)EEventType.SystemSyncFrameHash, onHa
 Action<int, Vector3, bool> onMove = (eid, at, _) => hashes.Add($"{hashedFrame + 1} move {eid} {at}");
 GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePositionChange, onMove);
 
+// The whole state after each frame, printed after that frame's hash.
+var digests = new Dictionary<int, string>();
+BattleLogicMgr.Instance.FrameExecuted += frame =>
+    digests[frame] = string.Create(CultureInfo.InvariantCulture, $"{frame} digest {Brigade.Battle.Core.StateDigest.Compute():x16}");
+
 NetMgr net = NetMgr.Instance;
+var wall = Stopwatch.StartNew();
 var session = (BattleSession)net.GetSession(ESessionType.Battle)!;
 BattleLogicMgr driver = BattleLogicMgr.Instance;
 driver.BattleData = SampleKitchen.Match(uid);
@@ -63,9 +92,18 @@ var walk = new SortedDictionary<int, Vector2>
     [100] = new(-side, -side),
     [140] = Vector2.Zero,
 };
-// As the battle scripts do, the cook takes its seat again on every new stream.
+// As the battle scripts do, the cook takes its seat again on every new stream, and asks again shortly while the
+// relay still holds the seat for the stream it lost.
 session.RegisterReconnectSuccessHandle(SendConnect);
-var wall = Stopwatch.StartNew();
+double askAgainAt = double.MaxValue;
+session.OnRecvMsg = (_, bytes) =>
+{
+    Head head = EnvelopeReader.ReadHead(bytes);
+    if (head.cmd == (int)CSBody.cs_bodyOneofCase.connect_battle_rsp && head.ret != 0)
+    {
+        askAgainAt = wall.Elapsed.TotalSeconds + 0.3;
+    }
+};
 double last = 0;
 bool connectSent = false;
 int nextWalk = 0;
@@ -73,7 +111,7 @@ int sampledFrame = 0;
 Vector2 stick = Vector2.Zero;
 bool stickSent = true;
 int[] walkFrames = [.. walk.Keys];
-while (hashedFrame < lastFrame)
+while (hashedFrame < lastFrame && brokenAt < 0)
 {
     if (wall.Elapsed > limit)
     {
@@ -84,6 +122,11 @@ while (hashedFrame < lastFrame)
     {
         SendConnect();
         connectSent = true;
+    }
+    if (wall.Elapsed.TotalSeconds >= askAgainAt)
+    {
+        askAgainAt = double.MaxValue;
+        SendConnect();
     }
     // One stick sample per battle frame while the stick is held, and one when it is let go.
     int frameNow = driver.CurContinuousFrame;
@@ -116,6 +159,14 @@ net.Release();
 foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
 {
     Console.WriteLine(line);
+    if (line.Contains(':', StringComparison.Ordinal) && digests.TryGetValue(int.Parse(line[..line.IndexOf(':')], CultureInfo.InvariantCulture), out string? digest))
+    {
+        Console.WriteLine(digest);
+    }
+}
+if (brokenAt >= 0)
+{
+    Console.WriteLine($"broken at {brokenAt}");
 }
 Console.WriteLine("done");
 return 0;

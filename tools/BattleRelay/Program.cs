@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brigade.BattleRelay;
+using Brigade.Platform.Log;
 
 // BattleRelay <port> [frames per second] [heroes per team] [team uids, comma separated]...
 // for example: BattleRelay 9100 15 2 1001,1002 2001,2002
@@ -30,6 +31,7 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+using IDisposable log = EngineLog.AddSink(new TextLogSink(Console.Error));
 using var relay = new RelayServer(seats, fps, port);
 Console.WriteLine($"relay on 127.0.0.1:{relay.Port}, {fps} frames per second; Ctrl+C stops");
 var stop = new TaskCompletionSource();

@@ -1,3 +1,4 @@
+using Brigade.Platform.Log;
 using Brigade.Platform.Net;
 using Brigade.Platform.Net.Server;
 using Google.Protobuf;
@@ -8,27 +9,43 @@ namespace Brigade.BattleRelay;
 
 /// <summary>
 /// A loopback battle relay and game server speaking our connection library's protocol. Every request is answered
-/// with its response carrying the request's <c>seq</c> as acknowledgement; <c>connect_battle_req</c> seats the
-/// connection by its uid; <c>proc_battle_req</c> commands are collected and broadcast as numbered frames with one
-/// entry per seat that sent commands, in arrival order; <c>get_history_frame_req</c> is answered from the history.
+/// with its response carrying the request's <c>seq</c> as acknowledgement; <c>connect_battle_req</c> binds the
+/// connection to its uid's seat, once; <c>proc_battle_req</c> commands of a bound connection are collected and
+/// broadcast as numbered frames with one entry per seat that sent commands, in arrival order;
+/// <c>get_history_frame_req</c> is answered from the history, in pieces that fit the client's frame limit.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
+    /// <summary>Result of a refused seat claim.</summary>
+    public const int JoinRefused = 501;
+
+    /// <summary>Result of a refused input, and of a history request for frames no longer kept.</summary>
+    public const int InputRefused = 4;
+
+    public const int HistoryGone = 504;
+
     private readonly ConnServer mServer;
     private readonly SeatTable mSeats;
+    private readonly RelaySettings mLimits;
+    private readonly int mMaxAnswerBytes;
     private readonly object mLock = new();
-    private readonly Dictionary<int, int> mSeatOfPeer = [];
     private readonly List<(int Seat, OperateCommand Command)> mCollected = [];
-    private readonly List<BattleFrameNtf> mHistory = [];
-    private readonly List<int> mReceived = [];
+    private readonly Dictionary<int, int> mCollectedBytes = [];
+    private readonly FrameHistory mHistory;
+    private readonly Queue<int> mReceived = new();
     private readonly CancellationTokenSource mStop = new();
     private readonly List<BattleFrameNtf> mHeldFrames = [];
 
-    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null)
+    public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null, RelaySettings? limits = null)
     {
         mSeats = seats;
-        mServer = new ConnServer(33, port, settings);
+        mLimits = limits ?? new RelaySettings();
+        settings ??= new NetSettings();
+        mMaxAnswerBytes = Math.Min(mLimits.MaxAnswerBytes, settings.MaxFrameBytes - 1024);
+        mHistory = new FrameHistory(mLimits.HistoryBytes, mLimits.HistoryFrames);
+        mServer = new ConnServer(33, port, settings, mLimits.Server);
         mServer.MessageReceived += OnMessage;
+        mServer.PeerClosed += OnPeerClosed;
         if (framesPerSecond > 0)
         {
             _ = Task.Run(() => BroadcastAsync(TimeSpan.FromSeconds(1.0 / framesPerSecond)));
@@ -56,7 +73,7 @@ public sealed class RelayServer : IDisposable
     /// <summary>Leave history requests unanswered.</summary>
     public bool HoldHistory { get; set; }
 
-    /// <summary>Every command received, in arrival order.</summary>
+    /// <summary>The latest commands received, in arrival order, each once it has been handled.</summary>
     public IReadOnlyList<int> Received
     {
         get
@@ -68,6 +85,7 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>The frames the history keeps, in order.</summary>
     public IReadOnlyList<BattleFrameNtf> History
     {
         get
@@ -75,6 +93,18 @@ public sealed class RelayServer : IDisposable
             lock (mLock)
             {
                 return mHistory.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Serialised bytes of the kept history.</summary>
+    public long HistoryBytes
+    {
+        get
+        {
+            lock (mLock)
+            {
+                return mHistory.Bytes;
             }
         }
     }
@@ -95,7 +125,7 @@ public sealed class RelayServer : IDisposable
         List<BattleFrameNtf> toSend = [];
         lock (mLock)
         {
-            frame = new BattleFrameNtf { frame = mHistory.Count + 1 };
+            frame = new BattleFrameNtf { frame = mHistory.LastFrame + 1 };
             foreach (IGrouping<int, (int Seat, OperateCommand Command)> seat in mCollected.GroupBy(c => c.Seat))
             {
                 var merged = new OperateCommand();
@@ -106,6 +136,7 @@ public sealed class RelayServer : IDisposable
                 frame.battle_frame_data.Add(new MultiFightFrameData { seat_index = seat.Key, operate_command = merged });
             }
             mCollected.Clear();
+            mCollectedBytes.Clear();
             mHistory.Add(frame);
             if (FrameFaults.Delay.Contains(frame.frame))
             {
@@ -122,14 +153,19 @@ public sealed class RelayServer : IDisposable
                 mHeldFrames.Clear();
             }
         }
+        ServerPeer[] seated = SeatedPeers();
         foreach (BattleFrameNtf f in toSend)
         {
             Msg msg = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_frame_ntf);
             msg.cs_body.battle_frame_ntf = f;
             byte[] bytes = msg.ToByteArray();
-            foreach (ServerPeer peer in SeatedPeers())
+            foreach (ServerPeer peer in seated)
             {
-                mServer.Send(peer, bytes, reliableUdp: true);
+                // A frame the reliable channel cannot carry goes on the stream.
+                if (!mServer.Send(peer, bytes, reliableUdp: true) && !mServer.Send(peer, bytes, reliableUdp: false) && !peer.Closed)
+                {
+                    EngineLog.LogWarning($"BattleRelay: frame {f.frame} not sent to client {peer.Id}");
+                }
             }
         }
         return frame;
@@ -143,9 +179,10 @@ public sealed class RelayServer : IDisposable
 
     private ServerPeer[] SeatedPeers()
     {
+        ServerPeer[] peers = mServer.Peers.ToArray();
         lock (mLock)
         {
-            return mServer.Peers.Where(p => mSeatOfPeer.ContainsKey(p.Id)).ToArray();
+            return Array.FindAll(peers, p => mSeats.TryGetBound(p.Id, out _));
         }
     }
 
@@ -165,6 +202,14 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    private void OnPeerClosed(ServerPeer peer)
+    {
+        lock (mLock)
+        {
+            mSeats.Release(peer.Id);
+        }
+    }
+
     private void OnMessage(ServerPeer peer, byte[] bytes, bool reliableUdp)
     {
         Msg msg;
@@ -172,31 +217,51 @@ public sealed class RelayServer : IDisposable
         {
             msg = EnvelopeReader.ReadMsg(bytes, bytes.Length);
         }
-        catch (EnvelopeException)
+        catch (EnvelopeException e)
+        {
+            EngineLog.LogWarning($"BattleRelay: envelope of client {peer.Id} refused: {e.Message}");
+            return;
+        }
+        try
+        {
+            Handle(peer, msg);
+        }
+        finally
+        {
+            lock (mLock)
+            {
+                mReceived.Enqueue(msg.head.cmd);
+                while (mReceived.Count > mLimits.ReceivedWindow)
+                {
+                    mReceived.Dequeue();
+                }
+            }
+        }
+    }
+
+    private void Handle(ServerPeer peer, Msg msg)
+    {
+        if (peer.Closed)
         {
             return;
         }
         int cmd = msg.head.cmd;
-        lock (mLock)
-        {
-            mReceived.Add(cmd);
-        }
         switch ((CSBody.cs_bodyOneofCase)cmd)
         {
             case CSBody.cs_bodyOneofCase.proc_battle_req:
-                Collect(peer, msg.cs_body.proc_battle_req);
+                Collect(peer, msg);
                 return;
             case CSBody.cs_bodyOneofCase.connect_battle_req:
-                Seat(peer, msg.cs_body.connect_battle_req.uid);
+                bool seated = Seat(peer, msg.cs_body.connect_battle_req);
                 if (!Refuse232)
                 {
-                    Answer(peer, msg, new CSBody { connect_battle_rsp = new ConnectBattleRsp() });
+                    Answer(peer, msg, new CSBody { connect_battle_rsp = new ConnectBattleRsp() }, seated ? 0 : JoinRefused);
                 }
                 return;
             case CSBody.cs_bodyOneofCase.get_history_frame_req:
                 if (!HoldHistory)
                 {
-                    Answer(peer, msg, HistoryAnswer(msg.cs_body.get_history_frame_req), History504 ? 504 : 0);
+                    AnswerHistory(peer, msg);
                 }
                 return;
         }
@@ -209,44 +274,65 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    private void Seat(ServerPeer peer, ulong uid)
+    private bool Seat(ServerPeer peer, ConnectBattleReq request)
     {
         lock (mLock)
         {
-            if (mSeats.TryGetSeat(uid, out int seat))
+            if (mSeats.TryClaim(peer.Id, request.uid, request.battle_key, out _))
             {
-                mSeatOfPeer[peer.Id] = seat;
+                return true;
             }
         }
+        EngineLog.LogWarning($"BattleRelay: seat of uid {request.uid} refused to client {peer.Id}");
+        return false;
     }
 
-    private void Collect(ServerPeer peer, ProcBattleReq request)
+    /// <summary>Collects a bound seat's commands; a command over the limits is refused to its sender.</summary>
+    private void Collect(ServerPeer peer, Msg msg)
     {
+        if (msg.cs_body.proc_battle_req.operate_command is not { } command)
+        {
+            return;
+        }
+        int size = command.CalculateSize();
         lock (mLock)
         {
-            if (mSeatOfPeer.TryGetValue(peer.Id, out int seat) && request.operate_command is { } command)
+            if (!mSeats.TryGetBound(peer.Id, out int seat))
             {
+                return;
+            }
+            int collected = mCollectedBytes.GetValueOrDefault(seat);
+            if (size <= mLimits.MaxCommandBytes && collected + size <= mLimits.MaxSeatFrameBytes)
+            {
+                mCollectedBytes[seat] = collected + size;
                 mCollected.Add((seat, command));
+                return;
             }
         }
+        EngineLog.LogWarning($"BattleRelay: input of client {peer.Id} refused: {size} bytes over the limit");
+        Answer(peer, msg, new CSBody { proc_battle_rsp = new ProcBattleRsp() }, InputRefused);
     }
 
-    private CSBody HistoryAnswer(GetHistoryFrameReq request)
+    /// <summary>Answers with the kept frames asked for, written from their serialised bytes.</summary>
+    private void AnswerHistory(ServerPeer peer, Msg request)
     {
-        var answer = new GetHistoryFrameRsp();
+        GetHistoryFrameReq asked = request.cs_body.get_history_frame_req;
+        var frames = new List<byte[]>();
+        bool served = false;
         if (!History504)
         {
             lock (mLock)
             {
-                int start = Math.Max(1, request.start_frame);
-                int end = Math.Min(mHistory.Count, request.start_frame + request.count - 1);
-                for (int frame = start; frame <= end; frame++)
-                {
-                    answer.battle_frame_ntf_array.Add(mHistory[frame - 1]);
-                }
+                served = mHistory.Serve(asked.start_frame, asked.count, mMaxAnswerBytes, frames);
             }
         }
-        return new CSBody { get_history_frame_rsp = answer };
+        var head = new Head
+        {
+            cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp,
+            ret = served ? 0 : HistoryGone,
+            seq = request.head.seq,
+        };
+        Send(peer, head.cmd, HistoryEnvelope.Write(head, served ? frames : []));
     }
 
     private void Answer(ServerPeer peer, Msg request, CSBody body, int ret = 0)
@@ -256,6 +342,14 @@ public sealed class RelayServer : IDisposable
             head = new Head { cmd = (int)body.cs_bodyCase, ret = ret, seq = request.head.seq },
             cs_body = body,
         };
-        mServer.Send(peer, response.ToByteArray(), reliableUdp: false);
+        Send(peer, response.head.cmd, response.ToByteArray());
+    }
+
+    private void Send(ServerPeer peer, int cmd, byte[] envelope)
+    {
+        if (!mServer.Send(peer, envelope, reliableUdp: false) && !peer.Closed)
+        {
+            EngineLog.LogWarning($"BattleRelay: answer {cmd} not sent to client {peer.Id}");
+        }
     }
 }

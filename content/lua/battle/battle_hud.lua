@@ -1,6 +1,6 @@
--- The battle HUD: both teams' scores, the time left and the own team's open orders (each dish with its time left),
--- and the opening show's names, ready and go signs; refreshed by the mirror's events and a timer of a quarter
--- second, its texts in the current language.
+-- The battle HUD: both teams' scores, the time left (the time gone on a level that counts up) and the own team's
+-- open orders (each dish with its time left), and the opening show's names, ready and go signs; refreshed by the
+-- mirror's events and a timer of a quarter second, its texts in the current language.
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -60,11 +60,12 @@ function M.orders_text(lines)
 end
 
 local function refresh()
+    local mirror = CS.BattleSystem.Instance
     set("score_a", text("Battle_Team_A") .. " " .. scores[1])
     set("score_b", text("Battle_Team_B") .. " " .. scores[2])
-    set("orders", M.orders_text(LuaUtil.GetTeamOrders(CS.BattleSystem.Instance.OwnerTeamFlag)))
-    local left = math.max(0, CS.BattleSystem.Instance:GetLevelTimeLeft())
-    local seconds = left // 1000
+    set("orders", M.orders_text(LuaUtil.GetTeamOrders(mirror.OwnerTeamFlag)))
+    local shown = mirror:IsLevelTimeCountDown() and mirror:GetLevelTimeLeft() or mirror:GetLevelTime()
+    local seconds = math.max(0, shown) // 1000
     set("time", string.format("%d:%02d", seconds // 60, seconds % 60))
 end
 

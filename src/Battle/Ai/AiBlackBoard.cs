@@ -13,6 +13,9 @@ public sealed class AiBlackBoard
     /// <summary>The key of a hero's action-tree status, formatted with the hero entity's id.</summary>
     public const string ExecuteStatusKeyFormat = "{0}_EXECUTE_STATUS";
 
+    // Boxes of the small ints (tree statuses among them), shared, so posting one allocates nothing.
+    private static readonly object[] sSmallInts = [.. Enumerable.Range(0, 256).Select(i => (object)i)];
+
     private Dictionary<ObjHandle, AiDecisionType>? mHeroDecisionCmds;
     private Dictionary<string, object?>? mDatas;
     private LinkedList<BlackBoardTimer>? mTimers;
@@ -74,7 +77,7 @@ public sealed class AiBlackBoard
 
     public void SetValue(string key, bool value) => mDatas![key] = value;
 
-    public void SetValue(string key, int value) => mDatas![key] = value;
+    public void SetValue(string key, int value) => mDatas![key] = Box(value);
 
     public void SetValue(string key, FP value) => mDatas![key] = value;
 
@@ -91,7 +94,7 @@ public sealed class AiBlackBoard
     public void SetValue(string key, int value, int expiredTime, int expiredValue)
     {
         SetValue(key, value);
-        SetTimer(key, expiredTime, expiredValue);
+        SetTimer(key, expiredTime, Box(expiredValue));
     }
 
     public void SetValue(string key, FP value, int expiredTime, FP expiredValue)
@@ -121,6 +124,8 @@ public sealed class AiBlackBoard
         timer.value = expiredValue;
         mTimers!.AddLast(timer);
     }
+
+    private static object Box(int value) => (uint)value < (uint)sSmallInts.Length ? sSmallInts[value] : value;
 
     public int GetInt(string key) => mDatas!.TryGetValue(key, out object? value) ? (int)value! : 0;
 

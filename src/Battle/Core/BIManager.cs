@@ -30,21 +30,12 @@ public static class BIManager
     /// </summary>
     public static bool BeginRecord(ObjHandle trigger)
     {
-        BattlePrepareData battle = GameWorld.Instance.BattleData!;
-        Entity? entity = trigger.Get<Entity>();
-        if (entity is not null && entity.PlayerData is null)
-        {
-            entity = EntityHelper.GetRoot(entity);
-        }
-        ulong uid = entity?.PlayerData?.Uid ?? 0;
-        if (uid == 0)
-        {
-            uid = battle.SelfUid;
-        }
-        if (uid != battle.SelfUid)
+        if (!IsRecorded(trigger))
         {
             return false;
         }
+        BattlePrepareData battle = GameWorld.Instance.BattleData!;
+        ulong uid = battle.SelfUid;
         IntData.Clear();
         StringData.Clear();
         IntData.Add("match_type", battle.MatchInfo.match_type);
@@ -53,6 +44,19 @@ public static class BIManager
         StringData.Add("battle_uid", battle.MatchInfo.battle_uid.ToString(CultureInfo.InvariantCulture));
         StringData.Add("uid", uid.ToString(CultureInfo.InvariantCulture));
         return true;
+    }
+
+    /// <summary>Whether <see cref="BeginRecord"/> would start a record for the trigger; changes nothing.</summary>
+    public static bool IsRecorded(ObjHandle trigger)
+    {
+        BattlePrepareData battle = GameWorld.Instance.BattleData!;
+        Entity? entity = trigger.Get<Entity>();
+        if (entity is not null && entity.PlayerData is null)
+        {
+            entity = EntityHelper.GetRoot(entity);
+        }
+        ulong uid = entity?.PlayerData?.Uid ?? 0;
+        return uid == 0 || uid == battle.SelfUid;
     }
 
     public static void AddStringParam(string key, string value) => StringData.Add(key, value);

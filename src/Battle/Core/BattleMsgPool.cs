@@ -12,47 +12,49 @@ namespace Brigade.Battle.Core;
 /// Reused records of the kinds that leave many times a frame and whose readers copy their values out: SyncMgr
 /// rents them, and whoever takes them off the output queue returns them once it has read them. Every other kind
 /// is built new each time, because the presentation keeps those records or hands them on to its listeners.
-/// Only records rented and not yet returned are taken back, so a record built elsewhere, or returned a second
-/// time, is left alone. The simulation's thread and the presentation's may use the pool at once.
+/// Only records rented and not yet returned are taken back (each carries the lending it came from), so a record
+/// built elsewhere, returned a second time or rented before the last <see cref="Clear"/> is left alone. When the
+/// simulation runs on a thread of its own, renting and returning take a lock; on one thread they take none.
 /// </summary>
 public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
-    /// <summary>The pooled kinds: records of plain values that no reader keeps or passes on.</summary>
+    /// <summary>The pooled kinds: records of plain values (single or repeated) that no reader keeps or passes on.</summary>
     public static readonly IReadOnlyList<Case> PooledCases =
     [
         Case.frame_ntf, Case.sync_frame_hash, Case.entity_pos_change, Case.entity_rot_change, Case.revise_axis,
         Case.put_content, Case.take_content, Case.entity_working_change, Case.entity_working_state_change,
-        Case.chop_food_speed_msg, Case.skill_cd_info_change_msg,
+        Case.chop_food_speed_msg, Case.skill_cd_info_change_msg, Case.player_cut_food_msg, Case.player_food_change,
+        Case.food_progress,
     ];
 
-    private readonly Dictionary<int, CasePool> mPools = PooledCases.ToDictionary(c => (int)c, c => new CasePool(c));
-    private readonly HashSet<BattleMsg> mRented = new(ReferenceEqualityComparer.Instance);
+    private readonly CasePool?[] mPools = CreatePools();
     private readonly object mLocker = new();
+    private readonly bool mShared = BattleConst.UseMultiThread;
+    private int mLending = 1;
+    private int mRentedCount;
 
     /// <summary>Records of pooled kinds out now.</summary>
-    public int RentedCount
-    {
-        get
-        {
-            lock (mLocker)
-            {
-                return mRented.Count;
-            }
-        }
-    }
+    public int RentedCount => mRentedCount;
 
     /// <summary>A record of the kind with empty values: an idle one for a pooled kind, else a new one.</summary>
     public BattleMsg Rent(Case cmd)
     {
-        if (!mPools.TryGetValue((int)cmd, out CasePool? pool))
+        if (PoolOf((int)cmd) is not CasePool pool)
         {
             return BattleMsgFactory.Create(cmd);
         }
-        lock (mLocker)
+        bool locked = false;
+        try
         {
+            Enter(ref locked);
             BattleMsg msg = pool.Get();
-            mRented.Add(msg);
+            msg.PoolLoan = mLending;
+            mRentedCount++;
             return msg;
+        }
+        finally
+        {
+            Exit(locked);
         }
     }
 
@@ -62,28 +64,73 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
     /// </summary>
     public void Return(List<BattleMsg> msgs)
     {
-        lock (mLocker)
+        bool locked = false;
+        try
         {
-            foreach (BattleMsg msg in msgs)
+            Enter(ref locked);
+            for (int i = 0; i < msgs.Count; i++)
             {
-                if (mRented.Remove(msg))
+                BattleMsg msg = msgs[i];
+                if (msg.PoolLoan != mLending || PoolOf(msg.head.cmd) is not CasePool pool)
                 {
-                    mPools[msg.head.cmd].Return(msg);
+                    continue;
                 }
+                msg.PoolLoan = 0;
+                mRentedCount--;
+                pool.Return(msg);
             }
+        }
+        finally
+        {
+            Exit(locked);
         }
     }
 
     /// <summary>Drops the idle records and forgets the rented ones, which stay with whoever holds them.</summary>
     public void Clear()
     {
-        lock (mLocker)
+        bool locked = false;
+        try
         {
-            mRented.Clear();
-            foreach (CasePool pool in mPools.Values)
+            Enter(ref locked);
+            mLending++;
+            mRentedCount = 0;
+            foreach (CasePool? pool in mPools)
             {
-                pool.Clear();
+                pool?.Clear();
             }
+        }
+        finally
+        {
+            Exit(locked);
+        }
+    }
+
+    private static CasePool?[] CreatePools()
+    {
+        var pools = new CasePool?[PooledCases.Max(c => (int)c) + 1];
+        foreach (Case cmd in PooledCases)
+        {
+            pools[(int)cmd] = new CasePool(cmd);
+        }
+        return pools;
+    }
+
+    private CasePool? PoolOf(int cmd) => (uint)cmd < (uint)mPools.Length ? mPools[cmd] : null;
+
+    private void Enter(ref bool locked)
+    {
+        if (mShared)
+        {
+            Monitor.Enter(mLocker, ref locked);
+        }
+    }
+
+    private void Exit(bool locked)
+    {
+        if (locked)
+        {
+            Monitor.Exit(mLocker);
         }
     }
 

@@ -51,10 +51,20 @@ public sealed partial class Entity : ObjBase
     /// </summary>
     public void RemoveAllComponent()
     {
+        BeforeReleaseAll();
+        ReleaseAll();
+    }
+
+    private void BeforeReleaseAll()
+    {
         foreach (EntityComponent? component in mComponents)
         {
             component?.BeforeRelease();
         }
+    }
+
+    private void ReleaseAll()
+    {
         foreach (EntityComponent? component in mComponents)
         {
             if (component is null)
@@ -92,8 +102,10 @@ public sealed partial class Entity : ObjBase
     /// <summary>Ends the entity's life; the destroy record is left out when the caller announces it itself.</summary>
     public void Release(bool renderDelay)
     {
+        // The holder's take runs while the entity still resolves, so it ends as an ordinary take does.
+        BeforeReleaseAll();
         IsValid = false;
-        RemoveAllComponent();
+        ReleaseAll();
         mTickCallback.Clear();
         if (!renderDelay)
         {

@@ -155,7 +155,7 @@ public sealed partial class SyncMgr
     }
 
     /// <summary>The ids are copied in the set's own order at the moment of the call.</summary>
-    public void SyncBindCutFoodMsg(int eid, IEnumerable<int> cutFoodIds)
+    public void SyncBindCutFoodMsg(int eid, IReadOnlyList<int> cutFoodIds)
     {
         if (!EnableSync)
         {
@@ -163,7 +163,11 @@ public sealed partial class SyncMgr
         }
         BattleMsg msg = CreateBattleMsg(Case.player_cut_food_msg);
         msg.cs_body.player_cut_food_msg.eid = eid;
-        msg.cs_body.player_cut_food_msg.cut_food_eid.Add(cutFoodIds);
+        // Indexed, so no enumerator or copy is made.
+        for (int i = 0; i < cutFoodIds.Count; i++)
+        {
+            msg.cs_body.player_cut_food_msg.cut_food_eid.Add(cutFoodIds[i]);
+        }
         Sync(msg);
     }
 

@@ -79,9 +79,10 @@ public static partial class FoodHelper
             return true;
         }
         OrderManger? orders = GameWorld.Instance.OrderManger;
-        foreach (int group in foodProp.formula_group_ids)
+        // Indexed: a repeated field's enumerator is an object.
+        for (int i = 0; i < foodProp.formula_group_ids.Count; i++)
         {
-            if (orders?.IsContainFoodCategory(group) == true)
+            if (orders?.IsContainFoodCategory(foodProp.formula_group_ids[i]) == true)
             {
                 return true;
             }

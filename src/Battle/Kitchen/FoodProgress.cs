@@ -121,8 +121,10 @@ public sealed class FoodProgress : EntityComponent
         {
             if (FoodHelper.GetTransformFoodProp(food.ElementIds, ContainerType.ChoppingBoard) is { } cut)
             {
-                foreach (int id in cut.element_ids)
+                // Indexed: a repeated field's enumerator is an object.
+                for (int i = 0; i < cut.element_ids.Count; i++)
                 {
+                    int id = cut.element_ids[i];
                     FoodCompleteDuration += WorkValue(id, Table.Instance.GetElementProp(id), scale);
                 }
             }

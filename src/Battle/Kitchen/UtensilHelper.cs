@@ -86,9 +86,10 @@ public static class UtensilHelper
         }
         Entity? best = null;
         int bestScore = 0;
-        foreach (int key in record.bind_other_ids)
+        // Indexed: a repeated field's enumerator is an object.
+        for (int i = 0; i < record.bind_other_ids.Count; i++)
         {
-            if (GameWorld.Instance.EntityMgr!.GetStationByKey(key) is not { EntityContainer: { } container } station)
+            if (GameWorld.Instance.EntityMgr!.GetStationByKey(record.bind_other_ids[i]) is not { EntityContainer: { } container } station)
             {
                 continue;
             }

@@ -89,9 +89,10 @@ public sealed class RandomEventManager : IEventAreas
         {
             return;
         }
-        foreach (int ordinal in mClock.Tick(BattleTimer.CombatTime, deltaTime))
+        IReadOnlyList<int> fired = mClock.Tick(BattleTimer.CombatTime, deltaTime);
+        for (int i = 0; i < fired.Count; i++)
         {
-            TriggerEvent(ordinal);
+            TriggerEvent(fired[i]);
         }
     }
 

@@ -9,11 +9,25 @@ namespace Brigade.Battle.Players;
 /// <summary>The "battle_operation" analytics record of the local cook's clicks.</summary>
 public sealed partial class PlayerOperation
 {
-    public void PlayerOperationBI(FPVector targetPos, string targetType, string preHold) =>
-        PlayerOperationBI(string.Format(CultureInfo.InvariantCulture, "{0}", targetPos), targetType, preHold);
+    public void PlayerOperationBI(FPVector targetPos, string? targetType, string? preHold)
+    {
+        Entity cook = Owner;
+        if (!BIManager.BeginRecord(cook.handle))
+        {
+            return;
+        }
+        BIManager.AddStringParam("target", targetType ?? "");
+        BIManager.AddStringParam("pre_hold", preHold ?? "");
+        BIManager.AddStringParam("last_hold", GetTargetType(cook));
+        BIManager.AddStringParam("use_pos", string.Format(CultureInfo.InvariantCulture, "{0}", targetPos));
+        BIManager.SendBattleBI("battle_operation");
+    }
 
-    public void PlayerOperationBI(Entity target, string targetType, string preHold) =>
+    public void PlayerOperationBI(Entity target, string? targetType, string? preHold) =>
         PlayerOperationBI(target.Transform?.Position ?? FPVector.zero, targetType, preHold);
+
+    /// <summary>The stack's type text for the click's analytics record, built only when the click is recorded.</summary>
+    private string? DescribeForRecord(Entity entity) => BIManager.IsRecorded(Owner.handle) ? GetTargetType(entity) : null;
 
     /// <summary>"1-type", then "|" and the contents "2-…", then "|" and the contents' contents "3-…".</summary>
     public static string GetTargetType(Entity target)
@@ -63,19 +77,5 @@ public sealed partial class PlayerOperation
             : target.EntityFood is not null ? "Food"
             : (target.EntityType?.Type ?? RES.EntityType.None).ToString();
         return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", index, name);
-    }
-
-    private void PlayerOperationBI(string usePos, string targetType, string preHold)
-    {
-        Entity cook = Owner;
-        if (!BIManager.BeginRecord(cook.handle))
-        {
-            return;
-        }
-        BIManager.AddStringParam("target", targetType);
-        BIManager.AddStringParam("pre_hold", preHold);
-        BIManager.AddStringParam("last_hold", GetTargetType(cook));
-        BIManager.AddStringParam("use_pos", usePos);
-        BIManager.SendBattleBI("battle_operation");
     }
 }

@@ -69,8 +69,8 @@ public sealed partial class PlayerOperation
         EntityType? targetType = target.EntityType?.Type;
         if (emptyHands && targetType is EntityType.AirDrop or EntityType.EasterEggPack)
         {
-            string preHold = GetTargetType(cook);
-            string targetDescription = GetTargetType(target);
+            string? preHold = DescribeForRecord(cook);
+            string? targetDescription = DescribeForRecord(target);
             target.EntityAirDrop?.GetFood(cook);
             PlayerOperationBI(target, targetDescription, preHold);
             return true;
@@ -86,8 +86,8 @@ public sealed partial class PlayerOperation
     /// <summary>Steps of mixing, exchanging, the easter egg and the failure tip.</summary>
     private bool MixOrExchange(Entity cook, Entity target)
     {
-        string preHold;
-        string targetDescription;
+        string? preHold;
+        string? targetDescription;
         bool cookFirst = MixExchange.CanDoMix(cook, target, cook);
         if (cookFirst || MixExchange.CanDoMix(target, cook, cook))
         {
@@ -95,7 +95,7 @@ public sealed partial class PlayerOperation
             {
                 return true;
             }
-            (preHold, targetDescription) = (GetTargetType(cook), GetTargetType(target));
+            (preHold, targetDescription) = (DescribeForRecord(cook), DescribeForRecord(target));
             if (!(cookFirst ? MixExchange.DoMix(cook, target, cook) : MixExchange.DoMix(target, cook, cook)))
             {
                 return true;
@@ -114,7 +114,7 @@ public sealed partial class PlayerOperation
             if (cook.EntityContainer?.IsEmpty() == true && target.EntityType?.Type is EntityType.EasterEgg or EntityType.Station
                 && target.EntityEasterEgg is { } egg)
             {
-                (preHold, targetDescription) = (GetTargetType(cook), GetTargetType(target));
+                (preHold, targetDescription) = (DescribeForRecord(cook), DescribeForRecord(target));
                 if (egg.mEasterEggType != EasterEggType.CherryBlossoms)
                 {
                     egg.GenPackage(cook.Id);
@@ -133,7 +133,7 @@ public sealed partial class PlayerOperation
             {
                 return true;
             }
-            (preHold, targetDescription) = (GetTargetType(cook), GetTargetType(target));
+            (preHold, targetDescription) = (DescribeForRecord(cook), DescribeForRecord(target));
             if (!MixExchange.DoExchange(cook, target, cook))
             {
                 return true;
@@ -155,8 +155,8 @@ public sealed partial class PlayerOperation
             cook.PlayerWork?.PrepareWork();
             return;
         }
-        string preHold = GetTargetType(cook);
-        string targetDescription = GetTargetType(target);
+        string? preHold = DescribeForRecord(cook);
+        string? targetDescription = DescribeForRecord(target);
         work.TryBeginWork(cook.handle, false);
         PlayerOperationBI(target, targetDescription, preHold);
     }

@@ -22,6 +22,9 @@ public sealed class PhysicsManager : IContactListener, IDestructionListener
 
     public FP Denominator { get; } = 1000;
 
+    /// <summary>Whether the worlds made from now on time their steps; switched on only while profiling.</summary>
+    public static bool ProfileSteps { get; set; }
+
     /// <summary>The world; none before <see cref="Init"/> and after <see cref="Release"/>.</summary>
     public World? WorldSpace { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class PhysicsManager : IContactListener, IDestructionListener
         world.WarmStarting = true;
         world.ContinuousPhysics = true;
         world.SubStepping = false;
+        world.Profiling = ProfileSteps;
         WorldSpace = world;
         FP rate = BattleTimer.FrameRate;
         mStepDeltaTime = Denominator / rate / Denominator;

@@ -60,6 +60,12 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
     /// <summary>Number of the last frame handed to the simulation.</summary>
     public int CurContinuousFrame => mCurContinuousFrame;
 
+    /// <summary>
+    /// Raised with the frame number right after the simulation ran a frame on this thread, before the next one runs,
+    /// so a probe can read the simulation's state frame by frame.
+    /// </summary>
+    public event Action<int>? FrameExecuted;
+
     /// <summary>The latest hash sample; nothing sends it.</summary>
     public IReadOnlyList<FrameStatus> ReportFrameStatus => mReportFrameStatus;
 
@@ -325,6 +331,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
             BattleCore.Instance.ExeFrameMsg(ntf);
             Render.Profiling.FunctionPerf.Instance.EndSample(SimulationSection);
             Render.Profiling.BattleLogicPerf.Instance.End(ntf.frame);
+            FrameExecuted?.Invoke(ntf.frame);
         }
         mCurContinuousFrame = ntf.frame;
     }

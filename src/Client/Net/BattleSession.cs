@@ -15,6 +15,9 @@ public sealed class BattleSession(Func<INativeConnClient>? createConnection = nu
 
     public bool CanSend => mCanSend;
 
+    /// <summary>The connection ended for good, after the reconnects the interval list allows, with its reason.</summary>
+    public event Action<FiniReason>? ConnectionEnded;
+
     public override void Init(bool enableSequence, bool useIpv6)
     {
         mCanSend = false;
@@ -66,6 +69,7 @@ public sealed class BattleSession(Func<INativeConnClient>? createConnection = nu
     {
         mCanSend = false;
         base.OnConnectFini(reason);
+        ConnectionEnded?.Invoke(reason);
     }
 
     protected override void OnReconnect()

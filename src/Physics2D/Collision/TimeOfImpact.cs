@@ -53,7 +53,7 @@ public static class TimeOfImpact
         long startTicks = 0;
         if (toiProfile != null)
         {
-            startTicks = ProfileClock.Now();
+            startTicks = ProfileClock.Now(true);
             toiProfile.ToiCalls++;
         }
 
@@ -217,7 +217,7 @@ public static class TimeOfImpact
         if (toiProfile != null)
         {
             toiProfile.ToiMaxIters = Math.Max(toiProfile.ToiMaxIters, iter);
-            FP elapsed = ProfileClock.MillisecondsSince(startTicks);
+            FP elapsed = ProfileClock.MillisecondsSince(true, startTicks);
             toiProfile.ToiMaxTime = FPMath.Max(toiProfile.ToiMaxTime, elapsed);
             toiProfile.ToiTime += elapsed;
         }

@@ -3,11 +3,11 @@ using Brigade.FixedPoint;
 
 namespace Brigade.Physics2D;
 
-/// <summary>Whole milliseconds for the statistics profiles; never read by the simulation.</summary>
+/// <summary>Whole milliseconds for the statistics profiles; never read by the simulation, and idle while off.</summary>
 internal static class ProfileClock
 {
-    public static long Now() => Stopwatch.GetTimestamp();
+    public static long Now(bool on) => on ? Stopwatch.GetTimestamp() : 0;
 
-    public static FP MillisecondsSince(long startTicks) =>
-        (FP)(int)((Stopwatch.GetTimestamp() - startTicks) * 1000 / Stopwatch.Frequency);
+    public static FP MillisecondsSince(bool on, long startTicks) =>
+        on ? (FP)(int)((Stopwatch.GetTimestamp() - startTicks) * 1000 / Stopwatch.Frequency) : FP.Zero;
 }

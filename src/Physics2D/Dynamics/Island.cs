@@ -93,7 +93,7 @@ public sealed class Island
         JointCount++;
     }
 
-    public void Solve(ref Profile profile, ref TimeStep step, ref FPVector2 gravity, bool allowSleep)
+    public void Solve(ref Profile profile, ref TimeStep step, ref FPVector2 gravity, bool allowSleep, bool profiling)
     {
         FP h = step.Dt;
 
@@ -121,7 +121,7 @@ public sealed class Island
             Velocities[i].W = w;
         }
 
-        long timer = ProfileClock.Now();
+        long timer = ProfileClock.Now(profiling);
         var solverData = new SolverData(step, Positions, Velocities);
         var contactSolverDef = new ContactSolverDef(step, ContactCount, Contacts, Positions, Velocities);
         ContactSolver contactSolver = _solveContactSolver;
@@ -135,9 +135,9 @@ public sealed class Island
         {
             Joints[i].InitVelocityConstraints(ref solverData);
         }
-        profile.SolveInit = ProfileClock.MillisecondsSince(timer);
+        profile.SolveInit = ProfileClock.MillisecondsSince(profiling, timer);
 
-        timer = ProfileClock.Now();
+        timer = ProfileClock.Now(profiling);
         for (int i = 0; i < step.VelocityIterations; i++)
         {
             for (int j = 0; j < JointCount; j++)
@@ -147,11 +147,11 @@ public sealed class Island
             contactSolver.SolveVelocityConstraints();
         }
         contactSolver.StoreImpulses();
-        profile.SolveVelocity = ProfileClock.MillisecondsSince(timer);
+        profile.SolveVelocity = ProfileClock.MillisecondsSince(profiling, timer);
 
         IntegratePositions(h);
 
-        timer = ProfileClock.Now();
+        timer = ProfileClock.Now(profiling);
         bool positionSolved = false;
         for (int i = 0; i < step.PositionIterations; i++)
         {
@@ -170,7 +170,7 @@ public sealed class Island
         }
 
         CopyBack();
-        profile.SolvePosition = ProfileClock.MillisecondsSince(timer);
+        profile.SolvePosition = ProfileClock.MillisecondsSince(profiling, timer);
 
         Report(contactSolver);
 

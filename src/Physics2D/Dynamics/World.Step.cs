@@ -7,7 +7,7 @@ public sealed partial class World
 {
     public void Step(FP timeStep, int velocityIterations, int positionIterations)
     {
-        long stepTimer = ProfileClock.Now();
+        long stepTimer = ProfileClock.Now(Profiling);
 
         if (HasNewContacts)
         {
@@ -25,26 +25,26 @@ public sealed partial class World
         step.DtRatio = _invDt0 * timeStep;
         step.WarmStarting = WarmStarting;
 
-        long timer = ProfileClock.Now();
+        long timer = ProfileClock.Now(Profiling);
         ContactManager.Collide(ContinuousPhysics ? _toiCandidates : null);
         if (!ContinuousPhysics)
         {
             _toiCandidates.Invalidate();
         }
-        Profile.Collide = ProfileClock.MillisecondsSince(timer);
+        Profile.Collide = ProfileClock.MillisecondsSince(Profiling, timer);
 
         if (_stepComplete && step.Dt > FP.Zero)
         {
-            timer = ProfileClock.Now();
+            timer = ProfileClock.Now(Profiling);
             Solve(ref step);
-            Profile.Solve = ProfileClock.MillisecondsSince(timer);
+            Profile.Solve = ProfileClock.MillisecondsSince(Profiling, timer);
         }
 
         if (ContinuousPhysics && step.Dt > FP.Zero)
         {
-            timer = ProfileClock.Now();
+            timer = ProfileClock.Now(Profiling);
             SolveTOI(ref step);
-            Profile.SolveTOI = ProfileClock.MillisecondsSince(timer);
+            Profile.SolveTOI = ProfileClock.MillisecondsSince(Profiling, timer);
         }
 
         if (step.Dt > FP.Zero)
@@ -58,7 +58,7 @@ public sealed partial class World
         }
 
         IsLocked = false;
-        Profile.Step = ProfileClock.MillisecondsSince(stepTimer);
+        Profile.Step = ProfileClock.MillisecondsSince(Profiling, stepTimer);
     }
 
     private void Solve(ref TimeStep step)
@@ -161,7 +161,7 @@ public sealed partial class World
             }
 
             Profile islandProfile = default;
-            island.Solve(ref islandProfile, ref step, ref gravity, _allowSleep);
+            island.Solve(ref islandProfile, ref step, ref gravity, _allowSleep, Profiling);
             Profile.SolveInit += islandProfile.SolveInit;
             Profile.SolveVelocity += islandProfile.SolveVelocity;
             Profile.SolvePosition += islandProfile.SolvePosition;
@@ -176,7 +176,7 @@ public sealed partial class World
             }
         }
 
-        long timer = ProfileClock.Now();
+        long timer = ProfileClock.Now(Profiling);
         for (int i = bodies.Length - 1; i >= 0; i--)
         {
             Body b = bodies[i];
@@ -188,7 +188,7 @@ public sealed partial class World
         }
 
         ContactManager.FindNewContacts();
-        Profile.Broadphase = ProfileClock.MillisecondsSince(timer);
+        Profile.Broadphase = ProfileClock.MillisecondsSince(Profiling, timer);
 
         island.Reset();
     }

@@ -13,6 +13,9 @@ public sealed partial class World : IDisposable
     public bool HasNewContacts;
     private bool _allowSleep = true;
     public Profile Profile;
+
+    /// <summary>Whether the step times itself into <see cref="Profile"/>; off, the step reads no clock.</summary>
+    public bool Profiling { get; set; }
     private int _disposed;
     private readonly TreeQueryCallback _treeQueryCallback = new();
     private readonly InternalRayCastCallback _rayCastCallback = new();

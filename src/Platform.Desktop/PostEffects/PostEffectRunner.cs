@@ -49,6 +49,8 @@ public sealed class PostEffectRunner : IDisposable
             }
             mScene = Raylib.LoadRenderTexture(width, height);
             Raylib.SetTextureFilter(mScene.Texture, TextureFilter.Bilinear);
+            // Blurs read past the edges: they see the edge's own pixels, never the opposite side.
+            Raylib.SetTextureWrap(mScene.Texture, TextureWrap.Clamp);
             mSceneImage = new RenderTexture(width, height, 24);
             mScreenImage = new RenderTexture(width, height, 0);
         }
@@ -165,6 +167,7 @@ public sealed class PostEffectRunner : IDisposable
             }
             Raylib.SetTextureFilter(target.Texture,
                 texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             mFrameTargets[texture] = target;
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);

@@ -41,8 +41,23 @@ public sealed partial class Transform : Component
         return Vector3.Transform(world, inverse);
     }
 
-    /// <summary>Makes this transform a child of the parent (or a root for null); the object joins the parent's scene.</summary>
+    /// <summary>
+    /// Makes this transform a child of the parent (or a root for null), keeping its local placement; the object joins
+    /// the parent's scene. The elements inside a UI element keep their anchored positions, whatever its new size.
+    /// </summary>
     public void SetParent(Transform? parent)
+    {
+        if (GameObject.GetComponent<UI.RectTransform>() is UI.RectTransform rect)
+        {
+            rect.KeepChildrenAnchored(() => Reparent(parent));
+        }
+        else
+        {
+            Reparent(parent);
+        }
+    }
+
+    internal void Reparent(Transform? parent)
     {
         for (Transform? t = parent; t is not null; t = t.Parent)
         {

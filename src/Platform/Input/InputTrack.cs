@@ -74,7 +74,6 @@ internal sealed class InputTrack : IInputBackend
         {
             return;
         }
-        mMousePosition = null;
         foreach (InputKey key in sKeys)
         {
             bool down = device.IsKeyDown(key);
@@ -99,6 +98,7 @@ internal sealed class InputTrack : IInputBackend
                 Record(down ? InputEvent.PadDown(pad) : InputEvent.PadUp(pad), into);
             }
         }
+        // From here on the mouse is where the device has it.
         mMousePosition = null;
     }
 

@@ -1,9 +1,29 @@
 namespace Brigade.Platform.Log;
 
-/// <summary>Writes each line to a text writer, with the level named for warnings and errors.</summary>
+/// <summary>
+/// Writes each line to a text writer, with the level named for warnings and errors. Repeats of a warning or error
+/// within <see cref="RepeatWindowMs"/> are counted instead of written, so a flood of one line stays a few lines.
+/// </summary>
 public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
+    public const int RepeatWindowMs = 5000;
+
+    private readonly RepeatFilter mRepeats = new(RepeatWindowMs, () => Environment.TickCount64);
+
     public void Write(LogLevel level, string line)
+    {
+        if (level == LogLevel.Message)
+        {
+            WriteLine(level, line);
+            return;
+        }
+        foreach ((LogLevel passedLevel, string passed) in mRepeats.Filter(level, line))
+        {
+            WriteLine(passedLevel, passed);
+        }
+    }
+
+    private void WriteLine(LogLevel level, string line)
     {
         string text = level switch
         {

@@ -75,7 +75,7 @@ public sealed partial class NetConnection
                 link.Write(TcpFrame.Stamp(mMagic, FrameKind.Pong, TcpFrame.ReadStamp(payload)));
                 break;
             case FrameKind.Pong:
-                mTcpRtt.Sample((int)(Now - TcpFrame.ReadStamp(payload)));
+                mTcpRtt.Sample(Now - TcpFrame.ReadStamp(payload));
                 break;
             case FrameKind.Close:
                 FiniReason reason = TcpFrame.ReadClose(payload);
@@ -152,7 +152,7 @@ public sealed partial class NetConnection
                 SendDatagram(link, Datagram.Stamp(conv, DatagramKind.Pong, TcpFrame.ReadStamp(body)));
                 break;
             case DatagramKind.Pong:
-                mKcpRtt.Sample((int)(Now - TcpFrame.ReadStamp(body)));
+                mKcpRtt.Sample(Now - TcpFrame.ReadStamp(body));
                 break;
             case DatagramKind.Reliable:
                 long now = Now;

@@ -11,6 +11,7 @@ public sealed class BattleInfoEventClock
     private readonly BattleInfoSchedule mSchedule;
     private long mIntervalClock;
     private long mMinGap;
+    private readonly List<int> mFired = new(2);
 
     public BattleInfoEventClock(BattleInfoSchedule schedule)
     {
@@ -22,39 +23,43 @@ public sealed class BattleInfoEventClock
 
     /// <summary>
     /// One frame at battle time <paramref name="timeMs"/>, <paramref name="stepMs"/> milliseconds after the previous
-    /// one. Returns the ordinals of the events that run this frame, in order.
+    /// one. Returns the ordinals of the events that run this frame, in order, in a list the next call reuses.
     /// </summary>
     public IReadOnlyList<int> Tick(long timeMs, int stepMs)
     {
-        foreach (StopWindow window in mSchedule.StopWindows)
+        mFired.Clear();
+        // Indexed walks: the schedule's lists are read through their interface, whose enumerators are objects.
+        IReadOnlyList<StopWindow> windows = mSchedule.StopWindows;
+        for (int i = 0; i < windows.Count; i++)
         {
-            if (window.Contains(timeMs))
+            if (windows[i].Contains(timeMs))
             {
-                return [];
+                return mFired;
             }
         }
-        var fired = new List<int>();
         if (mMinGap > 0)
         {
             mMinGap -= stepMs;
         }
         if (mIntervalClock >= mSchedule.PropInterval)
         {
-            Fire(fired);
+            Fire(mFired);
             mIntervalClock = 0;
         }
         else
         {
             mIntervalClock += stepMs;
         }
-        foreach (int t in mSchedule.FixTimes)
+        IReadOnlyList<int> fixTimes = mSchedule.FixTimes;
+        for (int i = 0; i < fixTimes.Count; i++)
         {
+            int t = fixTimes[i];
             if (timeMs >= t && timeMs - stepMs < t)
             {
-                Fire(fired);
+                Fire(mFired);
             }
         }
-        return fired;
+        return mFired;
     }
 
     private void Fire(List<int> fired)

@@ -10,6 +10,9 @@ public static class EnvelopeReader
 {
     private const uint HeadTag = (Msg.headFieldNumber << 3) | 2;
 
+    /// <summary>The parser's default nesting limit.</summary>
+    private const int WalkNesting = 100;
+
     /// <summary>
     /// Reads only the head from the first field of the envelope's bytes, without decoding the body. An envelope that
     /// carries its head more than once is refused, so every later reader of the bytes sees this head.
@@ -40,7 +43,7 @@ public static class EnvelopeReader
 
     /// <summary>
     /// Parses a whole envelope of <paramref name="length"/> bytes. Fails as a whole on malformed bytes, on a head
-    /// that occurs more than once, on a command the body does not know and on a body that carries another member
+    /// that occurs more than once, on a command the body does not know, on groups nested past the parser's limit and on a body that carries another member
     /// than the head names.
     /// </summary>
     public static Msg ReadMsg(byte[] bytes, int length)
@@ -50,15 +53,17 @@ public static class EnvelopeReader
             throw new EnvelopeException($"envelope length {length} exceeds the {bytes.Length} bytes received");
         }
         Msg msg;
+        int heads;
         try
         {
             msg = Msg.Parser.ParseFrom(bytes, 0, length);
+            heads = CountHeads(bytes, length);
         }
         catch (InvalidProtocolBufferException e)
         {
             throw new EnvelopeException("envelope does not parse: " + e.Message, e);
         }
-        if (CountHeads(bytes, length) > 1)
+        if (heads > 1)
         {
             // ReadHead routes by the first head, the parser merges them all: refused so both agree.
             throw new EnvelopeException("envelope carries its head more than once");
@@ -77,11 +82,12 @@ public static class EnvelopeReader
 
     /// <summary>
     /// How often the head field occurs among the top-level fields, counted up to the first malformed field (no
-    /// parser reads a head beyond it).
+    /// parser reads a head beyond it). The walk allows deeper nesting than the parser, so that it gets past every
+    /// field the parser takes.
     /// </summary>
     private static int CountHeads(byte[] bytes, int length)
     {
-        var input = new CodedInputStream(bytes, 0, length);
+        var input = CodedInputStream.CreateWithLimits(new MemoryStream(bytes, 0, length), Math.Max(1, length), 2 * WalkNesting);
         int count = 0;
         try
         {

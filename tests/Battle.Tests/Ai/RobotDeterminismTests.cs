@@ -7,7 +7,7 @@ namespace Brigade.Battle.Tests.Ai;
 [Collection(BattleStateCollection.Name)]
 public sealed class RobotDeterminismTests
 {
-    private static (List<uint> Hashes, int Frequency) Run()
+    private static (List<(uint Hash, ulong Digest)> Frames, int Frequency) Run()
     {
         using NavBattle battle = NavBattle.Prepare(NavBattle.Grid("......", "......", "......", "......"), [(15, 15), (35, 25)]);
         foreach (int seat in new[] { 0, 1 })
@@ -15,20 +15,20 @@ public sealed class RobotDeterminismTests
             CookBattle.Cook(seat).PlayerDecisionAi!.SetAiStatus(true);
             CookBattle.Cook(seat).PlayerActionAi!.SetAiStatus(true);
         }
-        var hashes = new List<uint>();
+        var hashes = new List<(uint, ulong)>();
         for (int frame = 1; frame <= 400; frame++)
         {
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
-            hashes.Add(BattleRun.Battle.LatestFrameHash);
+            hashes.Add((BattleRun.Battle.LatestFrameHash, StateDigest.Compute()));
         }
         return (hashes, GameWorld.Instance.AiTickFrequency);
     }
 
     [Fact]
-    public void RobotsThatDecideAndActGiveTheSameFrameHashesOnEveryRun()
+    public void RobotsThatDecideAndActGiveTheSameFrameHashesAndDigestsOnEveryRun()
     {
-        (List<uint> first, int frequency) = Run();
-        (List<uint> second, _) = Run();
+        (List<(uint, ulong)> first, int frequency) = Run();
+        (List<(uint, ulong)> second, _) = Run();
 
         Assert.Equal(first, second);
         Assert.InRange(frequency, 5, 9);

@@ -97,8 +97,22 @@ public sealed class BattleMsgPoolTests : IDisposable
         {
             MessageDescriptor record = BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType;
             Assert.All(record.Fields.InFieldNumberOrder(), f =>
-                Assert.False(f.IsRepeated || f.IsMap || f.FieldType == FieldType.Message, $"{cmd}.{f.Name}"));
+                Assert.False(f.IsMap || f.FieldType == FieldType.Message, $"{cmd}.{f.Name}"));
         });
+    }
+
+    [Fact]
+    public void AReturnedRecordComesBackWithItsRepeatedValuesEmptied()
+    {
+        BattleMsg cut = Pool.Rent(Case.player_cut_food_msg);
+        cut.cs_body.player_cut_food_msg.eid = 2;
+        cut.cs_body.player_cut_food_msg.cut_food_eid.Add([9, 4]);
+        Pool.Return([cut]);
+
+        BattleMsg again = Pool.Rent(Case.player_cut_food_msg);
+
+        Assert.Same(cut, again);
+        Assert.Equal(new PlayerCutFoodMsg(), again.cs_body.player_cut_food_msg);
     }
 
     [Fact]

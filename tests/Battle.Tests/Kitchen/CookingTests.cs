@@ -3,6 +3,7 @@ using Brigade.Battle.Kitchen;
 using Brigade.Battle.Tests.Support;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
+using PVP.Common;
 using RES;
 using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 
@@ -115,6 +116,51 @@ public class CookingTests
         {
             FoodHelper.Init();
         }
+    }
+
+    /// <summary>
+    /// A cooking food in a pot on a stove leaves by an ordinary take or by its release: both holders end idle and the
+    /// records are the same, except that the release also destroys the food.
+    /// </summary>
+    [Fact]
+    public void AReleasedFoodLeavesItsPotAndStoveIdleWithTheRecordsOfAnOrdinaryTake()
+    {
+        List<BattleMsg> Leave(bool release)
+        {
+            using BattleRun run = Prepare();
+            (Entity stove, Entity pot) = Kitchen();
+            Entity food = KitchenScene.Food(Raw);
+            FoodHelper.AddFoodStayWorkState(ContainerType.Pot, WorkingState.Working);
+            try
+            {
+                MixExchange.PutTo(food, pot, null);
+                pot.Tick();
+            }
+            finally
+            {
+                FoodHelper.Init();
+            }
+            Assert.Equal((WorkingState.Working, WorkingState.Working), (pot.EntityWorking!.WorkingState, stove.EntityWorking!.WorkingState));
+            MapRecords.HandOver();
+            if (release)
+            {
+                food.Release(false);
+            }
+            else
+            {
+                pot.EntityContainer!.TakeContent(food.handle, food.handle);
+            }
+            Assert.Equal((WorkingState.Idle, WorkingState.Idle), (pot.EntityWorking.WorkingState, stove.EntityWorking.WorkingState));
+            Assert.Empty(pot.EntityContainer!.GetContents());
+            return [.. MapRecords.HandOver().Select(r => r.Clone())];
+        }
+
+        List<BattleMsg> taken = Leave(release: false);
+        List<BattleMsg> released = Leave(release: true);
+
+        Assert.Contains(taken, r => r.head.cmd == (int)Case.entity_working_state_change);
+        Assert.Equal((int)Case.destory_entity, released[^1].head.cmd);
+        Assert.Equal(taken, released[..^1]);
     }
 
     [Fact]

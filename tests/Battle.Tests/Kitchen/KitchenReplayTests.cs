@@ -26,7 +26,7 @@ public class KitchenReplayTests
                 frame = int.Parse(line.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
                 frames[frame] = [];
             }
-            else
+            else if (line.StartsWith("record ", StringComparison.Ordinal))
             {
                 frames[frame].Add(Record(line));
             }

@@ -326,7 +326,7 @@ internal static class AnimalLevel
         return container.Items.Take(container.Count).OfType<Entity>();
     }
 
-    /// <summary>Runs the script; "hash {frame} {hash} {draws}" and "record {hex}" lines.</summary>
+    /// <summary>Runs the script; "hash {frame} {hash} {draws}", "digest {frame} {digest}" and "record {hex}" lines.</summary>
     public static List<string> Run()
     {
         using BattleRun run = BattleRun.Prepare(Match(), Build());
@@ -339,6 +339,7 @@ internal static class AnimalLevel
             Script(frame);
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash} {BattleRandom.Generator.DrawCount}");
+            lines.Add(BattleRun.DigestLine(frame));
             lines.AddRange(BattleRun.DrainLines());
         }
         return lines;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brigade.Battle.Core;
 using Google.Protobuf;
 using ProtoPkg;
@@ -55,6 +56,10 @@ internal sealed class BattleRun : IDisposable
         BattleMsgPool.Instance.Return(records);
         return lines;
     }
+
+    /// <summary>"digest {frame} {digest}": the whole state after the frame, in hex.</summary>
+    public static string DigestLine(int frame) =>
+        string.Create(CultureInfo.InvariantCulture, $"digest {frame} {StateDigest.Compute():x16}");
 
     public static string Hex(IMessage message) => Convert.ToHexString(message.ToByteArray()).ToLowerInvariant();
 

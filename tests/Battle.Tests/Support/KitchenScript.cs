@@ -59,7 +59,7 @@ internal static class KitchenScript
         return ntf;
     }
 
-    /// <summary>Replays the script on a fresh sample battle; "hash {frame} {hash}" and "record {hex}" lines.</summary>
+    /// <summary>Replays the script on a fresh sample battle; "hash {frame} {hash}", "digest {frame} {digest}" and "record {hex}" lines.</summary>
     public static List<string> Replay(IReadOnlyList<Command> script)
     {
         ILookup<int, Command> byFrame = script.ToLookup(c => c.Frame);
@@ -70,6 +70,7 @@ internal static class KitchenScript
         {
             BattleRun.Battle.ExeFrameMsg(Frame(frame, byFrame[frame]));
             lines.Add(string.Create(CultureInfo.InvariantCulture, $"hash {frame} {BattleRun.Battle.LatestFrameHash}"));
+            lines.Add(BattleRun.DigestLine(frame));
             lines.AddRange(BattleRun.DrainLines());
         }
         return lines;

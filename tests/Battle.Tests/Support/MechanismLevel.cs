@@ -155,7 +155,7 @@ internal static class MechanismLevel
         }
     }
 
-    /// <summary>Runs the script; "hash {frame} {hash}" and "record {hex}" lines.</summary>
+    /// <summary>Runs the script; "hash {frame} {hash}", "digest {frame} {digest}" and "record {hex}" lines.</summary>
     public static List<string> Run()
     {
         using BattleRun run = BattleRun.Prepare(EmptyLevel.Match(), Build());
@@ -167,6 +167,7 @@ internal static class MechanismLevel
             Script(frame);
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
+            lines.Add(BattleRun.DigestLine(frame));
             lines.AddRange(BattleRun.DrainLines());
         }
         return lines;

@@ -27,6 +27,7 @@ internal static class NavReplay
             }
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
+            lines.Add(BattleRun.DigestLine(frame));
             lines.AddRange(BattleRun.DrainLines());
         }
         lines.Add($"end {CookBattle.Cook(0).Transform!.Position} {CookBattle.Cook(1).Transform!.Position}");

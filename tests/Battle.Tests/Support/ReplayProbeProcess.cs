@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Brigade.Battle.Tests.Support;
 
-/// <summary>Runs the replay probe as a second process and returns its "hash", "record" and "end" lines.</summary>
+/// <summary>Runs the replay probe as a second process and returns its "hash", "digest", "record" and "end" lines.</summary>
 internal static class ReplayProbeProcess
 {
     public static async Task<List<string>> RunAsync(params string[] args)
@@ -31,7 +31,8 @@ internal static class ReplayProbeProcess
         }
         Assert.True(process.ExitCode == 0, await errors);
         return [.. (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("record ", StringComparison.Ordinal)
+            .Where(l => l.StartsWith("hash ", StringComparison.Ordinal) || l.StartsWith("digest ", StringComparison.Ordinal)
+                || l.StartsWith("record ", StringComparison.Ordinal)
                 || l.StartsWith("end ", StringComparison.Ordinal))];
     }
 }

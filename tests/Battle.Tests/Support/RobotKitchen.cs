@@ -21,7 +21,7 @@ internal static class RobotKitchen
     public const int DefaultSeed = 15;
 
     /// <summary>
-    /// Plays the level to its result: "hash {frame} {hash} {draws}" and "record {hex}" lines, then
+    /// Plays the level to its result: "hash {frame} {hash} {draws}", "digest {frame} {digest}" and "record {hex}" lines, then
     /// "end {team} {score}" for every team of the result.
     /// </summary>
     public static List<string> Run(int seed = DefaultSeed)
@@ -32,6 +32,7 @@ internal static class RobotKitchen
         {
             BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash} {BattleRandom.Generator.DrawCount}");
+            lines.Add(BattleRun.DigestLine(frame));
             List<BattleMsg> records = BattleRun.Drain();
             try
             {

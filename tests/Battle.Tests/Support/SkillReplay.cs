@@ -39,6 +39,7 @@ internal static class SkillReplay
         {
             CookBattle.Run(frame, Stream(frame));
             lines.Add($"hash {frame} {BattleRun.Battle.LatestFrameHash}");
+            lines.Add(BattleRun.DigestLine(frame));
             lines.AddRange(BattleRun.DrainLines());
         }
         return lines;

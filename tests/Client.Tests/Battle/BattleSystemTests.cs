@@ -52,6 +52,36 @@ public sealed class BattleSystemTests
         Assert.Equal(left, Mirror.GetLevelTimeLeft());
     }
 
+    [Theory]
+    [InlineData(RES.LevelTimeCountType.CountDown, EmptyLevel.LevelId, true)]
+    [InlineData(RES.LevelTimeCountType.Count, EmptyLevel.LevelId, false)]
+    [InlineData(RES.LevelTimeCountType.CountDown, 77, false)]
+    public void OnlyALevelWhoseRowCountsDownCountsDown(RES.LevelTimeCountType type, int levelId, bool countDown)
+    {
+        var level = new EmptyLevel();
+        level.LevelProp.level_time_count_type = type;
+        using var rig = new BattleRig(level: level);
+        Mirror.LevelInfoMsg(new LevelInfoMsg { total_time = 180000, level_id = levelId });
+        Assert.Equal(countDown, Mirror.IsLevelTimeCountDown());
+    }
+
+    [Fact]
+    public void APropertyComesFromTheCooksSnapshotAndAMissingEntityOrValueIsLoggedAsZero()
+    {
+        using var rig = new BattleRig();
+        var cook = new EntityInfo { eid = 3, hero_info = new HeroInfo() };
+        cook.hero_info.property_info[(int)RES.CPropType.ChopValue] = 2.5f;
+        Mirror.BattleInfo!.entity_system_info.entity_info_map[3] = cook;
+        Mirror.BattleInfo.entity_system_info.entity_info_map[4] = new EntityInfo { eid = 4 };
+
+        Assert.Equal(2.5f, Mirror.GetEntityPropertyValue(3, (int)RES.CPropType.ChopValue));
+        Assert.Equal(0f, Mirror.GetEntityPropertyValue(3, (int)RES.CPropType.PlayerMoveSpeed));
+        Assert.Equal(0f, Mirror.GetEntityPropertyValue(4, (int)RES.CPropType.ChopValue));
+        Assert.Equal(0f, Mirror.GetEntityPropertyValue(5, (int)RES.CPropType.ChopValue));
+        Assert.Equal(["Not Found eid 3 PropertyType:PlayerMoveSpeed", "Not Found eid 4 PropertyType:ChopValue", "Not Found eid 5 PropertyInfo"],
+            rig.Log.Lines.Where(l => l.Contains("Not Found eid", StringComparison.Ordinal)).Select(l => l[l.IndexOf("Not Found", StringComparison.Ordinal)..]));
+    }
+
     [Fact]
     public void TheOwnCookOfATeamBecomesOwnAndObservedAndTheResultEndsInput()
     {

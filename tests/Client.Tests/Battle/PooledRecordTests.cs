@@ -30,9 +30,16 @@ public sealed class PooledRecordTests
             handlers.Add((type, handler));
         }
         using var rig = new BattleRig(data: ScriptedSampleKitchen.Match(), tables: SampleKitchen.Install);
-        Keep<FoodProgressMsg>(EEventType.BattleFoodProgress);
+        // Pooled kinds: their listeners copy what they need at the call, as the views do.
+        var progress = new List<(int Eid, float Cook)>();
+        Action<FoodProgressMsg> copyProgress = record => progress.Add((record.eid, record.cookprogress));
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleFoodProgress, copyProgress);
+        handlers.Add((EEventType.BattleFoodProgress, copyProgress));
         Keep<FoodRebind>(EEventType.BattleFoodRebind);
-        Keep<PlayerCutFoodMsg>(EEventType.BattlePlayerCutFoodMsg);
+        var cutIds = new List<int[]>();
+        Action<PlayerCutFoodMsg> copyCut = record => cutIds.Add([.. record.cut_food_eid]);
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePlayerCutFoodMsg, copyCut);
+        handlers.Add((EEventType.BattlePlayerCutFoodMsg, copyCut));
         Keep<EntityStateChange>(EEventType.BattleEntityStateChange);
         Keep<StatusLabelChange>(EEventType.BattleEntityStatusLabelChange);
         try
@@ -53,8 +60,8 @@ public sealed class PooledRecordTests
             }
 
             Assert.True(largestOut > 0, "no record of a pooled kind left the simulation");
-            Assert.Contains(delivered, d => d.Record is PlayerCutFoodMsg);
-            Assert.Contains(delivered, d => d.Record is FoodProgressMsg);
+            Assert.Contains(cutIds, ids => ids.Length > 0);
+            Assert.Contains(progress, p => p.Eid != 0 && p.Cook > 0);
             Assert.All(delivered, d => Assert.Equal(d.Bytes, d.Record.ToByteArray()));
             Assert.NotEmpty(kept);
             Assert.All(kept, k => Assert.Equal((k.Eid, k.Type), (k.Info.eid, k.Info.type)));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brigade.BattleRelay;
 using ProtoPkg;
 
@@ -6,12 +5,12 @@ namespace Brigade.Client.Tests.Net;
 
 /// <summary>
 /// Two windowless clients in processes of their own play the sample kitchen for ten seconds of battle through the
-/// loopback relay, each walking its cook; both must run the same frames with the same hashes and cook steps.
+/// loopback relay, each walking its cook; both must run the same frames with the same hashes, state digests and cook
+/// steps.
 /// </summary>
 public sealed class OnlineBattleTests
 {
     private const int BattleFrames = 200;
-    private const int ProbeTimeoutMs = 45_000;
 
     private static readonly string[] Scenarios =
         ["clean", "dropped, delayed and doubled frames", "lost, doubled and reordered datagrams", "streams cut"];
@@ -43,7 +42,7 @@ public sealed class OnlineBattleTests
         Task cutter = scenario == "streams cut" ? CutAt(relay, 80, stop.Token) : Task.CompletedTask;
         try
         {
-            string[][] outputs = await Task.WhenAll(RunProbe(relay.Port, 100), RunProbe(relay.Port, 101));
+            string[][] outputs = await Task.WhenAll(NetProbeRun.RunAsync(relay.Port, 100, BattleFrames), NetProbeRun.RunAsync(relay.Port, 101, BattleFrames));
             stop.Cancel();
             await cutter;
             Check(relay, outputs);
@@ -62,8 +61,10 @@ public sealed class OnlineBattleTests
         Assert.Equal(outputs[0], outputs[1]);
         string[] lines = outputs[0];
         Assert.Equal("done", lines[^1]);
-        string[] frames = lines.Where(l => !l.Contains(" move ", StringComparison.Ordinal)).SkipLast(1).ToArray();
+        string[] frames = lines.Where(l => l.Contains(':', StringComparison.Ordinal)).ToArray();
         Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + ":"), frames.Select(l => l[..(l.IndexOf(':') + 1)]));
+        string[] digests = lines.Where(l => l.Contains(" digest ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + " digest "), digests.Select(l => l[..(l.IndexOf(" digest ", StringComparison.Ordinal) + 8)]));
         // Both cooks walked, so both clients' commands reached both simulations.
         Assert.Contains(lines, l => l.Contains(" move 1 ", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains(" move 2 ", StringComparison.Ordinal));
@@ -81,32 +82,5 @@ public sealed class OnlineBattleTests
             await Task.Delay(10, CancellationToken.None);
         }
         relay.CutAll();
-    }
-
-    /// <summary>Runs one client to the last battle frame; its output lines, or a failure with its error output.</summary>
-    private static async Task<string[]> RunProbe(int port, ulong uid)
-    {
-        string probe = Path.Combine(AppContext.BaseDirectory, "Brigade.Client.NetProbe.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(port.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(uid.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        start.ArgumentList.Add(BattleFrames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(ProbeTimeoutMs);
-        try
-        {
-            await process.WaitForExitAsync(timeout.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync(CancellationToken.None);
-            Assert.Fail($"client {uid} did not end: {await errors}");
-        }
-        Assert.True(process.ExitCode == 0, $"client {uid} failed ({process.ExitCode}): {await errors}");
-        return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 }

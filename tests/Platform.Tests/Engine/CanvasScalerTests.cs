@@ -127,6 +127,31 @@ public sealed class CanvasScalerTests
     }
 
     [Fact]
+    public void AStretchedViewParkedInAPoolAndStretchedAgainKeepsItsCornersControls()
+    {
+        (GameObject root, _) = UiRoot(1280, 720);
+        RectTransform layer = Stretched("normal", root.Transform);
+        var pool = new GameObject("pool");
+        RectTransform view = Stretched("view", layer.Transform);
+        RectTransform stick = Element("stick", view.Transform, Vector2.Zero, new Vector2(300, 300), new Vector2(170, 170));
+        RectTransform button = Element("button", view.Transform, Vector2.One, new Vector2(200, 100), new Vector2(-110, -60));
+        Rect stickBefore = UiGeometry.ScreenRect(stick);
+        Rect buttonBefore = UiGeometry.ScreenRect(button);
+
+        // As a pool parks it (the view shrinks to nothing outside the UI) and as the next battle takes it back.
+        view.Transform.SetParent(pool.Transform);
+        view.Transform.LocalPosition = Vector3.Zero;
+        view.AnchorMin = view.AnchorMax = new Vector2(0.5f, 0.5f);
+        view.Transform.SetParent(layer.Transform, false);
+        view.AnchorMin = Vector2.Zero;
+        view.AnchorMax = Vector2.One;
+        view.OffsetMin = view.OffsetMax = Vector2.Zero;
+
+        AssertNear(stickBefore.Min, UiGeometry.ScreenRect(stick).Min);
+        AssertNear(buttonBefore.Min, UiGeometry.ScreenRect(button).Min);
+    }
+
+    [Fact]
     public void TextsAndElementsGrowWithTheScale()
     {
         (GameObject root, _) = UiRoot(2560, 1080);

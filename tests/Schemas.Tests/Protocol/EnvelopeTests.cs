@@ -164,4 +164,57 @@ public class EnvelopeTests
         }
         Assert.Equal(203, EnvelopeReader.ReadHead(bytes.AsSpan(0, 5)).cmd);
     }
+
+    /// <summary>Unknown field 3 as groups nested <paramref name="depth"/> deep, each start tag matched by its end.</summary>
+    private static byte[] NestedGroups(int depth) => [.. Enumerable.Repeat((byte)0x1B, depth), .. Enumerable.Repeat((byte)0x1C, depth)];
+
+    private static byte[] LengthDelimited(byte tag, byte[] content) =>
+        [tag, .. LengthPrefix(content.Length), .. content];
+
+    private static byte[] LengthPrefix(int length)
+    {
+        var bytes = new byte[CodedOutputStream.ComputeLengthSize(length)];
+        new CodedOutputStream(bytes).WriteLength(length);
+        return bytes;
+    }
+
+    /// <summary>Groups the parser takes are read; deeper ones are refused as envelopes, and no second head hides behind them.</summary>
+    [Theory]
+    [InlineData("after the head", 40, true)]
+    [InlineData("after the head", 200, false)]
+    [InlineData("inside the head", 200, false)]
+    [InlineData("inside the body", 200, false)]
+    [InlineData("after the head", 5000, false)]
+    [InlineData("after the head", 99, true)]
+    [InlineData("after the head", 100, true)]
+    [InlineData("after the head", 101, false)]
+    [InlineData("inside the head", 98, true)]
+    [InlineData("inside the head", 100, false)]
+    [InlineData("inside the body", 98, true)]
+    [InlineData("between two heads", 100, false)]
+    public void NestedGroupsAreReadOrRefusedAsEnvelopesOnly(string where, int depth, bool readable)
+    {
+        byte[] head = Hex.Bytes("08 05");
+        byte[] body = Hex.Bytes("2A 00");
+        byte[] groups = NestedGroups(depth);
+        byte[] bytes = where switch
+        {
+            "after the head" => [.. LengthDelimited(0x0A, head), .. groups, .. LengthDelimited(0x12, body)],
+            "between two heads" => [.. LengthDelimited(0x0A, head), .. groups, .. LengthDelimited(0x0A, Hex.Bytes("08 06")),
+                .. LengthDelimited(0x12, body)],
+            "inside the head" => [.. LengthDelimited(0x0A, [.. head, .. groups]), .. LengthDelimited(0x12, body)],
+            _ => [.. LengthDelimited(0x0A, head), .. LengthDelimited(0x12, [.. body, .. groups])],
+        };
+        if (readable)
+        {
+            Assert.Equal(5, EnvelopeReader.ReadMsg(bytes, bytes.Length).head.cmd);
+            Assert.Equal(5, EnvelopeReader.ReadHead(bytes).cmd);
+            return;
+        }
+        Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadMsg(bytes, bytes.Length));
+        if (where == "between two heads")
+        {
+            Assert.Throws<EnvelopeException>(() => EnvelopeReader.ReadHead(bytes));
+        }
+    }
 }

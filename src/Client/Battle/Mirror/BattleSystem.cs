@@ -2,6 +2,7 @@ using System.Numerics;
 using Brigade.Battle.Core;
 using Brigade.Client.Core.Events;
 using Brigade.Common.Singletons;
+using Brigade.TableStore;
 using PVP.Common;
 
 namespace Brigade.Client.Battle.Mirror;
@@ -146,6 +147,10 @@ public sealed partial class BattleSystem : Singleton<BattleSystem>
         : LevelTotalTime - Math.Max(0, CurFrame - mStartFrame) * 1000 / FrameRate;
 
     public int EndFrame => mEndFrame;
+
+    /// <summary>Whether the level's row counts its time down.</summary>
+    public bool IsLevelTimeCountDown() =>
+        Table.Instance.GetBattleLevelProp(GetLevelId()) is { level_time_count_type: RES.LevelTimeCountType.CountDown };
 
     /// <summary>Keeps the station and ground-table highlights and raises an event for each change.</summary>
     public void TargetHighLight(int eid, int groundTableId)

@@ -5,6 +5,7 @@ using Brigade.Client.Core.Address;
 using Brigade.Client.Core.Audio;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Net;
+using Brigade.Platform.Net;
 using Brigade.Common.Log;
 using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Lua;
@@ -97,15 +98,17 @@ public sealed class GameMgrMgr : Singleton<GameMgrMgr>
     public const int BattlePingIntervalMs = 2000;
 
     /// <summary>The network poll in slot 0 and the three sessions, whose unhandled messages go to the scripts.</summary>
-    public void InitNetwork()
+    /// <param name="settings">The connections' timings and limits; the library's own by default.</param>
+    public void InitNetwork(NetSettings? settings = null)
     {
         NetMgr net = NetMgr.Instance;
         net.SetUpdateSlot = poll => Game.Instance.SetUpdate(UpdateOrder.NetMgr, poll);
         net.TryGetIp = () => _ = IPMgr.TryGetIp();
         net.Init();
-        AddSession(ESessionType.Gateway, new GatewaySession());
-        AddSession(ESessionType.Game, new GameSession());
-        BattleSession battle = new();
+        Func<INativeConnClient> connect = () => new NetConnection(settings);
+        AddSession(ESessionType.Gateway, new GatewaySession(connect));
+        AddSession(ESessionType.Game, new GameSession(connect));
+        BattleSession battle = new(connect);
         AddSession(ESessionType.Battle, battle, () =>
         {
             battle.ConnClient?.SetKcpPingInterval(BattlePingIntervalMs);

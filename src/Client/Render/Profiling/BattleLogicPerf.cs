@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Brigade.Battle.Space;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 using Brigade.Common.Sorting;
@@ -36,6 +37,7 @@ public sealed class BattleLogicPerf : Singleton<BattleLogicPerf>
         dic.Clear();
         topCountTime.Clear();
         watch ??= new Stopwatch();
+        PhysicsManager.ProfileSteps = true;
     }
 
     public void Begin() => watch?.Restart();
@@ -69,6 +71,7 @@ public sealed class BattleLogicPerf : Singleton<BattleLogicPerf>
     /// <summary>Writes both files and logs the summary; nothing without frames.</summary>
     public void StopPerf()
     {
+        PhysicsManager.ProfileSteps = false;
         if (data.Count == 0)
         {
             return;

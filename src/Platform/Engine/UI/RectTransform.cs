@@ -144,7 +144,7 @@ public sealed class RectTransform : Component, IAnchoredRect
         Vector3 anchored = AnchoredPosition3D;
         KeepChildrenAnchored(() =>
         {
-            Transform.SetParent(parent);
+            Transform.Reparent(parent);
             AnchoredPosition3D = anchored;
         });
     }
@@ -168,8 +168,8 @@ public sealed class RectTransform : Component, IAnchoredRect
         return pr.Min + pr.Size * anchor;
     }
 
-    // Runs a change that may resize this rectangle; every element inside keeps its anchored position.
-    private void KeepChildrenAnchored(Action change)
+    /// <summary>Runs a change that may resize this rectangle; every element inside keeps its anchored position.</summary>
+    internal void KeepChildrenAnchored(Action change)
     {
         if (Transform.Children.Count == 0)
         {

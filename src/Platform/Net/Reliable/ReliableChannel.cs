@@ -14,7 +14,9 @@ public delegate void DatagramOutput(Span<byte> datagram);
 /// the receiver acknowledges every segment it gets (selectively, with the send time stamp echoed) and all below
 /// the next one it expects (cumulatively, in every datagram). Unacknowledged segments are sent again after a
 /// time-out from the smoothed round-trip time, or at once when later segments were acknowledged past them.
-/// Not thread-safe; time is the caller's, in milliseconds.
+/// Both ends hold the same limits: a datagram longer than the datagram size, a segment longer than a datagram
+/// carries or a message of more pieces than the message size needs is malformed. Not thread-safe; time is the
+/// caller's, in milliseconds.
 /// </summary>
 /// <remarks>
 /// Datagram body after the reserve: next expected segment (uint32), ack count (byte), acks (seq uint32, echoed
@@ -31,6 +33,7 @@ public sealed class ReliableChannel
     private readonly int mReserve;
     private readonly int mMaxPayload;
     private readonly int mMaxAcks;
+    private readonly int mMaxSegments;
     private readonly RttEstimator mRtt;
     private readonly Queue<Segment> mSendQueue = new();
     private readonly List<Segment> mInFlight = [];
@@ -52,6 +55,7 @@ public sealed class ReliableChannel
             throw new ArgumentException($"datagram size {settings.Mtu} leaves no room for segments", nameof(settings));
         }
         mMaxAcks = Math.Min(byte.MaxValue, (settings.Mtu - reserve - AckHeaderSize) / AckSize);
+        mMaxSegments = Math.Min(settings.ReceiveWindow, (settings.MaxMessageBytes + mMaxPayload - 1) / mMaxPayload);
         mRtt = new RttEstimator(settings.InitialRtoMs, settings.MinRtoMs, settings.MaxRtoMs);
         mDatagram = new byte[settings.Mtu];
     }
@@ -92,7 +96,7 @@ public sealed class ReliableChannel
     /// <summary>Takes one datagram body (after the reserve); false when it is malformed.</summary>
     public bool Input(ReadOnlySpan<byte> body, long nowMs)
     {
-        if (body.Length < AckHeaderSize)
+        if (body.Length < AckHeaderSize || body.Length > mDatagram.Length - mReserve)
         {
             return false;
         }
@@ -137,7 +141,7 @@ public sealed class ReliableChannel
             ushort frag = BinaryPrimitives.ReadUInt16LittleEndian(header[8..]);
             int length = BinaryPrimitives.ReadUInt16LittleEndian(header[10..]);
             offset += SegmentHeaderSize;
-            if (body.Length - offset < length)
+            if (body.Length - offset < length || length > mMaxPayload || frag >= mMaxSegments)
             {
                 return false;
             }
@@ -184,7 +188,7 @@ public sealed class ReliableChannel
         {
             mInFlight.Add(mSendQueue.Dequeue());
         }
-        int length = StartDatagram();
+        int length = 0;
         foreach (Segment segment in mInFlight)
         {
             if (!IsDue(segment, nowMs))
@@ -192,20 +196,25 @@ public sealed class ReliableChannel
                 continue;
             }
             Stamp(segment, nowMs);
-            if (length + SegmentHeaderSize + segment.Length > mDatagram.Length)
+            int room = SegmentHeaderSize + segment.Length;
+            if (length > 0 && length + room > mDatagram.Length)
             {
                 mOutput(mDatagram.AsSpan(0, length));
-                length = StartDatagram();
+                length = 0;
+            }
+            if (length == 0)
+            {
+                length = StartDatagram(room);
             }
             length = WriteSegment(segment, length);
         }
-        if (length > mReserve + AckHeaderSize || mDatagram[mReserve + 4] > 0)
+        if (length > 0)
         {
             mOutput(mDatagram.AsSpan(0, length));
         }
         while (mPendingAcks.Count > 0)
         {
-            mOutput(mDatagram.AsSpan(0, StartDatagram()));
+            mOutput(mDatagram.AsSpan(0, StartDatagram(0)));
         }
     }
 
@@ -260,12 +269,16 @@ public sealed class ReliableChannel
         }
     }
 
-    /// <summary>Writes the cumulative acknowledgement and as many pending acks as fit; returns the length.</summary>
-    private int StartDatagram()
+    /// <summary>
+    /// Writes the cumulative acknowledgement and as many pending acks as fit beside <paramref name="room"/> bytes of
+    /// segment; returns the length.
+    /// </summary>
+    private int StartDatagram(int room)
     {
         Span<byte> body = mDatagram.AsSpan(mReserve);
         BinaryPrimitives.WriteUInt32LittleEndian(body, mReceiveNext);
-        int acks = Math.Min(mMaxAcks, mPendingAcks.Count);
+        int fit = (mDatagram.Length - mReserve - AckHeaderSize - room) / AckSize;
+        int acks = Math.Min(Math.Min(mMaxAcks, fit), mPendingAcks.Count);
         body[4] = (byte)acks;
         int offset = AckHeaderSize;
         for (int i = 0; i < acks; i++, offset += AckSize)
@@ -331,7 +344,11 @@ public sealed class ReliableChannel
         {
             return;
         }
-        mPendingAcks.Add((seq, time));
+        // Beyond a window of acks the sender's resend asks again.
+        if (mPendingAcks.Count < mSettings.ReceiveWindow)
+        {
+            mPendingAcks.Add((seq, time));
+        }
         if (ahead >= 0 && !mReceived.ContainsKey(seq))
         {
             mReceived.Add(seq, Take(seq, frag, bytes));

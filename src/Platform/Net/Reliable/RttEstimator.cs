@@ -1,8 +1,13 @@
 namespace Brigade.Platform.Net.Reliable;
 
-/// <summary>Smoothed round-trip time and its mean deviation, in milliseconds, and the retransmission time-out.</summary>
+/// <summary>
+/// Smoothed round-trip time and its mean deviation, in milliseconds, and the retransmission time-out. A sample
+/// outside 0 to <see cref="MaxSampleMs"/> comes from a wrong or crafted echo and is ignored.
+/// </summary>
 public sealed class RttEstimator(int initialRtoMs, int minRtoMs, int maxRtoMs)
 {
+    public const int MaxSampleMs = 60_000;
+
     private bool mHasSample;
 
     public int Srtt { get; private set; }
@@ -14,9 +19,13 @@ public sealed class RttEstimator(int initialRtoMs, int minRtoMs, int maxRtoMs)
 
     public int Rto { get; private set; } = initialRtoMs;
 
-    public void Sample(int rttMs)
+    public void Sample(long rttMs)
     {
-        int rtt = Math.Max(0, rttMs);
+        if (rttMs is < 0 or > MaxSampleMs)
+        {
+            return;
+        }
+        int rtt = (int)rttMs;
         Latest = rtt;
         if (!mHasSample)
         {
@@ -29,6 +38,6 @@ public sealed class RttEstimator(int initialRtoMs, int minRtoMs, int maxRtoMs)
             RttVar = (3 * RttVar + Math.Abs(Srtt - rtt)) / 4;
             Srtt = (7 * Srtt + rtt) / 8;
         }
-        Rto = Math.Clamp(Srtt + Math.Max(1, 4 * RttVar), minRtoMs, maxRtoMs);
+        Rto = (int)Math.Clamp(Srtt + Math.Max(1L, 4L * RttVar), minRtoMs, maxRtoMs);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
+using Brigade.Platform.Log;
 using Brigade.Platform.Net.Reliable;
 using Brigade.Platform.Net.Wire;
 
@@ -10,12 +11,14 @@ namespace Brigade.Platform.Net.Server;
 /// <summary>
 /// The server end of our connection library's wire protocol, for test servers and tools: accepts TCP clients,
 /// welcomes them with a UDP conversation, answers heartbeats and runs a reliable channel per client. Messages
-/// are handed to <see cref="MessageReceived"/> on background threads.
+/// are handed to <see cref="MessageReceived"/> on background threads. Nothing is sent on a stream under a lock:
+/// every client has its own writer, and a client that does not take its bytes in time is cut off.
 /// </summary>
 public sealed class ConnServer : IDisposable
 {
     private readonly int mMagic;
     private readonly NetSettings mSettings;
+    private readonly ServerSettings mLimits;
     private readonly TcpListener mListener;
     private readonly Socket mUdp;
     private readonly CancellationTokenSource mStop = new();
@@ -25,13 +28,14 @@ public sealed class ConnServer : IDisposable
     private readonly List<ServerPeer> mPeers = [];
     private int mNextId;
 
-    public ConnServer(int magic = 33, int port = 0, NetSettings? settings = null)
+    public ConnServer(int magic = 33, int port = 0, NetSettings? settings = null, ServerSettings? limits = null)
     {
         mMagic = magic;
         mSettings = settings ?? new NetSettings();
+        mLimits = limits ?? new ServerSettings();
         mListener = new TcpListener(IPAddress.Loopback, port);
         mListener.Start();
-        mUdp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        mUdp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
         mUdp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         _ = Task.Run(AcceptAsync);
         _ = Task.Run(ReadUdpAsync);
@@ -43,6 +47,9 @@ public sealed class ConnServer : IDisposable
     public int UdpPort => ((IPEndPoint)mUdp.LocalEndPoint!).Port;
 
     public event ServerMessageHandler? MessageReceived;
+
+    /// <summary>A client's connection ended, by either side; raised once per client.</summary>
+    public event Action<ServerPeer>? PeerClosed;
 
     /// <summary>Faults put on the UDP traffic; none by default.</summary>
     public DatagramFaults Faults { get; set; } = new();
@@ -59,40 +66,47 @@ public sealed class ConnServer : IDisposable
         {
             lock (mLock)
             {
-                return mPeers.Where(p => !p.Closed).ToArray();
+                return mPeers.ToArray();
             }
         }
     }
 
-    public void Send(ServerPeer peer, ReadOnlySpan<byte> message, bool reliableUdp)
+    /// <summary>
+    /// Queues a message for a client; false when the client is gone, the message is longer than the channel
+    /// carries, or the client's stream is so far behind that it was cut off.
+    /// </summary>
+    public bool Send(ServerPeer peer, ReadOnlySpan<byte> message, bool reliableUdp)
     {
         if (!reliableUdp)
         {
-            Write(peer, TcpFrame.Encode(mMagic, FrameKind.Data, message));
-            return;
+            return message.Length <= mSettings.MaxFrameBytes && Write(peer, TcpFrame.Encode(mMagic, FrameKind.Data, message));
         }
-        lock (mLock)
+        bool overflow;
+        lock (peer.Sync)
         {
-            if (peer.Reliable is { } reliable && !peer.Closed)
+            if (peer.Reliable is not { } reliable || peer.Closed || !reliable.Send(message))
             {
-                reliable.Send(message);
-                reliable.Flush(Now);
+                return false;
             }
+            reliable.Flush(Now);
+            overflow = reliable.Queued > mLimits.MaxQueuedSegments;
         }
+        if (overflow)
+        {
+            Cut(peer, "reliable channel backed up");
+            return false;
+        }
+        return true;
     }
 
     /// <summary>Writes raw bytes to a client's stream (for tests of bad framing).</summary>
     public void WriteRaw(ServerPeer peer, byte[] bytes) => Write(peer, bytes);
 
     /// <summary>Ends a client's connection with a reason the client is told.</summary>
-    public void Close(ServerPeer peer, FiniReason reason)
-    {
-        Write(peer, TcpFrame.Close(mMagic, reason));
-        Drop(peer);
-    }
+    public void Close(ServerPeer peer, FiniReason reason) => End(peer, TcpFrame.Close(mMagic, reason));
 
     /// <summary>Cuts a client's stream without a word, as a broken network would.</summary>
-    public void Cut(ServerPeer peer) => Drop(peer);
+    public void Cut(ServerPeer peer) => End(peer, null);
 
     public void Dispose()
     {
@@ -101,7 +115,7 @@ public sealed class ConnServer : IDisposable
         mUdp.Dispose();
         foreach (ServerPeer peer in Peers)
         {
-            Drop(peer);
+            Cut(peer);
         }
     }
 
@@ -109,30 +123,60 @@ public sealed class ConnServer : IDisposable
 
     private async Task AcceptAsync()
     {
+        while (!mStop.IsCancellationRequested)
+        {
+            Socket tcp;
+            try
+            {
+                tcp = await mListener.AcceptSocketAsync(mStop.Token);
+            }
+            catch (SocketException e)
+            {
+                // Out of descriptors or a connection that broke before it was taken: try again shortly.
+                EngineLog.LogWarning("ConnServer: accept failed: " + e.SocketErrorCode);
+                await Delay(mLimits.AcceptRetryMs);
+                continue;
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or InvalidOperationException)
+            {
+                return;
+            }
+            Admit(tcp);
+        }
+    }
+
+    private void Admit(Socket tcp)
+    {
+        tcp.NoDelay = true;
+        ServerPeer peer;
+        lock (mLock)
+        {
+            if (mPeers.Count >= mLimits.MaxConnections)
+            {
+                new PeerWriter(tcp, mLimits, _ => { }).Finish(TcpFrame.Close(mMagic, FiniReason.ServerFull));
+                return;
+            }
+            peer = new ServerPeer(++mNextId, tcp, mMagic, mLimits, Now, (p, why) => Cut(p, why));
+            mPeers.Add(peer);
+        }
+        _ = Task.Run(() => ReadTcpAsync(peer));
+    }
+
+    private async Task Delay(int ms)
+    {
         try
         {
-            while (true)
-            {
-                Socket tcp = await mListener.AcceptSocketAsync(mStop.Token);
-                tcp.NoDelay = true;
-                ServerPeer peer;
-                lock (mLock)
-                {
-                    peer = new ServerPeer(++mNextId, tcp, mMagic, mSettings);
-                    mPeers.Add(peer);
-                }
-                _ = Task.Run(() => ReadTcpAsync(peer));
-            }
+            await Task.Delay(ms, mStop.Token);
         }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (OperationCanceledException)
         {
-            // Stopped.
+            // Stopping.
         }
     }
 
     private async Task ReadTcpAsync(ServerPeer peer)
     {
-        var buffer = new byte[64 * 1024];
+        var buffer = new byte[16 * 1024];
         var frames = new List<(FrameKind, byte[])>();
         try
         {
@@ -143,14 +187,16 @@ public sealed class ConnServer : IDisposable
                 {
                     break;
                 }
+                peer.LastHeardMs = Now;
                 frames.Clear();
                 peer.Reader.Feed(buffer.AsSpan(0, count), (kind, payload) => frames.Add((kind, payload.ToArray())));
                 foreach ((FrameKind kind, byte[] payload) in frames)
                 {
                     OnFrame(peer, kind, payload);
                 }
-                if (peer.Reader.Error is not null)
+                if (peer.Reader.Error is { } error)
                 {
+                    EngineLog.LogWarning($"ConnServer: client {peer.Id} refused: {error}");
                     break;
                 }
             }
@@ -159,7 +205,7 @@ public sealed class ConnServer : IDisposable
         {
             // The stream ended.
         }
-        Drop(peer);
+        Cut(peer);
     }
 
     private void OnFrame(ServerPeer peer, FrameKind kind, byte[] payload)
@@ -178,11 +224,24 @@ public sealed class ConnServer : IDisposable
                 Write(peer, TcpFrame.Encode(mMagic, FrameKind.Pong, payload));
                 break;
             case FrameKind.Data when peer.Welcomed:
-                MessageReceived?.Invoke(peer, payload, false);
+                Deliver(peer, payload, false);
                 break;
             case FrameKind.Close:
-                Drop(peer);
+                Cut(peer);
                 break;
+        }
+    }
+
+    /// <summary>Hands one message on; a handler that fails costs that message only.</summary>
+    private void Deliver(ServerPeer peer, byte[] message, bool reliableUdp)
+    {
+        try
+        {
+            MessageReceived?.Invoke(peer, message, reliableUdp);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogError($"ConnServer: message of client {peer.Id} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 
@@ -190,6 +249,10 @@ public sealed class ConnServer : IDisposable
     {
         lock (mLock)
         {
+            if (peer.Closed)
+            {
+                return;
+            }
             uint conv;
             do
             {
@@ -197,7 +260,10 @@ public sealed class ConnServer : IDisposable
             }
             while (conv == 0 || mByConv.ContainsKey(conv));
             peer.Conv = conv;
-            peer.Reliable = new ReliableChannel(mSettings.Reliable, Datagram.HeaderSize, d => SendReliable(peer, d));
+            lock (peer.Sync)
+            {
+                peer.Reliable = new ReliableChannel(mSettings.Reliable, Datagram.HeaderSize, d => SendReliable(peer, d));
+            }
             peer.Welcomed = true;
             mByConv.Add(conv, peer);
         }
@@ -232,12 +298,22 @@ public sealed class ConnServer : IDisposable
 
     private void OnDatagram(byte[] datagram, IPEndPoint from)
     {
-        var received = new List<byte[]>();
         ServerPeer? peer;
+        if (!Datagram.TryRead(datagram, out uint conv, out DatagramKind kind, out ReadOnlySpan<byte> body))
+        {
+            return;
+        }
         lock (mLock)
         {
-            if (!Datagram.TryRead(datagram, out uint conv, out DatagramKind kind, out ReadOnlySpan<byte> body)
-                || !mByConv.TryGetValue(conv, out peer) || peer.Closed)
+            if (!mByConv.TryGetValue(conv, out peer))
+            {
+                return;
+            }
+        }
+        var received = new List<byte[]>();
+        lock (peer.Sync)
+        {
+            if (peer.Closed)
             {
                 return;
             }
@@ -259,15 +335,19 @@ public sealed class ConnServer : IDisposable
                     SendDatagram(peer, Datagram.Make(conv, DatagramKind.Pong, body));
                     break;
                 case DatagramKind.Reliable:
-                    peer.Reliable!.Input(body, Now);
+                    if (!peer.Reliable!.Input(body, Now))
+                    {
+                        return;
+                    }
                     peer.Reliable.Receive(m => received.Add(m.ToArray()));
                     peer.Reliable.Flush(Now);
                     break;
             }
+            peer.LastHeardMs = Now;
         }
         foreach (byte[] message in received)
         {
-            MessageReceived?.Invoke(peer, message, true);
+            Deliver(peer, message, true);
         }
     }
 
@@ -278,21 +358,43 @@ public sealed class ConnServer : IDisposable
         {
             while (await timer.WaitForNextTickAsync(mStop.Token))
             {
-                lock (mLock)
+                foreach (ServerPeer peer in Peers)
                 {
-                    foreach (ServerPeer peer in mPeers)
-                    {
-                        if (!peer.Closed)
-                        {
-                            peer.Reliable?.Flush(Now);
-                        }
-                    }
+                    Tick(peer, Now);
                 }
             }
         }
         catch (OperationCanceledException)
         {
             // Stopped.
+        }
+    }
+
+    private void Tick(ServerPeer peer, long now)
+    {
+        string? why = null;
+        if (!peer.Welcomed && now - peer.AcceptedAtMs > mLimits.HandshakeTimeoutMs)
+        {
+            why = "no hello in time";
+        }
+        else if (now - peer.LastHeardMs > mLimits.IdleTimeoutMs)
+        {
+            why = "silent too long";
+        }
+        lock (peer.Sync)
+        {
+            if (peer.Reliable is { } reliable && !peer.Closed)
+            {
+                reliable.Flush(now);
+                if (reliable.IsDead)
+                {
+                    why ??= "reliable channel got no acknowledgement";
+                }
+            }
+        }
+        if (why is not null)
+        {
+            Cut(peer, why);
         }
     }
 
@@ -335,41 +437,62 @@ public sealed class ConnServer : IDisposable
         }
     }
 
-    private void Write(ServerPeer peer, byte[] frame)
+    /// <summary>Queues a frame on the client's writer; a client whose queue is full is cut off.</summary>
+    private bool Write(ServerPeer peer, byte[] frame)
     {
-        lock (peer.WriteLock)
+        if (peer.Closed)
+        {
+            return false;
+        }
+        if (peer.Writer.Write(frame))
+        {
+            return true;
+        }
+        Cut(peer, "stream backed up");
+        return false;
+    }
+
+    private void Cut(ServerPeer peer, string why)
+    {
+        if (!peer.Closed)
+        {
+            EngineLog.LogWarning($"ConnServer: client {peer.Id} cut off: {why}");
+        }
+        Cut(peer);
+    }
+
+    /// <summary>Forgets the client, then sends its last frame (if any) and closes its stream.</summary>
+    private void End(ServerPeer peer, byte[]? lastFrame)
+    {
+        lock (mLock)
         {
             if (peer.Closed)
             {
                 return;
             }
-            try
-            {
-                peer.Tcp.Send(frame);
-            }
-            catch (Exception e) when (e is SocketException or ObjectDisposedException)
-            {
-                // The read loop notices the broken stream.
-            }
-        }
-    }
-
-    private void Drop(ServerPeer peer)
-    {
-        lock (mLock)
-        {
-            lock (peer.WriteLock)
-            {
-                if (peer.Closed)
-                {
-                    return;
-                }
-                peer.Closed = true;
-                peer.Tcp.Dispose();
-            }
+            peer.Closed = true;
             mByConv.Remove(peer.Conv);
             mPeers.Remove(peer);
+        }
+        if (lastFrame is null)
+        {
+            peer.Writer.Stop();
+        }
+        else
+        {
+            peer.Writer.Finish(lastFrame);
+        }
+        lock (peer.Sync)
+        {
             peer.Reliable?.Reset();
+        }
+        try
+        {
+            PeerClosed?.Invoke(peer);
+        }
+        catch (Exception e)
+        {
+            EngineLog.LogError($"ConnServer: close of client {peer.Id} failed: {e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -5,14 +5,17 @@ using Brigade.Platform.Net.Wire;
 
 namespace Brigade.Platform.Net.Server;
 
-/// <summary>One client of a <see cref="ConnServer"/>: its TCP stream, UDP address and reliable channel.</summary>
+/// <summary>One client of a <see cref="ConnServer"/>: its TCP stream and writer, UDP address and reliable channel.</summary>
 public sealed class ServerPeer
 {
-    internal ServerPeer(int id, Socket tcp, int magic, NetSettings settings)
+    internal ServerPeer(int id, Socket tcp, int magic, ServerSettings settings, long nowMs, Action<ServerPeer, string> failed)
     {
         Id = id;
         Tcp = tcp;
         Reader = new FrameReader(magic, settings.MaxFrameBytes);
+        Writer = new PeerWriter(tcp, settings, why => failed(this, why));
+        AcceptedAtMs = nowMs;
+        LastHeardMs = nowMs;
     }
 
     /// <summary>Numbered from 1 in order of acceptance.</summary>
@@ -28,9 +31,17 @@ public sealed class ServerPeer
 
     internal FrameReader Reader { get; }
 
+    internal PeerWriter Writer { get; }
+
+    internal long AcceptedAtMs { get; }
+
+    /// <summary>When the server last heard from the client on either channel.</summary>
+    internal long LastHeardMs { get; set; }
+
+    /// <summary>Guards the UDP address and the reliable channel.</summary>
+    internal object Sync { get; } = new();
+
     internal IPEndPoint? UdpAddress { get; set; }
 
     internal ReliableChannel? Reliable { get; set; }
-
-    internal object WriteLock { get; } = new();
 }

@@ -11,7 +11,10 @@ public delegate void FrameHandler(FrameKind kind, ReadOnlySpan<byte> payload);
 /// </summary>
 public sealed class FrameReader(int magic, int maxPayload)
 {
-    private byte[] mBuffer = new byte[4096];
+    private const int InitialBufferBytes = 4096;
+    private const int KeptBufferBytes = 64 * 1024;
+
+    private byte[] mBuffer = new byte[InitialBufferBytes];
     private int mCount;
 
     public string? Error { get; private set; }
@@ -50,6 +53,11 @@ public sealed class FrameReader(int magic, int maxPayload)
         }
         mBuffer.AsSpan(offset, mCount - offset).CopyTo(mBuffer);
         mCount -= offset;
+        if (mCount == 0 && mBuffer.Length > KeptBufferBytes)
+        {
+            // A large frame's room is not held on to.
+            mBuffer = new byte[InitialBufferBytes];
+        }
     }
 
     private string? Check(int frameMagic, FrameKind kind, int length)

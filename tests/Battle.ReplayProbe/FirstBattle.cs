@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brigade.Battle.Core;
+using Brigade.Battle.Tests.Support;
+using PVP.Common;
+
+namespace Brigade.Battle.Tests;
+
+/// <summary>
+/// The robot battle played once in this process, each frame's records returned as the client's dispatch does,
+/// timed frame by frame: the frames per second of the whole battle and the slowest 400 frames in a row, and how many
+/// methods the process has compiled at run time so far.
+/// </summary>
+internal static class FirstBattle
+{
+    public const int Window = 400;
+
+    public static List<string> Run()
+    {
+        var records = new List<BattleMsg>(64);
+        var frameTicks = new long[RobotKitchen.Frames];
+        long start = Stopwatch.GetTimestamp();
+        using (RobotKitchen.Start())
+        {
+            long prepared = Stopwatch.GetTimestamp();
+            for (int frame = 1; frame <= RobotKitchen.Frames; frame++)
+            {
+                long before = Stopwatch.GetTimestamp();
+                BattleRun.Battle.ExeFrameMsg(BattleRun.Frame(frame));
+                BattleMsgQueue.Instance.GetMsgs(records);
+                BattleMsgPool.Instance.Return(records);
+                records.Clear();
+                frameTicks[frame - 1] = Stopwatch.GetTimestamp() - before;
+            }
+            double total = Seconds(frameTicks.Sum());
+            long worst = 0, window = 0;
+            for (int i = 0; i < frameTicks.Length; i++)
+            {
+                window += frameTicks[i] - (i >= Window ? frameTicks[i - Window] : 0);
+                worst = Math.Max(worst, window);
+            }
+            return
+            [
+                string.Create(CultureInfo.InvariantCulture, $"prepare ms {Seconds(prepared - start) * 1000:F1}"),
+                string.Create(CultureInfo.InvariantCulture, $"frames per second {frameTicks.Length / total:F0}"),
+                string.Create(CultureInfo.InvariantCulture, $"worst {Window} frames ms {Seconds(worst) * 1000:F1}"),
+                string.Create(CultureInfo.InvariantCulture, $"methods compiled at run time {System.Runtime.JitInfo.GetCompiledMethodCount()}"),
+            ];
+        }
+    }
+
+    private static double Seconds(long ticks) => (double)ticks / Stopwatch.Frequency;
+}

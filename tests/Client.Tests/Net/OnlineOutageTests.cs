@@ -1,0 +1,126 @@
+using Brigade.BattleRelay;
+using ProtoPkg;
+
+namespace Brigade.Client.Tests.Net;
+
+/// <summary>
+/// Two windowless clients play through a lossy, blacked-out network in front of the relay. The clients' heartbeat,
+/// reconnect waits and attempt time-out are half the game's (2000 ms; 1000, 2000, 4000 ms; 5000 ms), so a 7 s
+/// blackout stands for the 15 s one the reconnects outlast, and 20 s for an outage well past them.
+/// </summary>
+public sealed class OnlineOutageTests
+{
+    private const int BattleFrames = 200;
+    /// <summary>The frame at which the network goes dark.</summary>
+    private const int OutageFrame = 60;
+    private static readonly string[] Timings = ["1000", "500,1000,2000", "2500"];
+
+    private static readonly (string Name, double Loss, int BlackoutMs, bool Breaks)[] Scenarios =
+    [
+        ("40 % of datagrams lost", 0.4, 0, false),
+        ("a blackout the reconnects outlast", 0, 7000, false),
+        ("an outage past the reconnects", 0, 20_000, true),
+    ];
+
+    [Fact]
+    public async Task BattlesPassLossAndBlackoutsWithTheSameHashesAndAnOutageEndsInAVisibleBreak()
+    {
+        string?[] failures = await Task.WhenAll(Scenarios.Select(s => Play(s.Name, s.Loss, s.BlackoutMs, s.Breaks)));
+        Assert.Equal(Scenarios.Select(_ => (string?)null), failures);
+    }
+
+    /// <summary>Plays one scenario; null when it passed, otherwise its name and the failure.</summary>
+    private static async Task<string?> Play(string scenario, double loss, int blackoutMs, bool breaks)
+    {
+        using var relay = new RelayServer(new SeatTable(1, [100], [101]), framesPerSecond: 0);
+        using var proxy = new FaultProxy(relay.Port, seed: 11) { Loss = loss };
+        using var stop = new CancellationTokenSource();
+        Task<int> frames = RunFrames(relay, proxy, blackoutMs, stop.Token);
+        try
+        {
+            string[][] outputs = await Task.WhenAll(
+                NetProbeRun.RunAsync(proxy.Port, 100, BattleFrames, Timings), NetProbeRun.RunAsync(proxy.Port, 101, BattleFrames, Timings));
+            stop.Cancel();
+            int outageFrame = await frames;
+            Assert.True(blackoutMs == 0 || outageFrame > 0, "the clients never played until the outage");
+            if (breaks)
+            {
+                CheckBroken(outputs, outageFrame);
+            }
+            else
+            {
+                CheckWhole(relay, outputs, reconnected: blackoutMs > 0);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is Xunit.Sdk.XunitException)
+        {
+            return scenario + ": " + e.Message;
+        }
+    }
+
+    private static void CheckWhole(RelayServer relay, string[][] outputs, bool reconnected)
+    {
+        Assert.Equal(outputs[0], outputs[1]);
+        string[] lines = outputs[0];
+        Assert.Equal("done", lines[^1]);
+        Assert.Equal(Enumerable.Range(1, BattleFrames).Select(f => f + ":"),
+            lines.Where(l => l.Contains(':', StringComparison.Ordinal)).Select(l => l[..(l.IndexOf(':') + 1)]));
+        Assert.Equal(BattleFrames, lines.Count(l => l.Contains(" digest ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains(" move 1 ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains(" move 2 ", StringComparison.Ordinal));
+        int connects = relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req);
+        Assert.True(!reconnected || connects >= 4, $"the clients took their seats {connects} times");
+    }
+
+    /// <summary>Both clients broke the battle after the outage began, instead of freezing, with the same frames and states.</summary>
+    private static void CheckBroken(string[][] outputs, int outageFrame)
+    {
+        int[] brokenAt = outputs.Select(o =>
+        {
+            Assert.Equal("done", o[^1]);
+            Assert.StartsWith("broken at ", o[^2]);
+            return int.Parse(o[^2]["broken at ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        }).ToArray();
+        Assert.All(brokenAt, f => Assert.InRange(f, outageFrame - 10, BattleFrames - 1));
+        int common = brokenAt.Min();
+        Assert.Equal(FrameLines(outputs[0], common), FrameLines(outputs[1], common));
+        Assert.Equal(2 * common, FrameLines(outputs[0], common).Count());
+    }
+
+    /// <summary>The hash and state digest lines of the frames up to <paramref name="last"/>.</summary>
+    private static IEnumerable<string> FrameLines(string[] lines, int last) =>
+        lines.Where(l => (l.Contains(':', StringComparison.Ordinal) || l.Contains(" digest ", StringComparison.Ordinal))
+            && int.Parse(l[..l.IndexOfAny([':', ' '])], System.Globalization.CultureInfo.InvariantCulture) <= last);
+
+    /// <summary>
+    /// Makes the relay's frames, 20 a second, once both clients are seated, and blacks the network out at the
+    /// outage frame; the frame it went dark at.
+    /// </summary>
+    private static async Task<int> RunFrames(RelayServer relay, FaultProxy proxy, int blackoutMs, CancellationToken stop)
+    {
+        int outageFrame = 0;
+        try
+        {
+            while (relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req) < 2)
+            {
+                await Task.Delay(10, stop);
+            }
+            using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
+            while (await timer.WaitForNextTickAsync(stop))
+            {
+                int frame = relay.BroadcastFrame().frame;
+                if (frame == OutageFrame && blackoutMs > 0)
+                {
+                    proxy.Blackout(TimeSpan.FromMilliseconds(blackoutMs));
+                    outageFrame = frame;
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // The clients are done.
+        }
+        return outageFrame;
+    }
+}

@@ -1,0 +1,27 @@
+using Brigade.Platform.Net.Server;
+
+namespace Brigade.BattleRelay;
+
+/// <summary>The relay's limits on what it merges, keeps and answers; tests shorten them.</summary>
+public sealed record RelaySettings
+{
+    /// <summary>Largest command a player may send in one input message, as serialised.</summary>
+    public int MaxCommandBytes { get; init; } = 2048;
+
+    /// <summary>Largest sum of one seat's commands merged into one frame; inputs beyond it are refused.</summary>
+    public int MaxSeatFrameBytes { get; init; } = 4096;
+
+    /// <summary>Bytes of frames the history keeps; older frames are forgotten first.</summary>
+    public int HistoryBytes { get; init; } = 16 << 20;
+
+    /// <summary>Frames the history keeps at most.</summary>
+    public int HistoryFrames { get; init; } = 200_000;
+
+    /// <summary>Largest history answer, well inside the client's frame limit; a longer range is served in pieces.</summary>
+    public int MaxAnswerBytes { get; init; } = 1 << 20;
+
+    /// <summary>Command numbers <see cref="RelayServer.Received"/> keeps, the latest ones.</summary>
+    public int ReceivedWindow { get; init; } = 10_000;
+
+    public ServerSettings Server { get; init; } = new();
+}
