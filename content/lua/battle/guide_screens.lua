@@ -117,10 +117,13 @@ local handlers = {
         show_mask(function(m) m:SetSceneHole(target, alpha, offset) end)
     end,
     [EVENT.REMOVE_SCREEN_MASK] = function(self) remove_mask() end,
+    -- A hint stands where the station stands, outside the station's view, so it goes back to its pool whole
+    -- whenever the views go.
     [EVENT.CREATE_STATION_INDICATE] = function(self, type, elementId, view, resId)
-        local obj = LuaUtil.CreateObj(resId or M.STATION_HINT_RES_ID, view, false)
+        local obj = LuaUtil.CreateObj(resId or M.STATION_HINT_RES_ID)
         if obj ~= nil then
-            LuaUtil.SetLocalPosition(obj.Transform, 0, 0, 0)
+            local at = view.Position
+            LuaUtil.SetPosition(obj.Transform, at.X, at.Y, at.Z)
             hints[#hints + 1] = { type = type, element = elementId, obj = obj }
         end
     end,
