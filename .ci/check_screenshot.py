@@ -1,6 +1,8 @@
 """Fails unless the file is an 8-bit PNG whose pixels are not all one colour and, with --kitchen, unless it shows the
 sample kitchen: both floors, both team colours, the station colours, the skill button's icon and the HUD's panel colour;
-with --first-window, unless it shows the first screen: its title bar, panel and start button."""
+with --first-window, unless it shows the first screen: its title bar, panel and start button; with --globe, unless it
+shows the stage-selection globe with its stage markers, the character, the back button and an offered stage's start
+button; with --guide, unless it shows the guide's step tip over a mask that darkens the kitchen but its spotlight."""
 import sys
 
 from png_rows import rows
@@ -22,7 +24,20 @@ FIRST_WINDOW = {
     "panel": (43, 53, 64),
     "start button": (89, 173, 91),
 }
-SCREENS = {"--kitchen": ("the kitchen", KITCHEN), "--first-window": ("the first window", FIRST_WINDOW)}
+GLOBE = {
+    "globe": (61, 140, 158),
+    "stage marker": (237, 89, 56),
+    "character": (242, 242, 229),
+    "back button": (219, 107, 51),
+    "stage start button": (89, 173, 91),
+}
+GUIDE = {
+    "masked team A floor": (50, 62, 77),
+    "team B floor in the spotlight": (165, 127, 114),
+    "step tip": (40, 48, 63),
+}
+SCREENS = {"--kitchen": ("the kitchen", KITCHEN), "--first-window": ("the first window", FIRST_WINDOW),
+           "--globe": ("the globe with a stage offered", GLOBE), "--guide": ("the guide's tip and mask", GUIDE)}
 TOLERANCE = 6
 MIN_PIXELS = 40
 

@@ -10,6 +10,7 @@ local lobby = require("lua.lobby.lobby")
 local online_battle = require("lua.battle.online_battle")
 local match_screen = require("lua.lobby.match_screen")
 local battle_screen = require("lua.ui.battle_screen")
+local globe = require("lua.globe.globe")
 local pb = require("pb")
 
 function InitLua()
@@ -18,10 +19,12 @@ end
 
 function ReleaseLua()
     online_battle.stop_if_running()
+    guide_battle.close()
     local_battle.stop_if_running()
     first_window.close()
     battle_result.close()
     lobby.close()
+    globe.close()
     test_tools.close()
 end
 
@@ -43,8 +46,9 @@ end
 function ChangeState(state, flag)
     if state == 1 then
         -- The first window's start button plays the sample kitchen, its match button (with a battle service) an
-        -- online one; with the test tools their buttons open over it and the launcher's battles take the screen the
-        -- same way.
+        -- online one and its stages button leaves the lobby for the stage-selection globe, whose Back comes back
+        -- here; with the test tools their buttons open over it and the launcher's battles take the screen the same
+        -- way.
         if sample_battle.available() then
             first_window.on_play = play_sample
         end
@@ -52,6 +56,19 @@ function ChangeState(state, flag)
             first_window.on_match = function()
                 match_screen.click(sample_battle.LEVEL_ID, sample_battle.HERO_ID)
             end
+        end
+        first_window.on_stages = function()
+            first_window.close()
+            lobby.close()
+            globe.open()
+        end
+        lobby.on_gacha_open = first_window.close
+        lobby.on_gacha_back = function()
+            first_window.open()
+        end
+        globe.on_back = function()
+            lobby.enter()
+            first_window.open()
         end
         first_window.open()
         lobby.enter()
@@ -75,6 +92,7 @@ function SetGameMainMono(mono)
 end
 
 function ShowClickPoint(position)
+    lobby.on_click_point(position)
 end
 
 function QATestSendMsg(session, msgType, text)

@@ -110,6 +110,8 @@ public static class BundlePacker
         var problems = new List<string>();
         // Templates may hold the client's components; their assembly must be loaded for the types to be found.
         System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(typeof(Brigade.Client.Battle.UI.ScriptBattle).Module.ModuleHandle);
+        // Scenes name the game's own layers, as the client names them at start.
+        Brigade.Client.Core.Startup.GameLayers.Init();
         using var log = new CapturingLogSink();
         EngineHost host = EngineHost.Reset(new ManualClock());
         var byHash = index.items.ToDictionary(i => i.hash);

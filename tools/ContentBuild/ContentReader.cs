@@ -6,8 +6,9 @@ using RES;
 namespace Brigade.ContentBuild;
 
 /// <summary>
-/// Reads the content folder: tables/&lt;sheet&gt;.json (one table array each), maps/&lt;name&gt;.json (a level map)
-/// and lan/&lt;name&gt;.json (a keyword table), all in the JSON form of their messages.
+/// Reads the content folder: tables/&lt;sheet&gt;.json (one table array each), maps/&lt;name&gt;.json (a level map),
+/// pve_maps/&lt;name&gt;.json (a stage map) and lan/&lt;name&gt;.json (a keyword table), all in the JSON form of their
+/// messages.
 /// </summary>
 public static class ContentReader
 {
@@ -41,6 +42,13 @@ public static class ContentReader
             if (Parse(path, PB_MapDataScene.Descriptor, problems) is PB_MapDataScene map)
             {
                 content.Maps[Path.GetFileNameWithoutExtension(path)] = map;
+            }
+        }
+        foreach (string path in JsonFiles(contentFolder, "pve_maps"))
+        {
+            if (Parse(path, PB_PveMapDataScene.Descriptor, problems) is PB_PveMapDataScene map)
+            {
+                content.StageMaps[Path.GetFileNameWithoutExtension(path)] = map;
             }
         }
         foreach (string path in JsonFiles(contentFolder, "lan"))

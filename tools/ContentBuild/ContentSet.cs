@@ -4,15 +4,18 @@ using RES;
 
 namespace Brigade.ContentBuild;
 
-/// <summary>The sample content read into messages: table arrays by sheet, level maps and keyword texts by name.</summary>
+/// <summary>The sample content read into messages: table arrays by sheet, level maps, stage maps and keyword texts by name.</summary>
 public sealed class ContentSet
 {
     public const string MapFolder = "map_data/";
     public const string KeywordFolder = "lan/";
+    public const string StageMapFolder = "pve_map_data/";
 
     public Dictionary<TableSheet, IMessage> Tables { get; } = [];
 
     public Dictionary<string, PB_MapDataScene> Maps { get; } = new(StringComparer.Ordinal);
+
+    public Dictionary<string, PB_PveMapDataScene> StageMaps { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, ResLanKeywordArray> Keywords { get; } = new(StringComparer.Ordinal);
 
@@ -40,6 +43,10 @@ public sealed class ContentSet
             files.Add((MapFolder + name + ".bytes", map.ToByteArray()));
         }
         files.AddRange(NavigationGraphs.Files(this));
+        foreach ((string name, PB_PveMapDataScene map) in StageMaps.OrderBy(m => m.Key, StringComparer.Ordinal))
+        {
+            files.Add((StageMapFolder + name + ".bytes", map.ToByteArray()));
+        }
         foreach ((string name, ResLanKeywordArray keywords) in Keywords.OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             files.Add((KeywordFolder + name + ".bytes", keywords.ToByteArray()));

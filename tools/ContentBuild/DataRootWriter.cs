@@ -9,7 +9,7 @@ namespace Brigade.ContentBuild;
 /// </summary>
 public static class DataRootWriter
 {
-    private static readonly string[] sFolders = ["excel_data", "model_data", "map_data", "lan"];
+    private static readonly string[] sFolders = ["excel_data", "model_data", "map_data", "pve_map_data", "lan"];
 
     public static void Write(string root, IReadOnlyList<(string Path, byte[] Bytes)> files)
     {

@@ -1,12 +1,16 @@
--- The sample kitchen as a guide battle: the local battle of the sample level with the guide graph running over it.
--- At the graph's end the tutorial manager hands the battle the guide-end command (the guide row names the level).
+-- The sample kitchen as a guide battle: the local battle of the sample level with the guide graph running over it
+-- from the battle's first tick, when the opening show is over and the player's input opens. At the graph's end the
+-- tutorial manager hands the battle the guide-end command (the guide row names the level).
 local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
+local guide_screens = require("lua.battle.guide_screens")
 
 local guide_battle = {}
 
 guide_battle.GUIDE_ID = 1
 guide_battle.GRAPH = "guide_sample_kitchen"
+
+local BATTLE_TICK_START = 7
 
 -- Whether the guide switch is on and this installation ships the guide graph.
 function guide_battle.available()
@@ -14,15 +18,35 @@ function guide_battle.available()
         and CS.ResMgr.Instance:GetAllText(CS.TutorialManager.TutorialDataPath .. guide_battle.GRAPH .. ".bytes") ~= nil
 end
 
--- Starts the battle; on_end runs once it has ended and been cleaned up.
+-- Starts the battle with the guide's screens; on_end runs once it has ended and been cleaned up.
 function guide_battle.start(on_end)
-    sample_battle.start(on_end)
+    guide_screens.open()
+    sample_battle.start(function(...)
+        guide_screens.close()
+        on_end(...)
+    end)
+    CS.GameEventMgr.Instance:AddEventListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
+    log.info("guide battle started")
+end
+
+function guide_battle.on_tick_start(self, active)
+    if not active then
+        return
+    end
+    CS.GameEventMgr.Instance:RemoveListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
     local tutorial = CS.TutorialManager.Instance
     tutorial.allEndCallback = function(id)
         log.info("guide " .. id .. " finished")
     end
     tutorial:StartTutorial(guide_battle.GUIDE_ID, 0, guide_battle.GRAPH)
-    log.info("guide battle started")
+    log.info("guide " .. guide_battle.GUIDE_ID .. " started")
+end
+
+-- Takes the guide and its screens down as the client shuts down in the middle of a guide battle.
+function guide_battle.close()
+    CS.GameEventMgr.Instance:RemoveListener(BATTLE_TICK_START, guide_battle, guide_battle.on_tick_start)
+    CS.TutorialManager.Instance:DestroyTutorial()
+    guide_screens.close()
 end
 
 return guide_battle

@@ -1,5 +1,5 @@
--- The sample kitchen played on this device: level 1001, two cooks per team, this client steering the first and
--- robot cooks the other three.
+-- The sample kitchen played on this device: level 1001 (or a stage's level), two cooks per team, this client
+-- steering the first and robot cooks the other three.
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
 
@@ -11,15 +11,20 @@ sample_battle.SELF_UID = 1
 -- Each cook's chop value (property type 2, chop value), so the boards cut.
 sample_battle.CHOP_VALUE = 30000
 
--- Whether this installation holds the sample level's map and scene.
-function sample_battle.available()
-    return CS.MapDataManager.LevelScenePath(sample_battle.LEVEL_ID) ~= nil
+-- Whether this installation holds the level's map and scene.
+function sample_battle.level_available(levelId)
+    return CS.MapDataManager.LevelScenePath(levelId) ~= nil
 end
 
--- Starts the battle; on_end runs once it has ended and been cleaned up.
-function sample_battle.start(on_end)
+-- Whether this installation holds the sample level's map and scene.
+function sample_battle.available()
+    return sample_battle.level_available(sample_battle.LEVEL_ID)
+end
+
+-- Starts the battle on the level (the sample level when nil); on_end runs once it has ended and been cleaned up.
+function sample_battle.start(on_end, levelId)
     local match = pb.encode("ProtoComm.MatchInfo", {
-        battle_id = sample_battle.LEVEL_ID, rand_seed = 42, frames_per_second = 20,
+        battle_id = levelId or sample_battle.LEVEL_ID, rand_seed = 42, frames_per_second = 20,
     })
     local fighters = { fighter_data = {} }
     for i, team in ipairs({ 1, 1, 2, 2 }) do

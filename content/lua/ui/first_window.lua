@@ -14,6 +14,8 @@ local window = nil
 M.on_play = nil
 -- Called when the player presses the match button, which is shown only when this is set.
 M.on_match = nil
+-- Called when the player presses the stages button; without it the button is hidden.
+M.on_stages = nil
 
 local function part(name)
     if window == nil or window:IsNull() then
@@ -66,6 +68,13 @@ function M.open(noticeKey)
     end
     -- A window from the pool may still wear the matching look.
     M.set_matching(false)
+    local stages = LuaUtil.GetTransformByName(window.Transform, "stages_button")
+    if stages ~= nil then
+        LuaUtil.SetActive(stages, M.on_stages ~= nil)
+        if M.on_stages ~= nil then
+            LuaUtil.SetButtonClick(stages, M.on_stages)
+        end
+    end
     LuaUtil.OnUIOpen(M.RES_ID)
 end
 

@@ -1,5 +1,5 @@
--- The lobby's top bar: the lobby's title and the button that switches between English and traditional Chinese.
--- Both texts are keyword texts of the current language, refreshed by the switch.
+-- The lobby's top bar: the gacha button, the lobby's title and the button that switches between English and
+-- traditional Chinese. The texts are keyword texts of the current language, refreshed by the switch.
 local M = {}
 
 local LuaUtil = CS.LuaUtil
@@ -13,6 +13,9 @@ M.ENGLISH = 2
 M.TRADITIONAL_CHINESE = 4
 
 local bar = nil
+
+-- Called when the player presses the gacha button; without it the button is hidden.
+M.on_gacha = nil
 
 function M.open()
     if bar ~= nil then
@@ -28,6 +31,13 @@ function M.open()
     local button = LuaUtil.GetTransformByName(bar.Transform, "language_button")
     if button ~= nil then
         LuaUtil.SetButtonClick(button, M.switch_language)
+    end
+    local gacha = LuaUtil.GetTransformByName(bar.Transform, "gacha_button")
+    if gacha ~= nil then
+        LuaUtil.SetActive(gacha, M.on_gacha ~= nil)
+        if M.on_gacha ~= nil then
+            LuaUtil.SetButtonClick(gacha, M.on_gacha)
+        end
     end
 end
 

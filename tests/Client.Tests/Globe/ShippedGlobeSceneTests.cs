@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brigade.Client.Core.Globe;
+using Brigade.Client.Core.Startup;
 using Brigade.Client.Tests.Resources;
 using Brigade.Platform.Engine;
 using Brigade.TableStore;
@@ -13,7 +14,8 @@ namespace Brigade.Client.Tests.Globe;
 public sealed class ShippedGlobeSceneTests : IDisposable
 {
     private const string ScenePath = "/res/scene/selectlevel/uiscene_selectlevel.scene";
-    private const string MaterialPath = "/res/scene/common/material/floor_a.mat";
+    private const string GlobeMaterials = "/res/scene/selectlevel/material/";
+    private const string CookMaterial = "/res/scene/lobby/material/lobby_cook.mat";
 
     private readonly ResourceWorld mWorld = new();
 
@@ -26,8 +28,12 @@ public sealed class ShippedGlobeSceneTests : IDisposable
     [Fact]
     public void TheGlobeHasItsSphereAndItsRocksBlockTheirCells()
     {
-        mWorld.AddBundle("/res/scene/common/material.bundle", 60, ResourceStatus.Origin, [], (MaterialPath, File.ReadAllBytes(ContentFile(MaterialPath))));
-        mWorld.AddBundle("/res/scene/selectlevel.bundle", 61, ResourceStatus.Origin, [60], (ScenePath, File.ReadAllBytes(ContentFile(ScenePath))));
+        GameLayers.Init();
+        (string, byte[])[] globeMaterials = Directory.GetFiles(Path.GetDirectoryName(ContentFile(GlobeMaterials + "globe_land.mat"))!, "*.mat")
+            .Select(f => (GlobeMaterials + Path.GetFileName(f), File.ReadAllBytes(f))).ToArray();
+        mWorld.AddBundle("/res/scene/selectlevel/material.bundle", 60, ResourceStatus.Origin, [], globeMaterials);
+        mWorld.AddBundle("/res/scene/lobby/material.bundle", 62, ResourceStatus.Origin, [], (CookMaterial, File.ReadAllBytes(ContentFile(CookMaterial))));
+        mWorld.AddBundle("/res/scene/selectlevel.bundle", 61, ResourceStatus.Origin, [60, 62], (ScenePath, File.ReadAllBytes(ContentFile(ScenePath))));
         mWorld.Start();
         TestTables.Load();
         mWorld.Res.LoadScene(ScenePath);

@@ -2,16 +2,11 @@ using Brigade.Client.Battle.Mirror;
 using System.Numerics;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lobby;
-using Brigade.Client.Core.Lua;
-using Brigade.Client.Core.Startup;
-using Brigade.Client.Tests.Resources;
 using Brigade.Client.Tests.Views;
 using Brigade.Common.Prefs;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Log;
-using Brigade.Platform.Prefs;
-using Brigade.Platform.Tests;
 using Brigade.Platform.Tween;
 
 namespace Brigade.Client.Tests.Lobby;
@@ -26,149 +21,106 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
     private static readonly Vector3 sStartPlace = new(0, 9, -20);
     private static readonly Vector3 sStartEnd = new(0, 2.6f, -7);
 
-    private static GameObject Find(string name) => EngineHost.Current.Scenes.Find(name) ?? throw new InvalidOperationException(name + " is not there");
-
-    // Closed windows go back to their pool, outside the UI root.
-    private static bool OnScreen(string name)
-    {
-        for (Transform? t = Find(name).Transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.Name == "ui_root")
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private static string Shown(string name) => Find(name).GetComponent<Text>()!.Content;
-
     [Fact]
     public void TheLobbyCameraRunsItsStartPathTheBarSwitchesTheLanguageAndTheStartButtonStillPlaysTheBattle()
     {
-        using var folder = new TempFolder();
-        using var log = new CapturingLogSink();
-        AppPaths.StreamingAssetsPath = content.Streaming;
-        File.Copy(ContentFiles.ContentFile("/streaming/version.txt"), Path.Combine(content.Streaming, "version.txt"), overwrite: true);
-        if (Directory.Exists(ResourceWorld.PersistentRoot))
+        using var rig = new ShippedAppRig(content);
+        CapturingLogSink log = rig.Log;
+        void Frame(double seconds = 1.0 / 60) => rig.Frame(seconds);
+        GameMainMono? lobby = null;
+        for (int i = 0; i < 600 && (lobby = EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>()) is null; i++)
         {
-            Directory.Delete(ResourceWorld.PersistentRoot, recursive: true);
-        }
-        AppPaths.PersistentDataPath = ResourceWorld.PersistentRoot;
-        LuaMgr.BuiltInRoot = folder.File("builtin");
-        Preferences.Current = new PreferenceStore(folder.File("prefs.json"));
-        var clock = new ManualClock();
-        EngineHost.Reset(clock);
-        Application.Reset();
-        FirstScene.Build(1280, 720);
-        void Frame(double seconds = 1.0 / 60)
-        {
-            clock.Advance(seconds);
-            EngineHost.Current.RunFrame();
-        }
-        try
-        {
-            GameMainMono? lobby = null;
-            for (int i = 0; i < 600 && (lobby = EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>()) is null; i++)
-            {
-                Frame();
-            }
-            Assert.NotNull(lobby);
-            Assert.NotNull(EngineHost.Current.Scenes.Find("start_button"));
-            SplineMove mover = lobby.splineObj!;
-            Assert.Same(lobby.moveCamera, Camera.Main);
-            Assert.Equal(sStartPlace, mover.Transform.Position);
-
-            // The run starts on the next frame: input off, the bar opened at once, the rig coming closer each frame.
-            var heights = new List<float>();
-            for (int i = 0; i < 60 && (heights.Count == 0 || mover.IsMoving); i++)
-            {
-                Frame();
-                if (mover.IsMoving)
-                {
-                    Assert.False(EventMgr.Instance.EventSystemEnable);
-                    heights.Add(mover.Transform.Position.Y);
-                }
-            }
-            Assert.InRange(heights.Count, 20, 31);
-            Assert.Equal(heights.OrderDescending(), heights);
-            Assert.True(EventMgr.Instance.EventSystemEnable);
-            Assert.True(Vector3.Distance(sStartEnd, mover.Transform.Position) < 1e-3f);
-            Assert.False(Find("start_view").ActiveSelf);
-            Assert.Contains(log.Lines, l => l.Contains("lobby camera runs its start path", StringComparison.Ordinal));
-
-            // A fresh installation speaks traditional Chinese; the bar's button switches to English and back.
-            Assert.True(OnScreen("lobby_title"));
-            Assert.Equal(("歡迎來到廚房小鎮", "English"), (Shown("lobby_title"), Shown("language_label")));
-            Find("language_button").GetComponent<Button>()!.Click();
-            Assert.Equal(("Welcome to the kitchen town", "中文"), (Shown("lobby_title"), Shown("language_label")));
-            Assert.Equal(2, PlayerPrefsMgr.Instance.GetInt("G_LANGUAGE_ID", 0));
-            Find("language_button").GetComponent<Button>()!.Click();
-            Assert.Equal("歡迎來到廚房小鎮", Shown("lobby_title"));
-
-            Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
-
-            // The start button hides the lobby and its bar and plays the sample kitchen as before.
-            Find("start_button").GetComponent<Button>()!.Click();
             Frame();
-            Assert.False(lobby.GameObject.ActiveSelf);
-            Assert.False(OnScreen("lobby_title"));
-            Assert.NotSame(lobby.moveCamera, Camera.Main);
-            Assert.Contains(log.Lines, l => l.Contains("local battle started", StringComparison.Ordinal));
-            // The sample's cooks chop and turn: both properties reach the own cook's mirror.
-            BattleSystem mirror = BattleSystem.Instance;
-            for (int i = 0; i < 200 && mirror.GetEntityInfo(mirror.OwnerEid) is null; i++)
-            {
-                Frame();
-            }
-            Assert.Equal((300f, 0.4f), (mirror.GetEntityPropertyValue(mirror.OwnerEid, 2), mirror.GetEntityPropertyValue(mirror.OwnerEid, 115)));
-
-            // The HUD names each open order's dish with its time left.
-            for (int i = 0; i < 300 && !Shown("orders").Contains("番茄湯", StringComparison.Ordinal); i++)
-            {
-                Frame(0.1);
-            }
-            Assert.Matches(@"^訂單: 番茄湯 \d+秒", Shown("orders"));
-
-            // The result panel shows both scores and the player's outcome; its button brings the lobby back behind
-            // the first window, whose camera runs again, and the lobby bar at the top edge.
-            for (int i = 0; i < 5000 && EngineHost.Current.Scenes.Find("back_button") is not { } back; i++)
-            {
-                Frame(0.1);
-            }
-            Assert.True(OnScreen("back_button"));
-            Assert.False(lobby.GameObject.ActiveSelf);
-            Transform panel = Find("back_button").Transform.Parent!;
-            string InPanel(string name) => panel.Find(name)!.GameObject.GetComponent<Text>()!.Content;
-            (int a, int b) = (int.Parse(InPanel("score_a")), int.Parse(InPanel("score_b")));
-            // The HUD (back in its pool) last showed the same scores.
-            Assert.Equal(($"A隊 {a}", $"B隊 {b}"), (Shown("score_a"), Shown("score_b")));
-            Assert.Equal(a > b ? "勝利！" : a < b ? "失敗" : "平手", InPanel("title"));
-            Assert.Equal("你的隊伍：A隊", InPanel("own_team"));
-            Frame();
-            Find("back_button").GetComponent<Button>()!.Click();
-            Frame();
-            Assert.False(OnScreen("back_button"));
-            Assert.True(lobby.GameObject.ActiveSelf);
-            Assert.True(OnScreen("start_button"));
-            for (int i = 0; i < 60 && !mover.IsMoving; i++)
-            {
-                Frame();
-            }
-            Assert.True(mover.IsMoving);
-            Assert.Same(lobby.moveCamera, Camera.Main);
-            for (int i = 0; i < 60 && !OnScreen("lobby_title"); i++)
-            {
-                Frame();
-            }
-            Rect bar = UiGeometry.ScreenRect(RectTransform.Of(Find("lobby_title").Transform.Parent!.GameObject));
-            Assert.Equal(720, bar.YMax, 1);
         }
-        finally
+        Assert.NotNull(lobby);
+        Assert.NotNull(EngineHost.Current.Scenes.Find("start_button"));
+        SplineMove mover = lobby.splineObj!;
+        Assert.Same(lobby.moveCamera, Camera.Main);
+        Assert.Equal(sStartPlace, mover.Transform.Position);
+
+        // The run starts on the next frame: input off, the bar opened at once, the rig coming closer each frame.
+        var heights = new List<float>();
+        for (int i = 0; i < 60 && (heights.Count == 0 || mover.IsMoving); i++)
         {
-            Application.RaiseQuit();
-            Application.Reset();
-            EngineHost.Reset(new ManualClock());
+            Frame();
+            if (mover.IsMoving)
+            {
+                Assert.False(EventMgr.Instance.EventSystemEnable);
+                heights.Add(mover.Transform.Position.Y);
+            }
         }
+        Assert.InRange(heights.Count, 20, 31);
+        Assert.Equal(heights.OrderDescending(), heights);
+        Assert.True(EventMgr.Instance.EventSystemEnable);
+        Assert.True(Vector3.Distance(sStartEnd, mover.Transform.Position) < 1e-3f);
+        Assert.False(ShippedAppRig.Find("start_view").ActiveSelf);
+        Assert.Contains(log.Lines, l => l.Contains("lobby camera runs its start path", StringComparison.Ordinal));
+
+        // A fresh installation speaks traditional Chinese; the bar's button switches to English and back.
+        Assert.True(ShippedAppRig.OnScreen("lobby_title"));
+        Assert.Equal(("歡迎來到廚房小鎮", "English"), (ShippedAppRig.Shown("lobby_title"), ShippedAppRig.Shown("language_label")));
+        ShippedAppRig.Find("language_button").GetComponent<Button>()!.Click();
+        Assert.Equal(("Welcome to the kitchen town", "中文"), (ShippedAppRig.Shown("lobby_title"), ShippedAppRig.Shown("language_label")));
+        Assert.Equal(2, PlayerPrefsMgr.Instance.GetInt("G_LANGUAGE_ID", 0));
+        ShippedAppRig.Find("language_button").GetComponent<Button>()!.Click();
+        Assert.Equal("歡迎來到廚房小鎮", ShippedAppRig.Shown("lobby_title"));
+
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
+
+        // The start button hides the lobby and its bar and plays the sample kitchen as before.
+        ShippedAppRig.Find("start_button").GetComponent<Button>()!.Click();
+        Frame();
+        Assert.False(lobby.GameObject.ActiveSelf);
+        Assert.False(ShippedAppRig.OnScreen("lobby_title"));
+        Assert.NotSame(lobby.moveCamera, Camera.Main);
+        Assert.Contains(log.Lines, l => l.Contains("local battle started", StringComparison.Ordinal));
+        // The sample's cooks chop and turn: both properties reach the own cook's mirror.
+        BattleSystem mirror = BattleSystem.Instance;
+        for (int i = 0; i < 200 && mirror.GetEntityInfo(mirror.OwnerEid) is null; i++)
+        {
+            Frame();
+        }
+        Assert.Equal((300f, 0.4f), (mirror.GetEntityPropertyValue(mirror.OwnerEid, 2), mirror.GetEntityPropertyValue(mirror.OwnerEid, 115)));
+
+        // The HUD names each open order's dish with its time left.
+        for (int i = 0; i < 300 && !ShippedAppRig.Shown("orders").Contains("番茄湯", StringComparison.Ordinal); i++)
+        {
+            Frame(0.1);
+        }
+        Assert.Matches(@"^訂單: 番茄湯 \d+秒", ShippedAppRig.Shown("orders"));
+
+        // The result panel shows both scores and the player's outcome; its button brings the lobby back behind
+        // the first window, whose camera runs again, and the lobby bar at the top edge.
+        for (int i = 0; i < 5000 && EngineHost.Current.Scenes.Find("back_button") is not { } back; i++)
+        {
+            Frame(0.1);
+        }
+        Assert.True(ShippedAppRig.OnScreen("back_button"));
+        Assert.False(lobby.GameObject.ActiveSelf);
+        Transform panel = ShippedAppRig.Find("back_button").Transform.Parent!;
+        string InPanel(string name) => panel.Find(name)!.GameObject.GetComponent<Text>()!.Content;
+        (int a, int b) = (int.Parse(InPanel("score_a")), int.Parse(InPanel("score_b")));
+        // The HUD (back in its pool) last showed the same scores.
+        Assert.Equal(($"A隊 {a}", $"B隊 {b}"), (ShippedAppRig.Shown("score_a"), ShippedAppRig.Shown("score_b")));
+        Assert.Equal(a > b ? "勝利！" : a < b ? "失敗" : "平手", InPanel("title"));
+        Assert.Equal("你的隊伍：A隊", InPanel("own_team"));
+        Frame();
+        ShippedAppRig.Find("back_button").GetComponent<Button>()!.Click();
+        Frame();
+        Assert.False(ShippedAppRig.OnScreen("back_button"));
+        Assert.True(lobby.GameObject.ActiveSelf);
+        Assert.True(ShippedAppRig.OnScreen("start_button"));
+        for (int i = 0; i < 60 && !mover.IsMoving; i++)
+        {
+            Frame();
+        }
+        Assert.True(mover.IsMoving);
+        Assert.Same(lobby.moveCamera, Camera.Main);
+        for (int i = 0; i < 60 && !ShippedAppRig.OnScreen("lobby_title"); i++)
+        {
+            Frame();
+        }
+        Rect bar = UiGeometry.ScreenRect(RectTransform.Of(ShippedAppRig.Find("lobby_title").Transform.Parent!.GameObject));
+        Assert.Equal(720, bar.YMax, 1);
     }
 }

@@ -190,6 +190,24 @@ public sealed class ScriptEnvironmentTests : IDisposable
         Assert.Single(((Brigade.Client.Core.Language.LanText)r[0]).GameObject.Components.OfType<Brigade.Client.Core.Language.LanText>());
     }
 
+    [Fact]
+    public void ScriptsAddAndFindTheLobbyInputByNameAndByTypeButNoUnlistedType()
+    {
+        object[] r = Run("""
+            local LuaUtil = CS.LuaUtil
+            local t = LuaUtil.CreateEmptyObj("lobby touch").Transform
+            local helper = LuaUtil.AddComponent(t, CS.MainHeroInputHelper)
+            return helper, LuaUtil.GetComponentByType(t, CS.MainHeroInputHelper) == helper,
+                LuaUtil.AddComponent(t, "InputClickPoint"), LuaUtil.AddComponent(t, CS.InputController),
+                LuaUtil.AddComponent(t, CS.Camera)
+            """);
+        Assert.IsType<Brigade.Client.Core.Input.MainHeroInputHelper>(r[0]);
+        Assert.Equal(true, r[1]);
+        Assert.IsType<Brigade.Client.Core.Input.InputClickPoint>(r[2]);
+        Assert.IsType<Brigade.Client.Core.Input.InputController>(r[3]);
+        Assert.Null(r[4]);
+    }
+
     private static byte[] Bytes(object luaString) => System.Text.Encoding.Latin1.GetBytes((string)luaString);
 
     // Lua strings come back as .NET strings decoded as UTF-8; the tests pass binary through Latin-1 instead.

@@ -7,11 +7,11 @@ using static Brigade.Client.Tests.ContentFiles;
 
 namespace Brigade.Client.Tests.Tutorial;
 
-/// <summary>The guide arrow templates of content/res as the app ships them, their component added as the guide adds it.</summary>
+/// <summary>The guide arrow templates of content/res as the app ships them, with the arrow component they carry.</summary>
 [Collection(ClientCollection.Name)]
 public sealed class ShippedGuideArrowTests : IDisposable
 {
-    private const string MaterialPath = "/res/scene/common/material/floor_a_highlight.mat";
+    private const string MaterialPath = "/res/scene/common/material/guide_mark.mat";
     private readonly ResourceWorld mWorld = new();
 
     public void Dispose() => mWorld.Dispose();
@@ -27,7 +27,7 @@ public sealed class ShippedGuideArrowTests : IDisposable
     [Fact]
     public void TheLineTemplateDrawsFromItsOwnArrowChild()
     {
-        var line = Instance("/res/prefab/guide/pfb_guide_arrow_line.prefab").AddComponent<TutorialLine>();
+        var line = Instance("/res/prefab/guide/pfb_guide_arrow_line.prefab").GetComponent<TutorialLine>()!;
         line.OffsetLenth = 0.7f;
         line.OriginTransform = new GameObject("origin").Transform;
         line.TargetTransform = new GameObject("target").Transform;
@@ -44,7 +44,7 @@ public sealed class ShippedGuideArrowTests : IDisposable
     [Fact]
     public void ThePositionTemplateMovesItsOwnMarker()
     {
-        var toPos = Instance("/res/prefab/guide/pfb_guide_arrow_pos.prefab").AddComponent<TutorialToTargetPos>();
+        var toPos = Instance("/res/prefab/guide/pfb_guide_arrow_pos.prefab").GetComponent<TutorialToTargetPos>()!;
         toPos.OriginTransform = new GameObject("origin").Transform;
         toPos.targetPos = new Vector3(8, 0, 0);
 

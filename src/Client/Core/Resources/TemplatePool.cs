@@ -34,7 +34,10 @@ internal sealed class TemplatePool
         return obj;
     }
 
-    /// <summary>Parks the instance under the root at (0, 0, 0) with the template's rotation, scale, pivot and anchors.</summary>
+    /// <summary>
+    /// Parks the instance under the root at (0, 0, 0) with the template's rotation, scale, pivot and anchors; the
+    /// elements inside keep their anchored positions, so a window comes back laid out as it left.
+    /// </summary>
     public void Return(GameObject? obj)
     {
         if (obj is null)
@@ -44,7 +47,7 @@ internal sealed class TemplatePool
         mQueue.Push(obj);
         mOccupy.Remove(obj);
         Transform transform = obj.Transform;
-        transform.SetParent(mRoot);
+        transform.SetParent(mRoot, worldPositionStays: false);
         transform.LocalPosition = Vector3.Zero;
         transform.LocalRotation = mTemplate.Transform.LocalRotation;
         transform.LocalScale = mTemplate.Transform.LocalScale;

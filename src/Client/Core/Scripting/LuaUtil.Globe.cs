@@ -12,4 +12,8 @@ public static partial class LuaUtil
     /// <summary>The stage doors on the parent and its active descendants.</summary>
     public static LevelStageDoor[] GetLevelStageDoor(Transform parent) =>
         parent.GetComponentsInChildren<LevelStageDoor>().ToArray();
+
+    /// <summary>The stage markers on the parent and its active descendants.</summary>
+    public static LevelStagePoint[] GetLevelStagePoints(Transform parent) =>
+        parent.GetComponentsInChildren<LevelStagePoint>().ToArray();
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Log;
+using NLua;
 
 namespace Brigade.Client.Core.Scripting;
 
@@ -31,6 +33,21 @@ public static partial class LuaUtil
         }
         return AddComponent(transform, type);
     }
+
+    /// <summary>The scripts' form by type (<c>CS.Name</c>): only a type of <see cref="ScriptComponentTypes"/>; any other logs and adds nothing.</summary>
+    public static Component? AddComponent(Transform? transform, ProxyType type)
+    {
+        if (ScriptComponentTypes.Find(type.UnderlyingSystemType.Name) != type.UnderlyingSystemType)
+        {
+            EngineLog.LogError("AddComponent: no script component type " + type.UnderlyingSystemType.Name);
+            return null;
+        }
+        return AddComponent(transform, type.UnderlyingSystemType);
+    }
+
+    /// <summary>The scripts' form by type (<c>CS.Name</c>): the first live component of that script-visible type, or null.</summary>
+    public static Component? GetComponentByType(Transform? transform, ProxyType type) =>
+        LuaTypeGate.IsAllowed(type.UnderlyingSystemType) ? GetComponentByType(transform, type.UnderlyingSystemType) : null;
 
     public static void RemoveComponent(Transform? transform, Type type) => GetComponentByType(transform, type)?.DestroyComponent();
 
