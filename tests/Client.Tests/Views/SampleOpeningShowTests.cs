@@ -101,6 +101,74 @@ public sealed class SampleOpeningShowTests(PackedSampleContent content) : IClass
         }
     }
 
+    /// <summary>One battle on an engine that may have played one before: its camera shots, then it is cleaned up.</summary>
+    private static List<Shot> PlayOnce(BattleRig rig)
+    {
+        var shots = new List<Shot>();
+        try
+        {
+            Assert.True(MapDataManager.Instance.LoadLevel(LevelId));
+            BattleRenderMgr.Instance.PrepareBattle();
+            LocalBattle.Instance.StartBattle();
+            BattleLogicMgr.Instance.StartBattle();
+            BattleCameraMgr camera = BattleCameraMgr.Instance;
+            for (int frame = 1; frame <= DisplayFrames; frame++)
+            {
+                rig.Frame(1.0 / 60);
+                Vector3[] cooks = [.. RenderEntityMgr.Instance.GetPlayers().Select(p => p.Position)];
+                shots.Add(new Shot(camera.Transform.Position, camera.Transform.Rotation, camera.CameraState, cooks));
+            }
+            // The picture is drawn through this battle's camera, which stands where it follows the own cook from.
+            Assert.Same(camera, BattleCameraMgr.Current);
+            Assert.Same(camera.GameObject, Camera.Main?.GameObject);
+            Vector3 own = RenderEntityMgr.Instance.GetRender(BattleSystem.Instance.LookEid)!.Position;
+            Assert.Equal(CameraState.FollowState, camera.CameraState);
+            Assert.True(Vector3.Distance(own + camera.Offset, camera.Transform.Position) < 1e-3f,
+                $"camera at {camera.Transform.Position}, own cook at {own}");
+            return shots;
+        }
+        finally
+        {
+            LocalBattle.Instance.StopBattle();
+            BattleLogicMgr.Instance.StopBattle();
+            BattleLogicMgr.Instance.CleanupBattle();
+            BattleRenderMgr.Instance.CleanupBattle();
+            MapDataManager.Instance.Unload();
+        }
+    }
+
+    [Fact]
+    public void ASecondBattleOnTheSameEngineShowsAndFollowsTheOwnCookAsTheFirst()
+    {
+        using var rig = new BattleRig(start: false, data: Match(1), tables: content.Install);
+        try
+        {
+            EngineHost.Current.Time.TargetFrameRate = 60;
+            TweenUtil.Init();
+            ControlsRig.BattleScreen();
+            List<Shot> first = PlayOnce(rig);
+            BattleLogicMgr.Instance.BattleData = Match(1);
+            BattleLogicMgr.Instance.PrepareBattle();
+            List<Shot> second = PlayOnce(rig);
+
+            Assert.Equal(first.Count, second.Count);
+            for (int i = 0; i < first.Count; i++)
+            {
+                Assert.True(Vector3.Distance(first[i].Position, second[i].Position) < 1e-3f
+                    && first[i].State == second[i].State, $"shot {i}: first {first[i]}, second {second[i]}");
+            }
+        }
+        finally
+        {
+            TweenUtil.Release();
+            UIMgr.Instance.mNormalLayer = null;
+            EngineHost.Current.Time.TargetFrameRate = -1;
+            TemplatePoolMgr.Instance.Release();
+            ResMgr.Instance.Release();
+            ResPath.Instance.Release();
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
