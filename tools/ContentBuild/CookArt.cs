@@ -199,7 +199,11 @@ public static class CookArt
                 teamTint: !ghost),
             Shape("arms", "Cube", "wood", [0.8f, 0.12f, 0.15f], [0, 0.9f, 0.35f]),
             new JsonObject { ["name"] = "bn_head_scale", ["position"] = new JsonArray(0f, 1.35f, 0f), ["children"] = faces },
-            Node("AttachPoint", [0, 1.0f, 0.6f]),
+            // What the cook carries rides over its head, larger, so the camera behind it still sees it.
+            new JsonObject
+            {
+                ["name"] = "AttachPoint", ["position"] = new JsonArray(0f, 1.85f, 0.25f), ["scale"] = new JsonArray(1.4f, 1.4f, 1.4f),
+            },
             Node("VFXPoint", [0, 0.05f, 0]),
             Node("KnifePoint", [0.35f, 0.9f, 0.45f]),
             Node("head", [0, 1.5f, 0]),
