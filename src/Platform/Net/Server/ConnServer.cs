@@ -383,13 +383,11 @@ public sealed class ConnServer : IDisposable
         }
         lock (peer.Sync)
         {
+            // A channel that has gone without acknowledgements is left to the idle time-out and the segment cap: a
+            // client that stalls for a moment must not be cut for it.
             if (peer.Reliable is { } reliable && !peer.Closed)
             {
                 reliable.Flush(now);
-                if (reliable.IsDead)
-                {
-                    why ??= "reliable channel got no acknowledgement";
-                }
             }
         }
         if (why is not null)
