@@ -9,22 +9,29 @@ using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 namespace Brigade.Battle.Core;
 
 /// <summary>
-/// Reused records of the kinds that leave many times a frame and whose readers copy their values out: SyncMgr
-/// rents them, and whoever takes them off the output queue returns them once it has read them. Every other kind
-/// is built new each time, because the presentation keeps those records or hands them on to its listeners.
+/// Reused records of the kinds that leave during a battle's frames and whose readers copy out what they keep:
+/// SyncMgr rents them, and whoever takes them off the output queue returns them once it has read them. Every other
+/// kind (start-up and result records, which the presentation keeps) is built new each time.
 /// Only records rented and not yet returned are taken back (each carries the lending it came from), so a record
 /// built elsewhere, returned a second time or rented before the last <see cref="Clear"/> is left alone. When the
 /// simulation runs on a thread of its own, renting and returning take a lock; on one thread they take none.
 /// </summary>
 public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
-    /// <summary>The pooled kinds: records of plain values (single or repeated) that no reader keeps or passes on.</summary>
+    /// <summary>
+    /// The pooled kinds: records that no reader keeps past its batch. Their parts (nested records, such as a state's
+    /// parameter block or a created entity's info, which the mirror keeps) are let go on return, never reused.
+    /// </summary>
     public static readonly IReadOnlyList<Case> PooledCases =
     [
         Case.frame_ntf, Case.sync_frame_hash, Case.entity_pos_change, Case.entity_rot_change, Case.revise_axis,
         Case.put_content, Case.take_content, Case.entity_working_change, Case.entity_working_state_change,
         Case.chop_food_speed_msg, Case.skill_cd_info_change_msg, Case.player_cut_food_msg, Case.player_food_change,
-        Case.food_progress,
+        Case.food_progress, Case.food_rebind, Case.take_food_from_food_box, Case.player_cut_finish_food_msg,
+        Case.chopping_board_work_done, Case.add_order, Case.player_put_fit_order_food, Case.destory_entity,
+        Case.finish_order, Case.customer_eat_done, Case.customer_start_eat, Case.team_mode_score_change,
+        Case.entity_display_msg, Case.bin_destory_entity, Case.level_show_stage_change, Case.level_time_stage_change,
+        Case.player_on_ground_type_msg, Case.entity_state_change, Case.create_entity,
     ];
 
     private readonly CasePool?[] mPools = CreatePools();
@@ -134,7 +141,10 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         }
     }
 
-    /// <summary>Records of one kind; a record coming back has every value of its payload cleared.</summary>
+    /// <summary>
+    /// Records of one kind; a record coming back has every value of its payload cleared, its parts let go as they
+    /// are.
+    /// </summary>
     private sealed class CasePool(Case cmd) : CollectionPool<BattleMsg>
     {
         private readonly IFieldAccessor mRecord = BGBody.Descriptor.FindFieldByNumber((int)cmd).Accessor;

@@ -1,6 +1,7 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Tests.Support;
 using Brigade.Schemas.BattleEvents;
+using Google.Protobuf;
 using Google.Protobuf.Reflection;
 using PVP.Common;
 using Case = PVP.Common.BGBody.bg_bodyOneofCase;
@@ -57,17 +58,17 @@ public sealed class BattleMsgPoolTests : IDisposable
     [Fact]
     public void KindsTheMirrorKeepsOrHandsOnAreBuiltNewAndNeverTakenBack()
     {
-        BattleMsg create = Pool.Rent(Case.create_entity);
-        create.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 7 });
-        BattleMsg state = Pool.Rent(Case.entity_state_change);
-        state.cs_body.entity_state_change.eid = 7;
+        BattleMsg teams = Pool.Rent(Case.create_team);
+        teams.cs_body.create_team.team_data.Add(new TeamData { team_flag = 1 });
+        BattleMsg result = Pool.Rent(Case.battle_result);
+        result.cs_body.battle_result.battle_result_info = new BattleResultInfo();
 
-        Pool.Return([create, state]);
+        Pool.Return([teams, result]);
 
-        Assert.Equal(7, create.cs_body.create_entity.entity_info[0].eid);
-        Assert.Equal(7, state.cs_body.entity_state_change.eid);
-        Assert.NotSame(create, Pool.Rent(Case.create_entity));
-        Assert.NotSame(state, Pool.Rent(Case.entity_state_change));
+        Assert.Equal(1, teams.cs_body.create_team.team_data[0].team_flag);
+        Assert.NotNull(result.cs_body.battle_result.battle_result_info);
+        Assert.NotSame(teams, Pool.Rent(Case.create_team));
+        Assert.NotSame(result, Pool.Rent(Case.battle_result));
     }
 
     [Fact]
@@ -91,14 +92,79 @@ public sealed class BattleMsgPoolTests : IDisposable
     }
 
     [Fact]
-    public void EveryPooledKindCarriesOnlyPlainValues()
+    public void APooledKindComesBackAsANewRecordOfItsKind()
     {
         Assert.All(BattleMsgPool.PooledCases, cmd =>
         {
-            MessageDescriptor record = BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType;
-            Assert.All(record.Fields.InFieldNumberOrder(), f =>
-                Assert.False(f.IsMap || f.FieldType == FieldType.Message, $"{cmd}.{f.Name}"));
+            BattleMsg msg = Pool.Rent(cmd);
+            Fill((IMessage)BGBody.Descriptor.FindFieldByNumber((int)cmd).Accessor.GetValue(msg.cs_body));
+            Pool.Return([msg]);
+
+            BattleMsg again = Pool.Rent(cmd);
+
+            Assert.Same(msg, again);
+            Assert.Equal(BattleRun.Hex(BattleMsgFactory.Create(cmd)), BattleRun.Hex(again));
         });
+    }
+
+    [Fact]
+    public void PartsOfAReturnedRecordLeaveItWithTheirValues()
+    {
+        BattleMsg state = Pool.Rent(Case.entity_state_change);
+        var param = new PlayerStateChangeParam { server = true, operation_container_id = 12 };
+        state.cs_body.entity_state_change.player_state_change_param = param;
+        BattleMsg create = Pool.Rent(Case.create_entity);
+        var info = new EntityInfo { eid = 7, type = 3 };
+        create.cs_body.create_entity.entity_info.Add(info);
+        Pool.Return([state, create]);
+
+        BattleMsg nextState = Pool.Rent(Case.entity_state_change);
+        nextState.cs_body.entity_state_change.player_state_change_param = new PlayerStateChangeParam { operation_container_id = 99 };
+        BattleMsg nextCreate = Pool.Rent(Case.create_entity);
+        nextCreate.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
+
+        Assert.Same(state, nextState);
+        Assert.Same(create, nextCreate);
+        Assert.Equal(new PlayerStateChangeParam { server = true, operation_container_id = 12 }, param);
+        Assert.Equal(new EntityInfo { eid = 7, type = 3 }, info);
+    }
+
+    /// <summary>Sets every plain value of the record and of one member of each of its groups of choices.</summary>
+    private static void Fill(IMessage record)
+    {
+        foreach (FieldDescriptor field in record.Descriptor.Fields.InFieldNumberOrder())
+        {
+            if (field.ContainingOneof is { } group && group.Accessor.GetCaseFieldDescriptor(record) is not null)
+            {
+                continue;
+            }
+            object? value = field.FieldType switch
+            {
+                FieldType.Bool => true,
+                FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 => 5,
+                FieldType.UInt32 or FieldType.Fixed32 => 5u,
+                FieldType.Int64 or FieldType.SInt64 or FieldType.SFixed64 => 5L,
+                FieldType.UInt64 or FieldType.Fixed64 => 5UL,
+                FieldType.Float => 1.5f,
+                FieldType.Double => 1.5,
+                FieldType.String => "x",
+                FieldType.Message => Activator.CreateInstance(field.MessageType.ClrType),
+                FieldType.Enum => 1,
+                _ => null,
+            };
+            if (value is null || field.IsMap)
+            {
+                continue;
+            }
+            if (field.IsRepeated)
+            {
+                ((System.Collections.IList)field.Accessor.GetValue(record)).Add(value);
+            }
+            else
+            {
+                field.Accessor.SetValue(record, value);
+            }
+        }
     }
 
     [Fact]
@@ -121,7 +187,7 @@ public sealed class BattleMsgPoolTests : IDisposable
         using (new SyncScene())
         {
             SyncMgr.Instance.SyncFrameNtf(1);
-            SyncMgr.Instance.SyncEntityState(1, 2, 3);
+            SyncMgr.Instance.SyncPrepareBattleComplete();
             Assert.Equal(2, MapRecords.HandOver().Count);
             Assert.Equal(1, Pool.RentedCount);
         }

@@ -1,77 +1,109 @@
+using System.Globalization;
 using Brigade.Battle.Core;
 using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Mirror;
+using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.UI;
+using Brigade.Client.Render.Models;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
+using Brigade.Client.Tests.Views;
 using Google.Protobuf;
 using PVP.Common;
 
 namespace Brigade.Client.Tests.Battle;
 
 /// <summary>
-/// The sample kitchen's recorded script driven through the client for long enough to chop, cook and serve: the
-/// mirror returns every rented record once it has handled it, and the records it keeps or hands to listeners are
-/// never reused under them.
+/// The sample kitchen's recorded cooking through the client driver with the real views, once as it runs and once
+/// with the record pool told to forget its records after every simulated frame, so that no record is emptied or
+/// handed out again. A reader that kept a pooled record, one of its parts or one of its lists past its batch would
+/// see it emptied or refilled in the first run only, so the mirror and the views must hold the same values in both.
 /// </summary>
 [Collection(ClientCollection.Name)]
-public sealed class PooledRecordTests
+public sealed class PooledRecordTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>
 {
     private const int Frames = 900;
+    private const int SnapshotEvery = 50;
 
-    [Fact]
-    public void RecordsKeptByTheMirrorOrItsListenersKeepTheirValuesWhileLaterFramesReuseThePool()
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Hex(IMessage? message) => message is null ? "-" : Convert.ToHexString(message.ToByteArray());
+
+    /// <summary>What the mirror and every view hold now, one line each.</summary>
+    private static IEnumerable<string> Snapshot(int frame)
+    {
+        yield return $"{frame} mirror {Hex(BattleSystem.Instance.BattleInfo)}";
+        foreach (RenderEntity view in RenderEntityMgr.Instance.RenderEntities)
+        {
+            string kind = view switch
+            {
+                RenderPlayer p => $"cook at {p.WorkStation?.Id} {p.WorkContainerType} orders {p.FinishOrderNum} " +
+                    $"cuts [{string.Join(",", p.CutFoodIdArray.Order())}] hero {Hex(p.HeroInfo)}",
+                RenderFood food => $"food {food.FoodProp?.id} cut {food.CurCutState}",
+                RenderStationChoppingBoard board => $"board {board.CurrCookingAction}",
+                _ => "",
+            };
+            yield return $"{frame} view {view.Id} {view.GetType().Name} at {F(view.Position.X)},{F(view.Position.Z)} " +
+                $"{view.WorkingState} {view.IsWorking} in {view.RenderParent?.Id} {kind}";
+        }
+    }
+
+    private List<string> Run(bool reuse, out int reusedStates)
     {
         ILookup<int, KitchenScript.Command> script = ScriptedSampleKitchen.Script();
-        var delivered = new List<(IMessage Record, byte[] Bytes)>();
-        var handlers = new List<(EEventType, Delegate)>();
-        void Keep<T>(EEventType type) where T : IMessage
+        var lines = new List<string>();
+        var seen = new HashSet<EntityStateChange>(ReferenceEqualityComparer.Instance);
+        int again = 0;
+        Action<EntityStateChange> count = record => again += seen.Add(record) ? 0 : 1;
+        Action<int> forget = _ => BattleMsgPool.Instance.Clear();
+        using var rig = new BattleRig(data: ScriptedSampleKitchen.Match(), tables: content.Install);
+        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleEntityStateChange, count);
+        if (!reuse)
         {
-            Action<T> handler = record => delivered.Add((record, record.ToByteArray()));
-            GameEventMgr.Instance.AddEventListener((int)type, handler);
-            handlers.Add((type, handler));
+            BattleRig.Driver.FrameExecuted += forget;
         }
-        using var rig = new BattleRig(data: ScriptedSampleKitchen.Match(), tables: SampleKitchen.Install);
-        // Pooled kinds: their listeners copy what they need at the call, as the views do.
-        var progress = new List<(int Eid, float Cook)>();
-        Action<FoodProgressMsg> copyProgress = record => progress.Add((record.eid, record.cookprogress));
-        GameEventMgr.Instance.AddEventListener((int)EEventType.BattleFoodProgress, copyProgress);
-        handlers.Add((EEventType.BattleFoodProgress, copyProgress));
-        Keep<FoodRebind>(EEventType.BattleFoodRebind);
-        var cutIds = new List<int[]>();
-        Action<PlayerCutFoodMsg> copyCut = record => cutIds.Add([.. record.cut_food_eid]);
-        GameEventMgr.Instance.AddEventListener((int)EEventType.BattlePlayerCutFoodMsg, copyCut);
-        handlers.Add((EEventType.BattlePlayerCutFoodMsg, copyCut));
-        Keep<EntityStateChange>(EEventType.BattleEntityStateChange);
-        Keep<StatusLabelChange>(EEventType.BattleEntityStatusLabelChange);
         try
         {
-            var kept = new List<(EntityInfo Info, int Eid, int Type)>();
-            int largestOut = 0;
+            Assert.True(MapDataManager.Instance.LoadLevel(1001));
+            BattleRenderMgr.Instance.PrepareBattle();
             for (int frame = 1; frame <= Frames; frame++)
             {
                 BattleRig.Driver.AddFrame(KitchenScript.Frame(frame, script[frame]));
-                largestOut = Math.Max(largestOut, BattleMsgPool.Instance.RentedCount);
                 rig.Frame(1.0 / 20);
                 Assert.Equal(0, BattleMsgPool.Instance.RentedCount);
-                if (frame == 100)
+                if (frame % SnapshotEvery == 0)
                 {
-                    kept.AddRange(BattleSystem.Instance.BattleInfo!.entity_system_info.entity_info_map.Values
-                        .Select(info => (info, info.eid, info.type)));
+                    lines.AddRange(Snapshot(frame));
                 }
             }
-
-            Assert.True(largestOut > 0, "no record of a pooled kind left the simulation");
-            Assert.Contains(cutIds, ids => ids.Length > 0);
-            Assert.Contains(progress, p => p.Eid != 0 && p.Cook > 0);
-            Assert.All(delivered, d => Assert.Equal(d.Bytes, d.Record.ToByteArray()));
-            Assert.NotEmpty(kept);
-            Assert.All(kept, k => Assert.Equal((k.Eid, k.Type), (k.Info.eid, k.Info.type)));
+            reusedStates = again;
+            return lines;
         }
         finally
         {
-            foreach ((EEventType type, Delegate handler) in handlers)
-            {
-                GameEventMgr.Instance.RemoveEventListener((int)type, handler);
-            }
+            BattleRig.Driver.FrameExecuted -= forget;
+            GameEventMgr.Instance.RemoveEventListener((int)EEventType.BattleEntityStateChange, count);
+            BattleRenderMgr.Instance.CleanupBattle();
+            MapDataManager.Instance.Unload();
+            UIMgr.Instance.mNormalLayer = null;
+            TemplatePoolMgr.Instance.Release();
+            ResMgr.Instance.Release();
+            ResPath.Instance.Release();
         }
+    }
+
+    [Fact]
+    public void TheMirrorAndTheViewsHoldTheSameValuesWhetherRecordsAreReusedOrNot()
+    {
+        List<string> reused = Run(reuse: true, out int reusedStates);
+        List<string> fresh = Run(reuse: false, out int freshStates);
+
+        Assert.True(reusedStates > 0, "no entity-state record was reused");
+        Assert.Equal(0, freshStates);
+        Assert.Contains(reused, l => l.Contains(" cook at ", StringComparison.Ordinal) && l.Contains(" cuts [", StringComparison.Ordinal));
+        Assert.Contains(reused, l => l.Contains(" food ", StringComparison.Ordinal));
+        Assert.Equal(fresh, reused);
     }
 }
