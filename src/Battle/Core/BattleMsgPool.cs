@@ -34,7 +34,14 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         Case.player_on_ground_type_msg, Case.entity_state_change, Case.create_entity,
     ];
 
+    /// <summary>
+    /// Kinds whose parts come back with the record and are reused through <see cref="RentPart{T}"/>: their readers
+    /// copy the parts' values at the call too.
+    /// </summary>
+    public static readonly IReadOnlyList<Case> ReusedPartCases = [Case.entity_state_change];
+
     private readonly CasePool?[] mPools = CreatePools();
+    private readonly Dictionary<Type, PartPool> mParts = CreatePartPools();
     private readonly object mLocker = new();
     private readonly bool mShared = BattleConst.UseMultiThread;
     private int mLending = 1;
@@ -65,6 +72,21 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         }
     }
 
+    /// <summary>An empty part for a rented record of a kind in <see cref="ReusedPartCases"/>.</summary>
+    public T RentPart<T>() where T : class, IMessage, new()
+    {
+        bool locked = false;
+        try
+        {
+            Enter(ref locked);
+            return mParts.TryGetValue(typeof(T), out PartPool? parts) && parts.Count > 0 ? (T)parts.Pop() : new T();
+        }
+        finally
+        {
+            Exit(locked);
+        }
+    }
+
     /// <summary>
     /// Takes back the rented records of a batch, whose reader must not touch them again; the list itself is left as
     /// it is.
@@ -84,6 +106,7 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
                 }
                 msg.PoolLoan = 0;
                 mRentedCount--;
+                pool.TakeParts(msg, mParts);
                 pool.Return(msg);
             }
         }
@@ -106,6 +129,10 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
             {
                 pool?.Clear();
             }
+            foreach (PartPool parts in mParts.Values)
+            {
+                parts.Clear();
+            }
         }
         finally
         {
@@ -121,6 +148,22 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
             pools[(int)cmd] = new CasePool(cmd);
         }
         return pools;
+    }
+
+    private static Dictionary<Type, PartPool> CreatePartPools()
+    {
+        var parts = new Dictionary<Type, PartPool>();
+        foreach (Case cmd in ReusedPartCases)
+        {
+            foreach (FieldDescriptor field in BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder())
+            {
+                if (field.FieldType == FieldType.Message && !field.IsRepeated && !field.IsMap)
+                {
+                    parts.TryAdd(field.MessageType.ClrType, new PartPool(field.MessageType));
+                }
+            }
+        }
+        return parts;
     }
 
     private CasePool? PoolOf(int cmd) => (uint)cmd < (uint)mPools.Length ? mPools[cmd] : null;
@@ -152,7 +195,30 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         private readonly IFieldAccessor[] mValues = [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType
             .Fields.InFieldNumberOrder().Select(f => f.Accessor)];
 
+        private readonly IFieldAccessor[] mParts = ReusedPartCases.Contains(cmd)
+            ? [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder()
+                .Where(f => f.FieldType == FieldType.Message && !f.IsRepeated && !f.IsMap).Select(f => f.Accessor)]
+            : [];
+
         protected override BattleMsg Create() => BattleMsgFactory.Create(cmd);
+
+        /// <summary>Moves the record's parts, emptied, to their pools before the record is cleared.</summary>
+        public void TakeParts(BattleMsg obj, Dictionary<Type, PartPool> parts)
+        {
+            if (mParts.Length == 0)
+            {
+                return;
+            }
+            var record = (IMessage)mRecord.GetValue(obj.cs_body);
+            foreach (IFieldAccessor part in mParts)
+            {
+                if (part.GetValue(record) is IMessage value && parts.TryGetValue(value.GetType(), out PartPool? pool))
+                {
+                    part.Clear(record);
+                    pool.Push(value);
+                }
+            }
+        }
 
         protected override void Empty(BattleMsg obj)
         {
@@ -162,5 +228,27 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
                 value.Clear(record);
             }
         }
+    }
+
+    /// <summary>Idle parts of one type, each with every value cleared.</summary>
+    private sealed class PartPool(MessageDescriptor type)
+    {
+        private readonly Stack<IMessage> mIdle = new();
+        private readonly IFieldAccessor[] mValues = [.. type.Fields.InFieldNumberOrder().Select(f => f.Accessor)];
+
+        public int Count => mIdle.Count;
+
+        public IMessage Pop() => mIdle.Pop();
+
+        public void Push(IMessage part)
+        {
+            foreach (IFieldAccessor value in mValues)
+            {
+                value.Clear(part);
+            }
+            mIdle.Push(part);
+        }
+
+        public void Clear() => mIdle.Clear();
     }
 }

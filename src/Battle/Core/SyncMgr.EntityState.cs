@@ -21,39 +21,83 @@ public sealed partial class SyncMgr
     public void SyncEntityState(int eid, int previewState, int newState) =>
         SyncState(eid, previewState, newState);
 
-    public void SyncPlayerStateChange(int eid, int oldState, int newState, bool server, int station_id) =>
-        SyncState(eid, oldState, newState)?.player_state_change_param =
-            new PlayerStateChangeParam { server = server, operation_container_id = station_id };
+    public void SyncPlayerStateChange(int eid, int oldState, int newState, bool server, int station_id)
+    {
+        if (SyncState(eid, oldState, newState) is { } record)
+        {
+            PlayerStateChangeParam param = Part<PlayerStateChangeParam>();
+            param.server = server;
+            param.operation_container_id = station_id;
+            record.player_state_change_param = param;
+        }
+    }
 
     public void SyncFishingStateChanged(int eid, FishingRodState previousState, FishingRodState newState,
-        int elementId, int workerId) =>
-        SyncState(eid, (int)previousState, (int)newState)?.fishing_state_change_param =
-            new FishingStateChangedMsg { element_id = elementId, worker_eid = workerId };
+        int elementId, int workerId)
+    {
+        if (SyncState(eid, (int)previousState, (int)newState) is { } record)
+        {
+            FishingStateChangedMsg param = Part<FishingStateChangedMsg>();
+            param.element_id = elementId;
+            param.worker_eid = workerId;
+            record.fishing_state_change_param = param;
+        }
+    }
 
-    public void SyncNpcCatState(int eid, int previousState, int newState, int cutCount) =>
-        SyncState(eid, previousState, newState)?.npc_cat_state_change_param =
-            new NpcCatStateChange { cut_num = cutCount };
+    public void SyncNpcCatState(int eid, int previousState, int newState, int cutCount)
+    {
+        if (SyncState(eid, previousState, newState) is { } record)
+        {
+            NpcCatStateChange param = Part<NpcCatStateChange>();
+            param.cut_num = cutCount;
+            record.npc_cat_state_change_param = param;
+        }
+    }
 
-    public void SyncDoughStateChange(int eid, int previewState, int curState, float progress) =>
-        SyncState(eid, previewState, curState)?.dough_maker_state_change =
-            new DoughMakerStateChange { progress = progress };
+    public void SyncDoughStateChange(int eid, int previewState, int curState, float progress)
+    {
+        if (SyncState(eid, previewState, curState) is { } record)
+        {
+            DoughMakerStateChange param = Part<DoughMakerStateChange>();
+            param.progress = progress;
+            record.dough_maker_state_change = param;
+        }
+    }
 
     public void SyncFishPondChanged(int eid, FishPondState previousState, FishPondState newState, int leftPlayerId,
-        int rightPlayerId, int stationTipId) =>
-        SyncState(eid, (int)previousState, (int)newState)?.fishpond_state_change_param = new FishPondChangedMsg
+        int rightPlayerId, int stationTipId)
+    {
+        if (SyncState(eid, (int)previousState, (int)newState) is { } record)
         {
-            left_player_id = leftPlayerId,
-            right_player_id = rightPlayerId,
-            station_tip_id = stationTipId,
-        };
+            FishPondChangedMsg param = Part<FishPondChangedMsg>();
+            param.left_player_id = leftPlayerId;
+            param.right_player_id = rightPlayerId;
+            param.station_tip_id = stationTipId;
+            record.fishpond_state_change_param = param;
+        }
+    }
 
-    public void SyncLeverStateChange(int eid, int previewState, int state, int degree) =>
-        SyncState(eid, previewState, state)?.lever_state_change = new LeverStateChange { degree = degree };
+    public void SyncLeverStateChange(int eid, int previewState, int state, int degree)
+    {
+        if (SyncState(eid, previewState, state) is { } record)
+        {
+            LeverStateChange param = Part<LeverStateChange>();
+            param.degree = degree;
+            record.lever_state_change = param;
+        }
+    }
 
     public void SyncSteakBoardChange(int eid, WorkingState previous, WorkingState next, int leftPlayer,
-        int rightPlayer) =>
-        SyncState(eid, (int)previous, (int)next)?.steakboard_state_change_param =
-            new SteakBoardChange { left_player = leftPlayer, right_player = rightPlayer };
+        int rightPlayer)
+    {
+        if (SyncState(eid, (int)previous, (int)next) is { } record)
+        {
+            SteakBoardChange param = Part<SteakBoardChange>();
+            param.left_player = leftPlayer;
+            param.right_player = rightPlayer;
+            record.steakboard_state_change_param = param;
+        }
+    }
 
     /// <summary>Takes the new state first and the previous state second.</summary>
     public void SyncFlowerpotStateChanged(int eid, FlowerpotState state, FlowerpotState preState) =>
@@ -70,6 +114,9 @@ public sealed partial class SyncMgr
 
     public void SyncEasterEggState(int eid, int previousState, int newState) =>
         SyncState(eid, previousState, newState);
+
+    /// <summary>An empty parameter block, reused from a returned state record where one is idle.</summary>
+    private static T Part<T>() where T : class, Google.Protobuf.IMessage, new() => BattleMsgPool.Instance.RentPart<T>();
 
     /// <summary>
     /// Collects one entity-state record and hands out its payload for the caller's parameter block; none while

@@ -108,25 +108,37 @@ public sealed class BattleMsgPoolTests : IDisposable
     }
 
     [Fact]
-    public void PartsOfAReturnedRecordLeaveItWithTheirValues()
+    public void ACreatedEntitysInfoLeavesItsReturnedRecordWithItsValues()
     {
-        BattleMsg state = Pool.Rent(Case.entity_state_change);
-        var param = new PlayerStateChangeParam { server = true, operation_container_id = 12 };
-        state.cs_body.entity_state_change.player_state_change_param = param;
         BattleMsg create = Pool.Rent(Case.create_entity);
         var info = new EntityInfo { eid = 7, type = 3 };
         create.cs_body.create_entity.entity_info.Add(info);
-        Pool.Return([state, create]);
+        Pool.Return([create]);
 
-        BattleMsg nextState = Pool.Rent(Case.entity_state_change);
-        nextState.cs_body.entity_state_change.player_state_change_param = new PlayerStateChangeParam { operation_container_id = 99 };
-        BattleMsg nextCreate = Pool.Rent(Case.create_entity);
-        nextCreate.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
+        BattleMsg next = Pool.Rent(Case.create_entity);
+        next.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
 
-        Assert.Same(state, nextState);
-        Assert.Same(create, nextCreate);
-        Assert.Equal(new PlayerStateChangeParam { server = true, operation_container_id = 12 }, param);
+        Assert.Same(create, next);
         Assert.Equal(new EntityInfo { eid = 7, type = 3 }, info);
+    }
+
+    [Fact]
+    public void AStateParameterBlockComesBackEmptiedForTheNextStateRecord()
+    {
+        BattleMsg state = Pool.Rent(Case.entity_state_change);
+        PlayerStateChangeParam param = Pool.RentPart<PlayerStateChangeParam>();
+        param.server = true;
+        param.operation_container_id = 12;
+        state.cs_body.entity_state_change.player_state_change_param = param;
+        Pool.Return([state]);
+
+        BattleMsg next = Pool.Rent(Case.entity_state_change);
+        PlayerStateChangeParam again = Pool.RentPart<PlayerStateChangeParam>();
+
+        Assert.Same(param, again);
+        Assert.Equal(new PlayerStateChangeParam(), again);
+        Assert.Equal(BattleRun.Hex(BattleMsgFactory.Create(Case.entity_state_change)), BattleRun.Hex(next));
+        Assert.NotSame(again, Pool.RentPart<PlayerStateChangeParam>());
     }
 
     /// <summary>Sets every plain value of the record and of one member of each of its groups of choices.</summary>
