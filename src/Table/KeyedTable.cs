@@ -42,7 +42,10 @@ public sealed class KeyedTable<TKey, TRow> : IReadOnlyCollection<TRow>
 
     public void Clear() => mRows.Clear();
 
-    public IEnumerator<TRow> GetEnumerator() => mRows.Values.GetEnumerator();
+    /// <summary>The rows in order; a foreach over the table takes this enumerator by value and allocates nothing.</summary>
+    public OrderedDictionary<TKey, TRow>.ValueCollection.Enumerator GetEnumerator() => mRows.Values.GetEnumerator();
+
+    IEnumerator<TRow> IEnumerable<TRow>.GetEnumerator() => GetEnumerator();
 
     System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

@@ -26,7 +26,7 @@ public sealed partial class EntityMgr
     /// </summary>
     public Entity? CreateHero(int index, FighterData fighter, PB_MapPlayer mapPlayer)
     {
-        if (NewEntity("hero of " + fighter.nick_name) is not Entity hero)
+        if (NewEntity("hero of", fighter.nick_name) is not Entity hero)
         {
             return null;
         }
@@ -83,6 +83,18 @@ public sealed partial class EntityMgr
         if (handle.IsDefault())
         {
             SLogger.ErrorFormat("entity container is full, {0} is not created", what);
+            return null;
+        }
+        return handle.Get<Entity>();
+    }
+
+    /// <summary>As <see cref="NewEntity(string)"/>, naming the entity by kind and key in the log line only.</summary>
+    private static Entity? NewEntity<TKey>(string kind, TKey key)
+    {
+        ObjHandle handle = Container.create();
+        if (handle.IsDefault())
+        {
+            SLogger.ErrorFormat("entity container is full, {0} {1} is not created", kind, key);
             return null;
         }
         return handle.Get<Entity>();

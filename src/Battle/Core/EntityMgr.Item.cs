@@ -21,7 +21,7 @@ public sealed partial class EntityMgr
             SLogger.ErrorFormat("item {0} of type TriggerPlane has no trigger_plane", pbMapItem.key);
             return null;
         }
-        if (NewEntity("item " + pbMapItem.key) is not Entity item)
+        if (NewEntity("item", pbMapItem.key) is not Entity item)
         {
             return null;
         }

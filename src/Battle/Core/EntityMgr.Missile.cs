@@ -38,7 +38,7 @@ public sealed partial class EntityMgr
             SLogger.ErrorFormat("fly magic {0}: {1}", flyMagicId, e.Message);
             return default;
         }
-        if (NewEntity("missile " + flyMagicId) is not Entity missile)
+        if (NewEntity("missile", flyMagicId) is not Entity missile)
         {
             return default;
         }
@@ -65,7 +65,7 @@ public sealed partial class EntityMgr
     /// <summary>A visual skill object that lasts the duration in milliseconds; the scale only travels in its record.</summary>
     public ObjHandle CreateSkillItem(ObjHandle trigger, FPVector pos, FPVector dir, FP scale, FP duration, int skillResId)
     {
-        if (NewEntity("skill item " + skillResId) is not Entity item)
+        if (NewEntity("skill item", skillResId) is not Entity item)
         {
             return default;
         }

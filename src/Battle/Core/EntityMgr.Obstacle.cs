@@ -25,7 +25,7 @@ public sealed partial class EntityMgr
         }
         subPaths[0].GetPosAndDir(FP.Zero, FP.One, out FPVector pos, out FPVector dir);
         FPVector euler = FPQuaternion.LookRotation(dir).eulerAngles;
-        if (NewEntity("obstacle " + config.id) is not Entity obstacle)
+        if (NewEntity("obstacle", config.id) is not Entity obstacle)
         {
             return null;
         }

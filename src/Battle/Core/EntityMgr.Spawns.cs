@@ -21,7 +21,7 @@ public sealed partial class EntityMgr
     /// <summary>A food at the origin without a parent; the caller puts it where it belongs.</summary>
     public Entity? CreateFood(FoodProp foodProp, int goldenElements, TeamFlag teamflag)
     {
-        if (NewEntity("food " + foodProp.id) is not Entity food)
+        if (NewEntity("food", foodProp.id) is not Entity food)
         {
             return null;
         }
@@ -117,7 +117,7 @@ public sealed partial class EntityMgr
     /// <summary>An easter egg; every kind but cherry blossoms has its node in the spatial grid.</summary>
     public Entity? CreateEasterEgg(BattleLevelEasterEgg easterEgg, FPVector initPos)
     {
-        if (NewEntity("easter egg " + easterEgg.id) is not Entity egg)
+        if (NewEntity("easter egg", easterEgg.id) is not Entity egg)
         {
             return null;
         }
@@ -141,7 +141,7 @@ public sealed partial class EntityMgr
     /// <summary>A chicken turned to its birth angle after it is announced, then listed.</summary>
     public Entity? CreateChickenEntity(int id, ChickenMoveConfig config, FPVector2 pos)
     {
-        if (NewEntity("chicken " + config.id_key) is not Entity chicken)
+        if (NewEntity("chicken", config.id_key) is not Entity chicken)
         {
             return null;
         }

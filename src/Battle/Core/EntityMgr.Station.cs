@@ -30,7 +30,7 @@ public sealed partial class EntityMgr
             SLogger.ErrorFormat("station {0} of type {1} has no {2}", pbMapStation.key, type, missing);
             return null;
         }
-        if (NewEntity("station " + pbMapStation.key) is not Entity station)
+        if (NewEntity("station", pbMapStation.key) is not Entity station)
         {
             return null;
         }

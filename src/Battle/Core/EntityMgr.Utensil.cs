@@ -22,7 +22,7 @@ public sealed partial class EntityMgr
             SLogger.ErrorFormat("UtensilProp is null. type:{0}", type);
             return null;
         }
-        if (NewEntity("utensil " + type) is not Entity utensil)
+        if (NewEntity("utensil", type) is not Entity utensil)
         {
             return null;
         }

@@ -11,7 +11,7 @@ public sealed class EntityBezierMove : EntityComponent
 {
     private static readonly FP Thousand = 1000;
 
-    private List<FPVector> mBasePointList = [];
+    private readonly List<FPVector> mBasePointList = new(3);
     private FP mMoveCdTime;
     private FP mMoveTime;
     private int mSoundId;
@@ -29,7 +29,7 @@ public sealed class EntityBezierMove : EntityComponent
 
     public void Init()
     {
-        mBasePointList = new List<FPVector>(3);
+        mBasePointList.Clear();
         Entity owner = Owner;
         owner.RegisterTick(mTick);
         owner.EntityParent?.OnParentChange?.Add(mOnParentChange);

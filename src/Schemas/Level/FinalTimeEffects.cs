@@ -9,11 +9,12 @@ public static class FinalTimeEffects
     /// <summary>The parameter of the first entry of the kind as an integer (the effect group of the property kind); null when not listed.</summary>
     public static int? Param(IReadOnlyList<FinalTimeEffect> effects, FinalTimeEffectType type)
     {
-        foreach (FinalTimeEffect e in effects)
+        // Indexed: the table's list hands out a new enumerator to a foreach.
+        for (int i = 0; i < effects.Count; i++)
         {
-            if (e.type == type)
+            if (effects[i].type == type)
             {
-                return e.param;
+                return effects[i].param;
             }
         }
         return null;
