@@ -9,11 +9,14 @@ namespace Brigade.Bench;
 /// <summary>
 /// The sample kitchen's recorded script, both cooks serving for the whole level: every frame of it executed and its
 /// records taken off the output queue and returned to their pool, as the client's dispatch does. Allocated bytes
-/// per operation are bytes per frame; the time per operation gives frames per second.
+/// per operation are bytes per frame; the time per operation gives frames per second. The steady figure leaves out
+/// the start-up frames (the first dishes, which fill the battle's empty pools), played untimed.
 /// </summary>
 [MemoryDiagnoser]
 public class KitchenReplayBenchmarks
 {
+    private const int StartUp = 600;
+
     private readonly List<BattleMsg> mRecords = new(64);
     private List<KitchenScript.Command> mScript = [];
     private BattleFrameNtf[] mFrames = [];
@@ -22,7 +25,7 @@ public class KitchenReplayBenchmarks
     [GlobalSetup]
     public void Setup() => mScript = KitchenScript.Read(KitchenScript.Path);
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(ReplayFrame))]
     public void Prepare()
     {
         ILookup<int, KitchenScript.Command> byFrame = mScript.ToLookup(c => c.Frame);
@@ -32,16 +35,28 @@ public class KitchenReplayBenchmarks
         mRecords.Clear();
     }
 
+    [IterationSetup(Target = nameof(ReplaySteadyFrame))]
+    public void PrepareSteady()
+    {
+        Prepare();
+        Play(0, StartUp);
+    }
+
     [IterationCleanup]
     public void Cleanup() => mRun?.Dispose();
 
     [Benchmark(OperationsPerInvoke = KitchenScript.Frames)]
-    public int ReplayFrame()
+    public int ReplayFrame() => Play(0, KitchenScript.Frames);
+
+    [Benchmark(OperationsPerInvoke = KitchenScript.Frames - StartUp)]
+    public int ReplaySteadyFrame() => Play(StartUp, KitchenScript.Frames);
+
+    private int Play(int from, int to)
     {
         int records = 0;
-        foreach (BattleFrameNtf frame in mFrames)
+        for (int i = from; i < to; i++)
         {
-            Battle.Core.Battle.Instance.ExeFrameMsg(frame);
+            Battle.Core.Battle.Instance.ExeFrameMsg(mFrames[i]);
             BattleMsgQueue.Instance.GetMsgs(mRecords);
             records += mRecords.Count;
             BattleMsgPool.Instance.Return(mRecords);

@@ -9,18 +9,20 @@ namespace Brigade.Bench;
 /// <summary>
 /// The sample level played headless by four robot cooks, two per team, from the first frame to the battle
 /// result, each frame's records returned to their pool as the client's dispatch does. Allocated bytes per operation
-/// are bytes per frame; the time per operation gives frames per second.
+/// are bytes per frame; the time per operation gives frames per second. The steady figure leaves out the start-up
+/// frames (the first orders, in which the cooks' first foods fill the battle's empty pools), played untimed.
 /// </summary>
 [MemoryDiagnoser]
 public class RobotKitchenBenchmarks
 {
     private const int Frames = 3_700;
+    private const int StartUp = 600;
 
     private readonly List<BattleMsg> mRecords = new(64);
     private BattleFrameNtf[] mFrames = [];
     private RobotKitchen.RobotRun? mRun;
 
-    [IterationSetup]
+    [IterationSetup(Target = nameof(RobotFrame))]
     public void Prepare()
     {
         mFrames = [.. Enumerable.Range(1, Frames).Select(f => new BattleFrameNtf { frame = f })];
@@ -29,16 +31,28 @@ public class RobotKitchenBenchmarks
         mRecords.Clear();
     }
 
+    [IterationSetup(Target = nameof(RobotSteadyFrame))]
+    public void PrepareSteady()
+    {
+        Prepare();
+        Play(0, StartUp);
+    }
+
     [IterationCleanup]
     public void Cleanup() => mRun?.Dispose();
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public int RobotFrame()
+    public int RobotFrame() => Play(0, Frames);
+
+    [Benchmark(OperationsPerInvoke = Frames - StartUp)]
+    public int RobotSteadyFrame() => Play(StartUp, Frames);
+
+    private int Play(int from, int to)
     {
         int records = 0;
-        foreach (BattleFrameNtf frame in mFrames)
+        for (int i = from; i < to; i++)
         {
-            Battle.Core.Battle.Instance.ExeFrameMsg(frame);
+            Battle.Core.Battle.Instance.ExeFrameMsg(mFrames[i]);
             BattleMsgQueue.Instance.GetMsgs(mRecords);
             records += mRecords.Count;
             BattleMsgPool.Instance.Return(mRecords);
