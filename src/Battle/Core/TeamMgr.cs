@@ -70,7 +70,18 @@ public sealed class TeamMgr
     /// <summary>The cook that a seat's commands reach, or none.</summary>
     public Entity? GetPlayerBySeat(int seat) => SeatTeam(seat, out int index)?.GetPlayer(index);
 
-    public Team? GetTeam(TeamFlag flag) => mTeams.Find(t => t.TeamFlag == flag);
+    public Team? GetTeam(TeamFlag flag)
+    {
+        // A loop, since a lambda over the flag would allocate on every call.
+        foreach (Team team in mTeams)
+        {
+            if (team.TeamFlag == flag)
+            {
+                return team;
+            }
+        }
+        return null;
+    }
 
     public List<Team> GetAllTeam() => mTeams;
 

@@ -61,7 +61,7 @@ public sealed class OrderScoreRaceCreator : OrderBaseCreator
         int resetLimit = mOrderGroupProp.reset_limit;
         if (cur == mPreviousOrder)
         {
-            RepeatStatus status = mOrderRepeatStatus.Find(s => s.OrderId == cur) ?? AddStatus(cur);
+            RepeatStatus status = FindStatus(cur) ?? AddStatus(cur);
             if (status.Repeats + 1 < repeatedLimit)
             {
                 status.Repeats++;
@@ -93,6 +93,18 @@ public sealed class OrderScoreRaceCreator : OrderBaseCreator
                 mLimitOrderList.Remove(status.OrderId);
             }
         }
+    }
+
+    private RepeatStatus? FindStatus(int id)
+    {
+        foreach (RepeatStatus status in mOrderRepeatStatus)
+        {
+            if (status.OrderId == id)
+            {
+                return status;
+            }
+        }
+        return null;
     }
 
     private RepeatStatus AddStatus(int id)

@@ -65,7 +65,18 @@ public sealed class TeamOrder
 
     public int GetOrderIdByFoodMixId(ulong uid) => TryGetOrderByFoodId(uid, out Order? order, out _) ? order!.OrderId : 0;
 
-    public Order? GetOrder(int orderId) => mOrderList.Find(o => o.OrderId == orderId);
+    public Order? GetOrder(int orderId)
+    {
+        // A loop, since a lambda over the id would allocate on every call.
+        foreach (Order order in mOrderList)
+        {
+            if (order.OrderId == orderId)
+            {
+                return order;
+            }
+        }
+        return null;
+    }
 
     public Order? GetFirstOrder() => mOrderList.Count > 0 ? mOrderList[0] : null;
 

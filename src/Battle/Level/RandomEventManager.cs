@@ -130,7 +130,17 @@ public sealed class RandomEventManager : IEventAreas
         }
     }
 
-    private AreaData? FindArea(int areaId) => AllArea.Find(a => a.Id == areaId);
+    private AreaData? FindArea(int areaId)
+    {
+        foreach (AreaData area in AllArea)
+        {
+            if (area.Id == areaId)
+            {
+                return area;
+            }
+        }
+        return null;
+    }
 
     private static bool IsRandomBattle => GameWorld.Instance.BattleData?.MatchInfo.is_rand_battle == true;
 

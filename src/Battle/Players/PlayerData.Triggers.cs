@@ -26,12 +26,15 @@ public sealed partial class PlayerData
     /// <summary>Removes the first trigger of the id.</summary>
     public void RemoveTrigger(int id)
     {
-        int index = SkillTriggers.FindIndex(t => t.ID == id);
-        if (index >= 0)
+        for (int index = 0; index < SkillTriggers.Count; index++)
         {
             Trigger trigger = SkillTriggers[index];
-            SkillTriggers.RemoveAt(index);
-            ClassPoolMgr.Instance.Return(trigger);
+            if (trigger.ID == id)
+            {
+                SkillTriggers.RemoveAt(index);
+                ClassPoolMgr.Instance.Return(trigger);
+                return;
+            }
         }
     }
 
