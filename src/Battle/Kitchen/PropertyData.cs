@@ -23,7 +23,6 @@ public class PropertyData : IPoolObj
     {
         mTeamFlag = teamFlag;
         PropGroupType = propertyGroupType;
-        PropertyDict ??= new Dictionary<int, Property>(64);
         foreach (PropertyProp row in Table.Instance.m_PropertyProp.Rows)
         {
             if (row.prop_group_type != propertyGroupType)
@@ -32,7 +31,8 @@ public class PropertyData : IPoolObj
             }
             Property property = ClassPoolMgr.Instance.Get<Property>();
             property.Init(row.prop_type_key);
-            PropertyDict[(int)row.prop_type_key] = property;
+            // Made on the group's first row, so a group without rows (a food's) has none to build.
+            (PropertyDict ??= new Dictionary<int, Property>(64))[(int)row.prop_type_key] = property;
         }
     }
 
