@@ -1,5 +1,4 @@
 using Brigade.App;
-using Brigade.Client.Battle;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Net;
 using Brigade.Client.Render.Profiling;
@@ -31,8 +30,6 @@ using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;
 BattleService.Override = options.BattleService;
-// The battle's code compiles in the background while the window and the lobby load.
-_ = BattleCodePreparer.Start();
 (int width, int height) = options.Size ?? (960, 540);
 // A scripted run steps its own time, so it draws as fast as it can.
 using var window = new DesktopWindow(width, height, "Brigade", targetFps: scripted is null ? ScriptedRun.FrameRate : 0);

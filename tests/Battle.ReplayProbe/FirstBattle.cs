@@ -29,7 +29,7 @@ internal static class FirstBattle
             warmUp = Stopwatch.GetTimestamp() - before;
         }))
         {
-            long prepared = Stopwatch.GetTimestamp();
+            long started = Stopwatch.GetTimestamp();
             for (int frame = 1; frame <= RobotKitchen.Frames; frame++)
             {
                 long before = Stopwatch.GetTimestamp();
@@ -48,7 +48,7 @@ internal static class FirstBattle
             }
             return
             [
-                string.Create(CultureInfo.InvariantCulture, $"prepare ms {Seconds(prepared - start) * 1000:F1}"),
+                string.Create(CultureInfo.InvariantCulture, $"prepare ms {Seconds(started - start) * 1000:F1}"),
                 string.Create(CultureInfo.InvariantCulture, $"warm-up ms {Seconds(warmUp) * 1000:F1}"),
                 string.Create(CultureInfo.InvariantCulture, $"frames per second {frameTicks.Length / total:F0}"),
                 string.Create(CultureInfo.InvariantCulture, $"worst {Window} frames ms {Seconds(worst) * 1000:F1}"),
