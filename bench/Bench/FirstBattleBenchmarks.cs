@@ -8,29 +8,38 @@ namespace Brigade.Bench;
 
 /// <summary>
 /// The sample level's robot battle as the first battle of a fresh process: each operation starts the replay probe,
-/// which plays the battle once and reports its frames per second, its slowest 400 frames in a row and how many
-/// methods it compiled at run time. The probe is published once with its assemblies compiled ahead of time, as the
-/// app's build compiles them, and once without, for comparison; the cleanup prints the medians of the reports.
+/// which prepares the battle as the client does (after the warm-up) and plays it once, and reports its frames per
+/// second, its slowest 400 frames in a row, the warm-up's time and how many methods it compiled at run time. The
+/// probe is published once as the app is built (the battle's assemblies compiled at run time, optimized on their
+/// first call; the others compiled ahead of time) and once with every assembly compiled ahead of time and the
+/// runtime's default settings, as the app was before; the cleanup prints the medians of the reports.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9, invocationCount: 1)]
 public class FirstBattleBenchmarks
 {
-    private static readonly string[] Figures = ["frames per second", "worst 400 frames ms", "methods compiled at run time"];
+    private static readonly string[] Figures =
+        ["frames per second", "worst 400 frames ms", "warm-up ms", "methods compiled at run time"];
     private static readonly string Root = Path.GetDirectoryName(SampleKitchen.ContentFolder)!;
 
     private readonly List<Dictionary<string, double>> mReports = [];
     private string mProbe = "";
 
     [Params(true, false)]
-    public bool ReadyToRun { get; set; }
+    public bool AsTheApp { get; set; }
 
     [GlobalSetup]
     public void Publish()
     {
-        string folder = Path.Combine(Root, "bench", "Bench", "obj", ReadyToRun ? "first-battle-r2r" : "first-battle-jit");
+        string folder = Path.Combine(Root, "bench", "Bench", "obj", AsTheApp ? "first-battle-app" : "first-battle-r2r");
+        string intermediate = Path.Combine(Root, "tests", "Battle.ReplayProbe", "obj", "Release");
+        if (Directory.Exists(intermediate))
+        {
+            // Images of the other build would be taken for this one's.
+            Directory.Delete(intermediate, true);
+        }
         Run("dotnet", "publish", Path.Combine(Root, "tests", "Battle.ReplayProbe"), "-c", "Release", "-r",
             System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "false",
-            "-p:PublishReadyToRun=" + (ReadyToRun ? "true" : "false"), "-o", folder);
+            AsTheApp ? "-p:AsTheApp=true" : "-p:PublishReadyToRun=true", "-o", folder);
         mProbe = Path.Combine(folder, "Brigade.Battle.ReplayProbe.dll");
     }
 
@@ -55,7 +64,7 @@ public class FirstBattleBenchmarks
         {
             double[] values = [.. mReports.Select(r => r[figure]).Order()];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"// first battle, {(ReadyToRun ? "ahead of time" : "on first call")}: {figure} median {values[values.Length / 2]:F1}, range {values[0]:F1} to {values[^1]:F1}"));
+                $"// first battle, {(AsTheApp ? "as the app" : "all ahead of time")}: {figure} median {values[values.Length / 2]:F1}, range {values[0]:F1} to {values[^1]:F1}"));
         }
     }
 

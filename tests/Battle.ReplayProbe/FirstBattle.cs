@@ -7,9 +7,10 @@ using PVP.Common;
 namespace Brigade.Battle.Tests;
 
 /// <summary>
-/// The robot battle played once in this process, each frame's records returned as the client's dispatch does,
-/// timed frame by frame: the frames per second of the whole battle and the slowest 400 frames in a row, and how many
-/// methods the process has compiled at run time so far.
+/// The robot battle played once in this process, prepared as the client's driver prepares a battle (the process's
+/// first one after the warm-up), each frame's records returned as the client's dispatch does, timed frame by frame:
+/// the frames per second of the whole battle and the slowest 400 frames in a row, and how many methods the process
+/// has compiled at run time so far.
 /// </summary>
 internal static class FirstBattle
 {
@@ -20,9 +21,15 @@ internal static class FirstBattle
         var records = new List<BattleMsg>(64);
         var frameTicks = new long[RobotKitchen.Frames];
         long start = Stopwatch.GetTimestamp();
-        using (RobotKitchen.Start())
+        long warmUp = 0;
+        using (RobotKitchen.Start(beforePrepare: match =>
         {
-            long prepared = Stopwatch.GetTimestamp();
+            long before = Stopwatch.GetTimestamp();
+            BattleWarmUp.RunOnce(match);
+            warmUp = Stopwatch.GetTimestamp() - before;
+        }))
+        {
+            long started = Stopwatch.GetTimestamp();
             for (int frame = 1; frame <= RobotKitchen.Frames; frame++)
             {
                 long before = Stopwatch.GetTimestamp();
@@ -41,7 +48,8 @@ internal static class FirstBattle
             }
             return
             [
-                string.Create(CultureInfo.InvariantCulture, $"prepare ms {Seconds(prepared - start) * 1000:F1}"),
+                string.Create(CultureInfo.InvariantCulture, $"prepare ms {Seconds(started - start) * 1000:F1}"),
+                string.Create(CultureInfo.InvariantCulture, $"warm-up ms {Seconds(warmUp) * 1000:F1}"),
                 string.Create(CultureInfo.InvariantCulture, $"frames per second {frameTicks.Length / total:F0}"),
                 string.Create(CultureInfo.InvariantCulture, $"worst {Window} frames ms {Seconds(worst) * 1000:F1}"),
                 string.Create(CultureInfo.InvariantCulture, $"methods compiled at run time {System.Runtime.JitInfo.GetCompiledMethodCount()}"),

@@ -4,8 +4,8 @@ using Brigade.Battle.Tests.Support;
 // "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
 // "animals": the scripted level of map animals, drops, events, eggs and the flowerpot.
 // "robots [SEED]": four robot cooks playing the sample level to its result.
-// "first-battle [RUNS]": the robot battle, timed: frames per second and the slowest 400 frames in a row (the later
-// runs show the same battle on warm code).
+// "first-battle [RUNS]": the robot battle prepared as the client prepares one, timed: frames per second and the
+// slowest 400 frames in a row (the first run follows the warm-up; the later runs show the same battle on warm code).
 // "record-kitchen": pilots both cooks and writes that script anew.
 // "edited-level FOLDER FRAMES": the editor's kitchen on the tables written under FOLDER ("-" for none).
 switch (args.FirstOrDefault())

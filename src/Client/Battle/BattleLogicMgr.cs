@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brigade.Battle.Core;
 using Brigade.Client.Battle.Dispatch;
 using Brigade.Client.Battle.Mirror;
@@ -7,6 +8,7 @@ using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Tutorial.Triggers;
+using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
 using Brigade.Platform.PathFinding;
@@ -80,7 +82,8 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
 
     /// <summary>
     /// Prepares the battle once. Match data without a positive frame rate is refused before anything is
-    /// registered, so every client refuses that battle alike.
+    /// registered, so every client refuses that battle alike. The process's first battle is preceded by a throwaway
+    /// warm-up on its level, so it starts on compiled code.
     /// </summary>
     public void PrepareBattle()
     {
@@ -99,15 +102,20 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         mCurContinuousFrame = 0;
         BattleRes.SetLoader(ResMgr.Instance.GetAllText, ResMgr.Instance.GetAllBytes, ResMgr.Instance.GetAllBytes,
             ResMgr.Instance.ReleaseResource);
-        BattleSystem.Instance.Init(BattleData);
-        FrameMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Init();
-        BattleOptionalGuideMgr.Instance.Reset();
         if (GridPathfinderComponent.Active is null)
         {
             mNavigation = new GameObject("navigation");
             mNavigation.AddComponent<GridPathfinderComponent>();
         }
+        long warmUpStart = Stopwatch.GetTimestamp();
+        if (BattleWarmUp.RunOnce(BattleData))
+        {
+            SLogger.InfoFormat("[battle]warm-up took {0} ms", (int)Stopwatch.GetElapsedTime(warmUpStart).TotalMilliseconds);
+        }
+        BattleSystem.Instance.Init(BattleData);
+        FrameMsgQueue.Instance.Init();
+        BattleMsgQueue.Instance.Init();
+        BattleOptionalGuideMgr.Instance.Reset();
         BattleCore.Instance.PrepareBattle(BattleData, true);
         Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, Update);
     }

@@ -47,4 +47,14 @@ public sealed class RobotKitchenTests
 
         Assert.Equal(lines, await ReplayProbeProcess.RunAsync("robots"));
     }
+
+    [Fact]
+    public async Task TheBattleAfterAWarmUpPlaysAsInAProcessThatNeverWarmedUp()
+    {
+        int before = BattleMsgPool.Instance.RentedCount;
+        List<string> lines = RobotKitchen.Run(beforePrepare: BattleWarmUp.Play);
+
+        Assert.Equal(before, BattleMsgPool.Instance.RentedCount);
+        Assert.Equal(await ReplayProbeProcess.RunAsync("robots"), lines);
+    }
 }

@@ -24,9 +24,9 @@ internal static class RobotKitchen
     /// Plays the level to its result: "hash {frame} {hash} {draws}", "digest {frame} {digest}" and "record {hex}" lines, then
     /// "end {team} {score}" for every team of the result.
     /// </summary>
-    public static List<string> Run(int seed = DefaultSeed)
+    public static List<string> Run(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null)
     {
-        using RobotRun run = Start(seed);
+        using RobotRun run = Start(seed, beforePrepare);
         var lines = new List<string>();
         for (int frame = 1; frame <= Frames; frame++)
         {
@@ -55,16 +55,17 @@ internal static class RobotKitchen
         return lines;
     }
 
-    public static RobotRun Start(int seed = DefaultSeed)
+    /// <summary>
+    /// Prepares and starts the battle; <paramref name="beforePrepare"/> runs with its match data once the loaders and
+    /// the path finder are in place, where the client's driver runs its warm-up.
+    /// </summary>
+    public static RobotRun Start(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null)
     {
         Brigade.Battle.Core.Battle battle = Brigade.Battle.Core.Battle.Instance;
         battle.EnableLogic = false;
         Dictionary<string, byte[]> files = SampleKitchen.InstallContent();
         BattleRes.SetLoader(null, null, path => files.GetValueOrDefault(path), _ => { });
         GridPathfinderComponent finder = new GameObject("nav").AddComponent<GridPathfinderComponent>();
-        FrameMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Init();
-        BattleMsgQueue.Instance.Release();
         BattlePrepareData match = EmptyLevel.MatchOf(1, 1, 2, 2);
         match.MatchInfo.rand_seed = seed;
         foreach (RES.FighterData fighter in match.Fighters.fighter_data)
@@ -73,6 +74,10 @@ internal static class RobotKitchen
             fighter.is_robot = true;
             fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = 100000 });
         }
+        beforePrepare?.Invoke(match);
+        FrameMsgQueue.Instance.Init();
+        BattleMsgQueue.Instance.Init();
+        BattleMsgQueue.Instance.Release();
         battle.PrepareBattle(match, true);
         battle.StartBattle();
         return new RobotRun(BattleRun.Adopt(), finder);
