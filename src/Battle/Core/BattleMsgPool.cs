@@ -20,7 +20,8 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
     /// <summary>
     /// The pooled kinds: records that no reader keeps past its batch. Their parts (nested records, such as a state's
-    /// parameter block or a created entity's info, which the mirror keeps) are let go on return, never reused.
+    /// parameter block or a created entity's info) are let go on return unless the kind is in
+    /// <see cref="ReusedPartCases"/>.
     /// </summary>
     public static readonly IReadOnlyList<Case> PooledCases =
     [
@@ -35,10 +36,11 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
     ];
 
     /// <summary>
-    /// Kinds whose parts come back with the record and are reused through <see cref="RentPart{T}"/>: their readers
-    /// copy the parts' values at the call too.
+    /// Kinds whose parts (single or repeated nested records, one level deep) come back with the record and are
+    /// reused through <see cref="RentPart{T}"/>: their readers copy the parts' values at the call too, and the mirror
+    /// keeps a copy of a created entity's info.
     /// </summary>
-    public static readonly IReadOnlyList<Case> ReusedPartCases = [Case.entity_state_change];
+    public static readonly IReadOnlyList<Case> ReusedPartCases = [Case.entity_state_change, Case.create_entity];
 
     private readonly CasePool?[] mPools = CreatePools();
     private readonly Dictionary<Type, PartPool> mParts = CreatePartPools();
@@ -157,7 +159,7 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         {
             foreach (FieldDescriptor field in BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder())
             {
-                if (field.FieldType == FieldType.Message && !field.IsRepeated && !field.IsMap)
+                if (field.FieldType == FieldType.Message && !field.IsMap)
                 {
                     parts.TryAdd(field.MessageType.ClrType, new PartPool(field.MessageType));
                 }
@@ -195,14 +197,14 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         private readonly IFieldAccessor[] mValues = [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType
             .Fields.InFieldNumberOrder().Select(f => f.Accessor)];
 
-        private readonly IFieldAccessor[] mParts = ReusedPartCases.Contains(cmd)
+        private readonly FieldDescriptor[] mParts = ReusedPartCases.Contains(cmd)
             ? [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder()
-                .Where(f => f.FieldType == FieldType.Message && !f.IsRepeated && !f.IsMap).Select(f => f.Accessor)]
+                .Where(f => f.FieldType == FieldType.Message && !f.IsMap)]
             : [];
 
         protected override BattleMsg Create() => BattleMsgFactory.Create(cmd);
 
-        /// <summary>Moves the record's parts, emptied, to their pools before the record is cleared.</summary>
+        /// <summary>Moves the record's parts (each of a repeated one), emptied, to their pools before the record is cleared.</summary>
         public void TakeParts(BattleMsg obj, Dictionary<Type, PartPool> parts)
         {
             if (mParts.Length == 0)
@@ -210,13 +212,22 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
                 return;
             }
             var record = (IMessage)mRecord.GetValue(obj.cs_body);
-            foreach (IFieldAccessor part in mParts)
+            foreach (FieldDescriptor part in mParts)
             {
-                if (part.GetValue(record) is IMessage value && parts.TryGetValue(value.GetType(), out PartPool? pool))
+                PartPool pool = parts[part.MessageType.ClrType];
+                object? value = part.Accessor.GetValue(record);
+                if (value is System.Collections.IList list)
                 {
-                    part.Clear(record);
-                    pool.Push(value);
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        pool.Push((IMessage)list[i]!);
+                    }
                 }
+                else if (value is IMessage single)
+                {
+                    pool.Push(single);
+                }
+                part.Accessor.Clear(record);
             }
         }
 

@@ -35,14 +35,13 @@ public sealed partial class EntityMgr
         food.AddComponent<EntityProperty>().Init(PropertyGroupType.FoodProp);
         food.AddComponent<EntityFoodTrack>().Init();
         food.AddComponent<EntityBezierMove>().Init();
-        SyncMgr.Instance.SyncCreateEntity(new EntityInfo
-        {
-            eid = food.Id,
-            index = food.handle.index,
-            type = (int)EntityType.Food,
-            team = (int)teamflag,
-            food_info = new FoodInfo { food_id = foodProp.id, food_golden_info = goldenElements },
-        });
+        EntityInfo info = BattleMsgPool.Instance.RentPart<EntityInfo>();
+        info.eid = food.Id;
+        info.index = food.handle.index;
+        info.type = (int)EntityType.Food;
+        info.team = (int)teamflag;
+        info.food_info = new FoodInfo { food_id = foodProp.id, food_golden_info = goldenElements };
+        SyncMgr.Instance.SyncCreateEntity(info);
         return food;
     }
 

@@ -108,18 +108,24 @@ public sealed class BattleMsgPoolTests : IDisposable
     }
 
     [Fact]
-    public void ACreatedEntitysInfoLeavesItsReturnedRecordWithItsValues()
+    public void ACreatedEntitysInfoComesBackEmptiedAndItsOwnPartsAreLetGo()
     {
         BattleMsg create = Pool.Rent(Case.create_entity);
-        var info = new EntityInfo { eid = 7, type = 3 };
+        var food = new FoodInfo { food_id = 5 };
+        var info = new EntityInfo { eid = 7, type = 3, pos_x = 1.5f, food_info = food };
         create.cs_body.create_entity.entity_info.Add(info);
+        create.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
         Pool.Return([create]);
 
         BattleMsg next = Pool.Rent(Case.create_entity);
-        next.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
+        EntityInfo first = Pool.RentPart<EntityInfo>();
+        EntityInfo second = Pool.RentPart<EntityInfo>();
 
         Assert.Same(create, next);
-        Assert.Equal(new EntityInfo { eid = 7, type = 3 }, info);
+        Assert.Equal(BattleRun.Hex(BattleMsgFactory.Create(Case.create_entity)), BattleRun.Hex(next));
+        Assert.Contains(info, new[] { first, second });
+        Assert.All(new[] { first, second }, part => Assert.Equal(new EntityInfo(), part));
+        Assert.Equal(new FoodInfo { food_id = 5 }, food);
     }
 
     [Fact]

@@ -108,7 +108,17 @@ public static class BattleHandler
 
     private static BattleSystem Mirror => BattleSystem.Instance;
 
-    public static void HandleCreateEntity(CreateEntity msg) => Mirror.CreateEntity(msg.entity_info);
+    /// <summary>The mirror keeps copies of the infos: the record and its infos are reused once it is handled.</summary>
+    public static void HandleCreateEntity(CreateEntity msg)
+    {
+        foreach (EntityInfo info in msg.entity_info)
+        {
+            if (info is not null)
+            {
+                Mirror.CreateEntity(info.Clone());
+            }
+        }
+    }
 
     public static void HandleDestoryEntity(DestoryEntity msg) => Mirror.DestroyEntity(msg.eid);
 
