@@ -57,4 +57,19 @@ public sealed class RobotKitchenTests
         Assert.Equal(before, BattleMsgPool.Instance.RentedCount);
         Assert.Equal(await ReplayProbeProcess.RunAsync("robots"), lines);
     }
+
+    [Fact]
+    public void AWarmUpOnALevelThatCannotBePlayedLeavesTheBattleAsItWouldBe()
+    {
+        List<string> lines = RobotKitchen.Run();
+
+        List<string> afterFailure = RobotKitchen.Run(beforePrepare: match =>
+        {
+            BattlePrepareData broken = EmptyLevel.MatchOf(1, 2);
+            broken.MatchInfo.battle_id = 999_999;
+            BattleWarmUp.Play(broken);
+        });
+
+        Assert.Equal(lines, afterFailure);
+    }
 }
