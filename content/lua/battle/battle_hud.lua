@@ -1,6 +1,7 @@
 -- The battle HUD: both teams' scores, the time left (the time gone on a level that counts up) and the own team's
 -- open orders (each dish with its time left), and the opening show's names, ready and go signs; refreshed by the
 -- mirror's events and a timer of a quarter second, its texts in the current language.
+local ui_layer = require("lua.ui.ui_layer")
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -70,13 +71,10 @@ local function refresh()
 end
 
 function M.open()
-    hud = LuaUtil.CreateObj(M.RES_ID)
+    hud = ui_layer.open(M.RES_ID, M.SORTING_ORDER)
     if hud == nil then
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(hud.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(hud.Transform, M.SORTING_ORDER)
     for _, name in ipairs({ "score_a", "score_b", "time", "orders", "status" }) do
         parts[name] = LuaUtil.GetTransformByName(hud.Transform, name)
     end

@@ -1,5 +1,6 @@
 -- The result panel after a battle: both teams' scores, whether the player's team won, lost or drew, and the button
 -- back to the first window.
+local ui_layer = require("lua.ui.ui_layer")
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -27,16 +28,13 @@ end
 -- Opens the panel; `on_back` runs once when the player leaves it.
 function M.open(winTeamFlag, ownTeam, scoreA, scoreB, on_back)
     M.close()
-    panel = LuaUtil.CreateObj(M.RES_ID)
+    panel = ui_layer.open(M.RES_ID, M.SORTING_ORDER)
     if panel == nil then
         if on_back ~= nil then
             on_back()
         end
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(panel.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(panel.Transform, M.SORTING_ORDER)
     local lan = CS.LanMgr.Instance
     set("title", M.title_key(winTeamFlag, ownTeam), true)
     set("score_a", tostring(scoreA), false)

@@ -2,6 +2,7 @@
 -- from the guide templates as the guide graph's actions raise their events. Texts that are keywords show in the
 -- chosen language.
 local log = require("lua.log")
+local ui_layer = require("lua.ui.ui_layer")
 
 local LuaUtil = CS.LuaUtil
 
@@ -31,17 +32,6 @@ local function destroy(obj)
     end
 end
 
-local function open_ui(resId, order)
-    local obj = LuaUtil.CreateObj(resId)
-    if obj == nil then
-        return nil
-    end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(obj.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(obj.Transform, order)
-    return obj
-end
-
 local function destroy_tip(kind)
     local tip = tips[kind]
     tips[kind] = nil
@@ -55,7 +45,7 @@ end
 -- seconds > 0.
 local function create_tip(kind, text, seconds, offset, resId)
     destroy_tip(kind)
-    local obj = open_ui(resId, M.TIP_SORTING_ORDER)
+    local obj = ui_layer.open(resId, M.TIP_SORTING_ORDER)
     if obj == nil then
         return
     end
@@ -83,7 +73,7 @@ end
 
 local function show_mask(set_hole)
     if mask == nil then
-        mask = open_ui(M.MASK_RES_ID, M.MASK_SORTING_ORDER)
+        mask = ui_layer.open(M.MASK_RES_ID, M.MASK_SORTING_ORDER)
     end
     if mask ~= nil then
         set_hole(LuaUtil.GetComponentByType(mask.Transform, CS.GuideScreenMask))

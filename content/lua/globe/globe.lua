@@ -5,6 +5,7 @@
 local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
 local battle_result = require("lua.battle.battle_result")
+local ui_layer = require("lua.ui.ui_layer")
 
 local LuaUtil = CS.LuaUtil
 local Vector3 = CS.Vector3
@@ -162,13 +163,10 @@ local function on_up(data)
 end
 
 local function open_screen()
-    local obj = LuaUtil.CreateObj(globe.SCREEN_RES_ID)
+    local obj = ui_layer.open(globe.SCREEN_RES_ID, globe.SORTING_ORDER)
     if obj == nil then
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(obj.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(obj.Transform, globe.SORTING_ORDER)
     local panel = LuaUtil.GetTransformByName(obj.Transform, "stage_panel")
     screen = {
         obj = obj,

@@ -6,6 +6,7 @@
 -- machine, which draws nothing (there is no shop server here), and back.
 local log = require("lua.log")
 local lobby_bar = require("lua.ui.lobby_bar")
+local ui_layer = require("lua.ui.ui_layer")
 
 local LuaUtil = CS.LuaUtil
 local Vector3 = CS.Vector3
@@ -75,13 +76,10 @@ local function open_touch()
     if touch ~= nil then
         return
     end
-    touch = LuaUtil.CreateObj(lobby.TOUCH_RES_ID)
+    touch = ui_layer.open(lobby.TOUCH_RES_ID, lobby.TOUCH_SORTING_ORDER)
     if touch == nil then
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(touch.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(touch.Transform, lobby.TOUCH_SORTING_ORDER)
     local helper = LuaUtil.AddComponent(touch.Transform, CS.MainHeroInputHelper)
     helper.Mode = LuaUtil.FindSceneObj(lobby.HERO_PATH)
     helper.OnRayCastHit = on_tap
@@ -102,13 +100,10 @@ local function close_gacha_view()
 end
 
 local function open_gacha_view()
-    gacha = LuaUtil.CreateObj(lobby.GACHA_RES_ID)
+    gacha = ui_layer.open(lobby.GACHA_RES_ID, lobby.GACHA_SORTING_ORDER)
     if gacha == nil then
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(gacha.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(gacha.Transform, lobby.GACHA_SORTING_ORDER)
     LuaUtil.SetButtonClick(LuaUtil.GetTransformByName(gacha.Transform, "gacha_back_button"), lobby.close_gacha)
     log.info("lobby: the gacha view is open")
 end

@@ -1,8 +1,8 @@
 -- The first window: a panel with the game's title and its start button, opened when the start-up has finished.
 local M = {}
 
+local ui_layer = require("lua.ui.ui_layer")
 local LuaUtil = CS.LuaUtil
-local UIMgr = CS.UIMgr
 
 M.RES_ID = 10000001
 M.SORTING_ORDER = 2000
@@ -48,13 +48,10 @@ end
 -- is given (a match or online battle that went wrong).
 function M.open(noticeKey)
     hint_key = noticeKey or "First_Hint"
-    window = LuaUtil.CreateObj(M.RES_ID)
+    window = ui_layer.open(M.RES_ID, M.SORTING_ORDER)
     if window == nil then
         return
     end
-    local ui = UIMgr.Instance
-    ui:AddUIInLayer(window.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(window.Transform, M.SORTING_ORDER)
     local button = LuaUtil.GetTransformByName(window.Transform, "start_button")
     if button ~= nil and M.on_play ~= nil then
         LuaUtil.SetButtonClick(button, M.on_play)

@@ -2,8 +2,8 @@
 -- traditional Chinese. The texts are keyword texts of the current language, refreshed by the switch.
 local M = {}
 
+local ui_layer = require("lua.ui.ui_layer")
 local LuaUtil = CS.LuaUtil
-local UIMgr = CS.UIMgr
 
 M.RES_ID = 10000003
 M.SORTING_ORDER = 1900
@@ -21,13 +21,10 @@ function M.open()
     if bar ~= nil then
         return
     end
-    bar = LuaUtil.CreateObj(M.RES_ID)
+    bar = ui_layer.open(M.RES_ID, M.SORTING_ORDER)
     if bar == nil then
         return
     end
-    local ui = UIMgr.Instance
-    ui:AddUIInLayer(bar.Transform, CS.EViewLayer.Normal)
-    ui:SetSortingOrder(bar.Transform, M.SORTING_ORDER)
     local button = LuaUtil.GetTransformByName(bar.Transform, "language_button")
     if button ~= nil then
         LuaUtil.SetButtonClick(button, M.switch_language)

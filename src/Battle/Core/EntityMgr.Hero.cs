@@ -79,25 +79,29 @@ public sealed partial class EntityMgr
     /// <summary>A new entity of the container, or none, logged, when the container is full.</summary>
     private static Entity? NewEntity(string what)
     {
-        ObjHandle handle = Container.create();
-        if (handle.IsDefault())
+        Entity? entity = NextEntity();
+        if (entity is null)
         {
             SLogger.ErrorFormat("entity container is full, {0} is not created", what);
-            return null;
         }
-        return handle.Get<Entity>();
+        return entity;
     }
 
     /// <summary>As <see cref="NewEntity(string)"/>, naming the entity by kind and key in the log line only.</summary>
     private static Entity? NewEntity<TKey>(string kind, TKey key)
     {
-        ObjHandle handle = Container.create();
-        if (handle.IsDefault())
+        Entity? entity = NextEntity();
+        if (entity is null)
         {
             SLogger.ErrorFormat("entity container is full, {0} {1} is not created", kind, key);
-            return null;
         }
-        return handle.Get<Entity>();
+        return entity;
+    }
+
+    private static Entity? NextEntity()
+    {
+        ObjHandle handle = Container.create();
+        return handle.IsDefault() ? null : handle.Get<Entity>();
     }
 
     /// <summary>The skill of the hero row; a hero without its row gets no skill, logged.</summary>

@@ -30,6 +30,7 @@ public sealed class LocalBattleScriptTests
         client.WriteScript("lua/log.lua.txt", Script("log.lua"));
         client.WriteScript("lua/battle/local_battle.lua.txt", Script("battle/local_battle.lua"));
         client.WriteScript("lua/battle/battle_hud.lua.txt", Script("battle/battle_hud.lua"));
+        client.WriteScript("lua/ui/ui_layer.lua.txt", Script("ui/ui_layer.lua"));
         client.WriteScript("lua/battle/battle_food_hud.lua.txt", Script("battle/battle_food_hud.lua"));
         client.RunUntil(() => LuaMgr.Instance.Env?["StartLocal"] is not null);
         new EmptyLevel().Install();

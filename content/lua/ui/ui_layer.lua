@@ -1,0 +1,16 @@
+-- Opening a window: the object of a UI resource in the normal layer at a sorting order.
+local M = {}
+
+-- The new object, or nil when the resource gives none.
+function M.open(res_id, sorting_order)
+    local obj = CS.LuaUtil.CreateObj(res_id)
+    if obj == nil then
+        return nil
+    end
+    local ui = CS.UIMgr.Instance
+    ui:AddUIInLayer(obj.Transform, CS.EViewLayer.Normal)
+    ui:SetSortingOrder(obj.Transform, sorting_order)
+    return obj
+end
+
+return M
