@@ -10,23 +10,26 @@ namespace Brigade.Bench;
 /// The sample level played headless by four robot cooks, two per team, from the first frame to the battle
 /// result, each frame's records returned to their pool as the client's dispatch does. Allocated bytes per operation
 /// are bytes per frame; the time per operation gives frames per second. The steady figure leaves out the start-up
-/// frames (the first orders, in which the cooks' first foods fill the battle's empty pools), played untimed.
+/// frames (the first orders, in which the cooks' first foods fill the battle's empty pools) and the result frame,
+/// which builds the result and logs the winner once a battle; both are played untimed.
 /// </summary>
 [MemoryDiagnoser]
 public class RobotKitchenBenchmarks
 {
-    private const int Frames = 3_700;
+    private const int Frames = RobotKitchen.Frames;
     private const int StartUp = 600;
 
     private readonly List<BattleMsg> mRecords = new(64);
     private BattleFrameNtf[] mFrames = [];
     private RobotKitchen.RobotRun? mRun;
+    private int mPlayed;
 
     [IterationSetup(Target = nameof(RobotFrame))]
     public void Prepare()
     {
         mFrames = [.. Enumerable.Range(1, Frames).Select(f => new BattleFrameNtf { frame = f })];
         mRun = RobotKitchen.Start();
+        mPlayed = 0;
         BattleMsgQueue.Instance.GetMsgs(mRecords);
         mRecords.Clear();
     }
@@ -39,13 +42,22 @@ public class RobotKitchenBenchmarks
     }
 
     [IterationCleanup]
-    public void Cleanup() => mRun?.Dispose();
+    public void Cleanup()
+    {
+        if (mPlayed < Frames)
+        {
+            LevelEnd.Expect(false, Frames);
+            Play(mPlayed, Frames);
+        }
+        LevelEnd.Expect(true, Frames);
+        mRun?.Dispose();
+    }
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public int RobotFrame() => Play(0, Frames);
 
-    [Benchmark(OperationsPerInvoke = Frames - StartUp)]
-    public int RobotSteadyFrame() => Play(StartUp, Frames);
+    [Benchmark(OperationsPerInvoke = Frames - 1 - StartUp)]
+    public int RobotSteadyFrame() => Play(StartUp, Frames - 1);
 
     private int Play(int from, int to)
     {
@@ -58,6 +70,7 @@ public class RobotKitchenBenchmarks
             BattleMsgPool.Instance.Return(mRecords);
             mRecords.Clear();
         }
+        mPlayed = to;
         return records;
     }
 }

@@ -15,6 +15,7 @@ namespace Brigade.Battle.Core;
 /// Only records rented and not yet returned are taken back (each carries the lending it came from), so a record
 /// built elsewhere, returned a second time or rented before the last <see cref="Clear"/> is left alone. When the
 /// simulation runs on a thread of its own, renting and returning take a lock; on one thread they take none.
+/// A battle stocks the pool when it is prepared (<see cref="Stock"/>), so its frames find their records idle.
 /// </summary>
 public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
@@ -32,15 +33,18 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         Case.chopping_board_work_done, Case.add_order, Case.player_put_fit_order_food, Case.destory_entity,
         Case.finish_order, Case.customer_eat_done, Case.customer_start_eat, Case.team_mode_score_change,
         Case.entity_display_msg, Case.bin_destory_entity, Case.level_show_stage_change, Case.level_time_stage_change,
-        Case.player_on_ground_type_msg, Case.entity_state_change, Case.create_entity,
+        Case.player_on_ground_type_msg, Case.entity_state_change, Case.create_entity, Case.level_final_time_msg,
     ];
 
     /// <summary>
-    /// Kinds whose parts (single or repeated nested records, one level deep) come back with the record and are
-    /// reused through <see cref="RentPart{T}"/>: their readers copy the parts' values at the call too, and the mirror
-    /// keeps a copy of a created entity's info.
+    /// Kinds whose parts (single or repeated nested records, and the parts nested in those) come back with the
+    /// record and are reused through <see cref="RentPart{T}"/>: their readers copy the parts' values at the call too,
+    /// and the mirror keeps a copy of a created entity's info.
     /// </summary>
     public static readonly IReadOnlyList<Case> ReusedPartCases = [Case.entity_state_change, Case.create_entity];
+
+    /// <summary>Idle records of each pooled kind, and idle parts of each type, a battle starts with.</summary>
+    public const int StockPerKind = 16;
 
     private readonly CasePool?[] mPools = CreatePools();
     private readonly Dictionary<Type, PartPool> mParts = CreatePartPools();
@@ -118,6 +122,28 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         }
     }
 
+    /// <summary>Makes <see cref="StockPerKind"/> records of every pooled kind and parts of every reused type idle.</summary>
+    public void Stock()
+    {
+        bool locked = false;
+        try
+        {
+            Enter(ref locked);
+            foreach (CasePool? pool in mPools)
+            {
+                pool?.Stock(StockPerKind);
+            }
+            foreach (PartPool parts in mParts.Values)
+            {
+                parts.Stock(StockPerKind);
+            }
+        }
+        finally
+        {
+            Exit(locked);
+        }
+    }
+
     /// <summary>Drops the idle records and forgets the rented ones, which stay with whoever holds them.</summary>
     public void Clear()
     {
@@ -157,15 +183,51 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         var parts = new Dictionary<Type, PartPool>();
         foreach (Case cmd in ReusedPartCases)
         {
-            foreach (FieldDescriptor field in BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder())
-            {
-                if (field.FieldType == FieldType.Message && !field.IsMap)
-                {
-                    parts.TryAdd(field.MessageType.ClrType, new PartPool(field.MessageType));
-                }
-            }
+            AddPartPools(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType, parts);
         }
         return parts;
+    }
+
+    /// <summary>A pool for the type of each part of the record type, and of the parts nested in those.</summary>
+    private static void AddPartPools(MessageDescriptor record, Dictionary<Type, PartPool> parts)
+    {
+        foreach (FieldDescriptor part in PartsOf(record))
+        {
+            if (parts.TryAdd(part.MessageType.ClrType, new PartPool(part.MessageType)))
+            {
+                AddPartPools(part.MessageType, parts);
+            }
+        }
+    }
+
+    private static FieldDescriptor[] PartsOf(MessageDescriptor record) =>
+        [.. record.Fields.InFieldNumberOrder().Where(f => f.FieldType == FieldType.Message && !f.IsMap)];
+
+    /// <summary>
+    /// Moves the record's parts (each of a repeated one), with the parts nested in them, emptied to their pools and
+    /// leaves the record without them.
+    /// </summary>
+    private static void TakeParts(IMessage record, FieldDescriptor[] fields, Dictionary<Type, PartPool> parts)
+    {
+        foreach (FieldDescriptor field in fields)
+        {
+            PartPool pool = parts[field.MessageType.ClrType];
+            object? value = field.Accessor.GetValue(record);
+            if (value is System.Collections.IList list)
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    pool.Push((IMessage)list[i]!, parts);
+                }
+                list.Clear();
+            }
+            else if (value is IMessage single)
+            {
+                pool.Push(single, parts);
+                // Only the member that is set: clearing another member of a group of choices clears the group.
+                field.Accessor.Clear(record);
+            }
+        }
     }
 
     private CasePool? PoolOf(int cmd) => (uint)cmd < (uint)mPools.Length ? mPools[cmd] : null;
@@ -198,36 +260,17 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
             .Fields.InFieldNumberOrder().Select(f => f.Accessor)];
 
         private readonly FieldDescriptor[] mParts = ReusedPartCases.Contains(cmd)
-            ? [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType.Fields.InFieldNumberOrder()
-                .Where(f => f.FieldType == FieldType.Message && !f.IsMap)]
+            ? PartsOf(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType)
             : [];
 
         protected override BattleMsg Create() => BattleMsgFactory.Create(cmd);
 
-        /// <summary>Moves the record's parts (each of a repeated one), emptied, to their pools before the record is cleared.</summary>
+        /// <summary>Moves the record's parts to their pools before the record is cleared.</summary>
         public void TakeParts(BattleMsg obj, Dictionary<Type, PartPool> parts)
         {
-            if (mParts.Length == 0)
+            if (mParts.Length > 0)
             {
-                return;
-            }
-            var record = (IMessage)mRecord.GetValue(obj.cs_body);
-            foreach (FieldDescriptor part in mParts)
-            {
-                PartPool pool = parts[part.MessageType.ClrType];
-                object? value = part.Accessor.GetValue(record);
-                if (value is System.Collections.IList list)
-                {
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        pool.Push((IMessage)list[i]!);
-                    }
-                }
-                else if (value is IMessage single)
-                {
-                    pool.Push(single);
-                }
-                part.Accessor.Clear(record);
+                BattleMsgPool.TakeParts((IMessage)mRecord.GetValue(obj.cs_body), mParts, parts);
             }
         }
 
@@ -241,23 +284,33 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         }
     }
 
-    /// <summary>Idle parts of one type, each with every value cleared.</summary>
+    /// <summary>Idle parts of one type, each with every value cleared and its own parts taken to their pools.</summary>
     private sealed class PartPool(MessageDescriptor type)
     {
         private readonly Stack<IMessage> mIdle = new();
         private readonly IFieldAccessor[] mValues = [.. type.Fields.InFieldNumberOrder().Select(f => f.Accessor)];
+        private readonly FieldDescriptor[] mParts = PartsOf(type);
 
         public int Count => mIdle.Count;
 
         public IMessage Pop() => mIdle.Pop();
 
-        public void Push(IMessage part)
+        public void Push(IMessage part, Dictionary<Type, PartPool> parts)
         {
+            TakeParts(part, mParts, parts);
             foreach (IFieldAccessor value in mValues)
             {
                 value.Clear(part);
             }
             mIdle.Push(part);
+        }
+
+        public void Stock(int count)
+        {
+            while (mIdle.Count < count)
+            {
+                mIdle.Push((IMessage)Activator.CreateInstance(type.ClrType)!);
+            }
         }
 
         public void Clear() => mIdle.Clear();

@@ -40,7 +40,10 @@ public sealed partial class EntityMgr
         info.index = food.handle.index;
         info.type = (int)EntityType.Food;
         info.team = (int)teamflag;
-        info.food_info = new FoodInfo { food_id = foodProp.id, food_golden_info = goldenElements };
+        FoodInfo foodInfo = BattleMsgPool.Instance.RentPart<FoodInfo>();
+        foodInfo.food_id = foodProp.id;
+        foodInfo.food_golden_info = goldenElements;
+        info.food_info = foodInfo;
         SyncMgr.Instance.SyncCreateEntity(info);
         return food;
     }

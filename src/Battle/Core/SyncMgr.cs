@@ -17,8 +17,14 @@ public sealed partial class SyncMgr : Singleton<SyncMgr>
     /// <summary>The output switch; false until a battle is prepared.</summary>
     public bool EnableSync { get; set; }
 
-    /// <summary>A new, empty pending list; records pending from an earlier battle are dropped.</summary>
-    public void Init() => mMsgs = [];
+    /// <summary>
+    /// A new, empty pending list, and the record pool stocked; records pending from an earlier battle are dropped.
+    /// </summary>
+    public void Init()
+    {
+        mMsgs = [];
+        BattleMsgPool.Instance.Stock();
+    }
 
     /// <summary>Drops the pending list and the record pool; the switch keeps its value.</summary>
     public void Release()

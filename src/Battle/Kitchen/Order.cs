@@ -74,8 +74,10 @@ public sealed class Order : IPoolObj
             return false;
         }
         mTotalCountDownTime = mTimeScale * (FP)mOrderProp.order_count_down_time[2];
-        foreach (int element in mOrderProp.food_group)
+        var foodGroup = mOrderProp.food_group;
+        for (int i = 0; i < foodGroup.Count; i++)
         {
+            int element = foodGroup[i];
             mFoodGroup.Add(element);
             if (table.GetElementProp(element) is { } row)
             {

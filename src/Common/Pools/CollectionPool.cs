@@ -30,6 +30,15 @@ public abstract class CollectionPool<T> : IPool where T : class, new()
 
     public void Return(object obj) => Return((T)obj);
 
+    /// <summary>Creates collections until at least <paramref name="count"/> are idle.</summary>
+    public void Stock(int count)
+    {
+        while (pool.Count < count)
+        {
+            pool.Push(Create());
+        }
+    }
+
     public void Clear()
     {
         mTotalCount = 0;

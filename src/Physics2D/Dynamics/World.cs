@@ -24,7 +24,7 @@ public sealed partial class World : IDisposable
     private readonly Island _solveToiIsland = new();
     private readonly ToiCandidates _toiCandidates = new();
     // Every contact given the island flag since the flags were last cleared.
-    private readonly List<Contact> _islandFlagged = new();
+    private readonly List<Contact> _islandFlagged = new(256);
     private readonly BodyOrder _bodyOrder = new();
 
     public World()

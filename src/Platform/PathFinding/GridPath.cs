@@ -36,14 +36,17 @@ public sealed class GridPath
     /// <summary>The end placed onto the grid in the same way.</summary>
     public Vector3 EndPoint { get; internal set; }
 
+    // Nodes a path holds without growing its lists: more than a kitchen's longest walk.
+    private const int PathCapacity = 64;
+
     /// <summary>
     /// Way points, one per node of the path: the first is <see cref="StartPoint"/>, the last <see cref="EndPoint"/>
     /// (a path of one node has one way point, the end), the others cell centres.
     /// </summary>
-    public List<Vector3> vectorPath { get; } = [];
+    public List<Vector3> vectorPath { get; } = new(PathCapacity);
 
     /// <summary>The nodes walked, from the start node to the end node.</summary>
-    public List<GridNode> NodePath { get; } = [];
+    public List<GridNode> NodePath { get; } = new(PathCapacity);
 
     /// <summary>Filter of the start and end node queries; the pathfinder's default filter when null.</summary>
     public NearestNodeFilter? Filter { get; set; }

@@ -108,10 +108,10 @@ public sealed class BattleMsgPoolTests : IDisposable
     }
 
     [Fact]
-    public void ACreatedEntitysInfoComesBackEmptiedAndItsOwnPartsAreLetGo()
+    public void ACreatedEntitysInfoAndThePartsInItComeBackEmptied()
     {
         BattleMsg create = Pool.Rent(Case.create_entity);
-        var food = new FoodInfo { food_id = 5 };
+        var food = new FoodInfo { food_id = 5, food_golden_info = 2 };
         var info = new EntityInfo { eid = 7, type = 3, pos_x = 1.5f, food_info = food };
         create.cs_body.create_entity.entity_info.Add(info);
         create.cs_body.create_entity.entity_info.Add(new EntityInfo { eid = 8 });
@@ -120,12 +120,14 @@ public sealed class BattleMsgPoolTests : IDisposable
         BattleMsg next = Pool.Rent(Case.create_entity);
         EntityInfo first = Pool.RentPart<EntityInfo>();
         EntityInfo second = Pool.RentPart<EntityInfo>();
+        FoodInfo again = Pool.RentPart<FoodInfo>();
 
         Assert.Same(create, next);
         Assert.Equal(BattleRun.Hex(BattleMsgFactory.Create(Case.create_entity)), BattleRun.Hex(next));
         Assert.Contains(info, new[] { first, second });
         Assert.All(new[] { first, second }, part => Assert.Equal(new EntityInfo(), part));
-        Assert.Equal(new FoodInfo { food_id = 5 }, food);
+        Assert.Same(food, again);
+        Assert.Equal(new FoodInfo(), again);
     }
 
     [Fact]

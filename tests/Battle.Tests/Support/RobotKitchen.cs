@@ -14,8 +14,8 @@ namespace Brigade.Battle.Tests.Support;
 /// </summary>
 internal static class RobotKitchen
 {
-    /// <summary>Frames enough for the level to end.</summary>
-    public const int Frames = 3_700;
+    /// <summary>The level's length in frames: its result comes on the last.</summary>
+    public const int Frames = 3_672;
 
     /// <summary>A seed on which the robots of both teams serve before the level ends.</summary>
     public const int DefaultSeed = 15;
