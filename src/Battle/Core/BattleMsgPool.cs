@@ -254,10 +254,9 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
     /// </summary>
     private sealed class CasePool(Case cmd) : CollectionPool<BattleMsg>
     {
-        private readonly IFieldAccessor mRecord = BGBody.Descriptor.FindFieldByNumber((int)cmd).Accessor;
+        private readonly Func<BGBody, IMessage> mRecord = RecordClear.Getter<BGBody>(BGBody.Descriptor.FindFieldByNumber((int)cmd));
 
-        private readonly IFieldAccessor[] mValues = [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType
-            .Fields.InFieldNumberOrder().Select(f => f.Accessor)];
+        private readonly Action<IMessage> mClear = RecordClear.Compile(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType);
 
         private readonly FieldDescriptor[] mParts = ReusedPartCases.Contains(cmd)
             ? PartsOf(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType)
@@ -270,25 +269,18 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         {
             if (mParts.Length > 0)
             {
-                BattleMsgPool.TakeParts((IMessage)mRecord.GetValue(obj.cs_body), mParts, parts);
+                BattleMsgPool.TakeParts(mRecord(obj.cs_body), mParts, parts);
             }
         }
 
-        protected override void Empty(BattleMsg obj)
-        {
-            var record = (IMessage)mRecord.GetValue(obj.cs_body);
-            foreach (IFieldAccessor value in mValues)
-            {
-                value.Clear(record);
-            }
-        }
+        protected override void Empty(BattleMsg obj) => mClear(mRecord(obj.cs_body));
     }
 
     /// <summary>Idle parts of one type, each with every value cleared and its own parts taken to their pools.</summary>
     private sealed class PartPool(MessageDescriptor type)
     {
         private readonly Stack<IMessage> mIdle = new();
-        private readonly IFieldAccessor[] mValues = [.. type.Fields.InFieldNumberOrder().Select(f => f.Accessor)];
+        private readonly Action<IMessage> mClear = RecordClear.Compile(type);
         private readonly FieldDescriptor[] mParts = PartsOf(type);
 
         public int Count => mIdle.Count;
@@ -298,10 +290,7 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
         public void Push(IMessage part, Dictionary<Type, PartPool> parts)
         {
             TakeParts(part, mParts, parts);
-            foreach (IFieldAccessor value in mValues)
-            {
-                value.Clear(part);
-            }
+            mClear(part);
             mIdle.Push(part);
         }
 
