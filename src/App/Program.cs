@@ -1,4 +1,5 @@
 using Brigade.App;
+using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Net;
 using Brigade.Client.Render.Profiling;
@@ -38,6 +39,8 @@ Screen.ResolutionRequested += (width, height, _) => window.Resize(width, height)
 SoundEngine.BackendFactory = static () => new RaylibSoundBackend();
 PlatformInput.Backend = options.Input?.Input ?? (IInputBackend)new RaylibInputBackend(window);
 using var painter = new UiPainter();
+// The font takes in every text of a language as it is read, so a text showing first in a battle reloads nothing.
+LanMgr.Instance.KeywordsLoaded += painter.Prepare;
 using var scenePainter = new ScenePainter();
 if (!painter.HasFontFile)
 {

@@ -26,6 +26,21 @@ public sealed class FontAtlas : IDisposable
     /// <summary>Whether the face for the Chinese texts was found.</summary>
     public bool HasFile => mCjk.File is not null;
 
+    /// <summary>
+    /// Takes the characters of texts to be shown later into their faces, so that they are rasterised with the next
+    /// load rather than each text reloading its face when it first shows.
+    /// </summary>
+    public void Prepare(IEnumerable<string> texts)
+    {
+        foreach (string text in texts)
+        {
+            foreach (System.Text.Rune rune in text.EnumerateRunes())
+            {
+                FaceOf(rune).Add(rune.Value);
+            }
+        }
+    }
+
     /// <summary>The text cut into runs of one face each, in order, with the font that draws it.</summary>
     public List<(string Text, Font Font)> Runs(string text)
     {
@@ -34,7 +49,7 @@ public sealed class FontAtlas : IDisposable
         Face? face = null;
         foreach (System.Text.Rune rune in text.EnumerateRunes())
         {
-            Face wanted = rune.Value >= FirstCjk ? mCjk : mLatin;
+            Face wanted = FaceOf(rune);
             if (face is not null && wanted != face)
             {
                 runs.Add((current.ToString(), face));
@@ -50,6 +65,8 @@ public sealed class FontAtlas : IDisposable
         }
         return runs.Select(r => (r.Item1, r.Item2.Font())).ToList();
     }
+
+    private Face FaceOf(System.Text.Rune rune) => rune.Value >= FirstCjk ? mCjk : mLatin;
 
     public void Dispose()
     {

@@ -19,6 +19,9 @@ public sealed class UiPainter : IDisposable
 
     public bool HasFontFile => mFont.HasFile;
 
+    /// <summary>Readies the font for texts that will be shown, so that showing them first does not stall a frame.</summary>
+    public void Prepare(IEnumerable<string> texts) => mFont.Prepare(texts);
+
     public void Draw(Transform root)
     {
         int height = Raylib.GetScreenHeight();

@@ -55,6 +55,27 @@ public sealed class LanMgrTests : IDisposable
     }
 
     [Fact]
+    public void EveryTextOfALanguageGoesToTheListenersWhenItIsReadAtStartAndOnASwitch()
+    {
+        var read = new List<string[]>();
+        void Listen(IEnumerable<string> texts) => read.Add([.. texts]);
+        Lan.KeywordsLoaded += Listen;
+        try
+        {
+            mWorld.Start();
+            Lan.ChangeLanguage(LanguageType.English);
+            Lan.ChangeLanguage(LanguageType.Thai);
+        }
+        finally
+        {
+            Lan.KeywordsLoaded -= Listen;
+        }
+
+        // Thai has no keyword file, so there is nothing to hand on.
+        Assert.Equal([["你好"], ["Hello", "one\\ntwo"]], read);
+    }
+
+    [Fact]
     public void ALanguageWithoutAKeywordFileHasNoTexts()
     {
         PlayerPrefsMgr.Instance.SetInt(LanMgr.LanguageKey, (int)LanguageType.Thai);

@@ -29,6 +29,9 @@ public sealed class LanMgr : Singleton<LanMgr>
 
     public LanguageType CurLanguageType { get; set; }
 
+    /// <summary>Raised with every text of a language's keywords once they are read, at start and on a switch.</summary>
+    public event Action<IEnumerable<string>>? KeywordsLoaded;
+
     public bool Init()
     {
         CurLanguageType = (LanguageType)PlayerPrefsMgr.Instance.GetInt(LanguageKey, (int)LanguageType.TraditionalChinese);
@@ -119,6 +122,10 @@ public sealed class LanMgr : Singleton<LanMgr>
         byte[]? bytes = ResMgr.Instance.GetAllBytes(path);
         ResMgr.Instance.ReleaseResource(path);
         mKeywordDic = KeywordTexts.Load(bytes);
+        if (mKeywordDic is not null)
+        {
+            KeywordsLoaded?.Invoke(mKeywordDic.All.Values);
+        }
     }
 
     private void LoadFont(FontData font)
