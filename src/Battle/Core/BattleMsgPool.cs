@@ -2,6 +2,7 @@ using Brigade.Common.Pools;
 using Brigade.Common.Singletons;
 using Brigade.Schemas.BattleEvents;
 using Google.Protobuf;
+using Google.Protobuf.Collections;
 using Google.Protobuf.Reflection;
 using PVP.Common;
 using Case = PVP.Common.BGBody.bg_bodyOneofCase;
@@ -9,9 +10,9 @@ using Case = PVP.Common.BGBody.bg_bodyOneofCase;
 namespace Brigade.Battle.Core;
 
 /// <summary>
-/// Reused records of the kinds that leave during a battle's frames and whose readers copy out what they keep:
-/// SyncMgr rents them, and whoever takes them off the output queue returns them once it has read them. Every other
-/// kind (start-up and result records, which the presentation keeps) is built new each time.
+/// Reused records: SyncMgr rents them, and whoever takes them off the output queue returns them once it has read
+/// them, for their readers copy out what they keep. Only the two kinds whose parts the presentation keeps, a team's
+/// data and the battle's result, are built new each time.
 /// Only records rented and not yet returned are taken back (each carries the lending it came from), so a record
 /// built elsewhere, returned a second time or rented before the last <see cref="Clear"/> is left alone. When the
 /// simulation runs on a thread of its own, renting and returning take a lock; on one thread they take none.
@@ -19,22 +20,18 @@ namespace Brigade.Battle.Core;
 /// </summary>
 public sealed class BattleMsgPool : Singleton<BattleMsgPool>
 {
+    /// <summary>The kinds the mirror keeps parts of: the teams' data and the result.</summary>
+    public static readonly IReadOnlyList<Case> KeptCases = [Case.create_team, Case.battle_result];
+
     /// <summary>
-    /// The pooled kinds: records that no reader keeps past its batch. Their parts (nested records, such as a state's
-    /// parameter block or a created entity's info) are let go on return unless the kind is in
-    /// <see cref="ReusedPartCases"/>.
+    /// The pooled kinds, every kind of record but the kept ones: records that no reader keeps past its batch. Their
+    /// parts (nested records, such as a state's parameter block or a created entity's info) are let go on return
+    /// unless the kind is in <see cref="ReusedPartCases"/>.
     /// </summary>
     public static readonly IReadOnlyList<Case> PooledCases =
-    [
-        Case.frame_ntf, Case.sync_frame_hash, Case.entity_pos_change, Case.entity_rot_change, Case.revise_axis,
-        Case.put_content, Case.take_content, Case.entity_working_change, Case.entity_working_state_change,
-        Case.chop_food_speed_msg, Case.skill_cd_info_change_msg, Case.player_cut_food_msg, Case.player_food_change,
-        Case.food_progress, Case.food_rebind, Case.take_food_from_food_box, Case.player_cut_finish_food_msg,
-        Case.chopping_board_work_done, Case.add_order, Case.player_put_fit_order_food, Case.destory_entity,
-        Case.finish_order, Case.customer_eat_done, Case.customer_start_eat, Case.team_mode_score_change,
-        Case.entity_display_msg, Case.bin_destory_entity, Case.level_show_stage_change, Case.level_time_stage_change,
-        Case.player_on_ground_type_msg, Case.entity_state_change, Case.create_entity, Case.level_final_time_msg,
-    ];
+        [.. BGBody.Descriptor.Fields.InFieldNumberOrder()
+            .Where(f => f.FieldType == FieldType.Message && !KeptCases.Contains((Case)f.FieldNumber))
+            .Select(f => (Case)f.FieldNumber)];
 
     /// <summary>
     /// Kinds whose parts (single or repeated nested records, and the parts nested in those) come back with the
@@ -44,7 +41,10 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
     public static readonly IReadOnlyList<Case> ReusedPartCases = [Case.entity_state_change, Case.create_entity];
 
     /// <summary>Idle records of each pooled kind, and idle parts of each type, a battle starts with.</summary>
-    public const int StockPerKind = 16;
+    public const int StockPerKind = 8;
+
+    /// <summary>Values each list of a new record holds before it grows.</summary>
+    private const int ListRoom = 8;
 
     private readonly CasePool?[] mPools = CreatePools();
     private readonly Dictionary<Type, PartPool> mParts = CreatePartPools();
@@ -262,7 +262,20 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
             ? PartsOf(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType)
             : [];
 
-        protected override BattleMsg Create() => BattleMsgFactory.Create(cmd);
+        private readonly FieldDescriptor[] mLists = [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType
+            .Fields.InFieldNumberOrder().Where(f => f.IsRepeated && !f.IsMap)];
+
+        /// <summary>A new record whose lists have room from the start, so its first use grows none of them.</summary>
+        protected override BattleMsg Create()
+        {
+            BattleMsg msg = BattleMsgFactory.Create(cmd);
+            foreach (FieldDescriptor list in mLists)
+            {
+                object values = list.Accessor.GetValue(mRecord(msg.cs_body));
+                values.GetType().GetProperty(nameof(RepeatedField<int>.Capacity))!.SetValue(values, ListRoom);
+            }
+            return msg;
+        }
 
         /// <summary>Moves the record's parts to their pools before the record is cleared.</summary>
         public void TakeParts(BattleMsg obj, Dictionary<Type, PartPool> parts)

@@ -16,7 +16,8 @@ public sealed class ConveyAction
 {
     private static readonly FP Thousand = 1000;
 
-    private readonly List<ObjHandle> mContentList = [];
+    // Room for a belt's contents from the start, so the first put on it grows nothing.
+    private readonly List<ObjHandle> mContentList = new(4);
     private readonly Func<ObjHandle, bool> mGridFilter;
     private Entity? mStation;
     private ConveyActionType mActionType;

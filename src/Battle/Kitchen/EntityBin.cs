@@ -11,8 +11,8 @@ namespace Brigade.Battle.Kitchen;
 /// </summary>
 public sealed class EntityBin : EntityComponent
 {
-    /// <summary>Contents that a cook put in directly, in the order they came.</summary>
-    private readonly List<ObjHandle> mTempObjList = [];
+    /// <summary>Contents that a cook put in directly, in the order they came; room for some from the start.</summary>
+    private readonly List<ObjHandle> mTempObjList = new(4);
     private readonly Action mDelegateTick;
     private readonly Action<ObjHandle, ObjHandle> mDelegateFinishEvent;
     private readonly Func<ObjHandle, ObjHandle, bool, bool> mPutContentToBin;

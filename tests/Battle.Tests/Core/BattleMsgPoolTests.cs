@@ -149,7 +149,9 @@ public sealed class BattleMsgPoolTests : IDisposable
         Assert.NotSame(again, Pool.RentPart<PlayerStateChangeParam>());
     }
 
-    /// <summary>Sets every plain value of the record and of one member of each of its groups of choices.</summary>
+    /// <summary>
+    /// Sets every plain value of the record, one entry of each map and one member of each of its groups of choices.
+    /// </summary>
     private static void Fill(IMessage record)
     {
         foreach (FieldDescriptor field in record.Descriptor.Fields.InFieldNumberOrder())
@@ -158,21 +160,14 @@ public sealed class BattleMsgPoolTests : IDisposable
             {
                 continue;
             }
-            object? value = field.FieldType switch
+            if (field.IsMap)
             {
-                FieldType.Bool => true,
-                FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 => 5,
-                FieldType.UInt32 or FieldType.Fixed32 => 5u,
-                FieldType.Int64 or FieldType.SInt64 or FieldType.SFixed64 => 5L,
-                FieldType.UInt64 or FieldType.Fixed64 => 5UL,
-                FieldType.Float => 1.5f,
-                FieldType.Double => 1.5,
-                FieldType.String => "x",
-                FieldType.Message => Activator.CreateInstance(field.MessageType.ClrType),
-                FieldType.Enum => 1,
-                _ => null,
-            };
-            if (value is null || field.IsMap)
+                MessageDescriptor entry = field.MessageType;
+                ((System.Collections.IDictionary)field.Accessor.GetValue(record))
+                    .Add(Sample(entry.FindFieldByNumber(1))!, Sample(entry.FindFieldByNumber(2)));
+                continue;
+            }
+            if (Sample(field) is not { } value)
             {
                 continue;
             }
@@ -186,6 +181,21 @@ public sealed class BattleMsgPoolTests : IDisposable
             }
         }
     }
+
+    private static object? Sample(FieldDescriptor field) => field.FieldType switch
+    {
+        FieldType.Bool => true,
+        FieldType.Int32 or FieldType.SInt32 or FieldType.SFixed32 => 5,
+        FieldType.UInt32 or FieldType.Fixed32 => 5u,
+        FieldType.Int64 or FieldType.SInt64 or FieldType.SFixed64 => 5L,
+        FieldType.UInt64 or FieldType.Fixed64 => 5UL,
+        FieldType.Float => 1.5f,
+        FieldType.Double => 1.5,
+        FieldType.String => "x",
+        FieldType.Message => Activator.CreateInstance(field.MessageType.ClrType),
+        FieldType.Enum => 1,
+        _ => null,
+    };
 
     [Fact]
     public void AReturnedRecordComesBackWithItsRepeatedValuesEmptied()
@@ -207,7 +217,7 @@ public sealed class BattleMsgPoolTests : IDisposable
         using (new SyncScene())
         {
             SyncMgr.Instance.SyncFrameNtf(1);
-            SyncMgr.Instance.SyncPrepareBattleComplete();
+            SyncMgr.Instance.SyncBattleResult(0, 1, 0, []);
             Assert.Equal(2, MapRecords.HandOver().Count);
             Assert.Equal(1, Pool.RentedCount);
         }
