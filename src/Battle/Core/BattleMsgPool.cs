@@ -252,23 +252,29 @@ public sealed class BattleMsgPool : Singleton<BattleMsgPool>
     /// Records of one kind; a record coming back has every value of its payload cleared, its parts let go as they
     /// are.
     /// </summary>
-    private sealed class CasePool(Case cmd) : CollectionPool<BattleMsg>
+    private sealed class CasePool : CollectionPool<BattleMsg>
     {
-        private readonly Func<BGBody, IMessage> mRecord = RecordClear.Getter<BGBody>(BGBody.Descriptor.FindFieldByNumber((int)cmd));
+        private readonly Case mCmd;
+        private readonly Func<BGBody, IMessage> mRecord;
+        private readonly Action<IMessage> mClear;
+        private readonly FieldDescriptor[] mParts;
+        private readonly FieldDescriptor[] mLists;
 
-        private readonly Action<IMessage> mClear = RecordClear.Compile(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType);
-
-        private readonly FieldDescriptor[] mParts = ReusedPartCases.Contains(cmd)
-            ? PartsOf(BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType)
-            : [];
-
-        private readonly FieldDescriptor[] mLists = [.. BGBody.Descriptor.FindFieldByNumber((int)cmd).MessageType
-            .Fields.InFieldNumberOrder().Where(f => f.IsRepeated && !f.IsMap)];
+        public CasePool(Case cmd)
+        {
+            FieldDescriptor payload = BGBody.Descriptor.FindFieldByNumber((int)cmd);
+            MessageDescriptor type = payload.MessageType;
+            mCmd = cmd;
+            mRecord = RecordClear.Payload(payload);
+            mClear = RecordClear.Compile(type);
+            mParts = ReusedPartCases.Contains(cmd) ? PartsOf(type) : [];
+            mLists = [.. type.Fields.InFieldNumberOrder().Where(f => f.IsRepeated && !f.IsMap)];
+        }
 
         /// <summary>A new record whose lists have room from the start, so its first use grows none of them.</summary>
         protected override BattleMsg Create()
         {
-            BattleMsg msg = BattleMsgFactory.Create(cmd);
+            BattleMsg msg = BattleMsgFactory.Create(mCmd);
             foreach (FieldDescriptor list in mLists)
             {
                 object values = list.Accessor.GetValue(mRecord(msg.cs_body));

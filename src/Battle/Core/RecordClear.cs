@@ -2,12 +2,14 @@ using System.Linq.Expressions;
 using System.Reflection;
 using Google.Protobuf;
 using Google.Protobuf.Reflection;
+using PVP.Common;
 
 namespace Brigade.Battle.Core;
 
 /// <summary>
 /// Compiled code that sets every field of a record type back to what a new record of the type holds (plain values
-/// to zero or empty, repeated fields and maps emptied, parts and groups of choices cleared), and that reads a part.
+/// to zero or empty, repeated fields and maps emptied, parts and groups of choices cleared), and that reads a
+/// record's payload.
 /// Returned records are emptied on every frame, which field accessors called one by one make slow.
 /// </summary>
 internal static class RecordClear
@@ -34,12 +36,12 @@ internal static class RecordClear
         return Expression.Lambda<Action<IMessage>>(Expression.Block([record], body), message).Compile();
     }
 
-    /// <summary>Compiled code that reads a part (a nested record) of a record of type <typeparamref name="T"/>.</summary>
-    public static Func<T, IMessage> Getter<T>(FieldDescriptor part)
+    /// <summary>Compiled code that reads a record's payload, the member of the body's group of choices.</summary>
+    public static Func<BGBody, IMessage> Payload(FieldDescriptor payload)
     {
-        ParameterExpression record = Expression.Parameter(typeof(T), "record");
-        Expression value = Expression.Property(record, typeof(T).GetProperty(part.PropertyName)!);
-        return Expression.Lambda<Func<T, IMessage>>(Expression.Convert(value, typeof(IMessage)), record).Compile();
+        ParameterExpression body = Expression.Parameter(typeof(BGBody), "body");
+        Expression value = Expression.Property(body, typeof(BGBody).GetProperty(payload.PropertyName)!);
+        return Expression.Lambda<Func<BGBody, IMessage>>(Expression.Convert(value, typeof(IMessage)), body).Compile();
     }
 
     private static Expression Clear(ParameterExpression record, ParameterExpression message, FieldDescriptor field)

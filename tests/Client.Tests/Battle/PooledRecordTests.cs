@@ -4,8 +4,6 @@ using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
-using Brigade.Client.Core.Resources;
-using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
@@ -85,12 +83,7 @@ public sealed class PooledRecordTests(PackedSampleContent content) : IClassFixtu
         {
             BattleRig.Driver.FrameExecuted -= forget;
             GameEventMgr.Instance.RemoveEventListener((int)EEventType.BattleEntityStateChange, count);
-            BattleRenderMgr.Instance.CleanupBattle();
-            MapDataManager.Instance.Unload();
-            UIMgr.Instance.mNormalLayer = null;
-            TemplatePoolMgr.Instance.Release();
-            ResMgr.Instance.Release();
-            ResPath.Instance.Release();
+            ScriptedSampleKitchen.Unload();
         }
     }
 

@@ -1,5 +1,9 @@
 using Brigade.Battle.Core;
 using Brigade.Battle.Tests.Support;
+using Brigade.Client.Core.Resources;
+using Brigade.Client.Core.UI;
+using Brigade.Client.Render.Models;
+using Brigade.Client.Render.Registry;
 
 namespace Brigade.Client.Tests.Battle;
 
@@ -19,4 +23,15 @@ internal static class ScriptedSampleKitchen
 
     /// <summary>The script's commands by frame.</summary>
     public static ILookup<int, KitchenScript.Command> Script() => KitchenScript.Read(KitchenScript.Path).ToLookup(c => c.Frame);
+
+    /// <summary>Takes the played level and its views down and drops what loading them cached.</summary>
+    public static void Unload()
+    {
+        BattleRenderMgr.Instance.CleanupBattle();
+        MapDataManager.Instance.Unload();
+        UIMgr.Instance.mNormalLayer = null;
+        TemplatePoolMgr.Instance.Release();
+        ResMgr.Instance.Release();
+        ResPath.Instance.Release();
+    }
 }

@@ -3,8 +3,6 @@ using Brigade.Battle.Core;
 using Brigade.Battle.Tests.Support;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
-using Brigade.Client.Core.Resources;
-using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Models;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
@@ -76,12 +74,7 @@ public sealed class ScriptedCookingRunTests(PackedSampleContent content) : IClas
             {
                 GameEventMgr.Instance.RemoveEventListener((int)e, handler);
             }
-            BattleRenderMgr.Instance.CleanupBattle();
-            MapDataManager.Instance.Unload();
-            UIMgr.Instance.mNormalLayer = null;
-            TemplatePoolMgr.Instance.Release();
-            ResMgr.Instance.Release();
-            ResPath.Instance.Release();
+            ScriptedSampleKitchen.Unload();
         }
     }
 
