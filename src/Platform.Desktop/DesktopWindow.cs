@@ -6,13 +6,15 @@ namespace Brigade.Platform.Desktop;
 /// <summary>
 /// The native window and its frame loop, drawn through raylib. The player may resize it; no key closes it (Escape
 /// belongs to the game), only the window's close button or the game's own quit. Between frames it waits for the
-/// next one itself, polling the input about every millisecond meanwhile, so short presses are seen.
+/// next one itself, polling the input about every millisecond meanwhile, so short presses are seen. The library
+/// clears its close flag on every poll, so the window keeps the request itself once a poll has seen it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private double mNextFrame;
     private bool mOpen;
+    private bool mCloseRequested;
 
     /// <summary>The colour behind everything drawn.</summary>
     public static readonly Color Background = new(32, 36, 44, 255);
@@ -35,8 +37,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Raised after every poll of the input, at the end of a frame and while waiting for the next.</summary>
     public event Action? InputPolled;
 
-    /// <summary>True once the user has asked to close the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>True once the user has asked to close the window, at any poll since it opened.</summary>
+    public bool CloseRequested => mCloseRequested |= Raylib.WindowShouldClose();
 
     public int Width => Raylib.GetScreenWidth();
 
@@ -82,8 +84,9 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>Shows the frame, polls the input and waits, still polling, until the next frame is due.</summary>
     public void EndFrame()
     {
+        // Ending the drawing polls the input too.
         Raylib.EndDrawing();
-        InputPolled?.Invoke();
+        NotePolled();
         if (TargetFps <= 0)
         {
             return;
@@ -102,6 +105,12 @@ public sealed class DesktopWindow : IDisposable
     private void PollInput()
     {
         Raylib.PollInputEvents();
+        NotePolled();
+    }
+
+    private void NotePolled()
+    {
+        mCloseRequested |= Raylib.WindowShouldClose();
         InputPolled?.Invoke();
     }
 
