@@ -2,6 +2,8 @@ using System.Numerics;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
+using Brigade.Client.Core.Startup;
+using Brigade.Client.Core.UI;
 using Brigade.Common.Tweening;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Tween;
@@ -117,5 +119,36 @@ public sealed class BattleShowCamMgrTests : IDisposable
         Assert.Equal(CameraState.FollowState, BattleCameraMgr.Instance.CameraState);
         Assert.True(BattleCameraMgr.Instance.ForceFollow);
         Assert.Null(BattleShowCamMgr.Instance.Sequence);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_battle_released_during_its_show_gives_the_hidden_screens_back(bool ticked)
+    {
+        FirstScene.Build(1280, 720);
+        EngineHost.Current.RunFrame();
+        GameMgrMgr.Instance.mIsInitCoreMgr = false;
+        Game.Instance.StopTimedTask();
+        UIMgr.Instance.Init();
+        try
+        {
+            Tables(new LevelShowCamInfo { level_id = Level, team_cam_array = { Move(0, 1, 500), Move(0, 2, 500) } });
+            BattleShowCamMgr.Instance.Init(Level);
+            Assert.Equal(0f, UIMgr.Instance.mNormalLayerCanvasGroup!.Alpha);
+            if (ticked)
+            {
+                BattleSystem.Instance.BattleTickStart();
+            }
+            BattleShowCamMgr.Instance.Release();
+            Assert.Equal(1f, UIMgr.Instance.mNormalLayerCanvasGroup.Alpha);
+            Assert.Equal(1f, UIMgr.Instance.mLowLayerCanvasGroup!.Alpha);
+        }
+        finally
+        {
+            UIMgr.Instance.Release();
+            Application.RaiseQuit();
+            Application.Reset();
+        }
     }
 }

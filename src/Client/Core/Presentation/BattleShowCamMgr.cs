@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Common.Log;
@@ -45,6 +46,8 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
     private Dictionary<int, List<RenderPlayer>>? mPlayerSet;
     private int mShowTeamIndex;
     private bool mListening;
+    // The show hid the low and normal layers and the battle has not ticked yet.
+    private bool mLayersHidden;
 
     public BattleShowCamMgr()
     {
@@ -85,6 +88,7 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
             }
         }
         Events.DispatchEvent((int)EEventType.BattleTickStart, false);
+        mLayersHidden = true;
         if (mMovementList is { Count: > 0 })
         {
             BattleCameraMgr camera = BattleCameraMgr.Instance;
@@ -110,6 +114,7 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
     /// <summary>The first ticking frame: cooks back on their places, the camera forced onto the follow pose.</summary>
     public void End()
     {
+        mLayersHidden = false;
         if (mShowCamInfo != null)
         {
             RemoveCamSequence();
@@ -128,6 +133,12 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
 
     public void Release()
     {
+        // A battle ended before it ticked (broken during its show) would leave the screens hidden under the lobby.
+        if (mLayersHidden)
+        {
+            UIMgr.Instance.Reset();
+            mLayersHidden = false;
+        }
         mShowCamInfo = null;
         mlevelId = 0;
         mShowTeamIndex = 0;
