@@ -11,6 +11,7 @@ local online_battle = require("lua.battle.online_battle")
 local match_screen = require("lua.lobby.match_screen")
 local battle_screen = require("lua.ui.battle_screen")
 local globe = require("lua.globe.globe")
+local battle_flow = require("lua.battle.battle_flow")
 local pb = require("pb")
 
 function InitLua()
@@ -35,6 +36,9 @@ end
 -- The sample kitchen from the first window: the lobby and the first window make way for the battle; its result panel
 -- leads back to them.
 local function play_sample()
+    if not battle_flow.free("the start button") then
+        return
+    end
     battle_screen.take()
     if guide_battle.available() then
         guide_battle.start(battle_screen.after_battle)
@@ -58,6 +62,9 @@ function ChangeState(state, flag)
             end
         end
         first_window.on_stages = function()
+            if not battle_flow.free("the globe") then
+                return
+            end
             first_window.close()
             lobby.close()
             globe.open()
@@ -65,6 +72,7 @@ function ChangeState(state, flag)
         lobby.on_gacha_open = first_window.close
         lobby.on_gacha_back = function()
             first_window.open()
+            first_window.set_matching(online_battle.matching())
         end
         globe.on_back = function()
             lobby.enter()

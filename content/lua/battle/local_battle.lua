@@ -19,6 +19,10 @@ local SYSTEM_BATTLE_RESULT = 20004
 -- onEnd(winTeamFlag, ownTeam, scoreA, scoreB, reportFrame, statusHash) runs after the result; an online battle
 -- passes CS.NetBattle.Instance as its mode.
 function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, onEnd, mode)
+    if running or CS.BattleLogicMgr.Instance.IsPrepare then
+        log.error("a battle is under way: another one does not start inside it")
+        return
+    end
     after_result = onEnd
     battle_mode = mode or CS.LocalBattle.Instance
     local driver = CS.BattleLogicMgr.Instance

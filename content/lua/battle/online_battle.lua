@@ -61,6 +61,11 @@ function online_battle.matching()
     return state == "connecting" or state == "matching"
 end
 
+-- From the match request until the battle's result (the report that follows it holds nothing up).
+function online_battle.busy()
+    return state ~= "idle" and state ~= "ending"
+end
+
 local function send(session, cmd, body)
     local net = CS.NetMgr.Instance
     local seq = net:GetSequenceGame(session)
@@ -233,9 +238,12 @@ end
 -- scoreB) when the player is back from the match (cancelled, failed with a notice's keyword, or after the result,
 -- with the player's team and both scores).
 function online_battle.match(levelId, heroId, show)
-    if state ~= "idle" then
+    if online_battle.busy() then
         return
     end
+    -- A report the service never answered (it went away after the result) holds no new match up.
+    match_info = nil
+    CS.NetMgr.Instance:Close(BATTLE)
     set_state("connecting")
     shown = show
     local net = CS.NetMgr.Instance

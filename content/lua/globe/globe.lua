@@ -6,6 +6,7 @@ local log = require("lua.log")
 local sample_battle = require("lua.battle.sample_battle")
 local battle_result = require("lua.battle.battle_result")
 local ui_layer = require("lua.ui.ui_layer")
+local battle_flow = require("lua.battle.battle_flow")
 
 local LuaUtil = CS.LuaUtil
 local Vector3 = CS.Vector3
@@ -221,7 +222,7 @@ end
 
 -- Plays the offered stage; its result panel leads back to the globe, the character where it stood.
 function globe.start_stage()
-    if chosen_level == nil or scene == nil then
+    if chosen_level == nil or scene == nil or not battle_flow.free("the stage's start") then
         return
     end
     local level = chosen_level
@@ -243,6 +244,10 @@ function globe.back()
     if globe.on_back ~= nil then
         globe.on_back()
     end
+end
+
+function globe.is_open()
+    return scene ~= nil
 end
 
 function globe.close()

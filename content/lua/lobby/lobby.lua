@@ -161,10 +161,11 @@ function lobby.director()
     return main_mono
 end
 
--- Hides the lobby and its bar (a battle takes the screen).
+-- Hides the lobby, its bar and the gacha view (a battle takes the screen).
 function lobby.leave()
     lobby_bar.close()
     close_touch()
+    close_gacha_view()
     if root ~= nil and not root:IsNull() then
         root:SetActive(false)
     end

@@ -6,6 +6,7 @@ local first_window = require("lua.ui.first_window")
 local lobby = require("lua.lobby.lobby")
 local online_battle = require("lua.battle.online_battle")
 local battle_screen = require("lua.ui.battle_screen")
+local battle_flow = require("lua.battle.battle_flow")
 
 local M = {}
 
@@ -74,7 +75,7 @@ end
 function M.click(levelId, heroId)
     if online_battle.matching() then
         online_battle.cancel()
-    else
+    elseif battle_flow.free("the match button") then
         online_battle.match(levelId, heroId, show)
     end
 end

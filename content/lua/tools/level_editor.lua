@@ -3,6 +3,7 @@
 -- The editor takes the screen until its panel's back button closes it (14 with the panel's id).
 local log = require("lua.log")
 local battle_screen = require("lua.ui.battle_screen")
+local battle_flow = require("lua.battle.battle_flow")
 
 local M = {}
 
@@ -55,6 +56,9 @@ local function restart_battle()
 end
 
 function M.on_edit_scene(self)
+    if not battle_flow.free("the editor battle") then
+        return
+    end
     battle_screen.take()
     show_tools(false)
     restart_battle()

@@ -5,6 +5,7 @@ local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
 local level_editor = require("lua.tools.level_editor")
 local battle_screen = require("lua.ui.battle_screen")
+local battle_flow = require("lua.battle.battle_flow")
 
 local M = {}
 
@@ -61,6 +62,9 @@ function M.battle_data(levelId, heroId, addAi)
 end
 
 function M.on_start_game(self)
+    if not battle_flow.free("the test battle") then
+        return
+    end
     local t = CS.GameTestManager.Instance
     local matchInfo, fighters = M.battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
     log.info(string.format("test battle: level %d hero %d ai %s", t.SelectLevelId, t.SelectHeroId, tostring(t.AddAi)))
@@ -74,6 +78,11 @@ function M.on_click_match(self)
     if not require("lua.battle.online_battle").available() then
         log.info("no battle service is configured: nothing to match with")
         return
+    end
+    -- The match is shown in the lobby: a tester on the globe goes back to it first.
+    local globe = require("lua.globe.globe")
+    if globe.is_open() then
+        globe.back()
     end
     local t = CS.GameTestManager.Instance
     require("lua.lobby.match_screen").click(t.SelectLevelId, t.SelectHeroId)

@@ -34,13 +34,17 @@ end
 -- The hint's keyword while the window is open: the welcome, or the notice it was opened with.
 local hint_key = "First_Hint"
 
--- While matching the match button cancels, the start button is away and the hint says so.
+-- While matching the match button cancels, the start and stages buttons are away and the hint says so.
 function M.set_matching(matching)
     set_key("match_label", matching and "First_Match_Cancel" or "First_Match")
     set_key("hint", matching and "First_Matching" or hint_key)
     local start = part("start_button")
     if start ~= nil then
         LuaUtil.SetActive(start, not matching)
+    end
+    local stages = part("stages_button")
+    if stages ~= nil then
+        LuaUtil.SetActive(stages, not matching and M.on_stages ~= nil)
     end
 end
 
@@ -63,15 +67,12 @@ function M.open(noticeKey)
             LuaUtil.SetButtonClick(match, M.on_match)
         end
     end
+    local stages = LuaUtil.GetTransformByName(window.Transform, "stages_button")
+    if stages ~= nil and M.on_stages ~= nil then
+        LuaUtil.SetButtonClick(stages, M.on_stages)
+    end
     -- A window from the pool may still wear the matching look.
     M.set_matching(false)
-    local stages = LuaUtil.GetTransformByName(window.Transform, "stages_button")
-    if stages ~= nil then
-        LuaUtil.SetActive(stages, M.on_stages ~= nil)
-        if M.on_stages ~= nil then
-            LuaUtil.SetButtonClick(stages, M.on_stages)
-        end
-    end
     LuaUtil.OnUIOpen(M.RES_ID)
 end
 
