@@ -11,19 +11,6 @@ if [ "${1:-}" = "--inside" ]; then
   dotnet "$BRIGADE_APP_DIR/Brigade.dll" > "$dir/out.txt" 2>&1 &
   pid=$!
   trap 'kill -9 $pid 2>/dev/null || true' EXIT
-  wait_for() {
-    for _ in $(seq 1 $(($2 * 10))); do
-      grep -q "$1" "$dir/out.txt" && return 0
-      kill -0 $pid 2>/dev/null || { echo "the app ended while waiting for: $1"; tail -5 "$dir/out.txt"; return 1; }
-      sleep 0.1
-    done
-    echo "timed out waiting for: $1"
-    return 1
-  }
-  language() {
-    python3 -c "import json, sys; v = json.load(open(sys.argv[1]))['values']; print(next((e['int'] for k, e in v.items() if k.endswith('_G_LANGUAGE_ID')), 0))" \
-      "$dir/Brigade/prefs.json" 2>/dev/null || echo 0
-  }
   wait_for "lobby camera runs its start path" 90
   sleep 3
   # The language button: 347 design units right of the middle, 39 below the top, at the scale 960/1334.

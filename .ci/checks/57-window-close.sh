@@ -13,15 +13,6 @@ if [ "${1:-}" = "--inside" ]; then
   trap 'kill -9 $pid $wm 2>/dev/null || true' EXIT
   for _ in $(seq 1 100); do wmctrl -m >/dev/null 2>&1 && break; sleep 0.1; done
   wmctrl -m >/dev/null 2>&1 || { echo "the window manager did not start"; exit 1; }
-  wait_for() {
-    for _ in $(seq 1 $(($2 * 10))); do
-      grep -q "$1" "$dir/out.txt" && return 0
-      kill -0 $pid 2>/dev/null || { echo "the app ended while waiting for: $1"; tail -5 "$dir/out.txt"; return 1; }
-      sleep 0.1
-    done
-    echo "timed out waiting for: $1"
-    return 1
-  }
   # close WHERE: the window manager's close request, then the process must end cleanly within 10 s.
   close() {
     wmctrl -c Brigade
@@ -50,9 +41,13 @@ if [ "${1:-}" = "--inside" ]; then
   pid=$!
   wait_for "lobby camera runs its start path" 90
   sleep 1
-  # The lobby bar's language button: the choice must be in the settings after the close.
-  click 730 28
-  sleep 1
+  # The lobby bar's language button (it shows once the camera's start path runs): the choice must be in the
+  # settings after the close.
+  for _ in 1 2 3 4 5; do
+    click 730 28
+    sleep 1
+    [ "$(language)" = 2 ] && break
+  done
   for _ in 1 2 3; do
     click 480 390
     grep -q "local battle started" "$dir/out.txt" && break
@@ -61,9 +56,7 @@ if [ "${1:-}" = "--inside" ]; then
   wait_for "local battle started" 30
   sleep 2
   close "a battle"
-  language=$(python3 -c "import json, sys; v = json.load(open(sys.argv[1]))['values']; print(next((e['int'] for k, e in v.items() if k.endswith('_G_LANGUAGE_ID')), 0))" \
-    "$dir/Brigade/prefs.json" 2>/dev/null || echo 0)
-  [ "$language" = 2 ] || { echo "the language chosen before the close is not in the settings"; exit 1; }
+  [ "$(language)" = 2 ] || { echo "the language chosen before the close is not in the settings"; exit 1; }
 
   dotnet "$BRIGADE_APP_DIR/Brigade.dll" --frames 1000000 --input .ci/battle_input.txt > "$dir/out.txt" 2>&1 &
   pid=$!
