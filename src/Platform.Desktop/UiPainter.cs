@@ -82,8 +82,14 @@ public sealed class UiPainter : IDisposable
         float size = text.FontSize * UiGeometry.PixelsPerUnit(text.RectTransform);
         float spacing = size / 16f;
         List<(string Text, Font Font)> runs = mFont.Runs(text.Content);
-        var widths = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing).X).ToList();
-        float width = widths.Sum() + spacing * (runs.Count - 1);
+        var measured = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing)).ToList();
+        float width = measured.Sum(m => m.X) + spacing * (runs.Count - 1);
+        // A text larger than its rectangle is drawn smaller, so that it stays inside it.
+        float fit = Text.FitScale(width, measured.Max(m => m.Y), dest.Width, dest.Height);
+        size *= fit;
+        spacing *= fit;
+        width *= fit;
+        var widths = measured.Select(m => m.X * fit).ToList();
         float x = text.Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft
             ? dest.X
             : dest.X + (dest.Width - width) * 0.5f;
