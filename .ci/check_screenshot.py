@@ -16,7 +16,8 @@ KITCHEN = {
     "food box station": (216, 140, 63),
     "stove station": (191, 63, 51),
     "table station": (204, 178, 127),
-    "skill button icon": (120, 75, 20),
+    # The icon's ring while the skill is not ready, and lit while it is.
+    "skill button icon": ((120, 75, 20), (244, 181, 74)),
     "HUD panel": (217, 179, 71),
 }
 FIRST_WINDOW = {
@@ -68,8 +69,9 @@ for width, height, bpp, line in rows(data):
         continue
     for i in range(0, len(line), bpp):
         r, g, b = line[i], line[i + 1 if bpp > 2 else i], line[i + 2 if bpp > 2 else i]
-        for name, (cr, cg, cb) in colours.items():
-            if abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE:
+        for name, colour in colours.items():
+            if any(abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE
+                   for cr, cg, cb in (colour if isinstance(colour[0], tuple) else (colour,))):
                 found[name] += 1
 if not varied:
     sys.exit(f"{path}: blank picture")

@@ -18,7 +18,8 @@ PARTS = {
     "HUD strip": (217, 179, 71),
     "move stick": (64, 166, 153),
     "action button": (219, 107, 51),
-    "skill button": (120, 75, 20),
+    # The skill icon's ring while the skill is not ready, and lit while it is.
+    "skill button": ((120, 75, 20), (244, 181, 74)),
     "result panel": (41, 48, 64),
     "result title bar": (219, 107, 51),
     "result back button": (89, 168, 89),
@@ -33,8 +34,9 @@ def boxes(path):
     for y, (width, height, bpp, line) in enumerate(rows(open(path, "rb").read())):
         for x in range(width):
             r, g, b = line[x * bpp], line[x * bpp + 1], line[x * bpp + 2]
-            for name, (cr, cg, cb) in PARTS.items():
-                if abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE:
+            for name, colour in PARTS.items():
+                if any(abs(r - cr) <= TOLERANCE and abs(g - cg) <= TOLERANCE and abs(b - cb) <= TOLERANCE
+                       for cr, cg, cb in (colour if isinstance(colour[0], tuple) else (colour,))):
                     per_row[name][y] = per_row[name].get(y, 0) + 1
                     per_column[name][x] = per_column[name].get(x, 0) + 1
     found = {}

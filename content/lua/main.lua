@@ -103,10 +103,13 @@ function ShowClickPoint(position)
     lobby.on_click_point(position)
 end
 
+-- No game server answers here: the message is only logged, and the tip says so.
 function QATestSendMsg(session, msgType, text)
     log.info("QA message " .. msgType .. " on session " .. session .. ": " .. text)
+    require("lua.ui.tip").show("QA消息" .. msgType .. "已记入日志，没有游戏服务器可发送", false)
 end
 
 function OpenTips(text, isKeyword)
     log.info("tip: " .. text)
+    require("lua.ui.tip").show(text, isKeyword)
 end

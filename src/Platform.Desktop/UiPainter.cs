@@ -46,12 +46,11 @@ public sealed class UiPainter : IDisposable
                     break;
                 case Image { Sprite: Sprite sprite } image:
                     Texture2D texture = mTextures.Get(sprite);
-                    float share = image.ShownShare;
-                    var source = new Rectangle(0, texture.Height * (1 - share), texture.Width, texture.Height * share);
-                    Raylib.DrawTexturePro(texture, source, Lower(dest, share), Vector2.Zero, 0, tint);
+                    var source = Shown(new Rectangle(0, 0, texture.Width, texture.Height), image);
+                    Raylib.DrawTexturePro(texture, source, Shown(dest, image), Vector2.Zero, 0, tint);
                     break;
                 case Image image:
-                    Raylib.DrawRectangleRec(Lower(dest, image.ShownShare), tint);
+                    Raylib.DrawRectangleRec(Shown(dest, image), tint);
                     break;
                 case RawImage:
                     Raylib.DrawRectangleRec(dest, tint);
@@ -82,8 +81,14 @@ public sealed class UiPainter : IDisposable
         float size = text.FontSize * UiGeometry.PixelsPerUnit(text.RectTransform);
         float spacing = size / 16f;
         List<(string Text, Font Font)> runs = mFont.Runs(text.Content);
-        var widths = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing).X).ToList();
-        float width = widths.Sum() + spacing * (runs.Count - 1);
+        var measured = runs.Select(r => Raylib.MeasureTextEx(r.Font, r.Text, size, spacing)).ToList();
+        float width = measured.Sum(m => m.X) + spacing * (runs.Count - 1);
+        // A text larger than its rectangle is drawn smaller, so that it stays inside it.
+        float fit = Text.FitScale(width, measured.Max(m => m.Y), dest.Width, dest.Height);
+        size *= fit;
+        spacing *= fit;
+        width *= fit;
+        var widths = measured.Select(m => m.X * fit).ToList();
         float x = text.Alignment is TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft
             ? dest.X
             : dest.X + (dest.Width - width) * 0.5f;
@@ -100,9 +105,14 @@ public sealed class UiPainter : IDisposable
         }
     }
 
-    // The lower part of a window rectangle (rows run from the top).
-    private static Rectangle Lower(Rectangle r, float share) =>
-        new(r.X, r.Y + r.Height * (1 - share), r.Width, r.Height * share);
+    // The part of a window rectangle that a filled image shows: its lower part (rows run from the top) or its left.
+    private static Rectangle Shown(Rectangle r, Image image)
+    {
+        float share = image.ShownShare;
+        return image.Type == ImageType.FilledHorizontal
+            ? new Rectangle(r.X, r.Y, r.Width * share, r.Height)
+            : new Rectangle(r.X, r.Y + r.Height * (1 - share), r.Width, r.Height * share);
+    }
 
     private static RayColor ToRay(EngineColor c, float alpha) => new(
         (byte)Math.Clamp(c.R * 255f, 0, 255), (byte)Math.Clamp(c.G * 255f, 0, 255), (byte)Math.Clamp(c.B * 255f, 0, 255),

@@ -46,16 +46,25 @@ local function text(key)
     return CS.LanMgr.Instance:GetText(key, false) or key
 end
 
--- "Orders: dish 45s · dish 52s", the own team's open orders by slot.
+-- "Orders: dish 45s · dish 52s", the own team's open orders, the most urgent first (by slot among equals).
 function M.orders_text(lines)
     if lines.Count == 0 then
         return text("Battle_Orders") .. ": " .. text("Battle_No_Orders")
     end
+    local open = {}
+    for i = 0, lines.Count - 1 do
+        open[#open + 1] = { line = lines[i], slot = i }
+    end
+    table.sort(open, function(a, b)
+        if a.line.SecondsLeft ~= b.line.SecondsLeft then
+            return a.line.SecondsLeft < b.line.SecondsLeft
+        end
+        return a.slot < b.slot
+    end)
     local seconds = text("Battle_Seconds")
     local parts = {}
-    for i = 0, lines.Count - 1 do
-        local line = lines[i]
-        parts[#parts + 1] = line.Dish .. " " .. string.gsub(seconds, "{0}", tostring(line.SecondsLeft))
+    for _, o in ipairs(open) do
+        parts[#parts + 1] = o.line.Dish .. " " .. string.gsub(seconds, "{0}", tostring(o.line.SecondsLeft))
     end
     return text("Battle_Orders") .. ": " .. table.concat(parts, " · ")
 end

@@ -2,10 +2,12 @@
 -- scene is up (and again each time the lobby is shown); the camera rig then runs the start path, and the lobby
 -- bar opens as the run starts. A battle hides the lobby and shows it again after its result.
 -- Behind the windows a touch surface carries the hero's input: a drag turns the hero, a tap on the hero or the dog
--- makes it jump (the dog plays its touch animation too). The bar's draw button runs the camera to the gacha
+-- makes it jump (the dog plays its touch animation too); the start view stands so that both show beside the first
+-- window. The bar's draw button runs the camera to the gacha
 -- machine, which draws nothing (there is no shop server here), and back.
 local log = require("lua.log")
 local lobby_bar = require("lua.ui.lobby_bar")
+local start_view = require("lua.lobby.start_view")
 local ui_layer = require("lua.ui.ui_layer")
 
 local LuaUtil = CS.LuaUtil
@@ -19,6 +21,7 @@ lobby.GACHA_RES_ID = 10000007
 lobby.TOUCH_SORTING_ORDER = 100
 lobby.GACHA_SORTING_ORDER = 2000
 lobby.HERO_PATH = "lobby/scenery/hero_grid/hero"
+lobby.DOG_PATH = "lobby/scenery/dog"
 lobby.JUMP_POWER = 0.6
 lobby.JUMP_TIME = 0.4
 
@@ -86,6 +89,7 @@ local function open_touch()
 end
 
 local function close_touch()
+    start_view.close()
     if touch ~= nil and not touch:IsNull() then
         LuaUtil.DestroyObj(touch)
     end
@@ -147,6 +151,10 @@ function lobby.set_main_mono(mono)
     open_touch()
     CS.UIMgr.Instance:AddDelayFunc("lobby_start_run", 0, function()
         if main_mono ~= nil then
+            if touch ~= nil then
+                start_view.open(main_mono, LuaUtil.FindSceneObj(lobby.HERO_PATH), LuaUtil.FindSceneObj(lobby.DOG_PATH),
+                    LuaUtil.GetComponentByType(touch.Transform, CS.RectTransform))
+            end
             main_mono:SetStartMovePathAndRun(lobby_bar.open)
             log.info("lobby camera runs its start path")
         end

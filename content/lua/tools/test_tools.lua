@@ -17,6 +17,8 @@ local AI_UID = 2
 local FRAMES_PER_SECOND = 20
 local TOOLS_SORTING_ORDER = 3000
 
+M.LEVEL_SCENE_TIP = "关卡场景：脚本已收到，这里没有可打开的关卡场景"
+
 local tool = nil
 
 function M.open()
@@ -88,8 +90,10 @@ function M.on_click_match(self)
     require("lua.lobby.match_screen").click(t.SelectLevelId, t.SelectHeroId)
 end
 
+-- There is no level scene to open here: the tip says that the scripts heard the button and what came of it.
 function M.on_level_scene(self)
     log.info("level scene asked")
+    require("lua.ui.tip").show(M.LEVEL_SCENE_TIP, false)
 end
 
 return M

@@ -1,3 +1,4 @@
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
@@ -27,6 +28,8 @@ public sealed class BattleSettingList : Behaviour
         new(SettingType.AccelerateGenFrame, "加速产生帧", 1, 1, 10, true),
     ];
 
+    public const string SavedTip = "调参已保存";
+    public const string SaveFailedTip = "调参保存失败：";
     private const float RowStep = 40f;
 
     public Transform? SettingListObj;
@@ -75,13 +78,23 @@ public sealed class BattleSettingList : Behaviour
         }
     }
 
+    /// <summary>Stores every row's value and writes the preferences; a tip tells whether the write succeeded.</summary>
     public void SaveSetting()
     {
         foreach (BattleSetting row in BattleSettings)
         {
             Preferences.Current.SetFloat(row.Data!.SettingName, row.Data.CurrValue);
         }
-        Preferences.Current.Save();
+        try
+        {
+            Preferences.Current.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LuaMgr.Instance.OpenTips(SaveFailedTip + e.Message, false);
+            return;
+        }
+        LuaMgr.Instance.OpenTips(SavedTip, false);
     }
 
     public void ResetAll()

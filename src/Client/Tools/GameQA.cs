@@ -18,6 +18,8 @@ public sealed class GameQA : ToolSendPanel
     public ESessionType mSessionType = ESessionType.Game;
     public string? mMsgType;
 
+    public const string EmptyTip = "消息内容为空，未发送";
+
     protected override void Start()
     {
         base.Start();
@@ -43,6 +45,7 @@ public sealed class GameQA : ToolSendPanel
     {
         if (content.Length == 0)
         {
+            LuaMgr.Instance.OpenTips(EmptyTip, false);
             return;
         }
         EngineLog.Log($"mSessionType:{mSessionType} mMsgType:{mMsgType} MSG:{content}");

@@ -196,4 +196,44 @@ public sealed class SkillAimingTests
         Assert.Single(rig.Casts);
         Assert.False(rig.Ready);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterACastTheButtonTurnsOffAndSweepsItsCoolDown(bool key)
+    {
+        using var rig = new AimingRig(SkillReleaseType.MouseDown);
+        SkillJoystick skill = rig.Skill;
+        (bool On, bool Off, bool Effect) Shown() =>
+            (skill.SkillOnIcon!.GameObject.ActiveSelf, skill.SkillOffIcon!.GameObject.ActiveSelf, skill.CanReleaseEffect!.ActiveSelf);
+        Assert.Equal((true, false, true), Shown());
+        Assert.Equal("1", skill.PointCount!.Content);
+
+        if (key)
+        {
+            rig.AnchorKeys();
+            rig.Input.Keys.Add(InputKey.F);
+            rig.Frames(2);
+            rig.Input.Keys.Clear();
+        }
+        else
+        {
+            rig.Input.Touch(1, rig.Press);
+            rig.Frames(2);
+            rig.Input.Lift(1);
+        }
+        for (int i = 0; i < 20 && skill.mTargetCDValue <= 0; i++)
+        {
+            rig.Frame();
+        }
+        Assert.Single(rig.Casts);
+        Assert.Equal((false, true, false), Shown());
+        Assert.Equal("0", skill.PointCount.Content);
+        rig.Frames(10);
+        float sweep = skill.CdProgress!.FillAmount;
+        Assert.InRange(sweep, 0.8f, 1f);
+        rig.Frames(60);
+        Assert.True(skill.CdProgress.FillAmount < sweep - 0.1f, $"the sweep runs down: {sweep} then {skill.CdProgress.FillAmount}");
+        Assert.Equal((false, true, false), Shown());
+    }
 }

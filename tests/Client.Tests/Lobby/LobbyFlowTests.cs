@@ -19,7 +19,6 @@ namespace Brigade.Client.Tests.Lobby;
 public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>
 {
     private static readonly Vector3 sStartPlace = new(0, 9, -20);
-    private static readonly Vector3 sStartEnd = new(0, 2.6f, -7);
 
     [Fact]
     public void TheLobbyCameraRunsItsStartPathTheBarSwitchesTheLanguageAndTheStartButtonStillPlaysTheBattle()
@@ -52,7 +51,8 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
         Assert.InRange(heights.Count, 20, 31);
         Assert.Equal(heights.OrderDescending(), heights);
         Assert.True(EventMgr.Instance.EventSystemEnable);
-        Assert.True(Vector3.Distance(sStartEnd, mover.Transform.Position) < 1e-3f);
+        // The start path ends where the window's size puts it (see the hero tests of the lobby's input).
+        Assert.True(Vector3.Distance(lobby.startPath!.WayPoints[^1].Position, mover.Transform.Position) < 1e-3f);
         Assert.False(ShippedAppRig.Find("start_view").ActiveSelf);
         Assert.Contains(log.Lines, l => l.Contains("lobby camera runs its start path", StringComparison.Ordinal));
 

@@ -71,6 +71,34 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
         Assert.Equal(260f, hero.LocalEulerAngles.Y, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 1080)]
+    public void TheHeroAndTheDogShowBesideTheFirstWindowAndATapOnTheHeroReachesIt(int width, int height)
+    {
+        PlatformInput.Backend = mInput;
+        using var rig = new ShippedAppRig(content);
+        Screen.SetResolution(width, height, false);
+        GameMainMono lobby = StartLobby(rig);
+        rig.FrameUntil(() => !lobby.splineObj!.IsMoving && EventMgr.Instance.EventSystemEnable, "the end of the start run");
+        Rect window = UiGeometry.ScreenRect(RectTransform.Of(Find("pfb_ui_first_window(Clone)")));
+        foreach (string name in new[] { "hero", "dog" })
+        {
+            Vector3 p = lobby.moveCamera!.WorldToScreenPoint(Find(name).Transform.Position);
+            Assert.True(p.Z > 0 && p.X > window.XMax && p.X < width && p.Y > 0 && p.Y < height, $"{name} at {p} beside {window}");
+            Assert.Equal("pfb_ui_lobby_touch", EventMgr.Instance.eventSystem!.HitTest(new Vector2(p.X, p.Y))!.Name.Replace("(Clone)", ""));
+        }
+
+        Vector3 h = lobby.moveCamera!.WorldToScreenPoint(Find("hero").Transform.Position);
+        var hero = new Vector2(h.X, h.Y);
+        Mouse(rig, hero, true);
+        Mouse(rig, hero, false);
+        Assert.Contains(rig.Log.Lines, l => l.Contains("lobby: the hero was touched", StringComparison.Ordinal));
+        rig.Frame(0.1);
+        Assert.True(Find("hero").Transform.Position.Y > 1.01f, "the hero jumps");
+    }
+
     [Fact]
     public void TheGachaButtonRunsTheCameraToTheMachineAndItsBackButtonRunsItBackWithTheWindows()
     {

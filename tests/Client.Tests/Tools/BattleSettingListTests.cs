@@ -48,6 +48,33 @@ public sealed class BattleSettingListTests
         Assert.False(rig.Prefs.HasUnsavedChanges);
     }
 
+    [Fact]
+    public void SaveTellsWhetherThePreferencesWereWritten()
+    {
+        using var rig = new ToolsRig(scripts: true);
+        BattleSettingList panel = Panel(rig);
+        ToolsRig.Click(panel.GameObject, "SaveBtn");
+        Assert.Equal([BattleSettingList.SavedTip + "|false"], rig.Recorded("tips"));
+
+        // A folder where the preference file should be: the write fails and the tip says so.
+        string blocked = Path.Combine(Path.GetTempPath(), "brigade-blocked-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(blocked);
+        Brigade.Platform.Prefs.PreferenceStore before = Brigade.Platform.Prefs.Preferences.Current;
+        try
+        {
+            Brigade.Platform.Prefs.Preferences.Current = new Brigade.Platform.Prefs.PreferenceStore(blocked);
+            ToolsRig.Click(panel.GameObject, "SaveBtn");
+        }
+        finally
+        {
+            Brigade.Platform.Prefs.Preferences.Current = before;
+            Directory.Delete(blocked, true);
+        }
+        string[] tips = rig.Recorded("tips");
+        Assert.Equal(2, tips.Length);
+        Assert.StartsWith(BattleSettingList.SaveFailedTip, tips[1], StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("移动速度", 9f, "5.00")]
     [InlineData("移动速度", -1f, "0.10")]

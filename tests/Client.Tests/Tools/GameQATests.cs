@@ -40,5 +40,6 @@ public sealed class GameQATests
         Assert.Equal(["mSessionType:Game mMsgType: MSG:hello", "mSessionType:Game mMsgType:gm_cmd_req MSG:add#1"],
             log.Lines.Where(l => l.Contains("mSessionType:")).Select(l => l[l.IndexOf("mSessionType:", StringComparison.Ordinal)..]));
         Assert.Equal(["1||hello", "1|gm_cmd_req|add#1"], rig.Recorded("qa"));
+        Assert.Equal([GameQA.EmptyTip + "|false"], rig.Recorded("tips"));
     }
 }

@@ -32,6 +32,21 @@ public sealed class GameTestManagerTests
     }
 
     [Fact]
+    public void EachReservedButtonSaysItIsReserved()
+    {
+        using var rig = new ToolsRig(scripts: true);
+        rig.Tool.ShowTestButton();
+        string[] reserved = ["BattleOB", "Win", "Lose", "FeverLevelUp", "FeverLevelDown", "HighLight",
+            "TeamAAddScore", "TeamBAddScore", "TeamCAddScore", "TeamDAddScore"];
+        foreach (string name in reserved)
+        {
+            ToolsRig.Click(rig.Tool.mInterFace!, name);
+        }
+        Assert.Equal(Enumerable.Repeat(GameTestManager.ReservedTip + "|false", reserved.Length), rig.Recorded("tips"));
+        Assert.Empty(rig.Raised);
+    }
+
+    [Fact]
     public void TheGuideSwitchStoresOneZeroOneUnderTheUserKeyWithItsLabel()
     {
         using var rig = new ToolsRig();

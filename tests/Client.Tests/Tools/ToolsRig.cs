@@ -50,6 +50,15 @@ internal sealed class ToolsRig : IDisposable
 
     private static readonly int[] sRecorded = [6, 10, 20014, 38];
 
+    /// <summary>The game-flow scripts the tools' scripts require, as paths under content/lua without the extension.</summary>
+    public static readonly string[] Scripts =
+    [
+        "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window",
+        "ui/battle_screen", "ui/lobby_bar", "ui/ui_layer", "ui/tip", "lobby/lobby", "lobby/start_view",
+        "battle/battle_result", "tools/level_editor", "tools/test_tools", "battle/online_battle",
+        "battle/battle_flow",
+    ];
+
     private readonly PreferenceStore mStoreBefore = Preferences.Current;
     private readonly string mPrefsPath = Path.Combine(Path.GetTempPath(), "brigade-tools-" + Guid.NewGuid().ToString("N") + ".json");
     private readonly List<(int Key, Action Listener)> mListeners = [];

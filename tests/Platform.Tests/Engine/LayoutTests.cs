@@ -45,4 +45,16 @@ public sealed class LayoutTests
         Assert.Equal(new Vector2(100, 100), hidden.SizeDelta);
         Assert.Equal(new Vector2(100, 100), outside.SizeDelta);
     }
+
+    [Theory]
+    [InlineData(100, 20, 200, 40, 1f)] // fits: drawn as it is
+    [InlineData(400, 20, 200, 40, 0.5f)] // too wide: half the size
+    [InlineData(100, 80, 200, 40, 0.5f)] // too high
+    [InlineData(400, 80, 100, 40, 0.25f)] // both: the tighter side
+    [InlineData(400, 20, 0, 40, 0f)] // no room at all
+    [InlineData(0, 0, 10, 10, 1f)] // nothing to draw
+    public void AnOversizedTextIsScaledDownToLieInsideItsBox(float width, float height, float boxWidth, float boxHeight, float scale)
+    {
+        Assert.Equal(scale, Text.FitScale(width, height, boxWidth, boxHeight), 5);
+    }
 }

@@ -1,5 +1,6 @@
 using Brigade.Client.Battle;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Core.Lua;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Tools;
 using Brigade.Common.Prefs;
@@ -17,8 +18,9 @@ public sealed class GameTestManager : Behaviour
     public const string GuideKey = "G_IS_OPEN_GUIDE";
     public const string GuideOnText = "引导现开启";
     public const string GuideOffText = "引导现关闭";
+    public const string ReservedTip = "预留按钮，暂无功能";
 
-    /// <summary>The reserved cheat buttons; they take no action.</summary>
+    /// <summary>The reserved cheat buttons; they take no action but a tip that says they are reserved.</summary>
     private static readonly string[] sInertButtons =
     [
         "BattleOB", "Win", "Lose", "FeverLevelUp", "FeverLevelDown", "HighLight",
@@ -69,7 +71,7 @@ public sealed class GameTestManager : Behaviour
         Bind("Settings", OnSettingClick);
         foreach (string name in sInertButtons)
         {
-            Bind(name, static () => { });
+            Bind(name, static () => LuaMgr.Instance.OpenTips(ReservedTip, false));
         }
         RefreshGuideDesc();
         mInterFace.Transform.Find("LogBtn")?.GameObject.SetActive(false);

@@ -8,6 +8,9 @@ public enum ImageType
 
     /// <summary>The lower <see cref="Image.FillAmount"/> of the rectangle (a sweep or a bar).</summary>
     Filled,
+
+    /// <summary>The left <see cref="Image.FillAmount"/> of the rectangle (a bar that grows to the right).</summary>
+    FilledHorizontal,
 }
 
 /// <summary>A UI element showing a sprite tinted by its colour.</summary>
@@ -20,8 +23,8 @@ public sealed class Image : Graphic
     /// <summary>Share of a filled image that shows, 0..1.</summary>
     public float FillAmount { get; set; } = 1f;
 
-    /// <summary>The share of the rectangle's height that is drawn, from the bottom.</summary>
-    public float ShownShare => Type == ImageType.Filled ? Math.Clamp(FillAmount, 0f, 1f) : 1f;
+    /// <summary>The share of the rectangle that is drawn: of its height from the bottom, or of its width from the left.</summary>
+    public float ShownShare => Type == ImageType.Simple ? 1f : Math.Clamp(FillAmount, 0f, 1f);
 
     protected override void OnPopulateMesh(VertexHelper vertices) => vertices.Clear();
 }
