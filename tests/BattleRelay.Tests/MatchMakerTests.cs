@@ -5,6 +5,8 @@ namespace Brigade.BattleRelay.Tests;
 
 public sealed class MatchMakerTests
 {
+    private static readonly ContentIds Ids = new(new HashSet<int> { 1001, 1002 }, Enumerable.Range(2001, 10).ToHashSet());
+
     /// <summary>Rules, then each seat's holder: the asking order of a player ("0", "1", ...) or "r" for a robot.</summary>
     public static TheoryData<int, int, int, string> Layouts => new()
     {
@@ -20,7 +22,7 @@ public sealed class MatchMakerTests
     [MemberData(nameof(Layouts))]
     public void PlayersSitAcrossTheTeamsInAskingOrderAndRobotsTakeTheRest(int teams, int perTeam, int robots, string layout)
     {
-        var maker = new MatchMaker(new MatchRules(teams, perTeam, robots, 20, 1001, 1000), "127.0.0.1", 9100);
+        var maker = new MatchMaker(new MatchRules(teams, perTeam, robots, 20, 1001, 1000), Ids, "127.0.0.1", 9100);
         Match? match = null;
         int players = teams * perTeam - robots;
         for (int peer = 1; peer <= players; peer++)
@@ -40,18 +42,60 @@ public sealed class MatchMakerTests
         Assert.Equal(first.fighter.Select((_, s) => s / perTeam + 1), first.fighter.Select(f => f.team_flag));
         Assert.All(match.Players, p =>
         {
-            Assert.Equal((1002, 1, first.battle_key, first.battle_handle), (p.Info.battle_id, p.Info.fight_mode, p.Info.battle_key, p.Info.battle_handle));
+            Assert.Equal((1002, 1, first.battle_handle), (p.Info.battle_id, p.Info.fight_mode, p.Info.battle_handle));
             Assert.Equal(2000 + p.Peer, Own(p.Info).player_info.fight_data_system_info.fight_hero_id);
+            Assert.NotEqual(0u, p.Info.battle_key);
         });
+        // Each notice carries the key of its player's seat alone, and only that key claims the seat.
+        Assert.Equal(players, match.Players.Select(p => p.Info.battle_key).Distinct().Count());
+        foreach ((int peer, MatchInfo info) in match.Players)
+        {
+            ulong uid = Own(info).player_info.account_system_info.uid;
+            foreach ((int other, MatchInfo theirs) in match.Players.Where(p => p.Peer != peer))
+            {
+                Assert.False(match.Seats.TryClaim(100 + peer, uid, theirs.battle_key, out _, out _));
+            }
+            Assert.True(match.Seats.TryClaim(100 + peer, uid, info.battle_key, out _, out _));
+        }
         Assert.All(first.fighter.Where(f => f.is_robot), f => Assert.Equal(1000, f.player_info.fight_data_system_info.fight_hero_id));
         Assert.Equal(first.fighter.Count, first.fighter.Select(f => f.player_info.account_system_info.uid).Distinct().Count());
-        Assert.NotEqual(0u, first.battle_key);
+    }
+
+    /// <summary>A level or hero id, whether it is a hero (else a level), and whether the content has it.</summary>
+    [Theory]
+    [InlineData(1001, false, true)]
+    [InlineData(0, false, true)]
+    [InlineData(1003, false, false)]
+    [InlineData(-5, false, false)]
+    [InlineData(int.MaxValue, false, false)]
+    [InlineData(2001, true, true)]
+    [InlineData(1000, true, false)]
+    [InlineData(0, true, false)]
+    [InlineData(987654321, true, false)]
+    public void OnlyTheContentsLevelsAndHeroesAreTaken(int id, bool hero, bool taken)
+    {
+        var maker = new MatchMaker(new MatchRules(2, 1, 0, 20, 1001, 2001), Ids, "127.0.0.1", 9100);
+        if (hero)
+        {
+            Assert.Equal(taken, maker.SetHero(1, id));
+            return;
+        }
+        maker.Ask(1, new MakeMatchReq { stage_id = id }, out bool accepted);
+        Assert.Equal((taken, taken), (accepted, maker.IsWaiting(1)));
+    }
+
+    [Fact]
+    public void TheBuiltInContentHasTheSampleLevelsAndHeroes()
+    {
+        Assert.Superset(new HashSet<int> { 1001, 1002 }, ContentIds.BuiltIn.Levels.ToHashSet());
+        Assert.Superset(new HashSet<int> { 1000, 1010 }, ContentIds.BuiltIn.Heroes.ToHashSet());
+        Assert.DoesNotContain(987654321, ContentIds.BuiltIn.Heroes);
     }
 
     [Fact]
     public void LevelsQueueApartAndAClosedOrRepeatedAskerTakesNoSeat()
     {
-        var maker = new MatchMaker(new MatchRules(3, 1, 0, 20, 1001, 1000), "127.0.0.1", 9100);
+        var maker = new MatchMaker(new MatchRules(3, 1, 0, 20, 1001, 1000), Ids, "127.0.0.1", 9100);
         Assert.Null(maker.Ask(1, new MakeMatchReq { stage_id = 1002 }, out _));
         Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));
         Assert.Null(maker.Ask(2, new MakeMatchReq(), out _));

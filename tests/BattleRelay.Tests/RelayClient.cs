@@ -29,11 +29,16 @@ public sealed class RelayClient : IDisposable
         mConnection.SetMagicNum(33);
         mConnection.SetOutputCB((_, bytes, _) => mReceived.Enqueue(EnvelopeReader.ReadMsg(bytes.ToArray(), bytes.Length)));
         mConnection.SetKcpConnectSuccessCB(_ => mConnected = true);
+        mConnection.SetFiniCB((_, reason) => EndedWith = (FiniReason)reason);
+        mConnection.SetDisconnectCB(_ => EndedWith ??= FiniReason.UnknowReason);
         mConnection.AsyncConnect("127.0.0.1", port, 5000);
         PumpUntil(() => mConnected);
     }
 
     public IReadOnlyList<Msg> Received => mReceived.ToArray();
+
+    /// <summary>Why the connection ended or was lost; null while it stands.</summary>
+    public FiniReason? EndedWith { get; private set; }
 
     /// <summary>The bodies received of one case.</summary>
     public IEnumerable<Msg> Of(CSBody.cs_bodyOneofCase kind) => Received.Where(m => m.cs_body.cs_bodyCase == kind);

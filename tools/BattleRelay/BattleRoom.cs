@@ -8,7 +8,9 @@ namespace Brigade.BattleRelay;
 /// One battle of the relay. Its players' connections claim their seats (<see cref="SeatTable"/>); the frames start
 /// only once every seat has been claimed, each made from the commands its seats sent since the one before (commands
 /// sent earlier are dropped, there is no frame for them). The battle ends when every seat has reported its result,
-/// or when no seat has had a connection for a while. Not thread-safe: the relay calls it under its lock.
+/// when no seat has had a connection for a while, and a matched battle also when not every seat was claimed by its
+/// start deadline or when a player's match connection closed before its seat was claimed. Not thread-safe: the
+/// relay calls it under its lock.
 /// </summary>
 public sealed class BattleRoom
 {
@@ -18,16 +20,20 @@ public sealed class BattleRoom
     private readonly Dictionary<int, int> mCollectedBytes = [];
     private readonly FrameHistory mHistory;
     private readonly HashSet<int> mReported = [];
+    private readonly Dictionary<int, ulong> mAskers = [];
+    private readonly long? mStartDeadlineMs;
     private long? mEmptySinceMs;
 
     /// <param name="handle">The battle's number in the relay, carried by its players' connect requests.</param>
-    public BattleRoom(int handle, ulong battleUid, SeatTable seats, RelaySettings? limits = null)
+    /// <param name="startDeadlineMs">When the battle ends if not every seat has been claimed; none waits for ever.</param>
+    public BattleRoom(int handle, ulong battleUid, SeatTable seats, RelaySettings? limits = null, long? startDeadlineMs = null)
     {
         Handle = handle;
         BattleUid = battleUid;
         mSeats = seats;
         mLimits = limits ?? new RelaySettings();
         mHistory = new FrameHistory(mLimits.HistoryBytes, mLimits.HistoryFrames);
+        mStartDeadlineMs = startDeadlineMs;
     }
 
     public int Handle { get; }
@@ -48,12 +54,22 @@ public sealed class BattleRoom
     /// <summary>The connections holding a seat.</summary>
     public IEnumerable<int> Peers => mSeats.Holders;
 
+    /// <summary>The connections its players asked to match on.</summary>
+    public IEnumerable<int> Askers => mAskers.Keys;
+
     public bool TryGetSeat(int peer, out int seat) => mSeats.TryGetBound(peer, out seat);
 
-    /// <summary>Binds the uid's seat to the connection, as the seat table allows; never after the end.</summary>
-    public bool Claim(int peer, ulong uid, uint key)
+    /// <summary>The connection a player asked to match on, with the player's uid.</summary>
+    public void AddAsker(int peer, ulong uid) => mAskers[peer] = uid;
+
+    /// <summary>
+    /// Binds the uid's seat to the connection, as the seat table allows; never after the end.
+    /// <paramref name="displaced"/> is the connection the seat was taken from, 0 for none.
+    /// </summary>
+    public bool Claim(int peer, ulong uid, uint key, out int displaced)
     {
-        if (Ended || !mSeats.TryClaim(peer, uid, key, out _))
+        displaced = 0;
+        if (Ended || !mSeats.TryClaim(peer, uid, key, out _, out displaced))
         {
             return false;
         }
@@ -61,8 +77,20 @@ public sealed class BattleRoom
         return true;
     }
 
-    /// <summary>The connection is gone: its seat waits for the next claim.</summary>
-    public void Release(int peer) => mSeats.Release(peer);
+    /// <summary>
+    /// A connection is gone: its seat waits for the next claim, and a player whose match connection closed before
+    /// its seat was ever claimed leaves the battle, which ends if it has not started; why it ended, or null.
+    /// </summary>
+    public string? Leave(int peer)
+    {
+        mSeats.Release(peer);
+        if (!mAskers.Remove(peer, out ulong uid) || Started || Ended || mSeats.WasClaimed(uid))
+        {
+            return null;
+        }
+        Ended = true;
+        return $"uid {uid} left before taking its seat";
+    }
 
     /// <summary>
     /// Keeps a seated connection's command for the next frame, once frames are made; false for a command over the
@@ -112,46 +140,59 @@ public sealed class BattleRoom
     public bool Frames(int start, int count, int maxBytes, List<byte[]> into) =>
         !Ended && mHistory.Serve(start, count, maxBytes, into);
 
-    /// <summary>A seated connection's frame hashes; the difference when one moves the first desync earlier.</summary>
-    public HashDifference? AddHashes(int peer, IEnumerable<FrameStatus> hashes)
+    /// <summary>A seated connection's frame hashes; what they showed (see <see cref="FrameHashCheck.Add"/>), in order.</summary>
+    public List<HashFinding> AddHashes(int peer, IEnumerable<FrameStatus> hashes)
     {
+        List<HashFinding> found = [];
         if (!mSeats.TryGetBound(peer, out int seat))
         {
-            return null;
+            return found;
         }
-        HashDifference? found = null;
         foreach (FrameStatus status in hashes)
         {
-            if (status.frame >= 1 && status.frame <= mHistory.LastFrame)
+            if (status.frame >= 1 && status.frame <= mHistory.LastFrame && Hashes.Add(seat, status.frame, status.status_hash) is { } finding)
             {
-                found = Hashes.Add(seat, status.frame, status.status_hash) ?? found;
+                found.Add(finding);
             }
         }
         return found;
     }
 
     /// <summary>A seated connection's end-of-battle report; the battle ends once every seat has reported.</summary>
-    public HashDifference? Report(int peer, BattleStatistics report)
+    public List<HashFinding> Report(int peer, BattleStatistics report)
     {
         if (!mSeats.TryGetBound(peer, out int seat))
         {
-            return null;
+            return [];
         }
-        HashDifference? found = AddHashes(peer, [new FrameStatus { frame = report.report_svr_frame, status_hash = report.status_hash }]);
+        List<HashFinding> found = AddHashes(peer, [new FrameStatus { frame = report.report_svr_frame, status_hash = report.status_hash }]);
         mReported.Add(seat);
         Ended |= Started && mReported.Count == mSeats.Count;
         return found;
     }
 
-    /// <summary>Ends a started battle that has had no seated connection for the limit's time.</summary>
-    public void EndIfAbandoned(long nowMs)
+    /// <summary>
+    /// Ends the battle when its time is up: not every seat claimed by the start deadline, or started and without a
+    /// seated connection for the limit's time; why it ended, or null.
+    /// </summary>
+    public string? EndIfOverdue(long nowMs)
     {
-        if (!Started || mSeats.BoundCount > 0)
+        if (Ended)
+        {
+            return null;
+        }
+        if (!Started)
+        {
+            Ended = nowMs >= mStartDeadlineMs;
+            return Ended ? "not every seat was taken in time" : null;
+        }
+        if (mSeats.BoundCount > 0)
         {
             mEmptySinceMs = null;
-            return;
+            return null;
         }
         mEmptySinceMs ??= nowMs;
-        Ended |= nowMs - mEmptySinceMs >= mLimits.AbandonedAfterMs;
+        Ended = nowMs - mEmptySinceMs >= mLimits.AbandonedAfterMs;
+        return Ended ? "no player is connected" : null;
     }
 }

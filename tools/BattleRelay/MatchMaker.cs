@@ -15,7 +15,10 @@ public sealed record MatchRules(int Teams = 2, int PerTeam = 2, int Robots = 2, 
     public int Players => Teams * PerTeam - Robots;
 }
 
-/// <summary>A battle made from the players who asked: its seats, and each player's connection with its match data.</summary>
+/// <summary>
+/// A battle made from the players who asked: its seats, and each player's connection with its match data, which
+/// carries the key of that player's seat alone.
+/// </summary>
 public sealed record Match(SeatTable Seats, IReadOnlyList<(int Peer, MatchInfo Info)> Players)
 {
     public MatchInfo Info => Players[0].Info;
@@ -24,9 +27,10 @@ public sealed record Match(SeatTable Seats, IReadOnlyList<(int Peer, MatchInfo I
 /// <summary>
 /// The match queue: players asking for a level wait in asking order; as soon as a level has as many waiting as its
 /// battle has player seats, they make its battle. The k-th of them sits on team k mod teams, in its next free slot,
-/// and robots take the slots left. Not thread-safe: the relay calls it under its lock.
+/// and robots take the slots left. Levels and heroes must be rows of the content's tables. Not thread-safe: the
+/// relay calls it under its lock.
 /// </summary>
-public sealed class MatchMaker(MatchRules rules, string address, int port)
+public sealed class MatchMaker(MatchRules rules, ContentIds ids, string address, int port)
 {
     private const ulong FirstPlayerUid = 10001;
     private const ulong FirstRobotUid = 90001;
@@ -42,10 +46,10 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
 
     public bool IsWaiting(int peer) => mWaiting.Exists(w => w.Peer == peer);
 
-    /// <summary>The hero the connection's player fights with from now on; false for an id that cannot be one.</summary>
+    /// <summary>The hero the connection's player fights with from now on; false for an id that is not a hero.</summary>
     public bool SetHero(int peer, int hero)
     {
-        if (hero <= 0)
+        if (!ids.Heroes.Contains(hero))
         {
             return false;
         }
@@ -55,16 +59,17 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
 
     /// <summary>
     /// Queues the connection's player (once; asking again while waiting changes nothing); the battle it completes,
-    /// if any. False in <paramref name="accepted"/> for a level number that cannot be one.
+    /// if any. False in <paramref name="accepted"/> for a level that is not one of the content's (0 asks for the
+    /// rules' level).
     /// </summary>
     public Match? Ask(int peer, MakeMatchReq request, out bool accepted)
     {
-        accepted = request.stage_id >= 0;
+        int level = request.stage_id != 0 ? request.stage_id : rules.Level;
+        accepted = ids.Levels.Contains(level);
         if (!accepted || IsWaiting(peer))
         {
             return null;
         }
-        int level = request.stage_id > 0 ? request.stage_id : rules.Level;
         mWaiting.Add((peer, level, request.fight_mode, request.match_type));
         var players = mWaiting.Where(w => w.Level == level).Take(rules.Players).ToList();
         if (players.Count < rules.Players)
@@ -111,7 +116,6 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
             ip = address,
             port = port,
             battle_handle = handle,
-            battle_key = NewKey(),
             battle_uid = (ulong)handle,
             rand_seed = RandomNumberGenerator.GetInt32(int.MaxValue),
             frames_per_second = rules.FramesPerSecond,
@@ -127,15 +131,14 @@ public sealed class MatchMaker(MatchRules rules, string address, int port)
             info.fighter.Add(seated[seat]);
         }
         var seats = new SeatTable(rules.PerTeam, [.. teams.Select(t => t.ToArray())]);
-        foreach (List<ulong> team in teams)
-        {
-            team.ForEach(uid => seats.SetKey(uid, info.battle_key));
-        }
         var notices = new List<(int, MatchInfo)>();
         foreach ((int peer, _, _, _) in players)
         {
+            ulong uid = mUidOfPeer[peer];
             MatchInfo own = info.Clone();
-            own.fighter_handle = info.fighter.First(f => f.player_info.account_system_info.uid == mUidOfPeer[peer]).fighter_handle;
+            own.fighter_handle = info.fighter.First(f => f.player_info.account_system_info.uid == uid).fighter_handle;
+            own.battle_key = NewKey();
+            seats.SetKey(uid, own.battle_key);
             notices.Add((peer, own));
         }
         return new Match(seats, notices);

@@ -20,9 +20,10 @@ try
 {
     TextWriter log = TextWriter.Synchronized(Console.Out);
     MatchRules r = options.Rules;
+    var limits = new RelaySettings { StartTimeoutMs = options.StartTimeoutSeconds * 1000 };
     relay = options.FixedTeams is { } teams
-        ? new RelayServer(new SeatTable(r.PerTeam, [.. teams]), r.FramesPerSecond * r.Speed, options.Port, log: log)
-        : new RelayServer(r, options.Port, log: log);
+        ? new RelayServer(new SeatTable(r.PerTeam, [.. teams]), r.FramesPerSecond * r.Speed, options.Port, limits: limits, log: log)
+        : new RelayServer(r, options.Port, limits: limits, log: log);
 }
 catch (SocketException e)
 {

@@ -12,11 +12,14 @@ namespace Brigade.BattleRelay;
 /// A loopback battle relay and game server speaking our connection library's protocol. Every request is answered
 /// with its response carrying the request's <c>seq</c> as acknowledgement. As a battle service it matches the
 /// players who ask (<c>make_match_req</c>, <c>cancel_match_req</c>, <c>set_fight_hero_req</c>) into battles
-/// (<see cref="MatchMaker"/>); as a plain relay it runs one battle of fixed seats. Each battle is a
-/// <see cref="BattleRoom"/>: <c>connect_battle_req</c> binds the connection to its uid's seat, once;
+/// (<see cref="MatchMaker"/>), one open match request or battle per connection; as a plain relay it runs one battle
+/// of fixed seats. Each battle is a <see cref="BattleRoom"/>: <c>connect_battle_req</c> binds the connection to its
+/// uid's seat (a keyed seat's rightful claim takes it from the connection that held it, which is closed);
 /// <c>proc_battle_req</c> commands of a bound connection are collected and broadcast as numbered frames with one
 /// entry per seat that sent commands, and its frame hashes compared; <c>get_history_frame_req</c> is answered from
-/// the history, in pieces that fit the client's frame limit; <c>report_battle_req</c> reports a seat's result.
+/// the history, in pieces that fit the client's frame limit; <c>report_battle_req</c> reports a seat's result. A
+/// matched battle that ends before it started tells its connected players with a history answer of 504. A
+/// connection without a match request, a battle or a seat for a while is closed.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
@@ -29,6 +32,15 @@ public sealed class RelayServer : IDisposable
     /// <summary>Result of a history request for frames no longer kept, or of a battle that has ended.</summary>
     public const int HistoryGone = (int)RetErrorCode.RetBattleNotOnBattleState;
 
+    /// <summary>Result of a match request of a connection that is already waiting for or playing a battle.</summary>
+    public const int AlreadyMatched = (int)RetErrorCode.RetMatchAlreadyInBattle;
+
+    /// <summary>Result of a match request for a level that is not one, and of a refused input or argument.</summary>
+    public const int UnknownLevel = InputRefused;
+
+    /// <summary>Result of a hero choice that is not a hero.</summary>
+    public const int UnknownHero = (int)RetErrorCode.RetHeroIdInvalid;
+
     private const string LoopbackAddress = "127.0.0.1";
 
     private readonly ConnServer mServer;
@@ -38,7 +50,12 @@ public sealed class RelayServer : IDisposable
     private readonly object mLock = new();
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly List<BattleRoom> mRooms = [];
+    // The battle of each seated connection, kept after the battle ended until the connection closes.
     private readonly Dictionary<int, BattleRoom> mRoomOfPeer = [];
+    // The battle each player's match connection was matched into, until it ends.
+    private readonly Dictionary<int, BattleRoom> mRoomOfAsker = [];
+    // Since when each connection without a match request, battle or seat has been so.
+    private readonly Dictionary<int, long> mUnusedSince = [];
     private readonly Queue<int> mReceived = new();
     private readonly CancellationTokenSource mStop = new();
     private readonly Dictionary<BattleRoom, List<BattleFrameNtf>> mHeldFrames = [];
@@ -54,11 +71,15 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    /// <summary>A battle service: battles are made from the players who ask to match, by the rules.</summary>
-    public RelayServer(MatchRules rules, int port = 0, NetSettings? settings = null, RelaySettings? limits = null, TextWriter? log = null)
+    /// <summary>
+    /// A battle service: battles are made from the players who ask to match, by the rules, on the levels and with
+    /// the heroes of <paramref name="ids"/> (the built-in content's by default).
+    /// </summary>
+    public RelayServer(MatchRules rules, int port = 0, NetSettings? settings = null, RelaySettings? limits = null, TextWriter? log = null,
+        ContentIds? ids = null)
         : this(rules.FramesPerSecond * rules.Speed, port, settings, limits, log)
     {
-        mMatch = new MatchMaker(rules, LoopbackAddress, Port);
+        mMatch = new MatchMaker(rules, ids ?? ContentIds.BuiltIn, LoopbackAddress, Port);
     }
 
     private RelayServer(int framesPerSecond, int port, NetSettings? settings, RelaySettings? limits, TextWriter? log)
@@ -72,8 +93,9 @@ public sealed class RelayServer : IDisposable
         mServer.PeerClosed += OnPeerClosed;
         if (framesPerSecond > 0)
         {
-            _ = Task.Run(() => BroadcastAsync(TimeSpan.FromSeconds(1.0 / framesPerSecond)));
+            _ = Task.Run(() => EveryAsync(TimeSpan.FromSeconds(1.0 / framesPerSecond), () => BroadcastFrame()));
         }
+        _ = Task.Run(() => EveryAsync(TimeSpan.FromMilliseconds(mLimits.SweepMs), Sweep));
     }
 
     public int Port => mServer.Port;
@@ -168,7 +190,7 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>
     /// Makes, records and broadcasts the next frame of every started battle from the commands collected since the
-    /// last one, and ends the battles left without players; the frame made for the battle made last, if any.
+    /// last one; the frame made for the battle made last, if any.
     /// </summary>
     public BattleFrameNtf? BroadcastFrame()
     {
@@ -176,14 +198,8 @@ public sealed class RelayServer : IDisposable
         BattleFrameNtf? last = null;
         lock (mLock)
         {
-            foreach (BattleRoom room in mRooms.Where(r => !r.Ended).ToArray())
+            foreach (BattleRoom room in mRooms.Where(r => !r.Ended))
             {
-                room.EndIfAbandoned(mClock.ElapsedMilliseconds);
-                if (room.Ended)
-                {
-                    End(room, "no player is connected");
-                    continue;
-                }
                 last = room.NextFrame();
                 if (last is null)
                 {
@@ -246,11 +262,15 @@ public sealed class RelayServer : IDisposable
         return sent;
     }
 
-    private void End(BattleRoom room, string why)
+    /// <summary>
+    /// Forgets an ended battle; the connected players of one that never started are told it is gone (the answer
+    /// their client takes as a broken battle), outside the lock.
+    /// </summary>
+    private Action End(BattleRoom room, string why)
     {
-        foreach (int peer in room.Peers.ToArray())
+        foreach (int asker in room.Askers)
         {
-            mRoomOfPeer.Remove(peer);
+            mRoomOfAsker.Remove(asker);
         }
         mHeldFrames.Remove(room);
         // The one battle of a plain relay stays for its history; a service forgets its ended battles.
@@ -259,16 +279,29 @@ public sealed class RelayServer : IDisposable
             mRooms.Remove(room);
         }
         Log.WriteLine($"battle {room.Handle} ended at frame {room.History.LastFrame}: {why}; {room.Hashes.Compared} frame hashes compared");
+        if (room.Started)
+        {
+            return () => { };
+        }
+        int[] told = [.. room.Peers];
+        return () =>
+        {
+            byte[] gone = HistoryEnvelope.Write(new Head { cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp, ret = HistoryGone }, []);
+            foreach (ServerPeer p in mServer.Peers.Where(p => told.Contains(p.Id)))
+            {
+                Send(p, (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp, gone);
+            }
+        };
     }
 
-    private async Task BroadcastAsync(TimeSpan interval)
+    private async Task EveryAsync(TimeSpan interval, Action work)
     {
         using var timer = new PeriodicTimer(interval);
         try
         {
             while (await timer.WaitForNextTickAsync(mStop.Token))
             {
-                BroadcastFrame();
+                work();
             }
         }
         catch (OperationCanceledException)
@@ -277,16 +310,67 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>Ends the battles whose time is up and closes the connections unused too long.</summary>
+    private void Sweep()
+    {
+        long now = mClock.ElapsedMilliseconds;
+        List<Action> after = [];
+        List<ServerPeer> unused = [];
+        lock (mLock)
+        {
+            foreach (BattleRoom room in mRooms.Where(r => !r.Ended).ToArray())
+            {
+                if (room.EndIfOverdue(now) is { } why)
+                {
+                    after.Add(End(room, why));
+                }
+            }
+            foreach (ServerPeer peer in mServer.Peers)
+            {
+                if (InUse(peer.Id))
+                {
+                    mUnusedSince.Remove(peer.Id);
+                }
+                else if (now - mUnusedSince.GetValueOrDefault(peer.Id, now) >= mLimits.UnusedCloseMs)
+                {
+                    unused.Add(peer);
+                }
+                else
+                {
+                    mUnusedSince.TryAdd(peer.Id, now);
+                }
+            }
+        }
+        after.ForEach(a => a());
+        foreach (ServerPeer peer in unused)
+        {
+            EngineLog.LogWarning($"BattleRelay: client {peer.Id} closed: no match request, battle or seat");
+            mServer.Close(peer, FiniReason.ServerClose);
+        }
+    }
+
+    /// <summary>Whether the connection waits for a match, was matched into a battle not ended, or holds a seat of one.</summary>
+    private bool InUse(int peer) =>
+        mMatch?.IsWaiting(peer) == true
+        || (mRoomOfAsker.TryGetValue(peer, out BattleRoom? asked) && !asked.Ended)
+        || (mRoomOfPeer.TryGetValue(peer, out BattleRoom? seated) && !seated.Ended && seated.TryGetSeat(peer, out _));
+
     private void OnPeerClosed(ServerPeer peer)
     {
+        Action after = () => { };
         lock (mLock)
         {
             mMatch?.Forget(peer.Id);
-            if (mRoomOfPeer.Remove(peer.Id, out BattleRoom? room))
+            mUnusedSince.Remove(peer.Id);
+            mRoomOfPeer.Remove(peer.Id, out BattleRoom? seated);
+            mRoomOfAsker.Remove(peer.Id, out BattleRoom? asked);
+            seated?.Leave(peer.Id);
+            if (asked?.Leave(peer.Id) is { } why)
             {
-                room.Release(peer.Id);
+                after = End(asked, why);
             }
         }
+        after();
     }
 
     private void OnMessage(ServerPeer peer, byte[] bytes, bool reliableUdp)
@@ -365,8 +449,7 @@ public sealed class RelayServer : IDisposable
                 {
                     set = mMatch.SetHero(peer.Id, msg.cs_body.set_fight_hero_req.hero_id);
                 }
-                Answer(peer, msg, new CSBody { set_fight_hero_rsp = new SetFightHeroRsp() },
-                    set ? 0 : (int)RetErrorCode.RetHeroIdInvalid);
+                Answer(peer, msg, new CSBody { set_fight_hero_rsp = new SetFightHeroRsp() }, set ? 0 : UnknownHero);
                 return;
         }
         if (CsBodyCases.KindOf(cmd) == MessageKind.Request)
@@ -378,32 +461,47 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>Binds the connection to the seat it claims; a connection the seat was taken from is closed.</summary>
     private bool Seat(ServerPeer peer, ConnectBattleReq request)
     {
+        int displaced = 0;
+        bool seated = false;
         lock (mLock)
         {
             BattleRoom? room = mRooms.Find(r => !r.Ended && r.Handle == request.battle_handle);
             bool wasStarted = room?.Started ?? false;
-            if (room is not null && (!mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? held) || held == room)
-                && room.Claim(peer.Id, request.uid, request.battle_key))
+            if (room is not null && (!mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? held) || held == room || held.Ended)
+                && room.Claim(peer.Id, request.uid, request.battle_key, out displaced))
             {
+                seated = true;
                 mRoomOfPeer[peer.Id] = room;
+                if (displaced != 0)
+                {
+                    mRoomOfPeer.Remove(displaced);
+                    Log.WriteLine($"battle {room.Handle}: uid {request.uid} took its seat over on client {peer.Id} from client {displaced}");
+                }
                 if (room.Started && !wasStarted)
                 {
                     Log.WriteLine($"battle {room.Handle} starts: every seat is connected");
                 }
-                return true;
             }
         }
-        EngineLog.LogWarning($"BattleRelay: seat of uid {request.uid} in battle {request.battle_handle} refused to client {peer.Id}");
-        return false;
+        if (displaced != 0 && mServer.Peers.FirstOrDefault(p => p.Id == displaced) is { } old)
+        {
+            mServer.Close(old, FiniReason.ServerClose);
+        }
+        if (!seated)
+        {
+            EngineLog.LogWarning($"BattleRelay: seat of uid {request.uid} in battle {request.battle_handle} refused to client {peer.Id}");
+        }
+        return seated;
     }
 
     /// <summary>Collects a bound seat's commands and compares its frame hashes; a command over the limits is refused to its sender.</summary>
     private void Collect(ServerPeer peer, Msg msg)
     {
         ProcBattleReq request = msg.cs_body.proc_battle_req;
-        HashDifference? difference = null;
+        List<HashFinding> findings = [];
         BattleRoom? room;
         bool taken = true;
         lock (mLock)
@@ -418,10 +516,10 @@ public sealed class RelayServer : IDisposable
             }
             if (request.frame_status.Count > 0)
             {
-                difference = room.AddHashes(peer.Id, request.frame_status);
+                findings = room.AddHashes(peer.Id, request.frame_status);
             }
         }
-        TellDifference(room, difference);
+        Tell(room, findings);
         if (!taken)
         {
             EngineLog.LogWarning($"BattleRelay: input of client {peer.Id} refused: over the size limits");
@@ -431,61 +529,86 @@ public sealed class RelayServer : IDisposable
 
     private void Report(ServerPeer peer, ReportBattleReq request)
     {
-        HashDifference? difference;
+        List<HashFinding> findings;
         BattleRoom? room;
+        Action after = () => { };
         lock (mLock)
         {
-            if (!mRoomOfPeer.TryGetValue(peer.Id, out room) || request.battle_statistics is not { } report)
+            if (!mRoomOfPeer.TryGetValue(peer.Id, out room) || room.Ended || request.battle_statistics is not { } report)
             {
                 return;
             }
-            difference = room.Report(peer.Id, report);
+            findings = room.Report(peer.Id, report);
             if (room.Ended)
             {
-                End(room, "every seat reported its result");
+                after = End(room, "every seat reported its result");
             }
         }
-        TellDifference(room, difference);
+        after();
+        Tell(room, findings);
     }
 
-    // Logs a newly found first desync and tells the battle's players.
-    private void TellDifference(BattleRoom room, HashDifference? difference)
+    // Logs what the hashes showed: a newly found first desync, told to the battle's players too, or a seat
+    // contradicting itself, which is that seat's fault alone.
+    private void Tell(BattleRoom room, List<HashFinding> findings)
     {
-        if (difference is null)
+        foreach (HashFinding finding in findings)
         {
-            return;
-        }
-        Log.WriteLine($"battle {room.Handle}: frame hashes differ first at frame {difference.Frame}: "
-            + $"seat {difference.FirstSeat} {difference.FirstHash}, seat {difference.OtherSeat} {difference.OtherHash}");
-        Msg msg = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_hash_inconsistent_ntf);
-        msg.cs_body.battle_hash_inconsistent_ntf = new BattleHashInconsistentNtf { frame = difference.Frame };
-        byte[] bytes = msg.ToByteArray();
-        HashSet<int> to;
-        lock (mLock)
-        {
-            to = [.. room.Peers];
-        }
-        foreach (ServerPeer p in mServer.Peers.Where(p => to.Contains(p.Id)))
-        {
-            mServer.Send(p, bytes, reliableUdp: false);
+            switch (finding)
+            {
+                case SeatContradiction c:
+                    Log.WriteLine($"battle {room.Handle}: seat {c.Seat} reported two hashes of frame {c.Frame}: {c.FirstHash}, then {c.OtherHash}");
+                    break;
+                case HashDifference d:
+                    Log.WriteLine($"battle {room.Handle}: frame hashes differ first at frame {d.Frame}: "
+                        + $"seat {d.FirstSeat} {d.FirstHash}, seat {d.OtherSeat} {d.OtherHash}");
+                    Msg msg = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.battle_hash_inconsistent_ntf);
+                    msg.cs_body.battle_hash_inconsistent_ntf = new BattleHashInconsistentNtf { frame = d.Frame };
+                    byte[] bytes = msg.ToByteArray();
+                    HashSet<int> to;
+                    lock (mLock)
+                    {
+                        to = [.. room.Peers];
+                    }
+                    foreach (ServerPeer p in mServer.Peers.Where(p => to.Contains(p.Id)))
+                    {
+                        mServer.Send(p, bytes, reliableUdp: false);
+                    }
+                    break;
+            }
         }
     }
 
     private void AskMatch(ServerPeer peer, Msg request)
     {
-        Match? match;
-        bool accepted;
+        Match? match = null;
+        int ret;
         lock (mLock)
         {
-            match = mMatch!.Ask(peer.Id, request.cs_body.make_match_req, out accepted);
+            if (mRoomOfAsker.ContainsKey(peer.Id) || (mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? seated) && !seated.Ended))
+            {
+                ret = AlreadyMatched;
+            }
+            else
+            {
+                match = mMatch!.Ask(peer.Id, request.cs_body.make_match_req, out bool accepted);
+                ret = accepted ? 0 : UnknownLevel;
+            }
             if (match is not null)
             {
-                mRooms.Add(new BattleRoom(match.Info.battle_handle, match.Info.battle_uid, match.Seats, mLimits));
+                var room = new BattleRoom(match.Info.battle_handle, match.Info.battle_uid, match.Seats, mLimits,
+                    mClock.ElapsedMilliseconds + mLimits.StartTimeoutMs);
+                foreach ((int asker, MatchInfo info) in match.Players)
+                {
+                    room.AddAsker(asker, info.fighter.Single(f => f.fighter_handle == info.fighter_handle).player_info.account_system_info.uid);
+                    mRoomOfAsker[asker] = room;
+                }
+                mRooms.Add(room);
                 Log.WriteLine($"battle {match.Info.battle_handle} made on level {match.Info.battle_id}: "
                     + string.Join(", ", match.Seats.Seats.Select(s => $"uid {s.Uid} at seat {s.Seat}")));
             }
         }
-        Answer(peer, request, new CSBody { make_match_rsp = new MakeMatchRsp() }, accepted ? 0 : InputRefused);
+        Answer(peer, request, new CSBody { make_match_rsp = new MakeMatchRsp() }, ret);
         if (match is null)
         {
             return;
@@ -504,29 +627,24 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>
     /// Answers with the kept frames asked for of the asker's battle, written from their serialised bytes; 504 when
-    /// they are gone or it has no battle running. A plain relay serves its one battle to any connection, a service
-    /// only a battle's own players.
+    /// they are gone or its battle has ended, 501 to a connection that holds no seat (it may not have claimed its
+    /// seat again yet). A plain relay serves its one battle to any connection, a service only a battle's own players.
     /// </summary>
     private void AnswerHistory(ServerPeer peer, Msg request)
     {
         GetHistoryFrameReq asked = request.cs_body.get_history_frame_req;
         var frames = new List<byte[]>();
-        bool served = false;
+        int ret = HistoryGone;
         if (!History504)
         {
             lock (mLock)
             {
                 BattleRoom? room = mRoomOfPeer.GetValueOrDefault(peer.Id) ?? (mMatch is null ? mRooms[0] : null);
-                served = room is not null && room.Frames(asked.start_frame, asked.count, mMaxAnswerBytes, frames);
+                ret = room is null ? JoinRefused : room.Frames(asked.start_frame, asked.count, mMaxAnswerBytes, frames) ? 0 : HistoryGone;
             }
         }
-        var head = new Head
-        {
-            cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp,
-            ret = served ? 0 : HistoryGone,
-            seq = request.head.seq,
-        };
-        Send(peer, head.cmd, HistoryEnvelope.Write(head, served ? frames : []));
+        var head = new Head { cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp, ret = ret, seq = request.head.seq };
+        Send(peer, head.cmd, HistoryEnvelope.Write(head, ret == 0 ? frames : []));
     }
 
     private void Answer(ServerPeer peer, Msg request, CSBody body, int ret = 0)

@@ -26,5 +26,17 @@ public sealed record RelaySettings
     /// <summary>How long a started battle may have no player connected before it is ended.</summary>
     public int AbandonedAfterMs { get; init; } = 15_000;
 
+    /// <summary>How long after it was made a matched battle waits for every seat to be taken before it is ended.</summary>
+    public int StartTimeoutMs { get; init; } = 15_000;
+
+    /// <summary>
+    /// How long a connection may go without asking for a match, being matched into a battle not ended, or holding a
+    /// seat of one, before it is closed.
+    /// </summary>
+    public int UnusedCloseMs { get; init; } = 10_000;
+
+    /// <summary>How often the time-outs are looked at.</summary>
+    public int SweepMs { get; init; } = 100;
+
     public ServerSettings Server { get; init; } = new();
 }

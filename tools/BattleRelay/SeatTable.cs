@@ -2,8 +2,10 @@ namespace Brigade.BattleRelay;
 
 /// <summary>
 /// Which seat each player's uid holds: team t's player i sits at t × heroes per team + i, the seat arithmetic the
-/// simulation routes commands by. A seat is bound to the first connection that claims it with its uid (and the
-/// seat's key, where one is set) until that connection is gone; a connection holds one seat at most.
+/// simulation routes commands by. A seat is bound to the connection that claims it with its uid (and the seat's own
+/// key, where one is set); a connection holds one seat at most. A keyed seat's rightful claim takes the seat from the
+/// connection bound to it (whose stream may have died unseen); a seat without a key stays with the first connection
+/// that claimed it until that connection is gone.
 /// </summary>
 public sealed class SeatTable
 {
@@ -11,6 +13,7 @@ public sealed class SeatTable
     private readonly Dictionary<ulong, uint> mKeys = [];
     private readonly Dictionary<int, int> mHolderOfSeat = [];
     private readonly Dictionary<int, int> mSeatOfHolder = [];
+    private readonly HashSet<int> mEverClaimed = [];
 
     /// <param name="teams">The uids of each team's players, teams in order.</param>
     public SeatTable(int heroesPerTeam, params ulong[][] teams)
@@ -40,7 +43,7 @@ public sealed class SeatTable
 
     public bool TryGetSeat(ulong uid, out int seat) => mSeats.TryGetValue(uid, out seat);
 
-    /// <summary>Makes a uid's claims count only with this key (the battle's seat token).</summary>
+    /// <summary>Makes a uid's claims count only with this key (its seat's token).</summary>
     public void SetKey(ulong uid, uint key)
     {
         if (!mSeats.ContainsKey(uid))
@@ -50,14 +53,20 @@ public sealed class SeatTable
         mKeys[uid] = key;
     }
 
+    /// <summary>Whether the uid's seat has been bound to a connection at some time.</summary>
+    public bool WasClaimed(ulong uid) => mSeats.TryGetValue(uid, out int seat) && mEverClaimed.Contains(seat);
+
     /// <summary>
     /// Binds the uid's seat to the holder (a connection's id). Refused when the uid has no seat, the key is wrong,
-    /// the seat is bound to another holder or the holder already holds another seat; a repeated claim of the
-    /// holder's own seat is granted again.
+    /// the holder already holds another seat, or the seat has no key and is bound to another holder; a repeated
+    /// claim of the holder's own seat is granted again. <paramref name="displaced"/> is the holder a keyed seat was
+    /// taken from, 0 for none.
     /// </summary>
-    public bool TryClaim(int holder, ulong uid, uint key, out int seat)
+    public bool TryClaim(int holder, ulong uid, uint key, out int seat, out int displaced)
     {
-        if (!mSeats.TryGetValue(uid, out seat) || (mKeys.TryGetValue(uid, out uint expected) && expected != key))
+        displaced = 0;
+        bool keyed = mKeys.TryGetValue(uid, out uint expected);
+        if (!mSeats.TryGetValue(uid, out seat) || (keyed && expected != key))
         {
             return false;
         }
@@ -65,11 +74,18 @@ public sealed class SeatTable
         {
             return held == seat;
         }
-        if (!mHolderOfSeat.TryAdd(seat, holder))
+        if (mHolderOfSeat.TryGetValue(seat, out int other))
         {
-            return false;
+            if (!keyed)
+            {
+                return false;
+            }
+            mSeatOfHolder.Remove(other);
+            displaced = other;
         }
+        mHolderOfSeat[seat] = holder;
         mSeatOfHolder.Add(holder, seat);
+        mEverClaimed.Add(seat);
         return true;
     }
 

@@ -4,13 +4,15 @@ namespace Brigade.BattleRelay;
 
 /// <summary>
 /// The battle service's command line: "--name value" pairs, each optional. "--seats UID,UID..." (once per team, in
-/// team order) makes it a plain relay of one battle of those players instead of a matching service.
+/// team order) makes it a plain relay of one battle of those players instead of a matching service. The level and
+/// hero must be rows of the content's tables.
 /// </summary>
-public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ulong[]>? FixedTeams = null)
+public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ulong[]>? FixedTeams = null, int StartTimeoutSeconds = 15)
 {
     public const int DefaultPort = 9100;
 
-    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID] [--speed N] [--seats UID,UID... ...]";
+    public const string Usage = "usage: BattleRelay [--port N] [--fps N] [--teams N] [--per-team N] [--robots N] [--level ID] [--hero ID] [--speed N] "
+        + "[--start-timeout SECONDS] [--seats UID,UID... ...]";
 
     /// <summary>The options; an <see cref="ArgumentException"/> naming the first bad one otherwise.</summary>
     public static ServiceOptions Parse(IReadOnlyList<string> args)
@@ -18,7 +20,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ul
         var values = new Dictionary<string, int>
         {
             ["--port"] = DefaultPort, ["--fps"] = 20, ["--teams"] = 2, ["--per-team"] = 2, ["--robots"] = 2,
-            ["--level"] = 1001, ["--hero"] = 1000, ["--speed"] = 1,
+            ["--level"] = 1001, ["--hero"] = 1000, ["--speed"] = 1, ["--start-timeout"] = 15,
         };
         (int Min, int Max) Range(string name) => name switch
         {
@@ -27,6 +29,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ul
             "--teams" or "--per-team" => (1, 8),
             "--robots" => (0, 63),
             "--speed" => (1, 50),
+            "--start-timeout" => (1, 3600),
             _ => (1, int.MaxValue),
         };
         List<ulong[]> fixedTeams = [];
@@ -54,6 +57,14 @@ public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ul
             values[name] = value;
         }
         var rules = new MatchRules(values["--teams"], values["--per-team"], values["--robots"], values["--fps"], values["--level"], values["--hero"], values["--speed"]);
+        if (!ContentIds.BuiltIn.Levels.Contains(rules.Level))
+        {
+            throw new ArgumentException($"--level {rules.Level} is not a level of the content");
+        }
+        if (!ContentIds.BuiltIn.Heroes.Contains(rules.Hero))
+        {
+            throw new ArgumentException($"--hero {rules.Hero} is not a hero of the content");
+        }
         if (fixedTeams.Count == 0 && rules.Players < 1)
         {
             throw new ArgumentException($"--robots {rules.Robots} leaves no seat of the {rules.Teams * rules.PerTeam} to a player");
@@ -66,7 +77,7 @@ public sealed record ServiceOptions(int Port, MatchRules Rules, IReadOnlyList<ul
         {
             throw new ArgumentException("--seats names a uid twice");
         }
-        return new ServiceOptions(values["--port"], rules, fixedTeams.Count > 0 ? fixedTeams : null);
+        return new ServiceOptions(values["--port"], rules, fixedTeams.Count > 0 ? fixedTeams : null, values["--start-timeout"]);
     }
 
     private static ulong[] Uids(string text)

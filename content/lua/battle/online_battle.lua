@@ -37,6 +37,7 @@ local CHOP_VALUE = 30000
 -- How often the driver's latest hash sample is looked at, in seconds.
 local SAMPLE_CHECK_SECONDS = 1
 local SAMPLE_TIMER = "online_battle_hash_sample"
+local SEAT_TIMER = "online_battle_seat_again"
 
 -- "idle", "connecting", "matching", "cancelling", "found", "battle" or "ending".
 local state = "idle"
@@ -52,6 +53,8 @@ local self_uid = 0
 local sample_timer = nil
 local last_sample_frame = 0
 local handlers_registered = false
+-- Refused seat claims in a row; each is asked again after the next of the Battle connection's reconnect waits.
+local seat_refusals = 0
 
 function online_battle.available()
     return CS.BattleService.Configured
@@ -192,6 +195,7 @@ end
 local function start_battle()
     set_state("battle")
     last_sample_frame = 0
+    seat_refusals = 0
     local fighters = fighters_of(match_info)
     local matchData = pb.encode("ProtoComm.MatchInfo", match_info)
     register_handlers()
@@ -317,7 +321,6 @@ answers[MAKE_MATCH_NTF] = function(msg)
     end
     set_state("found")
     match_info = ntf.match_info
-    CS.NetMgr.Instance:Close(GAME)
     log.info(string.format("matched into battle %d on level %d", match_info.battle_handle, match_info.battle_id))
     dispatch(SYSTEM_MATCH_SUCCESS)
     shown.on_found(function()
@@ -327,10 +330,31 @@ answers[MAKE_MATCH_NTF] = function(msg)
     end)
 end
 
+-- The seat is taken: the match connection, kept until now so that the service sees the player stay, is closed.
+-- A refused seat is asked for again within the reconnect waits; the battle breaks once they are spent.
 answers[CONNECT_BATTLE_RSP] = function(msg)
-    if state == "battle" and ret_of(msg) ~= 0 then
-        break_battle("the battle refused the seat (" .. ret_of(msg) .. ")")
+    if state ~= "battle" then
+        return
     end
+    if ret_of(msg) == 0 then
+        seat_refusals = 0
+        CS.NetMgr.Instance:Close(GAME)
+        return
+    end
+    local waits = CS.NetMgr.Instance:GetSession(BATTLE).ConnClient.ReconnectIntervalArray
+    if seat_refusals >= waits.Length then
+        break_battle("the battle refused the seat (" .. ret_of(msg) .. ")")
+        return
+    end
+    local wait = waits[seat_refusals]
+    seat_refusals = seat_refusals + 1
+    log.info(string.format("the battle refused the seat (%d); asking again in %d ms", ret_of(msg), wait))
+    local info = match_info
+    CS.TweenUtil.DelayCallBack(SEAT_TIMER, wait / 1000, function()
+        if state == "battle" and match_info == info then
+            send_connect()
+        end
+    end, false)
 end
 
 answers[REPORT_BATTLE_RSP] = function(msg)

@@ -148,15 +148,27 @@ public sealed class ConnServer : IDisposable
     private void Admit(Socket tcp)
     {
         tcp.NoDelay = true;
+        IPAddress? address;
+        try
+        {
+            address = (tcp.RemoteEndPoint as IPEndPoint)?.Address;
+        }
+        catch (SocketException)
+        {
+            // The client has gone already.
+            tcp.Dispose();
+            return;
+        }
         ServerPeer peer;
         lock (mLock)
         {
-            if (mPeers.Count >= mLimits.MaxConnections)
+            if (mPeers.Count >= mLimits.MaxConnections
+                || (address is not null && mPeers.Count(p => address.Equals(p.Address)) >= mLimits.MaxConnectionsPerAddress))
             {
                 new PeerWriter(tcp, mLimits, _ => { }).Finish(TcpFrame.Close(mMagic, FiniReason.ServerFull));
                 return;
             }
-            peer = new ServerPeer(++mNextId, tcp, mMagic, mLimits, Now, (p, why) => Cut(p, why));
+            peer = new ServerPeer(++mNextId, tcp, address, mMagic, mLimits, Now, (p, why) => Cut(p, why));
             mPeers.Add(peer);
         }
         _ = Task.Run(() => ReadTcpAsync(peer));

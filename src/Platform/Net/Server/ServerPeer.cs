@@ -8,10 +8,11 @@ namespace Brigade.Platform.Net.Server;
 /// <summary>One client of a <see cref="ConnServer"/>: its TCP stream and writer, UDP address and reliable channel.</summary>
 public sealed class ServerPeer
 {
-    internal ServerPeer(int id, Socket tcp, int magic, ServerSettings settings, long nowMs, Action<ServerPeer, string> failed)
+    internal ServerPeer(int id, Socket tcp, IPAddress? address, int magic, ServerSettings settings, long nowMs, Action<ServerPeer, string> failed)
     {
         Id = id;
         Tcp = tcp;
+        Address = address;
         Reader = new FrameReader(magic, settings.MaxFrameBytes);
         Writer = new PeerWriter(tcp, settings, why => failed(this, why));
         AcceptedAtMs = nowMs;
@@ -22,6 +23,9 @@ public sealed class ServerPeer
     public int Id { get; }
 
     public uint Conv { get; internal set; }
+
+    /// <summary>The address the client's stream comes from; null when the socket could not tell.</summary>
+    public IPAddress? Address { get; }
 
     public bool Welcomed { get; internal set; }
 

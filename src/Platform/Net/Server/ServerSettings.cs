@@ -4,7 +4,10 @@ namespace Brigade.Platform.Net.Server;
 public sealed record ServerSettings
 {
     /// <summary>Connections served at once; a client beyond them is told the server is full.</summary>
-    public int MaxConnections { get; init; } = 64;
+    public int MaxConnections { get; init; } = 256;
+
+    /// <summary>Connections served at once from one address; a client beyond them is told the server is full.</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 16;
 
     /// <summary>Largest TCP frame payload a client may send; a frame announcing more ends its connection.</summary>
     public int MaxFrameBytes { get; init; } = 256 * 1024;
