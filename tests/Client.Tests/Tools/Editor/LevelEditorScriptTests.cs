@@ -25,7 +25,7 @@ public sealed class LevelEditorScriptTests
     private static ClientFixture Client()
     {
         var client = new ClientFixture(Main);
-        foreach (string name in new[] { "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "ui/battle_screen", "ui/lobby_bar", "ui/ui_layer", "lobby/lobby", "battle/battle_result", "tools/level_editor", "tools/test_tools" })
+        foreach (string name in new[] { "log", "battle/local_battle", "battle/sample_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window", "ui/battle_screen", "ui/lobby_bar", "ui/ui_layer", "lobby/lobby", "battle/battle_result", "tools/level_editor", "tools/test_tools" })
         {
             client.WriteScript("lua/" + name + ".lua.txt", File.ReadAllText(ContentFiles.ContentFile("/lua/" + name + ".lua")));
         }
