@@ -1,8 +1,7 @@
 #!/usr/bin/env bash
-# The real window, played through the X server's own input (not a script of the app): a 30 ms click (shorter than a
-# frame) on the lobby bar's language button switches to English and is on disk at once, so a kill right after keeps
-# it; a 30 ms click on the start button starts the battle; Escape pressed in the battle leaves the window open and
-# the battle running.
+# The real window, played through the X server's own input (not a script of the app): a 30 ms click on the lobby
+# bar's language button switches to English and is on disk at once, so a kill right after keeps it; a 30 ms click on
+# the start button starts the battle; Escape pressed in the battle leaves the window open and the battle running.
 set -euo pipefail
 source .ci/lib.sh
 dir="$CI_WORK/window-input"
