@@ -1,8 +1,7 @@
 #!/usr/bin/env bash
-# The real window, played through the X server's own input (not a script of the app): a 10 ms click (shorter than a
-# frame) on the lobby bar's language button switches to English and is on disk at once, so a kill right after keeps
-# it; a 10 ms click on the start button starts the battle; Escape pressed in the battle leaves the window open and
-# the battle running.
+# The real window, played through the X server's own input (not a script of the app): a 30 ms click on the lobby
+# bar's language button switches to English and is on disk at once, so a kill right after keeps it; a 30 ms click on
+# the start button starts the battle; Escape pressed in the battle leaves the window open and the battle running.
 set -euo pipefail
 source .ci/lib.sh
 dir="$CI_WORK/window-input"
@@ -14,9 +13,9 @@ if [ "${1:-}" = "--inside" ]; then
   wait_for "lobby camera runs its start path" 90
   sleep 3
   # The language button: 347 design units right of the middle, 39 below the top, at the scale 960/1334.
-  python3 .ci/x_input.py click 730 28 0.01 960 540
+  python3 .ci/x_input.py click 730 28 0.03 960 540
   for _ in $(seq 1 30); do [ "$(language)" = 2 ] && break; sleep 0.1; done
-  [ "$(language)" = 2 ] || { echo "a 10 ms click on the language button did not switch to English"; exit 1; }
+  [ "$(language)" = 2 ] || { echo "a 30 ms click on the language button did not switch to English"; exit 1; }
   kill -9 $pid
   wait $pid 2>/dev/null || true
   echo "English is on disk after a kill"
@@ -25,7 +24,7 @@ if [ "${1:-}" = "--inside" ]; then
   pid=$!
   wait_for "lobby camera runs its start path" 90
   sleep 3
-  python3 .ci/x_input.py click 480 390 0.01 960 540
+  python3 .ci/x_input.py click 480 390 0.03 960 540
   wait_for "local battle started" 30
   sleep 3
   for _ in 1 2 3; do

@@ -3,6 +3,7 @@
 local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
+local sample_battle = require("lua.battle.sample_battle")
 local level_editor = require("lua.tools.level_editor")
 local battle_screen = require("lua.ui.battle_screen")
 local battle_flow = require("lua.battle.battle_flow")
@@ -52,13 +53,16 @@ function M.close()
     tool = nil
 end
 
--- The match data and fighters of a local test battle from the tester's choice.
+-- The match data and fighters of a local test battle from the tester's choice; every cook cuts as in the sample
+-- battle.
 function M.battle_data(levelId, heroId, addAi)
     local matchInfo = pb.encode("ProtoComm.MatchInfo",
         { battle_id = levelId, rand_seed = 1, frames_per_second = FRAMES_PER_SECOND })
-    local fighters = { { uid = SELF_UID, nick_name = "tester", team_flag = 1, hero_id = heroId } }
+    local props = { { type = 2, CPROP_B = sample_battle.CHOP_VALUE } }
+    local fighters = { { uid = SELF_UID, nick_name = "tester", team_flag = 1, hero_id = heroId, props = props } }
     if addAi then
-        table.insert(fighters, { uid = AI_UID, nick_name = "AI", team_flag = 2, hero_id = heroId, is_robot = true })
+        table.insert(fighters,
+            { uid = AI_UID, nick_name = "AI", team_flag = 2, hero_id = heroId, is_robot = true, props = props })
     end
     return matchInfo, pb.encode("RES.FightersData", { fighter_data = fighters })
 end

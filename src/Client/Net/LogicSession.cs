@@ -47,6 +47,11 @@ public abstract class LogicSession(ESessionType sessionType, bool dropCacheOnCon
         {
             SLogger.DebugFormat("{0} OnConnectFini: {1}", SessionType, name);
         }
+        else if (IsNetworkOutcome(reason))
+        {
+            // What the network or the server may answer any time: a warning, not an error (errors become crash records).
+            SLogger.WarningFormat("{0} OnConnectFini: {1}", SessionType, name);
+        }
         else
         {
             SLogger.ErrorFormat("{0} OnConnectFini: {1}", SessionType, name);
@@ -54,4 +59,7 @@ public abstract class LogicSession(ESessionType sessionType, bool dropCacheOnCon
         mIsSendLogin = false;
         AddConnectFini((int)reason);
     }
+
+    private static bool IsNetworkOutcome(FiniReason reason) => reason is FiniReason.ServerFull or FiniReason.FlowNotExist
+        or FiniReason.ReconnectTimeout or FiniReason.ConnectError or FiniReason.GetAddrInfoError;
 }

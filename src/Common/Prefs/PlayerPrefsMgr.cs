@@ -90,5 +90,8 @@ public sealed class PlayerPrefsMgr : Singleton<PlayerPrefsMgr>
     /// <summary>Writes the preferences to storage at once.</summary>
     public static void Save() => Store.Save();
 
+    /// <summary>Writes unsaved changes at once; a write that fails is logged and the changes are kept.</summary>
+    public static void Flush() => Preferences.Flush();
+
     private static PreferenceStore Store => Preferences.Current;
 }

@@ -51,6 +51,27 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary file "{path}.tmp" that a write killed before its rename left behind, unless a writer (of
+    /// another instance) has it open right now.
+    /// </summary>
+    public static void RemoveLeftover(string path)
+    {
+        string temp = Path.GetFullPath(path) + ".tmp";
+        try
+        {
+            // A writer holds its temporary file exclusively, so only a leftover opens.
+            using (new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None))
+            {
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        TryDelete(temp);
+    }
+
     private static void TryDelete(string temp)
     {
         try

@@ -1,3 +1,4 @@
+using Brigade.Platform.Files;
 using Brigade.Platform.Log;
 
 namespace Brigade.Platform.Prefs;
@@ -11,7 +12,10 @@ public sealed class PreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> mValues;
 
-    /// <summary>Opens the store kept in the file; a missing file gives an empty store.</summary>
+    /// <summary>
+    /// Opens the store kept in the file; a missing file gives an empty store. A temporary file left by a killed write
+    /// is removed, never read.
+    /// </summary>
     public PreferenceStore(string filePath)
     {
         FilePath = filePath;
@@ -79,6 +83,7 @@ public sealed class PreferenceStore
 
     private static Dictionary<string, PreferenceValue> Load(string path)
     {
+        SafeFile.RemoveLeftover(path);
         if (!File.Exists(path))
         {
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);

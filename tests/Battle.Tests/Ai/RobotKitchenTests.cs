@@ -6,25 +6,57 @@ namespace Brigade.Battle.Tests.Ai;
 [Collection(BattleStateCollection.Name)]
 public sealed class RobotKitchenTests
 {
+    /// <summary>The chop value the game-flow scripts give each cook of a local, online or launcher battle.</summary>
+    private const int ScriptChopValue = 30_000;
+
     /// <summary>The score of every team of the result, from the run's "end" lines.</summary>
     private static int[] Scores(List<string> lines) =>
         [.. lines.Where(l => l.StartsWith("end ", StringComparison.Ordinal)).Select(l => int.Parse(l.Split(' ')[2]))];
 
-    [Fact]
-    public void FourRobotsServeOnTheSampleLevelToItsResultIdenticallyOnEveryRun()
+    /// <summary>Every shipped level: the sample kitchen and the editor's kitchen with its outlet, moving table and animals.</summary>
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void FourRobotsServeOnAShippedLevelToItsResultIdenticallyOnEveryRun(int levelId)
     {
-        using (RobotKitchen.RobotRun run = RobotKitchen.Start())
+        using (RobotKitchen.RobotRun run = RobotKitchen.Start(levelId: levelId))
         {
             Assert.True(GameWorld.Instance.Map!.ExistNavigationGrid);
             Assert.All(Enumerable.Range(0, 4), seat => Assert.NotNull(CookBattle.Cook(seat).PlayerDecisionAi));
         }
-        List<string> lines = RobotKitchen.Run();
-        List<string> again = RobotKitchen.Run();
+        List<string> lines = RobotKitchen.Run(levelId: levelId);
+        List<string> again = RobotKitchen.Run(levelId: levelId);
 
         int[] scores = Scores(lines);
         Assert.Equal(2, scores.Length);
         Assert.All(scores, score => Assert.True(score > 0, string.Join(" ", scores)));
         Assert.Equal(lines, again);
+    }
+
+    /// <summary>
+    /// The launcher's test battle: the tester (idle here) on team A and one robot on team B, both with the chop value
+    /// the scripts give every cook; without it no board ever finished a cut and the robot served nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(1001)]
+    [InlineData(1002)]
+    public void TheLaunchersRobotServesAgainstAnIdleTester(int levelId)
+    {
+        int[] scores = Scores(RobotKitchen.Run(seed: 1, levelId: levelId, beforePrepare: match =>
+        {
+            Google.Protobuf.Collections.RepeatedField<RES.FighterData> fighters = match.Fighters.fighter_data;
+            fighters.RemoveAt(3);
+            fighters.RemoveAt(1);
+            fighters[0].is_robot = false;
+            foreach (RES.FighterData fighter in fighters)
+            {
+                fighter.props.Clear();
+                fighter.props.Add(new RES.CProp { type = RES.CPropType.ChopValue, CPROP_B = ScriptChopValue });
+            }
+        }));
+
+        Assert.Equal(0, scores[0]);
+        Assert.True(scores[1] > 0, string.Join(" ", scores));
     }
 
     /// <summary>Seeds on which a team once served nothing: its cooks stood pushing into a station corner.</summary>

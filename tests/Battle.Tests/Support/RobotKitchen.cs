@@ -24,9 +24,10 @@ internal static class RobotKitchen
     /// Plays the level to its result: "hash {frame} {hash} {draws}", "digest {frame} {digest}" and "record {hex}" lines, then
     /// "end {team} {score}" for every team of the result.
     /// </summary>
-    public static List<string> Run(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null)
+    public static List<string> Run(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null,
+        int levelId = EmptyLevel.LevelId)
     {
-        using RobotRun run = Start(seed, beforePrepare);
+        using RobotRun run = Start(seed, beforePrepare, levelId);
         var lines = new List<string>();
         for (int frame = 1; frame <= Frames; frame++)
         {
@@ -59,7 +60,8 @@ internal static class RobotKitchen
     /// Prepares and starts the battle; <paramref name="beforePrepare"/> runs with its match data once the loaders and
     /// the path finder are in place, where the client's driver runs its warm-up.
     /// </summary>
-    public static RobotRun Start(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null)
+    public static RobotRun Start(int seed = DefaultSeed, Action<BattlePrepareData>? beforePrepare = null,
+        int levelId = EmptyLevel.LevelId)
     {
         Brigade.Battle.Core.Battle battle = Brigade.Battle.Core.Battle.Instance;
         battle.EnableLogic = false;
@@ -68,6 +70,7 @@ internal static class RobotKitchen
         GridPathfinderComponent finder = new GameObject("nav").AddComponent<GridPathfinderComponent>();
         BattlePrepareData match = EmptyLevel.MatchOf(1, 1, 2, 2);
         match.MatchInfo.rand_seed = seed;
+        match.MatchInfo.battle_id = levelId;
         foreach (RES.FighterData fighter in match.Fighters.fighter_data)
         {
             fighter.hero_id = 1000;

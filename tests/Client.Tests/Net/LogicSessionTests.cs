@@ -10,8 +10,11 @@ public sealed class LogicSessionTests
     [Theory]
     [InlineData(FiniReason.ServerClose, LogLevel.Message, "[debug]Game OnConnectFini: ServerClose")]
     [InlineData(FiniReason.Self, LogLevel.Message, "[debug]Game OnConnectFini: Self")]
-    [InlineData(FiniReason.ServerFull, LogLevel.Error, "[error]Game OnConnectFini: ServerFull")]
-    [InlineData(FiniReason.ConnectError, LogLevel.Error, "[error]Game OnConnectFini: ConnectError")]
+    [InlineData(FiniReason.ServerFull, LogLevel.Warning, "[warning]Game OnConnectFini: ServerFull")]
+    [InlineData(FiniReason.ConnectError, LogLevel.Warning, "[warning]Game OnConnectFini: ConnectError")]
+    [InlineData(FiniReason.ReconnectTimeout, LogLevel.Warning, "[warning]Game OnConnectFini: ReconnectTimeout")]
+    [InlineData(FiniReason.GetAddrInfoError, LogLevel.Warning, "[warning]Game OnConnectFini: GetAddrInfoError")]
+    [InlineData(FiniReason.InitSockError, LogLevel.Error, "[error]Game OnConnectFini: InitSockError")]
     [InlineData((FiniReason)9, LogLevel.Error, "[error]Game OnConnectFini: 9")]
     public void EndIsLoggedByItsLevelQueuedAndClearsTheConnectedMark(FiniReason reason, LogLevel level, string line)
     {

@@ -27,7 +27,7 @@ public sealed class TestToolScriptTests
     private static object[] Run(string chunk) => LuaMgr.Instance.Env!.DoString(chunk);
 
     [Fact]
-    public void ATestBattleIsBuiltFromTheChoiceWithAnAiFighterWhenAsked()
+    public void ATestBattleIsBuiltFromTheChoiceWithAnAiFighterWhenAskedAndEveryCookCuts()
     {
         using ClientFixture client = Client();
         object[] got = Run("""
@@ -35,9 +35,11 @@ public sealed class TestToolScriptTests
             local m, f = test_tools.battle_data(1001, 1010, true)
             local match = pb.decode("ProtoComm.MatchInfo", m)
             local fighters = pb.decode("RES.FightersData", f).fighter_data
-            return match.battle_id, match.frames_per_second, #fighters, fighters[1].hero_id, fighters[2].is_robot == true
+            local function chop(f) return (f.props[1].type == 2 or f.props[1].type == "ChopValue") and f.props[1].CPROP_B or -1 end
+            return match.battle_id, match.frames_per_second, #fighters, fighters[1].hero_id, fighters[2].is_robot == true,
+                chop(fighters[1]), chop(fighters[2])
             """);
-        Assert.Equal([1001L, 20L, 2L, 1010L, true], got);
+        Assert.Equal([1001L, 20L, 2L, 1010L, true, 30000L, 30000L], got);
 
         got = Run("""
             local pb = require("pb")

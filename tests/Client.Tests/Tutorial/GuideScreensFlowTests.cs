@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Core.Events;
+using Brigade.Common.Prefs;
+using Brigade.Platform.Prefs;
 using Brigade.Client.Core.Settings;
 using Brigade.Client.Core.Lobby;
 using Brigade.Client.Tests.Lobby;
@@ -11,7 +13,10 @@ using static Brigade.Client.Tests.Lobby.ShippedAppRig;
 
 namespace Brigade.Client.Tests.Tutorial;
 
-/// <summary>The shipped guide battle's screens: what the guide graph's first steps show and how it ends when followed.</summary>
+/// <summary>
+/// The shipped guide battle's screens: what the guide graph's first steps show, how it ends when followed, and that
+/// the next battle plays without it.
+/// </summary>
 [Collection(ClientCollection.Name)]
 public sealed class GuideScreensFlowTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>
 {
@@ -46,7 +51,7 @@ public sealed class GuideScreensFlowTests(PackedSampleContent content) : IClassF
     }
 
     [Fact]
-    public void TheFirstStepsTipAndSpotlightTheActionButtonAndItsPressThroughTheHoleEndsTheGuide()
+    public void TheFirstStepsTipAndSpotlightTheActionButtonAndItsPressThroughTheHoleEndsTheGuideForGood()
     {
         const string welcome = "歡迎，廚師！番茄在食材箱裡等你。";
         using var rig = new ShippedAppRig(content);
@@ -78,5 +83,24 @@ public sealed class GuideScreensFlowTests(PackedSampleContent content) : IClassF
         rig.Frame();
         Assert.Contains(rig.Log.Lines, l => l.Contains("guide 1 finished", StringComparison.Ordinal));
         Assert.Null(Shown("text", "Press this button to pick up and work food."));
+        // The finished guide is in the settings file at once.
+        Assert.True(PlayerPrefsMgr.Instance.GetBool("GUIDE_GROUP_FINISHED_1", false));
+        Assert.False(Preferences.Current.HasUnsavedChanges);
+
+        // The next battle, after this one's result, plays the kitchen without the guide.
+        rig.FrameUntil(() => EngineHost.Current.Scenes.Find("back_button") is not null, "the result panel", limit: 5000, seconds: 0.1);
+        rig.Frame();
+        Find("back_button").GetComponent<Button>()!.Click();
+        rig.FrameUntil(() => OnScreen("start_button"), "the first window");
+        Find("start_button").GetComponent<Button>()!.Click();
+        rig.FrameUntil(() => Brigade.Client.Core.Input.InputMgr.Instance.Enable, "the second battle's first tick");
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame();
+        }
+        Assert.False(Brigade.Client.Tutorial.TutorialManager.Instance.IsDoingGuide());
+        Assert.Null(Shown("text", "Welcome, cook! Tomatoes wait in the food box."));
+        Assert.Null(EngineHost.Current.Scenes.FindObjectsOfType<GuideScreenMask>().FirstOrDefault(m => OnScreenObj(m.GameObject)));
+        Assert.Single(rig.Log.Lines, l => l.Contains("guide battle started", StringComparison.Ordinal));
     }
 }

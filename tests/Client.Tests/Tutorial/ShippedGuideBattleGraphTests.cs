@@ -60,7 +60,7 @@ public sealed class ShippedGuideBattleGraphTests
         Assert.Equal([
             "1: Welcome to the kitchen | tip Guide_Tip_Welcome 10025003",
             "2: ", "3: ",
-            "4: CheckAndAddEvent：WaitClickUiBtn | mask gone | tip Guide_Tip_Action 10025003",
+            "4: mask gone | tip Guide_Tip_Action 10025003",
             "5: ", "6: ", "7: ", "8: ", "9: ", "10: ", "11: ", "12: ", "13: ", "14: ", "15: ",
             "16: tip gone | hints gone -1 -1 | tip gone | mask gone | end 1",
             "17: ", "18: ",

@@ -80,7 +80,7 @@ public sealed class TutorialConditionTests
         using var rig = new TutorialRig(("F", WaitGraph("Condition:WaitClickUiBtn(BtnCook)")));
         rig.Manager.StartTutorial(1, 0, "F");
         rig.Frame();
-        Assert.Contains("CheckAndAddEvent：WaitClickUiBtn", rig.Log.Lines);
+        Assert.Contains("[debug]CheckAndAddEvent：WaitClickUiBtn", rig.Log.Lines);
 
         LuaUtil.OnClickBtn(clicked);
 
@@ -146,13 +146,13 @@ public sealed class TutorialConditionTests
         using var rig = new TutorialRig();
         Assert.False(TutorialCondition.WaitUiOpen("w", FP.Zero, ["7"]));
         LuaUtil.OnUIOpen(3);
-        Assert.Contains("openUI:3", rig.Log.Lines);
+        Assert.Contains("[debug]openUI:3", rig.Log.Lines);
 
         TutorialCondition.Clear();
         LuaUtil.OnUIOpen(4);
         LuaUtil.OnUIOpen(7);
 
-        Assert.DoesNotContain("openUI:4", rig.Log.Lines);
+        Assert.DoesNotContain("[debug]openUI:4", rig.Log.Lines);
         Assert.False(TutorialCondition.WaitUiOpen("w", FP.Zero, ["7"]));
     }
 
@@ -167,7 +167,7 @@ public sealed class TutorialConditionTests
 
         Assert.True(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
         Assert.False(TutorialCondition.WaitUiClose("w", FP.Zero, ["12"]));
-        Assert.Equal(2, rig.Log.Lines.Count(l => l == "CheckAndAddEvent：WaitUIClose"));
+        Assert.Equal(2, rig.Log.Lines.Count(l => l == "[debug]CheckAndAddEvent：WaitUIClose"));
     }
 
     [Theory]

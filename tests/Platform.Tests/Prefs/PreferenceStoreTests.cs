@@ -63,20 +63,32 @@ public class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveReplacesTheFileWholeAndIgnoresATempFileLeftByACrash()
+    public void SaveReplacesTheFileWholeAndOpeningRemovesATempFileLeftByAKilledWrite()
     {
         string path = mFolder.File("prefs.json");
         var first = new PreferenceStore(path);
         first.SetInt("version", 1);
         first.Save();
-        File.WriteAllText(path + ".tmp", "{ half written");
+        File.WriteAllText(path + ".tmp", "{\"format\":1,\"values\":{\"version\":{\"int\":9}}");
 
         Assert.Equal(1, new PreferenceStore(path).GetInt("version"));
+        Assert.False(File.Exists(path + ".tmp"));
 
         first.SetInt("version", 2);
         first.Save();
         Assert.Equal(2, new PreferenceStore(path).GetInt("version"));
         Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Fact]
+    public void OpeningLeavesTheTempFileOfAWriteInProgress()
+    {
+        string path = mFolder.File("prefs.json");
+        using (var writing = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Assert.Equal(0, new PreferenceStore(path).Count);
+        }
+        Assert.True(File.Exists(path + ".tmp"));
     }
 
     [Theory]

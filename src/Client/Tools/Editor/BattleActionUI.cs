@@ -6,7 +6,7 @@ using Brigade.Client.Core.Scripting;
 using Brigade.Client.Core.Tools;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
-using Brigade.Platform.Log;
+using Brigade.Common.Log;
 using Brigade.TableStore;
 using RES;
 
@@ -111,8 +111,7 @@ public sealed partial class BattleActionUI : Component
         AddBoundary(TimingType.TimingShowStart, mControls.showstart, showTime);
         AddBoundary(TimingType.TimingShowEnd, mControls.showend, level.max_wait_time_to_count);
         AddBoundary(TimingType.TimingStation, mControls.showstation, level.total_time);
-        EngineLog.Log(showTime.ToString(CultureInfo.InvariantCulture));
-        EngineLog.Log(allTime.ToString(CultureInfo.InvariantCulture));
+        SLogger.Debug(string.Format(CultureInfo.InvariantCulture, "editor timeline: show {0} ms, level {1} ms", showTime, allTime));
         return true;
     }
 
@@ -124,7 +123,7 @@ public sealed partial class BattleActionUI : Component
         SetText(mControls.timetitle, UnitTitle());
         numToTime = UnitMilliseconds();
         allNum = UnitCount();
-        EngineLog.Log(allNum.ToString(CultureInfo.InvariantCulture));
+        SLogger.Debug(string.Format(CultureInfo.InvariantCulture, "editor ruler: {0} cells", allNum));
         if (mControls.timedesc is { } ruler)
         {
             mRuler = ToolControls.Attach<RecyclingScrollList>(ruler.GameObject);

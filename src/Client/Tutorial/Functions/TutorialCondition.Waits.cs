@@ -4,6 +4,7 @@ using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.FixedPoint;
 using Brigade.Platform.Engine;
+using Brigade.Common.Log;
 using Brigade.Platform.Log;
 
 namespace Brigade.Client.Tutorial.Functions;
@@ -49,7 +50,7 @@ public static partial class TutorialCondition
             wait = new TutorialEventData { args = args, removeEventAction = removeAction };
             _eventList.Add(key, wait);
             addAction();
-            EngineLog.Log(SubscribeLine + key);
+            SLogger.Debug(SubscribeLine + key);
         }
         if (!wait.isFinish)
         {
@@ -198,7 +199,7 @@ public static partial class TutorialCondition
         {
             return;
         }
-        EngineLog.Log(OpenUiLine + resId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SLogger.Debug(OpenUiLine + resId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (resId == TutorialArgs.Int(wait.args, 0))
         {
             wait.OnEventTrig();

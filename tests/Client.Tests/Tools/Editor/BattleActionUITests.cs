@@ -22,9 +22,12 @@ public sealed class BattleActionUITests : IDisposable
     }
 
     [Fact]
-    public void TheTimeLineRunsFromTheShowToTheEndOfTheCountedTime()
+    public void TheTimeLineRunsFromTheShowToTheEndOfTheCountedTimeAndLogsItsLengthsAsLines()
     {
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
         BattleActionUI ui = EditorLevel.Panel();
+        Assert.Contains("[debug]editor timeline: show 2000 ms, level 185000 ms", log.Lines);
+        Assert.Contains("[debug]editor ruler: 1850 cells", log.Lines);
         Assert.Equal(185_000, ui.allTime);
         Assert.Equal((100, 1850), (ui.numToTime, ui.allNum));
         Assert.Equal([(0, TimingType.TimingShowStart), (20, TimingType.TimingShowEnd), (50, TimingType.TimingStation)], ui.MarkedCells());
