@@ -181,22 +181,20 @@ public sealed class EngineWebRequest : IDisposable
     {
         private const int MaxBlock = DownloadHandler.MaxBlockSize;
 
-        // Cancelled when the server sends nothing for the stall time-out; restarted before every wait.
-        private readonly CancellationTokenSource mStall = CancellationTokenSource.CreateLinkedTokenSource(token);
-        private TransferPace? mPace;
+        // Cancels the server's turns on the whole time-out, a stall or a pace below the minimum rate.
+        private readonly TransferWatch mWatch =
+            new(request.StallTimeout, request.MinimumRate, request.RateWindow, TimeoutUnit, token);
 
-        // Cancelled by the whole time-out, a stall or a pace below the minimum rate.
-        private CancellationToken Waiting => mPace!.Token;
+        private CancellationToken Waiting => mWatch.Token;
 
         public async Task RunAsync()
         {
-            mPace = new TransferPace(request.MinimumRate, request.RateWindow, TimeoutUnit, mStall.Token);
             try
             {
-                ServerTurn();
+                mWatch.ServerTurn();
                 using HttpResponseMessage response = await ResponseRules.SendAsync(sClient, new Uri(request.Url),
                     CreateMessage, HttpCompletionOption.ResponseHeadersRead, Waiting);
-                MainTurn(0);
+                mWatch.MainTurn(0);
                 long length = response.Content.Headers.ContentLength ?? 0;
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var header in response.Headers.Concat(response.Content.Headers))
@@ -222,7 +220,7 @@ public sealed class EngineWebRequest : IDisposable
                     Post(() => request.Finish(WebRequestResult.DataProcessingError, refusal));
                     return;
                 }
-                ServerTurn();
+                mWatch.ServerTurn();
                 await using Stream body = await response.Content.ReadAsStreamAsync(Waiting);
                 (bool taken, long received, string? bodyProblem) = await ReceiveBodyAsync(body, BlockBuffer(length));
                 bodyProblem ??= taken ? ResponseRules.BodyProblem(response, received) : null;
@@ -232,7 +230,7 @@ public sealed class EngineWebRequest : IDisposable
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, "Request timeout"));
             }
-            catch (OperationCanceledException) when (mStall.IsCancellationRequested)
+            catch (OperationCanceledException) when (mWatch.Stalled)
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, "Request stalled"));
             }
@@ -248,8 +246,7 @@ public sealed class EngineWebRequest : IDisposable
             }
             finally
             {
-                mPace.Dispose();
-                mStall.Dispose();
+                mWatch.Dispose();
             }
         }
 
@@ -261,23 +258,6 @@ public sealed class EngineWebRequest : IDisposable
                 message.Headers.TryAddWithoutValidation(name, value);
             }
             return message;
-        }
-
-        // The server's turn: the stall time-out starts again and the pace's clock runs.
-        private void ServerTurn()
-        {
-            if (request.StallTimeout > 0)
-            {
-                mStall.CancelAfter(TimeoutUnit * request.StallTimeout);
-            }
-            mPace!.ServerTurn();
-        }
-
-        // The main thread's turn does not count as the server's stall or pace.
-        private void MainTurn(int received)
-        {
-            mStall.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
-            mPace!.MainTurn(received);
         }
 
         private byte[] BlockBuffer(long length)
@@ -299,9 +279,10 @@ public sealed class EngineWebRequest : IDisposable
             long received = 0;
             while (true)
             {
-                ServerTurn();
+                mWatch.ServerTurn();
                 int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), Waiting);
-                MainTurn(read);
+                // The main thread's turn does not count as the server's stall or pace.
+                mWatch.MainTurn(read);
                 if (read == 0)
                 {
                     return (true, received, null);
