@@ -54,8 +54,9 @@ public sealed class EngineWebRequest : IDisposable
     public int StallTimeout { get; set; }
 
     /// <summary>
-    /// The fewest bytes a second the request takes, judged over every <see cref="RateWindow"/> from its sending on
-    /// (the wait for the headers included); 0 or less for no limit. A slower request ends as a connection error.
+    /// The fewest bytes a second the request takes of its body, judged over every <see cref="RateWindow"/>; 0 or
+    /// less for no limit. A slower request ends as a connection error. The wait for the headers is the business of
+    /// <see cref="StallTimeout"/> and <see cref="Timeout"/>.
     /// </summary>
     public long MinimumRate { get; set; } = DefaultMinimumRate;
 
@@ -220,6 +221,7 @@ public sealed class EngineWebRequest : IDisposable
                     Post(() => request.Finish(WebRequestResult.DataProcessingError, refusal));
                     return;
                 }
+                mWatch.BeginBody();
                 mWatch.ServerTurn();
                 await using Stream body = await response.Content.ReadAsStreamAsync(Waiting);
                 (bool taken, long received, string? bodyProblem) = await ReceiveBodyAsync(body, BlockBuffer(length));

@@ -3,10 +3,10 @@ using System.Diagnostics;
 namespace Brigade.Platform.Web;
 
 /// <summary>
-/// Watches the server's turns of one transfer, from its sending on: a stall (no bytes for the stall time-out) and a
-/// pace below the minimum rate (every window of the server's time must bring at least the rate times the window's
-/// length in bytes; a window ends early once its bytes have come, and the next one starts then). Either cancels
-/// <see cref="Token"/>. Only the server's turns count: the time the main thread takes over a block is left out, so
+/// Watches the server's turns of one transfer: a stall (no bytes for the stall time-out, the wait for the headers
+/// included) and, from the body on, a pace below the minimum rate (every window of the server's time must bring at
+/// least the rate times the window's length in bytes; a window ends early once its bytes have come, and the next one
+/// starts then). Either cancels <see cref="Token"/>. Only the server's turns count: the time the main thread takes over a block is left out, so
 /// a busy frame never fails a healthy transfer.
 /// </summary>
 internal sealed class TransferWatch : IDisposable
@@ -18,6 +18,7 @@ internal sealed class TransferWatch : IDisposable
     private readonly TimeSpan mWindow;
     private readonly Stopwatch mServerTime = new();
     private long mBytes;
+    private bool mInBody;
 
     /// <param name="stallUnits">The stall time-out in units; 0 or less for none.</param>
     /// <param name="bytesPerSecond">The minimum rate; 0 or less for none.</param>
@@ -39,11 +40,14 @@ internal sealed class TransferWatch : IDisposable
     /// <summary>Whether the stall time-out ran out (read after the outer token).</summary>
     public bool Stalled => mStall.IsCancellationRequested;
 
+    /// <summary>The headers have come: from now on the pace is judged.</summary>
+    public void BeginBody() => mInBody = true;
+
     /// <summary>The server's turn begins: the stall time-out starts again and the window's clock runs on.</summary>
     public void ServerTurn()
     {
         mStall.CancelAfter(mStallTime);
-        if (mQuota == 0)
+        if (mQuota == 0 || !mInBody)
         {
             return;
         }
@@ -56,7 +60,7 @@ internal sealed class TransferWatch : IDisposable
     public void MainTurn(int received)
     {
         mStall.CancelAfter(Timeout.InfiniteTimeSpan);
-        if (mQuota == 0)
+        if (mQuota == 0 || !mInBody)
         {
             return;
         }

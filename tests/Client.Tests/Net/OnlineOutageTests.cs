@@ -51,7 +51,8 @@ public sealed class OnlineOutageTests
         using var relay = new RelayServer(new SeatTable(1, [100], [101]), framesPerSecond: 0);
         using var proxy = new FaultProxy(relay.Port, seed: 11) { Loss = loss };
         using var stop = new CancellationTokenSource();
-        Task<int> frames = RunFrames(relay, proxy, blackoutMs, stop.Token);
+        // On the thread pool, not on the test runner's few threads, which busy tests may hold for seconds.
+        Task<int> frames = Task.Run(() => RunFrames(relay, proxy, blackoutMs, stop.Token));
         try
         {
             string[][] outputs = await Task.WhenAll(
@@ -71,7 +72,8 @@ public sealed class OnlineOutageTests
         }
         catch (Exception e) when (e is Xunit.Sdk.XunitException)
         {
-            return scenario + ": " + e.Message;
+            int seated = relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req);
+            return $"{scenario} ({seated} seat claims, {relay.History.Count} frames kept): {e.Message}";
         }
     }
 
