@@ -112,7 +112,8 @@ public sealed class OnlineOutageTests
             && int.Parse(l[..l.IndexOfAny([':', ' '])], System.Globalization.CultureInfo.InvariantCulture) <= last);
 
     /// <summary>
-    /// Makes the relay's frames, 20 a second, once both clients are seated, and blacks the network out at the first
+    /// Makes the relay's frames, 20 a second, from when the relay has seated both clients (a claim it refused, as
+    /// one for a seat still held by a client's lost stream, seats nobody), and blacks the network out at the first
     /// frame from the outage frame on whose history holds both seats' commands; the frame it went dark at.
     /// </summary>
     private static async Task<int> RunFrames(RelayServer relay, FaultProxy proxy, int blackoutMs, CancellationToken stop)
@@ -120,14 +121,13 @@ public sealed class OnlineOutageTests
         int outageFrame = 0;
         try
         {
-            while (relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req) < 2)
-            {
-                await Task.Delay(10, stop);
-            }
             using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
             while (await timer.WaitForNextTickAsync(stop))
             {
-                int frame = relay.BroadcastFrame()!.frame;
+                if (relay.BroadcastFrame()?.frame is not int frame)
+                {
+                    continue;
+                }
                 if (blackoutMs != 0 && outageFrame == 0 && frame >= OutageFrame && BothSeatsPlayed(relay))
                 {
                     proxy.Blackout(blackoutMs == UntilTheEnd ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(blackoutMs));
