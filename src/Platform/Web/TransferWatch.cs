@@ -53,7 +53,10 @@ internal sealed class TransferWatch : IDisposable
         }
         mServerTime.Start();
         TimeSpan left = mWindow - mServerTime.Elapsed;
-        mSlow.CancelAfter(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        // When the stall time-out ends this turn no later than the window, nothing more before it is a stall, and
+        // the window waits for the next turn.
+        bool stallFirst = mStallTime != Timeout.InfiniteTimeSpan && mStallTime <= left;
+        mSlow.CancelAfter(stallFirst ? Timeout.InfiniteTimeSpan : left > TimeSpan.Zero ? left : TimeSpan.Zero);
     }
 
     /// <summary>The server's turn ended with <paramref name="received"/> bytes: the clocks stop until the next turn.</summary>

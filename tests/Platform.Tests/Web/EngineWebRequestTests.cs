@@ -141,6 +141,8 @@ public sealed class EngineWebRequestTests : IDisposable
         using var request = EngineWebRequest.Get(mServer.Url("/slow"));
         request.Timeout = 1000;
         request.StallTimeout = 5;
+        // A rate window as long: one that ends without a byte is a stall too.
+        request.RateWindow = 5;
 
         request.SendWebRequest();
         mFrames.RunUntil(() => request.IsDone, limitSeconds: 5);
