@@ -20,11 +20,12 @@ using RES;
 // Plays the sample kitchen online as the cook of the uid until the battle frame is reached, walking a few steps,
 // and writes "frame:hash" and "frame digest D" (the whole state) for every frame run and "frame move eid position" for
 // every cook's step, then "done". A battle broken on the way (its connection gone for good) writes "broken at F"
-// before "done". Exits 1 when it gets stuck. The optional timings shorten the connection's heartbeat and reconnects.
+// before "done". The optional timings shorten the connection's heartbeat and reconnects. While it plays it writes
+// "progress F" to the error output for every new battle frame; it exits 1 when it is stuck: no new battle frame for
+// twice the longest its connection may take to find a loss and get through every reconnect.
 int port = int.Parse(args[0], CultureInfo.InvariantCulture);
 ulong uid = ulong.Parse(args[1], CultureInfo.InvariantCulture);
 int lastFrame = int.Parse(args[2], CultureInfo.InvariantCulture);
-var limit = TimeSpan.FromSeconds(lastFrame / 10.0 + 20);
 bool shortened = args.Length >= 6;
 
 var clock = new ManualClock();
@@ -47,6 +48,11 @@ else
 {
     GameMgrMgr.Instance.InitNetwork();
 }
+int heartbeatMs = shortened ? int.Parse(args[3], CultureInfo.InvariantCulture) : GameMgrMgr.BattlePingIntervalMs;
+int attemptMs = shortened ? int.Parse(args[5], CultureInfo.InvariantCulture) : new NetSettings().ReconnectAttemptMs;
+int[] reconnectWaits = NetMgr.Instance.GetSession(ESessionType.Battle)!.ConnClient!.ReconnectIntervalArray;
+// A lost heartbeat is found within two beats; then come the waits, each followed by one attempt.
+var stuckAfter = TimeSpan.FromMilliseconds(2 * (2 * heartbeatMs + reconnectWaits.Sum() + reconnectWaits.Length * attemptMs));
 FightMsg.InstallHandlers();
 int brokenAt = -1;
 Action onBreak = () => brokenAt = BattleLogicMgr.Instance.CurContinuousFrame;
@@ -111,11 +117,19 @@ int sampledFrame = 0;
 Vector2 stick = Vector2.Zero;
 bool stickSent = true;
 int[] walkFrames = [.. walk.Keys];
+int progressFrame = 0;
+double progressAt = 0;
 while (hashedFrame < lastFrame && brokenAt < 0)
 {
-    if (wall.Elapsed > limit)
+    if (hashedFrame > progressFrame)
     {
-        Console.Error.WriteLine($"stuck at frame {driver.CurContinuousFrame}, connect {connectResult}, can send {session.CanSend}");
+        progressFrame = hashedFrame;
+        progressAt = wall.Elapsed.TotalSeconds;
+        Console.Error.WriteLine($"progress {progressFrame}");
+    }
+    if (wall.Elapsed.TotalSeconds - progressAt > stuckAfter.TotalSeconds)
+    {
+        Console.Error.WriteLine($"stuck at frame {driver.CurContinuousFrame} for {stuckAfter.TotalSeconds} s, connect {connectResult}, can send {session.CanSend}");
         return 1;
     }
     if (connectResult == -1 && !connectSent)

@@ -6,7 +6,8 @@ namespace Brigade.Platform.Web;
 
 /// <summary>
 /// The engine's web request: one GET over HTTP, following redirects as <see cref="ResponseRules"/> allows and
-/// succeeding only with a body of the announced length. It is sent with <see cref="SendWebRequest"/>, runs in the
+/// succeeding only with a 2xx answer whose body has its announced length, in time and not below the minimum rate.
+/// It is sent with <see cref="SendWebRequest"/>, runs in the
 /// background and reports on the main thread: the response headers and the body's blocks reach the download
 /// handler, and <see cref="IsDone"/>, <see cref="Result"/> and <see cref="Error"/> change, only while the engine
 /// runs its frames. Everything else is for the main thread only.
@@ -51,6 +52,21 @@ public sealed class EngineWebRequest : IDisposable
     /// no limit. A stalled request ends as a connection error.
     /// </summary>
     public int StallTimeout { get; set; }
+
+    /// <summary>
+    /// The fewest bytes a second the request takes of its body, judged over every <see cref="RateWindow"/>; 0 or
+    /// less for no limit. A slower request ends as a connection error. The wait for the headers is the business of
+    /// <see cref="StallTimeout"/> and <see cref="Timeout"/>.
+    /// </summary>
+    public long MinimumRate { get; set; } = DefaultMinimumRate;
+
+    /// <summary>Whole seconds over which <see cref="MinimumRate"/> is judged; 0 or less for no limit.</summary>
+    public int RateWindow { get; set; } = DefaultRateWindow;
+
+    /// <summary>1 KiB a second: far below any network a download can finish on, far above a server that drips.</summary>
+    public const long DefaultMinimumRate = 1024;
+
+    public const int DefaultRateWindow = 10;
 
     /// <summary>The largest body the request takes; a longer one, announced or received, ends it as a connection error.</summary>
     public long MaxBodySize { get; set; } = ResponseRules.DefaultMaxBodySize;
@@ -166,16 +182,20 @@ public sealed class EngineWebRequest : IDisposable
     {
         private const int MaxBlock = DownloadHandler.MaxBlockSize;
 
-        // Cancelled when the server sends nothing for the stall time-out; restarted before every wait.
-        private readonly CancellationTokenSource mStall = CancellationTokenSource.CreateLinkedTokenSource(token);
+        // Cancels the server's turns on the whole time-out, a stall or a pace below the minimum rate.
+        private readonly TransferWatch mWatch =
+            new(request.StallTimeout, request.MinimumRate, request.RateWindow, TimeoutUnit, token);
+
+        private CancellationToken Waiting => mWatch.Token;
 
         public async Task RunAsync()
         {
             try
             {
-                Restart();
+                mWatch.ServerTurn();
                 using HttpResponseMessage response = await ResponseRules.SendAsync(sClient, new Uri(request.Url),
-                    CreateMessage, HttpCompletionOption.ResponseHeadersRead, mStall.Token);
+                    CreateMessage, HttpCompletionOption.ResponseHeadersRead, Waiting);
+                mWatch.MainTurn(0);
                 long length = response.Content.Headers.ContentLength ?? 0;
                 var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
                 foreach (var header in response.Headers.Concat(response.Content.Headers))
@@ -187,11 +207,12 @@ public sealed class EngineWebRequest : IDisposable
                     $"HTTP/{response.Version.Major}.{response.Version.Minor} {status} {response.ReasonPhrase}";
                 if (ResponseRules.HeadProblem(response, request.MaxBodySize) is string problem)
                 {
-                    (WebRequestResult result, string error) = status >= 400
-                        ? (WebRequestResult.ProtocolError, statusLine)
-                        : ResponseRules.IsRedirect(response.StatusCode)
-                            ? (WebRequestResult.ProtocolError, statusLine + ": " + problem)
-                            : (WebRequestResult.ConnectionError, problem);
+                    // An answer that is no success is the server's refusal; a success that cannot be taken is no answer.
+                    (WebRequestResult result, string error) = ResponseRules.IsSuccess(status)
+                        ? (WebRequestResult.ConnectionError, problem)
+                        : status is >= 400 and < 600
+                            ? (WebRequestResult.ProtocolError, statusLine)
+                            : (WebRequestResult.ProtocolError, statusLine + ": " + problem);
                     Post(() => Refuse(status, headers, result, error));
                     return;
                 }
@@ -200,7 +221,9 @@ public sealed class EngineWebRequest : IDisposable
                     Post(() => request.Finish(WebRequestResult.DataProcessingError, refusal));
                     return;
                 }
-                await using Stream body = await response.Content.ReadAsStreamAsync(mStall.Token);
+                mWatch.BeginBody();
+                mWatch.ServerTurn();
+                await using Stream body = await response.Content.ReadAsStreamAsync(Waiting);
                 (bool taken, long received, string? bodyProblem) = await ReceiveBodyAsync(body, BlockBuffer(length));
                 bodyProblem ??= taken ? ResponseRules.BodyProblem(response, received) : null;
                 Post(() => Complete(status, statusLine, taken, bodyProblem));
@@ -209,9 +232,15 @@ public sealed class EngineWebRequest : IDisposable
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, "Request timeout"));
             }
-            catch (OperationCanceledException) when (mStall.IsCancellationRequested)
+            catch (OperationCanceledException) when (mWatch.Stalled)
             {
                 Post(() => request.Finish(WebRequestResult.ConnectionError, "Request stalled"));
+            }
+            catch (OperationCanceledException) when (Waiting.IsCancellationRequested)
+            {
+                string slow = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                    "Request too slow: below {0} bytes a second", request.MinimumRate);
+                Post(() => request.Finish(WebRequestResult.ConnectionError, slow));
             }
             catch (Exception e)
             {
@@ -219,7 +248,7 @@ public sealed class EngineWebRequest : IDisposable
             }
             finally
             {
-                mStall.Dispose();
+                mWatch.Dispose();
             }
         }
 
@@ -231,14 +260,6 @@ public sealed class EngineWebRequest : IDisposable
                 message.Headers.TryAddWithoutValidation(name, value);
             }
             return message;
-        }
-
-        private void Restart()
-        {
-            if (request.StallTimeout > 0)
-            {
-                mStall.CancelAfter(TimeoutUnit * request.StallTimeout);
-            }
         }
 
         private byte[] BlockBuffer(long length)
@@ -260,10 +281,10 @@ public sealed class EngineWebRequest : IDisposable
             long received = 0;
             while (true)
             {
-                Restart();
-                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), mStall.Token);
-                // The main thread's turn does not count as the server's stall.
-                mStall.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+                mWatch.ServerTurn();
+                int read = await body.ReadAsync(buffer.AsMemory(0, blockSize), Waiting);
+                // The main thread's turn does not count as the server's stall or pace.
+                mWatch.MainTurn(read);
                 if (read == 0)
                 {
                     return (true, received, null);

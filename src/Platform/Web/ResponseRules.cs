@@ -6,8 +6,9 @@ namespace Brigade.Platform.Web;
 
 /// <summary>
 /// What every web request of the client accepts from a server: redirects only to the same scheme and to the hosts
-/// the configuration lists, at most <see cref="MaxRedirects"/> in a row; a success body only with a length it can be
-/// checked against (a Content-Length or chunked framing); a body no larger than the request's limit.
+/// the configuration lists, at most <see cref="MaxRedirects"/> in a row; a success (2xx) body only with a length it
+/// can be checked against (a Content-Length or chunked framing); a body no larger than the request's limit. An
+/// interim answer (1xx) or a status outside 100–599 is never taken, whatever follows it.
 /// </summary>
 public static class ResponseRules
 {
@@ -41,6 +42,9 @@ public static class ResponseRules
 
     public static bool IsRedirect(HttpStatusCode status) => (int)status is >= 300 and < 400;
 
+    /// <summary>Whether a status is a success (2xx), the only answer whose body a request may take as its result.</summary>
+    public static bool IsSuccess(long status) => status is >= 200 and < 300;
+
     /// <summary>Where a redirect answer may be followed to, or null when it has no usable location or is not allowed.</summary>
     public static Uri? RedirectTarget(HttpResponseMessage response, Uri from)
     {
@@ -73,13 +77,22 @@ public static class ResponseRules
     }
 
     /// <summary>
-    /// Why a response's body cannot be taken, judged from its head alone: a redirect that was not followed, a success
-    /// body delimited only by the connection's end (which a cut connection cannot be told from), or an announced
-    /// length above <paramref name="maxBodySize"/>. Null when the body may be read.
+    /// Why a response's body cannot be taken, judged from its head alone: a status that is no HTTP status or no final
+    /// answer, a redirect that was not followed, a success body delimited only by the connection's end (which a cut
+    /// connection cannot be told from), or an announced length above <paramref name="maxBodySize"/>. Null when the
+    /// body may be read.
     /// </summary>
     public static string? HeadProblem(HttpResponseMessage response, long maxBodySize)
     {
         int status = (int)response.StatusCode;
+        if (status is < 100 or > 599)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "status {0} is no HTTP status", status);
+        }
+        if (status < 200)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "status {0} is no final answer", status);
+        }
         if (IsRedirect(response.StatusCode))
         {
             string to = response.Headers.Location?.ToString() ?? "nowhere";
@@ -92,7 +105,7 @@ public static class ResponseRules
         }
         bool framed = length is not null || response.Headers.TransferEncodingChunked == true ||
                       response.Version >= HttpVersion.Version20;
-        return status is >= 200 and < 300 and not 204 && !framed ? "response body has no length" : null;
+        return IsSuccess(status) && status != 204 && !framed ? "response body has no length" : null;
     }
 
     /// <summary>Why a body of <paramref name="received"/> bytes does not match its response; null when it does.</summary>

@@ -34,8 +34,9 @@ internal sealed class FaultProxy : IDisposable
     /// <summary>Share of datagrams lost, each way.</summary>
     public double Loss { get; set; }
 
-    /// <summary>Nothing passes from now for the given time.</summary>
-    public void Blackout(TimeSpan length) => Interlocked.Exchange(ref mBlackoutUntil, Environment.TickCount64 + (long)length.TotalMilliseconds);
+    /// <summary>Nothing passes from now for the given time; <see cref="Timeout.InfiniteTimeSpan"/> for as long as the proxy lives.</summary>
+    public void Blackout(TimeSpan length) => Interlocked.Exchange(ref mBlackoutUntil,
+        length == Timeout.InfiniteTimeSpan ? long.MaxValue : Environment.TickCount64 + (long)length.TotalMilliseconds);
 
     public void Dispose()
     {

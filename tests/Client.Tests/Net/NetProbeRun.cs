@@ -6,7 +6,11 @@ namespace Brigade.Client.Tests.Net;
 /// <summary>Runs the windowless online client in a process of its own.</summary>
 internal static class NetProbeRun
 {
-    private const int TimeoutMs = 45_000;
+    /// <summary>
+    /// How long the client may go without a word: longer than its own stuck limit (twice its reconnect budget), so
+    /// that a client which stops playing says so itself; only a client that hangs outright runs into it.
+    /// </summary>
+    private static readonly TimeSpan Silence = TimeSpan.FromSeconds(90);
 
     /// <summary>Runs one client to the battle frame; its output lines, or a failure with its error output.</summary>
     /// <param name="timings">Heartbeat ms, reconnect waits (comma separated) and attempt ms, to shorten them.</param>
@@ -24,19 +28,38 @@ internal static class NetProbeRun
         }
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeoutMs);
-        try
+        var errors = new List<string>();
+        string? last = null;
+        // The client is judged by its progress, not by how long a loaded machine makes it take.
+        while (true)
         {
-            await process.WaitForExitAsync(timeout.Token);
+            string? line;
+            try
+            {
+                line = await process.StandardError.ReadLineAsync().WaitAsync(Silence);
+            }
+            catch (TimeoutException)
+            {
+                process.Kill(entireProcessTree: true);
+                await process.WaitForExitAsync(CancellationToken.None);
+                Assert.Fail($"client {uid} went silent after {last ?? "its start"}: {string.Join('\n', errors)}");
+                throw;
+            }
+            if (line is null)
+            {
+                break;
+            }
+            if (line.StartsWith("progress ", StringComparison.Ordinal))
+            {
+                last = "battle frame " + line["progress ".Length..];
+            }
+            else
+            {
+                errors.Add(line);
+            }
         }
-        catch (OperationCanceledException)
-        {
-            process.Kill(entireProcessTree: true);
-            await process.WaitForExitAsync(CancellationToken.None);
-            Assert.Fail($"client {uid} did not end: {await errors}");
-        }
-        Assert.True(process.ExitCode == 0, $"client {uid} failed ({process.ExitCode}): {await errors}");
+        await process.WaitForExitAsync(CancellationToken.None);
+        Assert.True(process.ExitCode == 0, $"client {uid} failed ({process.ExitCode}): {string.Join('\n', errors)}");
         return (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 }

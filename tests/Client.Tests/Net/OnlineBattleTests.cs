@@ -39,7 +39,7 @@ public sealed class OnlineBattleTests
                 break;
         }
         using var stop = new CancellationTokenSource();
-        Task cutter = scenario == "streams cut" ? CutAt(relay, 80, stop.Token) : Task.CompletedTask;
+        Task cutter = scenario == "streams cut" ? Task.Run(() => CutAt(relay, 80, stop.Token)) : Task.CompletedTask;
         try
         {
             string[][] outputs = await Task.WhenAll(NetProbeRun.RunAsync(relay.Port, 100, BattleFrames), NetProbeRun.RunAsync(relay.Port, 101, BattleFrames));

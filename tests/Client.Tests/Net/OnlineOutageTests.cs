@@ -5,28 +5,44 @@ namespace Brigade.Client.Tests.Net;
 
 /// <summary>
 /// Two windowless clients play through a lossy, blacked-out network in front of the relay. The clients' heartbeat,
-/// reconnect waits and attempt time-out are half the game's (2000 ms; 1000, 2000, 4000 ms; 5000 ms), so a 7 s
-/// blackout stands for the 15 s one the reconnects outlast, and 20 s for an outage well past them.
+/// reconnect waits and attempt time-out are shortened (1000 ms; 500, 1000, 2000 ms; 2500 ms), and the blackouts are
+/// measured from them: one that ends before the clients' last reconnect attempt can begin, and one that lasts until
+/// the clients have given up. The network goes dark only once both cooks' walks have reached the relay, so what the
+/// clients must agree on is there however slowly a loaded machine runs them.
 /// </summary>
 public sealed class OnlineOutageTests
 {
     private const int BattleFrames = 200;
-    /// <summary>The frame at which the network goes dark.</summary>
+    /// <summary>The first frame at which the network may go dark.</summary>
     private const int OutageFrame = 60;
-    private static readonly string[] Timings = ["1000", "500,1000,2000", "2500"];
+    private const int HeartbeatMs = 1000;
+    private static readonly int[] ReconnectWaitsMs = [500, 1000, 2000];
+    private const int AttemptMs = 2500;
+
+    /// <summary>
+    /// The last attempt begins no earlier than every wait and every attempt but the last after the loss is found,
+    /// and a loaded machine only makes it later; a heartbeat less leaves room for the proxy's own lateness.
+    /// </summary>
+    private static readonly int OutlastedMs = ReconnectWaitsMs.Sum() + (ReconnectWaitsMs.Length - 1) * AttemptMs - HeartbeatMs;
+
+    /// <summary>Dark until the clients are done: past every reconnect however late they come.</summary>
+    private const int UntilTheEnd = -1;
+
+    private static readonly string[] Timings =
+        [$"{HeartbeatMs}", string.Join(',', ReconnectWaitsMs), $"{AttemptMs}"];
 
     private static readonly (string Name, double Loss, int BlackoutMs, bool Breaks)[] Scenarios =
     [
         ("40 % of datagrams lost", 0.4, 0, false),
-        ("a blackout the reconnects outlast", 0, 7000, false),
-        ("an outage past the reconnects", 0, 20_000, true),
+        ("a blackout the reconnects outlast", 0, OutlastedMs, false),
+        ("an outage past the reconnects", 0, UntilTheEnd, true),
     ];
 
     [Fact]
     public async Task BattlesPassLossAndBlackoutsWithTheSameHashesAndAnOutageEndsInAVisibleBreak()
     {
         string?[] failures = await Task.WhenAll(Scenarios.Select(s => Play(s.Name, s.Loss, s.BlackoutMs, s.Breaks)));
-        Assert.Equal(Scenarios.Select(_ => (string?)null), failures);
+        Assert.True(failures.All(f => f is null), string.Join("\n", failures.Where(f => f is not null)));
     }
 
     /// <summary>Plays one scenario; null when it passed, otherwise its name and the failure.</summary>
@@ -35,7 +51,8 @@ public sealed class OnlineOutageTests
         using var relay = new RelayServer(new SeatTable(1, [100], [101]), framesPerSecond: 0);
         using var proxy = new FaultProxy(relay.Port, seed: 11) { Loss = loss };
         using var stop = new CancellationTokenSource();
-        Task<int> frames = RunFrames(relay, proxy, blackoutMs, stop.Token);
+        // On the thread pool, not on the test runner's few threads, which busy tests may hold for seconds.
+        Task<int> frames = Task.Run(() => RunFrames(relay, proxy, blackoutMs, stop.Token));
         try
         {
             string[][] outputs = await Task.WhenAll(
@@ -55,7 +72,8 @@ public sealed class OnlineOutageTests
         }
         catch (Exception e) when (e is Xunit.Sdk.XunitException)
         {
-            return scenario + ": " + e.Message;
+            int seated = relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req);
+            return $"{scenario} ({seated} seat claims, {relay.History.Count} frames kept): {e.Message}";
         }
     }
 
@@ -94,25 +112,25 @@ public sealed class OnlineOutageTests
             && int.Parse(l[..l.IndexOfAny([':', ' '])], System.Globalization.CultureInfo.InvariantCulture) <= last);
 
     /// <summary>
-    /// Makes the relay's frames, 20 a second, once both clients are seated, and blacks the network out at the
-    /// outage frame; the frame it went dark at.
+    /// Makes the relay's frames, 20 a second, from when the relay has seated both clients (a claim it refused, as
+    /// one for a seat still held by a client's lost stream, seats nobody), and blacks the network out at the first
+    /// frame from the outage frame on whose history holds both seats' commands; the frame it went dark at.
     /// </summary>
     private static async Task<int> RunFrames(RelayServer relay, FaultProxy proxy, int blackoutMs, CancellationToken stop)
     {
         int outageFrame = 0;
         try
         {
-            while (relay.Received.Count(c => c == (int)CSBody.cs_bodyOneofCase.connect_battle_req) < 2)
-            {
-                await Task.Delay(10, stop);
-            }
             using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
             while (await timer.WaitForNextTickAsync(stop))
             {
-                int frame = relay.BroadcastFrame()!.frame;
-                if (frame == OutageFrame && blackoutMs > 0)
+                if (relay.BroadcastFrame()?.frame is not int frame)
                 {
-                    proxy.Blackout(TimeSpan.FromMilliseconds(blackoutMs));
+                    continue;
+                }
+                if (blackoutMs != 0 && outageFrame == 0 && frame >= OutageFrame && BothSeatsPlayed(relay))
+                {
+                    proxy.Blackout(blackoutMs == UntilTheEnd ? Timeout.InfiniteTimeSpan : TimeSpan.FromMilliseconds(blackoutMs));
                     outageFrame = frame;
                 }
             }
@@ -123,4 +141,7 @@ public sealed class OnlineOutageTests
         }
         return outageFrame;
     }
+
+    private static bool BothSeatsPlayed(RelayServer relay) =>
+        relay.History.SelectMany(f => f.battle_frame_data).Select(d => d.seat_index).Distinct().Count() == 2;
 }

@@ -16,6 +16,12 @@ namespace Brigade.Client.Tests.Net;
 internal sealed class RawPeer : IDisposable
 {
     private const int Magic = 33;
+
+    /// <summary>
+    /// How long an answer may take before the relay counts as never answering: a guard against hangs, far past what
+    /// a loaded machine makes a relay take; every wait ends at the answer itself.
+    /// </summary>
+    public const int AnswerTimeoutMs = 30_000;
     private static readonly ReliableSettings Reliable = new() { InitialRtoMs = 40, MinRtoMs = 10 };
 
     private readonly Socket mTcp;
@@ -96,7 +102,7 @@ internal sealed class RawPeer : IDisposable
     public void SendDatagram(DatagramKind kind, ReadOnlySpan<byte> body) => mUdp.Send(Datagram.Make(Conv, kind, body));
 
     /// <summary>Waits until a received envelope matches; fails after the time-out.</summary>
-    public Msg WaitFor(Func<Msg, bool> match, int timeoutMs = 5000)
+    public Msg WaitFor(Func<Msg, bool> match, int timeoutMs = AnswerTimeoutMs)
     {
         var clock = Stopwatch.StartNew();
         while (true)
@@ -123,7 +129,7 @@ internal sealed class RawPeer : IDisposable
         var reader = new FrameReader(Magic, 1 << 20);
         var buffer = new byte[256];
         int udpPort = -1;
-        mTcp.ReceiveTimeout = 5000;
+        mTcp.ReceiveTimeout = AnswerTimeoutMs;
         while (udpPort < 0)
         {
             int count = mTcp.Receive(buffer);

@@ -391,10 +391,14 @@ public sealed class RelayHostilePeerTests
         using var good = new RawPeer(relay.Port);
         Assert.Equal(0, Claim(flood, 100, 0));
         Assert.Equal(0, Claim(good, 101, 0));
-        var clock = Stopwatch.StartNew();
+        // The flood goes on until the window has been full for as many inputs again as it took to fill it, however
+        // slowly a loaded machine lets the relay take them.
+        var guard = Stopwatch.StartNew();
         int sent = 0;
-        while (clock.ElapsedMilliseconds < 3000)
+        int filledAt = 0;
+        while (filledAt == 0 || sent < 2 * filledAt)
         {
+            Assert.True(guard.Elapsed < TimeSpan.FromMinutes(1) && !flood.Ended, "the flood never filled the window");
             flood.SendTcp(Input(1, sent % 3 == 0 ? 5000 : 900));
             if (++sent % 20 == 0)
             {
@@ -404,9 +408,10 @@ public sealed class RelayHostilePeerTests
             {
                 Assert.InRange(relay.HistoryBytes, 0, limits.HistoryBytes);
                 Assert.InRange(relay.Received.Count, 0, limits.ReceivedWindow);
+                filledAt = filledAt == 0 && relay.Received.Count == limits.ReceivedWindow ? sent : filledAt;
             }
         }
-        Assert.True(relay.Received.Count == limits.ReceivedWindow, "the flood never filled the window");
+        Assert.Equal(limits.ReceivedWindow, relay.Received.Count);
         Assert.All(relay.History.SelectMany(f => f.battle_frame_data),
             d => Assert.InRange(d.operate_command.CalculateSize(), 0, limits.MaxSeatFrameBytes + 16));
         good.SendReliable(Input(7));
@@ -532,7 +537,7 @@ public sealed class RelayHostilePeerTests
         }
     }
 
-    private static void WaitUntil(Func<bool> done, int timeoutMs = 5000)
+    private static void WaitUntil(Func<bool> done, int timeoutMs = RawPeer.AnswerTimeoutMs)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

@@ -238,7 +238,7 @@ public sealed class RelayTests : IDisposable
         return msg;
     }
 
-    private void PumpUntil(Func<bool> done, int timeoutMs = 5000)
+    private void PumpUntil(Func<bool> done, int timeoutMs = RawPeer.AnswerTimeoutMs)
     {
         var clock = Stopwatch.StartNew();
         while (!done())

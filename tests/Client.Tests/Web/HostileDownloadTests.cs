@@ -59,6 +59,8 @@ public sealed class HostileDownloadTests : IDisposable
         { "300 MB announced", false },
         { "endless chunks", false },
         { "no content", false },
+        { "101 ended by the close", false },
+        { "042 ended by the close", false },
     };
 
     [Theory]
@@ -107,6 +109,34 @@ public sealed class HostileDownloadTests : IDisposable
         Assert.Equal(mFile, File.ReadAllBytes(Target));
         Assert.Equal(["bytes=0-", "bytes=400000-"], mServer.Requests.Select(r => r.Headers["Range"]));
         Assert.Contains(mLog.Lines, l => l.Contains("Request stalled", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AMirrorThatDripsBelowTheMinimumRateGivesWayToTheNextWhichResumes()
+    {
+        mServer.On("/drip", async e =>
+        {
+            await e.WriteHeadAsync($"HTTP/1.1 200 OK\r\nContent-Length: {Size}");
+            await e.Stream.WriteAsync(mFile.AsMemory(0, 100_000), e.Token);
+            for (int at = 100_000; at < Size; at++)
+            {
+                await e.Stream.WriteAsync(mFile.AsMemory(at, 1), e.Token);
+                await Task.Delay(500, e.Token);
+            }
+        });
+        mServer.On("/f", e => Ranged(e, mFile));
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(100);
+
+        var download = new WebReqFileMultiUrl(WebTasks.Create());
+        download.LoadFromWeb([mServer.Url("/drip"), mServer.Url("/f")], Target, Size, Md5, null,
+            (ok, error) => mCalls.Add((ok, error)));
+        mFrames.RunUntil(() => mCalls.Count > 0, limitSeconds: 30);
+
+        Assert.Equal([(true, null)], mCalls);
+        Assert.Equal(mFile, File.ReadAllBytes(Target));
+        Assert.Equal("bytes=0-", mServer.Requests[0].Headers["Range"]);
+        Assert.InRange(int.Parse(mServer.Requests[1].Headers["Range"][6..^1], CultureInfo.InvariantCulture), 100_000, 100_100);
+        Assert.Contains(mLog.Lines, l => l.Contains("Request too slow", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,6 +242,12 @@ public sealed class HostileDownloadTests : IDisposable
                 break;
             case "no content":
                 mServer.OnRaw(path, "HTTP/1.1 204 No Content", []);
+                break;
+            case "101 ended by the close":
+                mServer.OnRaw(path, "HTTP/1.1 101 Switching Protocols\r\nConnection: close", mFile);
+                break;
+            case "042 ended by the close":
+                mServer.OnRaw(path, "HTTP/1.1 042 Odd\r\nConnection: close", mFile);
                 break;
         }
     }

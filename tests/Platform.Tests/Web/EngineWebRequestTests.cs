@@ -141,12 +141,100 @@ public sealed class EngineWebRequestTests : IDisposable
         using var request = EngineWebRequest.Get(mServer.Url("/slow"));
         request.Timeout = 1000;
         request.StallTimeout = 5;
+        // A rate window as long: one that ends without a byte is a stall too.
+        request.RateWindow = 5;
 
         request.SendWebRequest();
         mFrames.RunUntil(() => request.IsDone, limitSeconds: 5);
 
         Assert.True(request.IsNetworkError);
         Assert.Equal("Request stalled", request.Error);
+    }
+
+    public static TheoryData<string, string, WebRequestResult> WrongAnswers => new()
+    {
+        { "101 ended by the close", "HTTP/1.1 101 Switching Protocols\r\nConnection: close", WebRequestResult.ProtocolError },
+        { "042 ended by the close", "HTTP/1.1 042 Odd\r\nConnection: close", WebRequestResult.ProtocolError },
+        { "042 with a length", "HTTP/1.1 042 Odd\r\nContent-Length: 50", WebRequestResult.ProtocolError },
+        { "600 with a length", "HTTP/1.1 600 Odd\r\nContent-Length: 50", WebRequestResult.ProtocolError },
+        { "200 ended by the close", "HTTP/1.1 200 OK\r\nConnection: close", WebRequestResult.ConnectionError },
+        { "200 cut short of its length", "HTTP/1.1 200 OK\r\nContent-Length: 80", WebRequestResult.ConnectionError },
+        { "200 cut inside a chunk", "HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked", WebRequestResult.ConnectionError },
+    };
+
+    /// <summary>Only a 2xx answer with a whole, framed body succeeds; a body that is no answer never reaches the handler.</summary>
+    [Theory]
+    [MemberData(nameof(WrongAnswers))]
+    public void AnAnswerThatIsNoWholeSuccessFails(string answer, string head, WebRequestResult result)
+    {
+        using var raw = new RawHttpServer();
+        byte[] body = head.Contains("chunked", StringComparison.Ordinal)
+            ? System.Text.Encoding.ASCII.GetBytes("32\r\n" + new string('x', 20))
+            : System.Text.Encoding.ASCII.GetBytes(new string('x', 50));
+        raw.OnRaw("/f", head, body);
+        var handler = new RecordingHandler(null, mFrames.MainThreadId);
+        using var request = EngineWebRequest.Get(raw.Url("/f"));
+        request.DownloadHandler = handler;
+        request.Timeout = 30;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone);
+
+        Assert.True(result == request.Result, $"{answer}: {request.Result} {request.Error}");
+        Assert.False(string.IsNullOrEmpty(request.Error));
+        Assert.DoesNotContain("complete", handler.Calls);
+        if (result == WebRequestResult.ProtocolError)
+        {
+            Assert.Empty(handler.Calls);
+        }
+    }
+
+    /// <summary>A byte every half second keeps a stall away, but not the minimum rate.</summary>
+    [Fact]
+    public void ADripBelowTheMinimumRateFailsAsAStallDoes()
+    {
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(100);
+        using var raw = new RawHttpServer();
+        raw.On("/drip", async e =>
+        {
+            await e.WriteHeadAsync("HTTP/1.1 200 OK\r\nContent-Length: 1000");
+            for (int i = 0; i < 1000; i++)
+            {
+                await e.Stream.WriteAsync(new byte[] { 7 }, e.Token);
+                await Task.Delay(500, e.Token);
+            }
+        });
+        var handler = new RecordingHandler(null, mFrames.MainThreadId);
+        using var request = EngineWebRequest.Get(raw.Url("/drip"));
+        request.DownloadHandler = handler;
+        request.StallTimeout = 10;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 30);
+
+        Assert.True(request.IsNetworkError);
+        Assert.StartsWith("Request too slow", request.Error);
+        Assert.DoesNotContain("complete", handler.Calls);
+    }
+
+    /// <summary>A frame that keeps the main thread busy past the rate's window is not the server's slowness.</summary>
+    [Fact]
+    public void TheMainThreadsTimeWithABlockDoesNotCountAgainstTheRate()
+    {
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(200);
+        byte[] body = new byte[3000];
+        mServer.OnBytes("/a", body);
+        var handler = new RecordingHandler(null, mFrames.MainThreadId) { Busy = TimeSpan.FromSeconds(3) };
+        using var request = EngineWebRequest.Get(mServer.Url("/a"));
+        request.DownloadHandler = handler;
+        request.MinimumRate = 10;
+        request.RateWindow = 10;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 30);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(body.Length, handler.Received.Length);
     }
 
     [Fact]
@@ -288,6 +376,8 @@ public sealed class EngineWebRequestTests : IDisposable
         public MemoryStream Received { get; } = new();
         public long ContentLength { get; private set; }
         public bool Refuse { get; init; }
+        /// <summary>How long each block keeps the main thread.</summary>
+        public TimeSpan Busy { get; init; }
         public bool Disposed { get; private set; }
         public bool OffMainThread { get; private set; }
 
@@ -300,6 +390,7 @@ public sealed class EngineWebRequestTests : IDisposable
         protected override bool ReceiveData(byte[] data, int length)
         {
             Note("data");
+            Thread.Sleep(Busy);
             Blocks.Add(length);
             Received.Write(data, 0, length);
             return !Refuse;

@@ -5,8 +5,8 @@ namespace Brigade.Client.Core.Web;
 
 /// <summary>
 /// One file into a local path from a list of mirror URLs; every attempt resumes where the file on disk ends, so a
-/// mirror that breaks off costs nothing already received. An attempt that stalls or runs past its time-out fails
-/// and the next mirror is asked.
+/// mirror that breaks off costs nothing already received. An attempt that stalls, stays below the minimum rate or
+/// runs past its time-out fails and the next mirror is asked.
 /// </summary>
 public sealed class WebReqFileMultiUrl(Component host) : MultiUrlWebRequest(host)
 {
@@ -24,6 +24,12 @@ public sealed class WebReqFileMultiUrl(Component host) : MultiUrlWebRequest(host
 
     /// <summary>Whole seconds one attempt may wait for the server's next bytes.</summary>
     public int StallTimeout { get; set; } = GameDefine.WebRequestTimeOut;
+
+    /// <summary>The fewest bytes a second one attempt takes, judged over every <see cref="RateWindow"/>; 0 for no limit.</summary>
+    public long MinimumRate { get; set; } = EngineWebRequest.DefaultMinimumRate;
+
+    /// <summary>Whole seconds over which <see cref="MinimumRate"/> is judged.</summary>
+    public int RateWindow { get; set; } = EngineWebRequest.DefaultRateWindow;
 
     /// <summary>Calls back (true, null) once a mirror has delivered the rest of the file, or (false, last error).</summary>
     public void LoadFromWeb(IReadOnlyList<string>? urls, string filePath, int reqFileSize,
@@ -45,7 +51,13 @@ public sealed class WebReqFileMultiUrl(Component host) : MultiUrlWebRequest(host
     // A file that cannot be opened fails the download: no mirror could write it either.
     protected override EngineWebRequest? CreateRequest(string url, out string? error)
     {
-        var request = new EngineWebRequest(url) { Timeout = TransferTimeout, StallTimeout = StallTimeout };
+        var request = new EngineWebRequest(url)
+        {
+            Timeout = TransferTimeout,
+            StallTimeout = StallTimeout,
+            MinimumRate = MinimumRate,
+            RateWindow = RateWindow,
+        };
         DownloadHandlerFileRange handler;
         try
         {

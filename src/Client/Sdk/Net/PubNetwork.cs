@@ -46,9 +46,12 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
         StartCoroutine(Post(url, content, handler));
     }
 
-    /// <summary>Fetches the address into the file; a failed download leaves the old file as it was.</summary>
-    public void Download(string url, string path, Action<PubResult>? handler) =>
-        StartCoroutine(Fetch(url, path, handler));
+    /// <summary>
+    /// Fetches the address into the file; a failed download leaves the old file as it was. With an expected body, a
+    /// file answer that does not fit it is a "Net error" and is not written.
+    /// </summary>
+    public void Download(string url, string path, Action<PubResult>? handler, ExpectedBody? expected = null) =>
+        StartCoroutine(Fetch(url, path, handler, expected));
 
     private IEnumerator Observe(Action<PubReachable> handler)
     {
@@ -95,9 +98,10 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
         };
     }
 
-    private static IEnumerator Fetch(string url, string path, Action<PubResult>? handler)
+    private static IEnumerator Fetch(string url, string path, Action<PubResult>? handler, ExpectedBody? expected)
     {
-        using PubWebRequest request = PubWebRequest.Get(url, DownloadTimeout);
+        using PubWebRequest request = PubWebRequest.Get(url, DownloadTimeout,
+            expected?.MaxBodySize(ResponseRules.DefaultMaxBodySize) ?? ResponseRules.DefaultMaxBodySize);
         while (!request.IsDone)
         {
             yield return null;
@@ -107,13 +111,14 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
         if (!request.IsNetworkError && !request.IsHttpError && request.StatusCode == 200)
         {
             LogBody(request);
-            result = Store(request.Text, request.Body, path);
+            result = Store(request, path, expected);
         }
         handler?.Invoke(result);
     }
 
-    private static PubResult Store(string text, byte[] body, string path)
+    private static PubResult Store(PubWebRequest request, string path, ExpectedBody? expected)
     {
+        string text = request.Text;
         if (text.Length == 0)
         {
             return PubResults.Make<PubResult>(PubCode.Unknown, PubMessage.Unknown);
@@ -134,7 +139,13 @@ public sealed class PubNetwork : SingletonAllComponent<PubNetwork>
                 return result;
             }
         }
-        return Write(path, body, createFolder: json) ?? PubResults.Success();
+        // An SDK answer with an error code is reported as such above; any other body is the file, and must fit.
+        if (expected?.Problem(request.ContentType, request.Body) is string misfit)
+        {
+            PubLog.Log("[HTTP] download refused: " + misfit);
+            return PubResults.NetError<PubResult>();
+        }
+        return Write(path, request.Body, createFolder: json) ?? PubResults.Success();
     }
 
     // Writes through a temporary file and a rename, so the old file stays whole until the new one is complete.

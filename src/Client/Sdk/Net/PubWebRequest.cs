@@ -5,8 +5,9 @@ namespace Brigade.Client.Sdk;
 
 /// <summary>
 /// One asynchronous web request, polled once a frame from the main thread: done, network error (no answer,
-/// time-out, or a body that is incomplete, unframed or above the limit), HTTP error (status 400 or above), status
-/// code and body. A GET follows redirects as <see cref="ResponseRules"/> allows; a POST follows none. Certificates
+/// time-out, or a success whose body is incomplete, unframed or above the limit), HTTP error (an answer that is no
+/// success: a status of 400 or above, a redirect not followed, an interim answer or no HTTP status), status code and
+/// body. A GET follows redirects as <see cref="ResponseRules"/> allows; a POST follows none. Certificates
 /// are always validated.
 /// </summary>
 internal sealed class PubWebRequest : IDisposable
@@ -31,15 +32,18 @@ internal sealed class PubWebRequest : IDisposable
 
     public bool IsNetworkError { get; private set; }
 
-    public bool IsHttpError => StatusCode >= 400;
+    public bool IsHttpError => StatusCode != 0 && !ResponseRules.IsSuccess(StatusCode);
 
     public long StatusCode { get; private set; }
 
     public byte[] Body { get; private set; } = [];
 
+    /// <summary>The answer's "Content-Type" header, or null.</summary>
+    public string? ContentType { get; private set; }
+
     public string Text => System.Text.Encoding.UTF8.GetString(Body);
 
-    /// <summary>Why a network error was reported.</summary>
+    /// <summary>Why a network error was reported, or why an answer that is no success was not read.</summary>
     public string? Error { get; private set; }
 
     /// <summary>Sends the requests of this process through another handler; tests pin their own certificate.</summary>
@@ -94,12 +98,14 @@ internal sealed class PubWebRequest : IDisposable
                     .ConfigureAwait(false)
                 : await Send(create(url)).ConfigureAwait(false);
             StatusCode = (long)response.StatusCode;
+            ContentType = response.Content.Headers.ContentType?.ToString();
             if (ResponseRules.HeadProblem(response, mMaxBodySize) is string problem)
             {
-                if (StatusCode < 400)
+                if (ResponseRules.IsSuccess(StatusCode))
                 {
                     throw new InvalidDataException(problem);
                 }
+                Error = problem;
                 return;
             }
             Body = await ResponseRules.ReadBodyAsync(response, mMaxBodySize, mCancel.Token).ConfigureAwait(false);
