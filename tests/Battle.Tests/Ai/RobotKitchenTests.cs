@@ -48,13 +48,18 @@ public sealed class RobotKitchenTests
         Assert.Equal(lines, await ReplayProbeProcess.RunAsync("robots"));
     }
 
-    [Fact]
-    public async Task TheBattleAfterAWarmUpPlaysAsInAProcessThatNeverWarmedUp()
+    /// <summary>At once, as a battle prepared during it plays it, and a few frames at a time, as the app plays it.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(BattleWarmUp.FramesPerStep)]
+    [InlineData(7)]
+    public async Task TheBattleAfterAWarmUpPlaysAsInAProcessThatNeverWarmedUp(int framesPerStep)
     {
         int before = BattleMsgPool.Instance.RentedCount;
-        List<string> lines = RobotKitchen.Run(beforePrepare: BattleWarmUp.Play);
+        List<string> lines = RobotKitchen.Run(beforePrepare: match => BattleWarmUp.Play(match, framesPerStep));
 
         Assert.Equal(before, BattleMsgPool.Instance.RentedCount);
+        Assert.False(BattleWarmUp.Running);
         Assert.Equal(await ReplayProbeProcess.RunAsync("robots"), lines);
     }
 
