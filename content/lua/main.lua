@@ -11,6 +11,7 @@ local online_battle = require("lua.battle.online_battle")
 local match_screen = require("lua.lobby.match_screen")
 local battle_screen = require("lua.ui.battle_screen")
 local globe = require("lua.globe.globe")
+local battle_loading = require("lua.ui.battle_loading")
 local pb = require("pb")
 
 function InitLua()
@@ -18,6 +19,7 @@ function InitLua()
 end
 
 function ReleaseLua()
+    battle_loading.cancel()
     online_battle.stop_if_running()
     guide_battle.close()
     local_battle.stop_if_running()
@@ -32,15 +34,17 @@ function OnApplicationPause(paused)
     log.info("application paused: " .. tostring(paused))
 end
 
--- The sample kitchen from the first window: the lobby and the first window make way for the battle; its result panel
--- leads back to them.
+-- The sample kitchen from the first window: it shows the loading look until the battle can start, then the lobby and
+-- the first window make way for the battle; its result panel leads back to them.
 local function play_sample()
-    battle_screen.take()
-    if guide_battle.available() then
-        guide_battle.start(battle_screen.after_battle)
-    else
-        sample_battle.start(battle_screen.after_battle)
-    end
+    battle_loading.start(function()
+        battle_screen.take()
+        if guide_battle.available() then
+            guide_battle.start(battle_screen.after_battle)
+        else
+            sample_battle.start(battle_screen.after_battle)
+        end
+    end)
 end
 
 function ChangeState(state, flag)
@@ -72,6 +76,10 @@ function ChangeState(state, flag)
         end
         first_window.open()
         lobby.enter()
+        -- The process's first battle is paid for behind the first window.
+        if sample_battle.available() then
+            sample_battle.warm_up()
+        end
         if CS.TestTools.Enabled then
             test_tools.open()
         end
