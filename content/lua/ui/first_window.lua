@@ -83,9 +83,9 @@ function M.show_loading(loading)
     if start ~= nil then
         local image = LuaUtil.GetImage(start)
         if loading then
-            LuaUtil.SetImageColor(image, 0.22, 0.43, 0.23, 1)
+            LuaUtil.SetImageColor(image, 0.22, 0.43, 0.23, 255)
         else
-            LuaUtil.SetImageColor(image, 0.35, 0.68, 0.36, 1)
+            LuaUtil.SetImageColor(image, 0.35, 0.68, 0.36, 255)
         end
     end
     set_key("start_label", loading and "First_Loading" or "First_Start")
