@@ -44,9 +44,10 @@ function M.start(start_battle)
     end, -1)
 end
 
--- Drops a loading that has not started its battle (the client shuts down).
+-- Drops a loading that has not started its battle and a warm-up still playing (the client shuts down).
 function M.cancel()
     stop()
+    CS.BattleLogicMgr.Instance:StopWarmUp()
 end
 
 return M

@@ -109,6 +109,23 @@ public static class BattleWarmUp
     /// <summary>Plays what is left of a running warm-up at once.</summary>
     public static void Finish() => Step(int.MaxValue);
 
+    /// <summary>Ends a running warm-up where it stands (the host shuts down): its battle is stopped and cleaned up.</summary>
+    public static void Stop()
+    {
+        if (!sRunning)
+        {
+            return;
+        }
+        try
+        {
+            Battle.Instance.StopBattle();
+        }
+        finally
+        {
+            End();
+        }
+    }
+
     /// <summary>
     /// Plays a whole warm-up for the battle whether or not the process has warmed up before, in steps of
     /// <paramref name="framesPerStep"/> frames.
@@ -121,7 +138,8 @@ public static class BattleWarmUp
         }
     }
 
-    private static void Start(BattlePrepareData battle, int frames)
+    /// <summary>Prepares and starts the robot battle whether or not the process has warmed up before.</summary>
+    internal static void Start(BattlePrepareData battle, int frames)
     {
         SLogger.InfoFormat("[battle]warm-up: {0} frames of robots on level {1}", frames, battle.MatchInfo.battle_id);
         sRunning = true;

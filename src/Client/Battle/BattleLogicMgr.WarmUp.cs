@@ -57,6 +57,18 @@ public sealed partial class BattleLogicMgr
         }
     }
 
+    /// <summary>Ends a running warm-up where it stands, as the client shuts down: its battle must not outlive the window.</summary>
+    public void StopWarmUp()
+    {
+        if (!BattleWarmUp.Running)
+        {
+            return;
+        }
+        BattleWarmUp.Stop();
+        Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, null);
+        EndWarmUp();
+    }
+
     /// <summary>A battle is waiting for the warm-up: it plays more of its frames per engine frame.</summary>
     public void HurryWarmUp() => mWarmUpFramesPerStep = BattleWarmUp.HurriedFramesPerStep;
 

@@ -64,6 +64,22 @@ public sealed class RobotKitchenTests
     }
 
     [Fact]
+    public void AWarmUpStoppedHalfwayLeavesTheBattleAsItWouldBe()
+    {
+        List<string> lines = RobotKitchen.Run();
+
+        List<string> afterStop = RobotKitchen.Run(beforePrepare: match =>
+        {
+            BattleWarmUp.Start(match, BattleWarmUp.Frames);
+            Assert.False(BattleWarmUp.Step(50));
+            BattleWarmUp.Stop();
+            Assert.False(BattleWarmUp.Running);
+        });
+
+        Assert.Equal(lines, afterStop);
+    }
+
+    [Fact]
     public void AWarmUpOnALevelThatCannotBePlayedLeavesTheBattleAsItWouldBe()
     {
         List<string> lines = RobotKitchen.Run();
