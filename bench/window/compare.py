@@ -43,7 +43,8 @@ def run(cmd, cwd=None, env=None, check=True):
 
 def prepare(commit, work):
     tree = os.path.join(work, commit)
-    run(["git", "worktree", "add", "--detach", tree, commit], cwd=ROOT)
+    if not os.path.isdir(tree):
+        run(["git", "worktree", "add", "--detach", tree, commit], cwd=ROOT)
     program = os.path.join(tree, "src/App/Program.cs")
     text = open(program).read()
     start = "    FunctionPerf.Instance.Start();\n"

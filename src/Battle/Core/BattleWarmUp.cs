@@ -24,10 +24,10 @@ public static class BattleWarmUp
     public const int Frames = 3600;
 
     /// <summary>Frames a host plays between two of its own frames while nothing waits for the warm-up: a few milliseconds.</summary>
-    public const int FramesPerStep = 30;
+    public const int FramesPerStep = 22;
 
     /// <summary>Frames a host plays between two of its own frames while a battle waits: a window still draws 10 times a second.</summary>
-    public const int HurriedFramesPerStep = 90;
+    public const int HurriedFramesPerStep = 60;
 
     private static readonly List<BattleMsg> sRecords = new(64);
     private static readonly BattleFrameNtf sFrame = new();
