@@ -3,7 +3,8 @@
 loaded machine):
 
 - in the window (Xvfb, the built app, scripted input, --profile): press -> first battle picture, the frames drawn
-  per second while loading and the longest frame between them, and the display rate over the same battle frames
+  per second while loading (none where the press's frame loads the battle) and the longest frame from the press
+  (the battle's first picture included), and the display rate over the same battle frames
   (game time), for a press as the CI's script makes it (frame 200) and an early one (frame 60, the warm-up not done);
 - headless (the replay probe published as the app is built and with the runtime's defaults): the first battle's
   frames per second and slowest 400 frames, and the warm battle's frames per second (runs 6 to 10 of the process).
@@ -108,6 +109,8 @@ def window_figures(profile, press):
         frame[row["Name"]] = (int(row["Call"]), float(row["Total"]))
     shown = next(n for n in sorted(frames) if n >= press and frames[n].get("view update", (0, 0))[0] > 0)
     waited = [frames[n]["total"] for n in range(press, shown + 1)]
+    # The frames drawn between the press and the battle's first picture: the loading look's.
+    loading = waited[:-1]
     battle = 0
     span = []
     for n in sorted(frames):
@@ -116,7 +119,8 @@ def window_figures(profile, press):
             span.append(frames[n]["total"])
     return {
         "press -> first battle picture ms": sum(waited),
-        "frames drawn per second while loading": 1000 * (len(waited) - 1) / sum(waited),
+        "frames drawn per second while loading": 1000 * len(loading) / sum(loading) if loading else 0,
+        "longest frame while loading ms": max(loading, default=0),
         "longest frame from the press ms": max(waited),
         "display frames per second over the span": 1000 * len(span) / sum(span),
     }
@@ -157,7 +161,8 @@ def main():
             for label, tree in labels.items():
                 for scenario, press_frame in PRESSES.items():
                     script, press = press_input(tree, press_frame, work)
-                    profile = window_run(apps[label], script, os.path.join(work, "run", re.sub(r"\W", "-", label)), args.display)
+                    folder = os.path.join(work, "run", re.sub(r"\W", "-", f"{label} {scenario} {r + 1}"))
+                    profile = window_run(apps[label], script, folder, args.display)
                     figures = window_figures(profile, press)
                     results.setdefault((label, scenario), []).append(figures)
                     print(f"round {r + 1} {label} {scenario}: " + ", ".join(f"{k} {v:.1f}" for k, v in figures.items()), flush=True)

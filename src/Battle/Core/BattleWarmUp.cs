@@ -76,7 +76,10 @@ public static class BattleWarmUp
         return true;
     }
 
-    /// <summary>Plays up to <paramref name="frames"/> more frames; true once the warm-up has ended (or none runs).</summary>
+    /// <summary>
+    /// Plays up to <paramref name="frames"/> more frames, or, once they are all played, stops and cleans up the
+    /// battle in a step of its own; true once the warm-up has ended (or none runs).
+    /// </summary>
     public static bool Step(int frames)
     {
         if (!sRunning)
@@ -86,14 +89,14 @@ public static class BattleWarmUp
         Battle core = Battle.Instance;
         try
         {
-            for (int i = 0; i < frames && sPlayed < sLength && core.EnableLogic; i++)
-            {
-                sFrame.frame = ++sPlayed;
-                core.ExeFrameMsg(sFrame);
-                ReturnRecords();
-            }
             if (sPlayed < sLength && core.EnableLogic)
             {
+                for (int i = 0; i < frames && sPlayed < sLength && core.EnableLogic; i++)
+                {
+                    sFrame.frame = ++sPlayed;
+                    core.ExeFrameMsg(sFrame);
+                    ReturnRecords();
+                }
                 return false;
             }
             core.StopBattle();
@@ -107,7 +110,12 @@ public static class BattleWarmUp
     }
 
     /// <summary>Plays what is left of a running warm-up at once.</summary>
-    public static void Finish() => Step(int.MaxValue);
+    public static void Finish()
+    {
+        while (!Step(int.MaxValue))
+        {
+        }
+    }
 
     /// <summary>Ends a running warm-up where it stands (the host shuts down): its battle is stopped and cleaned up.</summary>
     public static void Stop()
