@@ -8,11 +8,11 @@ namespace Brigade.Bench;
 
 /// <summary>
 /// The sample level's robot battle as the first battle of a fresh process: each operation starts the replay probe,
-/// which prepares the battle as the client does (after the warm-up) and plays it once, and reports its frames per
-/// second, its slowest 400 frames in a row, the warm-up's time and how many methods it compiled at run time. The
-/// probe is published once as the app is built (the battle's assemblies compiled at run time, optimized on their
-/// first call; the others compiled ahead of time) and once with every assembly compiled ahead of time and the
-/// runtime's default settings, as the app was before; the cleanup prints the medians of the reports.
+/// which prepares the battle as the client does (after the warm-up, played as the app plays it behind its first
+/// window) and plays it once, and reports its frames per second, its slowest 400 frames in a row, the warm-up's time
+/// and how many methods it compiled at run time. The probe is published once as the app is built (the battle's
+/// assemblies compiled at run time, the others compiled ahead of time) and once with every assembly compiled ahead
+/// of time; the cleanup prints the medians of the reports.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 9, invocationCount: 1)]
 public class FirstBattleBenchmarks

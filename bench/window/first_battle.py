@@ -1,7 +1,6 @@
 #!/usr/bin/env python3
 """Reads the app's function_perf.csv (a --profile run) and prints the first battle's figures in the window: the
-battle's first display frame and its worst one, and the simulation's time over them. (The frame that loads the
-battle is not among them: the press that starts it is handled before the profile's frame begins.)"""
+battle's first display frame and its worst one, and the simulation's time over them."""
 import csv
 import sys
 

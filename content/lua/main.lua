@@ -12,6 +12,7 @@ local match_screen = require("lua.lobby.match_screen")
 local battle_screen = require("lua.ui.battle_screen")
 local globe = require("lua.globe.globe")
 local battle_flow = require("lua.battle.battle_flow")
+local battle_loading = require("lua.ui.battle_loading")
 local pb = require("pb")
 
 function InitLua()
@@ -19,6 +20,7 @@ function InitLua()
 end
 
 function ReleaseLua()
+    battle_loading.cancel()
     online_battle.stop_if_running()
     guide_battle.close()
     local_battle.stop_if_running()
@@ -33,18 +35,20 @@ function OnApplicationPause(paused)
     log.info("application paused: " .. tostring(paused))
 end
 
--- The sample kitchen from the first window: the lobby and the first window make way for the battle; its result panel
--- leads back to them.
+-- The sample kitchen from the first window: it shows the loading look until the battle can start, then the lobby and
+-- the first window make way for the battle; its result panel leads back to them.
 local function play_sample()
     if not battle_flow.free("the start button") then
         return
     end
-    battle_screen.take()
-    if guide_battle.available() then
-        guide_battle.start(battle_screen.after_battle)
-    else
-        sample_battle.start(battle_screen.after_battle)
-    end
+    battle_loading.start(function()
+        battle_screen.take()
+        if guide_battle.available() then
+            guide_battle.start(battle_screen.after_battle)
+        else
+            sample_battle.start(battle_screen.after_battle)
+        end
+    end)
 end
 
 function ChangeState(state, flag)
@@ -80,6 +84,10 @@ function ChangeState(state, flag)
         end
         first_window.open()
         lobby.enter()
+        -- The process's first battle is paid for behind the first window.
+        if sample_battle.available() then
+            sample_battle.warm_up()
+        end
         if CS.TestTools.Enabled then
             test_tools.open()
         end

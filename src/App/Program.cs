@@ -62,6 +62,8 @@ bool saved = false;
 while (!window.CloseRequested && !Application.QuitRequested)
 {
     frame++;
+    // The profile's frame holds the input's handling too: a press's work is part of the frame that shows it.
+    FunctionPerf.Instance.Start();
     scripted?.BeginFrame();
     if (window.IsMinimized != minimized)
     {
@@ -85,7 +87,6 @@ while (!window.CloseRequested && !Application.QuitRequested)
         }
     }
     UiTextEntry.Feed();
-    FunctionPerf.Instance.Start();
     EngineHost.Current.RunFrame();
     scripted?.EndFrame();
     bool last = options.Frames is int n && frame >= n;

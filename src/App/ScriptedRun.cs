@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brigade.Battle.Core;
+using Brigade.Client.Battle;
 using Brigade.Client.Battle.Modes;
 using Brigade.Platform.Engine;
 
@@ -51,11 +52,14 @@ public sealed class ScriptedRun
         FramePacer.Instance.Step(mClock.Now);
     }
 
-    /// <summary>Notes the battle frame reached and its state hash; call after the engine has run the frame.</summary>
+    /// <summary>
+    /// Notes the battle frame reached and its state hash while the driver has a battle; call after the engine has run
+    /// the frame. The warm-up's battle is not the player's.
+    /// </summary>
     public void EndFrame()
     {
         int frame = BattleTimer.BattleFrame;
-        if (frame > 0)
+        if (frame > 0 && BattleLogicMgr.Instance.IsPrepare)
         {
             mBattleFrame = frame;
             mBattleHash = Battle.Core.Battle.Instance.LatestFrameHash;

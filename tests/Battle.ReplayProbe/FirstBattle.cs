@@ -10,13 +10,16 @@ namespace Brigade.Battle.Tests;
 /// The robot battle played once in this process, prepared as the client's driver prepares a battle (the process's
 /// first one after the warm-up), each frame's records returned as the client's dispatch does, timed frame by frame:
 /// the frames per second of the whole battle and the slowest 400 frames in a row, and how many methods the process
-/// has compiled at run time so far.
+/// has compiled at run time so far. The first run of the process warms up first as the app does behind its first
+/// window: a few frames at a time between the window's frames, 60 of them a second.
 /// </summary>
 internal static class FirstBattle
 {
     public const int Window = 400;
 
-    public static List<string> Run()
+    private static readonly TimeSpan WindowFrame = TimeSpan.FromSeconds(1.0 / 60);
+
+    public static List<string> Run(int warmUpFrames = BattleWarmUp.Frames)
     {
         var records = new List<BattleMsg>(64);
         var frameTicks = new long[RobotKitchen.Frames];
@@ -25,7 +28,7 @@ internal static class FirstBattle
         using (RobotKitchen.Start(beforePrepare: match =>
         {
             long before = Stopwatch.GetTimestamp();
-            BattleWarmUp.RunOnce(match);
+            WarmUpAsTheApp(match, warmUpFrames);
             warmUp = Stopwatch.GetTimestamp() - before;
         }))
         {
@@ -54,6 +57,24 @@ internal static class FirstBattle
                 string.Create(CultureInfo.InvariantCulture, $"worst {Window} frames ms {Seconds(worst) * 1000:F1}"),
                 string.Create(CultureInfo.InvariantCulture, $"methods compiled at run time {System.Runtime.JitInfo.GetCompiledMethodCount()}"),
             ];
+        }
+    }
+
+    private static void WarmUpAsTheApp(BattlePrepareData match, int frames)
+    {
+        if (!BattleWarmUp.Begin(match, frames))
+        {
+            return;
+        }
+        long next = Stopwatch.GetTimestamp();
+        while (!BattleWarmUp.Step(BattleWarmUp.FramesPerStep))
+        {
+            next += (long)(WindowFrame.TotalSeconds * Stopwatch.Frequency);
+            TimeSpan wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), next);
+            if (wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
         }
     }
 

@@ -4,8 +4,9 @@ using Brigade.Battle.Tests.Support;
 // "kitchen": the sample kitchen's recorded script. "mechanisms": the scripted level of moving mechanisms.
 // "animals": the scripted level of map animals, drops, events, eggs and the flowerpot.
 // "robots [SEED]": four robot cooks playing the sample level to its result.
-// "first-battle [RUNS]": the robot battle prepared as the client prepares one, timed: frames per second and the
-// slowest 400 frames in a row (the first run follows the warm-up; the later runs show the same battle on warm code).
+// "first-battle [RUNS] [WARM-UP FRAMES]": the robot battle prepared as the client prepares one, timed: frames per
+// second and the slowest 400 frames in a row (the first run follows the warm-up, played as the app plays it; the
+// later runs show the same battle on warm code).
 // "record-kitchen": pilots both cooks and writes that script anew.
 // "edited-level FOLDER FRAMES": the editor's kitchen on the tables written under FOLDER ("-" for none).
 switch (args.FirstOrDefault())
@@ -26,9 +27,10 @@ switch (args.FirstOrDefault())
         Print(args.Length > 1 ? RobotKitchen.Run(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)) : RobotKitchen.Run());
         break;
     case "first-battle":
+        int warmUpFrames = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : Brigade.Battle.Core.BattleWarmUp.Frames;
         for (int run = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1; run > 0; run--)
         {
-            Print(Brigade.Battle.Tests.FirstBattle.Run());
+            Print(Brigade.Battle.Tests.FirstBattle.Run(warmUpFrames));
         }
         break;
     case "path":

@@ -21,8 +21,8 @@ function sample_battle.available()
     return sample_battle.level_available(sample_battle.LEVEL_ID)
 end
 
--- Starts the battle on the level (the sample level when nil); on_end runs once it has ended and been cleaned up.
-function sample_battle.start(on_end, levelId)
+-- The match and the fighters of a battle on the level (the sample level when nil), encoded for the driver.
+local function match_data(levelId)
     local match = pb.encode("ProtoComm.MatchInfo", {
         battle_id = levelId or sample_battle.LEVEL_ID, rand_seed = 42, frames_per_second = 20,
     })
@@ -31,7 +31,19 @@ function sample_battle.start(on_end, levelId)
         fighters.fighter_data[i] = { uid = i, nick_name = "cook " .. i, team_flag = team, hero_id = sample_battle.HERO_ID,
             is_robot = i ~= sample_battle.SELF_UID, props = { { type = 2, CPROP_B = sample_battle.CHOP_VALUE } } }
     end
-    local_battle.start(sample_battle.SELF_UID, match, pb.encode("RES.FightersData", fighters), false, on_end)
+    return match, pb.encode("RES.FightersData", fighters)
+end
+
+-- Starts the battle on the level (the sample level when nil); on_end runs once it has ended and been cleaned up.
+function sample_battle.start(on_end, levelId)
+    local match, fighters = match_data(levelId)
+    local_battle.start(sample_battle.SELF_UID, match, fighters, false, on_end)
+end
+
+-- Begins the process's warm-up on the sample level, played over the next frames while the first window shows.
+function sample_battle.warm_up()
+    local match, fighters = match_data(nil)
+    CS.BattleLogicMgr.Instance:WarmUp(sample_battle.SELF_UID, match, fighters)
 end
 
 return sample_battle

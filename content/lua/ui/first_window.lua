@@ -73,7 +73,62 @@ function M.open(noticeKey)
     end
     -- A window from the pool may still wear the matching look.
     M.set_matching(false)
+    M.show_loading(false)
     LuaUtil.OnUIOpen(M.RES_ID)
+end
+
+-- The loading look: the start button pressed and saying so, the other buttons away, the loading bar in the hint's
+-- place; false gives the window its own look back.
+function M.show_loading(loading)
+    local start = part("start_button")
+    if start ~= nil then
+        local image = LuaUtil.GetImage(start)
+        if loading then
+            LuaUtil.SetImageColor(image, 0.22, 0.43, 0.23, 255)
+        else
+            LuaUtil.SetImageColor(image, 0.35, 0.68, 0.36, 255)
+        end
+    end
+    set_key("start_label", loading and "First_Loading" or "First_Start")
+    for _, name in ipairs({ "match_button", "stages_button" }) do
+        local button = part(name)
+        if button ~= nil and loading then
+            LuaUtil.SetActive(button, false)
+        end
+    end
+    local hint = part("hint")
+    if hint ~= nil then
+        LuaUtil.SetActive(hint, not loading)
+    end
+    local bar = part("loading")
+    if bar ~= nil then
+        LuaUtil.SetActive(bar, loading)
+    end
+    if loading then
+        M.set_loading(0, 0)
+    end
+end
+
+local BAR_WIDTH = 778
+local RUNNER_WIDTH = 56
+
+-- The loading bar filled to the share done (0..1), its runner at the step'th place of its sweep, so it moves every
+-- frame the window draws.
+function M.set_loading(done, step)
+    local fill = part("loading_fill")
+    if fill ~= nil then
+        LuaUtil.SetLocalScale(fill, done, 1, 1)
+        LuaUtil.SetLocalPosition(fill, -BAR_WIDTH * (1 - done) / 2, 0, 0)
+    end
+    local runner = part("loading_runner")
+    if runner ~= nil then
+        local span = BAR_WIDTH - RUNNER_WIDTH
+        local at = (step * 12) % (2 * span)
+        if at > span then
+            at = 2 * span - at
+        end
+        LuaUtil.SetLocalPosition(runner, at - span / 2, 0, 0)
+    end
 end
 
 function M.close()

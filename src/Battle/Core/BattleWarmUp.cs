@@ -6,22 +6,44 @@ using RES;
 namespace Brigade.Battle.Core;
 
 /// <summary>
-/// Plays a short battle of robot cooks on the level of the process's first battle and throws it away, so that the
-/// battle itself starts on compiled code instead of compiling its methods frame by frame. It runs while that battle
-/// loads, on the host's thread, before the battle is prepared: the host's loaders and path finder are in place, the
-/// output queues are not yet handed to the presentation. It is stopped and cleaned up as any battle is and its
-/// records go back to their pool unread. Nothing of it reaches the battle that follows: a battle prepared after
-/// another one plays exactly as in a fresh process.
+/// Plays a short battle of robot cooks on a level and throws it away, so that the process's first battle starts
+/// on compiled code instead of compiling its methods frame by frame. It runs on the host's thread with the host's
+/// loaders and path finder in place, either at once or a few frames at a time between the host's own frames
+/// (<see cref="Begin"/>, then <see cref="Step"/> until it answers true), before any battle is prepared: a battle
+/// prepared while it runs first plays the rest (<see cref="Finish"/>). It is stopped and cleaned up as any battle
+/// is and its records go back to their pool unread. Nothing of it reaches the battle that follows: a battle
+/// prepared after it plays exactly as in a fresh process.
 /// </summary>
 public static class BattleWarmUp
 {
-    /// <summary>Frames played: a minute of the level at 20 frames a second.</summary>
-    public const int Frames = 1200;
+    /// <summary>
+    /// Frames played (fewer when the level ends before): three minutes of the level at 20 frames a second, so the
+    /// code of each of a battle's phases runs often enough for the runtime to compile it optimized, guided by how it
+    /// ran, before the battle.
+    /// </summary>
+    public const int Frames = 3600;
 
-    private static bool sDone;
+    /// <summary>Frames a host plays between two of its own frames while nothing waits for the warm-up: a few milliseconds.</summary>
+    public const int FramesPerStep = 22;
 
-    /// <summary>Whether this process has warmed up already; only its first battle does.</summary>
-    public static bool Done => sDone;
+    /// <summary>Frames a host plays between two of its own frames while a battle waits: a window still draws 10 times a second.</summary>
+    public const int HurriedFramesPerStep = 60;
+
+    private static readonly List<BattleMsg> sRecords = new(64);
+    private static readonly BattleFrameNtf sFrame = new();
+    private static bool sStarted;
+    private static bool sRunning;
+    private static int sPlayed;
+    private static int sLength = Frames;
+
+    /// <summary>Whether this process has warmed up already (or is warming up); only its first battle does.</summary>
+    public static bool Done => sStarted && !sRunning;
+
+    /// <summary>Whether a warm-up has begun and not yet ended.</summary>
+    public static bool Running => sRunning;
+
+    /// <summary>How far the warm-up has come, from 0 to 1; 1 once it has ended.</summary>
+    public static float Progress => sRunning ? (float)sPlayed / sLength : sStarted ? 1f : 0f;
 
     /// <summary>
     /// The first time in the process, plays <see cref="Frames"/> frames of the battle's level with every fighter a
@@ -30,35 +52,52 @@ public static class BattleWarmUp
     /// </summary>
     public static bool RunOnce(BattlePrepareData battle)
     {
-        if (sDone)
+        if (!Begin(battle))
         {
             return false;
         }
-        sDone = true;
-        Play(battle);
+        Finish();
         return true;
     }
 
-    /// <summary>Plays the warm-up for the battle whether or not the process has warmed up before.</summary>
-    internal static void Play(BattlePrepareData battle)
+    /// <summary>
+    /// The first time in the process, prepares and starts the robot battle of the battle's level and answers true;
+    /// <see cref="Step"/> then plays it, <paramref name="frames"/> frames long. Nothing later: the process warms
+    /// up once.
+    /// </summary>
+    public static bool Begin(BattlePrepareData battle, int frames = Frames)
     {
-        SLogger.InfoFormat("[battle]warm-up: {0} frames of robots on level {1}", Frames, battle.MatchInfo.battle_id);
-        var records = new List<BattleMsg>(64);
+        if (sStarted)
+        {
+            return false;
+        }
+        sStarted = true;
+        Start(battle, frames);
+        return true;
+    }
+
+    /// <summary>
+    /// Plays up to <paramref name="frames"/> more frames, or, once they are all played, stops and cleans up the
+    /// battle in a step of its own; true once the warm-up has ended (or none runs).
+    /// </summary>
+    public static bool Step(int frames)
+    {
+        if (!sRunning)
+        {
+            return true;
+        }
         Battle core = Battle.Instance;
         try
         {
-            FrameMsgQueue.Instance.Init();
-            BattleMsgQueue.Instance.Init();
-            core.PrepareBattle(RobotMatch(battle), true);
-            core.StartBattle();
-            var frame = new BattleFrameNtf();
-            for (int number = 1; number <= Frames && core.EnableLogic; number++)
+            if (sPlayed < sLength && core.EnableLogic)
             {
-                frame.frame = number;
-                core.ExeFrameMsg(frame);
-                BattleMsgQueue.Instance.GetMsgs(records);
-                BattleMsgPool.Instance.Return(records);
-                records.Clear();
+                for (int i = 0; i < frames && sPlayed < sLength && core.EnableLogic; i++)
+                {
+                    sFrame.frame = ++sPlayed;
+                    core.ExeFrameMsg(sFrame);
+                    ReturnRecords();
+                }
+                return false;
             }
             core.StopBattle();
         }
@@ -66,15 +105,90 @@ public static class BattleWarmUp
         {
             SLogger.WarningFormat("[battle]warm-up stopped: {0}", e.Message);
         }
+        End();
+        return true;
+    }
+
+    /// <summary>Plays what is left of a running warm-up at once.</summary>
+    public static void Finish()
+    {
+        while (!Step(int.MaxValue))
+        {
+        }
+    }
+
+    /// <summary>Ends a running warm-up where it stands (the host shuts down): its battle is stopped and cleaned up.</summary>
+    public static void Stop()
+    {
+        if (!sRunning)
+        {
+            return;
+        }
+        try
+        {
+            Battle.Instance.StopBattle();
+        }
         finally
         {
+            End();
+        }
+    }
+
+    /// <summary>
+    /// Plays a whole warm-up for the battle whether or not the process has warmed up before, in steps of
+    /// <paramref name="framesPerStep"/> frames.
+    /// </summary>
+    internal static void Play(BattlePrepareData battle, int framesPerStep = int.MaxValue)
+    {
+        Start(battle, Frames);
+        while (!Step(framesPerStep))
+        {
+        }
+    }
+
+    /// <summary>Prepares and starts the robot battle whether or not the process has warmed up before.</summary>
+    internal static void Start(BattlePrepareData battle, int frames)
+    {
+        SLogger.InfoFormat("[battle]warm-up: {0} frames of robots on level {1}", frames, battle.MatchInfo.battle_id);
+        sRunning = true;
+        sPlayed = 0;
+        sLength = frames;
+        try
+        {
+            FrameMsgQueue.Instance.Init();
+            BattleMsgQueue.Instance.Init();
+            Battle.Instance.PrepareBattle(RobotMatch(battle), true);
+            Battle.Instance.StartBattle();
+        }
+        catch (Exception e)
+        {
+            SLogger.WarningFormat("[battle]warm-up stopped: {0}", e.Message);
+            End();
+        }
+    }
+
+    private static void End()
+    {
+        Battle core = Battle.Instance;
+        try
+        {
             core.CleanupBattle();
-            BattleMsgQueue.Instance.GetMsgs(records);
-            BattleMsgPool.Instance.Return(records);
+        }
+        finally
+        {
+            ReturnRecords();
             BattleMsgQueue.Instance.Release();
             FrameMsgQueue.Instance.Release();
             core.EnableLogic = false;
+            sRunning = false;
         }
+    }
+
+    private static void ReturnRecords()
+    {
+        BattleMsgQueue.Instance.GetMsgs(sRecords);
+        BattleMsgPool.Instance.Return(sRecords);
+        sRecords.Clear();
     }
 
     /// <summary>The battle's level, frame rate and seed with a robot in every fighter's place.</summary>

@@ -83,7 +83,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
     /// <summary>
     /// Prepares the battle once. Match data without a positive frame rate is refused before anything is
     /// registered, so every client refuses that battle alike. The process's first battle is preceded by a throwaway
-    /// warm-up on its level, so it starts on compiled code.
+    /// warm-up (the rest of the one begun at start-up, or one on its level), so it starts on compiled code.
     /// </summary>
     public void PrepareBattle()
     {
@@ -100,13 +100,11 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         mIsBreak = false;
         mFrameRecvQueue.Clear();
         mCurContinuousFrame = 0;
-        BattleRes.SetLoader(ResMgr.Instance.GetAllText, ResMgr.Instance.GetAllBytes, ResMgr.Instance.GetAllBytes,
-            ResMgr.Instance.ReleaseResource);
-        if (GridPathfinderComponent.Active is null)
+        if (BattleWarmUp.Running)
         {
-            mNavigation = new GameObject("navigation");
-            mNavigation.AddComponent<GridPathfinderComponent>();
+            FinishWarmUp();
         }
+        SetBattleLoaders();
         long warmUpStart = Stopwatch.GetTimestamp();
         if (BattleWarmUp.RunOnce(BattleData))
         {

@@ -18,10 +18,11 @@ namespace Brigade.Platform.Desktop.PostEffects;
 public sealed class PostEffectRunner : IDisposable
 {
     private const int MaxUploads = 16;
-    private readonly Dictionary<string, Program> mPrograms = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Shader, int Pass, int KeywordsOn), Program> mPrograms = [];
     private readonly Dictionary<(int, int), Stack<RenderTexture2D>> mFree = [];
     private readonly Dictionary<EngineTexture, RenderTexture2D> mFrameTargets = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, RaylibTexture> mUploads = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineTexture> mUncleared = new(ReferenceEqualityComparer.Instance);
     private List<ImageEffect> mEffects = [];
     private RenderTexture2D mScene;
     private RenderTexture? mSceneImage;
@@ -79,6 +80,7 @@ public sealed class PostEffectRunner : IDisposable
             Pool(texture.Width, texture.Height).Push(target);
         }
         mFrameTargets.Clear();
+        mUncleared.Clear();
     }
 
     private void Run(Blit blit)
@@ -101,6 +103,12 @@ public sealed class PostEffectRunner : IDisposable
         if (!toScreen)
         {
             Raylib.BeginTextureMode(Target(blit.Destination!));
+            // A target's first copy of the frame clears it in the same pass: every switch of target waits for the
+            // drawing before it.
+            if (mUncleared.Remove(blit.Destination!))
+            {
+                Raylib.ClearBackground(Color.Black);
+            }
         }
         if (code is null)
         {
@@ -108,24 +116,24 @@ public sealed class PostEffectRunner : IDisposable
         }
         else
         {
-            Program program = Load(blit.Material!.Shader!.Name, code);
+            Program program = Load(blit.Material!.Shader!.Name, code, blit.Pass, KeywordsOn(uniforms));
             Raylib.BeginShaderMode(program.Shader);
-            SetInt(program, "_Pass", blit.Pass);
             SetVector(program, "_MainTex_TexelSize", new Vector4(1f / source.Width, 1f / source.Height, source.Width, source.Height));
             for (int i = 0; i < uniforms.Count; i++)
             {
                 PostUniform uniform = uniforms[i];
-                int location = Location(program, uniform.Name);
                 switch (uniform.Kind)
                 {
+                    case PostUniformKind.Keyword:
+                        break;
                     case PostUniformKind.Texture:
-                        Raylib.SetShaderValueTexture(program.Shader, location, textures[i]);
+                        Raylib.SetShaderValueTexture(program.Shader, Location(program, uniform.Name), textures[i]);
                         break;
                     case PostUniformKind.Vector:
-                        Raylib.SetShaderValue(program.Shader, location, uniform.Value, ShaderUniformDataType.Vec4);
+                        Raylib.SetShaderValue(program.Shader, Location(program, uniform.Name), uniform.Value, ShaderUniformDataType.Vec4);
                         break;
                     default:
-                        Raylib.SetShaderValue(program.Shader, location, uniform.Value.X, ShaderUniformDataType.Float);
+                        Raylib.SetShaderValue(program.Shader, Location(program, uniform.Name), uniform.Value.X, ShaderUniformDataType.Float);
                         break;
                 }
             }
@@ -147,7 +155,7 @@ public sealed class PostEffectRunner : IDisposable
     {
         null => (Black(), false),
         RenderTexture rt when ReferenceEquals(rt, mSceneImage) => (mScene.Texture, true),
-        RenderTexture rt => (Target(rt).Texture, true),
+        RenderTexture rt => (Cleared(rt).Texture, true),
         _ => (Upload(texture), false),
     };
 
@@ -169,6 +177,17 @@ public sealed class PostEffectRunner : IDisposable
                 texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
             mFrameTargets[texture] = target;
+            mUncleared.Add(texture);
+        }
+        return target;
+    }
+
+    /// <summary>A target read before anything was copied into it this frame: black.</summary>
+    private RenderTexture2D Cleared(EngineTexture texture)
+    {
+        RenderTexture2D target = Target(texture);
+        if (mUncleared.Remove(texture))
+        {
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Color.Black);
             Raylib.EndTextureMode();
@@ -243,12 +262,27 @@ public sealed class PostEffectRunner : IDisposable
         return mBlack;
     }
 
-    private Program Load(string name, PostProgramSource code)
+    // The keyword switches as bits, in the order the program lists its keywords.
+    private static int KeywordsOn(List<PostUniform> uniforms)
     {
-        if (!mPrograms.TryGetValue(name, out Program? program))
+        int on = 0, bit = 0;
+        foreach (PostUniform uniform in uniforms)
         {
-            program = new Program(Raylib.LoadShaderFromMemory(PostProgramSource.Vertex, code.Fragment), []);
-            mPrograms[name] = program;
+            if (uniform.Kind == PostUniformKind.Keyword)
+            {
+                on |= uniform.Value.X > 0.5f ? 1 << bit : 0;
+                bit++;
+            }
+        }
+        return on;
+    }
+
+    private Program Load(string name, PostProgramSource code, int pass, int keywordsOn)
+    {
+        if (!mPrograms.TryGetValue((name, pass, keywordsOn), out Program? program))
+        {
+            program = new Program(Raylib.LoadShaderFromMemory(PostProgramSource.Vertex, code.Specialized(pass, keywordsOn)), []);
+            mPrograms[(name, pass, keywordsOn)] = program;
         }
         return program;
     }
@@ -262,9 +296,6 @@ public sealed class PostEffectRunner : IDisposable
         }
         return location;
     }
-
-    private static void SetInt(Program program, string name, int value) =>
-        Raylib.SetShaderValue(program.Shader, Location(program, name), value, ShaderUniformDataType.Int);
 
     private static void SetVector(Program program, string name, Vector4 value) =>
         Raylib.SetShaderValue(program.Shader, Location(program, name), value, ShaderUniformDataType.Vec4);

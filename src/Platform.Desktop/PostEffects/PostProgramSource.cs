@@ -1,8 +1,9 @@
 namespace Brigade.Platform.Desktop.PostEffects;
 
 /// <summary>
-/// The GLSL of one image-effect shader: every numbered pass in one fragment program, chosen by the uniform
-/// "_Pass"; "_MainTex_TexelSize" holds (1 / width, 1 / height, width, height) of the pass's source image.
+/// The GLSL of one image-effect shader: every numbered pass in one fragment program, chosen by "_Pass", with its
+/// keywords read as "kw" + keyword; "_MainTex_TexelSize" holds (1 / width, 1 / height, width, height) of the pass's
+/// source image. A pass runs on the program specialised for it (<see cref="Specialized"/>).
 /// </summary>
 public sealed class PostProgramSource
 {
@@ -76,4 +77,20 @@ public sealed class PostProgramSource
 
     /// <summary>Keywords the program switches on, each read as the uniform "kw" + keyword.</summary>
     public IReadOnlyList<string> Keywords { get; }
+
+    /// <summary>
+    /// The program of one pass with the keywords switched on as given (the bits of <paramref name="keywordsOn"/>, in
+    /// the order of <see cref="Keywords"/>): the pass number and the switches become constants, so the compiler
+    /// drops the other passes' code. A software renderer would otherwise run every pass's samples for each pixel.
+    /// </summary>
+    public string Specialized(int pass, int keywordsOn)
+    {
+        string fragment = Fragment.Replace("uniform int _Pass;", $"const int _Pass = {pass};", StringComparison.Ordinal);
+        for (int i = 0; i < Keywords.Count; i++)
+        {
+            string on = (keywordsOn & (1 << i)) != 0 ? "1.0" : "0.0";
+            fragment = fragment.Replace($"uniform float kw{Keywords[i]};", $"const float kw{Keywords[i]} = {on};", StringComparison.Ordinal);
+        }
+        return fragment;
+    }
 }

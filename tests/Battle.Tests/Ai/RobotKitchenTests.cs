@@ -80,14 +80,35 @@ public sealed class RobotKitchenTests
         Assert.Equal(lines, await ReplayProbeProcess.RunAsync("robots"));
     }
 
-    [Fact]
-    public async Task TheBattleAfterAWarmUpPlaysAsInAProcessThatNeverWarmedUp()
+    /// <summary>At once, as a battle prepared during it plays it, and a few frames at a time, as the app plays it.</summary>
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(BattleWarmUp.FramesPerStep)]
+    [InlineData(7)]
+    public async Task TheBattleAfterAWarmUpPlaysAsInAProcessThatNeverWarmedUp(int framesPerStep)
     {
         int before = BattleMsgPool.Instance.RentedCount;
-        List<string> lines = RobotKitchen.Run(beforePrepare: BattleWarmUp.Play);
+        List<string> lines = RobotKitchen.Run(beforePrepare: match => BattleWarmUp.Play(match, framesPerStep));
 
         Assert.Equal(before, BattleMsgPool.Instance.RentedCount);
+        Assert.False(BattleWarmUp.Running);
         Assert.Equal(await ReplayProbeProcess.RunAsync("robots"), lines);
+    }
+
+    [Fact]
+    public void AWarmUpStoppedHalfwayLeavesTheBattleAsItWouldBe()
+    {
+        List<string> lines = RobotKitchen.Run();
+
+        List<string> afterStop = RobotKitchen.Run(beforePrepare: match =>
+        {
+            BattleWarmUp.Start(match, BattleWarmUp.Frames);
+            Assert.False(BattleWarmUp.Step(50));
+            BattleWarmUp.Stop();
+            Assert.False(BattleWarmUp.Running);
+        });
+
+        Assert.Equal(lines, afterStop);
     }
 
     [Fact]

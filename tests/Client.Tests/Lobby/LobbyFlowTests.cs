@@ -67,9 +67,14 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
 
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("[error]", StringComparison.Ordinal));
 
-        // The start button hides the lobby and its bar and plays the sample kitchen as before.
+        // The start button shows the loading bar in the press's own frame while the warm-up begun behind the first
+        // window plays its rest; then the battle hides the lobby and its bar and plays the sample kitchen as before.
         ShippedAppRig.Find("start_button").GetComponent<Button>()!.Click();
         Frame();
+        Assert.True(ShippedAppRig.OnScreen("loading"));
+        Assert.Equal("載入中…", ShippedAppRig.Shown("start_label"));
+        Assert.True(lobby.GameObject.ActiveSelf);
+        rig.FrameUntil(() => log.Lines.Any(l => l.Contains("local battle started", StringComparison.Ordinal)), "the battle");
         Assert.False(lobby.GameObject.ActiveSelf);
         Assert.False(ShippedAppRig.OnScreen("lobby_title"));
         Assert.NotSame(lobby.moveCamera, Camera.Main);

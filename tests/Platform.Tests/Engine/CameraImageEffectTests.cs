@@ -127,6 +127,26 @@ public sealed class CameraImageEffectTests : IDisposable
         Assert.All(values.Keys, name => Assert.Contains(" " + name + ";", program.Fragment));
     }
 
+    [Theory]
+    [InlineData("Hidden/Custom/CustomBloom", 2, 0b0101, "_ENABLE_BLOOM,_ENABLE_OUTERGLOW")]
+    [InlineData("Hidden/Custom/CustomBloom", 0, 0, "")]
+    [InlineData("Hidden/UPostProccessing", 4, 0b11000, "LUT,FILTER")]
+    public void A_pass_runs_on_a_program_whose_pass_and_keywords_are_constants(string shader, int pass, int keywordsOn, string on)
+    {
+        PostProgramSource program = PostProgramSource.Find(shader)!;
+
+        string fragment = program.Specialized(pass, keywordsOn);
+
+        Assert.Contains($"const int _Pass = {pass};", fragment);
+        Assert.DoesNotContain("uniform int _Pass;", fragment);
+        foreach (string keyword in program.Keywords)
+        {
+            string value = on.Split(',').Contains(keyword) ? "1.0" : "0.0";
+            Assert.Contains($"const float kw{keyword} = {value};", fragment);
+            Assert.DoesNotContain($"uniform float kw{keyword};", fragment);
+        }
+    }
+
     [Fact]
     public void A_shader_without_a_desktop_program_is_a_plain_copy()
     {
