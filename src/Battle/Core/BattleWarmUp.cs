@@ -42,8 +42,11 @@ public static class BattleWarmUp
     /// <summary>Whether a warm-up has begun and not yet ended.</summary>
     public static bool Running => sRunning;
 
-    /// <summary>How far the warm-up has come, from 0 to 1; 1 once it has ended.</summary>
-    public static float Progress => sRunning ? (float)sPlayed / sLength : sStarted ? 1f : 0f;
+    /// <summary>The frames the running warm-up has played so far.</summary>
+    public static int Played => sPlayed;
+
+    /// <summary>The frames the running warm-up plays in all.</summary>
+    public static int Length => sLength;
 
     /// <summary>
     /// The first time in the process, plays <see cref="Frames"/> frames of the battle's level with every fighter a

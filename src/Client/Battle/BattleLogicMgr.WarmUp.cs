@@ -21,7 +21,7 @@ public sealed partial class BattleLogicMgr
     private int mWarmUpSteps;
 
     /// <summary>How far the warm-up has come, from 0 to 1; 1 once it has ended or when none was begun.</summary>
-    public float WarmUpProgress => BattleWarmUp.Running ? BattleWarmUp.Progress : 1f;
+    public float WarmUpProgress => BattleWarmUp.Running ? (float)BattleWarmUp.Played / BattleWarmUp.Length : 1f;
 
     /// <summary>
     /// Begins the process's warm-up on the battle the scripts expect first (its match and fighters as
