@@ -1,5 +1,6 @@
 -- A short tip over every screen, the answer of a test tool or of the scripts' tip hook: one at a time, hidden again
 -- after a few seconds. A keyword text shows in the current language.
+local ui_layer = require("lua.ui.ui_layer")
 local LuaUtil = CS.LuaUtil
 
 local M = {}
@@ -24,16 +25,13 @@ end
 
 function M.show(text, isKeyword)
     hide()
-    tip = LuaUtil.CreateObj(M.RES_ID)
+    tip = ui_layer.open(M.RES_ID, M.SORTING_ORDER, CS.EViewLayer.Global)
     if tip == nil then
         return
     end
-    local ui = CS.UIMgr.Instance
-    ui:AddUIInLayer(tip.Transform, CS.EViewLayer.Global)
-    ui:SetSortingOrder(tip.Transform, M.SORTING_ORDER)
     local shown = isKeyword and LuaUtil.GetStringForKey(text) or text
     LuaUtil.SetText(LuaUtil.GetTransformByName(tip.Transform, "text"), shown, false)
-    delay = ui:AddDelayFunc("tool_tip", M.SECONDS, function()
+    delay = CS.UIMgr.Instance:AddDelayFunc("tool_tip", M.SECONDS, function()
         delay = nil
         hide()
     end, 1)
