@@ -222,6 +222,50 @@ public class ContactTests
         }
     }
 
+    /// <summary>Switches the body named in a new contact off from inside the contact's begin call.</summary>
+    private sealed class SwitchOffOnBegin(RecordingListener inner, string name) : IContactListener
+    {
+        public void BeginContact(Contact contact)
+        {
+            inner.BeginContact(contact);
+            Body b = contact.FixtureA.Body!.UserData as string == name ? contact.FixtureA.Body : contact.FixtureB.Body!;
+            b.IsEnabled = false;
+        }
+
+        public void EndContact(Contact contact) => inner.EndContact(contact);
+
+        public void PreSolve(Contact contact, ref Manifold oldManifold) => inner.PreSolve(contact, ref oldManifold);
+
+        public void PostSolve(Contact contact, ref ContactImpulse impulse) => inner.PostSolve(contact, ref impulse);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_switched_off_in_its_begin_call_leaves_the_step_whole(bool sensor)
+    {
+        var (world, listener) = NewWorld();
+        using (world)
+        {
+            world.SetContactListener(new SwitchOffOnBegin(listener, "b"));
+            Body wall = Worlds.Body(world, BodyType.StaticBody, V(0, 0), "wall");
+            Worlds.Box(wall, FP.One, FP.One).IsSensor = sensor;
+            Body b = Worlds.Body(world, BodyType.DynamicBody, V(FP.OneHalf, FP.Zero), "b");
+            Worlds.Circle(b, FP.One);
+            Body c = Worlds.Body(world, BodyType.DynamicBody, V(-3, 0), "c");
+            Worlds.Circle(c, FP.Half);
+            c.LinearVelocity = V(10, 0);
+
+            Worlds.Step(world, 10);
+
+            Assert.Equal(new[] { "begin wall-b", "end wall-b" }, listener.Calls.Where(l => l.Contains("-b", StringComparison.Ordinal)).Take(2));
+            Assert.False(b.IsEnabled);
+            Assert.All(world.ContactManager.ContactList, k => Assert.NotSame(b, k.FixtureB.Body));
+            // The step went on: the other body still moved into the wall and was stopped by it (or passed the sensor).
+            Assert.Contains("begin wall-c", listener.Calls);
+        }
+    }
+
     [Fact]
     public void Contacts_of_sleeping_bodies_are_kept_unchanged()
     {

@@ -16,6 +16,25 @@ public sealed partial class PlayerActionAi
 
     public bool CheckFoodIsNeedByOrder(Entity? food) => AiFood.CheckFoodIsNeedByOrder(Hero, food);
 
+    /// <summary>The food with the most elements that something can be combined with for an order, or none.</summary>
+    public Entity? GetCanMixFood()
+    {
+        List<Entity> foods = PlayerDecisionAi.SortedFoods(Hero);
+        Entity? found = null;
+        foreach (Entity food in foods)
+        {
+            if (AiFood.GetContainerCanMixTargetFood(Hero, food) is not null)
+            {
+                found = food;
+                break;
+            }
+        }
+        ListPoolMgr.Instance.Return(foods);
+        return found;
+    }
+
+    public Entity? GetContainerCanMixTargetFood(Entity? food) => AiFood.GetContainerCanMixTargetFood(Hero, food);
+
     public Entity? GetFoodCanMixWithTargetFood(Entity? food) => food is null ? null : AiFood.GetFoodCanMixTargetFood(Hero, food);
 
     public Entity? GetFoodCanMixTargetContainer(Entity? container) =>

@@ -8,6 +8,8 @@ namespace Brigade.Battle.Ai;
 /// <summary>The action tree's questions about the kitchen, seen from the hero.</summary>
 public sealed partial class PlayerActionAi
 {
+    public bool CheckTeamMateIsRobot() => AiUtil.CheckTeamMateIsRobot(Hero);
+
     public bool CheckCanReachTargetStation(StationType type) =>
         AiStation.GetStation(Hero, type, AiEmptyType.None, AiAreaType.None, AiReachableType.Can, AiCampType.AllyNeutral) is not null;
 

@@ -51,7 +51,7 @@ public sealed partial class PlayerActionAi
         {
             PlayerMoveState.Success => BtStatus.Success,
             PlayerMoveState.Moving => BtStatus.Running,
-            _ => BtStatus.Failure,
+            _ => Forget(BtStatus.Failure),
         };
     }
 }

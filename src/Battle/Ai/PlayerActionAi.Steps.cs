@@ -220,13 +220,13 @@ public sealed partial class PlayerActionAi
         }
         if (!AiExtension.IsEmpty(Hero))
         {
-            return BtStatus.Success;
+            return Forget(BtStatus.Success);
         }
         if (fishingRod.Fishingrod?.mWorker == Hero.handle)
         {
             return BtStatus.Running;
         }
-        return fishingRod.StationWork?.TryBeginWork(Hero.handle, false) == true ? BtStatus.Running : BtStatus.Failure;
+        return fishingRod.StationWork?.TryBeginWork(Hero.handle, false) == true ? BtStatus.Running : Forget(BtStatus.Failure);
     }
 
     /// <summary>Swaps the food in hand for one of lower value; fails only without a food in hand.</summary>

@@ -90,13 +90,15 @@ public sealed partial class EntityMgr
     /// <summary>A ground plane, only when the record has a box size other than zero.</summary>
     public void InitItemPlane(Entity entity, PB_MapItem pbMapItem) => AddPlane(entity, pbMapItem, CategoryLayer.Ground);
 
-    /// <summary>The death zone and its sensor; it kills on contact only when it stands above the floor.</summary>
+    /// <summary>The death zone, a kinematic sensor; it kills on contact only when it stands above the floor.</summary>
     public void InitItemDeath(Entity entity, PB_MapItem pbMapItem)
     {
         EntityItemDeath death = entity.AddComponent<EntityItemDeath>();
         death.Init(pbMapItem);
         EntityPhysicsPlane body = entity.AddComponent<EntityPhysicsPlane, EntityPhysics>();
         body.Init(pbMapItem.pos, pbMapItem.dtm, CategoryLayer.DeathLayer);
+        body.Body!.BodyType = BodyType.KinematicBody;
+        body.IsSensor = true;
         GameWorld.Instance.Map!.GridScene.ExtendSceneBounds(body);
         if (pbMapItem.pos.position.y > 0)
         {
@@ -104,10 +106,13 @@ public sealed partial class EntityMgr
         }
     }
 
+    /// <summary>A trap box that cooks walk onto: a sensor that drags what stands on it.</summary>
     public void InitItemTrap(Entity entity, PB_MapItem pbMapItem)
     {
         EntityPhysicsBox body = entity.AddComponent<EntityPhysicsBox, EntityPhysics>();
         body.Init(pbMapItem.pos, pbMapItem.dtm, CategoryLayer.Trap, true);
+        body.Body!.BodyType = BodyType.StaticBody;
+        body.IsSensor = true;
         GameWorld.Instance.Map!.GridScene.ExtendSceneBounds(body);
         entity.AddComponent<EntityItemTrap>().Init();
     }

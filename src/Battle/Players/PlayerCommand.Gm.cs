@@ -1,4 +1,5 @@
 using Brigade.Battle.Core;
+using Brigade.Battle.Level;
 using Brigade.Battle.Space;
 using Brigade.FixedPoint;
 using ProtoComm;
@@ -25,6 +26,11 @@ public sealed partial class PlayerCommand
         if (type is < GMCommandType.SettlementVictory or > GMCommandType.SetHighlightStrategy)
         {
             Malformed(cmd, "unknown GM subtype");
+            return;
+        }
+        if (type is GMCommandType.SetUnlimitedTime)
+        {
+            HandleSetUnlimitedTime();
             return;
         }
         if (!Carries(cmd, type is GMCommandType.SettlementVictory or GMCommandType.SettlementFailure ? 2 : 1, 0))
@@ -78,6 +84,16 @@ public sealed partial class PlayerCommand
         world.TeamMgr?.TeamModeScoreChange((TeamFlag)team, command.data[1], true);
         world.LevelTimeMgr?.End(TimingType.TimingShowEnd);
         world.LevelTimeMgr?.End(TimingType.TimingStation);
+    }
+
+    /// <summary>In a score race the level time no longer ends the battle; other modes keep their end.</summary>
+    private static void HandleSetUnlimitedTime()
+    {
+        GameWorld world = GameWorld.Instance;
+        if (world.BattleLevelMgr?.LevelMode is ScoreRaceMode && world.LevelTimeMgr is { } time)
+        {
+            time.OnEndCount = null;
+        }
     }
 
     /// <summary>As the property set offers no overwrite, the speed stays.</summary>

@@ -37,6 +37,9 @@ public abstract class Contact
     public Manifold Manifold;
     /// <summary>The contact's slot in the contact manager's list; -1 while it is not listed.</summary>
     internal int ListIndex = -1;
+
+    /// <summary>False once the contact was removed from its manager's list.</summary>
+    internal bool InList => ListIndex >= 0;
     public FP Restitution;
     public FP TangentSpeed;
     public FP Toi;
@@ -210,6 +213,10 @@ public abstract class Contact
             if (!wasTouching && touching)
             {
                 listener.BeginContact(this);
+                if (!InList)
+                {
+                    return;
+                }
             }
             if (wasTouching && !touching)
             {

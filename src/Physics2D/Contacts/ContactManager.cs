@@ -203,7 +203,11 @@ public class ContactManager : IAddPairCallback, IDisposable
             }
 
             c.Update(ContactListener);
-            candidates?.Offer(c);
+            // A listener may have switched a body off, which removed this contact.
+            if (c.InList)
+            {
+                candidates?.Offer(c);
+            }
         }
         candidates?.Complete(this, expectedVersion);
     }

@@ -5,7 +5,7 @@ namespace Brigade.Platform.Engine;
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls <see cref="Awake"/> when the component is added,
 /// <see cref="Start"/> before its first frame, <see cref="Update"/> and <see cref="LateUpdate"/> every frame and
-/// <see cref="OnDestroy"/> when it is destroyed.
+/// <see cref="FixedUpdate"/> at every fixed step and <see cref="OnDestroy"/> when it is destroyed.
 /// </summary>
 public abstract partial class Component
 {
@@ -38,6 +38,8 @@ public abstract partial class Component
 
     internal void RunLateUpdate() => LateUpdate();
 
+    internal void RunFixedUpdate() => FixedUpdate();
+
     internal void RunOnDestroy() => OnDestroy();
 
     protected virtual void Awake()
@@ -53,6 +55,10 @@ public abstract partial class Component
     }
 
     protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
     {
     }
 

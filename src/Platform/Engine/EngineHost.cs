@@ -31,6 +31,8 @@ public sealed partial class EngineHost
 
     internal FrameLoop Loop { get; } = new();
 
+    internal Physics.ContactStep Contacts { get; } = new();
+
     /// <summary>Destroys every object of the current host and installs a fresh one on the given clock.</summary>
     public static EngineHost Reset(IEngineClock clock)
     {
@@ -43,7 +45,7 @@ public sealed partial class EngineHost
 
     /// <summary>
     /// Runs one frame: time moves to the clock's reading, work posted to the main thread runs, new components start,
-    /// then the fixed step, the object messages, the updates, the coroutines waiting for the frame, the late updates
+    /// then the fixed step (the components' fixed updates, then the contacts of the colliders), the object messages, the updates, the coroutines waiting for the frame, the late updates
     /// and the end-of-frame coroutines. During the frame the main-thread queue is the synchronization context.
     /// </summary>
     public void RunFrame()
@@ -60,6 +62,8 @@ public sealed partial class EngineHost
             Phase = FramePhase.FixedStep;
             MainThread.RunPending();
             Loop.StartPending();
+            Loop.FixedUpdate();
+            Contacts.Step(Scenes);
             Coroutines.Resume(FramePhase.FixedStep);
             Phase = FramePhase.Update;
             mMessages?.DeliverPending();

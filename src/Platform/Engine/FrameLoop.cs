@@ -36,6 +36,8 @@ internal sealed class FrameLoop
 
     public void LateUpdate() => Visit(static c => c.RunLateUpdate());
 
+    public void FixedUpdate() => Visit(static c => c.RunFixedUpdate());
+
     /// <summary>Drops destroyed components; run when no visit is in progress.</summary>
     public void Compact()
     {

@@ -104,6 +104,51 @@ public sealed class AiKitchenChoiceTests : IDisposable
             ContainerType.Table, CutLettuce));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheActionAiFindsTheFoodToCombineOnlyWhileAnOrderNeedsIt(bool ordered)
+    {
+        int[] tables = Enumerable.Range(0, 4).Select(x => mKitchen.Station(StationType.Table, x, 0)).ToArray();
+        mKitchen.Dish(CutTomato * 1000 + CutLettuce, ContainerType.Plate, CutTomato, CutLettuce);
+        mKitchen.Dish(CutTomato * 1000 + CutLettuce, ContainerType.Table, CutTomato, CutLettuce);
+        mKitchen.Start();
+        if (ordered)
+        {
+            AiKitchen.AddOrder(TeamFlag.TeamA, Salad);
+        }
+        Entity plate = AiKitchen.Plate(Table(tables[0]));
+        Entity cutTomato = AiKitchen.Food(AiKitchen.DishId(CutTomato, ContainerType.Plate), plate);
+        Entity lettuce = Food(CutLettuce, Table(tables[1]));
+        Food(Tomato, Table(tables[2]));
+        PlayerActionAi ai = Cook.PlayerActionAi!;
+
+        Entity? food = ai.GetCanMixFood();
+        Assert.Equal(ordered ? plate : null, ai.GetContainerCanMixTargetFood(lettuce));
+        if (ordered)
+        {
+            // One of the two salad halves, never the whole tomato, and it has a partner.
+            Assert.Contains(food, new[] { cutTomato, lettuce });
+            Assert.NotNull(ai.GetContainerCanMixTargetFood(food));
+        }
+        else
+        {
+            Assert.Null(food);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheActionAgentTellsWhetherTheTeamMateIsARobot(bool mateRobot)
+    {
+        mKitchen.Start();
+        AiKitchen.Hero(1).PlayerDecisionAi!.SetAiStatus(mateRobot);
+        AiKitchen.Hero(0).PlayerDecisionAi!.SetAiStatus(!mateRobot);
+
+        Assert.Equal(mateRobot, Cook.PlayerActionAi!.Agent!.CheckTeamMateIsRobot());
+    }
+
     [Fact]
     public void NothingToDoLeavesTwoNoneEntries()
     {

@@ -41,6 +41,19 @@ public sealed class PlayerActionAiStepTests
     }
 
     [Fact]
+    public void AFailedWalkToAPondForgetsItsStationSoAWalkToASinkOnAMapWithoutOneFails()
+    {
+        using NavBattle battle = NavBattle.Prepare(NavBattle.Grid("......", "......", "......", "......"), [(15, 15)], NavBattle.Table(1, 4, 2));
+        Entity table = NavBattle.Station(1);
+        // A walk under way remembers the table; the pond's side points are unset, so its walk fails.
+        Assert.Equal(BtStatus.Running, Ai.DoGotoStation(StationType.Table));
+        table.AddComponent<Brigade.Battle.Level.EntityFishPond>();
+
+        Assert.Equal(BtStatus.Failure, Ai.DoGoToFishPond(table));
+        Assert.Equal(BtStatus.Failure, Ai.DoGotoStation(StationType.Sink));
+    }
+
+    [Fact]
     public void PickingUpWhatTheCookAlreadyHoldsSucceedsAndAFullHandKeepsItsCleanPlate()
     {
         using NavBattle battle = Prepare();

@@ -226,4 +226,30 @@ public class UtensilAndItemFactoryTests
         Assert.Equal(kills, cook.EntityDeath!.IsDead());
         Assert.Equal(kills ? DeathTriggerType.Water : DeathTriggerType.None, cook.EntityDeath.DeathType);
     }
+
+    [Theory]
+    [InlineData(MapItemType.Wall, 5, "blocked")]
+    [InlineData(MapItemType.Trap, 5, "passes")]
+    [InlineData(MapItemType.Death, 5, "dies")]
+    [InlineData(MapItemType.Death, 0, "passes")]
+    public void ACookWalkingIntoAnItemIsStoppedByAWallWalksOverATrapAndDiesInARaisedDeathZone(MapItemType kind, int y, string outcome)
+    {
+        // A strip of 1 by 4 units across the path at x = 3; the cook starts at x = 1 and walks +x for 30 frames.
+        using BattleRun run = CookBattle.Prepare(adjust: (level, _) => level.Map.items.Add(new PB_MapItem
+        {
+            key = 50, itemType = (int)kind, pos = MapRecords.At(30, y), deathTriggerType = (int)DeathTriggerType.Water,
+            dtm = new PB_MapDTMInfo { dtm_size = new PB_MapDataVec3 { x = 10, y = 10, z = 40 } },
+        }));
+        Entity cook = CookBattle.Cook();
+        for (int frame = 1; frame <= 30 && !cook.EntityDeath!.IsDead(); frame++)
+        {
+            CookBattle.Run(frame, (0, CookBattle.Stick(FP.One, FP.Zero, frame)));
+        }
+
+        // The far edge of the strip is at x = 3.5; a blocked cook stays short of its near edge at 2.5.
+        FP x = cook.EntityPhysics!.Position.x;
+        string seen = cook.EntityDeath!.IsDead() ? "dies" : x > (FP)7 / 2 ? "passes" : x < (FP)5 / 2 ? "blocked" : $"stuck at {x}";
+        Assert.Equal(outcome, seen);
+        Assert.Equal(outcome == "dies" ? DeathTriggerType.Water : DeathTriggerType.None, cook.EntityDeath.DeathType);
+    }
 }

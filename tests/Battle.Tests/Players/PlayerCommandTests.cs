@@ -43,6 +43,38 @@ public sealed class PlayerCommandTests
         }
     }
 
+    [Theory]
+    [InlineData(FightMode.ScoreRace, true, 0)]
+    [InlineData(FightMode.ScoreRace, false, 3)]
+    [InlineData(FightMode.OrderRace, true, 3)]
+    public void UnlimitedTimeKeepsAScoreRaceRunningPastItsLevelTime(FightMode mode, bool unlimited, int resultFrame)
+    {
+        using var log = new CapturingLogSink();
+        // 100 ms are 2 frames: without the command the level time ends the battle in frame 3.
+        using BattleRun run = CookBattle.Prepare(testBattle: true, adjust: (level, _) =>
+        {
+            level.LevelProp.total_time = 100;
+            level.LevelProp.battle_mode = mode;
+        });
+        BattleRun.Drain();
+        CookBattle.Run(1, unlimited ? [(0, Gm(GMCommandType.SetUnlimitedTime))] : []);
+        List<int> results = [];
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            if (frame > 1)
+            {
+                CookBattle.Run(frame);
+            }
+            if (Of(BattleRun.Drain(), Case.battle_result).Count > 0)
+            {
+                results.Add(frame);
+            }
+        }
+
+        Assert.Equal(resultFrame == 0 ? [] : [resultFrame], results);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("ignored command", StringComparison.Ordinal));
+    }
+
     public static TheoryData<SingleCommand> MalformedCommands => new()
     {
         new SingleCommand { command_type = (int)OperateCommandType.Joystick, sub_command_type = 1, data = { 3, 1 }, data64 = { 0, 0 } },

@@ -128,4 +128,28 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
         Rect bar = UiGeometry.ScreenRect(RectTransform.Of(ShippedAppRig.Find("lobby_title").Transform.Parent!.GameObject));
         Assert.Equal(720, bar.YMax, 1);
     }
+
+    [Fact]
+    public void TextsAScriptSetsKeepTheirKeywordOrPlainTextAcrossALanguageSwitchAndARehide()
+    {
+        using var rig = new ShippedAppRig(content);
+        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && EventMgr.Instance.EventSystemEnable, "the lobby");
+        object[] Run(string code) => Brigade.Client.Core.Lua.LuaMgr.Instance.Env!.DoString(code, "test");
+        ShippedAppRig.Find("match_button").SetActive(true);
+        Run("""require("lua.ui.first_window").set_matching(true)""");
+        Assert.Equal(("取消", "匹配中…"), (ShippedAppRig.Shown("match_label"), ShippedAppRig.Shown("hint")));
+
+        ShippedAppRig.Find("language_button").GetComponent<Button>()!.Click();
+        Assert.Equal(("Cancel", "Matching…"), (ShippedAppRig.Shown("match_label"), ShippedAppRig.Shown("hint")));
+        ShippedAppRig.Find("match_button").SetActive(false);
+        ShippedAppRig.Find("match_button").SetActive(true);
+        Assert.Equal("Cancel", ShippedAppRig.Shown("match_label"));
+
+        // A plain text drops the keyword: neither a switch nor a re-show brings the keyword's text back.
+        Run("""CS.LuaUtil.SetText(CS.LuaUtil.FindSceneObj("hint").Transform, "3 / 4", false)""");
+        ShippedAppRig.Find("language_button").GetComponent<Button>()!.Click();
+        ShippedAppRig.Find("hint").SetActive(false);
+        ShippedAppRig.Find("hint").SetActive(true);
+        Assert.Equal(("取消", "3 / 4"), (ShippedAppRig.Shown("match_label"), ShippedAppRig.Shown("hint")));
+    }
 }

@@ -174,6 +174,16 @@ public sealed class ScriptEnvironmentTests : IDisposable
     }
 
     [Fact]
+    public void ScriptsNameTheKindsOfStoryEvents()
+    {
+        object[] r = Run("""
+            local kinds = CS.StoryEventType
+            return kinds.Empty, kinds.OpenUI, kinds.SetDelayTimeAction, kinds.SetChangeChapter
+            """);
+        Assert.Equal([0, 2, 11, 14], r.Select(Convert.ToInt32));
+    }
+
+    [Fact]
     public void ScriptsAddListedComponentsByNameAndNothingElse()
     {
         object[] r = Run("""

@@ -44,10 +44,40 @@ public sealed class GMMgrTests
             Gm.DoSetPlayerSpeed(1f);
             cmd = Assert.Single(Assert.Single(LocalBattle.Instance.NextFrame().battle_frame_data).operate_command.cmds);
             Assert.Equal((5, "456"), (cmd.sub_command_type, string.Join(",", cmd.data)));
+        }
+        finally
+        {
+            LocalBattle.Instance.StopBattle();
+        }
+    }
 
-            Gm.DoSetUnlimitedTime();
-            cmd = Assert.Single(Assert.Single(LocalBattle.Instance.NextFrame().battle_frame_data).operate_command.cmds);
-            Assert.Equal((10, 0), (cmd.sub_command_type, cmd.data.Count));
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void UnlimitedTimeKeepsALocalTestBattleRunningPastItsLevelTime(bool unlimited, int results)
+    {
+        // One cook, as a GM command acts through the cook of its seat.
+        BattlePrepareData data = Brigade.Battle.Tests.Support.EmptyLevel.MatchOf(1);
+        data.IsTestBattle = true;
+        Brigade.Battle.Tests.Support.EmptyLevel level = new Brigade.Battle.Tests.Support.EmptyLevel().WithSlots(1);
+        level.LevelProp.total_time = 300;
+        using var rig = new BattleRig(data: data, level: level);
+        rig.Listen<int, int, uint>(Brigade.Client.Core.Events.EEventType.SystemBattleResult);
+        LocalBattle.Instance.StartBattle();
+        try
+        {
+            if (unlimited)
+            {
+                Gm.DoSetUnlimitedTime();
+            }
+            // A level time of 6 frames; the battle runs 40.
+            for (int i = 0; i < 40; i++)
+            {
+                rig.Frame(0.05);
+            }
+            Assert.True(BattleLogicMgr.Instance.CurContinuousFrame > 30, $"frame {BattleLogicMgr.Instance.CurContinuousFrame}");
+            Assert.Equal(results, rig.Events.Count);
+            Assert.DoesNotContain(rig.Log.Lines, l => l.Contains("ignored command", StringComparison.Ordinal));
         }
         finally
         {

@@ -73,6 +73,8 @@ public sealed class PlayerActionAgent : PlayerBaseAgent
 
     public BtStatus WaitWorking() => AIUtil2.WaitPlayerWorking(Self);
 
+    public bool CheckTeamMateIsRobot() => Ai.CheckTeamMateIsRobot();
+
     public bool CheckCanReachTargetStation(StationType stationType) => Ai.CheckCanReachTargetStation(stationType);
 
     public bool CheckCanReachTarget(Entity? target) => Ai.CheckCanReachTarget(target);

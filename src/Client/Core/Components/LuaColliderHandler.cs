@@ -1,11 +1,10 @@
-using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.Physics;
 using NLua;
 
 namespace Brigade.Client.Core.Components;
 
 /// <summary>Forwards the 3D physics notifications of its object to script functions.</summary>
-public sealed class LuaColliderHandler : Behaviour
+public sealed class LuaColliderHandler : ContactReceiver
 {
     public LuaFunction? onOverlapBegin;
     public LuaFunction? onOverlapStay;
@@ -14,15 +13,15 @@ public sealed class LuaColliderHandler : Behaviour
     public LuaFunction? onContactStay;
     public LuaFunction? onContactEnd;
 
-    public void OnTriggerEnter(Collider other) => onOverlapBegin?.Call(other);
+    protected override void OnTriggerEnter(Collider other) => onOverlapBegin?.Call(other);
 
-    public void OnTriggerStay(Collider other) => onOverlapStay?.Call(other);
+    protected override void OnTriggerStay(Collider other) => onOverlapStay?.Call(other);
 
-    public void OnTriggerExit(Collider other) => onOverlapEnd?.Call(other);
+    protected override void OnTriggerExit(Collider other) => onOverlapEnd?.Call(other);
 
-    public void OnCollisionEnter(object collision) => onContactBegin?.Call(collision);
+    protected override void OnCollisionEnter(Collision collision) => onContactBegin?.Call(collision);
 
-    public void OnCollisionStay(object collision) => onContactStay?.Call(collision);
+    protected override void OnCollisionStay(Collision collision) => onContactStay?.Call(collision);
 
-    public void OnCollisionExit(object collision) => onContactEnd?.Call(collision);
+    protected override void OnCollisionExit(Collision collision) => onContactEnd?.Call(collision);
 }

@@ -23,8 +23,7 @@ public sealed class LuaMono : Behaviour
 
     protected override void Update() => onFrame?.Call();
 
-    /// <summary>The fixed physics step.</summary>
-    public void FixedUpdate() => onPhysicsStep?.Call();
+    protected override void FixedUpdate() => onPhysicsStep?.Call();
 
     protected override void LateUpdate() => onLateFrame?.Call();
 

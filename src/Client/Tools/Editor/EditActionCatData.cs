@@ -145,14 +145,13 @@ public sealed class EditActionCatData : EditActionBaseData
         {
             if (read.Filled("data_rotate" + n, "data_idle" + n, "data_wait" + n))
             {
-                // A rebuilt trigger keeps the final-time interval of the trigger it replaces.
-                int finalTime = n < Data.trigger_info_list.Count ? Data.trigger_info_list[n].final_time_time : 0;
+                // The panel has no final-time interval: a rebuilt trigger has none.
                 triggers.Add(new NpcCatTriggerInfo
                 {
                     dir_degree = read.Int("data_rotate" + n),
                     enter_idle_time = read.Int("data_idle" + n),
                     interval = read.Int("data_wait" + n),
-                    final_time_time = finalTime,
+                    final_time_time = 0,
                 });
             }
         }

@@ -45,6 +45,31 @@ public abstract class Collider : Behaviour
         return Vector3.Transform(ClosestLocalPoint(local) + Center, Transform.LocalToWorldMatrix);
     }
 
+    /// <summary>
+    /// A point where this volume and the other meet, or null when they are apart: the nearest points of the two
+    /// (convex) volumes are found by projecting back and forth from this volume's centre.
+    /// </summary>
+    internal Vector3? Touches(Collider other)
+    {
+        const float Touching = 1e-4f;
+        Vector3 mine = Vector3.Transform(Center, Transform.LocalToWorldMatrix);
+        for (int i = 0; i < 32; i++)
+        {
+            Vector3 theirs = other.ClosestPoint(mine);
+            Vector3 next = ClosestPoint(theirs);
+            if (Vector3.DistanceSquared(next, theirs) <= Touching * Touching)
+            {
+                return theirs;
+            }
+            if (Vector3.DistanceSquared(next, mine) <= Touching * Touching * 1e-2f)
+            {
+                return null;
+            }
+            mine = next;
+        }
+        return null;
+    }
+
     /// <summary>Ray parameter of the first hit in the collider's local space (centre at the origin).</summary>
     protected abstract float? IntersectLocal(Vector3 origin, Vector3 direction, out Vector3 normal);
 

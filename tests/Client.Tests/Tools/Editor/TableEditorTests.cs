@@ -132,6 +132,26 @@ public sealed class TableEditorTests : IDisposable
     }
 
     [Fact]
+    public void TheCatPanelRebuildsItsTriggersFromItsLinesWithoutAFinalTimeInterval()
+    {
+        (BattleActionUI ui, GameObject kind) = EditorLevel.DetailPanel(EditActionCatData.KindNode);
+        EditActionCatData cat = EditActionCat.GetConfigData(Level).Single();
+        cat.Data!.trigger_info_list[0].final_time_time = 700;
+        foreach ((string name, string text) in new[] { ("id_node", "41"), ("model_id", "0"), ("first_time", "3000"), ("remove_time", "0"), ("skill_id", "0"), ("data_rotate0", "90"), ("data_idle0", "2000"), ("data_wait0", "6000") })
+        {
+            EditorLevel.Input(kind, name, text);
+        }
+        EditorLevel.Dropdown(kind, "time_type", (int)TimingType.TimingStation);
+        EditorLevel.Dropdown(kind, "hide_node", 1);
+
+        cat.SaveItemInfo(ui);
+
+        Assert.Equal("恭喜恭喜：刷新成功", BattleActionUI.ShownTip);
+        NpcCatTriggerInfo rebuilt = Assert.Single(cat.Data.trigger_info_list);
+        Assert.Equal((90, 2000, 6000, 0), (rebuilt.dir_degree, rebuilt.enter_idle_time, rebuilt.interval, rebuilt.final_time_time));
+    }
+
+    [Fact]
     public void AShortCatCycleIsDrawnToTheLevelsEndAndARedrawLeavesNoStaleNode()
     {
         BattleActionUI ui = EditorLevel.Panel();
