@@ -3,8 +3,8 @@
 -- bar opens as the run starts. A battle hides the lobby and shows it again after its result.
 -- Behind the windows a touch surface carries the hero's input: a drag turns the hero, a tap on the hero or the dog
 -- makes it jump (the dog plays its touch animation too); the start view stands so that both show beside the first
--- window. The bar's draw button runs the camera to the gacha
--- machine, which draws nothing (there is no shop server here), and back.
+-- window. The house's walls and roof are merged into one mesh per material as the scene comes up. The bar's draw
+-- button runs the camera to the gacha machine, which draws nothing (there is no shop server here), and back.
 local log = require("lua.log")
 local lobby_bar = require("lua.ui.lobby_bar")
 local start_view = require("lua.lobby.start_view")
@@ -22,6 +22,7 @@ lobby.TOUCH_SORTING_ORDER = 100
 lobby.GACHA_SORTING_ORDER = 2000
 lobby.HERO_PATH = "lobby/scenery/hero_grid/hero"
 lobby.DOG_PATH = "lobby/scenery/dog"
+lobby.HOUSE_PATH = "lobby/scenery/house"
 lobby.JUMP_POWER = 0.6
 lobby.JUMP_TIME = 0.4
 
@@ -148,6 +149,7 @@ function lobby.set_main_mono(mono)
         return
     end
     root = mono.GameObject
+    LuaUtil.CombinedSceneObjectMesh(lobby.HOUSE_PATH)
     open_touch()
     CS.UIMgr.Instance:AddDelayFunc("lobby_start_run", 0, function()
         if main_mono ~= nil then
