@@ -86,15 +86,40 @@ public sealed class AudioComponentTests : IDisposable
         Assert.Equal(0, hero.mCurPlaySoundId);
     }
 
-    [Fact]
-    public void AStateTriggerPlaysItsStateOnTheAnimatedObjectsPlayerAudio()
+    // Idle, and a touch on a trigger that plays once and goes back; each state carries its sound trigger.
+    private const string HeroController = """
     {
+      "parameters": [ {"name": "TouchHead", "type": "Trigger"} ],
+      "clips": [ {"name": "touch", "length": 0.5, "loop": false} ],
+      "layers": [ {"name": "Base", "defaultState": "ShowIdle", "states": [
+        {"name": "ShowIdle", "transitions": [ {"to": "TouchHead", "conditions": [ {"parameter": "TouchHead", "mode": "If"} ]} ],
+         "behaviours": [ {"type": "Brigade.Client.Core.Audio.StateMachineTrigger", "AnimName": "ShowIdle"} ]},
+        {"name": "TouchHead", "clip": "touch", "transitions": [ {"to": "ShowIdle", "exitTime": 1} ],
+         "behaviours": [ {"type": "Brigade.Client.Core.Audio.StateMachineTrigger"} ]} ]} ]
+    }
+    """;
+
+    [Fact]
+    public void TheAnimatorEnteringAHeroStatePlaysItsSoundOnThatModelOnly()
+    {
+        AnimatorController controller = AnimatorController.Read("hero", System.Text.Encoding.UTF8.GetBytes(HeroController));
+        var bare = new GameObject("bare").AddComponent<Animator>();
+        bare.Controller = controller;
         var model = new GameObject("model");
+        Animator animator = model.AddComponent<Animator>();
         var hero = model.AddComponent<PlayerAudioMono>();
         (hero.idleSoundId, hero.touchSoundId) = (AudioWorld.PlayOnly, AudioWorld.Music);
-        new StateMachineTrigger { AnimName = AnimStateName.ShowIdle }.OnStateEnter(model);
-        new StateMachineTrigger().OnStateEnter(new GameObject("bare"));
+        animator.Controller = controller;
         Assert.Equal(["play Play_Chop on listener(Clone): chop.wav"], Calls);
+
+        animator.SetTrigger(Animator.StringToHash("TouchHead"));
+        bare.SetTrigger(Animator.StringToHash("TouchHead"));
+        mAudio.World.Frames(2);
+        Assert.Equal(["play Play_Chop on listener(Clone): chop.wav", "play Play_Music on listener(Clone): music.wav"], Calls);
+        Assert.Equal(AudioWorld.Music, hero.mCurPlaySoundId);
+
+        mAudio.World.Frames(40);
+        Assert.Equal(["stop Play_Music on listener(Clone)", "play Play_Chop on listener(Clone): chop.wav"], Calls.Skip(2));
         Assert.Equal(AudioWorld.PlayOnly, hero.mCurPlaySoundId);
     }
 }
