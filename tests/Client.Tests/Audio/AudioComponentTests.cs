@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Core.Audio;
 using Brigade.Common.Tweening;
+using Brigade.Platform.Audio;
 using Brigade.Platform.Engine;
 using RES;
 
@@ -121,5 +122,21 @@ public sealed class AudioComponentTests : IDisposable
         mAudio.World.Frames(40);
         Assert.Equal(["stop Play_Music on listener(Clone)", "play Play_Chop on listener(Clone): chop.wav"], Calls.Skip(2));
         Assert.Equal(AudioWorld.PlayOnly, hero.mCurPlaySoundId);
+    }
+
+    [Fact]
+    public void TheSoundParameterTestHoldsItsParameterAtItsVoiceGlobally()
+    {
+        mAudio.Audio.PlaySound(AudioWorld.PlayOnly);
+        var probe = new GameObject("probe");
+        var test = new GameObject("test").AddComponent<SoundParamTest>();
+        (test.testRtpc, test.voice) = ("Volume_Music", 40);
+
+        mAudio.World.Frames(2);
+        Assert.Equal((SoundResult.Success, 40f), (SoundEngine.GetRTPCValue("Volume_Music", probe, out float value), value));
+        test.voice = 7;
+        mAudio.World.Frames(1);
+        SoundEngine.GetRTPCValue("Volume_Music", null, out value);
+        Assert.Equal(7f, value);
     }
 }

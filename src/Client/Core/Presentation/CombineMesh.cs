@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brigade.Client.Core.Components;
 using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Core.Presentation;
@@ -13,6 +14,7 @@ public sealed class CombineMesh : Behaviour
     public const string ChildName = "CombineChild";
 
     /// <summary>The "CombineParent" of the last merge, or null.</summary>
+    [ReadOnly]
     public GameObject? mCombinedObject { get; private set; }
 
     /// <summary>
