@@ -27,7 +27,11 @@ public sealed partial class Mesh
             int first = vertices.Count;
             vertices.AddRange(mesh.Vertices.Select(v => Vector3.Transform(v, matrix)));
             Matrix4x4 turn = NormalMatrix(matrix);
-            normals.AddRange(mesh.Normals.Select(n => Vector3.TransformNormal(n, turn) is { } t && t.LengthSquared() > 0 ? Vector3.Normalize(t) : n));
+            foreach (Vector3 n in mesh.Normals.Take(mesh.Vertices.Length))
+            {
+                Vector3 turned = Vector3.TransformNormal(n, turn);
+                normals.Add(turned.LengthSquared() > 0 ? Vector3.Normalize(turned) : n);
+            }
             for (int i = mesh.Normals.Length; i < mesh.Vertices.Length; i++)
             {
                 normals.Add(Vector3.UnitY);
