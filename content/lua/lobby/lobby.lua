@@ -73,7 +73,10 @@ local function on_tap()
         jump(obj)
         log.info("lobby: the dog was touched")
     elseif obj.Name == "hero" then
-        LuaUtil.SetAnimatorTrigger(LuaUtil.getAnimatorByObj(obj.Transform), "TouchHead")
+        local animator = LuaUtil.getAnimatorByObj(obj.Transform)
+        if animator ~= nil then
+            LuaUtil.SetAnimatorTrigger(animator, "TouchHead")
+        end
         jump(obj)
         log.info("lobby: the hero was touched")
     end
@@ -152,12 +155,18 @@ function lobby.set_main_mono(mono)
         return
     end
     root = mono.GameObject
-    LuaUtil.CombinedSceneObjectMesh(lobby.HOUSE_PATH)
+    local house = LuaUtil.FindSceneObj(lobby.HOUSE_PATH)
+    if house ~= nil then
+        LuaUtil.CombinedSceneObjectMesh(house)
+    end
     open_touch()
     CS.UIMgr.Instance:AddDelayFunc("lobby_start_run", 0, function()
         if main_mono ~= nil then
             local hero = LuaUtil.FindSceneObj(lobby.HERO_PATH)
-            LuaUtil.SetAnimatorPlay(LuaUtil.getAnimatorByObj(hero.Transform), "ShowIdle")
+            local animator = hero ~= nil and LuaUtil.getAnimatorByObj(hero.Transform) or nil
+            if animator ~= nil then
+                LuaUtil.SetAnimatorPlay(animator, "ShowIdle")
+            end
             if touch ~= nil then
                 start_view.open(main_mono, hero, LuaUtil.FindSceneObj(lobby.DOG_PATH),
                     LuaUtil.GetComponentByType(touch.Transform, CS.RectTransform))

@@ -127,6 +127,23 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
     }
 
     [Fact]
+    public void TheLobbyHouseIsDrawnAsOneMergedMeshPerMaterialOnceTheLobbyShows()
+    {
+        using var rig = new ShippedAppRig(content);
+        StartLobby(rig);
+        Transform house = Find("house").Transform;
+
+        Transform merged = house.Find("CombineParent")!;
+        Assert.Equal(["lobby_wall", "lobby_roof"], merged.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!.Material!.Name));
+        Assert.All(merged.Children, c => Assert.Equal(Mesh.Of(PrimitiveType.Cube).VertexCount, c.GameObject.GetComponent<MeshFilter>()!.Mesh!.VertexCount));
+        Assert.False(house.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(house.Find("roof")!.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+        // The walls' corner in the world: the house is 8 wide at x 0 and 4 high from the ground.
+        Vector3[] walls = merged.Children[0].GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices;
+        Assert.Equal((-4f, 4f, 0f, 4f), (walls.Min(v => v.X), walls.Max(v => v.X), walls.Min(v => v.Y), walls.Max(v => v.Y)));
+    }
+
+    [Fact]
     public void TheGachaButtonRunsTheCameraToTheMachineAndItsBackButtonRunsItBackWithTheWindows()
     {
         using var rig = new ShippedAppRig(content);
