@@ -12,7 +12,8 @@ using Shader = Brigade.Platform.Engine.Shader;
 namespace Brigade.Platform.Desktop;
 
 /// <summary>
-/// Draws the loaded scenes' meshes in 3D through the main camera: each active mesh renderer's built-in shape in
+/// Draws the loaded scenes' meshes in 3D through the main camera: each active, switched-on mesh renderer's
+/// built-in shape (or the triangles of a mesh built in code) in
 /// its material's (or property block's) "_Color", and, for a material whose shader has "_OutlineColor", an outline
 /// in the block's outline colour. The scene is left-handed and raylib right-handed, so z is negated on the way.
 /// World-space images are drawn after them (ScenePainter.Images). A camera with image effects gets its picture through them (<see cref="PostEffectRunner"/>).
@@ -44,7 +45,7 @@ public sealed partial class ScenePainter : IDisposable
         Raylib.BeginMode3D(view);
         foreach (MeshRenderer renderer in EngineHost.Current.Scenes.FindObjectsOfType<MeshRenderer>())
         {
-            if (renderer.IsDestroyed || !renderer.GameObject.ActiveInHierarchy
+            if (renderer.IsDestroyed || !renderer.Enabled || !renderer.GameObject.ActiveInHierarchy
                 || renderer.GameObject.GetComponent<MeshFilter>()?.Mesh is not Mesh mesh)
             {
                 continue;
@@ -54,14 +55,21 @@ public sealed partial class ScenePainter : IDisposable
             Rlgl.PushMatrix();
             // raylib takes its matrices the other way round (column vectors).
             Rlgl.MultMatrixf(Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix * sFlipZ));
-            DrawShape(mesh.Primitive, ToRaylib(colour), solid: true);
-            if (material?.Shader?.HasProperty(sOutlineId) == true)
+            if (mesh.Primitive is not PrimitiveType shape)
             {
-                EngineColor outline = renderer.GetBlockColor(sOutlineId) ?? material.GetColor(sOutlineId) ?? Vector4.One;
-                Rlgl.PushMatrix();
-                Rlgl.MultMatrixf(Matrix4x4.CreateScale(OutlineGrowth));
-                DrawShape(mesh.Primitive, ToRaylib(outline), solid: false);
-                Rlgl.PopMatrix();
+                DrawTriangles(mesh, ToRaylib(colour));
+            }
+            else
+            {
+                DrawShape(shape, ToRaylib(colour), solid: true);
+                if (material?.Shader?.HasProperty(sOutlineId) == true)
+                {
+                    EngineColor outline = renderer.GetBlockColor(sOutlineId) ?? material.GetColor(sOutlineId) ?? Vector4.One;
+                    Rlgl.PushMatrix();
+                    Rlgl.MultMatrixf(Matrix4x4.CreateScale(OutlineGrowth));
+                    DrawShape(shape, ToRaylib(outline), solid: false);
+                    Rlgl.PopMatrix();
+                }
             }
             Rlgl.PopMatrix();
         }
@@ -112,6 +120,31 @@ public sealed partial class ScenePainter : IDisposable
                 }
                 break;
         }
+    }
+
+    // A mesh built in code (a merged one, say) in one colour; both sides, as the flip and a part's scale may turn
+    // its triangles round.
+    private static void DrawTriangles(Mesh mesh, Color colour)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        int[] triangles = mesh.Triangles;
+        Rlgl.DisableBackfaceCulling();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            (int a, int b, int c) = (triangles[t], triangles[t + 1], triangles[t + 2]);
+            if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+            {
+                continue;
+            }
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.Vertex3f(vertices[a].X, vertices[a].Y, vertices[a].Z);
+            Rlgl.Vertex3f(vertices[b].X, vertices[b].Y, vertices[b].Z);
+            Rlgl.Vertex3f(vertices[c].X, vertices[c].Y, vertices[c].Z);
+            Rlgl.End();
+        }
+        Rlgl.EnableBackfaceCulling();
     }
 
     private static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);

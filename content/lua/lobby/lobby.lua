@@ -2,9 +2,11 @@
 -- scene is up (and again each time the lobby is shown); the camera rig then runs the start path, and the lobby
 -- bar opens as the run starts. A battle hides the lobby and shows it again after its result.
 -- Behind the windows a touch surface carries the hero's input: a drag turns the hero, a tap on the hero or the dog
--- makes it jump (the dog plays its touch animation too); the start view stands so that both show beside the first
--- window. The bar's draw button runs the camera to the gacha
--- machine, which draws nothing (there is no shop server here), and back.
+-- makes it jump (the hero touches its head, and the dog plays its touch animation); the hero's idle show starts as
+-- the lobby is shown, and each of its two states plays its sound. The start view stands so that both show beside
+-- the first window. The house's walls and roof are merged into one mesh per material as the scene comes up. The
+-- bar's draw button runs the camera to the gacha machine, which draws nothing (there is no shop server here), and
+-- back.
 local log = require("lua.log")
 local lobby_bar = require("lua.ui.lobby_bar")
 local start_view = require("lua.lobby.start_view")
@@ -22,6 +24,7 @@ lobby.TOUCH_SORTING_ORDER = 100
 lobby.GACHA_SORTING_ORDER = 2000
 lobby.HERO_PATH = "lobby/scenery/hero_grid/hero"
 lobby.DOG_PATH = "lobby/scenery/dog"
+lobby.HOUSE_PATH = "lobby/scenery/house"
 lobby.JUMP_POWER = 0.6
 lobby.JUMP_TIME = 0.4
 
@@ -70,6 +73,10 @@ local function on_tap()
         jump(obj)
         log.info("lobby: the dog was touched")
     elseif obj.Name == "hero" then
+        local animator = LuaUtil.getAnimatorByObj(obj.Transform)
+        if animator ~= nil then
+            LuaUtil.SetAnimatorTrigger(animator, "TouchHead")
+        end
         jump(obj)
         log.info("lobby: the hero was touched")
     end
@@ -148,11 +155,20 @@ function lobby.set_main_mono(mono)
         return
     end
     root = mono.GameObject
+    local house = LuaUtil.FindSceneObj(lobby.HOUSE_PATH)
+    if house ~= nil then
+        LuaUtil.CombinedSceneObjectMesh(house)
+    end
     open_touch()
     CS.UIMgr.Instance:AddDelayFunc("lobby_start_run", 0, function()
         if main_mono ~= nil then
+            local hero = LuaUtil.FindSceneObj(lobby.HERO_PATH)
+            local animator = hero ~= nil and LuaUtil.getAnimatorByObj(hero.Transform) or nil
+            if animator ~= nil then
+                LuaUtil.SetAnimatorPlay(animator, "ShowIdle")
+            end
             if touch ~= nil then
-                start_view.open(main_mono, LuaUtil.FindSceneObj(lobby.HERO_PATH), LuaUtil.FindSceneObj(lobby.DOG_PATH),
+                start_view.open(main_mono, hero, LuaUtil.FindSceneObj(lobby.DOG_PATH),
                     LuaUtil.GetComponentByType(touch.Transform, CS.RectTransform))
             end
             main_mono:SetStartMovePathAndRun(lobby_bar.open)

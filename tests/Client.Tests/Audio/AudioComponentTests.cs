@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Core.Audio;
 using Brigade.Common.Tweening;
+using Brigade.Platform.Audio;
 using Brigade.Platform.Engine;
 using RES;
 
@@ -86,15 +87,56 @@ public sealed class AudioComponentTests : IDisposable
         Assert.Equal(0, hero.mCurPlaySoundId);
     }
 
-    [Fact]
-    public void AStateTriggerPlaysItsStateOnTheAnimatedObjectsPlayerAudio()
+    // Idle, and a touch on a trigger that plays once and goes back; each state carries its sound trigger.
+    private const string HeroController = """
     {
+      "parameters": [ {"name": "TouchHead", "type": "Trigger"} ],
+      "clips": [ {"name": "touch", "length": 0.5, "loop": false} ],
+      "layers": [ {"name": "Base", "defaultState": "ShowIdle", "states": [
+        {"name": "ShowIdle", "transitions": [ {"to": "TouchHead", "conditions": [ {"parameter": "TouchHead", "mode": "If"} ]} ],
+         "behaviours": [ {"type": "Brigade.Client.Core.Audio.StateMachineTrigger", "AnimName": "ShowIdle"} ]},
+        {"name": "TouchHead", "clip": "touch", "transitions": [ {"to": "ShowIdle", "exitTime": 1} ],
+         "behaviours": [ {"type": "Brigade.Client.Core.Audio.StateMachineTrigger"} ]} ]} ]
+    }
+    """;
+
+    [Fact]
+    public void TheAnimatorEnteringAHeroStatePlaysItsSoundOnThatModelOnly()
+    {
+        AnimatorController controller = AnimatorController.Read("hero", System.Text.Encoding.UTF8.GetBytes(HeroController));
+        var bare = new GameObject("bare").AddComponent<Animator>();
+        bare.Controller = controller;
         var model = new GameObject("model");
+        Animator animator = model.AddComponent<Animator>();
         var hero = model.AddComponent<PlayerAudioMono>();
         (hero.idleSoundId, hero.touchSoundId) = (AudioWorld.PlayOnly, AudioWorld.Music);
-        new StateMachineTrigger { AnimName = AnimStateName.ShowIdle }.OnStateEnter(model);
-        new StateMachineTrigger().OnStateEnter(new GameObject("bare"));
+        animator.Controller = controller;
         Assert.Equal(["play Play_Chop on listener(Clone): chop.wav"], Calls);
+
+        animator.SetTrigger(Animator.StringToHash("TouchHead"));
+        bare.SetTrigger(Animator.StringToHash("TouchHead"));
+        mAudio.World.Frames(2);
+        Assert.Equal(["play Play_Chop on listener(Clone): chop.wav", "play Play_Music on listener(Clone): music.wav"], Calls);
+        Assert.Equal(AudioWorld.Music, hero.mCurPlaySoundId);
+
+        mAudio.World.Frames(40);
+        Assert.Equal(["stop Play_Music on listener(Clone)", "play Play_Chop on listener(Clone): chop.wav"], Calls.Skip(2));
         Assert.Equal(AudioWorld.PlayOnly, hero.mCurPlaySoundId);
+    }
+
+    [Fact]
+    public void TheSoundParameterTestHoldsItsParameterAtItsVoiceGlobally()
+    {
+        mAudio.Audio.PlaySound(AudioWorld.PlayOnly);
+        var probe = new GameObject("probe");
+        var test = new GameObject("test").AddComponent<SoundParamTest>();
+        (test.testRtpc, test.voice) = ("Volume_Music", 40);
+
+        mAudio.World.Frames(2);
+        Assert.Equal((SoundResult.Success, 40f), (SoundEngine.GetRTPCValue("Volume_Music", probe, out float value), value));
+        test.voice = 7;
+        mAudio.World.Frames(1);
+        SoundEngine.GetRTPCValue("Volume_Music", null, out value);
+        Assert.Equal(7f, value);
     }
 }

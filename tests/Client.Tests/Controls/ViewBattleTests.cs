@@ -26,7 +26,7 @@ public sealed class ViewBattleTests
             view.InitScript();
             ScriptBattle script = view.ScriptBattle!;
             Assert.Same(normal.Transform, script.Transform.Parent);
-            Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (script.Rect.AnchorMin, script.Rect.AnchorMax, script.Rect.OffsetMax));
+            Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero), (script.Rect!.AnchorMin, script.Rect.AnchorMax, script.Rect.OffsetMax));
             Assert.All(new[] { script.Exit, script.quickWinBtn, script.BtnGenFrame100, script.BtnGenFrame20 }, b => Assert.False(b!.GameObject.ActiveSelf));
             Assert.NotNull(script.OperationJoystick!.Rect_Had);
             Assert.NotNull(script.SkillJoystick!.CancelArea);

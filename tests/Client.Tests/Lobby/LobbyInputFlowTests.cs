@@ -3,6 +3,7 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Lobby;
 using Brigade.Client.Tests.Views;
 using Brigade.Common.Conversions;
+using Brigade.Platform.Audio;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Platform.Input;
@@ -97,6 +98,49 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
         Assert.Contains(rig.Log.Lines, l => l.Contains("lobby: the hero was touched", StringComparison.Ordinal));
         rig.Frame(0.1);
         Assert.True(Find("hero").Transform.Position.Y > 1.01f, "the hero jumps");
+    }
+
+    [Fact]
+    public void TheHeroPlaysItsIdleSoundAsTheLobbyShowsAndItsTouchSoundWhenTappedThroughItsAnimator()
+    {
+        PlatformInput.Backend = mInput;
+        // Other tests leave the bank folder and their tone bank behind: this one hears the packed sample's own.
+        SoundBanks.UnloadBank("BattleTones");
+        SoundBanks.BankBasePath = Path.Combine(content.Streaming, "res", "sound");
+        using var rig = new ShippedAppRig(content);
+        GameMainMono lobby = StartLobby(rig);
+        rig.FrameUntil(() => !lobby.splineObj!.IsMoving && EventMgr.Instance.EventSystemEnable, "the end of the start run");
+        var sound = (RecordingSoundBackend)SoundEngine.Backend!;
+        string[] Heard() => [.. sound.Calls.Where(c => c.Contains("_lobby_hero_", StringComparison.Ordinal)).Select(c => c.Split(' ')[1])];
+        Assert.Equal(["Play_lobby_hero_idle"], Heard());
+
+        Vector3 h = lobby.moveCamera!.WorldToScreenPoint(Find("hero").Transform.Position);
+        Mouse(rig, new Vector2(h.X, h.Y), true);
+        Mouse(rig, new Vector2(h.X, h.Y), false);
+        rig.Frame();
+        Assert.Equal(["Play_lobby_hero_idle", "Play_lobby_hero_touch"], Heard());
+        Assert.Equal(Animator.StringToHash("TouchHead"), Find("hero").GetComponent<Animator>()!.GetCurrentAnimatorStateInfo(0).ShortNameHash);
+
+        rig.FrameUntil(() => Heard().Length == 3, "the idle show after the touch", limit: 120);
+        Assert.Equal("Play_lobby_hero_idle", Heard()[^1]);
+        SoundBanks.UnloadBank("BattleTones");
+    }
+
+    [Fact]
+    public void TheLobbyHouseIsDrawnAsOneMergedMeshPerMaterialOnceTheLobbyShows()
+    {
+        using var rig = new ShippedAppRig(content);
+        StartLobby(rig);
+        Transform house = Find("house").Transform;
+
+        Transform merged = house.Find("CombineParent")!;
+        Assert.Equal(["lobby_wall", "lobby_roof"], merged.Children.Select(c => c.GameObject.GetComponent<MeshRenderer>()!.Material!.Name));
+        Assert.All(merged.Children, c => Assert.Equal(Mesh.Of(PrimitiveType.Cube).VertexCount, c.GameObject.GetComponent<MeshFilter>()!.Mesh!.VertexCount));
+        Assert.False(house.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.False(house.Find("roof")!.GameObject.GetComponent<MeshRenderer>()!.Enabled);
+        // The walls' corner in the world: the house is 8 wide at x 0 and 4 high from the ground.
+        Vector3[] walls = merged.Children[0].GameObject.GetComponent<MeshFilter>()!.Mesh!.Vertices;
+        Assert.Equal((-4f, 4f, 0f, 4f), (walls.Min(v => v.X), walls.Max(v => v.X), walls.Min(v => v.Y), walls.Max(v => v.Y)));
     }
 
     [Fact]

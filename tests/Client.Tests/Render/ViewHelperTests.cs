@@ -79,4 +79,25 @@ public sealed class ViewHelperTests : IDisposable
         EngineHost.Current.RunFrame();
         Assert.True(obj.IsDestroyed);
     }
+
+    private sealed class View : ScriptViewBase;
+
+    [Fact]
+    public void A_view_script_gives_its_objects_ui_rectangle_and_keeps_it_once_found()
+    {
+        var obj = new GameObject("view");
+        RectTransform rect = obj.AddComponent<RectTransform>();
+        View view = obj.AddComponent<View>();
+        var plain = new GameObject("plain").AddComponent<View>();
+        var gone = new GameObject("gone").AddComponent<View>();
+
+        Assert.Same(rect, view.Rect);
+        RectTransform? added = plain.Rect;
+        Assert.NotNull(added);
+        Assert.Same(plain.GameObject.GetComponent<RectTransform>(), added);
+        gone.GameObject.Destroy();
+        obj.Destroy();
+        Assert.Same(rect, view.Rect);
+        Assert.Null(gone.Rect);
+    }
 }

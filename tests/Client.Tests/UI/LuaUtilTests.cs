@@ -247,24 +247,85 @@ public sealed class LuaUtilPresentationTests
         Assert.Throws<InvalidOperationException>(() => LuaUtil.SetPointCacheTime(new GameObject("bare"), 1f));
     }
 
-    [Fact]
-    public void MeshesCombineByMaterialNameUnderANewParent()
+    // A kitchen at x 10, twice the size, with a wood cube at local x 1, a tile cube, a sphere of another material
+    // also named "wood" and a cube without a material.
+    private static (GameObject Root, MeshRenderer[] Parts, Material Wood) Decorated()
     {
         var root = new GameObject("kitchen");
+        root.Transform.LocalPosition = new Vector3(10, 0, 0);
+        root.Transform.LocalScale = new Vector3(2, 2, 2);
         root.AddComponent<Brigade.Client.Core.Presentation.CombineMesh>();
         var wood = new Material("wood", null);
-        foreach ((string name, Material? material) in new[] { ("a", wood), ("b", new Material("tile", null)), ("c", new Material("wood", null)), ("d", null) })
+        (string, PrimitiveType, Material?, Vector3)[] parts =
+        [
+            ("a", PrimitiveType.Cube, wood, new Vector3(1, 0, 0)), ("b", PrimitiveType.Cube, new Material("tile", null), new Vector3(0, 3, 0)),
+            ("c", PrimitiveType.Sphere, new Material("wood", null), new Vector3(0, 0, 5)), ("d", PrimitiveType.Cube, null, Vector3.Zero),
+        ];
+        MeshRenderer[] renderers = [.. parts.Select(p =>
         {
-            var part = new GameObject(name);
+            var part = new GameObject(p.Item1);
             part.Transform.SetParent(root.Transform, false);
-            part.AddComponent<MeshRenderer>().Material = material;
-        }
+            part.Transform.LocalPosition = p.Item4;
+            part.AddComponent<MeshFilter>().Primitive = p.Item2;
+            MeshRenderer renderer = part.AddComponent<MeshRenderer>();
+            renderer.Material = p.Item3;
+            return renderer;
+        })];
+        return (root, renderers, wood);
+    }
+
+    private static Mesh Merged(Transform child) => child.GameObject.GetComponent<MeshFilter>()!.Mesh!;
+
+    [Fact]
+    public void MeshesMergeInWorldSpaceByMaterialNameAndTheSourcesGoDark()
+    {
+        (GameObject root, MeshRenderer[] parts, Material wood) = Decorated();
 
         LuaUtil.CombinedSceneObjectMesh(root);
 
         Transform parent = root.Transform.Find("CombineParent")!;
-        Assert.Equal(["wood", "tile"], parent.GameObject.DepthFirst(true).Skip(1).Select(o => o.Name));
-        Assert.Same(wood, parent.Find("wood")!.GameObject.GetComponent<MeshRenderer>()!.Material);
+        Vector3 probe = new(3, 4, 5);
+        Assert.True(Vector3.Distance(probe, Vector3.Transform(probe, parent.LocalToWorldMatrix)) < 1e-4f, "the parent sits at the world origin");
+        Assert.Equal(["CombineChild", "CombineChild"], parent.Children.Select(c => c.Name));
+        Mesh woodMesh = Merged(parent.Children[0]), tileMesh = Merged(parent.Children[1]);
+        Assert.Same(wood, parent.Children[0].GameObject.GetComponent<MeshRenderer>()!.Material);
+        Assert.Equal("tile", parent.Children[1].GameObject.GetComponent<MeshRenderer>()!.Material!.Name);
+        int cube = Mesh.Of(PrimitiveType.Cube).VertexCount, sphere = Mesh.Of(PrimitiveType.Sphere).VertexCount;
+        Assert.Equal(cube + sphere, woodMesh.VertexCount);
+        Assert.Equal(cube, tileMesh.VertexCount);
+        Assert.Equal(woodMesh.VertexCount, woodMesh.Triangles.Max() + 1);
+        // The wood cube spans x 11..13 in the world; the sphere's vertices follow it, around z 10.
+        Vector3[] woodCube = woodMesh.Vertices[..cube];
+        Assert.Equal(11f, woodCube.Min(v => v.X), 4);
+        Assert.Equal(13f, woodCube.Max(v => v.X), 4);
+        Assert.Equal(10f, woodMesh.Vertices[cube..].Average(v => v.Z), 3);
+        Assert.Equal(6f, tileMesh.Vertices.Average(v => v.Y), 4);
+        Assert.Equal([false, false, false, true], parts.Select(r => r.Enabled));
+    }
+
+    [Fact]
+    public void MergingAgainReplacesTheLastResultAndFewerThanTwoMeshesOnlyRemoveIt()
+    {
+        (GameObject root, MeshRenderer[] parts, _) = Decorated();
+        LuaUtil.CombinedSceneObjectMesh(root);
+        Transform first = root.Transform.Find("CombineParent")!;
+
+        LuaUtil.CombinedSceneObjectMesh(root);
+
+        Transform second = root.Transform.Find("CombineParent")!;
+        Assert.True(first.GameObject.IsDestroyed);
+        Assert.Single(root.Transform.Children, c => c.Name == "CombineParent");
+        Assert.Equal(Mesh.Of(PrimitiveType.Cube).VertexCount + Mesh.Of(PrimitiveType.Sphere).VertexCount, Merged(second.Children[0]).VertexCount);
+
+        foreach (MeshRenderer part in parts[1..])
+        {
+            part.GameObject.SetActive(false);
+        }
+        LuaUtil.CombinedSceneObjectMesh(root);
+
+        Assert.True(second.GameObject.IsDestroyed);
+        Assert.Null(root.Transform.Find("CombineParent"));
+        Assert.False(parts[0].Enabled);
     }
 
     [Fact]

@@ -125,6 +125,54 @@ public sealed class AnimatorTests
         Assert.Equal(chops, counter.Count);
     }
 
+    /// <summary>A behaviour a controller's text names: counts its state's entries on the animated object's name.</summary>
+    public sealed class Entries : StateMachineBehaviour
+    {
+        public static List<string> Seen { get; } = [];
+
+        public string Tag { get; set; } = "";
+
+        private int mCount;
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layer) =>
+            Seen.Add($"{animator.GameObject.Name} {Tag} {++mCount}");
+    }
+
+    [Fact]
+    public void BehavioursNamedInTheTextAreEachAnimatorsOwnAndABadOneIsLoggedAndLeftOut()
+    {
+        const string json = """
+        {"layers": [ {"name": "Base", "states": [
+          {"name": "Idle", "transitions": [ {"to": "Wave", "conditions": [ {"parameter": "Wave", "mode": "If"} ]} ]},
+          {"name": "Wave", "transitions": [ {"to": "Idle", "exitTime": 1} ], "behaviours": [
+            {"type": "Brigade.Platform.Tests.Engine.AnimatorTests+Entries", "Tag": "wave"},
+            {"type": "No.Such.Behaviour"},
+            {"type": "Brigade.Platform.Tests.Engine.AnimatorTests+Entries", "Missing": 1} ]} ]} ]}
+        """;
+        AnimatorController controller = AnimatorController.Read("waver", Encoding.UTF8.GetBytes(json));
+        Entries.Seen.Clear();
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
+        Animator[] animators = [.. new[] { "a", "b" }.Select(name =>
+        {
+            Animator animator = new GameObject(name).AddComponent<Animator>();
+            animator.Controller = controller;
+            return animator;
+        })];
+
+        for (int i = 0; i < 2; i++)
+        {
+            animators[0].SetTrigger(H("Wave"));
+            animators[0].Step(Frame);
+            animators[0].Step(1.5f);
+        }
+        animators[1].SetTrigger(H("Wave"));
+        animators[1].Step(Frame);
+
+        Assert.Equal(["a wave 1", "a wave 2", "b wave 1"], Entries.Seen);
+        Assert.Equal(4, log.Entries.Count(e => e.Line.StartsWith("state Wave: ", StringComparison.Ordinal)));
+        Assert.Contains(log.Entries, e => e.Line == "state Wave: no state behaviour type No.Such.Behaviour");
+    }
+
     [Fact]
     public void PlayStartsAStateAtANormalisedTimeAndRunsItsBehaviours()
     {

@@ -1,4 +1,5 @@
 using Brigade.Client.Battle.Controls;
+using Brigade.Client.Render.Helpers;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 
@@ -8,7 +9,7 @@ namespace Brigade.Client.Battle.UI;
 /// The battle view's script on its template root: the four controls, the test buttons and the ping text, found
 /// by their object names when the template does not set them.
 /// </summary>
-public sealed class ScriptBattle : Behaviour
+public sealed class ScriptBattle : ScriptViewBase
 {
     public MoveJoystick? MoveJoystick;
     public OperationJoystick? OperationJoystick;
@@ -21,9 +22,6 @@ public sealed class ScriptBattle : Behaviour
     public Text? Ping;
 
     private (int Width, int Height)? mAnchoredFor;
-
-    /// <summary>The object's UI rectangle.</summary>
-    public RectTransform Rect => RectTransform.Of(GameObject);
 
     /// <summary>Fills the references the template leaves unset, then each control's own.</summary>
     public void Bind()

@@ -38,7 +38,10 @@ public sealed class ViewBattle
             return;
         }
         ScriptBattle = script;
-        RectTransform rect = script.Rect;
+        if (script.Rect is not RectTransform rect)
+        {
+            return;
+        }
         rect.Transform.SetParent(UIMgr.Instance.mNormalLayer?.Transform, false);
         rect.Transform.LocalScale = Vector3.One;
         rect.AnchorMin = Vector2.Zero;

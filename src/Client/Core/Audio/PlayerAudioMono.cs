@@ -1,3 +1,4 @@
+using Brigade.Client.Core.Components;
 using Brigade.Platform.Engine;
 
 namespace Brigade.Client.Core.Audio;
@@ -9,8 +10,10 @@ public sealed class PlayerAudioMono : Behaviour
 
     public int idleSoundId { get; set; }
 
+    [ReadOnly]
     public bool mIsNeedPlaySound { get; private set; }
 
+    [ReadOnly]
     public int mCurPlaySoundId { get; private set; }
 
     protected override void OnEnable()

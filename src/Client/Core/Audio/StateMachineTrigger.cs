@@ -9,21 +9,22 @@ public enum AnimStateName
     TouchHead = 1,
 }
 
-/// <summary>Hook of an animation state: entering it plays the state's sound on the animated object's <see cref="PlayerAudioMono"/>.</summary>
-public sealed class StateMachineTrigger
+/// <summary>
+/// A behaviour of a hero model's animation state: entering the state plays its sound on the animated object's
+/// <see cref="PlayerAudioMono"/>; leaving it has no effect.
+/// </summary>
+public sealed class StateMachineTrigger : StateMachineBehaviour
 {
     private PlayerAudioMono? mPlayerAudio;
-    private bool mLookedUp;
 
     public AnimStateName AnimName { get; set; } = AnimStateName.TouchHead;
 
-    /// <summary>The animation entered the state that carries this hook; leaving it has no effect.</summary>
-    public void OnStateEnter(GameObject animated)
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layer)
     {
-        if (!mLookedUp)
+        // Looked up until found: the model's sound component may be added after its animator.
+        if (mPlayerAudio is null || mPlayerAudio.IsDestroyed)
         {
-            mPlayerAudio = animated.GetComponent<PlayerAudioMono>();
-            mLookedUp = true;
+            mPlayerAudio = animator.GameObject.GetComponent<PlayerAudioMono>();
         }
         mPlayerAudio?.PlayStateAudio(AnimName.ToString());
     }

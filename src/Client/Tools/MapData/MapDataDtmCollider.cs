@@ -56,7 +56,7 @@ public sealed class MapDataDtmPlaneCollider : MapDataDtmCollider
         Transform t = Transform;
         Vector3 c = Center;
         float sx = Size.X, sz = Size.Y;
-        mSelfMesh = new Mesh("DtmPlane", PrimitiveType.Plane);
+        mSelfMesh = new Mesh("DtmPlane");
         mLeftDown = t.TransformPoint(c - new Vector3(sx, 0, sz));
         mRightUp = t.TransformPoint(c + new Vector3(sx, 0, sz));
         mLeftUp = t.TransformPoint(c + new Vector3(-sx, 0, sz));

@@ -161,11 +161,19 @@ public sealed partial class Animator
         {
             b.OnStateEnter(this, state.Info(time), index);
         }
+        foreach (StateMachineBehaviour b in state.Own)
+        {
+            b.OnStateEnter(this, state.Info(time), index);
+        }
     }
 
     private void Exit(int index, StateRun state, float time)
     {
         foreach (StateMachineBehaviour b in state.Desc.Behaviours)
+        {
+            b.OnStateExit(this, state.Info(time), index);
+        }
+        foreach (StateMachineBehaviour b in state.Own)
         {
             b.OnStateExit(this, state.Info(time), index);
         }
@@ -296,6 +304,9 @@ public sealed partial class Animator
         public AnimationClip? Clip { get; } = desc.Clip is null ? null : controller.FindClip(desc.Clip);
 
         public int? SpeedParameter { get; } = desc.SpeedParameter is null ? null : StringToHash(desc.SpeedParameter);
+
+        /// <summary>This animator's own instances of the behaviours the controller's text names.</summary>
+        public StateMachineBehaviour[] Own { get; } = StateBehaviours.Create(desc);
 
         public float Length => Clip is { Length: > 0 } c ? c.Length : 1f;
 

@@ -60,7 +60,10 @@ public sealed class AnimatorTransition
     public List<AnimatorCondition> Conditions { get; init; } = [];
 }
 
-/// <summary>Code run when a state is entered and left.</summary>
+/// <summary>
+/// Code run when a state is entered and left. A controller's text names them per state ("behaviours": [{"type":
+/// full type name, property: value ...}]); every animator playing it gets instances of its own.
+/// </summary>
 public abstract class StateMachineBehaviour
 {
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo info, int layer)
@@ -85,8 +88,22 @@ public sealed class AnimatorState
 
     public List<AnimatorTransition> Transitions { get; init; } = [];
 
+    /// <summary>Behaviours shared by every animator playing the controller.</summary>
     [JsonIgnore]
     public List<StateMachineBehaviour> Behaviours { get; } = [];
+
+    /// <summary>The behaviours each animator makes for itself when it starts playing the controller.</summary>
+    [JsonPropertyName("behaviours")]
+    public List<StateBehaviourDescription> BehaviourDescriptions { get; init; } = [];
+}
+
+/// <summary>A state behaviour as a controller's text names it: its full type name and property values.</summary>
+public sealed class StateBehaviourDescription
+{
+    public string Type { get; init; } = "";
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement> Values { get; set; } = [];
 }
 
 public sealed class AnimatorLayer

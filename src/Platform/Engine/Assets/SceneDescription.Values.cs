@@ -18,6 +18,19 @@ internal static partial class SceneDescription
         return array;
     }
 
+    /// <summary>Sets the public settable properties of a plain object (not a scene object's component) by name.</summary>
+    internal static void SetProperties(object target, IEnumerable<KeyValuePair<string, JsonElement>> values)
+    {
+        Type type = target.GetType();
+        foreach ((string name, JsonElement value) in values)
+        {
+            PropertyInfo property = type.GetProperty(name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } p && p.GetSetMethod() is not null
+                ? p
+                : throw new InvalidDataException($"{type.Name} has no settable property {name}");
+            property.SetValue(target, Convert(value, property.PropertyType, new SceneLinks(), null));
+        }
+    }
+
     // A value record (a light preset, a text's size settings) from its public settable properties.
     private static object ReadRecord(JsonElement value, Type type, SceneLinks links)
     {

@@ -115,7 +115,7 @@ internal static partial class SceneDescription
         {
             throw new InvalidDataException($"a component of \"{obj.Name}\" needs a \"type\"");
         }
-        Type type = FindType(typeName.GetString()!) ?? throw new InvalidDataException($"no component type {typeName.GetString()}");
+        Type type = FindType(typeName.GetString()!, typeof(Component)) ?? throw new InvalidDataException($"no component type {typeName.GetString()}");
         Component component = obj.AddAssetComponent(type);
         foreach (JsonProperty field in node.EnumerateObject())
         {
@@ -210,15 +210,15 @@ internal static partial class SceneDescription
         value.ValueKind == JsonValueKind.Array ? value.EnumerateArray() : throw new InvalidDataException($"\"{field}\" must be a list");
 
     // Found types are kept; a name not found is looked for again, as its assembly may load later.
-    private static Type? FindType(string fullName)
+    internal static Type? FindType(string fullName, Type baseType)
     {
         if (sTypes.TryGetValue(fullName, out Type? known))
         {
-            return known;
+            return baseType.IsAssignableFrom(known) ? known : null;
         }
         Type? found = AppDomain.CurrentDomain.GetAssemblies()
             .Select(a => a.GetType(fullName, throwOnError: false))
-            .FirstOrDefault(t => t is not null && typeof(Component).IsAssignableFrom(t));
+            .FirstOrDefault(t => t is not null && !t.IsAbstract && baseType.IsAssignableFrom(t));
         if (found is not null)
         {
             sTypes[fullName] = found;

@@ -10,16 +10,30 @@ public enum PrimitiveType
     Plane = 4,
 }
 
-/// <summary>A mesh: one of the built-in shapes.</summary>
-public sealed partial class Mesh(string name, PrimitiveType primitive) : Asset(name)
+/// <summary>A mesh: one of the built-in shapes, or vertices and triangles built in code.</summary>
+public sealed partial class Mesh : Asset
 {
-    public PrimitiveType Primitive { get; } = primitive;
+    private static readonly Mesh[] sBuiltIn = [.. Enum.GetValues<PrimitiveType>().Select(PrimitiveGeometry.Build)];
 
-    private static readonly Mesh[] sBuiltIn =
-        [.. Enum.GetValues<PrimitiveType>().Select(p => new Mesh(p.ToString(), p))];
+    /// <summary>An empty mesh, to be filled in code.</summary>
+    public Mesh(string name)
+        : base(name)
+    {
+    }
 
-    /// <summary>The shared mesh of a built-in shape.</summary>
+    private Mesh(string name, PrimitiveType primitive)
+        : base(name)
+    {
+        Primitive = primitive;
+    }
+
+    /// <summary>The built-in shape this mesh is, or null for a mesh built in code.</summary>
+    public PrimitiveType? Primitive { get; }
+
+    /// <summary>The shared mesh of a built-in shape, with its vertices.</summary>
     public static Mesh Of(PrimitiveType primitive) => sBuiltIn[(int)primitive];
+
+    internal static Mesh BuiltIn(PrimitiveType primitive) => new(primitive.ToString(), primitive);
 }
 
 /// <summary>Holds the mesh its object's renderer draws.</summary>

@@ -26,6 +26,9 @@ public abstract class Renderer : Component
 
     public int MaterialCount => mMaterials.Length;
 
+    /// <summary>Whether the renderer draws; switched off, its object stays but is not seen.</summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>The material of a slot, without copying the slots.</summary>
     public Material? GetMaterial(int slot) => mMaterials[slot];
 

@@ -1,0 +1,23 @@
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+
+namespace Brigade.Client.Render.Helpers;
+
+/// <summary>Base of the UI scripts: the UI rectangle of their object, looked up once.</summary>
+public abstract class ScriptBase : Behaviour
+{
+    private RectTransform? rect;
+
+    /// <summary>The object's UI rectangle; null once the object is gone and none was found before.</summary>
+    public RectTransform? Rect
+    {
+        get
+        {
+            if (rect is null && !IsDestroyed && !GameObject.IsDestroyed)
+            {
+                rect = RectTransform.Of(GameObject);
+            }
+            return rect;
+        }
+    }
+}
