@@ -1,16 +1,20 @@
 using System.Diagnostics;
+using System.Globalization;
 using Brigade.Battle.Core;
 using Brigade.Client.Battle.Dispatch;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Modes;
+using Brigade.Client.Core.Configuration;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.Startup;
+using Brigade.Client.Net;
 using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Log;
 using Brigade.Common.Singletons;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Net;
 using Brigade.Platform.PathFinding;
 using Google.Protobuf;
 using ProtoComm;
@@ -30,6 +34,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
     public const int HashReportIntervalSec = 10;
     public const float GetHistoryIntervalSec = 0.2f;
     public const int GetHistoryMaxCount = 400;
+    private const int NetworkSamplingSeconds = 15;
 
     private static int mMaxFrameBuffer = 20;
 
@@ -128,6 +133,23 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         mStart = true;
         BattleShowCamMgr.Instance.Start();
         BattleCore.Instance.StartBattle();
+        StartNetworkReport();
+    }
+
+    /// <summary>Names the battle, the player and the network in the Battle session's network-quality report.</summary>
+    private void StartNetworkReport()
+    {
+        NetMgr net = NetMgr.Instance;
+        const ESessionType battle = ESessionType.Battle;
+        net.SetNetworkBIAppID(battle, Config.GetNetworkAppId());
+        net.SetNetworkBIBattleUid(battle, (BattleData.MatchInfo?.battle_uid ?? 0).ToString(CultureInfo.InvariantCulture));
+        net.SetNetworkBIGameUid(battle, BattleData.SelfUid.ToString(CultureInfo.InvariantCulture));
+        net.SetNetworkBINetwork(battle, net.Reachability.Current == NetReachability.ReachableViaCarrierDataNetwork ? "4G" : "Wifi");
+        net.SetNetworkBISamplingDuration(battle, NetworkSamplingSeconds);
+        if (net.GetClientIP(battle) is { } ip)
+        {
+            net.UploadTraceroute(battle, ip);
+        }
     }
 
     public void StopBattle()

@@ -2,6 +2,9 @@ using Brigade.Client.Battle;
 using Brigade.Client.Battle.Modes;
 using Brigade.Client.Core.Events;
 using Brigade.Battle.Tests.Support;
+using Brigade.Battle.Core;
+using Brigade.Client.Net;
+using Brigade.Platform.Net;
 using ProtoPkg;
 
 namespace Brigade.Client.Tests.Battle;
@@ -136,5 +139,36 @@ public sealed class BattleLogicMgrTests
         var bad = EmptyLevel.Match(framesPerSecond: 0);
         Assert.Throws<ArgumentException>(() => new BattleRig(data: bad));
         Assert.False(Driver.IsPrepare);
+    }
+
+    [Theory]
+    [InlineData("server_channel_type=1", NetReachability.ReachableViaCarrierDataNetwork, "skilletra.global.production", "4G")]
+    [InlineData("server_channel_type=0", NetReachability.ReachableViaLocalAreaNetwork, "skilletra.global.sandbox", "Wifi")]
+    public void StartingTheBattleNamesItInTheBattleSessionsNetworkReport(string config, NetReachability reach, string appId, string network)
+    {
+        using var scratch = new ConfigScratch();
+        scratch.SetConfig(config);
+        var library = new ScriptedConnection { Connected = true, Fini = false };
+        var session = new RecordingSession(() => library);
+        session.Init(false, false);
+        IReachability before = NetMgr.Instance.Reachability;
+        NetMgr.Instance.Reachability = new FakeReachability { Current = reach };
+        try
+        {
+            BattlePrepareData data = EmptyLevel.Match();
+            data.SelfUid = 4200000000123;
+            data.MatchInfo.battle_uid = 9000000000000000001;
+            using var rig = new BattleRig(data: data, session: session);
+
+            Assert.Equal(
+            [
+                "SetNetworkBIAppID " + appId, "SetNetworkBIBattleUid 9000000000000000001", "SetNetworkBIGameUid 4200000000123",
+                "SetNetworkBINetwork " + network, "SetNetworkBISamplingDuration 15", "UploadTraceroute 10.0.0.9",
+            ], library.Calls.Where(c => c.StartsWith("SetNetworkBI", StringComparison.Ordinal) || c.StartsWith("UploadTraceroute", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            NetMgr.Instance.Reachability = before;
+        }
     }
 }

@@ -11,8 +11,8 @@ using ProtoPkg;
 
 namespace Brigade.Client.Tests.Battle;
 
-/// <summary>The Battle session's sends, kept instead of leaving the process.</summary>
-internal sealed class RecordingSession() : Session(ESessionType.Battle)
+/// <summary>The Battle session's sends, kept instead of leaving the process; with a connection it can be initialised.</summary>
+internal sealed class RecordingSession(Func<Brigade.Platform.Net.INativeConnClient>? connection = null) : Session(ESessionType.Battle, connection)
 {
     public List<(Msg Msg, bool Tcp)> Sent { get; } = [];
 
@@ -27,8 +27,10 @@ internal sealed class BattleRig : IDisposable
 {
     private readonly List<(int Key, Delegate Callback)> mListeners = [];
 
-    public BattleRig(bool start = true, BattlePrepareData? data = null, EmptyLevel? level = null, Action? tables = null)
+    public BattleRig(bool start = true, BattlePrepareData? data = null, EmptyLevel? level = null, Action? tables = null,
+        RecordingSession? session = null)
     {
+        Session = session ?? new RecordingSession();
         EngineHost.Reset(Clock);
         GameEventMgr.Instance.Init();
         (tables ?? (level ?? new EmptyLevel()).Install)();
@@ -51,7 +53,7 @@ internal sealed class BattleRig : IDisposable
 
     public ManualClock Clock { get; } = new();
 
-    public RecordingSession Session { get; } = new();
+    public RecordingSession Session { get; }
 
     public CapturingLogSink Log { get; } = new();
 

@@ -3,10 +3,14 @@ using Brigade.Client.Battle.UI;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Resources;
 using Brigade.Client.Core.UI;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
 using Brigade.Client.Tests.Resources;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Proto.Resource;
+using PVP.Common;
+using RES;
 
 namespace Brigade.Client.Tests.Controls;
 
@@ -40,6 +44,32 @@ public sealed class BattleUIMgrTests : IDisposable
         Brigade.TableStore.Table.Instance.Release();
         mWorld.Dispose();
     }
+
+    [Fact]
+    public void AGroundTableInTheKitchenShowsThePlaneStick()
+    {
+        BattleUIMgr ui = BattleUIMgr.Instance;
+        ui.Init();
+        RenderEntityMgr views = RenderEntityMgr.Instance;
+        views.Init();
+        try
+        {
+            GameObject plane = ui.ViewBattle!.ScriptBattle!.PlaneJoystick!.Rect!.GameObject;
+            views.CreateEntity(Station(5, StationType.Table));
+            Assert.False(plane.ActiveSelf);
+
+            Assert.IsType<RenderGroundStation>(views.CreateEntity(Station(6, StationType.GroundTable)));
+            Assert.True(plane.ActiveSelf);
+        }
+        finally
+        {
+            views.Release();
+            ui.Release();
+        }
+    }
+
+    private static EntityInfo Station(int eid, StationType type) =>
+        new() { eid = eid, type = (int)EntityType.Station, station_info = new StationInfo { type = (int)type } };
 
     [Fact]
     public void TheViewShowsForTheBattleHidesAtTheResultAndGoesBackToThePool()

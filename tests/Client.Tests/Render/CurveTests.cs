@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Render.Curves;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Tween;
 
 namespace Brigade.Client.Tests.Render;
 
@@ -67,6 +68,33 @@ public sealed class CurveTests : IDisposable
         {
             Near(Bezier.GetPoint(mover.mBasePointList[0], mover.mBasePointList[1], mover.mBasePointList[2], ts[i]), mover.mLinePointList[i]);
         }
+    }
+
+    [Fact]
+    public void Curve_move_follows_the_arc_between_its_samples()
+    {
+        var mover = new GameObject("mover").AddComponent<BezierCurveMove>();
+        mover.pointCount = 8;
+        var moved = new GameObject("moved").Transform;
+        int done = 0;
+        PathTweener tween = mover.Move(moved, new Vector3(4, 0, 0), 1f, () => done++, new Vector3(2, 2, 0));
+        Assert.Equal(PathType.CatmullRom, tween.PathType);
+
+        // The arc is y = x - x² / 4; inside the end stretches straight lines would sag by up to 1/64.
+        float worst = 0;
+        for (int i = 0; i < 101; i++)
+        {
+            TweenEngine.Global.Update(0.01f, 0.01f);
+            Vector3 at = moved.Position;
+            Assert.True(at.X >= 0, $"{at}");
+            if (at.X is > 0.5f and < 3f)
+            {
+                worst = MathF.Max(worst, MathF.Abs(at.Y - (at.X - at.X * at.X / 4)));
+            }
+        }
+        Assert.True(worst < 0.001f, $"{worst}");
+        Near(mover.mLinePointList[^1], moved.Position);
+        Assert.Equal(1, done);
     }
 
     [Theory]

@@ -1,4 +1,7 @@
 using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using Brigade.Client.Core.Audio;
 using Brigade.Client.Core.Resources;
 using Brigade.ContentBuild;
 using Brigade.Platform.Engine;
@@ -21,6 +24,14 @@ internal sealed class EffectTemplates : IDisposable
     private readonly TempFolder mStreaming = new();
 
     public EffectTemplates(params int[] ids)
+        : this(ids, new Dictionary<int, int>())
+    {
+    }
+
+    /// <summary>Templates whose root carries a sound component (<see cref="AudioMono"/>) with the audio id, by effect id, and plain ones.</summary>
+    public static EffectTemplates WithSounds(Dictionary<int, int> sounds, params int[] plain) => new([.. sounds.Keys, .. plain], sounds);
+
+    private EffectTemplates(int[] ids, Dictionary<int, int> sounds)
     {
         var index = new ResourceList();
         var assets = new List<(string, byte[])>();
@@ -28,7 +39,14 @@ internal sealed class EffectTemplates : IDisposable
         {
             string path = $"/res/effect/eff_{id}.prefab";
             Assert.True(Table.Instance.m_ResRes.Rows.TryAdd(id, new ResRes { id_key = id, high_path = path }), $"resource {id} is listed already");
-            assets.Add((path, EffectArt.TemplateFile("eff_" + id)));
+            byte[] template = EffectArt.TemplateFile("eff_" + id);
+            if (sounds.TryGetValue(id, out int audio))
+            {
+                JsonNode root = JsonNode.Parse(template)!;
+                root["components"]!.AsArray().Add(new JsonObject { ["type"] = typeof(AudioMono).FullName, ["id"] = audio });
+                template = Encoding.UTF8.GetBytes(root.ToJsonString());
+            }
+            assets.Add((path, template));
             index.resource_itemhash_pair[path] = 1;
         }
         byte[] bundle = AssetBundleWriter.Build(assets);

@@ -8,6 +8,7 @@ using Brigade.Client.Core.UI;
 using Brigade.Client.Render.Registry;
 using Brigade.Client.Render.Views;
 using Brigade.Client.Tests.Battle;
+using Brigade.Client.Tests.Render;
 using Brigade.Client.Tutorial.Functions;
 using Brigade.FixedPoint;
 using Brigade.Platform.Log;
@@ -64,6 +65,27 @@ public sealed class SimulationActionTests
     }
 
     private static int Tips() => UIMgr.Instance.mDelayRunList.Count(d => d.key == TutorialAction.DelayTipName);
+
+    [Fact]
+    public void AnEffectPlayedOnAStationSoundsWhenItCarriesASound()
+    {
+        using var kitchen = new Kitchen(local: true);
+        using var effects = EffectTemplates.WithSounds(new() { [91000001] = 7 }, 91000002);
+        int board = Kitchen.Station(StationType.ChoppingBoard).Id;
+        RenderEntity view = RenderEntityMgr.Instance.GetRender(board)!;
+        int before = view.EffectCtrl!.Units.Count;
+        // The battle's audio engine is not running here, so each sound asked for is reported as such.
+        int Asked() => kitchen.Rig.Log.Lines.Count(l => l.Contains("音频引擎未初始化", StringComparison.Ordinal));
+        int quiet = Asked();
+
+        TutorialAction.PlayEntityEffect("s", ["2", "ChoppingBoard", "1", "91000002"]);
+        TutorialAction.PlayEntityEffect("s", ["2", "ChoppingBoard", "9", "91000001"]);
+        Assert.Equal(quiet, Asked());
+        TutorialAction.PlayEntityEffect("s", ["2", "ChoppingBoard", "1", "91000001"]);
+
+        Assert.Equal(quiet + 1, Asked());
+        Assert.Equal([91000002, 91000001], view.EffectCtrl.Units.Skip(before).Select(u => u.GetResId()));
+    }
 
     [Fact]
     public void HidingTwiceKeepsTheFirstPositionShowingRestoresItAndClearLeavesAHiddenStationHidden()

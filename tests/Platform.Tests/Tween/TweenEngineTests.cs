@@ -265,6 +265,34 @@ public class TweenEngineTests
         Assert.Throws<ArgumentException>(() => mEngine.DoPath(target, [], 1f));
     }
 
+    [Theory]
+    [InlineData(PathType.Linear, 0.03f, 0.035f)]
+    [InlineData(PathType.CatmullRom, 0f, 0.0025f)]
+    public void APathThroughPointsOfACircleKeepsToItAsItsTypeSays(PathType type, float least, float most)
+    {
+        // From (1, 0, 0) through points every 30 degrees round the unit circle to (-1, 0, 0).
+        var target = new FakeTransform { Position = Vector3.UnitX };
+        Vector3[] points = [.. Enumerable.Range(1, 6).Select(i => new Vector3(MathF.Cos(i * MathF.PI / 6), MathF.Sin(i * MathF.PI / 6), 0))];
+        var reached = new List<int>();
+        PathTweener path = mEngine.DoPath(target, points, 1f);
+        path.Ease = Ease.Linear;
+        path.PathType = type;
+        path.OnWaypointChange = reached.Add;
+        // How far it strays from the circle between the first and the fifth point (a curve knows less at its ends).
+        float worst = 0;
+        for (int i = 0; i < 101; i++)
+        {
+            Step(0.01f);
+            if (reached.Count is >= 1 and < 5)
+            {
+                worst = MathF.Max(worst, MathF.Abs(target.Position.Length() - 1));
+            }
+        }
+        Assert.InRange(worst, least, most);
+        Assert.True(Vector3.Distance(points[^1], target.Position) < 1e-6f, $"{target.Position}");
+        Assert.Equal([0, 1, 2, 3, 4, 5], reached);
+    }
+
     [Fact]
     public void RotationModesTurnShortOrAsGiven()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Tutorial.Triggers;
 using PVP.Common;
 
 namespace Brigade.Client.Battle.Mirror;
@@ -161,6 +162,10 @@ public sealed partial class BattleSystem
         }
         rod.state = msg.new_state;
         rod.element_id = param.element_id;
+        if (msg.new_state == (int)FishingRodState.Pull && param.worker_eid == OwnerEid)
+        {
+            BattleOptionalGuideMgr.Instance.GuideFinishStationIndicate(RES.StationType.FishingRod, param.element_id);
+        }
     }
 
     public void DoughMakerStateChange(EntityStateChange msg)

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Brigade.Client.Core.Events;
+using Brigade.Client.Render.Registry;
+using Brigade.Client.Render.Views;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Log;
 using Brigade.TableStore;
 using PVP.Common;
@@ -15,8 +18,15 @@ public sealed partial class BattleSystem
     private const int GoldenEatEffect = 90000019;
     private const int AttachPoint2 = 1;
 
-    public void TakeFoodFromFoodBox(TakeFoodFromFoodBox msg) =>
+    /// <summary>A food box handed out an element; the own cook's take ends the box's hint.</summary>
+    public void TakeFoodFromFoodBox(TakeFoodFromFoodBox msg)
+    {
         Events.DispatchEvent((int)EEventType.BattleTakeFoodFromFoodBox, msg.foodBoxId, msg.elementId, msg.trigger_id);
+        if (msg.trigger_id == OwnerEid)
+        {
+            BattleOptionalGuideMgr.Instance.GuideFinishStationIndicate(RES.StationType.FoodBox, msg.elementId);
+        }
+    }
 
     public void SetFoodProgress(FoodProgressMsg msg)
     {
@@ -101,6 +111,12 @@ public sealed partial class BattleSystem
         }
         station.fire_power_value = firePower;
         Events.DispatchEvent((int)EEventType.BattleStationFirePowerChange, eid, firePower, addFirewood, triggerId);
+        RenderEntityMgr views = RenderEntityMgr.Instance;
+        if (triggerId == LookEid && views.GetRender(eid) is RenderContainer stove && views.GetRender(foodEid) is { } wood)
+        {
+            Events.DispatchEvent((int)EEventType.OnLookTriggerPutContent, stove, wood);
+            Events.DispatchEvent((int)EEventType.SystemLookPlayerUseStation, stove);
+        }
     }
 
     public void CustomerEatDone(int eid, int takeOrderCount)

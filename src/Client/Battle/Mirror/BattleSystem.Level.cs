@@ -3,6 +3,7 @@ using Brigade.Client.Battle.Effects;
 using Brigade.Client.Core.Audio;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
 using Brigade.Common.Log;
 using Brigade.TableStore;
 using PVP.Common;
@@ -41,7 +42,7 @@ public sealed partial class BattleSystem
     public void LevelStarCountChanged(LevelStarCountChange msg) =>
         Events.DispatchEvent((int)EEventType.StarCountChange, msg.star_count, msg.is_add);
 
-    /// <summary>The final stretch: the music speeds up; the cook views learn of it with the presentation.</summary>
+    /// <summary>The final stretch: the music speeds up and every cook view switches to its final-time look.</summary>
     public void LevelFinalTime()
     {
         Events.DispatchEvent((int)EEventType.FinalTimeBegin);
@@ -53,6 +54,7 @@ public sealed partial class BattleSystem
         {
             SLogger.WarningFormat("Final Time change bgm failed!");
         }
+        RenderEntityMgr.Instance.TriggerRenderPlayerFinalTime();
     }
 
     public void LevelShowStageChange(LevelShowStageChange msg) =>

@@ -1,5 +1,6 @@
 using Brigade.Client.Core.Events;
 using Brigade.Client.Sdk;
+using Brigade.Client.Tutorial.Triggers;
 using Brigade.Common.Log;
 using Brigade.FixedPoint;
 using Brigade.TableStore;
@@ -86,6 +87,10 @@ public sealed partial class BattleSystem
         }
         GameEventMgr.Instance.DispatchEvent((int)EEventType.BattlePutContent, msg.container_id, msg.content_id,
             msg.trigger_id, msg.top);
+        if (OwnerEid == msg.container_id || OwnerEid == msg.trigger_id)
+        {
+            BattleOptionalGuideMgr.Instance.GuideCreateTipsIndicate();
+        }
     }
 
     public void ContainerTakeContent(TakeContent msg)
@@ -101,6 +106,11 @@ public sealed partial class BattleSystem
         }
         GameEventMgr.Instance.DispatchEvent((int)EEventType.BattleTakeContent, msg.container_id, msg.content_id,
             msg.trigger_id);
+        // A content that left a container by itself may have been the food on the own cook's utensil.
+        if (OwnerEid != msg.container_id && OwnerEid != msg.trigger_id && msg.trigger_id == msg.content_id)
+        {
+            BattleOptionalGuideMgr.Instance.CheckGuideTakeEntity();
+        }
     }
 
     /// <summary>Hands the simulation's analytics record to the MBI channel: numbers first, then texts.</summary>

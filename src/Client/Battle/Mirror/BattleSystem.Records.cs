@@ -3,6 +3,7 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Presentation;
 using Brigade.Client.Render;
+using Brigade.Client.Render.Registry;
 using Brigade.Common.Log;
 using Google.Protobuf.Collections;
 using PVP.Common;
@@ -176,6 +177,7 @@ public sealed partial class BattleSystem
             result.report_frame, result.status_hash);
         IsEnd = true;
         InputMgr.Instance.Enable = false;
+        RenderEntityMgr.Instance.EnterBattleResult();
     }
 
     public void LevelInfoMsg(LevelInfoMsg msg)

@@ -7,6 +7,10 @@ namespace Brigade.Client.Render.Curves;
 /// <summary>Moves an object along a sampled quadratic arc from where it is towards a target.</summary>
 public sealed class BezierCurveMove : Component
 {
+    private const int PathResolution = 10;
+
+    public PathType pathType = PathType.CatmullRom;
+
     public Ease easyType = Ease.Linear;
 
     public int pointCount = 10;
@@ -15,11 +19,13 @@ public sealed class BezierCurveMove : Component
 
     public readonly List<Vector3> mLinePointList = [];
 
-    /// <summary>A path tween through the samples over the time; <paramref name="act"/> runs on completion.</summary>
+    /// <summary>A path tween of the path type through the samples over the time; <paramref name="act"/> runs on completion.</summary>
     public PathTweener Move(Transform moveObj, Vector3 targetPos, float moveTime, TweenDone? act, Vector3 controlPos)
     {
         Init(moveObj.Position, targetPos, controlPos);
         PathTweener tween = TweenEngine.Global.Path(() => moveObj.Position, v => moveObj.Position = v, mLinePointList, moveTime);
+        tween.PathType = pathType;
+        tween.Resolution = PathResolution;
         if (act != null)
         {
             tween.OnComplete = act;

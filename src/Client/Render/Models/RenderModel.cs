@@ -232,6 +232,9 @@ public sealed class RenderModel : IPoolObj
 
     public float GetCurrentAnimStateNormalizedTime(int layer) => ModelAnimator?.GetCurrentAnimatorStateInfo(layer).NormalizedTime ?? 0f;
 
+    /// <summary>The normalised time of the state the layer is blending into; 0 while no transition runs.</summary>
+    public float GetNextAnimStateNormalizedTime(int layer) => ModelAnimator?.GetNextAnimatorStateInfo(layer).NormalizedTime ?? 0f;
+
     public IReadOnlyCollection<int>? GetAnimatorParameters() => ModelAnimator?.ParameterIds;
 
     public void PlayConfigAnim(int animId)

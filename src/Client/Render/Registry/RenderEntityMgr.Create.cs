@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Battle.Mirror;
 using Brigade.Client.Battle.Prediction;
+using Brigade.Client.Battle.UI;
 using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Pools;
 using Brigade.Client.Render.Items;
@@ -91,6 +92,11 @@ public sealed partial class RenderEntityMgr
         if (type == StationType.EasterEgg)
         {
             return CreateFlowerEasterEgg(info, station);
+        }
+        if (type == StationType.GroundTable)
+        {
+            // Ground tables are worked with the battle screen's plane stick.
+            BattleUIMgr.Instance.ViewBattle?.ShowPlaneJoystick();
         }
         RenderStation view = sStationKinds.TryGetValue(type, out Func<RenderStation>? make) ? make() : Pooled<RenderStation>();
         view.Init(info.eid, station, (TeamFlag)info.team);

@@ -152,7 +152,8 @@ public static partial class TutorialAction
         {
             return;
         }
-        view.PlayFx(effect, BonesMountType.AttachPoint, false, 0);
+        int played = view.PlayFx(effect, BonesMountType.AttachPoint, false, 0);
+        AudioMgr.Instance.PlayObjMonoSound(view.GetFx(played)?.mSceneObject);
     }
 
     public static void ShowGuideStepTips(string stepId, List<string>? args) =>

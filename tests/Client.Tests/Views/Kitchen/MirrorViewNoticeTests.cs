@@ -73,6 +73,24 @@ public sealed class MirrorViewNoticeTests : IDisposable
     }
 
     [Fact]
+    public void FirewoodAddedByTheObservedCookTellsOfAPutIntoTheStove()
+    {
+        mRig.StationObject(5);
+        mRig.Station<RenderStation>(5, StationType.Table);
+        mRig.Food(6, 1001);
+        var fires = new List<string>();
+        mRig.Record(EEventType.BattleStationFirePowerChange, new Action<int, float, bool, int>((eid, power, wood, by) => fires.Add($"{eid} {power} {by}")));
+
+        BattleHandler.HandleStationFirePowerChange(new StationFirePowerChangeValue { eid = 5, fire_power_value = 40, add_firewood = true, player_id = Look, food_eid = 6 });
+        BattleHandler.HandleStationFirePowerChange(new StationFirePowerChangeValue { eid = 5, fire_power_value = 50, add_firewood = true, player_id = 9, food_eid = 6 });
+        BattleHandler.HandleStationFirePowerChange(new StationFirePowerChangeValue { eid = 5, fire_power_value = 60, add_firewood = true, player_id = Look, food_eid = 99 });
+
+        Assert.Equal(["5 40 3", "5 50 9", "5 60 3"], fires);
+        Assert.Equal(60, KitchenViewRig.Info(5).station_info.fire_power_value);
+        Assert.Equal(["put 5 6", "use 5"], mRig.Log.Where(l => l.StartsWith("put", StringComparison.Ordinal) || l.StartsWith("use", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void CookNoticesReachOnlyCookViews()
     {
         Cook(4, 1004);

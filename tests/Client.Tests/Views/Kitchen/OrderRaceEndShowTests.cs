@@ -28,6 +28,7 @@ public sealed class OrderRaceEndShowTests : IDisposable
         mRig = new KitchenViewRig(level =>
         {
             level.Tables["station_prop.bytes"] = new StationPropArray { items = { new StationProp { type = StationType.CustomerTable } } };
+            level.Tables["hero.bytes"] = new ResHeroArray { items = { new ResHero { Id_key = 1000 } } };
             level.Tables["battle_option_client_prop.bytes"] = new BattleOptionClientPropArray
             {
                 items = { new BattleOptionClientProp { id_key = BattleOptionClientType.CameraFollowFactor, arg1 = 5, arg2 = 1 } },
@@ -145,6 +146,28 @@ public sealed class OrderRaceEndShowTests : IDisposable
         Assert.Equal(OrderRaceShowState.GenerateFood, mShow.State);
         Assert.Equal(point.Position, camera.Transform.Position);
         Assert.Equal(7, mShow.Plates.Count);
+    }
+
+    [Fact]
+    public void TheShowHidesTheCooksAndTheGhostsOfTheDeadOnes()
+    {
+        Table(cleanPlaces: 3, dirtyPlaces: 2);
+        var cooks = new List<RenderPlayer>();
+        foreach (int eid in new[] { 7, 8 })
+        {
+            mRig.Snapshot(new EntityInfo { eid = eid, type = (int)EntityType.Hero, team = KitchenViewRig.OwnTeam, hero_info = new HeroInfo { hero_id = 1000 } });
+            RenderPlayer cook = Assert.IsAssignableFrom<RenderPlayer>(Brigade.Client.Render.Registry.RenderEntityMgr.Instance.GetRender(eid));
+            KitchenViewRig.GiveModel<Brigade.Client.Render.BaseRenderScript>(cook, "cook_" + eid);
+            cooks.Add(cook);
+        }
+        cooks[1].ShowGhost(new Vector3(1, 0, 1));
+        Assert.True(cooks[1].Ghost!.IsShown);
+
+        mShow.BeginGameEndShow(null, () => mCallbacks++);
+
+        Assert.All(cooks, c => Assert.False(c.GetEntityModel()!.IsActive));
+        Assert.False(cooks[1].Ghost!.IsShown);
+        Assert.Null(cooks[0].Ghost);
     }
 
     [Fact]

@@ -128,4 +128,44 @@ public sealed class StationFamilyTests : IDisposable
         KitchenViewRig.State(change);
         Assert.Equal("clear help", mRig.Log[^1]);
     }
+
+    [Fact]
+    public void ASteakBoardTellsTheTimeOfTheStateItsAnimatorBlendsInto()
+    {
+        Animator animator = mRig.StationObject(5).GetComponent<Animator>()!;
+        RenderStationSteakBoard board = mRig.Station<RenderStationSteakBoard>(5, StationType.SteakBoard);
+        animator.Controller = new AnimatorController("board")
+        {
+            Parameters = { new AnimatorControllerParameter("saw", AnimatorControllerParameterType.Bool) },
+            AnimationClips = { new AnimationClip("idle", 1), new AnimationClip("saw", 2) },
+            Layers =
+            [
+                new AnimatorLayer
+                {
+                    Name = "Base",
+                    States =
+                    [
+                        new AnimatorState
+                        {
+                            Name = "idle", Clip = "idle",
+                            Transitions = { new AnimatorTransition { To = "anim_saw_cut", Duration = 1, Conditions = { new AnimatorCondition("saw", AnimatorConditionMode.If) } } },
+                        },
+                        new AnimatorState { Name = "anim_saw_cut", Clip = "saw" },
+                    ],
+                },
+            ],
+        };
+        animator.Step(0.1f);
+        Assert.Equal(0f, board.GetNextCutSteakStateNormalizedTime());
+
+        animator.SetBool(Animator.StringToHash("saw"), true);
+        animator.Step(0.1f);
+        animator.Step(0.5f);
+        Assert.Equal(0.2f, board.GetCurrentStateNormalizedTime(), 4);
+        Assert.Equal(0.25f, board.GetNextCutSteakStateNormalizedTime(), 4);
+
+        animator.Step(2.4f);
+        Assert.Equal(0.45f, board.GetCurrentStateNormalizedTime(), 4);
+        Assert.Equal(0f, board.GetNextCutSteakStateNormalizedTime());
+    }
 }

@@ -100,6 +100,7 @@ public sealed class RenderOrderRaceModeMgr : BaseModeMgr
         foreach (RenderPlayer player in RenderEntityMgr.Instance.GetPlayers())
         {
             player.SetDisplay(false);
+            player.Ghost?.Hide();
         }
         RenderEntityMgr.Instance.GetRender(BattleSystem.Instance.CurrStationHighLight)?.SetHighLight(false);
     }

@@ -86,8 +86,7 @@ public class RenderStationSteakBoard : RenderStation
 
     public bool InCutSteakAnimState() => GetEntityModel()?.ModelAnimator?.CurrentState == SawCutState;
 
-    /// <summary>The headless animator blends into no next state; its time reads as the current one's.</summary>
-    public float GetNextCutSteakStateNormalizedTime() => GetCurrentStateNormalizedTime();
+    public float GetNextCutSteakStateNormalizedTime() => Wrap(GetEntityModel()?.GetNextAnimStateNormalizedTime(0) ?? 0);
 
     private static float Wrap(float time) => time - MathF.Floor(time);
 
