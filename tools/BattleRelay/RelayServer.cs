@@ -515,8 +515,8 @@ public sealed class RelayServer : IDisposable
 
     /// <summary>
     /// Binds the connection to the seat it claims; a connection the seat was taken from is closed. A connection's
-    /// first refused claim is logged; <paramref name="tooOften"/> when it has made more than it may (a connection out
-    /// of the reserve may make none), and is to be closed.
+    /// first refused claim is logged; <paramref name="tooOften"/> when a service's connection has made more than it
+    /// may (one out of the reserve may make none), and is to be closed.
     /// </summary>
     private bool Seat(ServerPeer peer, ConnectBattleReq request, out bool tooOften)
     {
@@ -546,7 +546,8 @@ public sealed class RelayServer : IDisposable
             else
             {
                 refused = mRefusedClaims[peer.Id] = mRefusedClaims.GetValueOrDefault(peer.Id) + 1;
-                tooOften = peer.Reserved || refused > mLimits.MaxRefusedClaims;
+                // A plain relay's seats have no keys to guess: its players ask again while a lost stream holds theirs.
+                tooOften = mMatch is not null && (peer.Reserved || refused > mLimits.MaxRefusedClaims);
             }
         }
         if (displaced != 0 && mServer.Peers.FirstOrDefault(p => p.Id == displaced) is { } old)
