@@ -209,7 +209,8 @@ local function fighters_of(info)
     return pb.encode("RES.FightersData", { fighter_data = fighters })
 end
 
-local function start_battle()
+-- The match's battle on this side: the driver, the HUD and the hash samples.
+local function run_battle()
     set_state("battle")
     last_sample_frame = 0
     seat_refusals = 0
@@ -222,6 +223,10 @@ local function start_battle()
     watch_break(true)
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
     sample_timer = CS.TweenUtil.LoopCallBack(SAMPLE_TIMER, SAMPLE_CHECK_SECONDS, send_sample, false)
+end
+
+local function start_battle()
+    run_battle()
     local net = CS.NetMgr.Instance
     net:ClearIPAddr(BATTLE)
     net:AddIPAddr(BATTLE, match_info.ip, match_info.port)
@@ -335,12 +340,16 @@ answers[CANCEL_MATCH_RSP] = function(msg)
     end
 end
 
--- Stops the battle started for a match the service has given up, before its seat was taken.
-local function drop_battle()
+-- Runs the battle of a new match in place of the one started for a match the service has given up before its
+-- seat was taken; the Battle connection stays, and claims the new seat (at once, or once it is connected).
+local function rerun_battle()
     watch_break(false)
     stop_sampling()
     local_battle.stop()
-    CS.NetMgr.Instance:Close(BATTLE)
+    run_battle()
+    if CS.NetMgr.Instance:IsConnected(BATTLE) then
+        send_connect()
+    end
 end
 
 answers[MAKE_MATCH_NTF] = function(msg)
@@ -355,8 +364,7 @@ answers[MAKE_MATCH_NTF] = function(msg)
         local started = state == "battle"
         match_info = ntf.match_info
         if started then
-            drop_battle()
-            start_battle()
+            rerun_battle()
         end
         return
     end

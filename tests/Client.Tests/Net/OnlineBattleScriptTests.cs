@@ -84,7 +84,7 @@ public sealed class OnlineBattleScriptTests : IDisposable
         int waits = ((int[])LuaMgr.Instance.Env.DoString("return CS.NetMgr.Instance:GetSession(CS.ESessionType.Battle).ConnClient.ReconnectIntervalArray")[0]).Length;
         Assert.True(waits > 0);
         RunUntil(() => Claims() == 1 + waits, frameSeconds: 0.25);
-        RunUntil(() => Events().Any(e => e.StartsWith("end ", StringComparison.Ordinal)), frameSeconds: 0.25);
+        RunUntil(() => Logged("online battle lost: the battle refused the seat"), frameSeconds: 0.25);
         Assert.Equal(1 + waits, Claims());
     }
 
@@ -106,27 +106,39 @@ public sealed class OnlineBattleScriptTests : IDisposable
     }
 
     /// <summary>
-    /// The partner closes right after its notice; the service matches the player again, and the player takes the
-    /// seat of the new battle, which starts.
+    /// The partner closes right after its notice, before the player's battle started or after it started but before
+    /// its seat was claimed; the service matches the player again, and the player plays the new battle.
     /// </summary>
-    [Fact]
-    public void APlayerMatchedAgainTakesTheNewBattlesSeat()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APlayerMatchedAgainPlaysTheNewBattle(bool started)
     {
         Match();
         RawPeer leaver = Peer();
         leaver.SendTcp(Request(new CSBody { make_match_req = new MakeMatchReq { stage_id = 1001 } }));
         RunUntil(() => Events().Contains("found"));
         leaver.WaitFor(m => m.cs_body.make_match_ntf is not null);
+        if (started)
+        {
+            // The battle starts; its seat is claimed only once a frame has run, after the partner has gone.
+            LuaMgr.Instance.Env!.DoString("found_start()");
+        }
         leaver.Dispose();
-        RunUntil(() => mRelay.OpenBattles == 0);
+        var wait = Stopwatch.StartNew();
+        while (mRelay.OpenBattles != 0)
+        {
+            Assert.True(wait.ElapsedMilliseconds < 20_000, "the partner's battle did not end");
+            Thread.Sleep(2);
+        }
         RawPeer partner = Peer();
         partner.SendTcp(Request(new CSBody { make_match_req = new MakeMatchReq { stage_id = 1001 } }));
         ProtoComm.MatchInfo info = partner.WaitFor(m => m.cs_body.make_match_ntf is not null).cs_body.make_match_ntf.match_info;
-        RunUntil(() => mLog.ToString().Contains($"battle {info.battle_handle} made", StringComparison.Ordinal));
-        // The new notice reaches the script before its found show ends.
         RunUntil(() => Logged($"matched again into battle {info.battle_handle}"));
-        LuaMgr.Instance.Env!.DoString("found_start()");
-        RunUntil(() => Claims() == 1);
+        if (!started)
+        {
+            LuaMgr.Instance.Env!.DoString("found_start()");
+        }
         partner.SendTcp(Request(new CSBody
         {
             connect_battle_req = new ConnectBattleReq
@@ -136,6 +148,7 @@ public sealed class OnlineBattleScriptTests : IDisposable
             },
         }));
         RunUntil(() => mLog.ToString().Contains($"battle {info.battle_handle} starts", StringComparison.Ordinal));
+        Assert.DoesNotContain(Events(), e => e.StartsWith("end ", StringComparison.Ordinal));
     }
 
     private bool Logged(string text) => mClientLog.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
