@@ -89,8 +89,8 @@ public sealed partial class BattleServiceTests
     public async Task AClientStalledBetweenMatchAndSeatStillPlays()
     {
         RelayServer relay = Service(TwoPlayersTwoRobots with { FramesPerSecond = 0 },
-            new RelaySettings { StartTimeoutMs = 60_000, Server = new ServerSettings { IdleTimeoutMs = 2500 } });
-        RelayClient awake = Game(relay, RelayClient.Fast with { DefaultHeartbeatMs = 500 });
+            new RelaySettings { StartTimeoutMs = 60_000, Server = new ServerSettings { IdleTimeoutMs = 3000 } });
+        RelayClient awake = Game(relay, RelayClient.Fast with { DefaultHeartbeatMs = 1000 });
         Assert.Equal(0, awake.Ask(MakeMatch(1001), Kind.make_match_rsp));
         // A bare stream sends no heartbeats: after its match it is as silent as a stalled client.
         using WireClient stalled = await WireClient.ConnectAsync(IPAddress.Loopback, relay.Port);
