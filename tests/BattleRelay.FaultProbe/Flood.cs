@@ -6,14 +6,14 @@ using ProtoPkg;
 namespace Brigade.BattleRelay.FaultProbe;
 
 /// <summary>
-/// Connections from four addresses ask to match on the sample level over and over, half of them closing as soon as
-/// they are matched and coming back, while an honest pair matches on the other level and plays. The service runs
-/// as a process of its own, whose resident memory is read all along.
+/// Connections from four addresses ask to match over and over, each closing as soon as it is matched and coming
+/// back, while an honest pair asks for a battle on the same level and plays it. The service runs as a process of its
+/// own, whose resident memory is read all along.
 /// </summary>
 public static class Flood
 {
-    private const int FloodLevel = 1001;
-    private const int PairLevel = 1002;
+    private const int Level = 1001;
+    private const long FlatKb = 32 * 1024;
 
     public static async Task<int> RunAsync(string relayDll, int seconds, int connections)
     {
@@ -42,14 +42,15 @@ public static class Flood
             DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
             var asks = new int[1];
             Task[] flood = [.. Enumerable.Range(0, connections).Select(i => Task.Run(() =>
-                FloodOneAsync(port, IPAddress.Parse($"127.0.0.{2 + (i % 4)}"), closer: i % 2 == 0, deadline, asks)))];
-            HonestPlayer[] pair = [new(port, PairLevel), new(port, PairLevel)];
+                FloodOneAsync(port, IPAddress.Parse($"127.0.0.{2 + (i % 4)}"), deadline, asks)))];
+            HonestPlayer[] pair = [new(port, Level), new(port, Level)];
             Thread[] players = [.. pair.Select(p => new Thread(() => p.Play(deadline)))];
             foreach (Thread t in players)
             {
                 t.Start();
             }
             long peakKb = 0;
+            long settledKb = 0;
             var clock = Stopwatch.StartNew();
             while (DateTime.UtcNow < deadline)
             {
@@ -58,6 +59,7 @@ public static class Flood
                 if (clock.ElapsedMilliseconds >= 10_000)
                 {
                     clock.Restart();
+                    settledKb = settledKb == 0 ? kb : settledKb;
                     Console.WriteLine($"{seconds - (deadline - DateTime.UtcNow).TotalSeconds:0} s: service {kb / 1024.0:0.0} MB, "
                         + $"{made} battles made, {ended} ended, pair at frames {pair[0].LastFrame}/{pair[1].LastFrame}");
                 }
@@ -71,9 +73,11 @@ public static class Flood
             long lastKb = ResidentKb(relay.Id);
             Console.WriteLine($"{connections} connections asked {asks[0]} times in {seconds} s: {made} battles made, {ended} ended, "
                 + $"{logBytes / 1024.0:0} KB of log; service peak {peakKb / 1024.0:0.0} MB, at the end {lastKb / 1024.0:0.0} MB");
-            Console.WriteLine($"honest pair: frames {pair[0].LastFrame} and {pair[1].LastFrame}"
+            Console.WriteLine($"honest pair: frames {pair[0].LastFrame} and {pair[1].LastFrame}, matched {pair[0].Notices} and {pair[1].Notices} times, "
+                + (pair[0].Battle == pair[1].Battle ? $"together in battle {pair[0].Battle}" : $"in battles {pair[0].Battle} and {pair[1].Battle}")
                 + (pair.Any(p => p.Failure is not null) ? ", " + string.Join("; ", pair.Select(p => p.Failure ?? "fine")) : ", both played"));
-            return pair.All(p => p.Failure is null && p.LastFrame > 0) && peakKb < 100 * 1024 ? 0 : 1;
+            // Flat: after its first ten seconds the service grows by no more than a little.
+            return pair.All(p => p.Failure is null && p.LastFrame > 0) && lastKb - settledKb < FlatKb ? 0 : 1;
         }
         finally
         {
@@ -81,10 +85,10 @@ public static class Flood
         }
     }
 
-    // One flooding connection's life: ask, ask again, and (for a closer) close on being matched and come back.
-    private static async Task FloodOneAsync(int port, IPAddress from, bool closer, DateTime deadline, int[] asks)
+    // One flooding connection's life: ask, ask again, close on being matched and come back.
+    private static async Task FloodOneAsync(int port, IPAddress from, DateTime deadline, int[] asks)
     {
-        var ask = new CSBody { make_match_req = new MakeMatchReq { match_type = 1, fight_mode = 1, stage_id = FloodLevel } };
+        var ask = new CSBody { make_match_req = new MakeMatchReq { match_type = 1, fight_mode = 1, stage_id = Level } };
         while (DateTime.UtcNow < deadline)
         {
             WireClient client;
@@ -104,7 +108,7 @@ public static class Flood
                     await client.SendAsync(ask);
                     Interlocked.Increment(ref asks[0]);
                     List<Msg> got = await client.ReceiveAsync(TimeSpan.FromMilliseconds(20));
-                    if (closer && got.Exists(m => m.cs_body.make_match_ntf is not null))
+                    if (got.Exists(m => m.cs_body.make_match_ntf is not null))
                     {
                         break;
                     }

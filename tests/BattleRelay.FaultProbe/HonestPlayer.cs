@@ -9,13 +9,20 @@ using Kind = ProtoPkg.CSBody.cs_bodyOneofCase;
 namespace Brigade.BattleRelay.FaultProbe;
 
 /// <summary>
-/// A player as the client plays: asks to match on one connection, takes its seat on another, closes the first, then
-/// sends a command every battle frame and takes the frames until the deadline.
+/// A player as the client plays: asks to match on one connection, takes its seat on another (the seat of the latest
+/// match notice: a refused seat is claimed again once a new notice came), closes the first, then sends a command
+/// every battle frame and takes the frames until the deadline.
 /// </summary>
 public sealed class HonestPlayer(int port, int level)
 {
     /// <summary>The highest frame taken.</summary>
     public int LastFrame { get; private set; }
+
+    /// <summary>The match notices received.</summary>
+    public int Notices { get; private set; }
+
+    /// <summary>The battle played, 0 for none.</summary>
+    public int Battle { get; private set; }
 
     /// <summary>What went wrong, or null.</summary>
     public string? Failure { get; private set; }
@@ -24,26 +31,38 @@ public sealed class HonestPlayer(int port, int level)
     {
         using var game = new Link(port);
         game.Send(new CSBody { make_match_req = new MakeMatchReq { match_type = 1, fight_mode = 1, stage_id = level } });
-        MatchInfo? info = game.WaitFor(Kind.make_match_ntf, deadline)?.cs_body.make_match_ntf.match_info;
-        if (info is null)
-        {
-            Failure = "never matched";
-            return;
-        }
-        FighterInfo me = info.fighter.Single(f => f.fighter_handle == info.fighter_handle);
         using var battle = new Link(port);
-        battle.Send(new CSBody
+        MatchInfo? info = null;
+        while (true)
         {
-            connect_battle_req = new ConnectBattleReq
+            MatchInfo? told = game.WaitFor(Kind.make_match_ntf, deadline)?.cs_body.make_match_ntf.match_info;
+            if (told is null)
             {
-                uid = me.player_info.account_system_info.uid, battle_handle = info.battle_handle,
-                fighter_handle = info.fighter_handle, battle_key = info.battle_key,
-            },
-        });
-        if (battle.WaitFor(Kind.connect_battle_rsp, deadline) is not { head.ret: 0 })
-        {
-            Failure = "seat refused";
-            return;
+                Failure = info is null ? "never matched" : "seat refused";
+                return;
+            }
+            // The newest notice counts.
+            info = told;
+            Notices++;
+            while (game.Take(Kind.make_match_ntf) is { } newer)
+            {
+                info = newer.cs_body.make_match_ntf.match_info;
+                Notices++;
+            }
+            FighterInfo me = info.fighter.Single(f => f.fighter_handle == info.fighter_handle);
+            battle.Send(new CSBody
+            {
+                connect_battle_req = new ConnectBattleReq
+                {
+                    uid = me.player_info.account_system_info.uid, battle_handle = info.battle_handle,
+                    fighter_handle = info.fighter_handle, battle_key = info.battle_key,
+                },
+            });
+            if (battle.WaitFor(Kind.connect_battle_rsp, deadline) is { head.ret: 0 })
+            {
+                Battle = info.battle_handle;
+                break;
+            }
         }
         game.Dispose();
         var beat = Stopwatch.StartNew();
@@ -113,6 +132,20 @@ public sealed class HonestPlayer(int port, int level)
                     {
                         return msg;
                     }
+                }
+            }
+            return null;
+        }
+
+        /// <summary>A message of the kind already received, without waiting; others are dropped.</summary>
+        public Msg? Take(Kind kind)
+        {
+            Pump();
+            while (mReceived.TryDequeue(out Msg? msg))
+            {
+                if (msg.cs_body.cs_bodyCase == kind)
+                {
+                    return msg;
                 }
             }
             return null;

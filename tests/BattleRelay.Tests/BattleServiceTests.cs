@@ -12,7 +12,7 @@ using Kind = ProtoPkg.CSBody.cs_bodyOneofCase;
 namespace Brigade.BattleRelay.Tests;
 
 /// <summary>The battle service on loopback: players match over one connection and play over another.</summary>
-public sealed class BattleServiceTests : IDisposable
+public sealed partial class BattleServiceTests : IDisposable
 {
     private static readonly MatchRules TwoPlayersTwoRobots = new(Teams: 2, PerTeam: 2, Robots: 2, FramesPerSecond: 20);
 
@@ -301,9 +301,9 @@ public sealed class BattleServiceTests : IDisposable
     }
 
     /// <summary>A new connection to the relay, closed with the test.</summary>
-    private RelayClient Game(RelayServer relay)
+    private RelayClient Game(RelayServer relay, NetSettings? settings = null)
     {
-        var client = new RelayClient(relay.Port);
+        var client = new RelayClient(relay.Port, settings);
         mOwned.Insert(0, client);
         return client;
     }

@@ -111,5 +111,30 @@ public sealed class MatchMakerTests
         Assert.False(maker.IsWaiting(6));
     }
 
+    /// <summary>
+    /// A matched player sent back goes ahead of those waiting, on its own level with its own uid; a closed
+    /// connection or one that never asked is not queued.
+    /// </summary>
+    [Fact]
+    public void ASentBackPlayerWaitsAheadWithItsRequest()
+    {
+        var maker = new MatchMaker(new MatchRules(3, 1, 0, 20, 1001, 1000), Ids, "127.0.0.1", 9100);
+        maker.Ask(1, new MakeMatchReq { stage_id = 1002 }, out _);
+        maker.Ask(2, new MakeMatchReq { stage_id = 1002 }, out _);
+        Match first = maker.Ask(3, new MakeMatchReq { stage_id = 1002 }, out _)!;
+        maker.Forget(2);
+        Assert.Null(maker.Requeue(2));
+        Assert.Null(maker.Requeue(9));
+        maker.Ask(4, new MakeMatchReq { stage_id = 1002 }, out _);
+        maker.Ask(5, new MakeMatchReq { stage_id = 1001 }, out _);
+        Assert.Null(maker.Requeue(3));
+        Match again = maker.Requeue(1)!;
+        Assert.Equal([1, 3, 4], again.Players.Select(p => p.Peer));
+        Assert.Equal(1002, again.Info.battle_id);
+        Assert.Equal(Own(first.Players[0].Info).player_info.account_system_info.uid, Own(again.Players[0].Info).player_info.account_system_info.uid);
+        Assert.True(maker.IsWaiting(5));
+        Assert.False(maker.IsWaiting(2));
+    }
+
     private static FighterInfo Own(MatchInfo info) => info.fighter.Single(f => f.fighter_handle == info.fighter_handle);
 }

@@ -18,14 +18,16 @@ public sealed class RelayClient : IDisposable
 
     private const int TimeoutMs = 5000;
 
-    private readonly NetConnection mConnection = new(Fast);
+    private readonly NetConnection mConnection;
     private readonly Stopwatch mClock = Stopwatch.StartNew();
     private readonly ConcurrentQueue<Msg> mReceived = new();
     private bool mConnected;
     private ulong mSeq;
 
-    public RelayClient(int port)
+    /// <param name="settings">The connection's settings; <see cref="Fast"/> by default.</param>
+    public RelayClient(int port, NetSettings? settings = null)
     {
+        mConnection = new NetConnection(settings ?? Fast);
         mConnection.SetMagicNum(33);
         mConnection.SetOutputCB((_, bytes, _) => mReceived.Enqueue(EnvelopeReader.ReadMsg(bytes.ToArray(), bytes.Length)));
         mConnection.SetKcpConnectSuccessCB(_ => mConnected = true);

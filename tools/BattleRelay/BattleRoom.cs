@@ -9,7 +9,7 @@ namespace Brigade.BattleRelay;
 /// only once every seat has been claimed, each made from the commands its seats sent since the one before (commands
 /// sent earlier are dropped, there is no frame for them). The battle ends when every seat has reported its result,
 /// when no seat has had a connection for a while, and a matched battle also when not every seat was claimed by its
-/// start deadline or when a player's match connection closed before its seat was claimed. Not thread-safe: the
+/// start deadline or when a player closed its match connection before its seat was claimed. Not thread-safe: the
 /// relay calls it under its lock.
 /// </summary>
 public sealed class BattleRoom
@@ -57,6 +57,9 @@ public sealed class BattleRoom
     /// <summary>The connections its players asked to match on.</summary>
     public IEnumerable<int> Askers => mAskers.Keys;
 
+    /// <summary>The match connections of the players whose seat has never been claimed.</summary>
+    public IEnumerable<int> Unclaimed => mAskers.Where(a => !mSeats.WasClaimed(a.Value)).Select(a => a.Key);
+
     public bool TryGetSeat(int peer, out int seat) => mSeats.TryGetBound(peer, out seat);
 
     /// <summary>The connection a player asked to match on, with the player's uid.</summary>
@@ -90,6 +93,16 @@ public sealed class BattleRoom
         }
         Ended = true;
         return $"uid {uid} left before taking its seat";
+    }
+
+    /// <summary>
+    /// A connection is gone without its player leaving (the service cut it off, say for silence): its seat waits for
+    /// the next claim, and the battle waits for its player's claim until its start deadline.
+    /// </summary>
+    public void Release(int peer)
+    {
+        mSeats.Release(peer);
+        mAskers.Remove(peer);
     }
 
     /// <summary>

@@ -25,8 +25,9 @@ public sealed record Match(SeatTable Seats, IReadOnlyList<(int Peer, MatchInfo I
 }
 
 /// <summary>
-/// The match queue: players asking for a level wait in asking order; as soon as a level has as many waiting as its
-/// battle has player seats, they make its battle. The k-th of them sits on team k mod teams, in its next free slot,
+/// The match queue: players asking for a level wait in asking order (a player sent back, whose battle ended before
+/// it started, waits ahead of them); as soon as a level has as many waiting as its battle has player seats, they make
+/// its battle. The k-th of them sits on team k mod teams, in its next free slot,
 /// and robots take the slots left. Levels and heroes must be rows of the content's tables. Not thread-safe: the
 /// relay calls it under its lock.
 /// </summary>
@@ -36,6 +37,8 @@ public sealed class MatchMaker(MatchRules rules, ContentIds ids, string address,
     private const ulong FirstRobotUid = 90001;
 
     private readonly List<(int Peer, int Level, int FightMode, int MatchType)> mWaiting = [];
+    // Each connection's latest accepted request, to send it back into the queue with.
+    private readonly Dictionary<int, (int Level, int FightMode, int MatchType)> mAskOfPeer = [];
     private readonly Dictionary<int, int> mHeroOfPeer = [];
     private readonly Dictionary<int, ulong> mUidOfPeer = [];
     private ulong mNextPlayerUid = FirstPlayerUid;
@@ -70,14 +73,23 @@ public sealed class MatchMaker(MatchRules rules, ContentIds ids, string address,
         {
             return null;
         }
+        mAskOfPeer[peer] = (level, request.fight_mode, request.match_type);
         mWaiting.Add((peer, level, request.fight_mode, request.match_type));
-        var players = mWaiting.Where(w => w.Level == level).Take(rules.Players).ToList();
-        if (players.Count < rules.Players)
+        return MakeIfFull(level);
+    }
+
+    /// <summary>
+    /// Sends a matched player back to the head of the queue with its request, as its battle ended before it started
+    /// through no fault of its own; the battle it completes, if any. Nothing for a connection that never asked.
+    /// </summary>
+    public Match? Requeue(int peer)
+    {
+        if (IsWaiting(peer) || !mAskOfPeer.TryGetValue(peer, out (int Level, int FightMode, int MatchType) ask))
         {
             return null;
         }
-        mWaiting.RemoveAll(w => players.Exists(p => p.Peer == w.Peer));
-        return Make(players);
+        mWaiting.Insert(0, (peer, ask.Level, ask.FightMode, ask.MatchType));
+        return MakeIfFull(ask.Level);
     }
 
     /// <summary>Takes the connection's player out of the queue; false when it was not waiting.</summary>
@@ -87,8 +99,21 @@ public sealed class MatchMaker(MatchRules rules, ContentIds ids, string address,
     public void Forget(int peer)
     {
         Cancel(peer);
+        mAskOfPeer.Remove(peer);
         mHeroOfPeer.Remove(peer);
         mUidOfPeer.Remove(peer);
+    }
+
+    // The battle of the first players waiting for the level, once there are as many as its player seats.
+    private Match? MakeIfFull(int level)
+    {
+        var players = mWaiting.Where(w => w.Level == level).Take(rules.Players).ToList();
+        if (players.Count < rules.Players)
+        {
+            return null;
+        }
+        mWaiting.RemoveAll(w => players.Exists(p => p.Peer == w.Peer));
+        return Make(players);
     }
 
     private Match Make(List<(int Peer, int Level, int FightMode, int MatchType)> players)

@@ -18,8 +18,11 @@ namespace Brigade.BattleRelay;
 /// <c>proc_battle_req</c> commands of a bound connection are collected and broadcast as numbered frames with one
 /// entry per seat that sent commands, and its frame hashes compared; <c>get_history_frame_req</c> is answered from
 /// the history, in pieces that fit the client's frame limit; <c>report_battle_req</c> reports a seat's result. A
-/// matched battle that ends before it started tells its connected players with a history answer of 504. A
-/// connection without a match request, a battle or a seat for a while is closed.
+/// matched battle that ends before it started tells its connected players with a history answer of 504; when a
+/// player closed its match connection before taking its seat, the players whose seats were never taken go back to
+/// the head of the queue instead. A connection without a match request, a battle or a seat for a while is closed, as
+/// is one that makes too many refused seat claims. Match requests are limited per address and time; a connection
+/// admitted out of the connection server's reserve (the service is full) may only take a seat.
 /// </summary>
 public sealed class RelayServer : IDisposable
 {
@@ -41,6 +44,9 @@ public sealed class RelayServer : IDisposable
     /// <summary>Result of a hero choice that is not a hero.</summary>
     public const int UnknownHero = (int)RetErrorCode.RetHeroIdInvalid;
 
+    /// <summary>Result of a match request of an address over its allowance.</summary>
+    public const int AskedTooOften = (int)RetErrorCode.RetSecondReqCountOverflowTps;
+
     private const string LoopbackAddress = "127.0.0.1";
 
     private readonly ConnServer mServer;
@@ -59,6 +65,9 @@ public sealed class RelayServer : IDisposable
     private readonly Queue<int> mReceived = new();
     private readonly CancellationTokenSource mStop = new();
     private readonly Dictionary<BattleRoom, List<BattleFrameNtf>> mHeldFrames = [];
+    // Refused seat claims of each connection that made any.
+    private readonly Dictionary<int, int> mRefusedClaims = [];
+    private readonly AskLimiter mAsks;
 
     /// <summary>A relay of one battle whose seats are known, numbered 0.</summary>
     public RelayServer(SeatTable seats, int framesPerSecond, int port = 0, NetSettings? settings = null, RelaySettings? limits = null,
@@ -88,6 +97,7 @@ public sealed class RelayServer : IDisposable
         mLimits = limits ?? new RelaySettings();
         settings ??= new NetSettings();
         mMaxAnswerBytes = Math.Min(mLimits.MaxAnswerBytes, settings.MaxFrameBytes - 1024);
+        mAsks = new AskLimiter(mLimits.MatchAsksPerAddress, mLimits.MatchAskRefillMs);
         mServer = new ConnServer(33, port, settings, mLimits.Server);
         mServer.MessageReceived += OnMessage;
         mServer.PeerClosed += OnPeerClosed;
@@ -263,10 +273,10 @@ public sealed class RelayServer : IDisposable
     }
 
     /// <summary>
-    /// Forgets an ended battle; the connected players of one that never started are told it is gone (the answer
-    /// their client takes as a broken battle), outside the lock.
+    /// Forgets an ended battle; the connected players of one that never started (but those in <paramref name="sentBack"/>,
+    /// who are queued again) are told it is gone (the answer their client takes as a broken battle), outside the lock.
     /// </summary>
-    private Action End(BattleRoom room, string why)
+    private Action End(BattleRoom room, string why, IReadOnlyCollection<int>? sentBack = null)
     {
         foreach (int asker in room.Askers)
         {
@@ -283,7 +293,7 @@ public sealed class RelayServer : IDisposable
         {
             return () => { };
         }
-        int[] told = [.. room.Peers];
+        int[] told = [.. room.Peers.Concat(room.Askers).Except(sentBack ?? [])];
         return () =>
         {
             byte[] gone = HistoryEnvelope.Write(new Head { cmd = (int)CSBody.cs_bodyOneofCase.get_history_frame_rsp, ret = HistoryGone }, []);
@@ -327,11 +337,13 @@ public sealed class RelayServer : IDisposable
             }
             foreach (ServerPeer peer in mServer.Peers)
             {
-                if (InUse(peer.Id))
+                // A connection out of the reserve is there for a seat alone, and soon.
+                bool used = peer.Reserved ? Seated(peer.Id) : InUse(peer.Id);
+                if (used)
                 {
                     mUnusedSince.Remove(peer.Id);
                 }
-                else if (now - mUnusedSince.GetValueOrDefault(peer.Id, now) >= mLimits.UnusedCloseMs)
+                else if (now - mUnusedSince.GetValueOrDefault(peer.Id, now) >= (peer.Reserved ? mLimits.ReservedClaimMs : mLimits.UnusedCloseMs))
                 {
                     unused.Add(peer);
                 }
@@ -340,37 +352,69 @@ public sealed class RelayServer : IDisposable
                     mUnusedSince.TryAdd(peer.Id, now);
                 }
             }
+            mAsks.Prune(now);
         }
         after.ForEach(a => a());
         foreach (ServerPeer peer in unused)
         {
-            EngineLog.LogWarning($"BattleRelay: client {peer.Id} closed: no match request, battle or seat");
-            mServer.Close(peer, FiniReason.ServerClose);
+            EngineLog.LogWarning($"BattleRelay: client {peer.Id} closed: " + (peer.Reserved ? "no seat taken" : "no match request, battle or seat"));
+            mServer.Close(peer, peer.Reserved ? FiniReason.ServerFull : FiniReason.ServerClose);
         }
     }
 
     /// <summary>Whether the connection waits for a match, was matched into a battle not ended, or holds a seat of one.</summary>
     private bool InUse(int peer) =>
-        mMatch?.IsWaiting(peer) == true
-        || (mRoomOfAsker.TryGetValue(peer, out BattleRoom? asked) && !asked.Ended)
-        || (mRoomOfPeer.TryGetValue(peer, out BattleRoom? seated) && !seated.Ended && seated.TryGetSeat(peer, out _));
+        mMatch?.IsWaiting(peer) == true || (mRoomOfAsker.TryGetValue(peer, out BattleRoom? asked) && !asked.Ended) || Seated(peer);
 
+    private bool Seated(int peer) => mRoomOfPeer.TryGetValue(peer, out BattleRoom? seated) && !seated.Ended && seated.TryGetSeat(peer, out _);
+
+    /// <summary>
+    /// A connection is gone: its seat and its match request are let go. A player who closed its match connection
+    /// itself before taking its seat has left its battle, whatever other seat that connection held; a connection
+    /// the service cut off (for silence, say) leaves its battle waiting for its player until the start time-out.
+    /// </summary>
     private void OnPeerClosed(ServerPeer peer)
     {
-        Action after = () => { };
+        List<Action> after = [];
         lock (mLock)
         {
             mMatch?.Forget(peer.Id);
             mUnusedSince.Remove(peer.Id);
+            mRefusedClaims.Remove(peer.Id);
             mRoomOfPeer.Remove(peer.Id, out BattleRoom? seated);
             mRoomOfAsker.Remove(peer.Id, out BattleRoom? asked);
-            seated?.Leave(peer.Id);
-            if (asked?.Leave(peer.Id) is { } why)
+            foreach (BattleRoom room in new[] { seated, asked }.OfType<BattleRoom>().Distinct())
             {
-                after = End(asked, why);
+                if (!peer.EndedByClient)
+                {
+                    room.Release(peer.Id);
+                }
+                else if (room.Leave(peer.Id) is { } why)
+                {
+                    after.AddRange(EndLeft(room, why));
+                }
             }
         }
-        after();
+        after.ForEach(a => a());
+    }
+
+    /// <summary>
+    /// Ends a battle a player left before it started: the players whose seats were never taken go back to the head
+    /// of the queue, and may complete battles at once; what is to be sent, outside the lock.
+    /// </summary>
+    private List<Action> EndLeft(BattleRoom room, string why)
+    {
+        int[] back = [.. room.Unclaimed];
+        List<Action> after = [End(room, why, back)];
+        foreach (int asker in back)
+        {
+            Log.WriteLine($"battle {room.Handle}: client {asker} goes back to the head of the queue");
+            if (mMatch!.Requeue(asker) is { } match)
+            {
+                after.Add(Open(match));
+            }
+        }
+        return after;
     }
 
     private void OnMessage(ServerPeer peer, byte[] bytes, bool reliableUdp)
@@ -415,10 +459,14 @@ public sealed class RelayServer : IDisposable
                 Collect(peer, msg);
                 return;
             case CSBody.cs_bodyOneofCase.connect_battle_req:
-                bool seated = Seat(peer, msg.cs_body.connect_battle_req);
+                bool seated = Seat(peer, msg.cs_body.connect_battle_req, out bool refusedTooOften);
                 if (!Refuse232)
                 {
                     Answer(peer, msg, new CSBody { connect_battle_rsp = new ConnectBattleRsp() }, seated ? 0 : JoinRefused);
+                }
+                if (refusedTooOften)
+                {
+                    mServer.Close(peer, peer.Reserved ? FiniReason.ServerFull : FiniReason.ServerClose);
                 }
                 return;
             case CSBody.cs_bodyOneofCase.get_history_frame_req:
@@ -430,6 +478,10 @@ public sealed class RelayServer : IDisposable
             case CSBody.cs_bodyOneofCase.report_battle_req:
                 Report(peer, msg.cs_body.report_battle_req);
                 Answer(peer, msg, new CSBody { report_battle_rsp = new ReportBattleRsp() });
+                return;
+            case CSBody.cs_bodyOneofCase.make_match_req when mMatch is not null && peer.Reserved:
+                EngineLog.LogWarning($"BattleRelay: client {peer.Id} closed: the service is full");
+                mServer.Close(peer, FiniReason.ServerFull);
                 return;
             case CSBody.cs_bodyOneofCase.make_match_req when mMatch is not null:
                 AskMatch(peer, msg);
@@ -461,11 +513,17 @@ public sealed class RelayServer : IDisposable
         }
     }
 
-    /// <summary>Binds the connection to the seat it claims; a connection the seat was taken from is closed.</summary>
-    private bool Seat(ServerPeer peer, ConnectBattleReq request)
+    /// <summary>
+    /// Binds the connection to the seat it claims; a connection the seat was taken from is closed. A connection's
+    /// first refused claim is logged; <paramref name="tooOften"/> when a service's connection has made more than it
+    /// may (one out of the reserve may make none), and is to be closed.
+    /// </summary>
+    private bool Seat(ServerPeer peer, ConnectBattleReq request, out bool tooOften)
     {
         int displaced = 0;
         bool seated = false;
+        int refused = 0;
+        tooOften = false;
         lock (mLock)
         {
             BattleRoom? room = mRooms.Find(r => !r.Ended && r.Handle == request.battle_handle);
@@ -485,14 +543,24 @@ public sealed class RelayServer : IDisposable
                     Log.WriteLine($"battle {room.Handle} starts: every seat is connected");
                 }
             }
+            else
+            {
+                refused = mRefusedClaims[peer.Id] = mRefusedClaims.GetValueOrDefault(peer.Id) + 1;
+                // A plain relay's seats have no keys to guess: its players ask again while a lost stream holds theirs.
+                tooOften = mMatch is not null && (peer.Reserved || refused > mLimits.MaxRefusedClaims);
+            }
         }
         if (displaced != 0 && mServer.Peers.FirstOrDefault(p => p.Id == displaced) is { } old)
         {
             mServer.Close(old, FiniReason.ServerClose);
         }
-        if (!seated)
+        if (refused == 1)
         {
             EngineLog.LogWarning($"BattleRelay: seat of uid {request.uid} in battle {request.battle_handle} refused to client {peer.Id}");
+        }
+        if (tooOften)
+        {
+            EngineLog.LogWarning($"BattleRelay: client {peer.Id} closed after {refused} refused seat claims");
         }
         return seated;
     }
@@ -579,50 +647,69 @@ public sealed class RelayServer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Queues the connection's player: 458 while it already waits, was matched or holds a seat of a battle not
+    /// ended, 8 when its address is over its allowance of requests.
+    /// </summary>
     private void AskMatch(ServerPeer peer, Msg request)
     {
-        Match? match = null;
+        Action notify = () => { };
         int ret;
         lock (mLock)
         {
-            if (mRoomOfAsker.ContainsKey(peer.Id) || (mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? seated) && !seated.Ended))
+            if (mMatch!.IsWaiting(peer.Id) || mRoomOfAsker.ContainsKey(peer.Id)
+                || (mRoomOfPeer.TryGetValue(peer.Id, out BattleRoom? seated) && !seated.Ended))
             {
                 ret = AlreadyMatched;
             }
+            else if (!mAsks.TryTake(peer.Address, mClock.ElapsedMilliseconds))
+            {
+                ret = AskedTooOften;
+            }
             else
             {
-                match = mMatch!.Ask(peer.Id, request.cs_body.make_match_req, out bool accepted);
+                Match? match = mMatch.Ask(peer.Id, request.cs_body.make_match_req, out bool accepted);
                 ret = accepted ? 0 : UnknownLevel;
-            }
-            if (match is not null)
-            {
-                var room = new BattleRoom(match.Info.battle_handle, match.Info.battle_uid, match.Seats, mLimits,
-                    mClock.ElapsedMilliseconds + mLimits.StartTimeoutMs);
-                foreach ((int asker, MatchInfo info) in match.Players)
+                if (match is not null)
                 {
-                    room.AddAsker(asker, info.fighter.Single(f => f.fighter_handle == info.fighter_handle).player_info.account_system_info.uid);
-                    mRoomOfAsker[asker] = room;
+                    notify = Open(match);
                 }
-                mRooms.Add(room);
-                Log.WriteLine($"battle {match.Info.battle_handle} made on level {match.Info.battle_id}: "
-                    + string.Join(", ", match.Seats.Seats.Select(s => $"uid {s.Uid} at seat {s.Seat}")));
             }
+        }
+        if (ret == AskedTooOften)
+        {
+            EngineLog.LogWarning($"BattleRelay: match request of client {peer.Id} refused: its address asks too often");
         }
         Answer(peer, request, new CSBody { make_match_rsp = new MakeMatchRsp() }, ret);
-        if (match is null)
+        notify();
+    }
+
+    /// <summary>Opens the battle of a match; what tells its players, outside the lock.</summary>
+    private Action Open(Match match)
+    {
+        var room = new BattleRoom(match.Info.battle_handle, match.Info.battle_uid, match.Seats, mLimits,
+            mClock.ElapsedMilliseconds + mLimits.StartTimeoutMs);
+        foreach ((int asker, MatchInfo info) in match.Players)
         {
-            return;
+            room.AddAsker(asker, info.fighter.Single(f => f.fighter_handle == info.fighter_handle).player_info.account_system_info.uid);
+            mRoomOfAsker[asker] = room;
         }
-        Dictionary<int, ServerPeer> byId = mServer.Peers.ToDictionary(p => p.Id);
-        foreach ((int id, MatchInfo info) in match.Players)
+        mRooms.Add(room);
+        Log.WriteLine($"battle {match.Info.battle_handle} made on level {match.Info.battle_id}: "
+            + string.Join(", ", match.Seats.Seats.Select(s => $"uid {s.Uid} at seat {s.Seat}")));
+        return () =>
         {
-            if (byId.TryGetValue(id, out ServerPeer? to))
+            Dictionary<int, ServerPeer> byId = mServer.Peers.ToDictionary(p => p.Id);
+            foreach ((int id, MatchInfo info) in match.Players)
             {
-                Msg ntf = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.make_match_ntf);
-                ntf.cs_body.make_match_ntf = new MakeMatchNtf { match_info = info };
-                mServer.Send(to, ntf.ToByteArray(), reliableUdp: false);
+                if (byId.TryGetValue(id, out ServerPeer? to))
+                {
+                    Msg ntf = SendUtils.CreateMsg(CSBody.cs_bodyOneofCase.make_match_ntf);
+                    ntf.cs_body.make_match_ntf = new MakeMatchNtf { match_info = info };
+                    mServer.Send(to, ntf.ToByteArray(), reliableUdp: false);
+                }
             }
-        }
+        };
     }
 
     /// <summary>

@@ -35,8 +35,21 @@ public sealed record RelaySettings
     /// </summary>
     public int UnusedCloseMs { get; init; } = 10_000;
 
+    /// <summary>Refused seat claims a connection may make; the next one closes it.</summary>
+    public int MaxRefusedClaims { get; init; } = 5;
+
+    /// <summary>How long a connection admitted out of the reserve may go without a seat before it is closed.</summary>
+    public int ReservedClaimMs { get; init; } = 5000;
+
+    /// <summary>Match requests one address may make at once (its burst); see <see cref="AskLimiter"/>.</summary>
+    public int MatchAsksPerAddress { get; init; } = 10;
+
+    /// <summary>How long one more match request of an address takes to be allowed again.</summary>
+    public int MatchAskRefillMs { get; init; } = 1000;
+
     /// <summary>How often the time-outs are looked at.</summary>
     public int SweepMs { get; init; } = 100;
 
-    public ServerSettings Server { get; init; } = new();
+    /// <summary>The connection server's limits; a reserve of connections is kept for players coming back to their seats.</summary>
+    public ServerSettings Server { get; init; } = new() { ReservedConnections = 32 };
 }

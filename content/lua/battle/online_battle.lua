@@ -55,6 +55,10 @@ local last_sample_frame = 0
 local handlers_registered = false
 -- Refused seat claims in a row; each is asked again after the next of the Battle connection's reconnect waits.
 local seat_refusals = 0
+-- The service has given the seat to this client's Battle connection.
+local seated = false
+-- The match request, asked again on the Game connection's reconnects while it waits.
+local asked = nil
 
 function online_battle.available()
     return CS.BattleService.Configured
@@ -160,8 +164,15 @@ local function send_connect()
         fighter_handle = me, battle_key = match_info.battle_key } })
 end
 
--- The Battle session's reconnect observer lasts the whole run (a script function is a new delegate each time it
--- is handed over, so it could not be taken off again); it acts only during an online battle.
+local function send_match_request()
+    send(GAME, SET_FIGHT_HERO_REQ, { set_fight_hero_req = { hero_id = asked.hero } })
+    send(GAME, MAKE_MATCH_REQ, { make_match_req = { match_type = MATCH_TYPE_RANK,
+        fight_mode = FIGHT_MODE_SCORE_RACE, stage_id = asked.level } })
+end
+
+-- The sessions' reconnect observers last the whole run (a script function is a new delegate each time it is
+-- handed over, so it could not be taken off again); they act only while a match or an online battle is under way.
+-- A reconnected Game connection is a new one to the service, which has forgotten the request of the old one.
 local function register_handlers()
     if handlers_registered then
         return
@@ -170,6 +181,12 @@ local function register_handlers()
     CS.NetMgr.Instance:RegisterReconnectSuccessHandle(BATTLE, function()
         if state == "battle" then
             send_connect()
+        end
+    end)
+    CS.NetMgr.Instance:RegisterReconnectSuccessHandle(GAME, function()
+        if state == "connecting" or state == "matching" then
+            log.info("the match connection is back; asking again")
+            send_match_request()
         end
     end)
 end
@@ -192,10 +209,12 @@ local function fighters_of(info)
     return pb.encode("RES.FightersData", { fighter_data = fighters })
 end
 
-local function start_battle()
+-- The match's battle on this side: the driver, the HUD and the hash samples.
+local function run_battle()
     set_state("battle")
     last_sample_frame = 0
     seat_refusals = 0
+    seated = false
     local fighters = fighters_of(match_info)
     local matchData = pb.encode("ProtoComm.MatchInfo", match_info)
     register_handlers()
@@ -204,6 +223,10 @@ local function start_battle()
     watch_break(true)
     CS.GameEventMgr.Instance:AddEventListener(SYSTEM_SYNC_FRAME_HASH, online_battle, online_battle.on_frame_hash)
     sample_timer = CS.TweenUtil.LoopCallBack(SAMPLE_TIMER, SAMPLE_CHECK_SECONDS, send_sample, false)
+end
+
+local function start_battle()
+    run_battle()
     local net = CS.NetMgr.Instance
     net:ClearIPAddr(BATTLE)
     net:AddIPAddr(BATTLE, match_info.ip, match_info.port)
@@ -250,14 +273,14 @@ function online_battle.match(levelId, heroId, show)
     CS.NetMgr.Instance:Close(BATTLE)
     set_state("connecting")
     shown = show
+    asked = { level = levelId, hero = heroId }
+    register_handlers()
     local net = CS.NetMgr.Instance
     net:ClearIPAddr(GAME)
     net:AddIPAddr(GAME, CS.BattleService.Host, CS.BattleService.Port)
     net:AsyncMultiIPConnect(GAME, function(result)
         if state == "connecting" and result == -1 then
-            send(GAME, SET_FIGHT_HERO_REQ, { set_fight_hero_req = { hero_id = heroId } })
-            send(GAME, MAKE_MATCH_REQ, { make_match_req = { match_type = MATCH_TYPE_RANK,
-                fight_mode = FIGHT_MODE_SCORE_RACE, stage_id = levelId } })
+            send_match_request()
         elseif result ~= -1 and (state == "connecting" or state == "matching" or state == "cancelling") then
             log.info("battle service unreachable: " .. result)
             finish(nil, "Online_Unreachable")
@@ -290,6 +313,12 @@ end
 local answers = {}
 
 answers[MAKE_MATCH_RSP] = function(msg)
+    -- A request asked again after a reconnect that the service refuses ends the wait as the first one would.
+    if state == "matching" and ret_of(msg) ~= 0 then
+        log.info("matching failed: " .. ret_of(msg))
+        finish(nil, "Online_Match_Failed")
+        return
+    end
     if state ~= "connecting" then
         return
     end
@@ -311,12 +340,35 @@ answers[CANCEL_MATCH_RSP] = function(msg)
     end
 end
 
-answers[MAKE_MATCH_NTF] = function(msg)
-    if state ~= "matching" and state ~= "cancelling" then
-        return
+-- Runs the battle of a new match in place of the one started for a match the service has given up before its
+-- seat was taken; the Battle connection stays, and claims the new seat (at once, or once it is connected).
+local function rerun_battle()
+    watch_break(false)
+    stop_sampling()
+    local_battle.stop()
+    run_battle()
+    if CS.NetMgr.Instance:IsConnected(BATTLE) then
+        send_connect()
     end
+end
+
+answers[MAKE_MATCH_NTF] = function(msg)
     local ntf = msg.cs_body.make_match_ntf or {}
     if ntf.match_info == nil then
+        return
+    end
+    -- A new notice before the seat was taken: the partner left, and the service matched this player again.
+    if state == "found" or (state == "battle" and not seated) then
+        log.info(string.format("matched again into battle %d (battle %d is gone)", ntf.match_info.battle_handle,
+            match_info.battle_handle))
+        local started = state == "battle"
+        match_info = ntf.match_info
+        if started then
+            rerun_battle()
+        end
+        return
+    end
+    if state ~= "matching" and state ~= "cancelling" then
         return
     end
     set_state("found")
@@ -338,6 +390,7 @@ answers[CONNECT_BATTLE_RSP] = function(msg)
     end
     if ret_of(msg) == 0 then
         seat_refusals = 0
+        seated = true
         CS.NetMgr.Instance:Close(GAME)
         return
     end

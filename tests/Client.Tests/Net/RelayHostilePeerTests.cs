@@ -284,77 +284,55 @@ public sealed class RelayHostilePeerTests
         Assert.Equal(0, Claim(later, 100, 0));
     }
 
-    /// <summary>A relay process out of descriptors refuses for a while, then accepts again once they are free.</summary>
+    /// <summary>
+    /// A relay process with a low descriptor limit refuses the connections beyond what it may open and says so,
+    /// lives on, and accepts again once they are gone.
+    /// </summary>
     [Fact]
-    public async Task RelayAcceptsAgainAfterRunningOutOfDescriptors()
-    {
-        // Out of descriptors, the runtime itself may fail (its collector reads the memory state from files); such a
-        // run says nothing of the relay and is tried again.
-        for (int attempt = 1; ; attempt++)
-        {
-            string? runtimeFailure = await ExhaustDescriptors();
-            if (runtimeFailure is null)
-            {
-                return;
-            }
-            Assert.True(attempt < 4, "the runtime failed in every run: " + runtimeFailure);
-        }
-    }
-
-    /// <summary>One run: null when the relay accepted again, the runtime's error output when the process died of it.</summary>
-    private async Task<string?> ExhaustDescriptors()
+    public async Task ARelayOutOfDescriptorsRefusesTheNextConnectionsAndLives()
     {
         const int Limit = 200;
+        const string Refused = "connection refused: out of descriptors";
         string relayDll = Path.Combine(AppContext.BaseDirectory, "Brigade.BattleRelay.dll");
         var start = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true };
-        // The runtime's double-mapped code pages take a descriptor each, and a large first generation keeps the
-        // collector from running while the descriptors are gone.
-        start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        start.Environment["DOTNET_GCgen0size"] = "0x8000000";
         start.ArgumentList.Add("-c");
         start.ArgumentList.Add($"ulimit -n {Limit} && exec dotnet \"{relayDll}\" --port 0 --fps 15 --per-team 1 --seats 100");
         using Process process = Process.Start(start)!;
+        var errors = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                errors.Enqueue(line);
+            }
+        };
+        process.BeginErrorReadLine();
+        string Said() => string.Join("\n", errors);
+        var held = new List<System.Net.Sockets.Socket>();
         try
         {
-            Task<string> errors = process.StandardError.ReadToEndAsync();
             string? banner = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
-            Assert.True(banner is not null, "the relay did not start: " + (process.HasExited ? await errors : ""));
+            Assert.True(banner is not null, "the relay did not start: " + Said());
             int port = int.Parse(banner!.Split(':')[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
-            // Once served, so the relay has loaded all it needs before its descriptors run out.
             using (var first = new RawPeer(port))
             {
                 Assert.Equal(0, Claim(first, 100, 0));
             }
-            await Task.Delay(200);
-            int used = Directory.GetFiles($"/proc/{process.Id}/fd").Length;
-            var held = new List<System.Net.Sockets.Socket>();
-            try
+            // More streams than the process may open at all, until it says it refuses them.
+            for (int i = 0; i < Limit + 20 && !errors.Any(l => l.Contains(Refused, StringComparison.Ordinal)); i++)
             {
-                // A few past the limit: those wait in the listener's backlog while accepting fails.
-                for (int i = 0; i < Limit - used + 3; i++)
-                {
-                    var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
-                    socket.Connect(System.Net.IPAddress.Loopback, port);
-                    held.Add(socket);
-                }
-                await Task.Delay(300);
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                held.Add(socket);
+                socket.Connect(System.Net.IPAddress.Loopback, port);
             }
-            finally
-            {
-                foreach (System.Net.Sockets.Socket socket in held)
-                {
-                    socket.Dispose();
-                }
-            }
+            WaitUntil(() => errors.Any(l => l.Contains(Refused, StringComparison.Ordinal)) || process.HasExited);
+            Assert.False(process.HasExited, "the relay ended: " + Said());
+            held.ForEach(h => h.Dispose());
+
             var clock = Stopwatch.StartNew();
             while (true)
             {
-                if (process.HasExited)
-                {
-                    string output = await errors;
-                    Assert.True(output.Contains("Out of memory", StringComparison.Ordinal), "the relay ended: " + output);
-                    return output;
-                }
+                Assert.False(process.HasExited, "the relay ended: " + Said());
                 try
                 {
                     using var peer = new RawPeer(port);
@@ -367,13 +345,10 @@ public sealed class RelayHostilePeerTests
                     await Task.Delay(100);
                 }
             }
-            process.Kill();
-            await process.WaitForExitAsync();
-            Assert.Contains("accept failed", await errors);
-            return null;
         }
         finally
         {
+            held.ForEach(h => h.Dispose());
             if (!process.HasExited)
             {
                 process.Kill();

@@ -12,7 +12,8 @@ namespace Brigade.Platform.Net.Server;
 /// The server end of our connection library's wire protocol, for test servers and tools: accepts TCP clients,
 /// welcomes them with a UDP conversation, answers heartbeats and runs a reliable channel per client. Messages
 /// are handed to <see cref="MessageReceived"/> on background threads. Nothing is sent on a stream under a lock:
-/// every client has its own writer, and a client that does not take its bytes in time is cut off.
+/// every client has its own writer, and a client that does not take its bytes in time is cut off. Sockets are
+/// kept within the process's descriptor limit: a connection beyond it is refused at once.
 /// </summary>
 public sealed class ConnServer : IDisposable
 {
@@ -26,6 +27,9 @@ public sealed class ConnServer : IDisposable
     private readonly object mLock = new();
     private readonly Dictionary<uint, ServerPeer> mByConv = [];
     private readonly List<ServerPeer> mPeers = [];
+    // Sockets the server may hold open at once, and those it holds: its clients' and the closing ones'.
+    private readonly int mSocketRoom;
+    private int mOpenSockets;
     private int mNextId;
 
     public ConnServer(int magic = 33, int port = 0, NetSettings? settings = null, ServerSettings? limits = null)
@@ -37,6 +41,7 @@ public sealed class ConnServer : IDisposable
         mListener.Start();
         mUdp = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { Blocking = false };
         mUdp.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        mSocketRoom = DescriptorRoom.Left(mLimits.SpareDescriptors);
         _ = Task.Run(AcceptAsync);
         _ = Task.Run(ReadUdpAsync);
         _ = Task.Run(TickAsync);
@@ -45,6 +50,14 @@ public sealed class ConnServer : IDisposable
     public int Port => ((IPEndPoint)mListener.LocalEndpoint).Port;
 
     public int UdpPort => ((IPEndPoint)mUdp.LocalEndPoint!).Port;
+
+    /// <summary>
+    /// Whether connections from the address count toward the per-address cap: all but 127.0.0.1 (and ::1), which
+    /// every client on this machine shares.
+    /// </summary>
+    public static bool CountsPerAddress(IPAddress? address) =>
+        address is not null && !(address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address).Equals(IPAddress.Loopback)
+        && !address.Equals(IPAddress.IPv6Loopback);
 
     public event ServerMessageHandler? MessageReceived;
 
@@ -147,6 +160,13 @@ public sealed class ConnServer : IDisposable
 
     private void Admit(Socket tcp)
     {
+        if (Interlocked.Increment(ref mOpenSockets) > mSocketRoom)
+        {
+            tcp.Dispose();
+            SocketClosed();
+            EngineLog.LogWarning($"ConnServer: connection refused: out of descriptors ({mSocketRoom} sockets open)");
+            return;
+        }
         tcp.NoDelay = true;
         IPAddress? address;
         try
@@ -157,22 +177,26 @@ public sealed class ConnServer : IDisposable
         {
             // The client has gone already.
             tcp.Dispose();
+            SocketClosed();
             return;
         }
         ServerPeer peer;
         lock (mLock)
         {
-            if (mPeers.Count >= mLimits.MaxConnections
-                || (address is not null && mPeers.Count(p => address.Equals(p.Address)) >= mLimits.MaxConnectionsPerAddress))
+            bool reserved = mPeers.Count >= mLimits.MaxConnections;
+            if (mPeers.Count >= mLimits.MaxConnections + mLimits.ReservedConnections
+                || (CountsPerAddress(address) && mPeers.Count(p => address!.Equals(p.Address)) >= mLimits.MaxConnectionsPerAddress))
             {
-                new PeerWriter(tcp, mLimits, _ => { }).Finish(TcpFrame.Close(mMagic, FiniReason.ServerFull));
+                new PeerWriter(tcp, mLimits, _ => { }, SocketClosed).Finish(TcpFrame.Close(mMagic, FiniReason.ServerFull));
                 return;
             }
-            peer = new ServerPeer(++mNextId, tcp, address, mMagic, mLimits, Now, (p, why) => Cut(p, why));
+            peer = new ServerPeer(++mNextId, tcp, address, reserved, mMagic, mLimits, Now, (p, why) => Cut(p, why), SocketClosed);
             mPeers.Add(peer);
         }
         _ = Task.Run(() => ReadTcpAsync(peer));
     }
+
+    private void SocketClosed() => Interlocked.Decrement(ref mOpenSockets);
 
     private async Task Delay(int ms)
     {
@@ -190,6 +214,7 @@ public sealed class ConnServer : IDisposable
     {
         var buffer = new byte[16 * 1024];
         var frames = new List<(FrameKind, byte[])>();
+        bool byClient = false;
         try
         {
             while (!peer.Closed)
@@ -197,6 +222,7 @@ public sealed class ConnServer : IDisposable
                 int count = await peer.Tcp.ReceiveAsync(buffer, SocketFlags.None, mStop.Token);
                 if (count == 0)
                 {
+                    byClient = true;
                     break;
                 }
                 peer.LastHeardMs = Now;
@@ -213,11 +239,16 @@ public sealed class ConnServer : IDisposable
                 }
             }
         }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (SocketException)
+        {
+            // The client's side broke the stream.
+            byClient = true;
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             // The stream ended.
         }
-        Cut(peer);
+        End(peer, null, byClient);
     }
 
     private void OnFrame(ServerPeer peer, FrameKind kind, byte[] payload)
@@ -239,7 +270,7 @@ public sealed class ConnServer : IDisposable
                 Deliver(peer, payload, false);
                 break;
             case FrameKind.Close:
-                Cut(peer);
+                End(peer, null, byClient: true);
                 break;
         }
     }
@@ -472,7 +503,7 @@ public sealed class ConnServer : IDisposable
     }
 
     /// <summary>Forgets the client, then sends its last frame (if any) and closes its stream.</summary>
-    private void End(ServerPeer peer, byte[]? lastFrame)
+    private void End(ServerPeer peer, byte[]? lastFrame, bool byClient = false)
     {
         lock (mLock)
         {
@@ -480,6 +511,7 @@ public sealed class ConnServer : IDisposable
             {
                 return;
             }
+            peer.EndedByClient = byClient;
             peer.Closed = true;
             mByConv.Remove(peer.Conv);
             mPeers.Remove(peer);

@@ -7,7 +7,7 @@ namespace Brigade.Platform.Net.Server;
 /// One client's ordered TCP writer: frames are queued without blocking and sent by a task of their own, each within
 /// the send time-out. A queue over its byte limit or a send over its time-out fails the writer; a finished writer
 /// sends what it holds, ends its side of the stream and closes the socket a send time-out later, so that the
-/// client reads the last frame before the socket goes.
+/// client reads the last frame before the socket goes; <c>closed</c> is called once the socket is.
 /// </summary>
 internal sealed class PeerWriter
 {
@@ -17,11 +17,11 @@ internal sealed class PeerWriter
     private readonly CancellationTokenSource mStop = new();
     private long mQueuedBytes;
 
-    public PeerWriter(Socket socket, ServerSettings settings, Action<string> failed)
+    public PeerWriter(Socket socket, ServerSettings settings, Action<string> failed, Action closed)
     {
         mSocket = socket;
         mSettings = settings;
-        _ = Task.Run(() => RunAsync(failed));
+        _ = Task.Run(() => RunAsync(failed, closed));
     }
 
     /// <summary>Queues a frame; false when the writer has finished or the queue would pass its limit.</summary>
@@ -57,7 +57,7 @@ internal sealed class PeerWriter
         mStop.Cancel();
     }
 
-    private async Task RunAsync(Action<string> failed)
+    private async Task RunAsync(Action<string> failed, Action closed)
     {
         try
         {
@@ -89,6 +89,7 @@ internal sealed class PeerWriter
         finally
         {
             mSocket.Dispose();
+            closed();
         }
     }
 }

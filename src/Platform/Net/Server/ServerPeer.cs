@@ -8,13 +8,15 @@ namespace Brigade.Platform.Net.Server;
 /// <summary>One client of a <see cref="ConnServer"/>: its TCP stream and writer, UDP address and reliable channel.</summary>
 public sealed class ServerPeer
 {
-    internal ServerPeer(int id, Socket tcp, IPAddress? address, int magic, ServerSettings settings, long nowMs, Action<ServerPeer, string> failed)
+    internal ServerPeer(int id, Socket tcp, IPAddress? address, bool reserved, int magic, ServerSettings settings, long nowMs,
+        Action<ServerPeer, string> failed, Action closed)
     {
         Id = id;
         Tcp = tcp;
         Address = address;
+        Reserved = reserved;
         Reader = new FrameReader(magic, settings.MaxFrameBytes);
-        Writer = new PeerWriter(tcp, settings, why => failed(this, why));
+        Writer = new PeerWriter(tcp, settings, why => failed(this, why), closed);
         AcceptedAtMs = nowMs;
         LastHeardMs = nowMs;
     }
@@ -30,6 +32,15 @@ public sealed class ServerPeer
     public bool Welcomed { get; internal set; }
 
     public bool Closed { get; internal set; }
+
+    /// <summary>Admitted beyond the server's connection cap, out of its reserve (see <see cref="ServerSettings.ReservedConnections"/>).</summary>
+    public bool Reserved { get; }
+
+    /// <summary>
+    /// The client ended the connection itself (its stream ended, broke or said close), rather than the server cutting
+    /// it off, for example for silence; set once <see cref="Closed"/> is.
+    /// </summary>
+    public bool EndedByClient { get; internal set; }
 
     internal Socket Tcp { get; }
 

@@ -6,8 +6,21 @@ public sealed record ServerSettings
     /// <summary>Connections served at once; a client beyond them is told the server is full.</summary>
     public int MaxConnections { get; init; } = 256;
 
-    /// <summary>Connections served at once from one address; a client beyond them is told the server is full.</summary>
+    /// <summary>
+    /// Connections served at once from one address; a client beyond them is told the server is full. 127.0.0.1, the
+    /// address every client on this machine shares, is held to <see cref="MaxConnections"/> alone.
+    /// </summary>
     public int MaxConnectionsPerAddress { get; init; } = 16;
+
+    /// <summary>
+    /// Connections admitted beyond <see cref="MaxConnections"/> as reserved ones (<see cref="ServerPeer.Reserved"/>),
+    /// which the server's owner may keep for clients that already belong, such as players coming back to their seat;
+    /// none by default.
+    /// </summary>
+    public int ReservedConnections { get; init; }
+
+    /// <summary>Descriptors kept free under the process's limit for the runtime; connections beyond it are refused.</summary>
+    public int SpareDescriptors { get; init; } = 64;
 
     /// <summary>Largest TCP frame payload a client may send; a frame announcing more ends its connection.</summary>
     public int MaxFrameBytes { get; init; } = 256 * 1024;
