@@ -103,6 +103,7 @@ public sealed class LocalBattleScriptTests
             Brigade.Battle.Core.BattleMsgQueue.Instance.AddMsg(Result(2, 3));
             client.RunUntil(() => !BattleLogicMgr.Instance.IsPrepare, 1.0 / 20);
             Assert.Contains(log.Lines, l => l.Contains("order race end show of level 1001: no customer table with plate points"));
+            Assert.DoesNotContain(log.Lines, l => l.Contains("the end show did not start"));
             Assert.False(LocalBattle.Instance.IsStart);
             Assert.Null(Brigade.Client.Render.Registry.RenderModeMgr.Instance.BaseModeMgr);
         }
