@@ -98,6 +98,11 @@ function M.open()
     set("status", "")
 end
 
+-- The score text of a team (1 or 2), where the order race's end show sends its plates from; nil when closed.
+function M.score_transform(team)
+    return parts[team == 2 and "score_b" or "score_a"]
+end
+
 function M.close()
     if hud == nil then
         return

@@ -8,6 +8,8 @@ local local_battle = {}
 
 -- Whether a battle started here has not been stopped yet.
 local running = false
+-- Whether the result has come and the battle is on its way out (through the end show of its mode, if any).
+local ending = false
 -- Runs once the battle has been stopped after its result, with the result: the winning team, the player's team and
 -- both teams' scores.
 local after_result = nil
@@ -24,6 +26,7 @@ function local_battle.start(selfUid, matchInfoData, fighterData, isTestBattle, o
         return
     end
     after_result = onEnd
+    ending = false
     battle_mode = mode or CS.LocalBattle.Instance
     local driver = CS.BattleLogicMgr.Instance
     driver:SetBattleData(selfUid, matchInfoData, fighterData, mode == nil)
@@ -63,15 +66,36 @@ function local_battle.stop_if_running()
 end
 
 function local_battle.on_result(self, winTeamFlag, reportFrame, statusHash)
+    if ending then
+        return
+    end
+    ending = true
     log.info(string.format("battle result: team %d wins at frame %d", winTeamFlag, reportFrame))
     local own = CS.BattleSystem.Instance.OwnerTeamFlag
     local scoreA = CS.LuaUtil.GetTeamScore(1)
     local scoreB = CS.LuaUtil.GetTeamScore(2)
-    local_battle.stop()
-    local done = after_result
-    after_result = nil
-    if done ~= nil then
-        done(winTeamFlag, own, scoreA, scoreB, reportFrame, statusHash)
+    local function finish()
+        if not running then
+            return
+        end
+        local_battle.stop()
+        local done = after_result
+        after_result = nil
+        if done ~= nil then
+            done(winTeamFlag, own, scoreA, scoreB, reportFrame, statusHash)
+        end
+    end
+    -- Only the order race has a mode manager: its end show plays at a customer table, and the battle stops once
+    -- the show hands back.
+    local show = CS.RenderModeMgr.Instance.BaseModeMgr
+    if show == nil then
+        finish()
+        return
+    end
+    local ok, err = pcall(function() show:BeginGameEndShow(battle_hud.score_transform(own), finish) end)
+    if not ok then
+        log.error("the end show did not start: " .. tostring(err))
+        finish()
     end
 end
 

@@ -22,6 +22,39 @@ public sealed class ArtBehaviourTests : IDisposable
         mHost.RunFrame();
     }
 
+    // The clip switches its first object off a quarter into each loop and on again at three quarters; the event
+    // naming an index outside the list does nothing.
+    [Fact]
+    public void A_clips_integer_events_switch_the_objects_of_its_list()
+    {
+        const string json = """
+        {
+          "clips": [ {"name": "blink", "length": 1, "events": [
+              {"time": 0.25, "functionName": "Inactive", "intParameter": 0},
+              {"time": 0.5, "functionName": "Active", "intParameter": 5},
+              {"time": 0.75, "functionName": "Active", "intParameter": 0} ]} ],
+          "layers": [ {"name": "Base", "defaultState": "Blink", "states": [ {"name": "Blink", "clip": "blink"} ]} ]
+        }
+        """;
+        var obj = new GameObject("sign");
+        var lamp = new GameObject("lamp");
+        AnimationSetActive switcher = obj.AddComponent<AnimationSetActive>();
+        switcher.activeObject.Add(lamp);
+        Animator animator = obj.AddComponent<Animator>();
+        animator.Controller = AnimatorController.Read("sign", System.Text.Encoding.UTF8.GetBytes(json));
+        var seen = new List<bool>();
+        for (int frame = 1; frame <= 40; frame++)
+        {
+            Step(0.05);
+            if (frame % 10 == 8)
+            {
+                seen.Add(lamp.ActiveSelf);
+            }
+        }
+        // At 0.4 s, 0.9 s, 1.4 s and 1.9 s: off, on again, off, on.
+        Assert.Equal([false, true, false, true], seen);
+    }
+
     [Fact]
     public void A_trigger_of_three_to_three_fires_every_third_count()
     {

@@ -23,10 +23,13 @@ public sealed class RenderModeMgr : Singleton<RenderModeMgr>
 {
     public BaseModeMgr? BaseModeMgr { get; private set; }
 
-    /// <summary>The order race has its end show; the other modes have no manager.</summary>
+    /// <summary>
+    /// The order race has its end show; the other modes have no manager. Runs as the battle is prepared, before the
+    /// level's own record has come, so the match's fight mode decides.
+    /// </summary>
     public void Init()
     {
-        if (Brigade.Client.Battle.Mirror.BattleSystem.Instance.BattleInfo?.level_info?.fight_mode == (int)RES.FightMode.OrderRace)
+        if (Brigade.Client.Battle.Mirror.BattleSystem.Instance.FightMode == (int)RES.FightMode.OrderRace)
         {
             BaseModeMgr = new Views.RenderOrderRaceModeMgr();
             BaseModeMgr.Init();

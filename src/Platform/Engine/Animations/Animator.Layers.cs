@@ -5,7 +5,7 @@ namespace Brigade.Platform.Engine;
 
 public sealed partial class Animator
 {
-    private readonly Dictionary<string, Action[]> mEventTargets = [];
+    private readonly Dictionary<(string, bool), Action<int>[]> mEventTargets = [];
     private readonly Dictionary<string, PoseEntry?> mPoseByPath = [];
     private readonly List<PoseEntry> mPoses = [];
 
@@ -197,38 +197,49 @@ public sealed partial class Animator
                 float at = loop + e.Time / state.Length;
                 if (at > time && at <= now)
                 {
-                    Fire(e.FunctionName);
+                    Fire(e);
                 }
             }
         }
         return now;
     }
 
-    private void Fire(string functionName)
+    private void Fire(AnimationEvent e)
     {
-        if (!mEventTargets.TryGetValue(functionName, out Action[]? targets))
+        (string, bool) key = (e.FunctionName, e.IntParameter is not null);
+        if (!mEventTargets.TryGetValue(key, out Action<int>[]? targets))
         {
-            targets = FindTargets(functionName);
-            mEventTargets[functionName] = targets;
+            targets = FindTargets(e.FunctionName, e.IntParameter is not null);
+            mEventTargets[key] = targets;
         }
-        foreach (Action target in targets)
+        foreach (Action<int> target in targets)
         {
-            target();
+            target(e.IntParameter ?? 0);
         }
     }
 
     /// <summary>Forgets the event receivers found, so components added since are found.</summary>
     public void RefreshEventReceivers() => mEventTargets.Clear();
 
-    private Action[] FindTargets(string functionName)
+    private Action<int>[] FindTargets(string functionName, bool takesInt)
     {
-        var found = new List<Action>();
+        var found = new List<Action<int>>();
+        Type[] parameters = takesInt ? [typeof(int)] : Type.EmptyTypes;
         foreach (Component c in GameObject.GetComponentsInChildren<Component>(includeInactive: true).Where(c => c.GameObject == GameObject))
         {
-            MethodInfo? m = c.GetType().GetMethod(functionName, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-            if (m is { ReturnType.Name: "Void" })
+            MethodInfo? m = c.GetType().GetMethod(functionName, BindingFlags.Public | BindingFlags.Instance, parameters);
+            if (m is not { ReturnType.Name: "Void" })
             {
-                found.Add(m.CreateDelegate<Action>(c));
+                continue;
+            }
+            if (takesInt)
+            {
+                found.Add(m.CreateDelegate<Action<int>>(c));
+            }
+            else
+            {
+                Action call = m.CreateDelegate<Action>(c);
+                found.Add(_ => call());
             }
         }
         return [.. found];

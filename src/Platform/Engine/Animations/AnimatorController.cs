@@ -22,8 +22,14 @@ public enum AnimatorConditionMode
     NotEqual = 7,
 }
 
-/// <summary>A method of the animator's object called by name when a clip passes its time (in seconds).</summary>
-public sealed record AnimationEvent(float Time, string FunctionName);
+/// <summary>
+/// A method of the animator's object called by name when a clip passes its time (in seconds): one without
+/// parameters, or, for an event that carries an integer, one that takes it.
+/// </summary>
+public sealed record AnimationEvent(
+    float Time,
+    string FunctionName,
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? IntParameter = null);
 
 /// <summary>
 /// A procedural motion of one transform in a clip: the transform at <see cref="Path"/> below the animator's object
