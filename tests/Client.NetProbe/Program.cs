@@ -119,6 +119,7 @@ bool stickSent = true;
 int[] walkFrames = [.. walk.Keys];
 int progressFrame = 0;
 double progressAt = 0;
+bool stuck = false;
 while (hashedFrame < lastFrame && brokenAt < 0)
 {
     if (hashedFrame > progressFrame)
@@ -130,7 +131,8 @@ while (hashedFrame < lastFrame && brokenAt < 0)
     if (wall.Elapsed.TotalSeconds - progressAt > stuckAfter.TotalSeconds)
     {
         Console.Error.WriteLine($"stuck at frame {driver.CurContinuousFrame} for {stuckAfter.TotalSeconds} s, connect {connectResult}, can send {session.CanSend}");
-        return 1;
+        stuck = true;
+        break;
     }
     if (connectResult == -1 && !connectSent)
     {
@@ -169,6 +171,11 @@ NetBattle.Instance.StopBattle();
 driver.StopBattle();
 driver.CleanupBattle();
 net.Release();
+// The battle's thread is stopped first: a stuck client exits and says why, rather than hanging.
+if (stuck)
+{
+    return 1;
+}
 // Several frames may run in the last engine frame; the ones past the last are not written.
 foreach (string line in hashes.Where(l => int.Parse(l[..l.IndexOfAny([':', ' '])], CultureInfo.InvariantCulture) <= lastFrame))
 {

@@ -87,8 +87,8 @@ public sealed class PlayerPrefsMgr : Singleton<PlayerPrefsMgr>
     /// <summary>Removes every preference of the application, of all users.</summary>
     public static void DeleteAll() => Store.DeleteAll();
 
-    /// <summary>Writes the preferences to storage at once.</summary>
-    public static void Save() => Store.Save();
+    /// <summary>Writes the preferences to storage at once; a write that fails is logged and the changes are kept.</summary>
+    public static void Save() => Preferences.Save();
 
     /// <summary>Writes unsaved changes at once; a write that fails is logged and the changes are kept.</summary>
     public static void Flush() => Preferences.Flush();

@@ -14,10 +14,10 @@ public static class SafeFile
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
     /// <summary>
-    /// Lets <paramref name="write"/> fill the temporary file "{path}.tmp" (a leftover of a crash is overwritten), then
-    /// renames it over <paramref name="path"/>. When
-    /// <paramref name="write"/> throws, the temporary file is deleted, the target is untouched and the error goes on.
-    /// Missing folders on the way are created.
+    /// Lets <paramref name="write"/> fill the temporary file "{path}.tmp" (a leftover of a crash is overwritten, a link
+    /// or folder of that name removed, never followed), then renames it over <paramref name="path"/>, which replaces a
+    /// link there rather than writing through it. When <paramref name="write"/> throws, the temporary file is deleted,
+    /// the target is untouched and the error goes on. Missing folders on the way are created.
     /// </summary>
     public static void Write(string path, Action<Stream> write) => Write(path, write, Path.GetFileName(path) + ".tmp");
 
@@ -35,9 +35,11 @@ public static class SafeFile
         string folder = Path.GetDirectoryName(full) ?? throw new ArgumentException("path has no folder", nameof(path));
         Directory.CreateDirectory(folder);
         string temp = Path.Combine(folder, tempName);
+        // Once the temporary file is ours, a failure removes it; before that it may be another writer's.
+        FileStream stream = CreateTemp(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (stream)
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);
@@ -53,23 +55,71 @@ public static class SafeFile
 
     /// <summary>
     /// Removes the temporary file "{path}.tmp" that a write killed before its rename left behind, unless a writer (of
-    /// another instance) has it open right now.
+    /// another instance) has it open right now. The leftover is never followed, and only a plain file is opened to see
+    /// whether a writer holds it: a link, a folder, a pipe or a device there is removed as it is.
     /// </summary>
     public static void RemoveLeftover(string path)
     {
         string temp = Path.GetFullPath(path) + ".tmp";
-        try
-        {
-            // A writer holds its temporary file exclusively, so only a leftover opens.
-            using (new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None))
-            {
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        EntryKind kind = FileEntry.KindOf(temp);
+        if (kind == EntryKind.Missing || kind == EntryKind.File && HeldByWriter(temp))
         {
             return;
         }
-        TryDelete(temp);
+        try
+        {
+            Remove(temp, kind);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    // Creating it anew never follows a link; a leftover plain file is overwritten under the writer's lock.
+    private static FileStream CreateTemp(string temp)
+    {
+        EntryKind kind = FileEntry.KindOf(temp);
+        if (kind is EntryKind.Link or EntryKind.Folder or EntryKind.Special)
+        {
+            Remove(temp, kind);
+        }
+        try
+        {
+            return new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        }
+        catch (IOException) when (FileEntry.KindOf(temp) == EntryKind.File)
+        {
+            return new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+    }
+
+    // A writer holds its temporary file exclusively, so only a leftover opens.
+    private static bool HeldByWriter(string temp)
+    {
+        try
+        {
+            using (new FileStream(temp, FileMode.Open, FileAccess.Read, FileShare.None))
+            {
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    // A link goes as a link, whatever it points to (or fails to).
+    private static void Remove(string temp, EntryKind kind)
+    {
+        if (kind == EntryKind.Folder)
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+        else
+        {
+            File.Delete(temp);
+        }
     }
 
     private static void TryDelete(string temp)

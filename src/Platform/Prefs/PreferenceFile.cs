@@ -13,8 +13,14 @@ internal static class PreferenceFile
 {
     private const int Format = 1;
 
+    /// <summary>Reads the file; one without content (a pipe or a device has none either) is refused unopened.</summary>
     public static Dictionary<string, PreferenceValue> Read(string path)
     {
+        FileSystemInfo file = File.ResolveLinkTarget(path, returnFinalTarget: true) ?? new FileInfo(path);
+        if (file is FileInfo { Exists: true, Length: 0 })
+        {
+            throw new InvalidDataException("the preferences file is empty");
+        }
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(path));
         JsonElement root = doc.RootElement;

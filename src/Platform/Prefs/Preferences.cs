@@ -25,17 +25,29 @@ public static class Preferences
     /// <summary>Writes the store in use when it has unsaved changes; a failed write is logged.</summary>
     public static void Flush()
     {
-        if (sCurrent is not { HasUnsavedChanges: true } store)
+        if (sCurrent is { HasUnsavedChanges: true } store)
         {
-            return;
+            TrySave(store);
         }
+    }
+
+    /// <summary>
+    /// Writes the store in use at once; a failed write is logged, the changes are kept for the next write, and
+    /// false is returned.
+    /// </summary>
+    public static bool Save() => TrySave(Current);
+
+    private static bool TrySave(PreferenceStore store)
+    {
         try
         {
             store.Save();
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.LogError($"preferences not written to {store.FilePath}: {e.Message}");
+            return false;
         }
     }
 

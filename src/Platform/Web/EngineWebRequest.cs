@@ -44,8 +44,14 @@ public sealed class EngineWebRequest : IDisposable
 
     public string Url { get; }
 
-    /// <summary>Whole seconds the request may take from its sending to its end; 0 or less for no limit.</summary>
-    public int Timeout { get; set; }
+    /// <summary>
+    /// Whole seconds the request may take from its sending to its end, <see cref="DefaultTimeout"/> unless set; 0 or
+    /// less for no limit.
+    /// </summary>
+    public int Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>30 minutes: a transfer that keeps just above the minimum rate still ends.</summary>
+    public const int DefaultTimeout = 30 * 60;
 
     /// <summary>
     /// Whole seconds the request may wait for the response's headers or for the next bytes of its body; 0 or less for

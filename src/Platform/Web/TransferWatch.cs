@@ -6,8 +6,9 @@ namespace Brigade.Platform.Web;
 /// Watches the server's turns of one transfer: a stall (no bytes for the stall time-out, the wait for the headers
 /// included) and, from the body on, a pace below the minimum rate (every window of the server's time must bring at
 /// least the rate times the window's length in bytes; a window ends early once its bytes have come, and the next one
-/// starts then). Either cancels <see cref="Token"/>. Only the server's turns count: the time the main thread takes over a block is left out, so
-/// a busy frame never fails a healthy transfer.
+/// starts then). Either cancels <see cref="Token"/>. A stall time-out no longer than the whole window judges every
+/// silent turn, so a transfer that goes quiet is stalled, never too slow. Only the server's turns count: the time the
+/// main thread takes over a block is left out, so a busy frame never fails a healthy transfer.
 /// </summary>
 internal sealed class TransferWatch : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class TransferWatch : IDisposable
     private readonly long mQuota;
     private readonly TimeSpan mWindow;
     private readonly Stopwatch mServerTime = new();
+    private readonly Stopwatch mTurnTime = new();
     private long mBytes;
     private bool mInBody;
 
@@ -47,28 +49,40 @@ internal sealed class TransferWatch : IDisposable
     public void ServerTurn()
     {
         mStall.CancelAfter(mStallTime);
+        mTurnTime.Restart();
         if (mQuota == 0 || !mInBody)
         {
             return;
         }
         mServerTime.Start();
         TimeSpan left = mWindow - mServerTime.Elapsed;
-        // When the stall time-out ends this turn no later than the window, nothing more before it is a stall, and
-        // the window waits for the next turn.
-        bool stallFirst = mStallTime != Timeout.InfiniteTimeSpan && mStallTime <= left;
-        mSlow.CancelAfter(stallFirst ? Timeout.InfiniteTimeSpan : left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        bool stallJudges = mStallTime != Timeout.InfiniteTimeSpan && mStallTime <= mWindow;
+        mSlow.CancelAfter(left <= TimeSpan.Zero ? TimeSpan.Zero : stallJudges ? Timeout.InfiniteTimeSpan : left);
     }
 
     /// <summary>The server's turn ended with <paramref name="received"/> bytes: the clocks stop until the next turn.</summary>
     public void MainTurn(int received)
     {
         mStall.CancelAfter(Timeout.InfiniteTimeSpan);
+        mTurnTime.Stop();
+        if (mStallTime != Timeout.InfiniteTimeSpan && mTurnTime.Elapsed >= mStallTime)
+        {
+            // The bytes beat a late timer: the turn was a stall all the same.
+            mStall.Cancel();
+            return;
+        }
         if (mQuota == 0 || !mInBody)
         {
             return;
         }
         mSlow.CancelAfter(Timeout.InfiniteTimeSpan);
         mServerTime.Stop();
+        if (mServerTime.Elapsed > mWindow)
+        {
+            // The window ended during this turn, short of its bytes.
+            mSlow.Cancel();
+            return;
+        }
         mBytes += received;
         if (mBytes >= mQuota)
         {

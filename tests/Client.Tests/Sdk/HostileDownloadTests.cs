@@ -46,6 +46,30 @@ public sealed class HostileDownloadTests : SdkTestBase
         Assert.Equal(["keep.txt"], Directory.GetFiles(mFolder.Path).Select(Path.GetFileName));
     }
 
+    public static TheoryData<string, bool, bool> Classified => new()
+    {
+        { "HTTP/1.0 000 Odd\r\nContent-Length: 5", false, true },
+        { "HTTP/1.1 042 Odd\r\nConnection: close", false, true },
+        { "HTTP/1.1 404 Not Found\r\nContent-Length: 5", false, true },
+        { "HTTP/1.1 200 OK\r\nContent-Length: 9", true, false },
+        { "HTTP/1.1 200 OK\r\nContent-Length: 5", false, false },
+    };
+
+    /// <summary>Every answer is a success, a network error or an HTTP error: never none and never both.</summary>
+    [Theory]
+    [MemberData(nameof(Classified))]
+    public void An_answer_is_classed_as_network_or_http_error_or_success(string head, bool network, bool http)
+    {
+        mServer.OnRaw("/f", head, "hello"u8.ToArray());
+        using PubWebRequest get = PubWebRequest.Get(mServer.Url("/f"), TimeSpan.FromSeconds(30));
+        using PubWebRequest post = PubWebRequest.PostJson(mServer.Url("/f"), "{}"u8.ToArray(), TimeSpan.FromSeconds(30));
+
+        RunFramesUntil(() => get.IsDone && post.IsDone, seconds: 30);
+
+        Assert.Equal((network, http), (get.IsNetworkError, get.IsHttpError));
+        Assert.Equal((network, http), (post.IsNetworkError, post.IsHttpError));
+    }
+
     private static readonly byte[] sFile = Enumerable.Range(0, 1000).Select(i => (byte)(i * 7)).ToArray();
 
     private static string FileMd5 => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(sFile));

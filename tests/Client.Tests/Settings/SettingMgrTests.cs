@@ -184,12 +184,19 @@ public sealed class SettingMgrTests : IDisposable
 [Collection(ClientCollection.Name)]
 public sealed class PlatformInfoTests : IDisposable
 {
-    public PlatformInfoTests() => DevicePlatform.ResetSafeArea();
+    // No Java side, so no SDK maps, whichever tests ran before.
+    public PlatformInfoTests()
+    {
+        DevicePlatform.ResetSafeArea();
+        Brigade.Client.Sdk.PubInternal.ResetState();
+        Brigade.Platform.Sdk.JavaRuntime.Install(null);
+    }
 
     public void Dispose()
     {
         Table.Instance.Release();
         DevicePlatform.ResetSafeArea();
+        Brigade.Client.Sdk.PubInternal.ResetState();
     }
 
     [Fact]

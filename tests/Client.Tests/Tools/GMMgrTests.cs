@@ -119,4 +119,29 @@ public sealed class GMMgrTests
         Assert.Equal(3, rig.Prefs.GetInt("42_G_HIGHLIGHT_STRATEGY_TYPE"));
         Assert.False(rig.Prefs.HasUnsavedChanges);
     }
+
+    [Fact]
+    public void AStrategyWhoseSettingsCannotBeWrittenIsStillSentAndTheFailureLogged()
+    {
+        using var rig = new ToolsRig();
+        string blocked = Path.Combine(Path.GetTempPath(), "brigade-gm-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(blocked, "inside"));
+        using var log = new Brigade.Platform.Log.CapturingLogSink();
+        try
+        {
+            // A folder where the settings file should be: every write fails.
+            Brigade.Platform.Prefs.Preferences.Current = new Brigade.Platform.Prefs.PreferenceStore(blocked);
+
+            Gm.SetPlayerHighLightStrategy(2);
+
+            Assert.Equal(2, Assert.Single(rig.Game.Sent).cs_body.set_high_light_req.high_light);
+            Assert.Equal(2, rig.Prefs.GetInt("42_G_HIGHLIGHT_STRATEGY_TYPE"));
+            Assert.True(rig.Prefs.HasUnsavedChanges);
+            Assert.Contains(log.Lines, l => l.Contains("preferences not written to " + blocked, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(blocked, recursive: true);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brigade.Platform.Log;
 using Brigade.Platform.Prefs;
 
@@ -90,6 +91,126 @@ public class PreferenceStoreTests : IDisposable
         }
         Assert.True(File.Exists(path + ".tmp"));
     }
+
+    public static TheoryData<string> Leftovers => ["pipe", "dangling link", "link elsewhere", "folder", "self loop", "empty file"];
+
+    /// <summary>
+    /// Whatever stands at the temporary file's name, opening the store neither blocks on it nor follows it, and the
+    /// next save lands in the data folder.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Leftovers))]
+    public async Task OpeningRemovesALeftoverOfAnyKindWithoutOpeningOrFollowingIt(string kind)
+    {
+        using var outside = new TempFolder();
+        string path = mFolder.File("prefs.json");
+        string temp = path + ".tmp";
+        string elsewhere = outside.File("elsewhere.json");
+        var first = new PreferenceStore(path);
+        first.SetInt("version", 1);
+        first.Save();
+        File.WriteAllText(elsewhere, "not the settings");
+        PlaceLeftover(kind, temp, outside);
+
+        Task<PreferenceStore> opening = Task.Factory.StartNew(() => new PreferenceStore(path),
+            CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        bool opened = await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(30))) == opening;
+        if (!opened && kind == "pipe")
+        {
+            // Free the blocked reader before failing.
+            using var writer = new FileStream(temp, FileMode.Open, FileAccess.Write);
+        }
+        Assert.True(opened, $"opening the store blocked on a leftover {kind}");
+
+        PreferenceStore store = await opening;
+        Assert.Equal(1, store.GetInt("version"));
+        Assert.False(Path.Exists(temp), kind);
+        store.SetInt("version", 2);
+        store.Save();
+        Assert.Equal(2, new PreferenceStore(path).GetInt("version"));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(mFolder.Path).Select(Path.GetFileName));
+        Assert.Equal(["elsewhere.json"], Directory.GetFileSystemEntries(outside.Path).Select(Path.GetFileName));
+        Assert.Equal("not the settings", File.ReadAllText(elsewhere));
+    }
+
+    /// <summary>A link placed at either name after opening never carries the save out of the data folder.</summary>
+    [Theory]
+    [InlineData("prefs.json.tmp")]
+    [InlineData("prefs.json")]
+    public void SavingNeverWritesThroughALink(string linked)
+    {
+        using var outside = new TempFolder();
+        string path = mFolder.File("prefs.json");
+        string elsewhere = outside.File("elsewhere.json");
+        File.WriteAllText(elsewhere, "not the settings");
+        var store = new PreferenceStore(path);
+        File.CreateSymbolicLink(mFolder.File(linked), elsewhere);
+
+        store.SetInt("version", 3);
+        store.Save();
+
+        Assert.Equal("not the settings", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal(3, new PreferenceStore(path).GetInt("version"));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(mFolder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AFailedSaveIsLoggedAndKeepsTheChangesWhileTheStoreInUseStaysUsable()
+    {
+        string path = mFolder.File("prefs.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside"), "x");
+        PreferenceStore before = Preferences.Current;
+        using var log = new CapturingLogSink();
+        try
+        {
+            Preferences.Current = new PreferenceStore(path);
+            Preferences.Current.SetInt("k", 5);
+
+            Assert.False(Preferences.Save());
+
+            Assert.True(Preferences.Current.HasUnsavedChanges);
+            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Line.Contains(path, StringComparison.Ordinal));
+            Directory.Delete(path, recursive: true);
+            Assert.True(Preferences.Save());
+            Assert.Equal(5, new PreferenceStore(path).GetInt("k"));
+        }
+        finally
+        {
+            Preferences.Current = before;
+        }
+    }
+
+    private static void PlaceLeftover(string kind, string temp, TempFolder outside)
+    {
+        switch (kind)
+        {
+            case "pipe":
+                Assert.Equal(0, MakeFifo(temp, Convert.ToUInt32("600", 8)));
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(temp, outside.File("missing/prefs.json"));
+                break;
+            case "link elsewhere":
+                File.CreateSymbolicLink(temp, outside.File("elsewhere.json"));
+                break;
+            case "folder":
+                Directory.CreateDirectory(temp);
+                File.WriteAllText(Path.Combine(temp, "inside"), "x");
+                break;
+            case "self loop":
+                File.CreateSymbolicLink(temp, temp);
+                break;
+            default:
+                File.WriteAllBytes(temp, []);
+                break;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo(string path, uint mode);
 
     [Theory]
     [InlineData("{ not json")]

@@ -127,33 +127,73 @@ public sealed class EngineWebRequestTests : IDisposable
         Assert.Equal("", refused.DownloadHandler.GetText());
     }
 
-    [Fact]
-    public void AStallEndsTheRequestThoughItsWholeTimeIsNotUp()
+    /// <summary>
+    /// A body that goes silent after its first bytes, whenever they came, is stalled: with a stall time-out no
+    /// longer than the rate's window, the window never judges a silent turn.
+    /// </summary>
+    [Theory]
+    [InlineData(10, 10, 0)]
+    [InlineData(10, 10, 3)]
+    [InlineData(5, 10, 3)]
+    [InlineData(5, 5, 1)]
+    public void AStallEndsTheRequestThoughItsWholeTimeIsNotUp(int stallUnits, int windowUnits, int firstBytesAfterUnits)
     {
         EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(20);
         mServer.On("/slow", async context =>
         {
             context.Response.ContentLength = 10;
+            await context.Response.StartAsync();
+            await context.Response.Body.FlushAsync();
+            await Task.Delay(EngineWebRequest.TimeoutUnit * firstBytesAfterUnits, context.RequestAborted);
             await context.Response.Body.WriteAsync(new byte[4]);
             await context.Response.Body.FlushAsync();
             await Task.Delay(Timeout.Infinite, context.RequestAborted);
         });
         using var request = EngineWebRequest.Get(mServer.Url("/slow"));
         request.Timeout = 1000;
-        request.StallTimeout = 5;
-        // A rate window as long: one that ends without a byte is a stall too.
-        request.RateWindow = 5;
+        request.StallTimeout = stallUnits;
+        request.RateWindow = windowUnits;
 
         request.SendWebRequest();
-        mFrames.RunUntil(() => request.IsDone, limitSeconds: 5);
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 60);
 
         Assert.True(request.IsNetworkError);
         Assert.Equal("Request stalled", request.Error);
     }
 
+    /// <summary>A body that keeps coming, slowly but never stalling, ends with the whole time-out it has by default.</summary>
+    [Fact]
+    public void ABodyThatKeepsComingEndsAtTheDefaultWholeTimeOut()
+    {
+        EngineWebRequest.TimeoutUnit = TimeSpan.FromMilliseconds(2);
+        using var raw = new RawHttpServer();
+        raw.On("/steady", async e =>
+        {
+            await e.WriteHeadAsync("HTTP/1.1 200 OK\r\nContent-Length: 60000000");
+            while (true)
+            {
+                await e.Stream.WriteAsync(new byte[64], e.Token);
+                await Task.Delay(5, e.Token);
+            }
+        });
+        var handler = new RecordingHandler(null, mFrames.MainThreadId);
+        using var request = EngineWebRequest.Get(raw.Url("/steady"));
+        request.DownloadHandler = handler;
+        request.MinimumRate = 0;
+
+        request.SendWebRequest();
+        mFrames.RunUntil(() => request.IsDone, limitSeconds: 120);
+
+        Assert.Equal(EngineWebRequest.DefaultTimeout, request.Timeout);
+        Assert.Equal((WebRequestResult.ConnectionError, "Request timeout"), (request.Result, request.Error));
+        Assert.NotEmpty(handler.Blocks);
+        Assert.DoesNotContain("complete", handler.Calls);
+    }
+
     public static TheoryData<string, string, WebRequestResult> WrongAnswers => new()
     {
         { "101 ended by the close", "HTTP/1.1 101 Switching Protocols\r\nConnection: close", WebRequestResult.ProtocolError },
+        { "000 with a length", "HTTP/1.0 000 Odd\r\nContent-Length: 50", WebRequestResult.ProtocolError },
         { "042 ended by the close", "HTTP/1.1 042 Odd\r\nConnection: close", WebRequestResult.ProtocolError },
         { "042 with a length", "HTTP/1.1 042 Odd\r\nContent-Length: 50", WebRequestResult.ProtocolError },
         { "600 with a length", "HTTP/1.1 600 Odd\r\nContent-Length: 50", WebRequestResult.ProtocolError },

@@ -20,7 +20,7 @@ public sealed class WebReqFileMultiUrl(Component host) : MultiUrlWebRequest(host
     public DownloadHandlerFileRange? CurDownHandler => CurrentRequest?.DownloadHandler as DownloadHandlerFileRange;
 
     /// <summary>Whole seconds one attempt may take in all; 0 or less for no limit.</summary>
-    public int TransferTimeout { get; set; } = 30 * 60;
+    public int TransferTimeout { get; set; } = EngineWebRequest.DefaultTimeout;
 
     /// <summary>Whole seconds one attempt may wait for the server's next bytes.</summary>
     public int StallTimeout { get; set; } = GameDefine.WebRequestTimeOut;

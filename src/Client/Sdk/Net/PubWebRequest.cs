@@ -17,6 +17,7 @@ internal sealed class PubWebRequest : IDisposable
     private readonly CancellationTokenSource mCancel;
     private readonly long mMaxBodySize;
     private volatile bool mDone;
+    private bool mAnswered;
 
     private PubWebRequest(Uri url, Func<Uri, HttpRequestMessage> create, bool follow, TimeSpan timeout, long maxBodySize)
     {
@@ -32,7 +33,8 @@ internal sealed class PubWebRequest : IDisposable
 
     public bool IsNetworkError { get; private set; }
 
-    public bool IsHttpError => StatusCode != 0 && !ResponseRules.IsSuccess(StatusCode);
+    /// <summary>The server answered, with no success; a status of 0 or another that is no HTTP status included.</summary>
+    public bool IsHttpError => mAnswered && !ResponseRules.IsSuccess(StatusCode);
 
     public long StatusCode { get; private set; }
 
@@ -98,6 +100,7 @@ internal sealed class PubWebRequest : IDisposable
                     .ConfigureAwait(false)
                 : await Send(create(url)).ConfigureAwait(false);
             StatusCode = (long)response.StatusCode;
+            mAnswered = true;
             ContentType = response.Content.Headers.ContentType?.ToString();
             if (ResponseRules.HeadProblem(response, mMaxBodySize) is string problem)
             {
