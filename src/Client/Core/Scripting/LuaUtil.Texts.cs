@@ -17,11 +17,19 @@ public static partial class LuaUtil
 
     public static string GetStringForKey(string key) => LanMgr.Instance.GetText(key, false) is { Length: > 0 } text ? text : key;
 
-    /// <summary>Sets a UI text, through the language manager when <paramref name="isKey"/>.</summary>
+    /// <summary>
+    /// Sets a UI text, through the language manager when <paramref name="isKey"/>. An object with a language text
+    /// hands the text to it, so a keyword stays (and a plain text stays plain) across language switches and re-shows.
+    /// </summary>
     public static void SetText(Component? comp, string str, bool isKey)
     {
         if (comp is null)
         {
+            return;
+        }
+        if (comp.GameObject.GetComponent<LanText>() is LanText lan)
+        {
+            lan.SetText(str, isKey);
             return;
         }
         if (isKey)

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brigade.BattleRelay;
+using Brigade.Client.Core.Events;
+using Brigade.Client.Net;
+using Brigade.Client.Tests.Views;
+using Brigade.Client.Tools;
+using Brigade.Common.Prefs;
+using Brigade.Platform.Engine;
+using Brigade.Platform.Engine.UI;
+using static Brigade.Client.Tests.Lobby.ShippedAppRig;
+
+namespace Brigade.Client.Tests.Lobby;
+
+/// <summary>
+/// What the shipped game's buttons do while a loading, a match or a battle is under way, pressed through the pointer
+/// as a player presses them: what cannot act now is refused whole, and whatever happens, the first window comes back
+/// once and alone.
+/// </summary>
+[Collection(ClientCollection.Name)]
+public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>, IDisposable
+{
+    private const string FirstWindow = "pfb_ui_first_window(Clone)";
+
+    public void Dispose()
+    {
+        BattleService.Override = null;
+        BattleService.Forget();
+        TestTools.Enabled = false;
+    }
+
+    // A press and its release on the middle of the object, each in a frame of its own, through the event system.
+    private static void Press(ShippedAppRig rig, string name)
+    {
+        Vector2 at = UiGeometry.ScreenRect(RectTransform.Of(Find(name))).Center;
+        EventMgr.Instance.eventSystem!.ProcessPointer(at, true);
+        rig.Frame();
+        EventMgr.Instance.eventSystem.ProcessPointer(at, false);
+        rig.Frame();
+    }
+
+    private static int FirstWindowsShown() =>
+        EngineHost.Current.Scenes.Find("ui_root")!.GetComponentsInChildren<Transform>(includeInactive: false)
+            .Count(t => t.GameObject.Name == FirstWindow);
+
+    private static bool Logged(ShippedAppRig rig, string text) => rig.Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    // Frames until the condition holds, judged by what happens: the wall clock only bounds a run that went wrong
+    // (the network's waits run on it).
+    private static void FrameUntilEvent(ShippedAppRig rig, Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), what + " never happened; the log ends:\n" + string.Join("\n", rig.Log.Lines.TakeLast(25)));
+            rig.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static void PlayToTheResult(ShippedAppRig rig)
+    {
+        rig.FrameUntil(() => OnScreen("back_button"), "the result panel", limit: 6000, seconds: 0.1);
+        rig.Frame();
+    }
+
+    [Fact]
+    public void APressOnTheFirstWindowsFirstDrawnFrameStartsTheBattle()
+    {
+        using var rig = new ShippedAppRig(content);
+        rig.FrameUntil(() => OnScreen("start_button"), "the first window");
+
+        Press(rig, "start_button");
+
+        Assert.Equal("載入中…", Shown("start_label"));
+        rig.FrameUntil(() => Logged(rig, "local battle started"), "the battle");
+    }
+
+    [Fact]
+    public void TheGachaAndLanguageButtonsWaitDuringTheLoadingAndTheResultStillLeadsBack()
+    {
+        using var rig = new ShippedAppRig(content);
+        rig.FrameUntil(() => OnScreen("start_button") && OnScreen("gacha_button"), "the first window and the lobby bar");
+        Press(rig, "start_button");
+        Assert.True(OnScreen("loading"));
+
+        Press(rig, "gacha_button");
+        Press(rig, "language_button");
+
+        Assert.Equal(("載入中…", true), (Shown("start_label"), OnScreen("loading")));
+        Assert.Equal(0, PlayerPrefsMgr.Instance.GetInt("G_LANGUAGE_ID", 0));
+        Assert.True(Logged(rig, "the gacha button waits"));
+        Assert.True(Logged(rig, "the language button waits"));
+        Assert.False(Logged(rig, "the gacha view is open"));
+        rig.FrameUntil(() => Logged(rig, "local battle started"), "the battle");
+        PlayToTheResult(rig);
+
+        Press(rig, "back_button");
+
+        Assert.False(OnScreen("back_button"));
+        rig.FrameUntil(() => OnScreen("start_button"), "the first window after the result");
+        Assert.Equal(1, FirstWindowsShown());
+        Assert.Equal("開始遊戲", Shown("start_label"));
+    }
+
+    [Fact]
+    public void AServiceLostWhileMatchingBringsOneFirstWindowWithItsNoticeAndTheNextBattleShowsNoneOfIt()
+    {
+        var relay = new RelayServer(new MatchRules(), port: 0);
+        try
+        {
+            BattleService.Override = "127.0.0.1:" + relay.Port;
+            BattleService.Forget();
+            using var rig = new ShippedAppRig(content);
+            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("gacha_button"), "the first window and the lobby bar");
+            Press(rig, "match_button");
+            FrameUntilEvent(rig, () => Shown("hint") == "匹配中…", "the match");
+            rig.FrameUntil(() => EventMgr.Instance.EventSystemEnable, "the camera at the match place");
+
+            // The lobby bar's buttons wait while matching; the matching look stays.
+            Press(rig, "gacha_button");
+            Press(rig, "language_button");
+            Assert.True(Logged(rig, "the gacha button waits"));
+            Assert.True(Logged(rig, "the language button waits"));
+            Assert.Equal(("匹配中…", 0), (Shown("hint"), PlayerPrefsMgr.Instance.GetInt("G_LANGUAGE_ID", 0)));
+
+            relay.Dispose();
+            FrameUntilEvent(rig, () => OnScreen("hint") && Shown("hint") == "無法連接對戰服務", "the notice");
+            rig.FrameUntil(() => OnScreen("start_button") && OnScreen("lobby_title"), "the first window's buttons");
+            Assert.Equal(1, FirstWindowsShown());
+            Assert.False(OnScreen("gacha_back_button"));
+
+            // The next battle has the screen to itself.
+            Press(rig, "start_button");
+            rig.FrameUntil(() => Logged(rig, "local battle started"), "the battle");
+            rig.Frame();
+            Assert.Equal(0, FirstWindowsShown());
+        }
+        finally
+        {
+            relay.Dispose();
+        }
+    }
+}
