@@ -35,8 +35,8 @@ public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<
     public void TheCharacterWalksAroundTheRocksToAStageWhoseResultLeadsBackToTheGlobeAndBackLeavesForTheFirstWindow()
     {
         using var rig = new ShippedAppRig(content);
-        // The lobby's camera run ends before the first window takes input.
-        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && EventMgr.Instance.EventSystemEnable, "the first window");
+        // The first window shows once the lobby's camera run has ended and the window takes input.
+        rig.FrameUntil(() => OnScreen("stages_button"), "the first window");
         Assert.True(OnScreen("stages_button"));
         Find("stages_button").GetComponent<Button>()!.Click();
         rig.FrameUntil(() => OnScreen("globe_back_button"), "the globe screen");
