@@ -142,4 +142,62 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
             relay.Dispose();
         }
     }
+
+    // The tool panel whose graphics take a press at the point, or null.
+    private static string? PanelAt(Vector2 at, params string[] panels)
+    {
+        for (Transform? t = EventMgr.Instance.eventSystem!.HitTest(at)?.Transform; t is not null; t = t.Parent)
+        {
+            if (panels.Contains(t.GameObject.Name))
+            {
+                return t.GameObject.Name;
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void TheLaunchersLocalStartWhileMatchingCancelsTheMatchAndStartsAndEachToolPanelOpensInFront()
+    {
+        var relay = new RelayServer(new MatchRules(), port: 0);
+        try
+        {
+            BattleService.Override = "127.0.0.1:" + relay.Port;
+            BattleService.Forget();
+            TestTools.Enabled = true;
+            using var rig = new ShippedAppRig(content);
+            Brigade.Platform.Prefs.Preferences.Current.SetString(GameTestMain.HistoryKey, "1001;#1000;");
+            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("SceneList"), "the first window and the test buttons");
+            Press(rig, "match_button");
+            FrameUntilEvent(rig, () => Shown("hint") == "匹配中…", "the match");
+            rig.FrameUntil(() => EventMgr.Instance.EventSystemEnable, "the camera at the match place");
+            Press(rig, "SceneList");
+            rig.FrameUntil(() => OnScreen("StartBtn"), "the launcher");
+
+            Press(rig, "StartBtn");
+
+            FrameUntilEvent(rig, () => Logged(rig, "local battle started"), "the test battle");
+            Assert.True(Logged(rig, "matching cancelled"));
+            Assert.True(Logged(rig, "test battle: level 1001 hero 1000"));
+            Assert.Equal(0, FirstWindowsShown());
+
+            // The tuning panel, then the GM console over it; shown again, the tuning panel comes in front.
+            const string tuning = "pfb_ui_battle_setting_list(Clone)";
+            const string gm = "pfb_ui_test_gm(Clone)";
+            Press(rig, "Settings");
+            rig.FrameUntil(() => OnScreen(TestBattlePanels.GmButton), "the GM button");
+            Press(rig, TestBattlePanels.GmButton);
+            Rect both = Rect.Intersection(UiGeometry.ScreenRect(RectTransform.Of(Find(tuning))), UiGeometry.ScreenRect(RectTransform.Of(Find(gm))));
+            Assert.True(both.Width > 0 && both.Height > 0, "the panels overlap");
+            var seen = new List<string?> { PanelAt(both.Center, tuning, gm) };
+            Press(rig, "Settings");
+            Press(rig, "Settings");
+            seen.Add(PanelAt(both.Center, tuning, gm));
+            Assert.Equal([gm, tuning], seen);
+        }
+        finally
+        {
+            relay.Dispose();
+        }
+    }
 }
