@@ -49,7 +49,7 @@ local function stop_settling()
     end
 end
 
--- Runs then() once the camera's current run has ended.
+-- Runs after() once the camera's current run has ended.
 local function after_run(after)
     stop_settling()
     settle_id = CS.UIMgr.Instance:AddDelayFunc("lobby_after_run", 0, function()
@@ -91,7 +91,8 @@ function lobby.enter()
         -- A scene that cannot load, or came without its director, has no camera to wait for; the callback also
         -- reports the progress of the switch.
         local state = item.loadState
-        if state == CS.ELoadState.None or state == CS.ELoadState.Canceled or (state == CS.ELoadState.Loaded and main_mono == nil) then
+        local failed = state == CS.ELoadState.None or state == CS.ELoadState.Canceled
+        if failed or (state == CS.ELoadState.Loaded and main_mono == nil) then
             arriving = false
         end
     end)

@@ -114,6 +114,8 @@ function M.on_click_match(self)
     end
     local online_battle = require("lua.battle.online_battle")
     local t = CS.GameTestManager.Instance
+    -- A local start that waited for a cancel the service never answered waits no longer.
+    start_after_cancel = false
     if not online_battle.matching() then
         if not battle_flow.free("the match button") then
             return

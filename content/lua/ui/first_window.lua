@@ -110,11 +110,6 @@ function M.open(noticeKey)
     LuaUtil.OnUIOpen(M.RES_ID)
 end
 
--- Whether the window is open and drawn.
-function M.shown()
-    return window ~= nil and not window:IsNull() and window.ActiveSelf and wait_id == nil
-end
-
 -- The loading look: the start button pressed and saying so, the other buttons away, the loading bar in the hint's
 -- place; false gives the window its own look back.
 function M.show_loading(loading)

@@ -48,7 +48,8 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
         EngineHost.Current.Scenes.Find("ui_root")!.GetComponentsInChildren<Transform>(includeInactive: false)
             .Count(t => t.GameObject.Name == FirstWindow);
 
-    private static bool Logged(ShippedAppRig rig, string text) => rig.Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+    private static bool Logged(ShippedAppRig rig, string text) =>
+        rig.Log.Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
 
     // Frames until the condition holds, judged by what happens: the wall clock only bounds a run that went wrong
     // (the network's waits run on it).
@@ -57,7 +58,8 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90), what + " never happened; the log ends:\n" + string.Join("\n", rig.Log.Lines.TakeLast(25)));
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(90),
+                what + " never happened; the log ends:\n" + string.Join("\n", rig.Log.Lines.TakeLast(25)));
             rig.Frame();
             Thread.Sleep(1);
         }
@@ -85,7 +87,7 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
     public void TheGachaAndLanguageButtonsWaitDuringTheLoadingAndTheResultStillLeadsBack()
     {
         using var rig = new ShippedAppRig(content);
-        rig.FrameUntil(() => OnScreen("start_button") && OnScreen("gacha_button"), "the first window and the lobby bar");
+        rig.FrameUntil(() => OnScreen("start_button") && OnScreen("gacha_button"), "the first window and its bar");
 
         // Released in the frame the start button shows the loading look (a warm process loads for a frame or two).
         Press(rig, "start_button", "gacha_button", "language_button");
@@ -114,7 +116,7 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
             BattleService.Override = "127.0.0.1:" + relay.Port;
             BattleService.Forget();
             using var rig = new ShippedAppRig(content);
-            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("gacha_button"), "the first window and the lobby bar");
+            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("gacha_button"), "the first window and its bar");
             Press(rig, "match_button");
             FrameUntilEvent(rig, () => Shown("hint") == "匹配中…", "the match");
             rig.FrameUntil(() => EventMgr.Instance.EventSystemEnable, "the camera at the match place");
@@ -167,7 +169,7 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
             TestTools.Enabled = true;
             using var rig = new ShippedAppRig(content);
             Brigade.Platform.Prefs.Preferences.Current.SetString(GameTestMain.HistoryKey, "1001;#1000;");
-            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("SceneList"), "the first window and the test buttons");
+            rig.FrameUntil(() => OnScreen("match_button") && OnScreen("SceneList"), "the window and the tool buttons");
             Press(rig, "match_button");
             FrameUntilEvent(rig, () => Shown("hint") == "匹配中…", "the match");
             rig.FrameUntil(() => EventMgr.Instance.EventSystemEnable, "the camera at the match place");
@@ -187,7 +189,8 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
             Press(rig, "Settings");
             rig.FrameUntil(() => OnScreen(TestBattlePanels.GmButton), "the GM button");
             Press(rig, TestBattlePanels.GmButton);
-            Rect both = Rect.Intersection(UiGeometry.ScreenRect(RectTransform.Of(Find(tuning))), UiGeometry.ScreenRect(RectTransform.Of(Find(gm))));
+            Rect both = Rect.Intersection(UiGeometry.ScreenRect(RectTransform.Of(Find(tuning))),
+                UiGeometry.ScreenRect(RectTransform.Of(Find(gm))));
             Assert.True(both.Width > 0 && both.Height > 0, "the panels overlap");
             var seen = new List<string?> { PanelAt(both.Center, tuning, gm) };
             Press(rig, "Settings");
