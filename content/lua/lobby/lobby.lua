@@ -61,9 +61,10 @@ local function after_run(after)
     end, -1)
 end
 
--- The camera glides to the start view; the lobby is settled at its end.
+-- The camera glides to the start view, with what the match view hid shown again; the lobby is settled at its end.
 local function run_start()
     arriving = true
+    main_mono:NeedHideMatchObj(false)
     main_mono:SetStartMovePathAndRun(lobby_bar.open)
     after_run(function() arriving = false end)
 end

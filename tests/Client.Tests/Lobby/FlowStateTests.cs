@@ -203,4 +203,31 @@ public sealed class FlowStateTests(PackedSampleContent content) : IClassFixture<
             relay.Dispose();
         }
     }
+
+    [Fact]
+    public void AfterAnOnlineBattleTheResultLeadsBackToTheFirstWindowWithTheHeroAndTheDog()
+    {
+        var relay = new RelayServer(new MatchRules(Robots: 3, Speed: 20), port: 0);
+        try
+        {
+            BattleService.Override = "127.0.0.1:" + relay.Port;
+            BattleService.Forget();
+            using var rig = new ShippedAppRig(content);
+            rig.FrameUntil(() => OnScreen("match_button"), "the first window");
+            Press(rig, "match_button");
+            FrameUntilEvent(rig, () => Logged(rig, "online battle 1 started"), "the online battle");
+            FrameUntilEvent(rig, () => OnScreen("back_button"), "the result panel");
+            rig.Frame();
+
+            Press(rig, "back_button");
+
+            rig.FrameUntil(() => OnScreen("start_button"), "the first window after the result");
+            Assert.Equal(1, FirstWindowsShown());
+            Assert.True(Find("dog").ActiveInHierarchy, "the dog is back in the lobby");
+        }
+        finally
+        {
+            relay.Dispose();
+        }
+    }
 }
