@@ -13,10 +13,10 @@ line_b=$(grep '^scripted run ended:' "$b/out.txt")
 echo "loaded: $line_a"
 echo "quiet:  $line_b"
 [ "$line_a" = "$line_b" ] || { echo "the two runs ended differently"; exit 1; }
-for shot in f620 f3000 f11300 f11900; do
+for shot in f620 f3000 f11340 f11900; do
   cmp "$a/$shot.png" "$b/$shot.png" || { echo "the two runs drew $shot differently"; exit 1; }
 done
 python3 .ci/check_screenshot.py --kitchen "$b/f620.png"
 python3 .ci/check_screenshot.py --kitchen "$b/f3000.png"
-python3 .ci/check_screenshot.py --first-window "$b/f11300.png"
+python3 .ci/check_screenshot.py --first-window "$b/f11340.png"
 python3 .ci/check_screenshot.py --kitchen "$b/f11900.png"

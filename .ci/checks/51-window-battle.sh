@@ -8,7 +8,7 @@ source .ci/battle_run.sh
 dir="$CI_WORK/battle-quiet"
 [ -s "$dir/f11900.png" ] || battle_run "$dir"
 python3 .ci/check_window_layout.py result "$dir/f11260.png"
-python3 .ci/check_screenshot.py --first-window "$dir/f11300.png"
+python3 .ci/check_screenshot.py --first-window "$dir/f11340.png"
 python3 .ci/check_window_layout.py battle "$dir/f620.png"
 python3 .ci/check_window_layout.py battle "$dir/f11900.png"
 python3 .ci/check_window_layout.py same-hud "$dir/f620.png" "$dir/f11900.png"

@@ -82,8 +82,10 @@ function ChangeState(state, flag)
             lobby.enter()
             first_window.open()
         end
-        first_window.open()
+        -- The first window shows once the lobby's camera has come to rest, so its first frame takes presses.
+        first_window.ready = lobby.settled
         lobby.enter()
+        first_window.open()
         -- The process's first battle is paid for behind the first window.
         if sample_battle.available() then
             sample_battle.warm_up()

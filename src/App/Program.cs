@@ -26,7 +26,8 @@ catch (ArgumentException e)
 ScriptedRun? scripted = options.Scripted ? new ScriptedRun(options.DrawEvery, options.ShotsAt ?? new Dictionary<int, string>()) : null;
 scripted?.Install();
 using StreamWriter logFile = RunLogFile.Open(AppPaths.PersistentDataPath, Environment.ProcessId);
-using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out));
+// The console leaves out the debug level; the run's log file keeps every line.
+using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out, debugLines: false));
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;

@@ -6,7 +6,8 @@
 -- the lobby is shown, and each of its two states plays its sound. The start view stands so that both show beside
 -- the first window. The house's walls and roof are merged into one mesh per material as the scene comes up. The
 -- bar's draw button runs the camera to the gacha machine, which draws nothing (there is no shop server here), and
--- back.
+-- back to the start view. The lobby is settled once its camera rests with the UI input on: windows over it show
+-- from then on, so a press on them counts from their first frame.
 local log = require("lua.log")
 local lobby_bar = require("lua.ui.lobby_bar")
 local start_view = require("lua.lobby.start_view")
@@ -38,10 +39,67 @@ local touch = nil
 local gacha = nil
 local last_press = nil
 local jumping = {}
+-- The gacha view is open or its camera run under way.
+local at_gacha = false
+-- The scene or its director is on its way, or the camera runs toward the start view.
+local arriving = false
+local settle_id = nil
+
+local function stop_settling()
+    if settle_id ~= nil then
+        CS.UIMgr.Instance:RemoveDelayFunc(settle_id)
+        settle_id = nil
+    end
+end
+
+-- Runs after() once the camera's current run has ended.
+local function after_run(after)
+    stop_settling()
+    settle_id = CS.UIMgr.Instance:AddDelayFunc("lobby_after_run", 0, function()
+        if main_mono ~= nil and not main_mono:IsNull() and main_mono.splineObj.IsMoving then
+            return
+        end
+        stop_settling()
+        after()
+    end, -1)
+end
+
+-- The camera glides to the start view, with what the match view hid shown again; the lobby is settled at its end.
+local function run_start()
+    arriving = true
+    main_mono:NeedHideMatchObj(false)
+    main_mono:SetStartMovePathAndRun(lobby_bar.open)
+    after_run(function() arriving = false end)
+end
+
+-- Another run takes the camera (the match's): the way to the start view is dropped.
+function lobby.take_camera()
+    stop_settling()
+    arriving = false
+end
+
+-- Whether the camera rests with the UI input on and nothing is on its way.
+function lobby.settled()
+    return not arriving and CS.EventMgr.Instance.EventSystemEnable
+end
+
+-- Whether the gacha view is open or the camera is on its way there.
+function lobby.at_gacha()
+    return at_gacha
+end
 
 -- Switches to the lobby scene.
 function lobby.enter()
-    CS.ResMgr.Instance:LoadSceneAsync(lobby.SCENE_RES_ID, nil)
+    arriving = true
+    CS.ResMgr.Instance:LoadSceneAsync(lobby.SCENE_RES_ID, function(item)
+        -- A scene that cannot load, or came without its director, has no camera to wait for; the callback also
+        -- reports the progress of the switch.
+        local state = item.loadState
+        local failed = state == CS.ELoadState.None or state == CS.ELoadState.Canceled
+        if failed or (state == CS.ELoadState.Loaded and main_mono == nil) then
+            arriving = false
+        end
+    end)
 end
 
 -- A press on the screen's interface, as the click-point hook reports it: where the next tap ray starts.
@@ -119,11 +177,13 @@ local function open_gacha_view()
     log.info("lobby: the gacha view is open")
 end
 
--- The camera glides to the gacha machine; its view opens at the end of the run.
+-- The camera glides to the gacha machine; its view opens at the end of the run. Not while a match or a battle is
+-- under way.
 function lobby.open_gacha()
-    if main_mono == nil or gacha ~= nil then
+    if main_mono == nil or at_gacha or not require("lua.battle.battle_flow").free("the gacha button") then
         return
     end
+    at_gacha = true
     lobby_bar.close()
     if lobby.on_gacha_open ~= nil then
         lobby.on_gacha_open()
@@ -131,11 +191,21 @@ function lobby.open_gacha()
     main_mono:SetGachaMovePathAndRun(open_gacha_view)
 end
 
--- The camera glides back to the lobby's start place; the bar and the game flow's windows come back.
+-- The camera glides back to the lobby's start place and on to the start view; the bar and the game flow's windows
+-- come back.
 function lobby.close_gacha()
     close_gacha_view()
+    at_gacha = false
     if main_mono ~= nil then
         main_mono:ReverseGachaMovePathAndRun()
+        arriving = true
+        after_run(function()
+            if main_mono ~= nil then
+                run_start()
+            else
+                arriving = false
+            end
+        end)
     end
     lobby_bar.open()
     if lobby.on_gacha_back ~= nil then
@@ -149,11 +219,15 @@ lobby_bar.on_gacha = lobby.open_gacha
 -- taken its start place.
 function lobby.set_main_mono(mono)
     main_mono = mono
+    stop_settling()
+    at_gacha = false
     if mono == nil then
+        arriving = false
         close_touch()
         close_gacha_view()
         return
     end
+    arriving = true
     root = mono.GameObject
     local house = LuaUtil.FindSceneObj(lobby.HOUSE_PATH)
     if house ~= nil then
@@ -171,8 +245,10 @@ function lobby.set_main_mono(mono)
                 start_view.open(main_mono, hero, LuaUtil.FindSceneObj(lobby.DOG_PATH),
                     LuaUtil.GetComponentByType(touch.Transform, CS.RectTransform))
             end
-            main_mono:SetStartMovePathAndRun(lobby_bar.open)
+            run_start()
             log.info("lobby camera runs its start path")
+        else
+            arriving = false
         end
     end, 1)
 end
@@ -185,8 +261,21 @@ function lobby.director()
     return main_mono
 end
 
+-- Ends a camera run that can no longer reach its end (the lobby goes away under it): the UI input comes back.
+local function stop_run()
+    stop_settling()
+    arriving = false
+    at_gacha = false
+    local director = lobby.director()
+    if director ~= nil and director.splineObj.IsMoving then
+        director.splineObj:RemovePath()
+        CS.EventMgr.Instance.EventSystemEnable = true
+    end
+end
+
 -- Hides the lobby, its bar and the gacha view (a battle takes the screen).
 function lobby.leave()
+    stop_run()
     lobby_bar.close()
     close_touch()
     close_gacha_view()
@@ -195,14 +284,18 @@ function lobby.leave()
     end
 end
 
--- Shows the lobby again; its director hands itself over anew.
+-- Shows the lobby again; its director hands itself over anew. A lobby scene that went away (the globe took its
+-- place) is loaded again.
 function lobby.back()
     if root ~= nil and not root:IsNull() then
         root:SetActive(true)
+    else
+        lobby.enter()
     end
 end
 
 function lobby.close()
+    stop_run()
     lobby_bar.close()
     close_touch()
     close_gacha_view()

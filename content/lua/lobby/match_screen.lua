@@ -12,6 +12,7 @@ local M = {}
 
 -- Runs a camera run of the lobby's director, or goes straight on when there is none to run.
 local function camera(run, done)
+    lobby.take_camera()
     local director = lobby.director()
     if director == nil then
         if done ~= nil then
@@ -63,6 +64,8 @@ function show.on_end(winTeamFlag, noticeKey, ownTeam, scoreA, scoreB)
         battle_screen.after_battle(winTeamFlag, ownTeam, scoreA, scoreB)
         return
     end
+    -- Whatever screen is open as the match ends, the first window comes back alone.
+    battle_flow.close_screens()
     if was_in_battle then
         lobby.back()
     elseif was_at_match then

@@ -1,7 +1,7 @@
 -- Where the lobby's start view stands at the window's size: the first window covers the middle of the screen, so
 -- the camera's start place is moved sideways until the hero shows in the free strip right of that window, and the
 -- dog is put on the ground below the hero in the same strip. The player then sees what a drag turns and what a tap
--- touches. Placed again when the window's size changes.
+-- touches. Placed again when the window's size changes; the scene's own end place comes back when the view closes.
 local LuaUtil = CS.LuaUtil
 local Vector3 = CS.Vector3
 
@@ -118,6 +118,9 @@ function M.close()
     if timer ~= nil then
         CS.TweenUtil.ClearCallBack(timer)
         timer = nil
+    end
+    if end_point ~= nil and home ~= nil and not mono:IsNull() then
+        end_point.Position = home
     end
     mono, hero, dog, scaled, end_point, home = nil, nil, nil, nil, nil, nil
 end

@@ -1,5 +1,6 @@
 -- The testers' tools, only while the test-tools setting is on: the buttons, and the answers to the launcher's
--- local start (6), match click (20014) and level scene (38).
+-- local start (6), match click (20014) and level scene (38). The local start while matching cancels the match and
+-- starts once the service has let the player go (the cancel's event, 20016).
 local log = require("lua.log")
 local pb = require("pb")
 local local_battle = require("lua.battle.local_battle")
@@ -13,6 +14,7 @@ local M = {}
 local DEBUG_START_GAME = 6
 local DEBUG_LEVEL_SCENE = 38
 local SYSTEM_CLICK_MATCH = 20014
+local SYSTEM_CANCEL_MATCH = 20016
 local SELF_UID = 1
 local AI_UID = 2
 local FRAMES_PER_SECOND = 20
@@ -21,6 +23,8 @@ local TOOLS_SORTING_ORDER = 3000
 M.LEVEL_SCENE_TIP = "关卡场景：脚本已收到，这里没有可打开的关卡场景"
 
 local tool = nil
+-- A local start waits for its match's cancel.
+local start_after_cancel = false
 
 function M.open()
     if not CS.TestTools.Enabled or tool ~= nil then
@@ -36,6 +40,7 @@ function M.open()
     events:AddEventListener(DEBUG_START_GAME, M, M.on_start_game)
     events:AddEventListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:AddEventListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
+    events:AddEventListener(SYSTEM_CANCEL_MATCH, M, M.on_cancel_match)
     level_editor.open(M.battle_data, function(shown) tool.GameObject:SetActive(shown) end)
     log.info("test tools shown")
 end
@@ -48,6 +53,8 @@ function M.close()
     events:RemoveListener(DEBUG_START_GAME, M, M.on_start_game)
     events:RemoveListener(SYSTEM_CLICK_MATCH, M, M.on_click_match)
     events:RemoveListener(DEBUG_LEVEL_SCENE, M, M.on_level_scene)
+    events:RemoveListener(SYSTEM_CANCEL_MATCH, M, M.on_cancel_match)
+    start_after_cancel = false
     level_editor.close()
     tool:Release()
     tool = nil
@@ -67,15 +74,35 @@ function M.battle_data(levelId, heroId, addAi)
     return matchInfo, pb.encode("RES.FightersData", { fighter_data = fighters })
 end
 
-function M.on_start_game(self)
-    if not battle_flow.free("the test battle") then
-        return
-    end
+local function start_test_battle()
     local t = CS.GameTestManager.Instance
     local matchInfo, fighters = M.battle_data(t.SelectLevelId, t.SelectHeroId, t.AddAi)
     log.info(string.format("test battle: level %d hero %d ai %s", t.SelectLevelId, t.SelectHeroId, tostring(t.AddAi)))
     battle_screen.take()
     local_battle.start(SELF_UID, matchInfo, fighters, true, battle_screen.after_battle)
+end
+
+function M.on_start_game(self)
+    local online_battle = require("lua.battle.online_battle")
+    if online_battle.matching() then
+        log.info("the test battle cancels the match and starts once it is cancelled")
+        start_after_cancel = true
+        online_battle.cancel()
+        return
+    end
+    start_after_cancel = false
+    if battle_flow.free("the test battle") then
+        start_test_battle()
+    end
+end
+
+function M.on_cancel_match(self)
+    if start_after_cancel then
+        start_after_cancel = false
+        if battle_flow.free("the test battle") then
+            start_test_battle()
+        end
+    end
 end
 
 -- A click while matching cancels it, otherwise it matches on the chosen level and hero through the battle
@@ -85,12 +112,17 @@ function M.on_click_match(self)
         log.info("no battle service is configured: nothing to match with")
         return
     end
-    -- The match is shown in the lobby: a tester on the globe goes back to it first.
-    local globe = require("lua.globe.globe")
-    if globe.is_open() then
-        globe.back()
-    end
+    local online_battle = require("lua.battle.online_battle")
     local t = CS.GameTestManager.Instance
+    -- A local start that waited for a cancel the service never answered waits no longer.
+    start_after_cancel = false
+    if not online_battle.matching() then
+        if not battle_flow.free("the match button") then
+            return
+        end
+        -- The match is shown in the lobby: a tester on the globe or at the gacha machine goes back to it first.
+        battle_flow.close_screens()
+    end
     require("lua.lobby.match_screen").click(t.SelectLevelId, t.SelectHeroId)
 end
 

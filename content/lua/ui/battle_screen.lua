@@ -1,4 +1,5 @@
--- A battle takes the screen: the first window and the lobby make way for it; after its result panel they come back.
+-- A battle takes the screen: the first window, the globe and the lobby make way for it; after its result panel the
+-- lobby and the first window come back.
 local first_window = require("lua.ui.first_window")
 local lobby = require("lua.lobby.lobby")
 local battle_result = require("lua.battle.battle_result")
@@ -7,6 +8,7 @@ local M = {}
 
 function M.take()
     first_window.close()
+    require("lua.globe.globe").close()
     lobby.leave()
 end
 

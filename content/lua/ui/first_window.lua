@@ -1,4 +1,6 @@
 -- The first window: a panel with the game's title and its start button, opened when the start-up has finished.
+-- One at a time: opening it again replaces the one shown. It shows once the screen behind it takes presses, so a
+-- press counts from the window's first frame.
 local M = {}
 
 local ui_layer = require("lua.ui.ui_layer")
@@ -16,6 +18,35 @@ M.on_play = nil
 M.on_match = nil
 -- Called when the player presses the stages button; without it the button is hidden.
 M.on_stages = nil
+-- Whether the screen behind the window takes presses now (the lobby's camera at rest); the window waits for it.
+M.ready = nil
+
+local wait_id = nil
+
+local function stop_waiting()
+    if wait_id ~= nil then
+        CS.UIMgr.Instance:RemoveDelayFunc(wait_id)
+        wait_id = nil
+    end
+end
+
+-- Shows the window now when the screen behind it is ready, else on the first frame it is.
+local function show_when_ready()
+    local ready = M.ready == nil or M.ready()
+    -- A window from the pool may have been put back while it waited.
+    LuaUtil.SetActive(window, ready)
+    if ready then
+        return
+    end
+    wait_id = CS.UIMgr.Instance:AddDelayFunc("first_window_wait", 0, function()
+        if window == nil or window:IsNull() then
+            stop_waiting()
+        elseif M.ready() then
+            stop_waiting()
+            LuaUtil.SetActive(window, true)
+        end
+    end, -1)
+end
 
 local function part(name)
     if window == nil or window:IsNull() then
@@ -51,6 +82,7 @@ end
 -- Opens the window; its texts are keyword texts of the current language, the hint the notice's keyword when one
 -- is given (a match or online battle that went wrong).
 function M.open(noticeKey)
+    M.close()
     hint_key = noticeKey or "First_Hint"
     window = ui_layer.open(M.RES_ID, M.SORTING_ORDER)
     if window == nil then
@@ -74,6 +106,7 @@ function M.open(noticeKey)
     -- A window from the pool may still wear the matching look.
     M.set_matching(false)
     M.show_loading(false)
+    show_when_ready()
     LuaUtil.OnUIOpen(M.RES_ID)
 end
 
@@ -132,6 +165,7 @@ function M.set_loading(done, step)
 end
 
 function M.close()
+    stop_waiting()
     if window ~= nil and not window:IsNull() then
         LuaUtil.OnUIClose(M.RES_ID)
         LuaUtil.DestroyObj(window)

@@ -45,8 +45,12 @@ function M.close()
     bar = nil
 end
 
--- English becomes traditional Chinese and every other language English; the shown texts follow at once.
+-- English becomes traditional Chinese and every other language English; the shown texts follow at once. Not while a
+-- match or a battle is under way.
 function M.switch_language()
+    if not require("lua.battle.battle_flow").free("the language button") then
+        return
+    end
     local current = CS.PlayerPrefsMgr.Instance:GetInt(M.LANGUAGE_KEY, M.TRADITIONAL_CHINESE)
     local target = current == M.ENGLISH and M.TRADITIONAL_CHINESE or M.ENGLISH
     CS.SettingMgr.ChangeLanguage(target)

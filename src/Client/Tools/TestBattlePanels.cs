@@ -9,14 +9,13 @@ namespace Brigade.Client.Tools;
 
 /// <summary>
 /// The GM console and the QA panel, reached from the test buttons during a local test battle only: their buttons
-/// show while one runs, and a press opens the panel on the debug layer, which the next battle start hides again.
+/// show while one runs, and a press opens the panel on the debug layer, in front of the tool panels shown before it;
+/// the next battle start hides it again.
 /// </summary>
 public sealed class TestBattlePanels : Behaviour
 {
     public const string GmButton = "GMBtn";
     public const string QaButton = "QABtn";
-    private const int SortingOrder = 3100;
-
     private GameObject? mGmButton;
     private GameObject? mQaButton;
 
@@ -69,10 +68,10 @@ public sealed class TestBattlePanels : Behaviour
                 return null;
             }
             UIMgr.Instance.AddUIInLayer(obj.Transform, EViewLayer.Debug);
-            UIMgr.Instance.SetSortingOrder(obj.Transform, SortingOrder);
             panel = ToolControls.Attach<T>(obj);
         }
         panel.GameObject.SetActive(true);
+        ToolPanelOrder.Raise(panel.GameObject);
         UIMgr.Instance.OnShowOrHideGM(true);
         return panel;
     }

@@ -4,8 +4,10 @@ using Brigade.Client.Core.Events;
 using Brigade.Client.Core.Globe;
 using Brigade.Client.Core.Input;
 using Brigade.Client.Core.Lobby;
+using Brigade.Client.Net;
 using Brigade.Client.Tests.Lobby;
 using Brigade.Client.Tests.Views;
+using Brigade.Client.Tools;
 using Brigade.Platform.Engine;
 using Brigade.Platform.Engine.UI;
 using Brigade.Schemas.MapData;
@@ -15,11 +17,19 @@ namespace Brigade.Client.Tests.Globe;
 
 /// <summary>
 /// The stage-selection globe as the app ships it: from the first window's stages button to the globe, a walk to a
-/// stage marker around the blocked cells, the stage's battle and back, and Back to the first window.
+/// stage marker around the blocked cells, the stage's battle and back, and Back to the first window. The testers'
+/// tools are on, with a battle service to match through.
 /// </summary>
 [Collection(ClientCollection.Name)]
-public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>
+public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<PackedSampleContent>, IDisposable
 {
+    public void Dispose()
+    {
+        TestTools.Enabled = false;
+        BattleService.Override = null;
+        BattleService.Forget();
+    }
+
     private static Vector2 OnScreenOf(Vector3 world) =>
         Camera.Main!.WorldToScreenPoint(world) is var s ? new Vector2(s.X, s.Y) : default;
 
@@ -34,9 +44,13 @@ public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<
     [Fact]
     public void TheCharacterWalksAroundTheRocksToAStageWhoseResultLeadsBackToTheGlobeAndBackLeavesForTheFirstWindow()
     {
+        TestTools.Enabled = true;
+        // Nothing answers there: a match asked for would fail, and the globe would have been left for it.
+        BattleService.Override = "127.0.0.1:9";
+        BattleService.Forget();
         using var rig = new ShippedAppRig(content);
-        // The lobby's camera run ends before the first window takes input.
-        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && EventMgr.Instance.EventSystemEnable, "the first window");
+        // The first window shows once the lobby's camera run has ended and the window takes input.
+        rig.FrameUntil(() => OnScreen("stages_button"), "the first window");
         Assert.True(OnScreen("stages_button"));
         Find("stages_button").GetComponent<Button>()!.Click();
         rig.FrameUntil(() => OnScreen("globe_back_button"), "the globe screen");
@@ -73,6 +87,10 @@ public sealed class GlobeFlowTests(PackedSampleContent content) : IClassFixture<
         Assert.False(Find("globe_hero").ActiveInHierarchy);
         Assert.False(OnScreen("globe_back_button"));
         rig.FrameUntil(() => InputMgr.Instance.Enable, "the battle's input", limit: 300);
+        // The launcher's match during the stage's battle waits, and leaves the globe where it is.
+        GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemClickMatch);
+        Assert.Contains(rig.Log.Lines, l => l.Contains("the match button waits", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Log.Lines, l => l.Contains("matching on", StringComparison.Ordinal));
         // The battle's result, as the mirror reports it; the result panel's button leads back to the globe.
         GameEventMgr.Instance.DispatchEvent((int)EEventType.SystemBattleResult, 1, 100, 0u);
         rig.FrameUntil(() => OnScreen("back_button"), "the result panel");

@@ -69,6 +69,8 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
 
         // The start button shows the loading bar in the press's own frame while the warm-up begun behind the first
         // window plays its rest; then the battle hides the lobby and its bar and plays the sample kitchen as before.
+        // The first window shows once the camera has come to rest.
+        rig.FrameUntil(() => ShippedAppRig.OnScreen("start_button"), "the first window");
         ShippedAppRig.Find("start_button").GetComponent<Button>()!.Click();
         Frame();
         Assert.True(ShippedAppRig.OnScreen("loading"));
@@ -114,13 +116,16 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
         Frame();
         Assert.False(ShippedAppRig.OnScreen("back_button"));
         Assert.True(lobby.GameObject.ActiveSelf);
-        Assert.True(ShippedAppRig.OnScreen("start_button"));
         for (int i = 0; i < 60 && !mover.IsMoving; i++)
         {
             Frame();
         }
         Assert.True(mover.IsMoving);
         Assert.Same(lobby.moveCamera, Camera.Main);
+        // The first window waits for the run's end, when it takes presses.
+        Assert.False(ShippedAppRig.OnScreen("start_button"));
+        rig.FrameUntil(() => ShippedAppRig.OnScreen("start_button"), "the first window after the result");
+        Assert.True(EventMgr.Instance.EventSystemEnable);
         for (int i = 0; i < 60 && !ShippedAppRig.OnScreen("lobby_title"); i++)
         {
             Frame();

@@ -20,10 +20,35 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
 
     public void Dispose() => PlatformInput.Backend = null;
 
+    // The lobby at rest: its camera at the start view and the first window shown.
     private static GameMainMono StartLobby(ShippedAppRig rig)
     {
-        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && EventMgr.Instance.EventSystemEnable, "the lobby");
+        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && OnScreen("start_button"), "the lobby");
         return EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>()!;
+    }
+
+    // The hero and the dog stand in the window's view right of the first window, where a tap reaches the lobby.
+    private static void AssertHeroAndDogBesideTheFirstWindow(GameMainMono lobby)
+    {
+        Rect window = UiGeometry.ScreenRect(RectTransform.Of(Find("pfb_ui_first_window(Clone)")));
+        foreach (string name in new[] { "hero", "dog" })
+        {
+            Vector3 p = lobby.moveCamera!.WorldToScreenPoint(Find(name).Transform.Position);
+            Assert.True(p.Z > 0 && p.X > window.XMax && p.X < Screen.Width && p.Y > 0 && p.Y < Screen.Height, $"{name} at {p} beside {window}");
+            Assert.Equal("pfb_ui_lobby_touch", EventMgr.Instance.eventSystem!.HitTest(new Vector2(p.X, p.Y))!.Name.Replace("(Clone)", ""));
+        }
+    }
+
+    // A tap on the hero makes it jump.
+    private void TapTheHero(ShippedAppRig rig, GameMainMono lobby)
+    {
+        Vector3 h = lobby.moveCamera!.WorldToScreenPoint(Find("hero").Transform.Position);
+        var hero = new Vector2(h.X, h.Y);
+        Mouse(rig, hero, true);
+        Mouse(rig, hero, false);
+        Assert.Contains(rig.Log.Lines, l => l.Contains("lobby: the hero was touched", StringComparison.Ordinal));
+        rig.Frame(0.1);
+        Assert.True(Find("hero").Transform.Position.Y > 1.01f, "the hero jumps");
     }
 
     // One frame of the mouse as the app feeds it: the device polled, the pointer delivered, the components run.
@@ -83,21 +108,36 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
         Screen.SetResolution(width, height, false);
         GameMainMono lobby = StartLobby(rig);
         rig.FrameUntil(() => !lobby.splineObj!.IsMoving && EventMgr.Instance.EventSystemEnable, "the end of the start run");
-        Rect window = UiGeometry.ScreenRect(RectTransform.Of(Find("pfb_ui_first_window(Clone)")));
-        foreach (string name in new[] { "hero", "dog" })
+        Assert.Equal((width, height), (Screen.Width, Screen.Height));
+        AssertHeroAndDogBesideTheFirstWindow(lobby);
+        TapTheHero(rig, lobby);
+    }
+
+    [Fact]
+    public void TheStartViewPlacedAgainAfterTheLobbyCameBackStandsWhereAFreshStartPutsIt()
+    {
+        Vector3 fresh;
+        using (var rig = new ShippedAppRig(content))
         {
-            Vector3 p = lobby.moveCamera!.WorldToScreenPoint(Find(name).Transform.Position);
-            Assert.True(p.Z > 0 && p.X > window.XMax && p.X < width && p.Y > 0 && p.Y < height, $"{name} at {p} beside {window}");
-            Assert.Equal("pfb_ui_lobby_touch", EventMgr.Instance.eventSystem!.HitTest(new Vector2(p.X, p.Y))!.Name.Replace("(Clone)", ""));
+            Screen.SetResolution(2560, 1080, false);
+            GameMainMono lobby = StartLobby(rig);
+            fresh = lobby.startPath!.WayPoints[^1].Position;
         }
 
-        Vector3 h = lobby.moveCamera!.WorldToScreenPoint(Find("hero").Transform.Position);
-        var hero = new Vector2(h.X, h.Y);
-        Mouse(rig, hero, true);
-        Mouse(rig, hero, false);
-        Assert.Contains(rig.Log.Lines, l => l.Contains("lobby: the hero was touched", StringComparison.Ordinal));
-        rig.Frame(0.1);
-        Assert.True(Find("hero").Transform.Position.Y > 1.01f, "the hero jumps");
+        // A visit at 800 x 600; the lobby hidden (as a battle does), the window grown, and the lobby shown again.
+        using (var rig = new ShippedAppRig(content))
+        {
+            Screen.SetResolution(800, 600, false);
+            GameMainMono lobby = StartLobby(rig);
+            object[] Run(string code) => Brigade.Client.Core.Lua.LuaMgr.Instance.Env!.DoString(code, "test");
+            Run("""require("lua.lobby.lobby").leave()""");
+            Screen.SetResolution(2560, 1080, false);
+            rig.Frame();
+            Run("""require("lua.lobby.lobby").back()""");
+            rig.FrameUntil(() => !lobby.splineObj!.IsMoving && EventMgr.Instance.EventSystemEnable && OnScreen("lobby_title"), "the lobby again");
+            Assert.True(Vector3.Distance(fresh, lobby.startPath!.WayPoints[^1].Position) < 1e-3f,
+                $"{lobby.startPath.WayPoints[^1].Position} against a fresh start's {fresh}");
+        }
     }
 
     [Fact]
@@ -146,6 +186,7 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
     [Fact]
     public void TheGachaButtonRunsTheCameraToTheMachineAndItsBackButtonRunsItBackWithTheWindows()
     {
+        PlatformInput.Backend = mInput;
         using var rig = new ShippedAppRig(content);
         GameMainMono lobby = StartLobby(rig);
         SplineMove mover = lobby.splineObj!;
@@ -158,9 +199,14 @@ public sealed class LobbyInputFlowTests(PackedSampleContent content) : IClassFix
 
         Find("gacha_back_button").GetComponent<Button>()!.Click();
         Assert.False(OnScreen("gacha_back_button"));
-        Assert.True(OnScreen("start_button"));
-        rig.FrameUntil(() => !mover.IsMoving && EventMgr.Instance.EventSystemEnable, "the run back");
-        Assert.Equal(new Vector3(0, 9, -20), mover.Transform.Position);
         Assert.True(OnScreen("gacha_button"));
+
+        // The camera glides back to the start place and on to the start view; the first window shows at the end,
+        // with the hero and the dog beside it.
+        rig.FrameUntil(() => OnScreen("start_button"), "the run back", limit: 300);
+        Assert.False(mover.IsMoving);
+        Assert.True(Vector3.Distance(lobby.startPath!.WayPoints[^1].Position, mover.Transform.Position) < 1e-3f);
+        AssertHeroAndDogBesideTheFirstWindow(lobby);
+        TapTheHero(rig, lobby);
     }
 }

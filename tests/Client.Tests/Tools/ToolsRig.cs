@@ -56,7 +56,7 @@ internal sealed class ToolsRig : IDisposable
         "log", "battle/local_battle", "battle/battle_hud", "battle/battle_food_hud", "ui/first_window",
         "ui/battle_screen", "ui/lobby_bar", "ui/ui_layer", "ui/tip", "lobby/lobby", "lobby/start_view",
         "battle/battle_result", "tools/level_editor", "tools/test_tools", "battle/online_battle",
-        "battle/battle_flow", "battle/sample_battle", "ui/battle_loading",
+        "battle/battle_flow", "battle/sample_battle", "ui/battle_loading", "globe/globe",
     ];
 
     private readonly PreferenceStore mStoreBefore = Preferences.Current;

@@ -294,7 +294,8 @@ public sealed class BattleShowCamMgr : Singleton<BattleShowCamMgr>
                 mShowTeamIndex = selfTeam ? ownTeam : ownTeam == 1 ? 2 : 1;
                 if (mPlayerSet == null || !mPlayerSet.TryGetValue(mShowTeamIndex, out List<RenderPlayer>? cooks))
                 {
-                    SLogger.ErrorFormat("TeamFlag: hero show data is not exist!");
+                    // A battle without cooks of that team (the editor's without robots) has nothing to show.
+                    SLogger.WarningFormat("TeamFlag: hero show data is not exist!");
                     return;
                 }
                 foreach (RenderPlayer cook in cooks)

@@ -148,10 +148,15 @@ public sealed class GameTestManager : Behaviour
         else if (mBattleSettingList.IsActiveAndEnabled)
         {
             mBattleSettingList.Hide();
+            return;
         }
         else
         {
             mBattleSettingList.Show();
+        }
+        if (mBattleSettingList is not null)
+        {
+            ToolPanelOrder.Raise(mBattleSettingList.GameObject);
         }
     }
 
