@@ -1,15 +1,17 @@
 #!/usr/bin/env python3
-"""The played window (not scripted) side by side with earlier commits, in one run, processes alternated: each run
-opens the built app at 960x540 under Xvfb with openbox and --profile, presses the first window's start with xdotool
-a given time after the first window shows, plays the battle to its result, goes back, starts a second battle and
-closes the window 60 s into it. Per run it prints the time from the first window to the warm-up's end (and to the
-end of its frames where the log tells it), the press to the battle's start, the display frames per second over the
-battle frames 100 to 400 and 400 to 1000 of each battle, and the first battle's speed (the simulation's time per
-battle frame) there as a share of the second's. Quote the load average printed with the figures.
+"""The played window (not scripted) side by side with earlier commits in one run, processes alternated or, with
+--together, at the same time under one load: each run opens the built app at 960x540 under Xvfb with openbox and
+--profile, presses the first window's start with xdotool a given time after the first window shows, plays the battle
+to its result, goes back, starts a second battle and closes the window 60 s into it. Per run it prints the time
+from the first window to the warm-up's end (and to the end of its frames where the log tells it), the press to the
+battle's start, the display frames per second over the battle frames 100 to 400 and 400 to 1000 of each battle, and
+the first battle's speed (the simulation's time per battle frame) there as a share of the second's. Quote the load
+average printed with the figures.
 
-    python3 bench/window/played.py [--rounds N] [--press-after S ...] [--keep DIR] COMMIT...
+    python3 bench/window/played.py [--rounds N] [--press-after S ...] [--together] [--keep DIR] COMMIT...
 """
 import argparse
+import concurrent.futures
 import csv
 import os
 import re
@@ -42,6 +44,10 @@ class Display:
         self.name = ":" + os.read(read, 16).decode().strip()
         os.close(read)
         self.env = dict(os.environ, DISPLAY=self.name)
+        for _ in range(50):
+            if subprocess.run(["xdpyinfo"], env=self.env, capture_output=True).returncode == 0:
+                break
+            time.sleep(0.1)
         self.wm = subprocess.Popen(["openbox"], env=self.env, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(0.5)
         return self
@@ -182,6 +188,7 @@ def main():
     parser = argparse.ArgumentParser()
     parser.add_argument("--rounds", type=int, default=1)
     parser.add_argument("--press-after", type=float, nargs="+", default=[2.0, 8.0])
+    parser.add_argument("--together", action="store_true", help="run the commits' windows at the same time, under one load")
     parser.add_argument("--keep", help="a folder for the worktrees and runs, kept afterwards")
     parser.add_argument("commits", nargs="*", default=[])
     args = parser.parse_args()
@@ -196,10 +203,21 @@ def main():
         loads = []
         for r in range(args.rounds):
             for press in args.press_after:
-                for label in labels:
+                def one(label):
                     folder = os.path.join(work, "run", re.sub(r"\W", "-", f"{label} press {press} {r + 1}"))
-                    loads.append(os.getloadavg()[0])
-                    figures = played_run(apps[label], folder, press)
+                    try:
+                        return played_run(apps[label], folder, press)
+                    except SystemExit as e:
+                        # A display taken by another process or a stalled start: one more try.
+                        print(f"round {r + 1} {label} press at {press} s: {e}; again", flush=True)
+                        return played_run(apps[label], folder, press)
+                loads.append(os.getloadavg()[0])
+                if args.together:
+                    with concurrent.futures.ThreadPoolExecutor(len(labels)) as pool:
+                        done = dict(zip(labels, pool.map(one, labels)))
+                else:
+                    done = {label: one(label) for label in labels}
+                for label, figures in done.items():
                     results.setdefault((label, press), []).append(figures)
                     print(f"round {r + 1} {label} press at {press} s (load {loads[-1]:.0f}): "
                           + ", ".join(f"{k} {v:.2f}" for k, v in figures.items()), flush=True)

@@ -2,7 +2,7 @@
 """Short mouse clicks in a played battle: opens the built app (BRIGADE_APP_DIR, default the Debug build) at
 1280x720 under Xvfb with openbox, starts the sample battle with xdotool and clicks the skill button with presses held
 the given milliseconds, in turn, each once the button is lit again; a click counts when the button goes dark (the
-skill cast). Prints, per hold, the clicks seen out of those made, and the load average. Needs ImageMagick's import.
+skill cast). Clicks made while the button was faded or dimmed (a guide's mask takes the presses) count for nothing. Prints, per hold, the clicks seen out of those made, and the load average. Needs ImageMagick's import.
 
     python3 bench/window/short-clicks.py [--holds 10 20 30] [--clicks 6]
 """
@@ -20,7 +20,10 @@ SCALE = 1280 / 960
 START = (round(479 * SCALE), round(390 * SCALE))
 SKILL = (round(660 * SCALE), round(458 * SCALE))
 PATCH = 52
+# The star's middle: lit about 0.95, faded over a table or dimmed by a guide's mask about 0.63, after a cast 0.5 or less.
 LIT = 0.58
+CLEAR = 0.9
+CAST = 0.6
 
 
 def brightness(x, window):
@@ -44,8 +47,9 @@ def main():
     loads = [os.getloadavg()[0]]
     with Display() as x:
         env = dict(x.env, XDG_DATA_HOME=folder)
+        output = open(os.path.join(folder, "out.txt"), "w")
         app = subprocess.Popen(["dotnet", os.path.join(app_dir, "Brigade.dll"), "--size", "1280x720"], env=env,
-                               stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+                               stdout=output, stderr=subprocess.STDOUT)
         try:
             log = Log(os.path.join(folder, "Brigade", "brigade.log"))
             log.wait("warm-up ended", 120, app)
@@ -65,10 +69,11 @@ def main():
                               "mousedown", "1", "sleep", str(hold / 1000), "mouseup", "1")
                     time.sleep(0.8)
                     after = brightness(x, window)
-                    made[hold] += 1
-                    seen[hold] += after < before * 0.85
+                    outcome = "seen" if after < CAST else "lost" if before >= CLEAR and after >= CLEAR else "unclear"
+                    made[hold] += outcome != "unclear"
+                    seen[hold] += outcome == "seen"
                     loads.append(os.getloadavg()[0])
-                    print(f"hold {hold} ms: {'seen' if after < before * 0.85 else 'lost'} ({before:.2f} -> {after:.2f})", flush=True)
+                    print(f"hold {hold} ms: {outcome} ({before:.2f} -> {after:.2f})", flush=True)
             x.xdotool("windowfocus", window)
             x.xdotool("key", "alt+F4")
             app.wait(60)
