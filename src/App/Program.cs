@@ -1,4 +1,5 @@
 using Brigade.App;
+using Brigade.Client.Battle;
 using Brigade.Client.Core.Language;
 using Brigade.Client.Core.Startup;
 using Brigade.Client.Net;
@@ -31,6 +32,8 @@ using IDisposable consoleLog = EngineLog.AddSink(new TextLogSink(Console.Out, de
 using IDisposable fileLog = EngineLog.AddSink(new TextLogSink(logFile));
 
 TestTools.Enabled = options.TestTools;
+// Played, the warm-up takes a share of the wall clock; a scripted run keeps it on frames, whatever the machine's speed.
+WarmUpPace.ByClock = scripted is null;
 BattleService.Override = options.BattleService;
 (int width, int height) = options.Size ?? (960, 540);
 // A scripted run steps its own time, so it draws as fast as it can.

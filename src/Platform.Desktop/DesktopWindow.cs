@@ -12,7 +12,7 @@ namespace Brigade.Platform.Desktop;
 public sealed class DesktopWindow : IDisposable
 {
     private readonly Stopwatch mClock = Stopwatch.StartNew();
-    private double mNextFrame;
+    private readonly FrameLimiter mLimiter = new();
     private bool mOpen;
     private bool mCloseRequested;
 
@@ -81,7 +81,7 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>Shows the frame, polls the input and waits, still polling, until the next frame is due.</summary>
+    /// <summary>Shows the frame, polls the input and waits, still polling, while the next frame is not yet due.</summary>
     public void EndFrame()
     {
         // Ending the drawing polls the input too.
@@ -91,11 +91,8 @@ public sealed class DesktopWindow : IDisposable
         {
             return;
         }
-        double period = 1.0 / TargetFps;
-        double now = mClock.Elapsed.TotalSeconds;
-        // A frame that ran late starts the count again rather than rushing the next ones.
-        mNextFrame = now - mNextFrame > period ? now + period : mNextFrame + period;
-        while (mClock.Elapsed.TotalSeconds < mNextFrame)
+        double start = mLimiter.NextStart(mClock.Elapsed.TotalSeconds, 1.0 / TargetFps);
+        while (mClock.Elapsed.TotalSeconds < start)
         {
             Thread.Sleep(1);
             PollInput();

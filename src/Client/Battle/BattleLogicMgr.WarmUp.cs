@@ -11,17 +11,27 @@ using RES;
 namespace Brigade.Client.Battle;
 
 /// <summary>
-/// The process's warm-up, paid while the player looks at the first window: a few of its frames in every engine
-/// frame (update slot 3, free until a battle is prepared), more while a battle waits to load.
+/// The process's warm-up, paid while the player looks at the first window: a share of every engine frame (update
+/// slot 3, free until a battle is prepared), more while a battle waits to load; see <see cref="WarmUpPace"/>.
 /// </summary>
 public sealed partial class BattleLogicMgr
 {
-    private int mWarmUpFramesPerStep = BattleWarmUp.FramesPerStep;
+    /// <summary>The share of the warm-up's progress its frames make; the wait for the compiler is the rest.</summary>
+    private const float WarmUpFramesShare = 0.9f;
+
+    private readonly WarmUpPace mWarmUpPace = new(
+        static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency,
+        static () => System.Runtime.JitInfo.GetCompiledMethodCount());
+    private bool mWarmUpHurried;
     private long mWarmUpTicks;
     private int mWarmUpSteps;
+    private long mWarmUpBegan;
+    private long mWarmUpPlayed;
 
     /// <summary>How far the warm-up has come, from 0 to 1; 1 once it has ended or when none was begun.</summary>
-    public float WarmUpProgress => BattleWarmUp.Running ? (float)BattleWarmUp.Played / BattleWarmUp.Length : 1f;
+    public float WarmUpProgress => BattleWarmUp.Running
+        ? WarmUpFramesShare * BattleWarmUp.Played / BattleWarmUp.Length
+        : mWarmUpPace.Settling ? WarmUpFramesShare + (1 - WarmUpFramesShare) * (float)mWarmUpPace.SettleProgress : 1f;
 
     /// <summary>
     /// Begins the process's warm-up on the battle the scripts expect first (its match and fighters as
@@ -30,7 +40,7 @@ public sealed partial class BattleLogicMgr
     /// </summary>
     public void WarmUp(ulong selfUid, byte[] matchInfoData, byte[] fighterData)
     {
-        if (mIsPrepare || BattleWarmUp.Running || BattleWarmUp.Done)
+        if (mIsPrepare || BattleWarmUp.Running || BattleWarmUp.Done || mWarmUpPace.Settling)
         {
             return;
         }
@@ -42,11 +52,12 @@ public sealed partial class BattleLogicMgr
             IsLocal = true,
         };
         SetBattleLoaders();
-        long start = Stopwatch.GetTimestamp();
+        long start = mWarmUpBegan = Stopwatch.GetTimestamp();
         BattleWarmUp.Begin(battle);
         mWarmUpTicks = Stopwatch.GetTimestamp() - start;
         mWarmUpSteps = 1;
-        mWarmUpFramesPerStep = BattleWarmUp.FramesPerStep;
+        mWarmUpHurried = false;
+        mWarmUpPace.Reset();
         if (BattleWarmUp.Running)
         {
             Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, StepWarmUp);
@@ -60,6 +71,12 @@ public sealed partial class BattleLogicMgr
     /// <summary>Ends a running warm-up where it stands, as the client shuts down: its battle must not outlive the window.</summary>
     public void StopWarmUp()
     {
+        if (mWarmUpPace.Settling)
+        {
+            mWarmUpPace.Reset();
+            Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, null);
+            return;
+        }
         if (!BattleWarmUp.Running)
         {
             return;
@@ -69,25 +86,44 @@ public sealed partial class BattleLogicMgr
         EndWarmUp();
     }
 
-    /// <summary>A battle is waiting for the warm-up: it plays more of its frames per engine frame.</summary>
-    public void HurryWarmUp() => mWarmUpFramesPerStep = BattleWarmUp.HurriedFramesPerStep;
+    /// <summary>A battle is waiting for the warm-up: it takes more of each engine frame.</summary>
+    public void HurryWarmUp() => mWarmUpHurried = true;
 
     private void StepWarmUp()
     {
+        bool playing = BattleWarmUp.Running;
         long start = Stopwatch.GetTimestamp();
-        bool done = BattleWarmUp.Step(mWarmUpFramesPerStep);
-        mWarmUpTicks += Stopwatch.GetTimestamp() - start;
-        mWarmUpSteps++;
+        bool done = mWarmUpPace.Step(BattleWarmUp.Step, mWarmUpHurried);
+        if (playing)
+        {
+            mWarmUpTicks += Stopwatch.GetTimestamp() - start;
+            mWarmUpSteps++;
+            if (!BattleWarmUp.Running)
+            {
+                mWarmUpPlayed = Stopwatch.GetTimestamp();
+                EndWarmUp();
+            }
+        }
         if (done)
         {
             Game.Instance.SetUpdate(UpdateOrder.BattleLogicMgr, null);
-            EndWarmUp();
+            SLogger.InfoFormat("[battle]warm-up ended {0} ms after it began, its frames played after {1} ms",
+                (int)Stopwatch.GetElapsedTime(mWarmUpBegan).TotalMilliseconds,
+                (int)Stopwatch.GetElapsedTime(mWarmUpBegan, mWarmUpPlayed).TotalMilliseconds);
         }
     }
 
-    /// <summary>Plays the rest of a warm-up begun at start-up; the battle being prepared needs the simulation.</summary>
+    /// <summary>
+    /// Plays the rest of a warm-up begun at start-up and waits no longer for the compiler; the battle being prepared
+    /// needs the simulation.
+    /// </summary>
     private void FinishWarmUp()
     {
+        mWarmUpPace.Reset();
+        if (!BattleWarmUp.Running)
+        {
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         BattleWarmUp.Finish();
         mWarmUpTicks += Stopwatch.GetTimestamp() - start;

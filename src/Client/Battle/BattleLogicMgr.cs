@@ -105,10 +105,7 @@ public sealed partial class BattleLogicMgr : Singleton<BattleLogicMgr>
         mIsBreak = false;
         mFrameRecvQueue.Clear();
         mCurContinuousFrame = 0;
-        if (BattleWarmUp.Running)
-        {
-            FinishWarmUp();
-        }
+        FinishWarmUp();
         SetBattleLoaders();
         long warmUpStart = Stopwatch.GetTimestamp();
         if (BattleWarmUp.RunOnce(BattleData))

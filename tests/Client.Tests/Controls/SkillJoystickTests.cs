@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brigade.Client.Battle.Controls;
 using Brigade.Platform.Engine;
+using Brigade.Platform.Input;
 
 namespace Brigade.Client.Tests.Controls;
 
@@ -145,5 +146,42 @@ public sealed class SkillJoystickTests
         {
             Brigade.TableStore.Table.Instance.Release();
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnInstantSkillCastsFromTheKeyAndTheMouseInEitherOrderInTwoBattles(bool keyFirst)
+    {
+        using var rig = new ControlsRig();
+        SkillJoystick skill = Button(rig);
+        skill.mReleaseType = 0;
+        Vector2 at = ControlsRig.Screen(At);
+        PlatformInput.Virtual.SkillButton = at;
+        var casts = new List<int>();
+        for (int battle = 0; battle < 2; battle++)
+        {
+            if (battle > 0)
+            {
+                skill.Release();
+                skill.Init();
+                skill.mMaxChargeCount = 3;
+                skill.mPointEnergyValue = 100;
+                skill.RefreshSkillPoint(1, 0, 0, 1);
+                rig.Frame();
+            }
+            for (int i = 0; i < 4; i++)
+            {
+                bool key = (i % 2 == 0) == keyFirst;
+                int before = Casts(rig);
+                rig.Input.Report(key ? InputEvent.KeyDown(InputKey.F) : InputEvent.MouseDown(0, at));
+                rig.Frame();
+                rig.Frame();
+                rig.Input.Report(key ? InputEvent.KeyUp(InputKey.F) : InputEvent.MouseUp(0, at));
+                rig.Frame();
+                casts.Add(Casts(rig) - before);
+            }
+        }
+        Assert.Equal(Enumerable.Repeat(1, 8), casts);
     }
 }

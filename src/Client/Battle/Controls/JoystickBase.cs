@@ -74,6 +74,7 @@ public abstract class JoystickBase : Behaviour, IPointerDownHandler, IPointerUpH
 
     public virtual void Release()
     {
+        PointerId = NoPointer;
         PointCollidePos = Vector2.Zero;
         IsPointerDown = false;
         IsDragAndPress = false;
@@ -108,10 +109,16 @@ public abstract class JoystickBase : Behaviour, IPointerDownHandler, IPointerUpH
 
     public void OnPointerUp(PointerEventData data)
     {
-        if (InputEnabled && PointerId == data.PointerId)
+        if (PointerId != data.PointerId)
+        {
+            return;
+        }
+        if (InputEnabled)
         {
             PointerUp(data);
         }
+        // The control is free again for whichever pointer comes next: finger, mouse or key.
+        PointerId = NoPointer;
     }
 
     public void OnDrag(PointerEventData data)
