@@ -138,7 +138,7 @@ public sealed class LobbyFlowTests(PackedSampleContent content) : IClassFixture<
     public void TextsAScriptSetsKeepTheirKeywordOrPlainTextAcrossALanguageSwitchAndARehide()
     {
         using var rig = new ShippedAppRig(content);
-        rig.FrameUntil(() => EngineHost.Current.Scenes.FindObjectOfType<GameMainMono>() is not null && EventMgr.Instance.EventSystemEnable, "the lobby");
+        rig.FrameUntil(() => ShippedAppRig.OnScreen("start_button"), "the first window");
         object[] Run(string code) => Brigade.Client.Core.Lua.LuaMgr.Instance.Env!.DoString(code, "test");
         ShippedAppRig.Find("match_button").SetActive(true);
         Run("""require("lua.ui.first_window").set_matching(true)""");
