@@ -101,6 +101,20 @@ class Log:
         sys.exit(f"no '{pattern}' (#{count}) in the log within {timeout} s")
 
 
+def close(x, window, app):
+    """Closes the window as a player does and waits for the app to end."""
+    x.xdotool("windowfocus", window)
+    x.xdotool("key", "alt+F4")
+    app.wait(60)
+
+
+def stop(app):
+    """Kills an app that is still running (a run that failed before its window was closed)."""
+    if app.poll() is None:
+        app.kill()
+        app.wait()
+
+
 def played_run(app_dir, folder, press_after):
     shutil.rmtree(folder, ignore_errors=True)
     os.makedirs(folder)
@@ -128,13 +142,9 @@ def played_run(app_dir, folder, press_after):
             x.click(window, START)
             log.wait("local battle started", 60, app, count=2)
             time.sleep(60)
-            x.xdotool("windowfocus", window)
-            x.xdotool("key", "alt+F4")
-            app.wait(60)
+            close(x, window, app)
         finally:
-            if app.poll() is None:
-                app.kill()
-                app.wait()
+            stop(app)
         log.poll()
     ended = log.when("warm-up ended") or log.when("warm-up took")
     frames = re.search(r"its frames played after (\d+) ms", log.line("warm-up ended") or "")

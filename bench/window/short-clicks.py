@@ -14,7 +14,7 @@ import tempfile
 import time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
-from played import Display, Log, ROOT  # noqa: E402
+from played import Display, Log, ROOT, close, stop  # noqa: E402
 
 SCALE = 1280 / 960
 START = (round(479 * SCALE), round(390 * SCALE))
@@ -74,13 +74,9 @@ def main():
                     seen[hold] += outcome == "seen"
                     loads.append(os.getloadavg()[0])
                     print(f"hold {hold} ms: {outcome} ({before:.2f} -> {after:.2f})", flush=True)
-            x.xdotool("windowfocus", window)
-            x.xdotool("key", "alt+F4")
-            app.wait(60)
+            close(x, window, app)
         finally:
-            if app.poll() is None:
-                app.kill()
-                app.wait()
+            stop(app)
     for hold in args.holds:
         print(f"held {hold} ms: {seen[hold]} of {made[hold]} seen")
     print(f"load average {min(loads):.0f} to {max(loads):.0f} on {os.cpu_count()} cores")
