@@ -112,6 +112,15 @@ public static class BattleWarmUp
         return true;
     }
 
+    /// <summary>Lets an ended warm-up begin again, as in a fresh process (tests of the client's start-up).</summary>
+    internal static void Rearm()
+    {
+        if (!sRunning)
+        {
+            sStarted = false;
+        }
+    }
+
     /// <summary>Plays what is left of a running warm-up at once.</summary>
     public static void Finish()
     {

@@ -143,7 +143,10 @@ public sealed partial class BattleLogicMgr
         SLogger.InfoFormat("[battle]warm-up took {0} ms over {1} engine frames",
             (int)Stopwatch.GetElapsedTime(0, mWarmUpTicks).TotalMilliseconds, mWarmUpSteps);
 
-    /// <summary>The simulation's loaders read the client's resources; a path finder takes the level's graph.</summary>
+    /// <summary>
+    /// The simulation's loaders read the client's resources; a path finder takes the level's graph. It outlives scene
+    /// loads (the warm-up plays while the lobby scene comes up) and goes with the battle.
+    /// </summary>
     private void SetBattleLoaders()
     {
         BattleRes.SetLoader(ResMgr.Instance.GetAllText, ResMgr.Instance.GetAllBytes, ResMgr.Instance.GetAllBytes,
@@ -151,6 +154,7 @@ public sealed partial class BattleLogicMgr
         if (GridPathfinderComponent.Active is null)
         {
             mNavigation = new GameObject("navigation");
+            mNavigation.DontDestroyOnLoad();
             mNavigation.AddComponent<GridPathfinderComponent>();
         }
     }
