@@ -6,18 +6,18 @@ namespace Brigade.Client.Render.Helpers;
 /// <summary>Base of the UI scripts: the UI rectangle of their object, looked up once.</summary>
 public abstract class ScriptBase : Behaviour
 {
-    private RectTransform? rect;
+    private RectTransform? mRect;
 
     /// <summary>The object's UI rectangle; null once the object is gone and none was found before.</summary>
     public RectTransform? Rect
     {
         get
         {
-            if (rect is null && !IsDestroyed && !GameObject.IsDestroyed)
+            if (mRect is null && !IsDestroyed && !GameObject.IsDestroyed)
             {
-                rect = RectTransform.Of(GameObject);
+                mRect = RectTransform.Of(GameObject);
             }
-            return rect;
+            return mRect;
         }
     }
 }
